@@ -1,0 +1,175 @@
+namespace Voidway.Engine;
+
+/// <summary>Something that runs once per frame outside the scene (overlays of services, tools).</summary>
+public interface IRuntimeSystem
+{
+    /// <summary>Called in the input phase of every frame, on unscaled time.</summary>
+    void Update(Runtime runtime);
+}
+
+/// <summary>Everything a run of the engine needs, created once per application run.</summary>
+public sealed class RuntimeOptions
+{
+    public IPreferenceBackend Preferences { get; init; } = new MemoryPreferenceBackend();
+    public int? Seed { get; init; }
+    public string DataDirectory { get; init; } = Path.Combine(Path.GetTempPath(), "voidway-test");
+    public IPlatform Platform { get; init; } = new HeadlessPlatform();
+    public IAudioBackend Audio { get; init; } = new SilentAudioBackend();
+    public DebugLog? Log { get; init; }
+}
+
+/// <summary>
+/// The engine's state that outlives a scene reload: clock, random generator, preferences, log,
+/// input, scheduler, services, and the one scene. <see cref="Frame"/> runs one frame in the fixed order.
+/// </summary>
+public sealed class Runtime
+{
+    private readonly List<IRuntimeSystem> _systems = new();
+    private readonly Queue<(string Object, string Method, string Text)> _messages = new();
+    private Action<Scene>? _sceneBuilder;
+    private bool _reloadRequested;
+    private double _fixedAccumulator;
+    private bool? _pendingPause;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Log = options.Log ?? new DebugLog();
+        Clock = new GameClock();
+        Random = new GameRandom(options.Seed);
+        Prefs = new PreferenceStore(options.Preferences, Log);
+        Input = new InputState();
+        Scheduler = new Scheduler(this);
+        DataDirectory = options.DataDirectory;
+        Platform = options.Platform;
+        Audio = options.Audio;
+        Scene = new Scene(this);
+        Ui = new UiSystem(this);
+    }
+
+    public GameClock Clock { get; }
+    public GameRandom Random { get; }
+    public PreferenceStore Prefs { get; }
+    public DebugLog Log { get; }
+    public InputState Input { get; }
+    public Scheduler Scheduler { get; }
+    public Scene Scene { get; }
+    public UiSystem Ui { get; }
+    public ShaderGlobals ShaderGlobals { get; } = new();
+    public IPlatform Platform { get; }
+    public IAudioBackend Audio { get; }
+    public string DataDirectory { get; }
+
+    public IAnalytics Analytics { get; set; } = new NullAnalytics();
+    public IAdNetwork Ads { get; set; } = new NullAdNetwork();
+    public ISocialNetwork Social { get; set; } = new NullSocialNetwork();
+
+    /// <summary>Set when the game asked to quit; the host ends the run after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+    public bool IsInBackground { get; private set; }
+
+    public void AddSystem(IRuntimeSystem system) => _systems.Add(system);
+    public T? GetSystem<T>() where T : class => _systems.OfType<T>().FirstOrDefault();
+
+    /// <summary>Builds the scene for the first time with <paramref name="builder"/>, which also serves every reload.</summary>
+    public void LoadScene(Action<Scene> builder)
+    {
+        _sceneBuilder = builder;
+        Scene.Build(builder);
+    }
+
+    /// <summary>Asks for a reload of scene 0; it happens after the current frame.</summary>
+    public void RequestSceneLoad(int buildIndex = 0)
+    {
+        if (buildIndex != 0) Log.Error($"There is no scene {buildIndex}; loading scene 0.");
+        _reloadRequested = true;
+    }
+
+    public bool ReloadPending => _reloadRequested;
+
+    public void Quit()
+    {
+        QuitRequested = true;
+    }
+
+    /// <summary>Queues a text for the named method on the named object, delivered before the next frame's ticks.</summary>
+    public void PostMessage(string objectName, string methodName, string text) => _messages.Enqueue((objectName, methodName, text));
+
+    /// <summary>The host reports the application going to the background (true) or returning (false).</summary>
+    public void SetBackground(bool inBackground)
+    {
+        if (IsInBackground == inBackground) return;
+        IsInBackground = inBackground;
+        _pendingPause = inBackground;
+    }
+
+    /// <summary>Runs one frame: input, fixed steps, starts, ticks, delayed calls and routines, late ticks, destruction, reload.</summary>
+    public void Frame(float unscaledDelta)
+    {
+        Clock.BeginFrame(unscaledDelta);
+
+        // 1. Input and everything delivered between frames.
+        if (_pendingPause is { } paused)
+        {
+            _pendingPause = null;
+            Scene.BroadcastApplicationPause(paused);
+        }
+        while (_messages.Count > 0)
+        {
+            var (obj, method, text) = _messages.Dequeue();
+            if (!Scene.SendMessage(obj, method, text)) Log.Error($"No receiver {obj}.{method} for a message.");
+        }
+        foreach (var s in _systems) s.Update(this);
+        Ui.ProcessInput();
+
+        // 2. Fixed steps owed by the scaled clock.
+        _fixedAccumulator += Clock.FrameDeltaTime;
+        int steps = 0;
+        float fixedDt = Clock.FixedDeltaTime;
+        while (_fixedAccumulator >= fixedDt - 1e-7 && steps < 8)
+        {
+            _fixedAccumulator -= fixedDt;
+            steps++;
+            Clock.InFixedStep = true;
+            try
+            {
+                Scene.PhysicsTick();
+                Scene.Physics.Step(fixedDt);
+                Scene.Physics.DispatchEvents();
+            }
+            finally { Clock.InFixedStep = false; }
+        }
+        if (steps == 8) _fixedAccumulator = 0;
+
+        // 3-6.
+        Scene.RunStarts();
+        Scene.Tick();
+        Scheduler.Update();
+        Scene.LateTick();
+        Ui.Update();
+
+        // 7. Destruction, then a requested reload.
+        Scene.ProcessDestroyQueue();
+        if (_reloadRequested)
+        {
+            _reloadRequested = false;
+            Reload();
+        }
+        Prefs.Flush();
+    }
+
+    private void Reload()
+    {
+        Prefs.Flush();
+        Scene.Unload();
+        Scheduler.DropAllButSurvivors();
+        _fixedAccumulator = 0;
+        if (_sceneBuilder != null) Scene.Build(_sceneBuilder);
+    }
+
+    /// <summary>Flushes what must survive: called by the host when the run ends.</summary>
+    public void Shutdown()
+    {
+        Prefs.Flush();
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+
+namespace Voidway.Engine;
+
+/// <summary>
+/// Base of all colliders. A collider without a rigidbody on its object or a parent is static
+/// (it still follows its transform if moved). Triggers report overlaps and never push.
+/// </summary>
+public abstract class Collider : Component
+{
+    /// <summary>Centre of the shape in the object's local frame.</summary>
+    public Vector3 Center;
+    public bool IsTrigger;
+
+    /// <summary>The rigidbody on this object or the nearest parent, if any.</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            for (var t = (Transform?)Transform; t != null; t = t.Parent)
+            {
+                var rb = t.Object.GetComponent<Rigidbody>();
+                if (rb != null) return rb;
+            }
+            return null;
+        }
+    }
+
+    protected internal override void OnEnabled() => Scene.Physics.Register(this);
+    protected internal override void OnDisabled() => Scene.Physics.Unregister(this);
+    protected internal override void OnDestroyed() => Scene.Physics.Unregister(this);
+
+    /// <summary>Physics layer handle; owned by the physics world.</summary>
+    [NotCopied] internal object? Handle;
+}
+
+/// <summary>An oriented box of <see cref="Size"/> around <see cref="Collider.Center"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Size = Vector3.One;
+}
+
+/// <summary>A capsule along the local axis <see cref="Direction"/> (0 = x, 1 = y, 2 = z).</summary>
+public sealed class CapsuleCollider : Collider
+{
+    public float Radius = 0.5f;
+    public float Height = 2f;
+    public int Direction = 1;
+}

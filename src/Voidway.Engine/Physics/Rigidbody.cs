@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Voidway.Engine;
+
+/// <summary>
+/// A body moved by physics (or, when kinematic, by its transform). Its colliders are those on its
+/// object and on children that have no rigidbody of their own.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    public float Mass = 1f;
+    /// <summary>Linear drag per second; see the physics world for how zero mass and negative drag are treated.</summary>
+    public float LinearDrag;
+    public float AngularDrag = 0.05f;
+    public bool UseGravity = true;
+    public bool IsKinematic;
+    public RigidbodyConstraints Constraints;
+
+    [NotCopied] internal object? Handle;
+    internal Vector3 PendingVelocity;
+    internal bool HasPendingVelocity;
+    internal Vector3? CenterOfMassOverride;
+    internal Vector3? InertiaOverride;
+
+    /// <summary>World-space linear velocity.</summary>
+    public Vector3 Velocity
+    {
+        get => Scene.Physics.GetVelocity(this);
+        set => Scene.Physics.SetVelocity(this, value);
+    }
+
+    public Vector3 AngularVelocity
+    {
+        get => Scene.Physics.GetAngularVelocity(this);
+        set => Scene.Physics.SetAngularVelocity(this, value);
+    }
+
+    /// <summary>Centre of mass in the body's local frame.</summary>
+    public Vector3 CenterOfMass
+    {
+        get => CenterOfMassOverride ?? Vector3.Zero;
+        set { CenterOfMassOverride = value; Scene.Physics.RefreshMassProperties(this); }
+    }
+
+    /// <summary>Diagonal of the inertia tensor.</summary>
+    public Vector3 InertiaTensor
+    {
+        get => InertiaOverride ?? Scene.Physics.GetInertia(this);
+        set { InertiaOverride = value; Scene.Physics.RefreshMassProperties(this); }
+    }
+
+    public void AddForce(Vector3 force) => Scene.Physics.AddForce(this, force);
+
+    protected internal override void OnEnabled() => Scene.Physics.Register(this);
+    protected internal override void OnDisabled() => Scene.Physics.Unregister(this);
+    protected internal override void OnDestroyed() => Scene.Physics.Unregister(this);
+}

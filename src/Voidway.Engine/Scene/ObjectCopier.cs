@@ -1,0 +1,116 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Voidway.Engine;
+
+/// <summary>Marks a component field that a copy must not take over (runtime handles, caches).</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotCopiedAttribute : Attribute;
+
+/// <summary>
+/// Deep copy of an object subtree. Component fields are copied; fields that point into the
+/// copied subtree (objects, transforms, components, and lists of them) are remapped to the copies;
+/// other lists are copied so the copy never shares a list with its template.
+/// </summary>
+internal static class ObjectCopier
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    public static SceneObject Copy(Scene scene, SceneObject original, out List<Component> newComponents)
+    {
+        var objectMap = new Dictionary<SceneObject, SceneObject>();
+        var componentMap = new Dictionary<Component, Component>();
+        var root = CopyTree(scene, original, null, objectMap);
+        newComponents = new List<Component>();
+        foreach (var (src, dst) in objectMap)
+        {
+            foreach (var c in src.Components)
+            {
+                var clone = (Component)CloneMethod.Invoke(c, null)!;
+                clone.Created = false;
+                clone.Started = false;
+                clone.EnabledCalledWhileActive = false;
+                componentMap[c] = clone;
+            }
+        }
+        // Attach in the order of the original tree so registration order follows scene order.
+        foreach (var (src, dst) in objectMap)
+            foreach (var c in src.Components)
+            {
+                var clone = componentMap[c];
+                dst.AttachComponent(clone, runCreated: false);
+                newComponents.Add(clone);
+            }
+        foreach (var clone in newComponents) Remap(clone, objectMap, componentMap);
+        foreach (var clone in newComponents) clone.Safe(clone.OnCopied, nameof(Component.OnCopied));
+        return root;
+    }
+
+    private static SceneObject CopyTree(Scene scene, SceneObject src, Transform? parent, Dictionary<SceneObject, SceneObject> map)
+    {
+        var dst = scene.CreateDetached(src.Name, isTemplate: false);
+        dst.Tag = src.Tag;
+        if (!src.ActiveSelf) dst.SetActive(false);
+        map[src] = dst;
+        if (parent != null) dst.Transform.SetParent(parent, keepWorld: false);
+        dst.Transform.LocalPosition = src.Transform.LocalPosition;
+        dst.Transform.LocalRotation = src.Transform.LocalRotation;
+        dst.Transform.LocalScale = src.Transform.LocalScale;
+        foreach (var child in src.Transform.ChildList) CopyTree(scene, child.Object, dst.Transform, map);
+        return dst;
+    }
+
+    private static void Remap(Component clone, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
+    {
+        foreach (var f in FieldsOf(clone.GetType()))
+        {
+            if (f.IsDefined(typeof(NotCopiedAttribute)))
+            {
+                f.SetValue(clone, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+                continue;
+            }
+            var value = f.GetValue(clone);
+            if (value == null) continue;
+            switch (value)
+            {
+                case SceneObject o:
+                    if (objects.TryGetValue(o, out var mo)) f.SetValue(clone, mo);
+                    break;
+                case Transform t:
+                    if (objects.TryGetValue(t.Object, out var mt)) f.SetValue(clone, mt.Transform);
+                    break;
+                case Component c:
+                    if (components.TryGetValue(c, out var mc)) f.SetValue(clone, mc);
+                    break;
+                case IList list when value.GetType().IsGenericType:
+                    var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                    foreach (var item in list) copy.Add(MapItem(item, objects, components));
+                    f.SetValue(clone, copy);
+                    break;
+                case Array arr:
+                    var arrCopy = (Array)arr.Clone();
+                    for (int i = 0; i < arrCopy.Length; i++) arrCopy.SetValue(MapItem(arrCopy.GetValue(i), objects, components), i);
+                    f.SetValue(clone, arrCopy);
+                    break;
+            }
+        }
+    }
+
+    private static object? MapItem(object? item, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components) => item switch
+    {
+        SceneObject o => objects.TryGetValue(o, out var m) ? m : o,
+        Transform t => objects.TryGetValue(t.Object, out var m) ? m.Transform : t,
+        Component c => components.TryGetValue(c, out var m) ? m : c,
+        _ => item,
+    };
+
+    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var cur = t; cur != null && cur != typeof(Component); cur = cur.BaseType)
+            fields.AddRange(cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+        return fields.ToArray();
+    });
+}

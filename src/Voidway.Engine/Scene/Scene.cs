@@ -1,0 +1,387 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Voidway.Engine;
+
+/// <summary>
+/// The one scene: its root objects, templates, the registries behind "first component of a type"
+/// and "all objects with a tag", the start queue, the ticks, and deferred destruction.
+/// The same instance lives for the whole run; a reload empties it and builds it again.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<SceneObject> _templates = new();
+    private readonly Dictionary<Type, List<Component>> _byType = new();
+    private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+    private readonly List<Component> _tickers = new();
+    private readonly List<Component> _physicsTickers = new();
+    private readonly List<Component> _lateTickers = new();
+    private readonly List<Component> _allComponents = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _deferredCreated = new();
+    private long _creationCounter;
+    private long _registrationCounter;
+    private bool _registriesDirty;
+
+    internal Scene(Runtime runtime)
+    {
+        Runtime = runtime;
+        Physics = new PhysicsWorld(this);
+    }
+
+    public Runtime Runtime { get; }
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>How many times the scene has been (re)built.</summary>
+    public int LoadCount { get; internal set; }
+
+    /// <summary>True while a scene builder runs: creation hooks wait until the build is complete.</summary>
+    public bool IsBuilding { get; private set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    public IReadOnlyList<SceneObject> Templates => _templates;
+
+    internal long NextCreationIndex() => ++_creationCounter;
+
+    // ---- Creation -------------------------------------------------------------------------
+
+    /// <summary>Creates an empty, active object at the scene root (or under <paramref name="parent"/>).</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new SceneObject(this, name, isTemplate: false);
+        if (parent == null)
+        {
+            _roots.Add(obj);
+            obj.RefreshActive();
+        }
+        else obj.Transform.SetParent(parent, keepWorld: false);
+        return obj;
+    }
+
+    /// <summary>Creates a template: an object outside the scene tree that only serves to be copied.</summary>
+    public SceneObject CreateTemplate(string name)
+    {
+        var obj = new SceneObject(this, name, isTemplate: true);
+        _templates.Add(obj);
+        return obj;
+    }
+
+    internal SceneObject CreateDetached(string name, bool isTemplate) => new(this, name, isTemplate);
+
+    internal bool IsInTree(SceneObject root) => _roots.Contains(root);
+
+    /// <summary>Copies an object or template with its whole subtree; references inside the subtree point at the copies.</summary>
+    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var copy = ObjectCopier.Copy(this, original, out var newComponents);
+        if (parent != null) copy.Transform.SetParent(parent, keepWorld: false);
+        else { _roots.Add(copy); }
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        copy.RefreshActive();
+        if (IsBuilding) _deferredCreated.AddRange(newComponents);
+        else foreach (var c in newComponents) if (!c.Object.IsDestroyed) c.RunCreated();
+        return copy;
+    }
+
+    public SceneObject Instantiate(SceneObject original) =>
+        Instantiate(original, original.Transform.Position, original.Transform.Rotation);
+
+    public SceneObject Instantiate(SceneObject original, Transform parent) =>
+        Instantiate(original, parent.TransformPoint(original.Transform.LocalPosition), parent.Rotation * original.Transform.LocalRotation, parent);
+
+    internal void AddRoot(SceneObject obj)
+    {
+        if (!_roots.Contains(obj)) _roots.Add(obj);
+    }
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    // ---- Destruction ----------------------------------------------------------------------
+
+    /// <summary>Destroys the object and everything below it at the end of the frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.DestroyPending) return;
+        obj.DestroyPending = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys the object after <paramref name="delay"/> scaled seconds.</summary>
+    public void Destroy(SceneObject? obj, float delay)
+    {
+        if (obj == null) return;
+        Runtime.Scheduler.DestroyLater(obj, delay);
+    }
+
+    internal void ProcessDestroyQueue()
+    {
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+        if (_registriesDirty) CompactRegistries();
+    }
+
+    private void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        // Children first get their disable and destroy calls.
+        var children = obj.Transform.ChildList;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].Object);
+
+        if (obj.ActiveInHierarchy)
+            foreach (var c in obj.Components) c.HandleBecameInactive();
+        foreach (var c in obj.Components)
+        {
+            if (c.Created) c.Safe(c.OnDestroyed, nameof(Component.OnDestroyed));
+        }
+        obj.IsDestroyed = true;
+        var parent = obj.Transform.Parent;
+        if (parent != null) parent.ChildList.Remove(obj.Transform);
+        else { _roots.Remove(obj); _templates.Remove(obj); }
+        if (_byTag.TryGetValue(obj.Tag, out var tagged)) tagged.Remove(obj);
+        Runtime.Scheduler.DropHost(obj);
+        _registriesDirty = true;
+    }
+
+    private void CompactRegistries()
+    {
+        _registriesDirty = false;
+        static void Compact(List<Component> list) => list.RemoveAll(c => c.Object.IsDestroyed);
+        Compact(_tickers); Compact(_physicsTickers); Compact(_lateTickers); Compact(_allComponents); Compact(_pendingStart);
+        foreach (var list in _byType.Values) Compact(list);
+    }
+
+    // ---- Registries -----------------------------------------------------------------------
+
+    internal void RegisterComponent(Component c)
+    {
+        c.RegistrationIndex = ++_registrationCounter;
+        if (c.Object.IsTemplate) return;
+        _allComponents.Add(c);
+        for (var t = c.GetType(); t != null && t != typeof(Component); t = t.BaseType)
+        {
+            if (!_byType.TryGetValue(t, out var list)) _byType[t] = list = new List<Component>();
+            list.Add(c);
+        }
+        var hooks = HookTable.For(c.GetType());
+        if (hooks.Tick) _tickers.Add(c);
+        if (hooks.PhysicsTick) _physicsTickers.Add(c);
+        if (hooks.LateTick) _lateTickers.Add(c);
+        if (IsBuilding) _deferredCreated.Add(c);
+    }
+
+    internal void OnTagChanged(SceneObject obj, string oldTag, string newTag)
+    {
+        if (obj.IsTemplate) return;
+        if (_byTag.TryGetValue(oldTag, out var old)) old.Remove(obj);
+        if (!_byTag.TryGetValue(newTag, out var list)) _byTag[newTag] = list = new List<SceneObject>();
+        list.Add(obj);
+    }
+
+    internal void IndexTag(SceneObject obj)
+    {
+        if (obj.IsTemplate) return;
+        if (!_byTag.TryGetValue(obj.Tag, out var list)) _byTag[obj.Tag] = list = new List<SceneObject>();
+        if (!list.Contains(obj)) list.Add(obj);
+    }
+
+    /// <summary>First component of the type among active objects, enabled or not, in creation order.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        if (!_byType.TryGetValue(typeof(T), out var list)) return null;
+        foreach (var c in list)
+            if (c.Object is { ActiveInHierarchy: true, IsDestroyed: false }) return c as T;
+        return null;
+    }
+
+    /// <summary>All components of the type on active objects.</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        if (!_byType.TryGetValue(typeof(T), out var list)) return;
+        foreach (var c in list)
+            if (c.Object is { ActiveInHierarchy: true, IsDestroyed: false } && c is T t) into.Add(t);
+    }
+
+    /// <summary>Every registered component of the type, active or not (renderers, colliders).</summary>
+    public IReadOnlyList<Component> AllOfType(Type type) =>
+        _byType.TryGetValue(type, out var list) ? list : Array.Empty<Component>();
+
+    /// <summary>All active objects with the tag, in creation order, copied into <paramref name="into"/>.</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) return;
+        foreach (var o in list)
+            if (o is { ActiveInHierarchy: true, IsDestroyed: false }) into.Add(o);
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var result = new List<SceneObject>();
+        FindAllWithTag(tag, result);
+        return result;
+    }
+
+    /// <summary>Finds an active object by name anywhere in the scene (first in scene order).</summary>
+    public SceneObject? FindByName(string name, bool includeInactive = false)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindByName(root, name, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindByName(SceneObject obj, string name, bool includeInactive)
+    {
+        if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy)) return null;
+        if (obj.Name == name) return obj;
+        foreach (var child in obj.Transform.ChildList)
+        {
+            var f = FindByName(child.Object, name, includeInactive);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>Destroys every active object with the tag (at the end of the frame).</summary>
+    public void DestroyAllWithTag(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) return;
+        foreach (var o in list)
+            if (o is { ActiveInHierarchy: true, IsDestroyed: false }) Destroy(o);
+    }
+
+    // ---- Frame phases ---------------------------------------------------------------------
+
+    internal void QueueStart(Component c)
+    {
+        if (!c.Started) _pendingStart.Add(c);
+    }
+
+    internal void RunStarts()
+    {
+        int guard = 0;
+        while (_pendingStart.Count > 0 && guard++ < 16)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            _startBatch.Sort(static (a, b) =>
+            {
+                int oa = HookTable.For(a.GetType()).StartOrder, ob = HookTable.For(b.GetType()).StartOrder;
+                return oa != ob ? oa.CompareTo(ob) : a.RegistrationIndex.CompareTo(b.RegistrationIndex);
+            });
+            foreach (var c in _startBatch)
+            {
+                if (c.Started || !c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                c.Safe(c.OnStart, nameof(Component.OnStart));
+            }
+        }
+        _startBatch.Clear();
+    }
+
+    internal void PhysicsTick()
+    {
+        int n = _physicsTickers.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _physicsTickers[i];
+            if (c.Started && c.IsActiveAndEnabled) c.Safe(c.OnPhysicsTick, nameof(Component.OnPhysicsTick));
+        }
+    }
+
+    internal void Tick()
+    {
+        int n = _tickers.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _tickers[i];
+            if (c.Started && c.IsActiveAndEnabled) c.Safe(c.OnTick, nameof(Component.OnTick));
+        }
+    }
+
+    internal void LateTick()
+    {
+        int n = _lateTickers.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _lateTickers[i];
+            if (c.Started && c.IsActiveAndEnabled) c.Safe(c.OnLateTick, nameof(Component.OnLateTick));
+        }
+    }
+
+    internal void BroadcastApplicationPause(bool paused)
+    {
+        foreach (var c in _allComponents.ToArray())
+            if (c.IsActiveAndEnabled) c.Safe(() => c.OnApplicationPause(paused), nameof(Component.OnApplicationPause));
+    }
+
+    /// <summary>Sends a text to the named method of every component on the named active object.</summary>
+    public bool SendMessage(string objectName, string methodName, string argument)
+    {
+        var target = FindByName(objectName);
+        if (target == null) return false;
+        bool delivered = false;
+        foreach (var c in target.Components.ToArray())
+        {
+            var m = c.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(string)]);
+            if (m == null) continue;
+            delivered = true;
+            c.Safe(() => m.Invoke(c, [argument]), methodName);
+        }
+        return delivered;
+    }
+
+    // ---- Building and reloading -----------------------------------------------------------
+
+    internal void Build(Action<Scene> builder)
+    {
+        IsBuilding = true;
+        try { builder(this); }
+        finally { IsBuilding = false; }
+        var created = _deferredCreated.ToArray();
+        _deferredCreated.Clear();
+        foreach (var c in created)
+            if (!c.Object.IsDestroyed && !c.Object.IsTemplate) c.RunCreated();
+        LoadCount++;
+    }
+
+    /// <summary>Destroys every object that does not survive reloads, with its destroy calls.</summary>
+    internal void Unload()
+    {
+        foreach (var root in _roots.ToArray())
+            if (!root.SurvivesReload) DestroyNow(root);
+        foreach (var t in _templates.ToArray()) { t.IsDestroyed = true; }
+        _templates.Clear();
+        _destroyQueue.Clear();
+        _pendingStart.Clear();
+        CompactRegistries();
+        Physics.Clear();
+    }
+
+    /// <summary>Keeps a root object (and its components) alive across scene reloads.</summary>
+    public void KeepAcrossReloads(SceneObject obj)
+    {
+        while (obj.Parent != null) obj = obj.Parent;
+        obj.SurvivesReload = true;
+    }
+
+    /// <summary>Every live object of the scene tree, depth first in scene order.</summary>
+    public IEnumerable<SceneObject> EnumerateTree()
+    {
+        var stack = new Stack<SceneObject>();
+        for (int i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+        while (stack.Count > 0)
+        {
+            var o = stack.Pop();
+            if (o.IsDestroyed) continue;
+            yield return o;
+            for (int i = o.Transform.ChildCount - 1; i >= 0; i--) stack.Push(o.Transform.GetChild(i).Object);
+        }
+    }
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace Voidway.Engine;
+
+/// <summary>
+/// A node of the scene: name, tag, active flag, a transform and components.
+/// Templates are scene objects that live outside the scene tree and never tick.
+/// </summary>
+public sealed class SceneObject
+{
+    public const string DefaultTag = "Untagged";
+
+    private readonly List<Component> _components = new();
+    private string _tag = DefaultTag;
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+
+    internal SceneObject(Scene scene, string name, bool isTemplate)
+    {
+        Scene = scene;
+        Name = name;
+        IsTemplate = isTemplate;
+        Transform = new Transform(this);
+        CreationIndex = scene.NextCreationIndex();
+    }
+
+    public Scene Scene { get; }
+    public string Name { get; set; }
+    public Transform Transform { get; }
+    public bool IsTemplate { get; }
+
+    /// <summary>True once the object has been destroyed; anyone holding it sees it as gone.</summary>
+    public bool IsDestroyed { get; internal set; }
+    internal bool DestroyPending { get; set; }
+    internal long CreationIndex { get; }
+    internal bool SurvivesReload { get; set; }
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value) return;
+            Scene.OnTagChanged(this, _tag, value);
+            _tag = value;
+        }
+    }
+
+    public bool CompareTag(string tag) => _tag == tag;
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    public IReadOnlyList<Component> Components => _components;
+    public SceneObject? Parent => Transform.Parent?.Object;
+    public int ChildCount => Transform.ChildCount;
+    public SceneObject GetChild(int index) => Transform.GetChild(index).Object;
+
+    /// <summary>Activates or deactivates this object; components below it get their enable/disable calls at once.</summary>
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed) return;
+        _activeSelf = value;
+        RefreshActive();
+    }
+
+    internal void OnParentChanged() => RefreshActive();
+
+    internal void RefreshActive()
+    {
+        bool parentActive = Transform.Parent == null ? !IsTemplate && Scene.IsInTree(this) : Transform.Parent.Object._activeInHierarchy;
+        bool now = _activeSelf && parentActive && !IsTemplate && !IsDestroyed;
+        if (now == _activeInHierarchy)
+        {
+            // Children may still differ (e.g. after re-parenting).
+            foreach (var c in Transform.ChildList.ToArray()) c.Object.RefreshActive();
+            return;
+        }
+        _activeInHierarchy = now;
+        if (now)
+        {
+            foreach (var c in _components.ToArray())
+                if (c.Enabled) c.HandleBecameActive();
+        }
+        else
+        {
+            foreach (var c in _components.ToArray()) c.HandleBecameInactive();
+        }
+        foreach (var child in Transform.ChildList.ToArray()) child.Object.RefreshActive();
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        AttachComponent(c);
+        return c;
+    }
+
+    internal void AttachComponent(Component c, bool runCreated = true)
+    {
+        _components.Add(c);
+        c.Attach(this);
+        Scene.RegisterComponent(c);
+        if (runCreated && !IsTemplate) c.RunCreated();
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        var c = GetComponent<T>();
+        component = c!;
+        return c != null;
+    }
+
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t) into.Add(t);
+    }
+
+    /// <summary>First component of the type on this object or below it, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && !IsTemplate) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.ChildList)
+        {
+            var found = child.Object.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && !IsTemplate) return;
+        GetComponents(into);
+        foreach (var child in Transform.ChildList) child.Object.GetComponentsInChildren(into, includeInactive);
+    }
+
+    /// <summary>Adds a new empty child object.</summary>
+    public SceneObject CreateChild(string name, Vector3 localPosition = default)
+    {
+        var child = Scene.CreateDetached(name, IsTemplate);
+        child.Transform.SetParent(Transform, keepWorld: false);
+        child.Transform.LocalPosition = localPosition;
+        return child;
+    }
+
+    public SceneObject? FindChild(string name) => Transform.Find(name)?.Object;
+
+    /// <summary>Finds a descendant by a slash-separated path of names ("Panel/PlayBtn").</summary>
+    public SceneObject? FindDescendant(string name)
+    {
+        foreach (var child in Transform.ChildList)
+        {
+            if (child.Object.Name == name) return child.Object;
+            var deeper = child.Object.FindDescendant(name);
+            if (deeper != null) return deeper;
+        }
+        return null;
+    }
+
+    public override string ToString() => $"{Name} ({_tag})";
+}
+
+public static class SceneObjectExtensions
+{
+    /// <summary>True when the object is set and not destroyed: the check for "that object exists".</summary>
+    public static bool Exists(this SceneObject? obj) => obj != null && !obj.IsDestroyed;
+
+    public static bool Exists(this Component? c) => c != null && c.Object is { IsDestroyed: false };
+}

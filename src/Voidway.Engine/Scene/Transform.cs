@@ -1,0 +1,178 @@
+using System.Numerics;
+
+namespace Voidway.Engine;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent. World values are
+/// derived through the parent chain; world setters convert back into the parent's frame.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+    private readonly List<Transform> _children = new();
+
+    // World matrix cache, invalidated down the hierarchy on any local change.
+    private Matrix4x4 _worldMatrix;
+    private bool _worldDirty = true;
+
+    internal Transform(SceneObject owner) => Object = owner;
+
+    public SceneObject Object { get; }
+    public Transform? Parent => _parent;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    internal List<Transform> ChildList => _children;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees (x, y, z).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => MathX.ToEuler(_localRotation);
+        set => LocalRotation = MathX.FromEuler(value);
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    public Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                _worldMatrix = _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+                _worldDirty = false;
+            }
+            return _worldMatrix;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.WorldMatrix);
+        set
+        {
+            if (_parent == null) { LocalPosition = value; return; }
+            Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
+            LocalPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
+        set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    /// <summary>World rotation as Euler angles in degrees.</summary>
+    public Vector3 EulerAngles
+    {
+        get => MathX.ToEuler(Rotation);
+        set => Rotation = MathX.FromEuler(value);
+    }
+
+    /// <summary>Approximate world scale (product of local scales down the chain).</summary>
+    public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(WorldMatrix, out var inv);
+        return Vector3.Transform(world, inv);
+    }
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>Turns the transform so its forward axis points at <paramref name="target"/>.</summary>
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    public void LookAt(Vector3 target, Vector3 up)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = MathX.LookRotation(dir, up);
+    }
+
+    /// <summary>
+    /// Re-parents this transform. With <paramref name="keepWorld"/> the world pose is kept,
+    /// otherwise the local values are kept.
+    /// </summary>
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException("A transform cannot be parented to its own descendant.");
+
+        Vector3 pos = default; Quaternion rot = default; Vector3 scale = default;
+        if (keepWorld) { pos = Position; rot = Rotation; scale = LossyScale; }
+
+        bool wasRoot = _parent == null;
+        _parent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+        if (!Object.IsTemplate)
+        {
+            if (parent == null) Object.Scene.AddRoot(Object);
+            else if (wasRoot) Object.Scene.RemoveRoot(Object);
+        }
+        Object.OnParentChanged();
+
+        if (keepWorld)
+        {
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(scale.X, parentScale.X), Div(scale.Y, parentScale.Y), Div(scale.Z, parentScale.Z));
+            Rotation = rot;
+            Position = pos;
+        }
+        MarkDirty();
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+
+    public Transform? Find(string childName)
+    {
+        foreach (var c in _children)
+            if (c.Object.Name == childName) return c;
+        return null;
+    }
+
+    private void MarkDirty()
+    {
+        if (_worldDirty && _children.Count == 0) { Version++; return; }
+        _worldDirty = true;
+        Version++;
+        foreach (var c in _children) c.MarkDirty();
+    }
+
+    /// <summary>Grows on every change of this transform's world pose; used to sync physics cheaply.</summary>
+    public int Version { get; private set; }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace Voidway.Engine;
+
+/// <summary>
+/// Lays the canvases out over the window and routes taps: a press and release on the same shown,
+/// pressable button clicks it; the topmost tap-taking element under the pointer wins.
+/// Runs on unscaled time, so it works while the game is paused.
+/// </summary>
+public sealed class UiSystem
+{
+    public const float ReferenceWidth = 1080f;
+    public const float ReferenceHeight = 1920f;
+
+    private readonly Runtime _runtime;
+    private readonly List<UiCanvas> _canvases = new();
+    private readonly List<UiRect> _drawOrder = new();
+    private UiButton? _pressed;
+
+    internal UiSystem(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>Reference pixels to screen pixels.</summary>
+    public float Scale { get; private set; } = 0.5f;
+
+    /// <summary>Every shown rectangle, back to front, from the last layout.</summary>
+    public IReadOnlyList<UiRect> DrawOrder => _drawOrder;
+
+    /// <summary>Taps are swallowed while an overlay (an ad, a dialog) covers the game.</summary>
+    public Func<Vector2, bool>? OverlayHitTest { get; set; }
+
+    public void Layout()
+    {
+        var input = _runtime.Input;
+        float w = Math.Max(1, input.ScreenWidth), h = Math.Max(1, input.ScreenHeight);
+        Scale = MathF.Min(w / ReferenceWidth, h / ReferenceHeight);
+        _canvases.Clear();
+        _runtime.Scene.FindAll(_canvases);
+        _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.RegistrationIndex.CompareTo(b.RegistrationIndex));
+        _drawOrder.Clear();
+        var screen = new Vector4(0, 0, w, h);
+        foreach (var canvas in _canvases)
+            LayoutTree(canvas.Object, screen);
+    }
+
+    private void LayoutTree(SceneObject obj, Vector4 parentRect)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        var rect = parentRect;
+        var ui = obj.GetComponent<UiRect>();
+        if (ui != null)
+        {
+            rect = Compute(ui, parentRect);
+            ui.ScreenRect = rect;
+            _drawOrder.Add(ui);
+        }
+        var scroll = obj.GetComponent<ScrollView>();
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var childRect = rect;
+            if (scroll != null && i == 0)
+            {
+                // Content slides up as the view scrolls down.
+                float overflow = MathF.Max(0, scroll.ContentHeight * Scale - rect.W);
+                childRect.Y -= overflow * (1f - scroll.VerticalPosition);
+            }
+            LayoutTree(children[i].Object, childRect);
+        }
+    }
+
+    private Vector4 Compute(UiRect r, Vector4 parent)
+    {
+        float aMinX = parent.X + parent.Z * r.AnchorMin.X, aMaxX = parent.X + parent.Z * r.AnchorMax.X;
+        float aMinY = parent.Y + parent.W * r.AnchorMin.Y, aMaxY = parent.Y + parent.W * r.AnchorMax.Y;
+        float width = (aMaxX - aMinX) + r.SizeDelta.X * Scale;
+        float height = (aMaxY - aMinY) + r.SizeDelta.Y * Scale;
+        float pivotX = aMinX + (aMaxX - aMinX) * r.Pivot.X + r.AnchoredPosition.X * Scale;
+        float pivotY = aMinY + (aMaxY - aMinY) * r.Pivot.Y + r.AnchoredPosition.Y * Scale;
+        return new Vector4(pivotX - width * r.Pivot.X, pivotY - height * r.Pivot.Y, width, height);
+    }
+
+    /// <summary>The button a tap at <paramref name="point"/> would press, or null.</summary>
+    public UiButton? HitTest(Vector2 point)
+    {
+        for (int i = _drawOrder.Count - 1; i >= 0; i--)
+        {
+            var r = _drawOrder[i];
+            if (!r.IsActiveAndEnabled || !r.Contains(point)) continue;
+            var button = FindButton(r.Object);
+            if (button != null) return button.CanBePressed ? button : null;
+            var image = r.Object.GetComponent<UiImage>();
+            if (image != null && image.IsActiveAndEnabled && image.BlocksTaps) return null;
+        }
+        return null;
+    }
+
+    /// <summary>Whether anything of the UI takes a tap at the point (so it doesn't steer the game).</summary>
+    public bool IsOverUi(Vector2 point)
+    {
+        for (int i = _drawOrder.Count - 1; i >= 0; i--)
+        {
+            var r = _drawOrder[i];
+            if (!r.IsActiveAndEnabled || !r.Contains(point)) continue;
+            if (r.Object.GetComponent<UiButton>() is { } b && b.IsActiveAndEnabled) return true;
+            if (r.Object.GetComponent<UiImage>() is { IsActiveAndEnabled: true, BlocksTaps: true }) return true;
+        }
+        return false;
+    }
+
+    private static UiButton? FindButton(SceneObject obj)
+    {
+        // A tap on a button's picture or caption counts for the button.
+        for (var o = obj; o != null; o = o.Parent)
+        {
+            var b = o.GetComponent<UiButton>();
+            if (b != null && b.IsActiveAndEnabled) return b;
+            if (o.GetComponent<UiCanvas>() != null) break;
+        }
+        return null;
+    }
+
+    /// <summary>Frame phase 1: lays out and turns this frame's pointer press and release into clicks.</summary>
+    internal void ProcessInput()
+    {
+        Layout();
+        var input = _runtime.Input;
+        if (OverlayHitTest != null && (input.PointerPressed || input.PointerReleased) && OverlayHitTest(input.PointerPosition))
+        {
+            _pressed = null;
+            return;
+        }
+        if (input.PointerPressed) _pressed = HitTest(input.PointerPosition);
+        if (input.PointerReleased && _pressed != null)
+        {
+            var target = _pressed;
+            _pressed = null;
+            if (HitTest(input.PointerPosition) == target && target.CanBePressed) target.Click();
+        }
+    }
+
+    internal void Update() { }
+
+    /// <summary>
+    /// Presses the shown, pressable button on the object named <paramref name="name"/>, as a tap would.
+    /// Returns null on success, or why it could not be pressed.
+    /// </summary>
+    public string? ClickByName(string name)
+    {
+        var scene = _runtime.Scene;
+        SceneObject? shownMatch = null, anyMatch = null;
+        foreach (var obj in scene.EnumerateTree())
+        {
+            if (obj.Name != name || obj.GetComponent<UiButton>() == null) continue;
+            anyMatch ??= obj;
+            if (obj.ActiveInHierarchy) { shownMatch = obj; break; }
+        }
+        if (shownMatch == null)
+            return anyMatch == null ? $"click {name}: no button of that name" : $"click {name}: the button is not shown";
+        var button = shownMatch.GetComponent<UiButton>()!;
+        if (!button.IsActiveAndEnabled) return $"click {name}: the button is disabled";
+        if (!button.Interactable) return $"click {name}: the button cannot be pressed now";
+        button.Click();
+        return null;
+    }
+}
