@@ -1,0 +1,46 @@
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>Typed access to the stored progress. Every read goes to the store afresh.</summary>
+public static class GamePrefs
+{
+    public static bool IsSoundOn(PreferenceStore prefs) => prefs.GetInt(PrefKeys.SoundOn) == 0;
+
+    /// <summary>Creates the key with its default and asks for a save, only when it is absent.</summary>
+    public static void InitialiseIfAbsent(PreferenceStore prefs, string key, int value)
+    {
+        if (prefs.HasKey(key)) return;
+        prefs.SetInt(key, value);
+        prefs.Save();
+    }
+
+    /// <summary>Reads the stored value and writes it back changed by <paramref name="delta"/>.</summary>
+    public static int Add(PreferenceStore prefs, string key, int delta)
+    {
+        int value = prefs.GetInt(key) + delta;
+        prefs.SetInt(key, value);
+        return value;
+    }
+
+    /// <summary>
+    /// The car colour draw: "CarMat" in [0, n); the side cars' colour is 1 when that is 0, else
+    /// below it, so the two never match. Returns both indexes after storing them.
+    /// </summary>
+    public static (int Car, int Additional) DrawCarColours(PreferenceStore prefs, GameRandom random, int materialCount)
+    {
+        int car = random.Range(0, materialCount);
+        int additional = car < 1 ? 1 : random.Range(0, car);
+        prefs.SetInt(PrefKeys.CarMat, car);
+        prefs.SetInt(PrefKeys.CarMat_additional, additional);
+        return (car, additional);
+    }
+
+    /// <summary>Plays the source when sound is on, stops it when off (every effect follows this rule).</summary>
+    public static void PlayEffect(PreferenceStore prefs, AudioSource? source)
+    {
+        if (source == null) return;
+        if (prefs.GetInt(PrefKeys.SoundOn) != 0) source.Stop();
+        else source.Play();
+    }
+}
