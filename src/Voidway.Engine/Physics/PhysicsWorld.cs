@@ -33,6 +33,40 @@ public sealed class PhysicsWorld
         rotation = wheel.Transform.Rotation;
     }
 
+    /// <summary>
+    /// Delivers a new contact between two colliders to the enabled components on both sides (their
+    /// own objects and, where different, their rigidbodies' objects), as a physics step would.
+    /// </summary>
+    public void RaiseContact(Collider a, Collider b)
+    {
+        var point = (a.Transform.Position + b.Transform.Position) / 2f;
+        var normal = b.Transform.Position - a.Transform.Position;
+        normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
+        Deliver(a, c => c.OnContact(new Contact(a, b, point, normal)));
+        Deliver(b, c => c.OnContact(new Contact(b, a, point, -normal)));
+    }
+
+    /// <summary>Delivers a trigger entry: <paramref name="trigger"/>'s side hears <paramref name="other"/> and the other way round.</summary>
+    public void RaiseTrigger(Collider trigger, Collider other)
+    {
+        Deliver(trigger, c => c.OnTriggerEnter(other));
+        Deliver(other, c => c.OnTriggerEnter(trigger));
+    }
+
+    private static readonly List<Component> DeliveryBuffer = new();
+
+    private static void Deliver(Collider side, Action<Component> call)
+    {
+        if (!side.Object.ActiveInHierarchy || side.Object.IsDestroyed) return;
+        DeliveryBuffer.Clear();
+        DeliveryBuffer.AddRange(side.Object.Components);
+        var rbObject = side.AttachedRigidbody?.Object;
+        if (rbObject != null && rbObject != side.Object) DeliveryBuffer.AddRange(rbObject.Components);
+        var targets = DeliveryBuffer.ToArray();
+        foreach (var c in targets)
+            if (c.IsActiveAndEnabled && c.Started) c.Safe(() => call(c), "contact");
+    }
+
     /// <summary>Nearest hit of an unlimited ray against enabled, non-trigger colliders.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
