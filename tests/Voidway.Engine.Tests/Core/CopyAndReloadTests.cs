@@ -1,0 +1,113 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Engine.Tests;
+
+public class CopyAndReloadTests
+{
+    [Fact]
+    public void A_copy_points_at_its_own_subtree_and_keeps_outside_references()
+    {
+        SceneObject? template = null, outside = null;
+        var rt = World.Create(s =>
+        {
+            outside = s.CreateObject("outside");
+            template = s.CreateTemplate("tpl");
+            template.Tag = "Obstacle";
+            var child = template.CreateChild("mesh");
+            var childProbe = child.AddComponent<Probe>();
+            var probe = template.AddComponent<Probe>();
+            probe.Partner = child;
+            probe.PartnerProbe = childProbe;
+            probe.Group = [child, outside];
+        });
+        var copy = rt.Scene.Instantiate(template!, new Vector3(1, 2, 3), Quaternion.Identity);
+        var cp = copy.GetComponent<Probe>()!;
+
+        Assert.Same(copy.GetChild(0), cp.Partner);
+        Assert.Same(copy.GetChild(0).GetComponent<Probe>(), cp.PartnerProbe);
+        Assert.Same(copy.GetChild(0), cp.Group[0]);
+        Assert.Same(outside, cp.Group[1]);
+        Assert.NotSame(template!.GetComponent<Probe>()!.Group, cp.Group);
+        Assert.Equal("Obstacle", copy.Tag);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);
+        Assert.Equal(["created", "enabled"], cp.Calls); // inside the copying call
+        Assert.Single(rt.Scene.FindAllWithTag("Obstacle"));
+    }
+
+    [Fact]
+    public void Templates_never_tick_and_are_not_found()
+    {
+        SceneObject? template = null;
+        var rt = World.Create(s =>
+        {
+            template = s.CreateTemplate("tpl");
+            template.AddComponent<Probe>();
+            template.Tag = "Key";
+        });
+        rt.RunFrames(3);
+        Assert.Empty(template!.GetComponent<Probe>()!.Calls);
+        Assert.Null(rt.Scene.FindFirst<Probe>());
+        Assert.Empty(rt.Scene.FindAllWithTag("Key"));
+    }
+
+    [Fact]
+    public void A_reload_happens_after_the_frame_and_creates_every_component_afresh()
+    {
+        var built = new List<Probe>();
+        var rt = World.Create(s => built.Add(s.CreateObject("a").AddComponent<Probe>()));
+        rt.Frame(1 / 60f);
+        var first = built[0];
+        first.Invoke("Bump", 0.5f);
+
+        rt.RequestSceneLoad(0);
+        Assert.Same(first, rt.Scene.FindFirst<Probe>()); // not before the frame ends
+        rt.Frame(1 / 60f);
+
+        Assert.Equal(2, built.Count);
+        Assert.True(first.Object.IsDestroyed);
+        Assert.Equal(1, first.Count("destroyed"));
+        Assert.Same(built[1], rt.Scene.FindFirst<Probe>());
+        int ticksBefore = first.Count("tick");
+        rt.RunFor(1f);
+        Assert.Equal(0, first.Counter);
+        Assert.Equal(ticksBefore, first.Count("tick"));
+        Assert.Single(rt.Scene.Roots);
+    }
+
+    [Fact]
+    public void Time_scale_and_kept_objects_outlive_a_reload()
+    {
+        var rt = World.Create(s => s.CreateObject("scene"));
+        var kept = rt.Scene.CreateObject("kept");
+        var probe = kept.AddComponent<Probe>();
+        rt.Scene.KeepAcrossReloads(kept);
+        rt.Clock.TimeScale = 0f;
+        rt.RequestSceneLoad(0);
+        rt.Frame(1 / 60f);
+        Assert.Equal(0f, rt.Clock.TimeScale);
+        Assert.False(kept.IsDestroyed);
+        Assert.Equal(0, probe.Count("destroyed"));
+        Assert.Equal(2, rt.Scene.Roots.Count);
+    }
+
+    [Fact]
+    public void Preferences_survive_a_reload_and_are_flushed_once_per_changing_frame()
+    {
+        var backend = new MemoryPreferenceBackend();
+        var rt = World.Create(prefs: backend);
+        rt.Prefs.SetInt("CurrentLevel", 3);
+        rt.Prefs.SetString("Skin_NameList", "Skin_2");
+        rt.Prefs.SetInt("CurrentLevel", 4);
+        rt.Frame(1 / 60f);
+        Assert.Equal(1, backend.SaveCount);
+        rt.Frame(1 / 60f);
+        Assert.Equal(1, backend.SaveCount);
+
+        rt.RequestSceneLoad(0);
+        rt.Frame(1 / 60f);
+        Assert.Equal(4, rt.Prefs.GetInt("CurrentLevel"));
+        Assert.Equal(4, backend.Stored["CurrentLevel"]);
+        Assert.Equal("Skin_2", backend.Stored["Skin_NameList"]);
+    }
+}
