@@ -60,4 +60,5 @@ public static class ShapeLibrary
     public static Mesh Sphere => MeshShapes.Box(Vector3.One);
     public static Mesh Cylinder => MeshShapes.Box(Vector3.One);
     public static Mesh Cone => MeshShapes.Box(Vector3.One);
+    public static Mesh Disc => MeshShapes.Box(new Vector3(1f, 0.02f, 1f));
 }
