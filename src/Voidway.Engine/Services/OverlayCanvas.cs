@@ -101,15 +101,12 @@ internal sealed class OverlayCanvas
     {
         var o = Panel(parent, name, anchor, position, size, color, shape);
         o.AddComponent<UiButton>().AddListener(onClick);
-        if (caption.Length > 0)
-        {
-            var c = o.CreateChild(name + "Caption");
-            c.AddComponent<UiRect>().Stretch();
-            var t = c.AddComponent<UiText>();
-            t.Text = caption;
-            t.FontSize = 52f;
-            t.Bold = true;
-        }
+        var c = o.CreateChild(name + "Caption");
+        c.AddComponent<UiRect>().Stretch();
+        var t = c.AddComponent<UiText>();
+        t.Text = caption;
+        t.FontSize = 52f;
+        t.Bold = true;
         return o;
     }
 
