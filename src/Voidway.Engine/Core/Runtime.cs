@@ -167,9 +167,15 @@ public sealed class Runtime
         if (_sceneBuilder != null) Scene.Build(_sceneBuilder);
     }
 
-    /// <summary>Flushes what must survive: called by the host when the run ends.</summary>
+    /// <summary>Flushes what must survive: called by the host when the run ends. Systems that hold files are disposed.</summary>
     public void Shutdown()
     {
         Prefs.Flush();
+        foreach (var s in _systems)
+        {
+            if (s is not IDisposable d) continue;
+            try { d.Dispose(); }
+            catch (Exception e) { Log.Exception(e, $"shutdown of {s.GetType().Name}"); }
+        }
     }
 }

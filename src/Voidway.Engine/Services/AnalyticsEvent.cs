@@ -1,0 +1,84 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Voidway.Engine;
+
+/// <summary>
+/// One analytics event as sent: its kind ("progression", "resource", "design", "error") and the
+/// fields that kind fills; the rest stay null. Records compare by value, so tests can match whole events.
+/// </summary>
+public sealed record AnalyticsEvent
+{
+    public required string Kind { get; init; }
+    public string? Status { get; init; }
+    public string? P1 { get; init; }
+    public string? P2 { get; init; }
+    public int? Score { get; init; }
+    public string? Flow { get; init; }
+    public string? Currency { get; init; }
+    public float? Amount { get; init; }
+    public string? ItemType { get; init; }
+    public string? ItemId { get; init; }
+    public string? EventId { get; init; }
+    public float? Value { get; init; }
+    public string? Severity { get; init; }
+    public string? Message { get; init; }
+
+    public static AnalyticsEvent Progression(ProgressionStatus status, string p1, string? p2 = null) =>
+        new() { Kind = "progression", Status = Text(status), P1 = p1, P2 = p2 };
+
+    public static AnalyticsEvent Progression(ProgressionStatus status, string p1, int score) =>
+        new() { Kind = "progression", Status = Text(status), P1 = p1, Score = score };
+
+    public static AnalyticsEvent Resource(ResourceFlow flow, string currency, float amount, string itemType, string itemId) =>
+        new() { Kind = "resource", Flow = Text(flow), Currency = currency, Amount = amount, ItemType = itemType, ItemId = itemId };
+
+    public static AnalyticsEvent Design(string eventId, float value) => new() { Kind = "design", EventId = eventId, Value = value };
+
+    public static AnalyticsEvent Error(ErrorSeverity severity, string message) =>
+        new() { Kind = "error", Severity = Text(severity), Message = message };
+
+    public static string Text(ProgressionStatus s) => s switch
+    {
+        ProgressionStatus.Start => "start",
+        ProgressionStatus.Complete => "complete",
+        _ => "fail",
+    };
+
+    public static string Text(ResourceFlow f) => f == ResourceFlow.Source ? "source" : "sink";
+
+    public static string Text(ErrorSeverity s) => s switch
+    {
+        ErrorSeverity.Info => "info",
+        ErrorSeverity.Warning => "warning",
+        _ => "error",
+    };
+
+    /// <summary>The line of analytics.jsonl: only the fields of the kind, in a fixed order, no line break.</summary>
+    public string ToJson()
+    {
+        using var ms = new MemoryStream(128);
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            w.WriteString("kind", Kind);
+            if (Status != null) w.WriteString("status", Status);
+            if (P1 != null) w.WriteString("p1", P1);
+            if (P2 != null) w.WriteString("p2", P2);
+            if (Score is { } score) w.WriteNumber("score", score);
+            if (Flow != null) w.WriteString("flow", Flow);
+            if (Currency != null) w.WriteString("currency", Currency);
+            if (Amount is { } amount) w.WriteNumber("amount", amount);
+            if (ItemType != null) w.WriteString("itemType", ItemType);
+            if (ItemId != null) w.WriteString("itemId", ItemId);
+            if (EventId != null) w.WriteString("eventId", EventId);
+            if (Value is { } value) w.WriteNumber("value", value);
+            if (Severity != null) w.WriteString("severity", Severity);
+            if (Message != null) w.WriteString("message", Message);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.GetBuffer(), 0, (int)ms.Length);
+    }
+
+    public override string ToString() => ToJson();
+}

@@ -1,0 +1,180 @@
+using System.Text;
+
+namespace Voidway.Engine;
+
+/// <summary>
+/// Analytics that appends each event as one JSON line to a file (analytics.jsonl). A send only
+/// queues the line; a background thread appends queued lines in batches, so no frame waits on the
+/// disk. Write failures drop the events and are reported once per spell of failures, from the
+/// main thread (<see cref="Update"/>), since the debug log is not thread-safe.
+/// </summary>
+public sealed class FileAnalytics : IAnalytics, IRuntimeSystem, IDisposable
+{
+    /// <summary>Lines waiting beyond this are dropped: a stuck disk must not grow memory without end.</summary>
+    public const int MaxQueued = 10_000;
+
+    private static readonly byte[] NewLine = "\n"u8.ToArray();
+
+    private readonly object _gate = new();
+    private readonly Queue<string> _queue = new();
+    private readonly DebugLog _log;
+    private Thread? _writer;
+    private long _queued, _handled;
+    private bool _stopping, _failing, _overflowing;
+    private string? _pendingLogLine;
+
+    public FileAnalytics(string path, DebugLog log)
+    {
+        FilePath = path;
+        _log = log;
+    }
+
+    public string FilePath { get; }
+    public bool IsInitialized { get; private set; }
+
+    /// <summary>Events dropped because the file could not be written or the queue was full.</summary>
+    public long DroppedCount { get; private set; }
+
+    public void Initialize() => IsInitialized = true;
+
+    // Events sent before Initialize are kept too: level set-up may report before the manager starts.
+    public void Progression(ProgressionStatus status, string progression1) => Send(AnalyticsEvent.Progression(status, progression1));
+    public void Progression(ProgressionStatus status, string progression1, string progression2) =>
+        Send(AnalyticsEvent.Progression(status, progression1, progression2));
+    public void Progression(ProgressionStatus status, string progression1, int score) =>
+        Send(AnalyticsEvent.Progression(status, progression1, score));
+    public void Resource(ResourceFlow flow, string currency, float amount, string itemType, string itemId) =>
+        Send(AnalyticsEvent.Resource(flow, currency, amount, itemType, itemId));
+    public void Design(string eventId, float value) => Send(AnalyticsEvent.Design(eventId, value));
+    public void Error(ErrorSeverity severity, string message) => Send(AnalyticsEvent.Error(severity, message));
+
+    private void Send(AnalyticsEvent e)
+    {
+        string line;
+        try { line = e.ToJson(); }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException) { return; }
+        lock (_gate)
+        {
+            if (_stopping) return;
+            if (_queue.Count >= MaxQueued)
+            {
+                DroppedCount++;
+                if (!_overflowing)
+                {
+                    _overflowing = true;
+                    _pendingLogLine ??= $"Analytics: more than {MaxQueued} events waiting for {FilePath}; dropping events until the writer catches up.";
+                }
+                return;
+            }
+            _queue.Enqueue(line);
+            _queued++;
+            if (_writer == null)
+            {
+                _writer = new Thread(WriteLoop) { IsBackground = true, Name = "analytics writer" };
+                _writer.Start();
+            }
+            else Monitor.PulseAll(_gate);
+        }
+    }
+
+    private void WriteLoop()
+    {
+        var batch = new List<string>();
+        while (true)
+        {
+            lock (_gate)
+            {
+                while (_queue.Count == 0 && !_stopping) Monitor.Wait(_gate);
+                if (_queue.Count == 0) return;
+                while (_queue.Count > 0) batch.Add(_queue.Dequeue());
+                _overflowing = false;
+            }
+            string? problem = TryAppend(batch);
+            lock (_gate)
+            {
+                if (problem != null)
+                {
+                    DroppedCount += batch.Count;
+                    if (!_failing)
+                    {
+                        _failing = true;
+                        _pendingLogLine ??= $"Analytics events could not be written to {FilePath} ({problem}); dropping events until writing works again.";
+                    }
+                }
+                else _failing = false;
+                _handled += batch.Count;
+                Monitor.PulseAll(_gate);
+            }
+            batch.Clear();
+        }
+    }
+
+    private string? TryAppend(List<string> lines)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
+            if (dir != null) Directory.CreateDirectory(dir);
+            using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            foreach (var line in lines)
+            {
+                fs.Write(Encoding.UTF8.GetBytes(line));
+                fs.Write(NewLine);
+            }
+            fs.Flush();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Each frame: passes the writer's report, if any, to the debug log.</summary>
+    public void Update(Runtime runtime) => RelayLog();
+
+    private void RelayLog()
+    {
+        string? line;
+        lock (_gate)
+        {
+            line = _pendingLogLine;
+            _pendingLogLine = null;
+        }
+        if (line != null) _log.Error(line);
+    }
+
+    /// <summary>Waits until every event sent so far is written or dropped (tests, shutdown).</summary>
+    public bool Flush(int timeoutMs = 5000)
+    {
+        var deadline = Environment.TickCount64 + timeoutMs;
+        bool done;
+        lock (_gate)
+        {
+            while (_handled < _queued)
+            {
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0) break;
+                Monitor.Wait(_gate, (int)left);
+            }
+            done = _handled >= _queued;
+        }
+        RelayLog();
+        return done;
+    }
+
+    /// <summary>Writes what is queued and stops the writer; later sends are ignored.</summary>
+    public void Dispose()
+    {
+        Flush();
+        Thread? writer;
+        lock (_gate)
+        {
+            _stopping = true;
+            writer = _writer;
+            Monitor.PulseAll(_gate);
+        }
+        writer?.Join(2000);
+        RelayLog();
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+
+namespace Voidway.Engine;
+
+/// <summary>
+/// A social network that works with no network: login asks in a small dialog over the game,
+/// share puts the link on the clipboard. While a dialog covers the game the hide-game callback
+/// says so (false), and says the game is shown again (true) when it closes. Callbacks run on the
+/// main thread, between frames or from the dialog's buttons.
+/// </summary>
+public sealed class LocalSocialNetwork : ISocialNetwork, IRuntimeSystem
+{
+    public const string DialogName = "SocialDialog";
+    public const string AllowButtonName = "SocialAllowBtn";
+    public const string ShareButtonName = "SocialShareBtn";
+    public const string CancelButtonName = "SocialCancelBtn";
+    public const string MessageName = "SocialMessage";
+    public const string TitleName = "SocialTitle";
+    public const int DialogSortOrder = 1100;
+    public const string NetworkName = "Chirp";
+
+    private enum Mode { None, Login, Share }
+
+    private readonly Runtime _runtime;
+    private readonly OverlayCanvas _dialog;
+    private readonly Queue<Action> _pending = new();
+    private Action<bool>? _onHideGame;
+    private Mode _mode;
+    private IReadOnlyList<string> _requested = Array.Empty<string>();
+    private Action<LoginResult>? _loginCallback;
+    private Action<ShareResult>? _shareCallback;
+    private string _shareUrl = "";
+
+    public LocalSocialNetwork(Runtime runtime)
+    {
+        _runtime = runtime;
+        _dialog = new OverlayCanvas(runtime, DialogName, DialogSortOrder, Build);
+    }
+
+    /// <summary>The id of the local account that logs in.</summary>
+    public string UserId { get; set; } = "1000000000000001";
+
+    public bool IsInitialized { get; private set; }
+    public bool IsLoggedIn => CurrentAccessToken != null;
+    public AccessToken? CurrentAccessToken { get; private set; }
+    public int ActivationCount { get; private set; }
+    public bool IsDialogShown => _mode != Mode.None;
+
+    public void Initialize(Action onInitComplete, Action<bool> onHideGame)
+    {
+        _onHideGame = onHideGame;
+        IsInitialized = true;
+        _pending.Enqueue(onInitComplete);
+    }
+
+    public void ActivateApp() => ActivationCount++;
+
+    public void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<LoginResult> callback)
+    {
+        if (IsDialogShown) { _pending.Enqueue(() => callback(new LoginResult(true, "Another dialog is open."))); return; }
+        if (IsLoggedIn) { _pending.Enqueue(() => callback(new LoginResult(false, ""))); return; }
+        _requested = permissions.ToArray();
+        _loginCallback = callback;
+        var names = string.Join(" and ", _requested.Select(p => p.Replace('_', ' ')));
+        Open(Mode.Login, $"Log in with {NetworkName}", $"Voidway asks for your {names}.", AllowButtonName, "Allow");
+    }
+
+    public void LogOut() => CurrentAccessToken = null;
+
+    public void ShareLink(string contentUrl, string title, string description, string pictureUrl, Action<ShareResult> callback)
+    {
+        if (IsDialogShown) { _pending.Enqueue(() => callback(new ShareResult(true, "Another dialog is open.", ""))); return; }
+        if (string.IsNullOrWhiteSpace(contentUrl)) { _pending.Enqueue(() => callback(new ShareResult(false, "There is no link to share.", ""))); return; }
+        _shareUrl = contentUrl;
+        _shareCallback = callback;
+        Open(Mode.Share, $"Share on {NetworkName}", "Copy the link to Voidway's store page?", ShareButtonName, "Copy link");
+    }
+
+    /// <summary>The dialog's confirm button: log in, or copy the link.</summary>
+    public void Confirm()
+    {
+        var mode = _mode;
+        if (mode == Mode.None) return;
+        Close();
+        if (mode == Mode.Login)
+        {
+            CurrentAccessToken = new AccessToken(UserId, _requested);
+            Take(ref _loginCallback)?.Invoke(new LoginResult(false, ""));
+        }
+        else
+        {
+            _runtime.Platform.SetClipboard(_shareUrl);
+            Take(ref _shareCallback)?.Invoke(new ShareResult(false, "", ""));
+        }
+    }
+
+    /// <summary>The dialog's cancel button.</summary>
+    public void Cancel()
+    {
+        var mode = _mode;
+        if (mode == Mode.None) return;
+        Close();
+        if (mode == Mode.Login) Take(ref _loginCallback)?.Invoke(new LoginResult(true, ""));
+        else Take(ref _shareCallback)?.Invoke(new ShareResult(true, "", ""));
+    }
+
+    public void Update(Runtime runtime)
+    {
+        int n = _pending.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var action = _pending.Dequeue();
+            try { action(); }
+            catch (Exception e) { runtime.Log.Exception(e, "a social network callback"); }
+        }
+    }
+
+    private void Open(Mode mode, string title, string message, string confirmName, string confirmCaption)
+    {
+        _mode = mode;
+        _dialog.Part<UiText>(TitleName).Text = title;
+        _dialog.Part<UiText>(MessageName).Text = message;
+        var confirm = _dialog.Part("Confirm");
+        confirm.Name = confirmName;
+        confirm.GetComponentInChildren<UiText>(includeInactive: true)!.Text = confirmCaption;
+        _dialog.Show();
+        _onHideGame?.Invoke(false);
+    }
+
+    private void Close()
+    {
+        _mode = Mode.None;
+        _dialog.Hide();
+        _onHideGame?.Invoke(true);
+    }
+
+    private static T? Take<T>(ref T? field) where T : class
+    {
+        var v = field;
+        field = null;
+        return v;
+    }
+
+    private void Build(OverlayCanvas c, SceneObject root)
+    {
+        c.Backdrop(root, "SocialBackdrop", Color.FromHex(0x000000, 0.6f));
+        var box = c.Panel(root, "SocialBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 640), Color.FromHex(0x1E88E5));
+        c.Label(box, TitleName, new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(820, 110), "", 64f);
+        c.Label(box, MessageName, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(820, 160), "", 44f);
+        c.Button(box, "Confirm", new Vector2(0.72f, 0.8f), Vector2.Zero, new Vector2(360, 130), "", Color.FromHex(0x43A047), Confirm);
+        c.Button(box, CancelButtonName, new Vector2(0.28f, 0.8f), Vector2.Zero, new Vector2(360, 130), "Cancel", Color.FromHex(0x757575), Cancel);
+    }
+}

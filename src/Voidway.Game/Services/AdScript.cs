@@ -1,0 +1,72 @@
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>The reward buttons' actions, and a second copy of the payout for scene controls.</summary>
+public sealed class AdScript : Component
+{
+    public bool _claimAds_Reward;
+    public SceneObject? ClaimReward;
+    public SceneObject? _targetPosition;
+    public SceneObject? claimReward_pos;
+    public float timer;
+
+    protected override void OnStart()
+    {
+        _claimAds_Reward = false;
+        // A reward asked for in an earlier scene and never paid is forgotten.
+        Prefs.SetInt(PrefKeys.KeyReward, 0);
+        Prefs.SetInt(PrefKeys.AdReward, 0);
+    }
+
+    protected override void OnTick()
+    {
+        if (_claimAds_Reward) DisplayImageLerp(ClaimReward);
+    }
+
+    /// <summary>The get-key button: a rewarded video for one key.</summary>
+    public void GetKeyFun()
+    {
+        if (!OnlineOrShowNotice()) return;
+        Prefs.SetInt(PrefKeys.KeyReward, 1);
+        FindFirst<MainMenu>()?.PreloadOrShowRewardedInterstitial();
+    }
+
+    /// <summary>The double-diamond button: a rewarded video for the level's diamonds once more.</summary>
+    public void AdsBtn()
+    {
+        if (!OnlineOrShowNotice()) return;
+        Prefs.SetInt(PrefKeys.AdReward, 1);
+        FindFirst<GameController>()?.DoubleDiamondBtn?.GetComponent<ClipPlayer>()?.Stop();
+        FindFirst<MainMenu>()?.PreloadOrShowRewardedInterstitial();
+    }
+
+    public void InternetPanel_Close() => FindFirst<GameController>()?.InternetPanel_Ingame?.SetActive(false);
+
+    /// <summary>Pays a pending doubled-diamond reward with this component's own flight.</summary>
+    public void CheckRewardFun()
+    {
+        if (Prefs.GetInt(PrefKeys.AdReward) != 1) return;
+        timer = 0f;
+        _claimAds_Reward = true;
+        Prefs.SetInt(PrefKeys.AdReward, 0);
+    }
+
+    /// <summary>Pays a pending key reward.</summary>
+    public void Checkfun()
+    {
+        if (Prefs.GetInt(PrefKeys.KeyReward) != 1) return;
+        Log.Info("     " + Prefs.GetInt(PrefKeys.Key));
+        RewardPayout.PayKey(Scene, Prefs, switchKeyBtnAnimation: false);
+    }
+
+    public void DisplayImageLerp(SceneObject? _referencedObj) =>
+        RewardPayout.FlightStep(this, _referencedObj, _targetPosition, claimReward_pos, ref timer, ref _claimAds_Reward);
+
+    private bool OnlineOrShowNotice()
+    {
+        if (ServiceSetup.IsInternetReachable(Runtime)) return true;
+        FindFirst<GameController>()?.InternetPanel_Ingame?.SetActive(true);
+        return false;
+    }
+}

@@ -1,0 +1,79 @@
+using System.Text.Json;
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>
+/// settings.json in the data directory: the ad network's SDK key, the share link, and whether the
+/// internet counts as reachable. A missing file or key means the default; a file that does not
+/// parse gets one log line and the defaults. Values are never echoed to the log.
+/// </summary>
+public sealed class DeploymentSettings
+{
+    public const string FileName = "settings.json";
+    public const string AdNetworkKeyName = "adNetworkKey";
+    public const string ShareLinkName = "shareLink";
+    public const string InternetReachableName = "internetReachable";
+
+    public const string DefaultAdNetworkKey = LocalAdNetwork.DevelopmentKey;
+    public const string DefaultShareLink = "https://voidway.example.com/store";
+
+    public string AdNetworkKey { get; init; } = DefaultAdNetworkKey;
+    public string ShareLink { get; init; } = DefaultShareLink;
+    public bool InternetReachable { get; init; } = true;
+
+    public static DeploymentSettings Defaults { get; } = new();
+
+    public static DeploymentSettings Load(string dataDirectory, DebugLog log) => LoadFile(Path.Combine(dataDirectory, FileName), log);
+
+    public static DeploymentSettings LoadFile(string path, DebugLog log)
+    {
+        if (!File.Exists(path)) return new DeploymentSettings();
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Settings file {path} could not be read ({e.GetType().Name}); using the default settings.");
+            return new DeploymentSettings();
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Error($"Settings file {path} does not hold a JSON object; using the default settings.");
+                return new DeploymentSettings();
+            }
+            var root = doc.RootElement;
+            return new DeploymentSettings
+            {
+                AdNetworkKey = ReadString(root, AdNetworkKeyName, DefaultAdNetworkKey, path, log),
+                ShareLink = ReadString(root, ShareLinkName, DefaultShareLink, path, log),
+                InternetReachable = ReadBool(root, InternetReachableName, true, path, log),
+            };
+        }
+        catch (JsonException e)
+        {
+            // Only the position: the message could quote a piece of the file, and the file holds the key.
+            log.Error($"Settings file {path} is not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}); using the default settings.");
+            return new DeploymentSettings();
+        }
+    }
+
+    private static string ReadString(JsonElement root, string name, string fallback, string path, DebugLog log)
+    {
+        if (!root.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return fallback;
+        if (v.ValueKind == JsonValueKind.String) return v.GetString()!;
+        log.Error($"Settings file {path}: \"{name}\" is not a text; using its default.");
+        return fallback;
+    }
+
+    private static bool ReadBool(JsonElement root, string name, bool fallback, string path, DebugLog log)
+    {
+        if (!root.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return fallback;
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+        log.Error($"Settings file {path}: \"{name}\" is not true or false; using its default.");
+        return fallback;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Globalization;
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>On "Main Camera": sets the ad network up, receives its events and pays rewards on close.</summary>
+public sealed class MainMenu : Component
+{
+    /// <summary>A key of this value means the ad network is not configured: it is left alone.</summary>
+    public const string PlaceholderKey = "YOUR_SDK_KEY_HERE";
+    public const string ReceiverName = "Main Camera";
+    public const string RewardedUserName = "demo_user";
+
+    public UiText? RewardedVideoButtonTitle;
+    public bool _claimAds_Reward;
+    public SceneObject? ClaimReward;
+    public SceneObject? _targetPosition;
+    public SceneObject? claimReward_pos;
+    public float timer;
+
+    /// <summary>The ad network's SDK key, a deployment setting (never logged).</summary>
+    public string SDK_KEY => ServiceSetup.SettingsOf(Runtime).AdNetworkKey;
+
+    private IAdNetwork Ads => Runtime.Ads;
+
+    protected override void OnStart()
+    {
+        _claimAds_Reward = false;
+        var key = SDK_KEY;
+        if (key == PlaceholderKey) return;
+        Ads.SetSdkKey(key);
+        Ads.Initialize();
+        Ads.SetEventReceiver(ReceiverName);
+        Ads.SetRewardedUserName(RewardedUserName);
+        Ads.PreloadInterstitial(IAdNetwork.DefaultZone);
+        Ads.LoadRewarded(IAdNetwork.DefaultZone);
+    }
+
+    protected override void OnTick()
+    {
+        if (_claimAds_Reward) DisplayImageLerp(ClaimReward);
+    }
+
+    public void ShowInterstitial()
+    {
+        Log("Showing interstitial ad");
+        Ads.ShowInterstitial();
+    }
+
+    public void PreloadInterstitialads()
+    {
+        Log("Preload  Interstitial ad");
+        Ads.PreloadInterstitial();
+    }
+
+    public void PreloadRewardedInterstitial()
+    {
+        Log("Preloading rewarded ad...");
+        if (RewardedVideoButtonTitle != null) RewardedVideoButtonTitle.Text = "Show Rewarded Video";
+        Ads.LoadRewarded();
+    }
+
+    public void PreloadOrShowRewardedInterstitial()
+    {
+        if (Ads.IsRewardedReady(IAdNetwork.DefaultZone))
+        {
+            Log("Showing rewarded ad...");
+            Ads.ShowRewarded();
+        }
+        else
+        {
+            Log("Preloading rewarded ad...");
+            Ads.LoadRewarded();
+        }
+    }
+
+    public void ShowBanner()
+    {
+        Log("Showing banner ad");
+        Ads.ShowBanner(BannerPosition.BottomCenter);
+    }
+
+    /// <summary>Every event of the ad network arrives here, on the main thread between frames.</summary>
+    public void onAdwaveEventReceived(string ev)
+    {
+        Log(ev);
+        if (ev.Contains("REWARD", StringComparison.Ordinal))
+        {
+            var pieces = ev.Split('|');
+            // A malformed amount only loses this log line; the close event is a separate text.
+            if (pieces.Length >= 3 && pieces[0] == "REWARDAPPROVEDINFO"
+                && double.TryParse(pieces[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var amount))
+                Log("Rewarded " + amount.ToString(CultureInfo.InvariantCulture) + " " + pieces[2]);
+        }
+        if (ev.Contains("HIDDENREWARDED", StringComparison.Ordinal))
+        {
+            Log("Reward Ad gain...");
+            if (Prefs.GetInt(PrefKeys.KeyReward) == 1) RewardPayout.PayKey(Scene, Prefs, switchKeyBtnAnimation: true);
+            if (Prefs.GetInt(PrefKeys.AdReward) == 1)
+            {
+                var gc = FindFirst<GameController>();
+                if (gc?.DoubleDiamondBtn != null) gc.DoubleDiamondBtn.Interactable = false;
+                timer = 0f;
+                _claimAds_Reward = true;
+                Prefs.SetInt(PrefKeys.AdReward, 0);
+            }
+        }
+    }
+
+    /// <summary>One frame of the reward image's flight towards <see cref="_targetPosition"/>.</summary>
+    public void DisplayImageLerp(SceneObject? _referencedObj) =>
+        RewardPayout.FlightStep(this, _referencedObj, _targetPosition, claimReward_pos, ref timer, ref _claimAds_Reward);
+
+    public new void Log(string message) => Runtime.Log.Info(message);
+}

@@ -1,0 +1,231 @@
+using System.Text;
+using System.Xml;
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>
+/// Keeps SkinDataFile.xml, the list of owned skins, up to date. The file is replaced whole through
+/// a temporary file, and each good save is copied to SkinDataFile.xml.bak, so a damaged file can
+/// be rebuilt from the last good one instead of losing the skins it listed.
+/// </summary>
+public sealed class PlayerXMLScript : Component
+{
+    public const string FileName = "SkinDataFile.xml";
+    public const string BackupSuffix = ".bak";
+    public const string RootName = "Chat";
+    public const string FirstSkin = "Skin_1";
+    public const string AttributeName = "ChatType";
+    public const string AttributeValue = "true";
+    public const string ElementText = "message";
+
+    public List<string> _elementName = new();
+    public float xmlFileLength;
+    public XmlDocument? xmlDoc;
+    public XmlElement? elmRootChat;
+
+    private static readonly XmlReaderSettings ReaderSettings = new()
+    {
+        // No DTD, so no entity can pull in another file or expand without end.
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+        IgnoreWhitespace = true,
+        IgnoreComments = true,
+        IgnoreProcessingInstructions = true,
+        CloseInput = true,
+    };
+
+    private static readonly XmlWriterSettings WriterSettings = new()
+    {
+        OmitXmlDeclaration = true,
+        Encoding = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false),
+        Indent = true,
+        IndentChars = "  ",
+        NewLineChars = "\n",
+        NewLineHandling = NewLineHandling.Replace,
+    };
+
+    public string FilePath => Path.Combine(Runtime.DataDirectory, FileName);
+    public string BackupPath => FilePath + BackupSuffix;
+
+    protected override void OnStart()
+    {
+        xmlDoc = NewDocument();
+        CreateXMLFile_data();
+    }
+
+    /// <summary>Brings the file up to date: create if needed, load, enter data, save. False when it could not.</summary>
+    public bool CreateXMLFile_data()
+    {
+        var path = FilePath;
+        try
+        {
+            Directory.CreateDirectory(Runtime.DataDirectory);
+            using (var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite))
+                xmlFileLength = fs.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The skin data file {path} could not be opened: {e.Message}");
+            return false;
+        }
+        return SaveDataToXML();
+    }
+
+    /// <summary>Load, enter data, save. False (file untouched, list unchanged) when any step fails.</summary>
+    public bool SaveDataToXML()
+    {
+        var path = FilePath;
+        Log.Info("filepath...." + path);
+        xmlDoc ??= NewDocument();
+        if (!Load(path)) return false;
+
+        elmRootChat = xmlDoc.DocumentElement;
+        if (elmRootChat == null)
+        {
+            Log.Error($"The skin data file {path} has no root element.");
+            return false;
+        }
+        try { EnterDataToXml(elmRootChat, ""); }
+        catch (XmlException e)
+        {
+            // e.g. a stored skin name that is no XML name
+            Log.Error($"The skin data file {path} was not updated: {e.Message}");
+            return false;
+        }
+        return Save(path);
+    }
+
+    /// <summary>Adds skin elements under <paramref name="rm"/>; <paramref name="msg"/> is not used.</summary>
+    public void EnterDataToXml(XmlElement rm, string msg)
+    {
+        var doc = rm.OwnerDocument;
+        var stored = Prefs.GetString(PrefKeys.Skin_NameList);
+        var chats = doc.GetElementsByTagName(RootName).Cast<XmlElement>().ToList();
+        if (stored.Length == 0)
+        {
+            foreach (var chat in chats)
+            {
+                if (chat.HasChildNodes)
+                {
+                    // The count is read afresh, so the elements appended here are visited as well.
+                    for (int i = 0; i < chat.ChildNodes.Count; i++)
+                        if (chat.ChildNodes[i]!.Name != FirstSkin) rm.AppendChild(NewSkin(doc, FirstSkin));
+                }
+                else rm.AppendChild(NewSkin(doc, FirstSkin));
+            }
+            return;
+        }
+        foreach (var chat in chats)
+        {
+            foreach (XmlNode child in chat.ChildNodes) _elementName.Add(child.Name);
+            if (_elementName.Contains(stored)) Log.Info("Already Presents");
+            else
+            {
+                rm.AppendChild(NewSkin(doc, stored));
+                Log.Info("PlayerPrefs.GetString.... " + stored);
+            }
+        }
+    }
+
+    /// <summary>The file's bytes for a document: no declaration, UTF-8 without BOM, two-space indent, LF, no final line break.</summary>
+    public static byte[] Serialize(XmlDocument doc)
+    {
+        using var ms = new MemoryStream();
+        using (var w = XmlWriter.Create(ms, WriterSettings)) doc.Save(w);
+        return ms.ToArray();
+    }
+
+    private static XmlDocument NewDocument() => new() { XmlResolver = null, PreserveWhitespace = false };
+
+    private static XmlElement NewSkin(XmlDocument doc, string name)
+    {
+        var e = doc.CreateElement(name);
+        e.SetAttribute(AttributeName, AttributeValue);
+        e.InnerText = ElementText;
+        return e;
+    }
+
+    private bool Load(string path)
+    {
+        var doc = xmlDoc!;
+        if (xmlFileLength == 0)
+        {
+            // An empty file is new, unless a good save existed before: then it was damaged.
+            if (TryLoadFile(BackupPath, doc, out _))
+            {
+                Log.Error($"The skin data file {path} is empty; restoring the skins from {BackupPath}.");
+                return true;
+            }
+            LoadText(doc, "<Chat></Chat>");
+            return true;
+        }
+        if (TryLoadFile(path, doc, out var problem)) return true;
+
+        if (File.Exists(BackupPath) && TryLoadFile(BackupPath, doc, out _))
+        {
+            var aside = path + ".bad";
+            try { File.Copy(path, aside, overwrite: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(not kept)"; }
+            Log.Error($"The skin data file {path} is not well-formed ({problem}); restoring it from {BackupPath}, the damaged file is kept as {aside}.");
+            return true;
+        }
+        Log.Error($"The skin data file {path} is not well-formed and was left as it is: {problem}");
+        return false;
+    }
+
+    private static void LoadText(XmlDocument doc, string text)
+    {
+        using var reader = XmlReader.Create(new StringReader(text), ReaderSettings);
+        doc.Load(reader);
+    }
+
+    private static bool TryLoadFile(string path, XmlDocument doc, out string problem)
+    {
+        problem = "";
+        if (!File.Exists(path)) { problem = "no such file"; return false; }
+        try
+        {
+            // Parsed into a scratch document first, so a failed load leaves the live one as it was.
+            var scratch = NewDocument();
+            using (var reader = XmlReader.Create(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite), ReaderSettings))
+                scratch.Load(reader);
+            if (scratch.DocumentElement == null) { problem = "no root element"; return false; }
+            doc.RemoveAll();
+            doc.AppendChild(doc.ImportNode(scratch.DocumentElement, deep: true));
+            return true;
+        }
+        catch (Exception e) when (e is XmlException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    private bool Save(string path)
+    {
+        var bytes = Serialize(xmlDoc!);
+        try { WriteAtomically(path, bytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The skin data file {path} could not be saved: {e.Message}");
+            return false;
+        }
+        try { WriteAtomically(BackupPath, bytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The backup {BackupPath} of the skin data file could not be saved: {e.Message}");
+        }
+        return true;
+    }
+
+    private static void WriteAtomically(string path, byte[] bytes)
+    {
+        var tmp = path + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(tmp, path, overwrite: true);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Globalization;
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>The two reward payouts shared by <see cref="MainMenu"/> and <see cref="AdScript"/>.</summary>
+internal static class RewardPayout
+{
+    public const string ButtonAnim = "ButtonAnim";
+
+    /// <summary>
+    /// One key for a watched video: store it, light its icons, and set the use-key and get-key
+    /// buttons. <paramref name="switchKeyBtnAnimation"/> also switches the use-key button's clip player.
+    /// </summary>
+    public static void PayKey(Scene scene, PreferenceStore prefs, bool switchKeyBtnAnimation)
+    {
+        int n = GamePrefs.Add(prefs, PrefKeys.Key, 1);
+        var gc = scene.FindFirst<GameController>();
+        if (gc != null)
+        {
+            if (n >= 1)
+            {
+                LightKeyIcon(gc.Key, n);
+                var go = LightKeyIcon(gc.Key_GO, n);
+                go?.Parent?.GetComponent<ClipPlayer>()?.Play(ButtonAnim);
+                // More keys than icons: every icon is lit, so the count has to say the rest.
+                if ((n > gc.Key.Count || n > gc.Key_GO.Count) && scene.FindFirst<Player>()?.KeyText is { } keyText)
+                    keyText.Text = n.ToString(CultureInfo.InvariantCulture);
+            }
+            if (gc.KeyBtn != null)
+            {
+                gc.KeyBtn.Interactable = n >= 1;
+                if (switchKeyBtnAnimation && gc.KeyBtn.GetComponent<ClipPlayer>() is { } keyAnim) keyAnim.Enabled = n >= 1;
+            }
+            if (gc.GetKeyBtn != null)
+            {
+                var getKeyAnim = gc.GetKeyBtn.GetComponent<ClipPlayer>();
+                if (prefs.GetInt(PrefKeys.Key) <= 0)
+                {
+                    gc.GetKeyBtn.Interactable = true;
+                    getKeyAnim?.Play(ButtonAnim);
+                }
+                else
+                {
+                    gc.GetKeyBtn.Interactable = false;
+                    getKeyAnim?.Stop();
+                }
+            }
+        }
+        prefs.SetInt(PrefKeys.KeyReward, 0);
+    }
+
+    /// <summary>Enables the icon of the n-th key; past the end of the list, every icon. Returns the icon lit last.</summary>
+    private static SceneObject? LightKeyIcon(List<SceneObject> icons, int n)
+    {
+        if (icons.Count == 0) return null;
+        int last = Math.Min(n, icons.Count) - 1;
+        int first = n > icons.Count ? 0 : last;
+        for (int i = first; i <= last; i++)
+            if (icons[i].Exists() && icons[i].GetComponent<UiImage>() is { } img) img.Enabled = true;
+        return icons[last];
+    }
+
+    /// <summary>
+    /// One frame of the reward image's flight; past one second it lands and the diamonds won in
+    /// the level are doubled, reading the stored count at that moment.
+    /// </summary>
+    public static void FlightStep(Component host, SceneObject? obj, SceneObject? target, SceneObject? restPosition, ref float timer, ref bool claiming)
+    {
+        obj?.SetActive(true);
+        timer += host.Runtime.Clock.DeltaTime;
+        if (obj != null && target != null)
+        {
+            var p = obj.Transform.Position;
+            var q = target.Transform.Position;
+            float t = Math.Clamp(timer / 10f, 0f, 1f);
+            obj.Transform.Position = new Vector3(p.X + (q.X - p.X) * t, p.Y + (q.Y - p.Y) * t, 0f);
+        }
+        if (timer <= 1f) return;
+
+        if (obj != null)
+        {
+            obj.SetActive(false);
+            if (restPosition != null) obj.Transform.Position = restPosition.Transform.Position;
+        }
+        claiming = false;
+        var gc = host.Scene.FindFirst<GameController>();
+        if (gc == null)
+        {
+            host.Runtime.Log.Error("The doubled diamonds cannot be paid: there is no GameController in the scene.");
+            return;
+        }
+        var prefs = host.Runtime.Prefs;
+        int doubled = (prefs.GetInt(PrefKeys.DiamondCount) - gc._totalCollect_diamond) * 2;
+        int total = gc._totalCollect_diamond + doubled;
+        if (gc.DiamondTxt_LC != null) gc.DiamondTxt_LC.Text = doubled.ToString(CultureInfo.InvariantCulture);
+        if (gc.DiamondTxt != null) gc.DiamondTxt.Text = total.ToString(CultureInfo.InvariantCulture);
+        if (gc.DiamondTxt_Home != null) gc.DiamondTxt_Home.Text = total.ToString(CultureInfo.InvariantCulture);
+        prefs.SetInt(PrefKeys.DiamondCount, total);
+    }
+}

@@ -1,0 +1,45 @@
+using System.Runtime.CompilerServices;
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>
+/// Creates the game's service clients for a runtime (local ad network, analytics file, local
+/// social network), registers their per-frame systems, and keeps the deployment settings where
+/// the components can read them.
+/// </summary>
+public static class ServiceSetup
+{
+    private static readonly ConditionalWeakTable<Runtime, DeploymentSettings> SettingsByRuntime = new();
+
+    public const string AnalyticsFileName = "analytics.jsonl";
+
+    /// <summary>Reads settings.json from <paramref name="dataDirectory"/> and installs the clients.</summary>
+    public static InstalledServices Install(Runtime runtime, string dataDirectory) =>
+        Install(runtime, dataDirectory, DeploymentSettings.Load(dataDirectory, runtime.Log));
+
+    public static InstalledServices Install(Runtime runtime, string dataDirectory, DeploymentSettings settings)
+    {
+        UseSettings(runtime, settings);
+        var ads = new LocalAdNetwork(runtime);
+        var analytics = new FileAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), runtime.Log);
+        var social = new LocalSocialNetwork(runtime);
+        runtime.Ads = ads;
+        runtime.Analytics = analytics;
+        runtime.Social = social;
+        runtime.AddSystem(ads);
+        runtime.AddSystem(analytics);
+        runtime.AddSystem(social);
+        return new InstalledServices(settings, ads, analytics, social);
+    }
+
+    /// <summary>Sets the settings the components of this runtime read (tests, tools).</summary>
+    public static void UseSettings(Runtime runtime, DeploymentSettings settings) => SettingsByRuntime.AddOrUpdate(runtime, settings);
+
+    /// <summary>The runtime's deployment settings; the defaults when none were installed.</summary>
+    public static DeploymentSettings SettingsOf(Runtime runtime) =>
+        SettingsByRuntime.TryGetValue(runtime, out var s) ? s : DeploymentSettings.Defaults;
+
+    /// <summary>Reachable when the host reports it and the settings don't switch it off.</summary>
+    public static bool IsInternetReachable(Runtime runtime) => runtime.Platform.InternetReachable && SettingsOf(runtime).InternetReachable;
+}

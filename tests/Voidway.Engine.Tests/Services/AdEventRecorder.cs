@@ -1,0 +1,11 @@
+using Voidway.Engine;
+
+namespace Voidway.Engine.Tests;
+
+/// <summary>Stands in for the game's receiver: remembers every ad event text it is sent.</summary>
+public sealed class AdEventRecorder : Component
+{
+    public List<string> Received { get; } = new();
+
+    public void onAdwaveEventReceived(string ev) => Received.Add(ev);
+}

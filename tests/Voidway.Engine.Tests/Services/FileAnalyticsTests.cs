@@ -1,0 +1,93 @@
+using Voidway.Engine;
+
+namespace Voidway.Engine.Tests;
+
+public class FileAnalyticsTests
+{
+    // Every kind of send the game makes, with the line it must leave in analytics.jsonl.
+    public static TheoryData<string, Action<IAnalytics>, string> Catalogue() => new()
+    {
+        { "run begins", a => a.Progression(ProgressionStatus.Start, "LEVEL_1"), """{"kind":"progression","status":"start","p1":"LEVEL_1"}""" },
+        { "level complete", a => a.Progression(ProgressionStatus.Complete, "LEVEL_1", "12"), """{"kind":"progression","status":"complete","p1":"LEVEL_1","p2":"12"}""" },
+        { "diamonds earned", a => a.Resource(ResourceFlow.Source, "Diamonds", 3, "LEVEL_CLEARED", "LEVEL_1"), """{"kind":"resource","flow":"source","currency":"Diamonds","amount":3,"itemType":"LEVEL_CLEARED","itemId":"LEVEL_1"}""" },
+        { "level completed", a => a.Design("LEVEL_1:Completed", 1), """{"kind":"design","eventId":"LEVEL_1:Completed","value":1}""" },
+        { "key collected", a => a.Design("Key:Collected", 1), """{"kind":"design","eventId":"Key:Collected","value":1}""" },
+        { "keys used", a => a.Design("Key:Used", 2), """{"kind":"design","eventId":"Key:Used","value":2}""" },
+        { "level failed", a => a.Progression(ProgressionStatus.Fail, "LEVEL_7", 41), """{"kind":"progression","status":"fail","p1":"LEVEL_7","score":41}""" },
+        { "no diamonds on failure", a => a.Resource(ResourceFlow.Source, "Diamonds", 0, "LEVEL_FAILED", "LEVEL_7"), """{"kind":"resource","flow":"source","currency":"Diamonds","amount":0,"itemType":"LEVEL_FAILED","itemId":"LEVEL_7"}""" },
+        { "key missed", a => a.Design("Key:Missed", 1), """{"kind":"design","eventId":"Key:Missed","value":1}""" },
+        { "level 100", a => a.Error(ErrorSeverity.Info, "LEVEL_100_ACHIEVED"), """{"kind":"error","severity":"info","message":"LEVEL_100_ACHIEVED"}""" },
+        { "skin bought", a => a.Resource(ResourceFlow.Sink, "Diamonds", 250, "Blackhall", "Skin_3"), """{"kind":"resource","flow":"sink","currency":"Diamonds","amount":250,"itemType":"Blackhall","itemId":"Skin_3"}""" },
+        { "skin unlocked", a => a.Design("BlackHole:Unlocked:Skin_3", 1), """{"kind":"design","eventId":"BlackHole:Unlocked:Skin_3","value":1}""" },
+        { "text that needs escaping", a => a.Design("Say \"hi\"\n", 1), """{"kind":"design","eventId":"Say \u0022hi\u0022\n","value":1}""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Catalogue))]
+    public void Each_send_appends_its_line(string what, Action<IAnalytics> send, string expected)
+    {
+        using var dir = new TempDir();
+        var log = new DebugLog();
+        using var analytics = new FileAnalytics(dir.File("analytics.jsonl"), log);
+        send(analytics);
+        send(analytics);
+        Assert.True(analytics.Flush(), what);
+        Assert.Equal(expected + "\n" + expected + "\n", File.ReadAllText(dir.File("analytics.jsonl")));
+        Assert.Equal(0, log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_memory_client_records_the_same_events_in_order()
+    {
+        var recording = new RecordingAnalytics();
+        foreach (var row in Catalogue()) ((Action<IAnalytics>)row[1])(recording);
+        Assert.Equal(Catalogue().Select(r => (string)r[2]), recording.Events.Select(e => e.ToJson()));
+        Assert.Equal(AnalyticsEvent.Design("Key:Missed", 1), recording.Events[8]);
+    }
+
+    [Fact]
+    public void Events_go_on_after_existing_lines_and_reach_the_file_by_shutdown()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("analytics.jsonl");
+        File.WriteAllText(path, "{\"kind\":\"design\",\"eventId\":\"old\",\"value\":1}\n");
+        var rt = new Runtime(new RuntimeOptions { DataDirectory = dir.Path });
+        var analytics = new FileAnalytics(path, rt.Log);
+        rt.Analytics = analytics;
+        rt.AddSystem(analytics);
+        for (int i = 0; i < 200; i++) rt.Analytics.Design("Key:Used", i);
+        rt.Shutdown();
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(201, lines.Length);
+        Assert.Equal("""{"kind":"design","eventId":"Key:Used","value":199}""", lines[^1]);
+        analytics.Design("after", 1); // ignored once shut down, and does not throw
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_drops_events_with_one_log_line()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("analytics.jsonl");
+        Directory.CreateDirectory(path); // a directory where the file should be: every write fails
+        var rt = new Runtime(new RuntimeOptions { DataDirectory = dir.Path });
+        var analytics = new FileAnalytics(path, rt.Log);
+        rt.Analytics = analytics;
+        rt.AddSystem(analytics);
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < 5; i++) rt.Analytics.Design("Key:Missed", 1);
+            analytics.Flush();
+            rt.Frame(1f / 60f);
+        }
+        Assert.Equal(1, rt.Log.ErrorCount);
+        Assert.Equal(15, analytics.DroppedCount);
+        Assert.Contains(rt.Log.Recent, l => l.StartsWith("Error: Analytics events could not be written to " + path));
+
+        // Once writing works again, events flow and a later failure is reported again.
+        Directory.Delete(path);
+        rt.Analytics.Design("Key:Collected", 1);
+        analytics.Flush();
+        Assert.Single(File.ReadAllLines(path));
+        analytics.Dispose();
+    }
+}

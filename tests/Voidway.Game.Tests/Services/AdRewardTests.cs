@@ -1,0 +1,205 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game.Tests;
+
+public class AdRewardTests
+{
+    private static ServiceWorld World(int icons = 3, params (string, object)[] stored) =>
+        new(s => AdFixture.Build(s, icons), stored);
+
+    private static bool Lit(SceneObject icon) => icon.GetComponent<UiImage>()!.Enabled;
+
+    private static void Deliver(ServiceWorld w, string ev)
+    {
+        w.Runtime.PostMessage(MainMenu.ReceiverName, IAdNetwork.EventMethodName, ev);
+        w.Frame();
+    }
+
+    [Fact]
+    public void Watching_a_video_for_a_key_pays_it_when_the_video_is_closed()
+    {
+        using var w = World();
+        ServiceSetup.Install(w.Runtime, w.DataDirectory);
+        w.Start().RunFor(0.5f);
+
+        w.Find<AdScript>().GetKeyFun();
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.KeyReward));
+        Assert.True(w.Scene.FindByName(LocalAdNetwork.OverlayName)!.ActiveInHierarchy);
+        w.RunFor(5.2f);
+        Assert.Contains("Rewarded 1 Keys", w.Log.Recent);
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.Key)); // approval alone pays nothing
+
+        Assert.Null(w.Runtime.Ui.ClickByName(LocalAdNetwork.CloseButtonName));
+        w.Frame();
+        Assert.Contains("Reward Ad gain...", w.Log.Recent);
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Key));
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.KeyReward));
+        Assert.Equal(0, w.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_key_reward_with_no_key_held_lights_the_first_icon_and_swaps_the_buttons()
+    {
+        using var w = World();
+        w.Start().Frame();
+        var gc = w.Find<GameController>();
+        w.Prefs.SetInt(PrefKeys.KeyReward, 1);
+        Deliver(w, "HIDDENREWARDED");
+
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Key));
+        Assert.Equal([true, false, false], gc.Key.Select(Lit));
+        Assert.Equal([true, false, false], gc.Key_GO.Select(Lit));
+        var holderAnim = gc.Key_GO[0].Parent!.GetComponent<ClipPlayer>()!;
+        Assert.True(holderAnim.IsPlaying);
+        Assert.Equal(RewardPayout.ButtonAnim, holderAnim.CurrentClipName);
+        Assert.True(gc.KeyBtn!.Interactable);
+        Assert.True(gc.KeyBtn.GetComponent<ClipPlayer>()!.Enabled);
+        Assert.False(gc.GetKeyBtn!.Interactable);
+        Assert.False(gc.GetKeyBtn.GetComponent<ClipPlayer>()!.IsPlaying);
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.KeyReward));
+    }
+
+    [Fact]
+    public void More_keys_than_icons_lights_every_icon_and_shows_the_count()
+    {
+        using var w = World(3, (PrefKeys.Key, 3));
+        w.Start().Frame();
+        var gc = w.Find<GameController>();
+        w.Prefs.SetInt(PrefKeys.KeyReward, 1);
+        Deliver(w, "HIDDENREWARDED");
+
+        Assert.Equal(4, w.Prefs.GetInt(PrefKeys.Key));
+        Assert.All(gc.Key.Concat(gc.Key_GO), icon => Assert.True(Lit(icon)));
+        Assert.Equal("4", w.Find<Player>().KeyText!.Text);
+        Assert.Equal(0, w.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Both_rewards_asked_for_before_one_close_are_both_paid_on_it()
+    {
+        using var w = World(3, (PrefKeys.DiamondCount, 10));
+        w.Start().Frame();
+        var gc = w.Find<GameController>();
+        gc._totalCollect_diamond = 6;
+        var ad = w.Find<AdScript>();
+        ad.GetKeyFun();
+        ad.AdsBtn();
+        Assert.False(gc.DoubleDiamondBtn!.GetComponent<ClipPlayer>()!.IsPlaying);
+        Deliver(w, "REWARDAPPROVEDINFO|1|Keys");
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.KeyReward)); // approval is no close
+
+        Deliver(w, "HIDDENREWARDED");
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Key));
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.AdReward));
+        Assert.False(gc.DoubleDiamondBtn.Interactable);
+        Assert.True(w.Find<MainMenu>()._claimAds_Reward);
+        w.RunFor(1.2f);
+        Assert.Equal(14, w.Prefs.GetInt(PrefKeys.DiamondCount));
+    }
+
+    [Fact]
+    public void The_flight_ends_on_the_first_tick_past_one_second_and_pays_from_the_count_then()
+    {
+        const float dt = 1f / 16f; // exact in binary, so 16 ticks make exactly 1
+        using var w = World(3, (PrefKeys.DiamondCount, 13), (PrefKeys.AdReward, 1));
+        w.Start().Frame(dt);
+        var gc = w.Find<GameController>();
+        gc._totalCollect_diamond = 10;
+        var menu = w.Find<MainMenu>();
+        w.Prefs.SetInt(PrefKeys.AdReward, 1); // the AdScript cleared it at scene start
+
+        w.Runtime.PostMessage(MainMenu.ReceiverName, IAdNetwork.EventMethodName, "HIDDENREWARDED");
+        for (int i = 0; i < 16; i++) w.Frame(dt);
+        Assert.Equal(1f, menu.timer);
+        Assert.True(menu._claimAds_Reward);
+        Assert.True(menu.ClaimReward!.ActiveSelf);
+        var pos = menu.ClaimReward.Transform.Position;
+        Assert.True(pos.X is > 0 and < 100 && pos.Z == 0, $"eases towards the target, at {pos}");
+
+        w.Prefs.SetInt(PrefKeys.DiamondCount, 15); // a diamond gained during the flight counts
+        w.Frame(dt);
+        Assert.False(menu._claimAds_Reward);
+        Assert.False(menu.ClaimReward.ActiveSelf);
+        Assert.Equal(new Vector3(-5, -5, 0), menu.ClaimReward.Transform.Position);
+        Assert.Equal(20, w.Prefs.GetInt(PrefKeys.DiamondCount));
+        Assert.Equal("10", gc.DiamondTxt_LC!.Text);
+        Assert.Equal("20", gc.DiamondTxt!.Text);
+        Assert.Equal("20", gc.DiamondTxt_Home!.Text);
+    }
+
+    [Fact]
+    public void Doubling_with_no_diamond_gained_keeps_the_level_start_count()
+    {
+        using var w = World(3, (PrefKeys.DiamondCount, 8));
+        w.Start().Frame();
+        var gc = w.Find<GameController>();
+        gc._totalCollect_diamond = 8;
+        w.Prefs.SetInt(PrefKeys.AdReward, 1);
+        w.Find<AdScript>().CheckRewardFun();
+        w.RunFor(1.2f);
+        Assert.Equal(8, w.Prefs.GetInt(PrefKeys.DiamondCount));
+        Assert.Equal("0", gc.DiamondTxt_LC!.Text);
+        Assert.False(w.Find<AdScript>()._claimAds_Reward);
+    }
+
+    [Fact]
+    public void Checkfun_pays_a_pending_key_but_leaves_the_key_button_animation_alone()
+    {
+        using var w = World();
+        w.Start().Frame();
+        var gc = w.Find<GameController>();
+        w.Find<AdScript>().Checkfun();
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.Key)); // nothing pending
+
+        w.Prefs.SetInt(PrefKeys.KeyReward, 1);
+        w.Find<AdScript>().Checkfun();
+        Assert.Contains("     0", w.Log.Recent);
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Key));
+        Assert.True(gc.KeyBtn!.Interactable);
+        Assert.False(gc.KeyBtn.GetComponent<ClipPlayer>()!.Enabled);
+    }
+
+    [Fact]
+    public void Without_internet_the_buttons_show_the_notice_and_ask_for_nothing()
+    {
+        using var w = World();
+        ServiceSetup.Install(w.Runtime, w.DataDirectory, new DeploymentSettings { InternetReachable = false });
+        w.Start().RunFor(0.5f);
+        var ad = w.Find<AdScript>();
+        ad.GetKeyFun();
+        ad.AdsBtn();
+        var gc = w.Find<GameController>();
+        Assert.True(gc.InternetPanel_Ingame!.ActiveSelf);
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.KeyReward));
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.AdReward));
+        Assert.False(w.Runtime.GetSystem<LocalAdNetwork>()!.IsShowing);
+        ad.InternetPanel_Close();
+        Assert.False(gc.InternetPanel_Ingame.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_placeholder_key_leaves_the_network_unset_and_a_reward_stays_pending()
+    {
+        using var w = World();
+        ServiceSetup.Install(w.Runtime, w.DataDirectory, new DeploymentSettings { AdNetworkKey = MainMenu.PlaceholderKey });
+        w.Start().RunFor(0.5f);
+        var ads = w.Runtime.GetSystem<LocalAdNetwork>()!;
+        Assert.False(ads.IsInitialized);
+        w.Find<AdScript>().GetKeyFun();
+        w.RunFor(6f);
+        Assert.False(ads.IsShowing);
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.KeyReward));
+        Assert.Contains("Preloading rewarded ad...", w.Log.Recent);
+        Assert.Equal(0, w.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_reward_asked_for_in_an_earlier_scene_is_forgotten_at_scene_start()
+    {
+        using var w = World(3, (PrefKeys.KeyReward, 1), (PrefKeys.AdReward, 1));
+        w.Start().Frame();
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.KeyReward));
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.AdReward));
+    }
+}

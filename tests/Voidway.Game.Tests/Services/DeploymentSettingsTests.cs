@@ -1,0 +1,65 @@
+using Voidway.Engine;
+
+namespace Voidway.Game.Tests;
+
+public class DeploymentSettingsTests
+{
+    private const string OwnKey = "OwnDeploymentKey_0123456789_abcdefghijklmnopqrstuvwxyz_ABCDEFGHIJKLMNOPQRSTUVWXYZ_0123";
+
+    [Theory]
+    [InlineData(null, LocalAdNetwork.DevelopmentKey, DeploymentSettings.DefaultShareLink, true, 0)]
+    [InlineData("{}", LocalAdNetwork.DevelopmentKey, DeploymentSettings.DefaultShareLink, true, 0)]
+    [InlineData("{\"internetReachable\": false}", LocalAdNetwork.DevelopmentKey, DeploymentSettings.DefaultShareLink, false, 0)]
+    [InlineData("{\"adNetworkKey\": \"" + OwnKey + "\", \"shareLink\": \"https://x.example/s\"}", OwnKey, "https://x.example/s", true, 0)]
+    [InlineData("{\"shareLink\": 5, \"internetReachable\": \"no\"}", LocalAdNetwork.DevelopmentKey, DeploymentSettings.DefaultShareLink, true, 2)]
+    [InlineData("{\"adNetworkKey\": \"" + OwnKey + "\",", LocalAdNetwork.DevelopmentKey, DeploymentSettings.DefaultShareLink, true, 1)]
+    [InlineData("[1, 2]", LocalAdNetwork.DevelopmentKey, DeploymentSettings.DefaultShareLink, true, 1)]
+    public void Missing_values_take_their_defaults_and_a_broken_file_is_reported(string? json, string key, string link, bool reachable, int errors)
+    {
+        using var dir = new ServiceWorld(_ => { });
+        if (json != null) File.WriteAllText(dir.File(DeploymentSettings.FileName), json);
+        var log = new DebugLog();
+        var s = DeploymentSettings.Load(dir.DataDirectory, log);
+        Assert.Equal((key, link, reachable), (s.AdNetworkKey, s.ShareLink, s.InternetReachable));
+        Assert.Equal(errors, log.ErrorCount);
+        Assert.DoesNotContain(log.Recent, l => l.Contains(OwnKey));
+    }
+
+    [Fact]
+    public void The_key_never_reaches_debug_log()
+    {
+        using var w = new ServiceWorld(s => { s.CreateObject("Main Camera").AddComponent<MainMenu>(); s.CreateObject("Ads").AddComponent<AdScript>(); s.CreateObject("GameControllerObj").AddComponent<GameController>(); });
+        var debugLog = w.File("debug.log");
+        using (var sink = new FileLogSink(debugLog))
+        {
+            w.Log.AddSink(sink);
+            File.WriteAllText(w.File(DeploymentSettings.FileName), "{\"adNetworkKey\": \"" + OwnKey + "\", \"shareLink\": \"https://x.example/s\"}");
+            var services = ServiceSetup.Install(w.Runtime, w.DataDirectory);
+            w.Start().RunFor(0.5f);
+            var menu = w.Scene.FindFirst<MainMenu>()!;
+            Assert.True(services.Ads.IsInitialized); // the key was taken
+            menu.ShowInterstitial();
+            w.Runtime.Ui.ClickByName(LocalAdNetwork.CloseButtonName);
+            menu.ShowBanner();
+            w.Scene.FindFirst<AdScript>()!.GetKeyFun();
+            w.RunFor(5.5f);
+            w.Runtime.Ui.ClickByName(LocalAdNetwork.CloseButtonName);
+            w.Frame();
+
+            // A broken settings file and a key of the wrong form are reported without the key.
+            File.WriteAllText(w.File(DeploymentSettings.FileName), "{\"adNetworkKey\": \"" + OwnKey + "x\" oops");
+            DeploymentSettings.Load(w.DataDirectory, w.Log);
+            var badKey = new LocalAdNetwork(w.Runtime);
+            badKey.SetSdkKey(OwnKey + "x");
+            badKey.Initialize();
+            w.Log.RemoveSink(sink);
+        }
+        var text = File.ReadAllText(debugLog);
+        Assert.Contains("Showing interstitial ad", text);
+        Assert.Contains("HIDDENREWARDED", text);
+        Assert.Contains("ads are off", text);
+        Assert.DoesNotContain(OwnKey, text);
+        Assert.DoesNotContain(OwnKey[..20], text);
+        Assert.DoesNotContain(w.Scene.EnumerateTree().SelectMany(o => o.Components.OfType<UiText>()), t => t.Text.Contains(OwnKey[..20]));
+    }
+}

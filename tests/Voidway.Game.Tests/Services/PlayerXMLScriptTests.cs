@@ -1,0 +1,165 @@
+using System.Text;
+using Voidway.Engine;
+
+namespace Voidway.Game.Tests;
+
+public class PlayerXMLScriptTests
+{
+    private const string Fresh = "<Chat>\n  <Skin_1 ChatType=\"true\">message</Skin_1>\n</Chat>";
+
+    private static string Skins(params string[] names) =>
+        "<Chat>" + string.Concat(names.Select(n => $"\n  <{n} ChatType=\"true\">message</{n}>")) + "\n</Chat>";
+
+    private static ServiceWorld World(params (string, object)[] stored) =>
+        new(s => s.CreateObject("SkinData").AddComponent<PlayerXMLScript>(), stored);
+
+    private static byte[] Bytes(ServiceWorld w) => File.ReadAllBytes(w.File(PlayerXMLScript.FileName));
+    private static string Text(ServiceWorld w) => Encoding.UTF8.GetString(Bytes(w));
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void A_missing_or_empty_file_becomes_the_fresh_three_lines(string? existing)
+    {
+        using var w = World();
+        if (existing != null) File.WriteAllText(w.File(PlayerXMLScript.FileName), existing);
+        w.Start().Frame();
+
+        Assert.Equal(Encoding.UTF8.GetBytes(Fresh), Bytes(w)); // no BOM, no declaration, no final line break
+        Assert.Empty(w.Find<PlayerXMLScript>()._elementName);
+        Assert.Contains("filepath...." + w.File(PlayerXMLScript.FileName), w.Log.Recent);
+        Assert.Equal(0, w.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Buying_a_listed_skin_leaves_the_file_unchanged()
+    {
+        using var w = World((PrefKeys.Skin_NameList, "Skin_2"));
+        File.WriteAllText(w.File(PlayerXMLScript.FileName), Skins("Skin_1", "Skin_2"));
+        w.Start().Frame();
+        var before = Bytes(w);
+
+        Assert.True(w.Find<PlayerXMLScript>().CreateXMLFile_data());
+        Assert.Equal(before, Bytes(w));
+        Assert.Equal(Skins("Skin_1", "Skin_2"), Text(w));
+        Assert.Contains("Already Presents", w.Log.Recent);
+        Assert.Equal(["Skin_1", "Skin_2", "Skin_1", "Skin_2"], w.Find<PlayerXMLScript>()._elementName);
+    }
+
+    [Fact]
+    public void Two_purchases_in_one_scene_gather_the_names_each_update_found_before_its_own_append()
+    {
+        using var w = World();
+        w.Start().Frame();
+        var xml = w.Find<PlayerXMLScript>();
+
+        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_3");
+        xml.CreateXMLFile_data();
+        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_5");
+        xml.CreateXMLFile_data();
+
+        Assert.Equal(["Skin_1", "Skin_1", "Skin_3"], xml._elementName);
+        Assert.Equal(Skins("Skin_1", "Skin_3", "Skin_5"), Text(w));
+        Assert.Contains("PlayerPrefs.GetString.... Skin_3", w.Log.Recent);
+        Assert.Contains("PlayerPrefs.GetString.... Skin_5", w.Log.Recent);
+    }
+
+    [Fact]
+    public void With_no_purchase_recorded_a_Skin_1_is_appended_for_each_other_skin()
+    {
+        using var w = World();
+        File.WriteAllText(w.File(PlayerXMLScript.FileName), Skins("Skin_1", "Skin_4", "Skin_2"));
+        w.Start().Frame();
+
+        Assert.Equal(Skins("Skin_1", "Skin_4", "Skin_2", "Skin_1", "Skin_1"), Text(w));
+        Assert.Empty(w.Find<PlayerXMLScript>()._elementName);
+    }
+
+    [Fact]
+    public void Whitespace_and_comments_between_elements_are_not_skins()
+    {
+        using var w = World((PrefKeys.Skin_NameList, "Skin_2"));
+        File.WriteAllText(w.File(PlayerXMLScript.FileName), "<Chat>\r\n\t<!-- mine -->\r\n\t<Skin_1 ChatType=\"true\">message</Skin_1>\r\n</Chat>\r\n");
+        w.Start().Frame();
+
+        Assert.Equal(["Skin_1"], w.Find<PlayerXMLScript>()._elementName);
+        Assert.Equal(Skins("Skin_1", "Skin_2"), Text(w));
+    }
+
+    [Fact]
+    public void A_malformed_file_with_no_backup_is_reported_and_left_untouched()
+    {
+        using var w = World((PrefKeys.Skin_NameList, "Skin_2"));
+        var damaged = Encoding.UTF8.GetBytes("<Chat>\n  <Skin_1 ChatType=\"true\">mess");
+        File.WriteAllBytes(w.File(PlayerXMLScript.FileName), damaged);
+        w.Start().Frame();
+
+        var xml = w.Find<PlayerXMLScript>();
+        Assert.Equal(damaged, Bytes(w));
+        Assert.Empty(xml._elementName);
+        Assert.Contains(w.Log.Recent, l => l.StartsWith("Error: The skin data file") && l.Contains("left as it is"));
+        Assert.False(xml.CreateXMLFile_data());
+    }
+
+    [Fact]
+    public void A_malformed_file_is_rebuilt_from_the_last_good_save()
+    {
+        using var w = World();
+        w.Start().Frame();
+        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_2");
+        w.Find<PlayerXMLScript>().CreateXMLFile_data();
+        Assert.Equal(Skins("Skin_1", "Skin_2"), File.ReadAllText(w.File(PlayerXMLScript.FileName + ".bak")));
+
+        File.WriteAllText(w.File(PlayerXMLScript.FileName), "<Chat><Skin_1 ChatType=\"true\">mess");
+        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_4");
+        w.Reload();
+        w.Frame();
+
+        var xml = w.Find<PlayerXMLScript>();
+        Assert.Equal(Skins("Skin_1", "Skin_2", "Skin_4"), Text(w));
+        Assert.Equal(["Skin_1", "Skin_2"], xml._elementName);
+        Assert.Contains(w.Log.Recent, l => l.Contains("restoring it from") && l.Contains(".bak"));
+        Assert.Equal("<Chat><Skin_1 ChatType=\"true\">mess", File.ReadAllText(w.File(PlayerXMLScript.FileName + ".bad")));
+        Assert.Equal(Text(w), File.ReadAllText(w.File(PlayerXMLScript.FileName + ".bak")));
+    }
+
+    [Fact]
+    public void An_emptied_file_takes_the_skins_back_from_the_backup()
+    {
+        using var w = World();
+        w.Start().Frame();
+        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_2");
+        w.Find<PlayerXMLScript>().CreateXMLFile_data();
+        File.WriteAllText(w.File(PlayerXMLScript.FileName), "");
+        w.Find<PlayerXMLScript>().CreateXMLFile_data();
+        Assert.Equal(Skins("Skin_1", "Skin_2"), Text(w));
+    }
+
+    [Fact]
+    public void An_external_entity_is_never_resolved()
+    {
+        using var w = World((PrefKeys.Skin_NameList, "Skin_2"));
+        var secret = w.File("secret.xml");
+        File.WriteAllText(secret, "<Skin_Secret ChatType=\"true\">TOPSECRET</Skin_Secret>");
+        var hostile = $"<!DOCTYPE Chat [<!ENTITY xxe SYSTEM \"file://{secret}\">]>\n<Chat>&xxe;<Skin_1 ChatType=\"true\">message</Skin_1></Chat>";
+        File.WriteAllText(w.File(PlayerXMLScript.FileName), hostile);
+        w.Start().Frame();
+
+        var xml = w.Find<PlayerXMLScript>();
+        Assert.DoesNotContain("Skin_Secret", xml._elementName);
+        Assert.Equal(hostile, Text(w));
+        Assert.DoesNotContain(w.Log.Recent, l => l.Contains("TOPSECRET"));
+        Assert.Contains(w.Log.Recent, l => l.StartsWith("Error: The skin data file") && l.Contains("DTD"));
+    }
+
+    [Fact]
+    public void A_stored_name_that_is_no_xml_name_changes_nothing()
+    {
+        using var w = World();
+        w.Start().Frame();
+        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin 2<");
+        Assert.False(w.Find<PlayerXMLScript>().CreateXMLFile_data());
+        Assert.Equal(Fresh, Text(w));
+        Assert.Equal(1, w.Log.ErrorCount);
+    }
+}
