@@ -54,6 +54,15 @@ public sealed record AnalyticsEvent
         _ => "error",
     };
 
+    /// <summary>A compact one-line form ("design Key:Missed 1"), handy in test expectations and logs.</summary>
+    public override string ToString() => Kind switch
+    {
+        "progression" => $"progression {Status} {P1}" + (P2 != null ? $" {P2}" : "") + (Score is { } s ? $" score {s}" : ""),
+        "resource" => $"resource {Flow} {Currency} {Amount} {ItemType} {ItemId}",
+        "design" => $"design {EventId} {Value}",
+        _ => $"error {Severity} {Message}",
+    };
+
     /// <summary>The line of analytics.jsonl: only the fields of the kind, in a fixed order, no line break.</summary>
     public string ToJson()
     {
@@ -79,6 +88,4 @@ public sealed record AnalyticsEvent
         }
         return Encoding.UTF8.GetString(ms.GetBuffer(), 0, (int)ms.Length);
     }
-
-    public override string ToString() => ToJson();
 }

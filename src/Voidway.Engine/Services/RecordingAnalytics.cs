@@ -8,6 +8,8 @@ public sealed class RecordingAnalytics : IAnalytics
     public bool IsInitialized { get; private set; }
     public int InitializeCount { get; private set; }
     public IReadOnlyList<AnalyticsEvent> Events => _events;
+    /// <summary>The events in their compact text form, in order.</summary>
+    public List<string> Lines => _events.ConvertAll(e => e.ToString());
 
     public void Initialize()
     {

@@ -195,8 +195,7 @@ public sealed class SkinSelectScript : Component
             if (i < SkinCoinBtn.Count) SkinCoinBtn[i].SetActive(false);
             Runtime.Analytics.Resource(ResourceFlow.Sink, "Diamonds", price, "Blackhall", Skin_Name);
             Runtime.Analytics.Design("BlackHole:Unlocked:" + Skin_Name, 1f);
-            // Called by name: the skin data file owns this update.
-            FindFirst<PlayerXMLScript>()?.Invoke("CreateXMLFile_data", 0f);
+            FindFirst<PlayerXMLScript>()?.CreateXMLFile_data();
         }
     }
 

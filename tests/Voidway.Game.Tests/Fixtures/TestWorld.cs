@@ -22,6 +22,8 @@ public sealed class TestWorld
     public MemoryPreferenceBackend PrefsBackend { get; }
     public HeadlessPlatform Platform { get; }
     public Runtime Runtime { get; private set; }
+    /// <summary>A data directory of this world's own (kept across <see cref="Restart"/>).</summary>
+    public string DataDirectory { get; } = Directory.CreateTempSubdirectory("voidway-test-").FullName;
     public Scene Scene => Runtime.Scene;
     public PreferenceStore Prefs => Runtime.Prefs;
     public DebugLog Log => Runtime.Log;
@@ -36,7 +38,7 @@ public sealed class TestWorld
 
     private Runtime Create()
     {
-        var rt = new Runtime(new RuntimeOptions { Preferences = PrefsBackend, Seed = Seed, Platform = Platform });
+        var rt = new Runtime(new RuntimeOptions { Preferences = PrefsBackend, Seed = Seed, Platform = Platform, DataDirectory = DataDirectory });
         rt.Input.ScreenWidth = 540;
         rt.Input.ScreenHeight = 960;
         rt.LoadScene(Build);

@@ -113,7 +113,7 @@ public class MenuFlowTests
             Assert.False(Shown(world, "GameControllerObj"));
             Assert.False(gc.PauseBtn!.CanBePressed);
             Assert.NotNull(world.Runtime.Ui.ClickByName("PauseBtn"));
-            Assert.Empty(analytics.Events);
+            Assert.Empty(analytics.Lines);
             Assert.False(menu._truckObj);
             world.RunFor(until);
         }
@@ -125,7 +125,7 @@ public class MenuFlowTests
         Assert.True(gc.Enabled);
         Assert.True(gc.PauseBtn!.CanBePressed);
         Assert.True(menu._truckObj);
-        Assert.Equal(["progression Start LEVEL_7"], analytics.Events);
+        Assert.Equal(["progression start LEVEL_7"], analytics.Lines);
         Assert.Equal("True,True,True,True,False,False", probe.Seen[^1]); // enabled first, woken after steering and followers
         Assert.True(On<Voidway.Game.Controller>(world, "Player"));
         Assert.True(On<PathFollower>(world, "PlayerController"));
@@ -145,7 +145,7 @@ public class MenuFlowTests
         Assert.Equal(new Vector3(2, -8, 5), enemy.LocalPosition);
         world.RunFor(1f);
         Assert.Equal(new Vector3(2, -7, 5), enemy.LocalPosition);
-        Assert.Single(analytics.Events);
+        Assert.Single(analytics.Lines);
     }
 
     [Theory]

@@ -80,7 +80,7 @@ public sealed class SkinSelectTests : IDisposable
         Start();
         Assert.Equal(Expect(Blue, null, null), Highlights());
         Assert.False(Obj("UnlockPopup").ActiveSelf);
-        Assert.Empty(_analytics.Events); // the free skin sends nothing
+        Assert.Empty(_analytics.Lines); // the free skin sends nothing
         Assert.True(Locked(1) && Locked(2));
     }
 
@@ -116,12 +116,12 @@ public sealed class SkinSelectTests : IDisposable
         Assert.True(Locked(2));
         Assert.False(Obj("UnlockPopup").ActiveSelf);
         Assert.False(Obj("collectiblePopup").ActiveSelf);
-        Assert.Equal(["resource Sink Diamonds 10 Blackhall Skin_2", "design BlackHole:Unlocked:Skin_2 1"], _analytics.Events);
+        Assert.Equal(["resource sink Diamonds 10 Blackhall Skin_2", "design BlackHole:Unlocked:Skin_2 1"], _analytics.Lines);
 
         // Selecting the bought skin again reports it again.
         Click("Skin_2");
-        Assert.Equal("design BlackHole:Unlocked:Skin_2 1", _analytics.Events[^1]);
-        Assert.Equal(3, _analytics.Events.Count);
+        Assert.Equal("design BlackHole:Unlocked:Skin_2 1", _analytics.Lines[^1]);
+        Assert.Equal(3, _analytics.Lines.Count);
     }
 
     [Theory]
@@ -140,7 +140,7 @@ public sealed class SkinSelectTests : IDisposable
         Assert.False(Prefs.HasKey(PrefKeys.Skin_NameList));
         Assert.True(Locked(1) && Locked(2));
         Assert.Equal(before, Highlights());
-        Assert.Empty(_analytics.Events);
+        Assert.Empty(_analytics.Lines);
         Assert.False(Obj("UnlockPopup").ActiveSelf);
         Assert.True(Obj("collectiblePopup").ActiveSelf);
         Assert.Equal(notice, Obj("collectiblePopup").GetComponent<UiText>()!.Text);
@@ -167,7 +167,7 @@ public sealed class SkinSelectTests : IDisposable
         Prefs.SetInt(PrefKeys.SkinSelected, 2);
         Click("Skin_3");
         Assert.Equal(0, Prefs.GetInt(PrefKeys.SkinSelected));
-        Assert.DoesNotContain(_analytics.Events, e => e.Contains("Skin_1"));
+        Assert.DoesNotContain(_analytics.Lines, e => e.Contains("Skin_1"));
     }
 
     [Fact]
@@ -180,7 +180,7 @@ public sealed class SkinSelectTests : IDisposable
         Assert.False(Obj("Coin_2").ActiveSelf);
         Assert.True(Locked(2)); // Skin_9 matches nothing
         Assert.Equal(Expect(null, Blue, null), Highlights());
-        Assert.Equal(["design BlackHole:Unlocked:Skin_2 1"], _analytics.Events);
+        Assert.Equal(["design BlackHole:Unlocked:Skin_2 1"], _analytics.Lines);
     }
 
     [Fact]
