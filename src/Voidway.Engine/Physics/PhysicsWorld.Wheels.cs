@@ -7,6 +7,8 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>Sideways friction of a wheel, as a multiple of the load it carries.</summary>
     private const float WheelGrip = 1.2f;
+    /// <summary>Fraction of a free-rolling wheel's speed lost per second, so a parked car stays parked.</summary>
+    private const float RollingResistance = 0.5f;
 
     private static Rigidbody? WheelBody(WheelCollider wheel)
     {
@@ -80,6 +82,7 @@ public sealed partial class PhysicsWorld
             float vSide = Vector3.Dot(pointVel, side);
 
             float drive = float.IsFinite(wheel.MotorTorque) ? wheel.MotorTorque / radius * dt : 0f;
+            if (drive == 0f) drive = -vForward * massShare * MathF.Min(1f, RollingResistance * dt);
             if (wheel.BrakeTorque > 0f && float.IsFinite(wheel.BrakeTorque))
             {
                 float brake = MathF.Min(wheel.BrakeTorque / radius * dt, MathF.Abs(vForward) * massShare);
@@ -87,7 +90,8 @@ public sealed partial class PhysicsWorld
             }
             float grip = Math.Clamp(-vSide * massShare, -WheelGrip * load * dt, WheelGrip * load * dt);
 
-            JVector total = up * impulse + forward * drive + side * grip;
+            // The spring pushes off the ground; along a tilted body axis it would creep the car sideways.
+            JVector total = n * impulse + forward * drive + side * grip;
             JVector at = mount;
             if (IsFinite(total)) body.ApplyImpulse(total, at);
             wheel.SpinAngle = Wrap(wheel.SpinAngle + vForward / radius * dt * (180f / MathF.PI));
