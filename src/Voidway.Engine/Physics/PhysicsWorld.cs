@@ -10,6 +10,13 @@ namespace Voidway.Engine;
 /// The scene's physics, a thin layer over Jitter2 (single-threaded, stepped at the fixed rate by
 /// the runtime). Registration is lazy: components enabling and disabling only mark themselves, and
 /// the next step, ray cast or velocity access brings the Jitter2 world up to date.
+/// <para>
+/// Every collider is one shape: a rigidbody's colliders are shapes of its body, a collider without
+/// one gets a static body of its own that follows its transform. A new touch between two colliders
+/// is reported once per pair until they separate; pairs of one body and static-static pairs never
+/// are. Kinematic bodies also report touching static and kinematic colliders (Jitter2 makes no
+/// contact there, so this layer tests those pairs itself).
+/// </para>
 /// </summary>
 public sealed partial class PhysicsWorld
 {
