@@ -1,76 +1,347 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Voidway.Engine;
 
 /// <summary>
-/// The scene's physics, a thin layer over Jitter2. Placeholder until the Jitter2 layer lands:
-/// bodies are tracked, nothing moves and nothing collides.
+/// The scene's physics, a thin layer over Jitter2 (single-threaded, stepped at the fixed rate by
+/// the runtime). Registration is lazy: components enabling and disabling only mark themselves, and
+/// the next step, ray cast or velocity access brings the Jitter2 world up to date.
+/// <para>
+/// Every collider is one shape: a rigidbody's colliders are shapes of its body, a collider without
+/// one gets a static body of its own that follows its transform. A new touch between two colliders
+/// is reported once per pair until they separate; pairs of one body and static-static pairs never
+/// are. Kinematic bodies also report touching static and kinematic colliders (Jitter2 makes no
+/// contact there, so this layer tests those pairs itself).
+/// </para>
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
+    /// <summary>Mass used for bodies given zero, negative or non-finite mass (kilograms).</summary>
+    public const float MinMass = 0.01f;
+
     private readonly Scene _scene;
-    internal PhysicsWorld(Scene scene) => _scene = scene;
+    private World? _world;
+    private readonly HashSet<Component> _dirty = new();
+    private readonly List<Component> _dirtyBatch = new();
+    private readonly List<BodyState> _bodies = new();
+    private readonly List<WheelCollider> _wheels = new();
+    private readonly Dictionary<ulong, ColliderState> _byShapeId = new();
+    private int _nextColliderId;
+    private Vector3 _gravity = new(0, -9.81f, 0);
 
-    public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
-
-    internal void Register(Component c) { }
-    internal void Unregister(Component c) { }
-    internal void Clear() { }
-    internal void Step(float dt) { }
-    internal void DispatchEvents() { }
-
-    internal Vector3 GetVelocity(Rigidbody rb) => Vector3.Zero;
-    internal void SetVelocity(Rigidbody rb, Vector3 v) { }
-    internal Vector3 GetAngularVelocity(Rigidbody rb) => Vector3.Zero;
-    internal void SetAngularVelocity(Rigidbody rb, Vector3 v) { }
-    internal Vector3 GetInertia(Rigidbody rb) => Vector3.One;
-    internal void RefreshMassProperties(Rigidbody rb) { }
-    internal void AddForce(Rigidbody rb, Vector3 force) { }
-
-    internal void GetWheelPose(WheelCollider wheel, out Vector3 position, out Quaternion rotation)
+    internal PhysicsWorld(Scene scene)
     {
-        position = wheel.Transform.Position;
-        rotation = wheel.Transform.Rotation;
+        _scene = scene;
+        _rayPre = RayPreFilter;
+        _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
+    }
+
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set { _gravity = value; if (_world != null) _world.Gravity = value; }
     }
 
     /// <summary>
-    /// Delivers a new contact between two colliders to the enabled components on both sides (their
-    /// own objects and, where different, their rigidbodies' objects), as a physics step would.
+    /// Cap on the speed of dynamic bodies, units per second. Keeps bodies with negative drag (which
+    /// speeds them up every step) finite; nothing in the game moves this fast on purpose.
     /// </summary>
-    public void RaiseContact(Collider a, Collider b)
+    public float MaxSpeed { get; set; } = 50f;
+
+    /// <summary>Number of Jitter2 bodies (rigidbodies plus one per static collider); for tests and tools.</summary>
+    public int BodyCount { get { Flush(); return _bodies.Count; } }
+
+    private World EnsureWorld()
     {
-        var point = (a.Transform.Position + b.Transform.Position) / 2f;
-        var normal = b.Transform.Position - a.Transform.Position;
-        normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
-        Deliver(a, c => c.OnContact(new Contact(a, b, point, normal)));
-        Deliver(b, c => c.OnContact(new Contact(b, a, point, -normal)));
+        if (_world != null) return _world;
+        _world = new World
+        {
+            Gravity = _gravity,
+            BroadPhaseFilter = new TriggerFilter(this),
+            AllowDeactivation = true,
+        };
+        return _world;
     }
 
-    /// <summary>Delivers a trigger entry: <paramref name="trigger"/>'s side hears <paramref name="other"/> and the other way round.</summary>
-    public void RaiseTrigger(Collider trigger, Collider other)
+    // ---- Registration ----------------------------------------------------------------------
+
+    internal void Register(Component c) => MarkDirty(c);
+    internal void Unregister(Component c) => MarkDirty(c);
+
+    private void MarkDirty(Component c)
     {
-        Deliver(trigger, c => c.OnTriggerEnter(other));
-        Deliver(other, c => c.OnTriggerEnter(trigger));
+        if (c.Object.IsTemplate) return;
+        _dirty.Add(c);
+        if (c is Rigidbody rb)
+        {
+            // Colliders below may change hands between this body and static ones.
+            _colliderScratch.Clear();
+            rb.Object.GetComponentsInChildren(_colliderScratch, includeInactive: true);
+            foreach (var col in _colliderScratch) _dirty.Add(col);
+            _colliderScratch.Clear();
+        }
     }
 
-    private static readonly List<Component> DeliveryBuffer = new();
+    private readonly List<Collider> _colliderScratch = new();
 
-    private static void Deliver(Collider side, Action<Component> call)
+    /// <summary>Applies pending enables and disables to the Jitter2 world.</summary>
+    private void Flush()
     {
-        if (!side.Object.ActiveInHierarchy || side.Object.IsDestroyed) return;
-        DeliveryBuffer.Clear();
-        DeliveryBuffer.AddRange(side.Object.Components);
-        var rbObject = side.AttachedRigidbody?.Object;
-        if (rbObject != null && rbObject != side.Object) DeliveryBuffer.AddRange(rbObject.Components);
-        var targets = DeliveryBuffer.ToArray();
-        foreach (var c in targets)
-            if (c.IsActiveAndEnabled && c.Started) c.Safe(() => call(c), "contact");
+        if (_dirty.Count == 0) return;
+        var world = EnsureWorld();
+        _dirtyBatch.Clear();
+        _dirtyBatch.AddRange(_dirty);
+        _dirty.Clear();
+
+        // Bodies first, so colliders find the body they belong to.
+        foreach (var c in _dirtyBatch)
+        {
+            if (c is not Rigidbody rb) continue;
+            bool want = rb.IsActiveAndEnabled;
+            var state = rb.Handle as BodyState;
+            if (want && state == null) AddBody(world, rb);
+            else if (!want && state != null) RemoveBody(world, state);
+        }
+        foreach (var c in _dirtyBatch)
+        {
+            switch (c)
+            {
+                case Collider col: SyncCollider(world, col); break;
+                case WheelCollider wheel:
+                    if (wheel.IsActiveAndEnabled) { if (!_wheels.Contains(wheel)) _wheels.Add(wheel); }
+                    else { _wheels.Remove(wheel); wheel.IsGrounded = false; }
+                    break;
+            }
+        }
+        // Colliders orphaned by a removed body come back as static (or join a new body).
+        if (_dirty.Count > 0) Flush();
+        _dirtyBatch.Clear();
     }
 
-    /// <summary>Nearest hit of an unlimited ray against enabled, non-trigger colliders.</summary>
+    private void AddBody(World world, Rigidbody rb)
+    {
+        var body = world.CreateRigidBody();
+        var state = new BodyState(body, rb, rb.Transform);
+        body.Tag = state;
+        body.Damping = (0f, 0f);
+        state.Com = ComInBodyFrame(rb);
+        body.Position = rb.Transform.Position + Vector3.Transform(state.Com, rb.Transform.Rotation);
+        body.Orientation = rb.Transform.Rotation;
+        state.SyncedVersion = rb.Transform.Version;
+        ApplySettings(state, rb, force: true);
+        body.BeginCollide += _onBeginCollide;
+        body.EndCollide += _onEndCollide;
+        rb.Handle = state;
+        _bodies.Add(state);
+        if (rb.HasPendingVelocity)
+        {
+            body.Velocity = rb.PendingVelocity;
+            rb.HasPendingVelocity = false;
+        }
+    }
+
+    private void RemoveBody(World world, BodyState state)
+    {
+        foreach (var col in state.Colliders)
+        {
+            ForgetCollider(col);
+            _dirty.Add(col.Collider);
+        }
+        state.Colliders.Clear();
+        if (state.Rigidbody != null) state.Rigidbody.Handle = null;
+        world.Remove(state.Body);
+        _bodies.Remove(state);
+    }
+
+    private void SyncCollider(World world, Collider col)
+    {
+        var state = col.Handle as ColliderState;
+        BodyState? target = null;
+        bool wantStatic = false;
+        if (col.IsActiveAndEnabled)
+        {
+            var rb = col.AttachedRigidbody;
+            if (rb != null && rb.Handle is BodyState bs) target = bs;
+            else if (rb == null || !rb.IsActiveAndEnabled) wantStatic = true;
+            else { _dirty.Add(rb); _dirty.Add(col); return; } // its body is not in yet
+        }
+
+        var current = state?.Body;
+        if (current != null && ((target != null && current == target) || (wantStatic && current.IsStatic))) return;
+
+        if (state != null && current != null) DetachCollider(world, state);
+        if (target == null && !wantStatic) return;
+
+        state ??= new ColliderState(col, ++_nextColliderId);
+        col.Handle = state;
+        if (wantStatic)
+        {
+            var body = world.CreateRigidBody();
+            target = new BodyState(body, null, col.Transform);
+            body.Tag = target;
+            body.MotionType = MotionType.Static;
+            body.Position = col.Transform.Position;
+            body.Orientation = col.Transform.Rotation;
+            target.SyncedVersion = col.Transform.Version;
+            body.BeginCollide += _onBeginCollide;
+            body.EndCollide += _onEndCollide;
+            _bodies.Add(target);
+        }
+        AttachCollider(state, target!);
+    }
+
+    private void DetachCollider(World world, ColliderState state)
+    {
+        var body = state.Body!;
+        ForgetCollider(state);
+        body.Colliders.Remove(state);
+        if (body.IsStatic)
+        {
+            world.Remove(body.Body);
+            _bodies.Remove(body);
+        }
+        else body.MassDirty = true;
+    }
+
+    /// <summary>Takes the collider's shape out of its body and drops every pair it was part of.</summary>
+    private void ForgetCollider(ColliderState state)
+    {
+        if (state.Shape != null)
+        {
+            _byShapeId.Remove(state.Shape.ShapeId);
+            if (state.Shape.RigidBody != null) state.Body!.Body.RemoveShape(state.Shape, MassInertiaUpdateMode.Preserve);
+            state.Shape = null;
+        }
+        state.Body = null;
+        state.SyncedVersion = -1;
+        DropPairsOf(state);
+    }
+
+    private void AttachCollider(ColliderState state, BodyState body)
+    {
+        state.Body = body;
+        body.Colliders.Add(state);
+        BuildShape(state);
+        body.MassDirty = true;
+    }
+
+    internal void Clear()
+    {
+        _events.Clear();
+        _pendingContacts.Clear();
+        _contactPairs.Clear();
+        _triggerPairs.Clear();
+        _byShapeId.Clear();
+        // What survives a reload is put back at the next step.
+        foreach (var b in _bodies)
+        {
+            if (b.Rigidbody != null) { b.Rigidbody.Handle = null; if (b.Rigidbody.Exists()) _dirty.Add(b.Rigidbody); }
+            foreach (var col in b.Colliders)
+            {
+                col.Shape = null; col.Body = null; col.SyncedVersion = -1;
+                if (col.Collider.Exists()) _dirty.Add(col.Collider);
+            }
+        }
+        _bodies.Clear();
+        foreach (var w in _wheels) if (w.Exists()) _dirty.Add(w);
+        _wheels.Clear();
+        _dirty.RemoveWhere(c => !c.Exists());
+        _world?.Clear();
+    }
+
+    // ---- Rigidbody access ------------------------------------------------------------------
+
+    private BodyState? BodyOf(Rigidbody rb)
+    {
+        if (rb.Handle == null && _dirty.Count > 0) Flush();
+        return rb.Handle as BodyState;
+    }
+
+    internal Vector3 GetVelocity(Rigidbody rb)
+    {
+        var s = BodyOf(rb);
+        if (s == null) return rb.HasPendingVelocity ? rb.PendingVelocity : Vector3.Zero;
+        return s.Body.Velocity;
+    }
+
+    internal void SetVelocity(Rigidbody rb, Vector3 v)
+    {
+        var s = BodyOf(rb);
+        if (s == null) { rb.PendingVelocity = v; rb.HasPendingVelocity = true; return; }
+        if (!IsFinite(v)) return;
+        s.Body.Velocity = v;
+    }
+
+    internal Vector3 GetAngularVelocity(Rigidbody rb) => BodyOf(rb)?.Body.AngularVelocity ?? Vector3.Zero;
+
+    internal void SetAngularVelocity(Rigidbody rb, Vector3 v)
+    {
+        var s = BodyOf(rb);
+        if (s != null && IsFinite(v)) s.Body.AngularVelocity = v;
+    }
+
+    internal Vector3 GetInertia(Rigidbody rb)
+    {
+        var s = BodyOf(rb);
+        if (s == null) return Vector3.One;
+        if (s.MassDirty) ApplyMass(s, rb);
+        var inv = s.Body.InverseInertia;
+        if (!JSymmetricMatrix.Inverse(inv, out var inertia)) return Vector3.One;
+        return new Vector3(inertia.M11, inertia.M22, inertia.M33);
+    }
+
+    internal void RefreshMassProperties(Rigidbody rb)
+    {
+        if (rb.Handle is BodyState s) { s.MassDirty = true; s.ComDirty = true; }
+    }
+
+    internal void AddForce(Rigidbody rb, Vector3 force)
+    {
+        var s = BodyOf(rb);
+        if (s == null || !s.IsDynamic || !IsFinite(force)) return;
+        JVector f = force;
+        s.Body.AddForce(f);
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    // ---- Ray casts -------------------------------------------------------------------------
+
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private RigidBody? _rayExclude;
+
+    private bool RayPreFilter(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape { State: var s } && s.Live && !s.Collider.IsTrigger && s.Body?.Body != _rayExclude;
+
+    /// <summary>Nearest hit of a ray (unlimited by default) against enabled, non-trigger colliders.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
     {
+        Flush();
+        return CastRay(ray.Origin, ray.Direction, maxDistance, null, out hit);
+    }
+
+    private bool CastRay(Vector3 origin, Vector3 direction, float maxDistance, RigidBody? exclude, out RaycastHit hit)
+    {
         hit = default;
-        return false;
+        if (_world == null || !IsFinite(origin) || !IsFinite(direction) || direction.LengthSquared() < 1e-12f) return false;
+        var dir = Vector3.Normalize(direction);
+        _rayExclude = exclude;
+        IDynamicTreeProxy? proxy;
+        JVector normal;
+        float lambda;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? _world.DynamicTree.RayCast(origin, dir, _rayPre, null, out proxy, out normal, out lambda)
+            : _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, null, out proxy, out normal, out lambda);
+        _rayExclude = null;
+        if (!found || proxy is not ColliderShape shape) return false;
+        Vector3 n = normal;
+        n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
+        hit = new RaycastHit(origin + dir * lambda, n, lambda, shape.State.Collider);
+        return true;
     }
 }

@@ -8,8 +8,18 @@ namespace Voidway.Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    /// <summary>
+    /// Mass in kilograms. Zero, negative or non-finite values are simulated as
+    /// <see cref="PhysicsWorld.MinMass"/>: the body stays a light, ordinary body (it still falls and
+    /// is pushed around) rather than dividing by zero.
+    /// </summary>
     public float Mass = 1f;
-    /// <summary>Linear drag per second; see the physics world for how zero mass and negative drag are treated.</summary>
+    /// <summary>
+    /// Linear drag per second: each step the velocity is scaled by exp(-drag * dt). A positive drag
+    /// slows the body towards a terminal speed (drag 20 under gravity sinks at about 0.4 units/s);
+    /// a negative drag speeds it up every step until the world's <see cref="PhysicsWorld.MaxSpeed"/>
+    /// caps it, so the body stays finite. Non-finite values count as 0.
+    /// </summary>
     public float LinearDrag;
     public float AngularDrag = 0.05f;
     public bool UseGravity = true;

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Voidway.Engine;
+
+/// <summary>A collider's shape inside Jitter2, pointing back at the collider it stands for.</summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public ColliderShape(RigidBodyShape shape, in JVector translation, in JMatrix transformation, ColliderState state)
+        : base(shape, translation, transformation) => State = state;
+
+    public ColliderState State { get; }
+}
+
+/// <summary>What the physics layer keeps for one collider.</summary>
+internal sealed class ColliderState
+{
+    public ColliderState(Collider collider, int id)
+    {
+        Collider = collider;
+        Id = id;
+    }
+
+    public Collider Collider { get; }
+    public int Id { get; }
+    public BodyState? Body;
+    public ColliderShape? Shape;
+    public int SyncedVersion = -1;
+
+    // Inputs the current shape was built from; a difference means a rebuild.
+    public Vector3 BuiltCenter, BuiltSize;
+    public float BuiltRadius, BuiltHeight;
+    public int BuiltDirection;
+    public JVector BuiltTranslation;
+    public JMatrix BuiltTransformation;
+
+    /// <summary>In the world and allowed to touch things.</summary>
+    public bool Live => Shape != null && Collider.IsActiveAndEnabled;
+}
+
+/// <summary>A Jitter2 body: a rigidbody's, or the private static body of a collider without one.</summary>
+internal sealed class BodyState
+{
+    public BodyState(RigidBody body, Rigidbody? rigidbody, Transform transform)
+    {
+        Body = body;
+        Rigidbody = rigidbody;
+        Transform = transform;
+    }
+
+    public RigidBody Body { get; }
+    /// <summary>Null for the static body of a lone collider.</summary>
+    public Rigidbody? Rigidbody { get; }
+    /// <summary>The transform the body follows (or writes to).</summary>
+    public Transform Transform { get; }
+    public readonly List<ColliderState> Colliders = new();
+
+    public int SyncedVersion = -1;
+    public bool MassDirty = true;
+    public bool ComDirty;
+    /// <summary>Centre of mass in the body frame (unscaled, world units); Jitter2 bodies sit at their centre of mass.</summary>
+    public Vector3 Com;
+
+    public bool AppliedKinematic;
+    public RigidbodyConstraints AppliedConstraints = (RigidbodyConstraints)(-1);
+    public bool AppliedGravity = true;
+    public float AppliedMass = float.NaN;
+    public float AppliedAngularDrag = float.NaN;
+
+    public bool IsStatic => Rigidbody == null;
+    public bool IsDynamic => Rigidbody != null && !AppliedKinematic;
+}

@@ -1,0 +1,302 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Voidway.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    // A kinematic body asked to move further than this in one step jumps there instead of sweeping.
+    private const float TeleportDistance = 10f;
+    private const float MinExtent = 1e-3f;
+
+    private int _stepIndex;
+
+    internal void Step(float dt)
+    {
+        Flush();
+        if (_world == null || _bodies.Count == 0 || dt <= 0f) return;
+        _stepIndex++;
+
+        foreach (var b in _bodies) SyncBefore(b, dt);
+        StepWheels(dt);
+
+        _world.Step(dt, multiThread: false);
+
+        foreach (var b in _bodies) SyncAfter(b);
+        EndTriggerStep();
+        CollectContacts();
+    }
+
+    // ---- Before the step: transforms and settings into Jitter2 -----------------------------
+
+    private void SyncBefore(BodyState b, float dt)
+    {
+        var body = b.Body;
+        var t = b.Transform;
+        var rb = b.Rigidbody;
+        if (rb != null) ApplySettings(b, rb, force: false);
+
+        if (b.IsStatic)
+        {
+            if (t.Version != b.SyncedVersion)
+            {
+                body.Position = t.Position;
+                body.Orientation = t.Rotation;
+                b.SyncedVersion = t.Version;
+            }
+        }
+        else if (b.AppliedKinematic) FollowTransform(b, dt);
+        else if (t.Version != b.SyncedVersion || !IsFinite(body.Position))
+        {
+            // Moved by game code (or by its parent): jump there and keep the velocity.
+            body.Position = t.Position + Vector3.Transform(b.Com, t.Rotation);
+            body.Orientation = t.Rotation;
+            if (!IsFinite(body.Velocity)) body.Velocity = JVector.Zero;
+            b.SyncedVersion = t.Version;
+        }
+
+        foreach (var col in b.Colliders)
+            if (col.Collider.Transform.Version != col.SyncedVersion || ShapeInputsChanged(col)) BuildShape(col);
+
+        if (rb == null) return;
+        if (b.MassDirty) ApplyMass(b, rb);
+        if (b.IsDynamic && body.IsActive) ApplyDrag(b, rb, dt);
+    }
+
+    /// <summary>Kinematic bodies get the velocity that carries them to their transform's pose over this step.</summary>
+    private void FollowTransform(BodyState b, float dt)
+    {
+        var body = b.Body;
+        var t = b.Transform;
+        Vector3 targetPos = t.Position + Vector3.Transform(b.Com, t.Rotation);
+        Quaternion targetRot = t.Rotation;
+        Vector3 pos = body.Position;
+        Quaternion rot = body.Orientation;
+
+        if (!IsFinite(pos) || Vector3.Distance(pos, targetPos) > TeleportDistance)
+        {
+            body.Position = targetPos;
+            body.Orientation = targetRot;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            b.SyncedVersion = t.Version;
+            return;
+        }
+
+        Vector3 v = (targetPos - pos) / dt;
+        var dq = targetRot * Quaternion.Conjugate(rot);
+        if (dq.W < 0) dq = -dq;
+        var axis = new Vector3(dq.X, dq.Y, dq.Z);
+        float sinHalf = axis.Length();
+        Vector3 w = sinHalf > 1e-7f ? axis / sinHalf * (2f * MathF.Atan2(sinHalf, dq.W) / dt) : Vector3.Zero;
+
+        // Setting a velocity wakes the body; a resting one is left to sleep.
+        if (v.LengthSquared() > 1e-10f || ((Vector3)body.Velocity).LengthSquared() > 0f) body.Velocity = v;
+        if (w.LengthSquared() > 1e-10f || ((Vector3)body.AngularVelocity).LengthSquared() > 0f) body.AngularVelocity = w;
+        b.SyncedVersion = t.Version;
+    }
+
+    /// <summary>
+    /// Drag scales the velocity by exp(-drag * dt) each step (stable for any value); a negative
+    /// drag therefore speeds the body up, until <see cref="MaxSpeed"/> stops it.
+    /// </summary>
+    private void ApplyDrag(BodyState b, Rigidbody rb, float dt)
+    {
+        var body = b.Body;
+        Vector3 v = body.Velocity;
+        if (!IsFinite(v)) { body.Velocity = JVector.Zero; return; }
+        Vector3 nv = v;
+        float drag = float.IsFinite(rb.LinearDrag) ? rb.LinearDrag : 0f;
+        if (drag != 0f) nv *= MathF.Exp(Math.Clamp(-drag * dt, -20f, 2f));
+        float max = MaxSpeed;
+        float sq = nv.LengthSquared();
+        if (sq > max * max) nv *= max / MathF.Sqrt(sq);
+        if (nv != v) body.Velocity = nv;
+    }
+
+    private void ApplySettings(BodyState b, Rigidbody rb, bool force)
+    {
+        var body = b.Body;
+        if (force || rb.IsKinematic != b.AppliedKinematic)
+        {
+            b.AppliedKinematic = rb.IsKinematic;
+            body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            b.MassDirty = true;
+        }
+        if (force || rb.UseGravity != b.AppliedGravity)
+        {
+            b.AppliedGravity = rb.UseGravity;
+            body.AffectedByGravity = rb.UseGravity;
+        }
+        if (force || rb.Constraints != b.AppliedConstraints)
+        {
+            b.AppliedConstraints = rb.Constraints;
+            body.AllowedMotion = ToMotionAxes(rb.Constraints);
+        }
+        if (force || rb.AngularDrag != b.AppliedAngularDrag)
+        {
+            b.AppliedAngularDrag = rb.AngularDrag;
+            float angular = float.IsFinite(rb.AngularDrag) ? Math.Clamp(rb.AngularDrag / 60f, 0f, 1f) : 0f;
+            body.Damping = (0f, angular);
+        }
+        if (rb.Mass != b.AppliedMass && !(float.IsNaN(rb.Mass) && float.IsNaN(b.AppliedMass))) b.MassDirty = true;
+    }
+
+    private static MotionAxes ToMotionAxes(RigidbodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+
+    /// <summary>Clamped mass; see <see cref="Rigidbody.Mass"/>.</summary>
+    internal static float EffectiveMass(float mass) => float.IsFinite(mass) && mass > MinMass ? mass : MinMass;
+
+    private void ApplyMass(BodyState b, Rigidbody rb)
+    {
+        b.MassDirty = false;
+        b.AppliedMass = rb.Mass;
+        if (b.ComDirty)
+        {
+            b.ComDirty = false;
+            var com = ComInBodyFrame(rb);
+            if (com != b.Com)
+            {
+                b.Com = com;
+                var t = b.Transform;
+                b.Body.Position = t.Position + Vector3.Transform(com, t.Rotation);
+                foreach (var col in b.Colliders) BuildShape(col);
+            }
+        }
+        if (b.AppliedKinematic) return;
+        float mass = EffectiveMass(rb.Mass);
+        if (rb.InertiaOverride is { } i && float.IsFinite(i.X) && float.IsFinite(i.Y) && float.IsFinite(i.Z))
+        {
+            var inertia = JSymmetricMatrix.CreateScale(MathF.Max(i.X, 1e-6f), MathF.Max(i.Y, 1e-6f), MathF.Max(i.Z, 1e-6f));
+            b.Body.SetMassInertia(inertia, mass, false);
+            return;
+        }
+        try { b.Body.SetMassInertia(mass); }
+        catch (ArgumentException)
+        {
+            var inertia = JSymmetricMatrix.CreateScale(mass, mass, mass);
+            b.Body.SetMassInertia(inertia, mass, false);
+        }
+    }
+
+    /// <summary>The rigidbody's centre of mass in its body frame: scaled by the object, not rotated.</summary>
+    private static Vector3 ComInBodyFrame(Rigidbody rb) =>
+        rb.CenterOfMassOverride is { } c && IsFinite(c) ? c * ClampScale(rb.Transform.LossyScale) : Vector3.Zero;
+
+    // ---- Shapes ------------------------------------------------------------------------------
+
+    private static Vector3 ClampScale(Vector3 s) => new(ClampExtent(s.X), ClampExtent(s.Y), ClampExtent(s.Z));
+
+    private static float ClampExtent(float v)
+    {
+        if (!float.IsFinite(v)) return 1f;
+        return MathF.Abs(v) < MinExtent ? (v < 0 ? -MinExtent : MinExtent) : v;
+    }
+
+    private static bool ShapeInputsChanged(ColliderState s) => s.Collider switch
+    {
+        BoxCollider box => box.Size != s.BuiltSize || box.Center != s.BuiltCenter,
+        CapsuleCollider cap => cap.Radius != s.BuiltRadius || cap.Height != s.BuiltHeight || cap.Direction != s.BuiltDirection || cap.Center != s.BuiltCenter,
+        _ => false,
+    };
+
+    /// <summary>(Re)builds the collider's shape in its body's frame; leaves it alone when nothing changed.</summary>
+    private void BuildShape(ColliderState s)
+    {
+        var col = s.Collider;
+        var body = s.Body!;
+        var ct = col.Transform;
+        var bt = body.Transform;
+        s.SyncedVersion = ct.Version;
+
+        var invBodyRot = Quaternion.Conjugate(bt.Rotation);
+        var relRot = invBodyRot * ct.Rotation;
+        var relPos = Vector3.Transform(ct.Position - bt.Position, invBodyRot) - body.Com;
+        var scale = ClampScale(ct.LossyScale);
+
+        Quaternion axis = Quaternion.Identity;
+        if (col is CapsuleCollider { Direction: 0 }) axis = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+        else if (col is CapsuleCollider { Direction: 2 }) axis = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+
+        JVector translation = relPos + Vector3.Transform(scale * col.Center, relRot);
+        JVector c0 = Vector3.Transform(scale * Vector3.Transform(Vector3.UnitX, axis), relRot);
+        JVector c1 = Vector3.Transform(scale * Vector3.Transform(Vector3.UnitY, axis), relRot);
+        JVector c2 = Vector3.Transform(scale * Vector3.Transform(Vector3.UnitZ, axis), relRot);
+        var transformation = JMatrix.FromColumns(c0, c1, c2);
+
+        if (s.Shape != null && !ShapeInputsChanged(s) && Close(translation, s.BuiltTranslation) &&
+            Close(transformation.GetColumn(0), s.BuiltTransformation.GetColumn(0)) &&
+            Close(transformation.GetColumn(1), s.BuiltTransformation.GetColumn(1)) &&
+            Close(transformation.GetColumn(2), s.BuiltTransformation.GetColumn(2)))
+            return;
+
+        RigidBodyShape baseShape;
+        switch (col)
+        {
+            case BoxCollider box:
+                s.BuiltSize = box.Size;
+                baseShape = new BoxShape(ClampPositive(box.Size.X), ClampPositive(box.Size.Y), ClampPositive(box.Size.Z));
+                break;
+            case CapsuleCollider cap:
+                s.BuiltRadius = cap.Radius; s.BuiltHeight = cap.Height; s.BuiltDirection = cap.Direction;
+                float r = ClampPositive(cap.Radius);
+                float len = float.IsFinite(cap.Height) ? MathF.Max(0f, cap.Height - 2f * r) : 0f;
+                baseShape = new CapsuleShape(r, len);
+                break;
+            default:
+                return;
+        }
+        s.BuiltCenter = col.Center;
+        s.BuiltTranslation = translation;
+        s.BuiltTransformation = transformation;
+
+        if (s.Shape != null)
+        {
+            _byShapeId.Remove(s.Shape.ShapeId);
+            body.Body.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
+            DropPairsOf(s);
+        }
+        var shape = new ColliderShape(baseShape, translation, transformation, s);
+        body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        s.Shape = shape;
+        _byShapeId[shape.ShapeId] = s;
+        body.MassDirty = true;
+    }
+
+    private static float ClampPositive(float v) => float.IsFinite(v) ? MathF.Max(MathF.Abs(v), MinExtent) : 1f;
+
+    private static bool Close(JVector a, JVector b) =>
+        MathF.Abs(a.X - b.X) < 1e-5f && MathF.Abs(a.Y - b.Y) < 1e-5f && MathF.Abs(a.Z - b.Z) < 1e-5f;
+
+    // ---- After the step: dynamic poses back to the transforms ------------------------------
+
+    private void SyncAfter(BodyState b)
+    {
+        if (!b.IsDynamic) return;
+        var body = b.Body;
+        var t = b.Transform;
+        if (!body.IsActive && t.Version == b.SyncedVersion) return;
+        Vector3 v = body.Velocity;
+        float max = MaxSpeed;
+        if (v.LengthSquared() > max * max) body.Velocity = v * (max / v.Length());
+        Quaternion rot = body.Orientation;
+        Vector3 pos = (Vector3)body.Position - Vector3.Transform(b.Com, rot);
+        if (!IsFinite(pos)) return;
+        t.SetPositionAndRotation(pos, rot);
+        b.SyncedVersion = t.Version;
+        foreach (var col in b.Colliders)
+            if (col.SyncedVersion != -1) col.SyncedVersion = col.Collider.Transform.Version;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Engine.Tests.Physics;
+
+public class RaycastTests
+{
+    [Fact]
+    public void Returns_the_nearest_of_two_colliders_with_point_normal_and_distance()
+    {
+        var f = new PhysicsFixture();
+        var road = f.Road();
+        var obstacle = f.Box("Obstacle", new Vector3(1, 1, 5), dynamic: false, size: new Vector3(2, 2, 2));
+
+        Assert.True(f.Physics.Raycast(new Ray(new Vector3(1, 10, 5), -Vector3.UnitY), out var hit));
+        Assert.Same(obstacle, hit.Collider);
+        Assert.Equal(8f, hit.Distance, 3);
+        Assert.Equal(2f, hit.Point.Y, 3);
+        Assert.True(hit.Normal.Y > 0.99f);
+
+        Assert.True(f.Physics.Raycast(new Ray(new Vector3(-4, 10, 5), -Vector3.UnitY), out hit));
+        Assert.Same(road, hit.Collider);
+        Assert.Equal("TwistyRoad", hit.Object.Tag);
+        Assert.Equal(0f, hit.Point.Y, 3);
+    }
+
+    public static TheoryData<string> Ignored => new() { "trigger", "disabled", "inactive", "beyond max distance" };
+
+    [Theory]
+    [MemberData(nameof(Ignored))]
+    public void Skips_colliders_that_must_not_be_hit(string why)
+    {
+        var f = new PhysicsFixture();
+        var road = f.Road();
+        var near = f.Box("Near", new Vector3(0, 4, 5), dynamic: false);
+        float max = float.PositiveInfinity;
+        switch (why)
+        {
+            case "trigger": near.IsTrigger = true; break;
+            case "disabled": near.Enabled = false; break;
+            case "inactive": near.Object.SetActive(false); break;
+            case "beyond max distance": max = 3f; break;
+        }
+
+        bool found = f.Physics.Raycast(new Ray(new Vector3(0, 8, 5), -Vector3.UnitY), out var hit, max);
+
+        if (why == "beyond max distance") Assert.False(found);
+        else Assert.Same(road, hit.Collider);
+    }
+
+    [Fact]
+    public void Scaled_and_offset_colliders_are_hit_where_they_are_drawn()
+    {
+        var f = new PhysicsFixture();
+        var box = f.Box("Wide", new Vector3(0, 0, 0), dynamic: false);
+        box.Center = new Vector3(1, 0, 0);
+        box.Transform.LocalScale = new Vector3(4, 1, 1);
+        var capsule = f.Scene.CreateObject("Hole").AddComponent<CapsuleCollider>();
+        capsule.Transform.Position = new Vector3(0, 0, 10);
+        capsule.Direction = 2; // along z: 2 units long, radius 0.5
+
+        Assert.True(f.Physics.Raycast(new Ray(new Vector3(20, 0, 0), -Vector3.UnitX), out var hit));
+        Assert.Equal(6f, hit.Point.X, 3); // centre 1 * 4, half extent 0.5 * 4
+        Assert.True(f.Physics.Raycast(new Ray(new Vector3(0, 0, 20), -Vector3.UnitZ), out hit));
+        Assert.Same(capsule, hit.Collider);
+        Assert.Equal(11f, hit.Point.Z, 3);
+    }
+}

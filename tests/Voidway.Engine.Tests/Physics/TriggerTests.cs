@@ -1,0 +1,86 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    [Fact]
+    public void Falling_box_reports_entry_once_to_both_sides_and_is_never_pushed()
+    {
+        var f = new PhysicsFixture();
+        var trigger = f.Box("EntranceCollider", new Vector3(0, 0, 0), dynamic: false, trigger: true, size: new Vector3(4, 2, 4));
+        var box = f.Box("Box", new Vector3(0, 3, 0));
+
+        f.Run(1.5f);
+
+        Assert.True(box.Transform.Position.Y < -5f, $"fell through, at {box.Transform.Position}");
+        Assert.InRange(box.Transform.Position.X, -1e-3f, 1e-3f);
+        Assert.Same(box, Assert.Single(PhysicsFixture.RecorderOf(trigger).Triggers));
+        Assert.Same(trigger, Assert.Single(PhysicsFixture.RecorderOf(box).Triggers));
+        Assert.Empty(PhysicsFixture.RecorderOf(box).Contacts);
+    }
+
+    [Fact]
+    public void Body_resting_inside_a_trigger_is_reported_once_even_while_asleep()
+    {
+        var f = new PhysicsFixture();
+        f.Road();
+        var trigger = f.Box("Zone", new Vector3(0, 1, 5), dynamic: false, trigger: true, size: new Vector3(6, 2, 6));
+        f.Box("Box", new Vector3(0, 0.6f, 5));
+
+        f.Run(5f);
+
+        Assert.Single(PhysicsFixture.RecorderOf(trigger).Triggers);
+    }
+
+    [Fact]
+    public void Kinematic_body_carried_by_its_transform_triggers_what_it_passes_and_again_after_leaving()
+    {
+        var f = new PhysicsFixture();
+        var gate = f.Box("ExitCollider", new Vector3(0, 0.5f, 5), dynamic: false, trigger: true, size: new Vector3(17, 3, 0.5f));
+        var rig = f.Scene.CreateObject("Rig");
+        var car = f.Box("Car", new Vector3(0, 0.5f, 0), parent: rig.Transform);
+        car.AttachedRigidbody!.IsKinematic = true;
+
+        void Drive(float dz, int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                rig.Transform.Position += new Vector3(0, 0, dz);
+                f.Runtime.Frame(1f / 60f);
+            }
+        }
+
+        Drive(0.2f, 60);
+        Assert.Same(gate, Assert.Single(PhysicsFixture.RecorderOf(car).Triggers));
+        Assert.Single(PhysicsFixture.RecorderOf(gate).Triggers);
+        Assert.InRange(car.Transform.Position.Z, 11.9f, 12.1f);
+
+        Drive(-0.2f, 60);
+        Assert.Equal(2, PhysicsFixture.RecorderOf(gate).Triggers.Count);
+    }
+
+    [Fact]
+    public void Static_collider_moved_by_its_transform_triggers_a_kinematic_trigger_but_static_pairs_never_do()
+    {
+        var f = new PhysicsFixture();
+        var staticTrigger = f.Box("StaticZone", new Vector3(0, 0, 0), dynamic: false, trigger: true, size: new Vector3(3, 3, 3));
+        var mover = f.Box("Prop", new Vector3(10, 0, 0), dynamic: false);
+        var hole = f.Box("Hole", new Vector3(-10, 0, 0), trigger: true);
+        hole.AttachedRigidbody!.IsKinematic = true;
+
+        for (int i = 0; i < 60; i++)
+        {
+            mover.Transform.Position -= new Vector3(0.25f, 0, 0); // right through the static trigger
+            f.Runtime.Frame(1f / 60f);
+        }
+        f.Physics.Raycast(new Ray(new Vector3(-20, 0, 0), Vector3.UnitX), out var hit);
+
+        Assert.Empty(PhysicsFixture.RecorderOf(staticTrigger).Triggers);
+        Assert.Same(mover, hit.Collider); // the static collider did move
+        hole.Transform.Position = mover.Transform.Position;
+        f.Run(0.1f);
+        Assert.Same(mover, Assert.Single(PhysicsFixture.RecorderOf(hole).Triggers));
+    }
+}
