@@ -130,7 +130,10 @@ public sealed class ObstacleGen : Component
 
         EmptyObj = Scene.CreateObject("PatternGenerate");
         var player = EmptyObj.AddComponent<ClipPlayer>();
-        if (Level().PatternList[patternCount].CompareTag(Tags.PatternMove))
+        // The wave's own template decides: the pattern index may already have moved on in the
+        // frame between the choice and this start.
+        var chosen = patternObj.Count > 0 && patternObj[0].Exists() ? patternObj[0] : Level().PatternList[patternCount];
+        if (chosen.CompareTag(Tags.PatternMove))
         {
             int r = Random.Range(0, clip.Count);
             string side = r != 0 ? Tags.PatternAnim_Right : Tags.PatternAnim_Left;
