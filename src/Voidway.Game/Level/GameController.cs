@@ -66,6 +66,10 @@ public sealed partial class GameController : Component
     public List<SceneObject> Key = new();
     public List<SceneObject> Key_home = new();
     public List<SceneObject> Key_GO = new();
+    /// <summary>Optional "x4" labels beside each icon row, shown when the keys outnumber the icons.</summary>
+    public UiText? KeyCountTxt;
+    public UiText? KeyCountTxt_home;
+    public UiText? KeyCountTxt_GO;
     /// <summary>One skin particle template per skin; an entry may be null.</summary>
     public List<SceneObject?> ParticleList = new();
     public List<Material> PlayerMat_List = new();

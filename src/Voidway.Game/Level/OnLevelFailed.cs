@@ -1,6 +1,24 @@
+using System.Globalization;
 using Voidway.Engine;
 
 namespace Voidway.Game;
 
 /// <summary>On the game-over panel: reports the failed run each time the panel is shown.</summary>
-public sealed partial class OnLevelFailed : Component;
+public sealed class OnLevelFailed : Component
+{
+    protected override void OnEnabled()
+    {
+        var gc = FindFirst<GameController>();
+        var finish = FindFirst<LevelUpScript>();
+        if (gc == null) return;
+
+        string level = "LEVEL_" + (gc.Current_LevelTxt?.Text ?? "");
+        int runScore = int.Parse(gc.ScoreTxt?.Text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
+        int won = Prefs.GetInt(PrefKeys.DiamondCount) - gc._totalCollect_diamond;
+
+        var analytics = Runtime.Analytics;
+        analytics.Progression(ProgressionStatus.Fail, level, runScore);
+        analytics.Resource(ResourceFlow.Source, "Diamonds", won, "LEVEL_FAILED", level);
+        LevelUpScript.ReportKeys(analytics, finish?._keycollect ?? false, finish?._keyUsed ?? false);
+    }
+}

@@ -1,9 +1,11 @@
+using System.Globalization;
+using System.Numerics;
 using Voidway.Engine;
 
 namespace Voidway.Game;
 
 /// <summary>The hole: swallows what it touches, falls into broken road, reacts to the road's trigger volumes.</summary>
-public sealed partial class Player : Component
+public sealed class Player : Component
 {
     public SceneObject? CollectibleParticle;
     public SceneObject? KeyParticle;
@@ -11,4 +13,210 @@ public sealed partial class Player : Component
     public SceneObject? _playreDuplicate;
     public SceneObject? EnemyCar;
     public UiText? KeyText;
+
+    protected override void OnStart()
+    {
+        if (KeyText != null) KeyText.Text = Prefs.GetInt(PrefKeys.Key).ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnContact(Contact contact)
+    {
+        var gc = FindFirst<GameController>();
+        var gen = FindFirst<ObstacleGen>();
+        var props = FindFirst<PropsGen>();
+        var other = contact.Other;
+
+        switch (other.Tag)
+        {
+            case Tags.Obstacle: Swallow(gc, other); break;
+            case Tags.Props: Break(gc, props, other); break;
+            case Tags.Collectible: Collect(gc, other); break;
+            case Tags.Key: CollectKey(gc, other); break;
+            case Tags.brokenroad_coll: Fall(gc, gen); break;
+        }
+    }
+
+    private void Swallow(GameController? gc, SceneObject piece)
+    {
+        GamePrefs.PlayEffect(Prefs, gc?.ObstacleCube);
+        var body = piece.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.Mass = 0f;
+            body.LinearDrag = -20f;
+        }
+        var effect = piece.GetComponent<ObstacleDestroy>()?._obstacleParticle;
+        if (effect != null)
+        {
+            var copy = Scene.Instantiate(effect, piece.Transform.Position - new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+            copy.Transform.LocalScale = new Vector3(2f);
+        }
+        // The piece stays until its own timer; without a collider it cannot be swallowed twice.
+        var box = piece.GetComponent<BoxCollider>();
+        if (box != null) box.Enabled = false;
+        piece.Transform.LocalScale = new Vector3(0.2f);
+        GameController.score++;
+        if (gc?.ScoreTxt != null) gc.ScoreTxt.Text = GameController.score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void Break(GameController? gc, PropsGen? props, SceneObject prop)
+    {
+        GamePrefs.PlayEffect(Prefs, gc?.Stonebreak);
+        if (props?.PropsParticle != null) Scene.Instantiate(props.PropsParticle, prop.Transform.Position, Quaternion.Identity);
+        Scene.Destroy(prop);
+        Scene.Destroy(prop.Parent);
+    }
+
+    private void Collect(GameController? gc, SceneObject diamond)
+    {
+        if (CollectibleParticle != null)
+            Scene.Instantiate(CollectibleParticle, diamond.Transform.Position + Vector3.UnitY, Quaternion.Identity);
+        Scene.Destroy(diamond);
+        int owned = GamePrefs.Add(Prefs, PrefKeys.DiamondCount, 1);
+        if (gc?.DiamondTxt != null) gc.DiamondTxt.Text = owned.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void CollectKey(GameController? gc, SceneObject key)
+    {
+        if (KeyParticle != null) Scene.Instantiate(KeyParticle, key.Transform.Position + Vector3.UnitY, Quaternion.Identity);
+        Scene.Destroy(key);
+        var finish = FindFirst<LevelUpScript>();
+        if (finish != null) finish._keycollect = true;
+        int keys = GamePrefs.Add(Prefs, PrefKeys.Key, 1);
+        gc?.RefreshKeyIcons(keys);
+    }
+
+    private void Fall(GameController? gc, ObstacleGen? gen)
+    {
+        if (gen != null) StartRoutine(gen.StopObstacleGen());
+        Prefs.SetInt(PrefKeys.brokenRoad_coll, 1);
+        Log.Info("Player Collided with broken road...");
+        GameController.SetLocalY(EnemyCar, -15f);
+
+        gc?.SetSteering(false);
+        if (gc != null)
+        {
+            gc._playerRight_enable = true;
+            gc._applicationPause = false;
+        }
+
+        var rig = gc?.Player?.Transform ?? Transform.Parent;
+        var holeLocal = Transform.LocalPosition;
+        Object.SetActive(false);
+
+        if (HoleParticle != null)
+        {
+            var effect = Scene.Instantiate(HoleParticle, Transform.Position, Quaternion.Identity);
+            effect.Transform.SetParent(rig);
+            effect.Transform.LocalPosition = holeLocal + new Vector3(0.3f, 0f, -0.2f);
+            effect.Transform.LocalRotation = MathX.FromEuler(-90f, 0f, 0f);
+            effect.Transform.LocalScale = new Vector3(0.3f);
+        }
+
+        var copy = Scene.Instantiate(Object, Transform.Position, Transform.Rotation);
+        _playreDuplicate = copy;
+        copy.Transform.SetParent(rig);
+        copy.SetActive(true);
+        copy.Transform.LocalPosition = holeLocal;
+        copy.Transform.LocalRotation = MathX.FromEuler(90f, 0f, 0f);
+        var body = copy.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.LinearDrag = 20f;
+            body.Constraints &= ~RigidbodyConstraints.FreezePositionY;
+        }
+        var capsule = copy.GetComponent<CapsuleCollider>();
+        if (capsule != null) capsule.Enabled = false;
+        copy.Transform.LocalScale = new Vector3(0.5f);
+
+        GameController.ClearRoad(Scene, props: true);
+
+        if (gc != null)
+        {
+            gc.SetRunComponents(false);
+            gc.SetPathFollowers(false);
+            var chase = gc.MainChaseCamera();
+            if (chase != null) chase.MoveTo = gc.MoveTo?.Transform;
+            gc.SetPlayerCarMovement(false);
+            gc.BkAudio?.Stop();
+            gc.SetContinueButtons();
+            gc.SetSteering(false);
+        }
+
+        Invoke(nameof(EnablePanel), 2f);
+    }
+
+    /// <summary>The second half of a fall: the game-over panel with the score and high score.</summary>
+    public void EnablePanel()
+    {
+        var gc = FindFirst<GameController>();
+        if (gc == null) return;
+        gc.InGamePanel?.SetActive(false);
+        gc.GameOverPanel?.SetActive(true);
+        int runScore = int.Parse(gc.ScoreTxt?.Text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
+        ShowScores(Prefs, runScore, gc.ScoreTxt_GO, gc.HighScoreTxt_GO);
+    }
+
+    /// <summary>Shows the run's score and the better of it and the stored high score, storing a beaten one.</summary>
+    internal static void ShowScores(PreferenceStore prefs, int runScore, UiText? scoreTxt, UiText? highScoreTxt)
+    {
+        if (scoreTxt != null) scoreTxt.Text = runScore.ToString(CultureInfo.InvariantCulture);
+        int high = prefs.GetInt(PrefKeys.HighScore);
+        if (high < runScore)
+        {
+            prefs.SetInt(PrefKeys.HighScore, runScore);
+            high = runScore;
+        }
+        if (highScoreTxt != null) highScoreTxt.Text = high.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var gc = FindFirst<GameController>();
+        switch (other.Tag)
+        {
+            case Tags.EntranceCollider:
+                HideSideCarOnBrokenSide(gc);
+                break;
+            case Tags.ExitCollider:
+            case Tags.ExitCollider_Straight:
+                var rival = FindFirst<EnemyCarScript>();
+                if (rival != null) rival._patternMove = false;
+                break;
+            case Tags.Entrance_hole:
+                Prefs.SetInt(PrefKeys.brokenRoad_coll, 1);
+                Log.Info(Prefs.GetInt(PrefKeys.brokenRoad_coll).ToString(CultureInfo.InvariantCulture));
+                break;
+            case Tags.Exit_hole:
+                Prefs.SetInt(PrefKeys.brokenRoad_coll, 0);
+                break;
+        }
+    }
+
+    private void HideSideCarOnBrokenSide(GameController? gc)
+    {
+        var broken = FindFirst<BrokenPartGenScript>();
+        if (gc == null || broken == null) return;
+        switch (broken.count)
+        {
+            case 0:
+            case 2:
+                SetRange(gc.PlayerCar_Right, -15f, broken.count == 0 ? -4f : -10f);
+                gc.PlayerCar_Right?.SetActive(false);
+                break;
+            case 1:
+                SetRange(gc.PlayerCar_Left, -15f, -5f);
+                gc.PlayerCar_Left?.SetActive(false);
+                gc._playerLeft_enable = true;
+                break;
+        }
+    }
+
+    internal static void SetRange(SceneObject? car, float min, float max)
+    {
+        var range = car?.GetComponent<FrontbackMovement>();
+        if (range == null) return;
+        range.min = min;
+        range.max = max;
+    }
 }

@@ -1,9 +1,11 @@
+using System.Collections;
+using System.Numerics;
 using Voidway.Engine;
 
 namespace Voidway.Game;
 
 /// <summary>Builds the waves of obstacles from the level's pattern templates.</summary>
-public sealed partial class ObstacleGen : Component
+public sealed class ObstacleGen : Component
 {
     public List<SceneObject> ObstaclePrefab = new();
     public List<SceneObject> patternObj = new();
@@ -18,9 +20,266 @@ public sealed partial class ObstacleGen : Component
     public Material? material;
     public List<float> Z_Pos = new();
     public List<float> X_Pos = new();
-    public System.Numerics.Vector3 PatternPos;
+    public Vector3 PatternPos;
     public AudioSource? audioSource;
     public List<AnimationClip> clip = new();
     public float XClamp_max = 0.5f;
     public float XClamp_min = 0.5f;
+
+    private int c;
+    private int patternMove;
+
+    // Kept across the wave routine's waits.
+    private GameController? _gcScipt;
+    private int i;
+    private SceneObject? EmptyObj;
+    private int count;
+    private int _prefabCount;
+    private int j;
+    private int m;
+
+    /// <summary>The role a designer gave each template ("HugePattern", "BurstObstacle"), before the frame tick retags it.</summary>
+    [NotCopied] private Dictionary<SceneObject, string>? _designerRoles;
+
+    private const int PatternsPerCycle = 12;
+    private const int HoldPolls = 16;
+    private const float SpotGap = 0.01f;
+
+    protected override void OnStart()
+    {
+        PatternGenerate_bool = false;
+        patternObj_bool = true;
+        Count_PatternGeneration = 0;
+        XClamp_min = 0.5f;
+        XClamp_max = 0.5f;
+        Invoke(nameof(ObstacleInstantiate), 0.5f);
+    }
+
+    private void ObstacleInstantiate() => StartRoutine(ObstacleCoroutine());
+
+    protected override void OnTick()
+    {
+        var gc = FindFirst<GameController>();
+        var rival = FindFirst<EnemyCarScript>();
+        if (gc == null) return;
+        var level = gc.levelManager!.LevelController[gc.CurrentLevel];
+
+        if (rival != null && rival._brokenroad) patternCount = 0;
+        if (Count_PatternGeneration >= PatternsPerCycle)
+        {
+            Count_PatternGeneration = 0;
+            patternCount = (patternCount + 1) % level.PatternList.Count;
+        }
+        if (!PatternGenerate_bool) return;
+
+        Count_PatternGeneration++;
+        patternMove++;
+
+        var template = level.PatternList[patternCount];
+        string role = DesignerRole(template);
+        template.Tag = role == "" ? Tags.Untagged : role;
+        patternObj = new List<SceneObject> { template };
+        foreach (int period in level.PatternMoveCount)
+        {
+            if (period != 0 && patternMove % period == 0)
+            {
+                template.Tag = Tags.PatternMove;
+                break;
+            }
+        }
+        // A designer's huge pattern stays centred whenever it is chosen, not only for the first wave.
+        float clamp = template.CompareTag(Tags.HugePattern) ? 0f : 0.5f;
+        XClamp_min = clamp;
+        XClamp_max = clamp;
+        patternObj[0] = template;
+
+        Invoke(nameof(ObstacleInstantiate), SpotGap);
+        PatternGenerate_bool = false;
+    }
+
+    private string DesignerRole(SceneObject template)
+    {
+        _designerRoles ??= new Dictionary<SceneObject, string>();
+        if (!_designerRoles.TryGetValue(template, out var role))
+        {
+            role = template.Tag is Tags.HugePattern or Tags.BurstObstacle ? template.Tag : "";
+            _designerRoles[template] = role;
+        }
+        return role;
+    }
+
+    private IEnumerator ObstacleCoroutine()
+    {
+        _gcScipt = FindFirst<GameController>();
+        var gc = _gcScipt!;
+        LevelContent Level() => gc.levelManager!.LevelController[gc.CurrentLevel];
+        i = 0;
+
+        if (patternObj_bool)
+        {
+            patternObj = new List<SceneObject>();
+            patternCount = 0;
+            var first = Level().PatternList[0];
+            float clamp = first.CompareTag(Tags.HugePattern) ? 0f : 0.5f;
+            XClamp_min = clamp;
+            XClamp_max = clamp;
+            patternObj.Add(first);
+            PatternPos = first.Transform.LocalPosition;
+            patternObj_bool = false;
+        }
+
+        EmptyObj = Scene.CreateObject("PatternGenerate");
+        var player = EmptyObj.AddComponent<ClipPlayer>();
+        // The wave's own template decides: the pattern index may already have moved on in the
+        // frame between the choice and this start.
+        var chosen = patternObj.Count > 0 && patternObj[0].Exists() ? patternObj[0] : Level().PatternList[patternCount];
+        if (chosen.CompareTag(Tags.PatternMove))
+        {
+            int r = Random.Range(0, clip.Count);
+            string side = r != 0 ? Tags.PatternAnim_Right : Tags.PatternAnim_Left;
+            EmptyObj.Tag = side;
+            player.AddClip(clip[r], side);
+            PatternMoveScript?.GetComponent<PatternMove>()?.PatternMoveList.Add(EmptyObj);
+        }
+
+        var groups = Level().ObstacleStart_Pos;
+        int g = Random.Range(0, groups.Count);
+        count = Random.Range(0, groups[g].ChildCount);
+        _prefabCount = Random.Range(0, ObstaclePrefab.Count);
+
+        if (patternObj.Count > 0 && patternObj[0].Exists())
+        {
+            var pattern = patternObj[0];
+            for (int k = 0; k < pattern.ChildCount; k++)
+            {
+                var spot = pattern.GetChild(k).Transform.Position;
+                Z_Pos.Add(spot.Z);
+                X_Pos.Add(spot.X);
+            }
+            if (PatternChild_Count == 0)
+            {
+                var local = pattern.Transform.LocalPosition;
+                float x = Random.Range(PatternPos.X - XClamp_min, PatternPos.X + XClamp_max);
+                pattern.Transform.LocalPosition = new Vector3(x, local.Y, local.Z);
+                PatternChild_Count = pattern.ChildCount;
+            }
+
+            for (j = 0; j < pattern.ChildCount; j++)
+            {
+                if (c >= gc.CollectibleList.Count)
+                {
+                    CopySpot(gc, j);
+                    yield return Wait.ForSeconds(SpotGap);
+                    continue;
+                }
+
+                // A diamond row is pending: hold the spot while the row passes the rival car.
+                m = 0;
+                while (true)
+                {
+                    Poll outcome;
+                    try { outcome = PollRow(gc, j); }
+                    catch (Exception e)
+                    {
+                        Log.Error(e.Message);
+                        break;
+                    }
+                    if (outcome == Poll.NextSpot) break;
+                    yield return Wait.ForSeconds(SpotGap);
+                    m++;
+                    if (c >= gc.CollectibleList.Count) break;
+                }
+            }
+        }
+
+        i++;
+        if (patternObj.Count > 0 && patternObj[0].Exists()) patternObj.RemoveAt(0);
+        X_Pos.Clear();
+        Z_Pos.Clear();
+        yield return Wait.ForSeconds(0.25f);
+        StartRoutine(PatterEnum());
+    }
+
+    private enum Poll { NextSpot, Wait }
+
+    /// <summary>One poll of a held spot. Throws to give the spot up.</summary>
+    private Poll PollRow(GameController gc, int spot)
+    {
+        if (m >= HoldPolls) throw new InvalidOperationException($"Spot {spot} held back for {HoldPolls} polls; left empty.");
+
+        var rows = gc.CollectibleList;
+        float rival = gc._EnmyObj!.Transform.Position.Z;
+        var first = rows[c];
+        if (!first.Exists())
+        {
+            // The row's first diamond was swallowed: judge the row by what is left of it. A row
+            // with nothing left no longer needs to pass; a row whose last diamond is still beside
+            // the rival car holds the spot like any other, up to the give-up above.
+            bool anyLeft = false;
+            for (int k = c; k < c + 3 && k < rows.Count; k++) anyLeft |= rows[k].Exists();
+            bool lastBehind = c + 2 < rows.Count && rows[c + 2].Exists() && rows[c + 2].Transform.LocalPosition.Z <= rival - 30f;
+            if (!anyLeft || lastBehind) RowPassed();
+            return Poll.Wait;
+        }
+
+        float z0 = first.Transform.LocalPosition.Z;
+        float z2 = rows[c + 2].Transform.LocalPosition.Z;
+        if (z2 <= rival - 30f)
+        {
+            RowPassed();
+            return Poll.Wait;
+        }
+        if (z0 > rival + 20f)
+        {
+            CopySpot(gc, spot);
+            return Poll.NextSpot;
+        }
+        if (Z_Pos.Count > 0) Z_Pos.Clear();
+        return Poll.Wait;
+    }
+
+    private void RowPassed()
+    {
+        c += 3;
+        if (patternObj.Count == 0) return;
+        var pattern = patternObj[0];
+        for (int k = 0; k < pattern.ChildCount; k++) Z_Pos.Add(pattern.GetChild(k).Transform.Position.Z);
+    }
+
+    private void CopySpot(GameController gc, int spot)
+    {
+        var level = gc.levelManager!.LevelController[gc.CurrentLevel];
+        float x = X_Pos[spot], z = Z_Pos[spot];
+        float height = level.ObstacleStart_Pos[0].GetChild(count).Transform.Position.Y;
+        var copy = Scene.Instantiate(ObstaclePrefab[_prefabCount], new Vector3(x, height, z), Quaternion.Identity);
+        Obstacle_Obj = copy;
+        PatternChild_Count--;
+        copy.Transform.SetParent(EmptyObj!.Transform, keepWorld: true);
+        if (copy.ChildCount == 0) return;
+        var body = copy.GetChild(0);
+        body.Transform.LocalScale = new Vector3(1.15f);
+        material = body.GetComponent<MeshRenderer>()?.Material;
+    }
+
+    private IEnumerator PatterEnum()
+    {
+        yield return Wait.ForSeconds(0.001f);
+        PatternGenerate_bool = true;
+    }
+
+    /// <summary>Cancels a scheduled wave. Start it on the caller's own component.</summary>
+    public IEnumerator StopObstacleGen()
+    {
+        CancelInvoke(nameof(ObstacleInstantiate));
+        yield return Wait.ForSeconds(0.001f);
+    }
+
+    /// <summary>Pauses generation for a second.</summary>
+    public IEnumerator StopGeneration()
+    {
+        PatternGenerate_bool = false;
+        CancelInvoke(nameof(ObstacleInstantiate));
+        yield return Wait.ForSeconds(1f);
+        PatternGenerate_bool = true;
+    }
 }

@@ -1,0 +1,126 @@
+using System.Collections;
+using System.Globalization;
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+public sealed partial class GameController
+{
+    private const string CountDownAnim = "CountDownAnim";
+
+    /// <summary>The continue button: spends a key, mends the road if the hole fell, and counts down.</summary>
+    public void KeyFunction()
+    {
+        // The panel's button is only pressable with a key, but a panel opened by a loose piece
+        // keeps whatever state the button had; never spend a key that is not there.
+        if (Prefs.GetInt(PrefKeys.Key) < 1)
+        {
+            Log.Info("No key to continue with.");
+            return;
+        }
+
+        _applicationPause = false;
+        if (PauseBtn != null) PauseBtn.Interactable = false;
+
+        var hole = HoleComponent();
+        var broken = FindFirst<BrokenPartGenScript>();
+        var finish = FindFirst<LevelUpScript>();
+
+        if (finish != null) finish._keyUsed = true;
+        LevelUpScript._keyUsed_Value++;
+        int brokenRoad = Prefs.GetInt(PrefKeys.brokenRoad_coll);
+        Log.Info(brokenRoad.ToString(CultureInfo.InvariantCulture));
+
+        if (brokenRoad == 1)
+        {
+            Log.Info("Touched broken road... " + brokenRoad.ToString(CultureInfo.InvariantCulture));
+            PlayerParent?.SetActive(true);
+            if (broken != null)
+            {
+                int c = broken.count;
+                broken.BrokenRoad[c].SetActive(false);
+                broken.StraightRoad[c].SetActive(true);
+                broken.BrokenRoad_GO[c].SetActive(true);
+                broken.StraightRoad_GO[c].SetActive(false);
+            }
+            SetSteering(true);
+            Prefs.SetInt(PrefKeys.brokenRoad_coll, 0);
+        }
+
+        GameOverPanel?.SetActive(false);
+        InGamePanel?.SetActive(true);
+        SetSideCarRanges(false);
+
+        if (hole != null) Scene.Destroy(hole._playreDuplicate);
+        PlayerParent?.SetActive(true);
+
+        StartRoutine(CountDown_KeyBtn());
+
+        if (Prefs.GetInt(PrefKeys.SoundOn) != 0) BkAudio?.Stop();
+        else BkAudio?.Play();
+
+        int keys = GamePrefs.Add(Prefs, PrefKeys.Key, -1);
+        RefreshKeyIcons(keys);
+    }
+
+    /// <summary>"3", "2", "1", then the run moves again; the hole's follower rises back in two steps.</summary>
+    public IEnumerator CountDown_KeyBtn()
+    {
+        var gen = FindFirst<ObstacleGen>();
+        var hole = HoleComponent();
+        var rival = FindFirst<EnemyCarScript>();
+        var text = CountDown_Txt;
+        var anim = text?.GetComponent<ClipPlayer>();
+
+        SetLocalY(hole?.EnemyCar, -15f);
+        if (text != null)
+        {
+            text.Enabled = true;
+            text.Text = "3";
+        }
+        anim?.Play(CountDownAnim);
+        yield return Wait.ForSeconds(1.5f);
+
+        foreach (var step in new[] { "2", "1" })
+        {
+            anim?.Stop();
+            anim?.Play(CountDownAnim);
+            if (text != null) text.Text = step;
+            yield return Wait.ForSeconds(1.5f);
+        }
+
+        SetSteering(true);
+        anim?.Stop();
+        if (text != null) text.Enabled = false;
+        SetRunComponents(true);
+        SetSideCarRanges(true);
+        SetPathFollowers(true);
+        var chase = MainChaseCamera();
+        if (chase != null)
+        {
+            chase.LookAt = LookAt_gc?.Transform;
+            chase.MoveTo = MoveAt_gc?.Transform;
+        }
+        SetLocalY(hole?.EnemyCar, -13f);
+        SetPlayerCarMovement(true);
+        _applicationPause = true;
+        if (PauseBtn != null) PauseBtn.Interactable = true;
+        _playerRight_enable = false;
+        if (gen != null) gen.PatternGenerate_bool = !(rival?._finishedlevel ?? false);
+        yield return Wait.ForSeconds(1.5f);
+
+        if (Prefs.GetInt(PrefKeys.CurrentLevel) < 5) PlayerCar_Left?.SetActive(false);
+        else if (!_playerLeft_enable) PlayerCar_Left?.SetActive(true);
+        if (!_playerRight_enable) PlayerCar_Right?.SetActive(true);
+        SetLocalY(hole?.EnemyCar, -9.5f);
+        yield return Wait.ForSeconds(0.5f);
+
+        SetLocalY(hole?.EnemyCar, -8f);
+    }
+
+    /// <summary>
+    /// The hole component on the hole itself. After a fall the hole is inactive and its falling copy
+    /// (which carries a copy of the component) is the first one in the scene, so look on the hole.
+    /// </summary>
+    private Player? HoleComponent() => PlayerParent?.GetComponent<Player>() ?? FindFirst<Player>();
+}

@@ -1,0 +1,76 @@
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>The rival car: steers the pattern choice through road sections and stops waves at the finish.</summary>
+public sealed class EnemyCarScript : Component
+{
+    public bool _brokenroad;
+    public bool _patternMove;
+    public bool _finishedlevel;
+
+    protected override void OnStart()
+    {
+        _finishedlevel = false;
+        _brokenroad = false;
+        _patternMove = false;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        switch (other.Tag)
+        {
+            case Tags.EntranceCollider:
+                Log.Info("Enter...");
+                _brokenroad = true;
+                _patternMove = true;
+                ZeroClamps(FindFirst<ObstacleGen>());
+                break;
+            case Tags.ExitCollider:
+                Log.Info("Exit...");
+                Invoke(nameof(BooleanCall), 0.5f);
+                break;
+            case Tags.EntranceCollider_Straight:
+                _patternMove = true;
+                break;
+        }
+    }
+
+    private void BooleanCall()
+    {
+        var gen = FindFirst<ObstacleGen>();
+        var gc = FindFirst<GameController>();
+        if (gen != null && gc?.levelManager != null)
+        {
+            int patterns = gc.levelManager.LevelController[gc.CurrentLevel].PatternList.Count;
+            gen.patternCount = (gen.patternCount + 1) % patterns;
+        }
+        ZeroClamps(gen);
+        _brokenroad = false;
+    }
+
+    private static void ZeroClamps(ObstacleGen? gen)
+    {
+        if (gen == null) return;
+        gen.XClamp_max = 0f;
+        gen.XClamp_min = 0f;
+    }
+
+    protected override void OnContact(Contact contact)
+    {
+        if (contact.OtherTag != Tags.FinishLevel) return;
+        _finishedlevel = true;
+        var gc = FindFirst<GameController>();
+        var car = gc?.PlayerCar;
+        if (car != null && car.ChildCount > 1)
+        {
+            var body = car.GetChild(1).GetComponent<Rigidbody>();
+            if (body != null) body.IsKinematic = false;
+        }
+        var gen = FindFirst<ObstacleGen>();
+        if (gen != null) StartRoutine(gen.StopObstacleGen());
+        var ownGen = gc?.GameControllerObj?.GetComponent<ObstacleGen>();
+        if (ownGen != null) ownGen.Enabled = false;
+        Log.Info("Reached finish line...");
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>An obstacle's own timer, and its burst on landing.</summary>
+public sealed class ObstacleDestroy : Component
+{
+    public bool _move;
+    public SceneObject? _obstacleParticle;
+
+    protected override void OnStart()
+    {
+        _move = false;
+        Invoke(nameof(DestroyObstacle), 6f);
+    }
+
+    private void DestroyObstacle() => Scene.Destroy(Object);
+
+    protected override void OnContact(Contact contact)
+    {
+        if (contact.OtherTag != Tags.TwistyRoad) return;
+        _move = true;
+        var gen = FindFirst<ObstacleGen>();
+        if (gen == null || gen.patternObj.Count == 0 || !gen.patternObj[0].Exists()) return;
+        if (!gen.patternObj[0].CompareTag(Tags.BurstObstacle) || gen.ObstcaleBurst == null) return;
+
+        Object.SetActive(false);
+        var burst = Scene.Instantiate(gen.ObstcaleBurst, Transform.Position, Quaternion.Identity);
+        for (int k = 0; k < burst.ChildCount; k++)
+        {
+            var renderer = burst.GetChild(k).GetComponent<MeshRenderer>();
+            if (renderer != null) renderer.Material = gen.material;
+        }
+    }
+}

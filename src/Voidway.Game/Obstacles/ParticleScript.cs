@@ -1,0 +1,44 @@
+using System.Globalization;
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>A loose scoring piece: scores on the hole, crashes the player's car.</summary>
+public sealed class ParticleScript : Component
+{
+    protected override void OnStart() => Invoke(nameof(DestroyObstacle), 8f);
+
+    private void DestroyObstacle() => Scene.Destroy(Object);
+
+    protected override void OnContact(Contact contact)
+    {
+        var gc = FindFirst<GameController>();
+        if (contact.OtherTag == Tags.Player)
+        {
+            Scene.Destroy(Object);
+            GameController.score++;
+            if (gc?.ScoreTxt != null) gc.ScoreTxt.Text = GameController.score.ToString(CultureInfo.InvariantCulture);
+        }
+        else if (contact.OtherTag == Tags.PlayerCar)
+        {
+            var gen = FindFirst<ObstacleGen>();
+            if (gen != null) StartRoutine(gen.StopObstacleGen());
+            if (gc != null)
+            {
+                gc.SetRunComponents(false);
+                gc.SetPathFollowers(false);
+                var chase = gc.MainChaseCamera();
+                if (chase != null)
+                {
+                    chase.LookAt = gc.LookAt?.Transform;
+                    chase.MoveTo = gc.MoveTo?.Transform;
+                }
+                gc.SetPlayerCarMovement(false);
+                GamePrefs.PlayEffect(Prefs, gc.CarCrashAudio);
+                gc.BkAudio?.Stop();
+                gc.GameOverPanel?.SetActive(true);
+            }
+            Scene.Destroy(Object);
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>Slides moving wave groups sideways as the hole comes near.</summary>
+public sealed class PatternMove : Component
+{
+    public List<SceneObject> PatternMoveList = new();
+    public SceneObject? BlackHole;
+
+    private const float ApproachDistance = 40f;
+    private const float SideLimit = 3f;
+
+    protected override void OnTick()
+    {
+        var rival = FindFirst<EnemyCarScript>();
+        if ((rival != null && rival._patternMove) || Prefs.GetInt(PrefKeys.CurrentLevel) < 7 || PatternMoveList.Count == 0) return;
+        if (BlackHole == null) return;
+
+        float hole = BlackHole.Transform.Position.Z;
+        foreach (var group in PatternMoveList)
+        {
+            if (!group.Exists() || group.ChildCount == 0) continue;
+            if (!(hole > group.GetChild(0).Transform.LocalPosition.Z - ApproachDistance)) continue;
+            float x = group.Transform.LocalPosition.X;
+            var clips = group.GetComponent<ClipPlayer>();
+            if (group.CompareTag(Tags.PatternAnim_Left))
+            {
+                if (x > -SideLimit) clips?.Play(Tags.PatternAnim_Left);
+            }
+            else if (group.CompareTag(Tags.PatternAnim_Right))
+            {
+                if (x < SideLimit) clips?.Play(Tags.PatternAnim_Right);
+            }
+        }
+    }
+}

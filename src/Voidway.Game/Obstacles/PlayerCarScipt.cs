@@ -1,0 +1,73 @@
+using System.Globalization;
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>Crash rules of the player's car.</summary>
+public sealed class PlayerCarScipt : Component
+{
+    public SceneObject? ExplosionParticle;
+
+    protected override void OnContact(Contact contact)
+    {
+        switch (contact.OtherTag)
+        {
+            case Tags.Obstacle:
+                Crash(contact.Other, intoObstacle: true);
+                break;
+            case Tags.Props:
+                Crash(contact.Other, intoObstacle: false);
+                break;
+            case Tags.Key:
+            case Tags.Collectible:
+                Scene.Destroy(contact.Other);
+                break;
+        }
+    }
+
+    private void Crash(SceneObject other, bool intoObstacle)
+    {
+        var gc = FindFirst<GameController>();
+        var gen = FindFirst<ObstacleGen>();
+        if (gen != null) StartRoutine(gen.StopObstacleGen());
+        if (gc != null) gc._playerRight_enable = true;
+        if (ExplosionParticle != null)
+            Scene.Instantiate(ExplosionParticle, Transform.Position + new Vector3(0f, 1.5f, 3f), Quaternion.Identity);
+        GameController.ClearRoad(Scene, props: true);
+
+        if (gc == null)
+        {
+            Scene.Destroy(other);
+            return;
+        }
+        if (intoObstacle) GameController.SetLocalY(gc.EnemyCar_Parent, -14.5f);
+
+        gc.SetRunComponents(false);
+        gc._applicationPause = false;
+        gc.SetPathFollowers(false);
+        var chase = gc.MainChaseCamera();
+        if (chase != null)
+        {
+            chase.LookAt = gc.LookAt?.Transform;
+            chase.MoveTo = gc.MoveTo?.Transform;
+        }
+        gc.SetPlayerCarMovement(false);
+
+        GamePrefs.PlayEffect(Prefs, gc.CarCrashAudio);
+        gc.BkAudio?.Stop();
+
+        if (intoObstacle)
+        {
+            int runScore = int.Parse(gc.ScoreTxt?.Text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
+            Player.ShowScores(Prefs, runScore, gc.ScoreTxt_GO, gc.HighScoreTxt_GO);
+        }
+
+        gc.SetContinueButtons();
+        gc.InGamePanel?.SetActive(false);
+        gc.GameOverPanel?.SetActive(true);
+        gc.SetSteering(false);
+        gc.SetSideCarRanges(false);
+        Scene.Destroy(other);
+    }
+}

@@ -1,0 +1,41 @@
+using Voidway.Engine;
+
+namespace Voidway.Game.Tests;
+
+public class FailureReportTests
+{
+    private static void Fall(TestWorld w)
+    {
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.brokenroad_coll));
+        w.RunFor(2.1f);
+    }
+
+    [Fact]
+    public void AFailureIsReportedWithTheShownLevelAndTheScoreAsANumber()
+    {
+        var f = new LevelFixture();
+        var w = f.Start();
+        w.Object("ScoreTxt").GetComponent<UiText>()!.Text = "8";
+        Fall(w);
+        Assert.Equal(
+            ["progression Fail LEVEL_1 score=8", "resource Source Diamonds 0 LEVEL_FAILED LEVEL_1", "design Key:Missed 1"],
+            f.Analytics.Events);
+    }
+
+    [Fact]
+    public void EachShowingOfThePanelReportsAgainWithTheContinuesSoFar()
+    {
+        var f = new LevelFixture();
+        var w = f.Start((PrefKeys.Key, 1), (PrefKeys.DiamondCount, 2), (PrefKeys.CurrentLevel, 3));
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.Key));
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.Collectible));
+        Fall(w);
+        w.Gc().KeyFunction();
+        w.RunFor(7f);
+        f.Analytics.Events.Clear();
+        Fall(w);
+        Assert.Equal(
+            ["progression Fail LEVEL_4 score=0", "resource Source Diamonds 1 LEVEL_FAILED LEVEL_4", "design Key:Collected 1", "design Key:Used 1"],
+            f.Analytics.Events);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game.Tests;
+
+public class FinishLineTests
+{
+    private static void Cross(TestWorld w) => w.Scene.Physics.RaiseContact(w.Collider("FinishProbe"), w.Tagged(Tags.FinishLevel));
+
+    private static void SetScore(TestWorld w, int score) => w.Object("ScoreTxt").GetComponent<UiText>()!.Text = score.ToString();
+
+    [Fact]
+    public void CrossingTheFinishCompletesTheLevelOnce()
+    {
+        var f = new LevelFixture { GeneratorEnabled = true };
+        var w = f.Start((PrefKeys.CurrentLevel, 6), (PrefKeys.HighScore, 20));
+        w.Scene.Instantiate(w.Gen().ObstaclePrefab[0], new Vector3(0, 0, 70), Quaternion.Identity);
+        SetScore(w, 20);
+        Cross(w);
+        Cross(w);
+        w.Frame();
+
+        var gc = w.Gc();
+        Assert.Equal(7, w.Prefs.GetInt(PrefKeys.CurrentLevel));
+        Assert.Equal(("20", "7", "20"), (w.Text("ScoreTxt_LC"), w.Text("LevelTxt_LC"), w.Text("HighScoreTxt")));
+        Assert.True(w.Shown("LevelUpPanel"));
+        Assert.False(w.Shown("InGamePanel"));
+        Assert.True(w.Finish()._lvlComplete);
+        Assert.False(w.Finish().Enabled);
+        Assert.False(w.Collider("FinishProbe").Enabled);
+        Assert.False(w.Gen().Enabled);
+        Assert.False(gc.Player!.GetComponent<Controller>()!.Enabled);
+        Assert.False(gc.PlayerCar!.GetComponent<PlayerCarMovement>()!.Enabled);
+        Assert.False(gc.PlayerCar_Left!.GetComponent<FrontbackMovement>()!.Enabled);
+        Assert.False(gc._applicationPause);
+        Assert.Empty(w.Scene.FindAllWithTag(Tags.Obstacle));
+        Assert.Same(w.Object("LookAt_LC").Transform, w.Object("Main Camera").GetComponent<ChaseCamera>()!.LookAt);
+        Assert.Equal(new Vector3(-11, -30, 1317), w.Scene.Roots.Single(o => o.Name == "WinLeft").Transform.Position);
+        Assert.Equal(new Vector3(11, -30, 1317), w.Scene.Roots.Single(o => o.Name == "WinRight").Transform.Position);
+        Assert.Equal(1, gc.WinAudio!.PlayCount);
+        Assert.Single(f.Analytics.Events, e => e.StartsWith("progression"));
+
+        w.RunFor(1f);
+        Assert.DoesNotContain(w.Scene.Roots, o => o.Name == "PatternGenerate");
+    }
+
+    [Fact]
+    public void TheDancerArrivesAfterPointEightSeconds()
+    {
+        var w = new LevelFixture().Start();
+        Cross(w);
+        w.RunFor(0.75f);
+        Assert.Null(w.Finish().dummyObj);
+        w.RunFor(0.1f);
+        var dancer = w.Finish().dummyObj!;
+        var probe = w.Object("FinishProbe").Transform.Position;
+        // Placed beside the finish, then walking towards the destination (straight along z here).
+        Assert.Equal((probe.X - 3, -28f), (dancer.Transform.Position.X, dancer.Transform.Position.Y));
+        Assert.InRange(dancer.Transform.Position.Z, probe.Z, probe.Z + 0.5f);
+        Assert.Equal(w.Object("Destination").Transform.Position, w.Finish().targetPos);
+        Assert.Equal(new Vector3(0.08f), dancer.Transform.LocalScale);
+        Assert.Contains(dancer.GetChild(1).GetComponent<SkinnedMeshRenderer>()!.Material, w.Finish().dummyPlayer_mat);
+    }
+
+    [Theory]
+    [InlineData(new string[0], true, "Skin_2")]
+    [InlineData(new[] { "Skin_1" }, true, "Skin_2")]
+    [InlineData(new[] { "Skin_1", "Skin_2" }, true, "Skin_3")]
+    [InlineData(new[] { "Skin_2", "Skin_3" }, true, "Skin_1")]
+    [InlineData(new[] { "Skin_1", "Skin_2", "Skin_3" }, false, null)]
+    public void TheOfferIsTheFirstSkinNotOwned(string[] owned, bool shown, string? offered)
+    {
+        var w = new LevelFixture { WithSkinData = true }.Start();
+        w.Find<PlayerXMLScript>()._elementName = owned.ToList();
+        Cross(w);
+        Assert.Equal(shown, w.Shown("BlackHole_image"));
+        Assert.Equal(shown, w.Shown("GetItBtn"));
+        var picture = w.Object("BlackHole_Skin").GetComponent<UiImage>()!.Sprite;
+        if (offered != null) Assert.Equal(offered, picture?.Name);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(3, true)]
+    public void DoubleDiamondsOnlyWhenDiamondsWereWon(int won, bool offered)
+    {
+        var w = new LevelFixture().Start((PrefKeys.DiamondCount, 10));
+        w.Prefs.SetInt(PrefKeys.DiamondCount, 10 + won);
+        Cross(w);
+        var button = w.Gc().DoubleDiamondBtn!;
+        Assert.Equal(offered, button.Interactable);
+        Assert.Equal(offered, button.GetComponent<ClipPlayer>()!.IsPlaying);
+        Assert.Equal(won.ToString(), w.Text("DiamondTxt_LC"));
+    }
+
+    [Theory]
+    [InlineData(false, 0, new[] { "design Key:Missed 1" })]
+    [InlineData(true, 2, new[] { "design Key:Collected 1", "design Key:Used 2" })]
+    public void CompletionIsReportedWithTheShownLevelNumber(bool keyCollected, int continues, string[] keyEvents)
+    {
+        var f = new LevelFixture();
+        var w = f.Start((PrefKeys.CurrentLevel, 6), (PrefKeys.DiamondCount, 4));
+        w.Prefs.SetInt(PrefKeys.DiamondCount, 9);
+        SetScore(w, 12);
+        var finish = w.Finish();
+        finish._keycollect = keyCollected;
+        finish._keyUsed = continues > 0;
+        LevelUpScript._keyUsed_Value = continues;
+        Cross(w);
+        Assert.Equal(
+            new[] { "progression Complete LEVEL_7 p2=12", "resource Source Diamonds 5 LEVEL_CLEARED LEVEL_7", "design LEVEL_7:Completed 1" }.Concat(keyEvents),
+            f.Analytics.Events);
+    }
+
+    [Theory]
+    [InlineData(Tags.EntranceCollider, false)]
+    [InlineData(Tags.ExitCollider, true)]
+    public void SectionTriggersSwitchTheCarMovement(string tag, bool on)
+    {
+        var w = new LevelFixture().Start();
+        var movement = w.Object("PlayerCar").GetComponent<PlayerCarMovement>()!;
+        movement.Enabled = !on;
+        w.Scene.Physics.RaiseTrigger(w.Tagged(tag), w.Collider("FinishProbe"));
+        Assert.Equal(on, movement.Enabled);
+    }
+}

@@ -1,0 +1,218 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game.Tests;
+
+public class HoleContactTests
+{
+    private static SceneObject Obstacle(TestWorld w, Vector3 at) =>
+        w.Scene.Instantiate(w.Gen().ObstaclePrefab[0], at, Quaternion.Identity);
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void SwallowingAnObstacleScoresOnceAndShrinksIt(int soundOff, int plays)
+    {
+        var w = new LevelFixture().Start((PrefKeys.SoundOn, soundOff));
+        var piece = Obstacle(w, new Vector3(3, 2, 40));
+        w.Frame();
+        var box = piece.GetComponent<BoxCollider>()!;
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), box);
+
+        Assert.Equal(1, GameController.score);
+        Assert.Equal("1", w.Text("ScoreTxt"));
+        Assert.Equal(new Vector3(0.2f), piece.Transform.LocalScale);
+        Assert.False(box.Enabled);
+        var body = piece.GetComponent<Rigidbody>()!;
+        Assert.Equal((0f, -20f), (body.Mass, body.LinearDrag));
+        var fx = w.Scene.Roots.Single(o => o.Name == "SwallowFx");
+        Assert.Equal(new Vector3(3, 1.5f, 40), fx.Transform.Position);
+        Assert.Equal(new Vector3(2f), fx.Transform.LocalScale);
+        Assert.Equal(plays, w.Gc().ObstacleCube!.PlayCount);
+        w.Frame();
+        Assert.True(piece.Exists());
+    }
+
+    [Fact]
+    public void APropBreaksWithItsParentAndScoresNothing()
+    {
+        var w = new LevelFixture().Start();
+        var prop = w.Scene.CreateObject("Rock");
+        var collider = w.Tagged(Tags.Props, parent: prop);
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), collider);
+        w.Frame();
+        Assert.False(prop.Exists());
+        Assert.False(collider.Object.Exists());
+        Assert.Equal(0, GameController.score);
+        Assert.Contains(w.Scene.Roots, o => o.Name == "PropsFx");
+        Assert.Equal(1, w.Gc().Stonebreak!.PlayCount);
+    }
+
+    [Fact]
+    public void ADiamondAddsOneStoredDiamondAtOnce()
+    {
+        var w = new LevelFixture().Start((PrefKeys.DiamondCount, 7));
+        var diamond = w.Tagged(Tags.Collectible, new Vector3(0, 0, 30));
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), diamond);
+        Assert.Equal(8, w.Prefs.GetInt(PrefKeys.DiamondCount));
+        Assert.Equal("8", w.Text("DiamondTxt"));
+        Assert.Equal("7", w.Text("DiamondTxt_Home"));
+        Assert.Equal(new Vector3(0, 1, 30), w.Scene.Roots.Single(o => o.Name == "DiamondFx").Transform.Position);
+        w.Frame();
+        Assert.False(diamond.Object.Exists());
+    }
+
+    [Theory]
+    [InlineData(0, new[] { true, false, false }, "")]
+    [InlineData(3, new[] { true, true, true }, "x4")]
+    public void AKeyIsCountedAndLightsItsIcon(int keys, bool[] lit, string countText)
+    {
+        var w = new LevelFixture().Start((PrefKeys.Key, keys));
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.Key));
+        Assert.Equal(keys + 1, w.Prefs.GetInt(PrefKeys.Key));
+        Assert.True(w.Finish()._keycollect);
+        Assert.Equal(lit, w.Gc().Key.IconsLit());
+        Assert.Equal(lit, w.Gc().Key_GO.IconsLit());
+        Assert.Equal(countText, w.Gc().KeyCountTxt!.Text);
+        Assert.Equal(keys.ToString(), w.Text("KeyText"));
+    }
+
+    [Fact]
+    public void AnUnknownTagDoesNothing()
+    {
+        var w = new LevelFixture().Start();
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged("Scenery"));
+        w.Frame();
+        Assert.True(w.Object("Hole").ActiveSelf);
+        Assert.Equal(0, GameController.score);
+    }
+
+    private static TestWorld Fallen(int keys, int score = 0, int highScore = 0)
+    {
+        var w = new LevelFixture().Start((PrefKeys.Key, keys), (PrefKeys.HighScore, highScore));
+        w.Object("ScoreTxt").GetComponent<UiText>()!.Text = score.ToString();
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.brokenroad_coll));
+        return w;
+    }
+
+    [Fact]
+    public void FallingStopsTheRunAndLeavesASinkingCopy()
+    {
+        var w = new LevelFixture().Start();
+        Obstacle(w, new Vector3(0, 0, 60));
+        w.Tagged(Tags.Props, new Vector3(0, 0, 70));
+        var gc = w.Gc();
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.brokenroad_coll));
+        w.Frame();
+
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.brokenRoad_coll));
+        Assert.True(w.Log.Contains("Player Collided with broken road..."));
+        Assert.Equal(-15f, w.Object("HoleFollower").Transform.LocalPosition.Y);
+        Assert.False(w.Object("Hole").ActiveSelf);
+        Assert.False(gc.Player!.GetComponent<Controller>()!.Enabled);
+        Assert.True(gc._playerRight_enable);
+        Assert.False(gc._applicationPause);
+        Assert.False(gc.Enabled);
+        Assert.False(w.Gen().Enabled);
+        Assert.False(gc.Controller!.GetComponent<PathFollower>()!.Enabled);
+        Assert.False(gc.PlayerCar!.GetComponent<PlayerCarMovement>()!.Enabled);
+        Assert.Same(gc.MoveTo!.Transform, w.Object("Main Camera").GetComponent<ChaseCamera>()!.MoveTo);
+        Assert.Empty(w.Scene.FindAllWithTag(Tags.Obstacle));
+        Assert.Empty(w.Scene.FindAllWithTag(Tags.Props));
+
+        var copy = w.Hole()._playreDuplicate!;
+        Assert.True(copy.ActiveInHierarchy);
+        Assert.Same(gc.Player, copy.Parent);
+        Assert.Equal(new Vector3(1, 0, 0), copy.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0.5f), copy.Transform.LocalScale);
+        Assert.False(copy.GetComponent<CapsuleCollider>()!.Enabled);
+        var body = copy.GetComponent<Rigidbody>()!;
+        Assert.Equal(20f, body.LinearDrag);
+        Assert.Equal(RigidbodyConstraints.FreezeAll & ~RigidbodyConstraints.FreezePositionY, body.Constraints);
+        var fx = gc.Player.Children().Single(o => o.Name == "HoleFx");
+        Assert.Equal(new Vector3(1.3f, 0, -0.2f), fx.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0.3f), fx.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void FallingCancelsTheScheduledWave()
+    {
+        var w = new LevelFixture { GeneratorEnabled = true }.Start();
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.brokenroad_coll));
+        w.RunFor(1f);
+        Assert.Empty(w.Scene.FindAllWithTag(Tags.Obstacle));
+        Assert.DoesNotContain(w.Scene.Roots, o => o.Name == "PatternGenerate");
+    }
+
+    [Theory]
+    [InlineData(0, false, true)]
+    [InlineData(1, true, false)]
+    [InlineData(4, true, false)]
+    public void GameOverOffersContinueOnlyWithAKey(int keys, bool keyBtn, bool getKeyBtn)
+    {
+        var w = Fallen(keys);
+        var gc = w.Gc();
+        Assert.Equal(keyBtn, gc.KeyBtn!.Interactable);
+        Assert.Equal(keyBtn, gc.KeyBtn.GetComponent<ClipPlayer>()!.Enabled);
+        Assert.Equal(getKeyBtn, gc.GetKeyBtn!.Interactable);
+        Assert.Equal(getKeyBtn, gc.GetKeyBtn.GetComponent<ClipPlayer>()!.Enabled);
+    }
+
+    [Theory]
+    [InlineData(12, 10, "12", 12)]
+    [InlineData(12, 12, "12", 12)]
+    [InlineData(12, 15, "15", 15)]
+    public void GameOverPanelOpensTwoSecondsAfterTheFallWithTheScores(int score, int stored, string shownHigh, int storedAfter)
+    {
+        var w = Fallen(0, score, stored);
+        w.RunFor(1.9f);
+        Assert.False(w.Shown("GameOverPanel"));
+        Assert.True(w.Shown("InGamePanel"));
+        w.RunFor(0.2f);
+        Assert.True(w.Shown("GameOverPanel"));
+        Assert.False(w.Shown("InGamePanel"));
+        Assert.Equal(score.ToString(), w.Text("ScoreTxt_GO"));
+        Assert.Equal(shownHigh, w.Text("HighScoreTxt_GO"));
+        Assert.Equal(storedAfter, w.Prefs.GetInt(PrefKeys.HighScore));
+    }
+
+    [Theory]
+    [InlineData(0, "PlayerCar_Right", -15f, -4f)]
+    [InlineData(2, "PlayerCar_Right", -15f, -10f)]
+    [InlineData(1, "PlayerCar_Left", -15f, -5f)]
+    [InlineData(3, null, 0f, 0f)]
+    public void EnteringABrokenSectionHidesTheSideCarOnItsSide(int section, string? hidden, float min, float max)
+    {
+        var w = new LevelFixture().Start((PrefKeys.CurrentLevel, 5));
+        w.Road().count = section;
+        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.EntranceCollider), w.HoleCollider());
+        foreach (var name in new[] { "PlayerCar_Left", "PlayerCar_Right" })
+        {
+            var range = w.Object(name).GetComponent<FrontbackMovement>()!;
+            Assert.Equal(name != hidden, w.Object(name).ActiveSelf);
+            Assert.Equal(name == hidden ? (min, max) : (2f, 3f), (range.min, range.max));
+        }
+        Assert.Equal(section == 1, w.Gc()._playerLeft_enable);
+    }
+
+    [Theory]
+    [InlineData(Tags.ExitCollider)]
+    [InlineData(Tags.ExitCollider_Straight)]
+    public void LeavingASectionLetsPatternsMoveAgain(string tag)
+    {
+        var w = new LevelFixture().Start();
+        w.Rival()._patternMove = true;
+        w.Scene.Physics.RaiseTrigger(w.Tagged(tag), w.HoleCollider());
+        Assert.False(w.Rival()._patternMove);
+    }
+
+    [Fact]
+    public void HoleStretchTriggersMarkWhetherAContinueMustMendTheRoad()
+    {
+        var w = new LevelFixture().Start();
+        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.Entrance_hole), w.HoleCollider());
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.brokenRoad_coll));
+        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.Exit_hole), w.HoleCollider());
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.brokenRoad_coll));
+    }
+}

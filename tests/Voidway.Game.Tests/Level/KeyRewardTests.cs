@@ -1,0 +1,142 @@
+using Voidway.Engine;
+
+namespace Voidway.Game.Tests;
+
+public class KeyRewardTests
+{
+    private static TestWorld FallAt(int section, int level = 5, int keys = 2)
+    {
+        var w = new LevelFixture().Start((PrefKeys.Key, keys), (PrefKeys.CurrentLevel, level));
+        var road = w.Road();
+        road.count = section;
+        road.BrokenRoad[section].SetActive(true);
+        road.StraightRoad[section].SetActive(false);
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.brokenroad_coll));
+        w.RunFor(2.1f);
+        return w;
+    }
+
+    private static TestWorld Crashed(int level = 5, int keys = 2, bool generator = false)
+    {
+        var w = new LevelFixture { GeneratorEnabled = generator }.Start((PrefKeys.Key, keys), (PrefKeys.CurrentLevel, level));
+        w.Scene.Physics.RaiseContact(w.CarCollider(), w.Tagged(Tags.Obstacle));
+        w.Frame();
+        return w;
+    }
+
+    [Fact]
+    public void ContinueAfterAFallMendsTheRoadBeforeTheCountdown()
+    {
+        var w = FallAt(section: 1);
+        var copy = w.Hole()._playreDuplicate;
+        w.Gc().KeyFunction();
+        var road = w.Road();
+        Assert.False(road.BrokenRoad[1].ActiveSelf);
+        Assert.True(road.StraightRoad[1].ActiveSelf);
+        Assert.True(road.BrokenRoad_GO[1].ActiveSelf);
+        Assert.False(road.StraightRoad_GO[1].ActiveSelf);
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.brokenRoad_coll));
+        Assert.True(w.Log.Contains("Touched broken road... 1"));
+        Assert.True(w.Object("Hole").ActiveSelf);
+        Assert.True(w.Gc().Player!.GetComponent<Controller>()!.Enabled);
+        Assert.False(w.Shown("GameOverPanel"));
+        Assert.True(w.Shown("InGamePanel"));
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Key));
+        Assert.Equal([true, false, false], w.Gc().Key_GO.IconsLit());
+        Assert.Equal(1, LevelUpScript._keyUsed_Value);
+        Assert.True(w.Finish()._keyUsed);
+        w.Frame();
+        Assert.False(copy.Exists());
+    }
+
+    [Fact]
+    public void ContinueAfterACrashLeavesTheRoadAlone()
+    {
+        var w = Crashed();
+        w.Gc().KeyFunction();
+        var road = w.Road();
+        Assert.Equal(road.count, road.BrokenRoad.FindIndex(o => o.ActiveSelf));
+        Assert.False(road.StraightRoad[road.count].ActiveSelf);
+        Assert.False(w.Log.Contains("Touched broken road... 0"));
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Key));
+    }
+
+    [Fact]
+    public void CountdownShowsThreeTwoOneThenTheRunMovesAgain()
+    {
+        var w = FallAt(section: 0);
+        var gc = w.Gc();
+        var text = gc.CountDown_Txt!;
+        float Follower() => w.Object("HoleFollower").Transform.LocalPosition.Y;
+        gc.KeyFunction();
+        Assert.False(gc.PauseBtn!.Interactable);
+        Assert.False(gc._applicationPause);
+        Assert.True(text.Enabled);
+        Assert.Equal(("3", -15f), (text.Text, Follower()));
+        w.RunFor(1.55f);
+        Assert.Equal("2", text.Text);
+        w.RunFor(1.5f);
+        Assert.Equal("1", text.Text);
+        Assert.False(gc.Enabled);
+        w.RunFor(1.4f);
+        Assert.False(w.Gen().Enabled);
+
+        w.RunFor(0.1f);
+        Assert.False(text.Enabled);
+        Assert.True(gc.Enabled);
+        Assert.True(w.Gen().Enabled);
+        Assert.True(gc.Controller!.GetComponent<PathFollower>()!.Enabled);
+        Assert.True(gc.PlayerCar!.GetComponent<PlayerCarMovement>()!.Enabled);
+        Assert.True(gc.PlayerCar_Left!.GetComponent<FrontbackMovement>()!.Enabled);
+        var chase = w.Object("Main Camera").GetComponent<ChaseCamera>()!;
+        Assert.Same(gc.LookAt_gc!.Transform, chase.LookAt);
+        Assert.Same(gc.MoveAt_gc!.Transform, chase.MoveTo);
+        Assert.True(gc._applicationPause);
+        Assert.True(gc.PauseBtn.Interactable);
+        Assert.Equal(-13f, Follower());
+
+        w.RunFor(1.5f);
+        Assert.Equal(-9.5f, Follower());
+        Assert.True(gc.PlayerCar_Right!.ActiveSelf);
+        w.RunFor(0.5f);
+        Assert.Equal(-8f, Follower());
+    }
+
+    [Theory]
+    [InlineData(4, false, false)]
+    [InlineData(5, false, true)]
+    [InlineData(5, true, false)]
+    public void LeftSideCarReturnsFromLevel5UnlessHiddenAtAnEntrance(int level, bool hiddenAtEntrance, bool shown)
+    {
+        var w = Crashed(level);
+        w.Gc()._playerLeft_enable = hiddenAtEntrance;
+        w.Gc().PlayerCar_Left!.SetActive(false);
+        w.Gc().KeyFunction();
+        w.RunFor(6.1f);
+        Assert.Equal(shown, w.Object("PlayerCar_Left").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ANewWaveIsRequestedUnlessTheRivalHasFinished(bool finished, bool requested)
+    {
+        var w = Crashed(generator: true);
+        w.RunFor(1f);
+        Assert.DoesNotContain(w.Scene.Roots, o => o.Name == "PatternGenerate");
+        w.Rival()._finishedlevel = finished;
+        w.Gc().KeyFunction();
+        w.RunFor(5f);
+        Assert.Equal(requested, w.Scene.Roots.Any(o => o.Name == "PatternGenerate"));
+    }
+
+    [Fact]
+    public void WithoutAKeyTheContinueSpendsNothing()
+    {
+        var w = Crashed(keys: 0);
+        w.Gc().KeyFunction();
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.Key));
+        Assert.True(w.Shown("GameOverPanel"));
+        Assert.Equal(0, LevelUpScript._keyUsed_Value);
+    }
+}

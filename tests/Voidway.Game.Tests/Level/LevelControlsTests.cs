@@ -1,0 +1,160 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game.Tests;
+
+public class LevelControlsTests
+{
+    private static float Bar(TestWorld w) => w.Object("LevelFillBar").GetComponent<UiImage>()!.FillAmount;
+
+    [Fact]
+    public void ProgressBarDrainsIn25SecondsAndHoldsAtTimeScaleZero()
+    {
+        var w = new LevelFixture().Start();
+        Assert.Equal(1f, Bar(w), 2);
+        w.RunFor(10f);
+        Assert.Equal(0.6f, Bar(w), 2);
+
+        w.Gc().PauseGame();
+        w.RunFor(5f);
+        Assert.Equal(0.6f, Bar(w), 2);
+
+        w.Gc().ResumeGame();
+        w.RunFor(5f);
+        Assert.Equal(0.4f, Bar(w), 2);
+        w.RunFor(11f);
+        Assert.Equal(0f, Bar(w));
+    }
+
+    [Fact]
+    public void BarStandsStillWhileTheComponentIsDisabled()
+    {
+        var w = new LevelFixture().Start();
+        w.Gc().Enabled = false;
+        w.RunFor(5f);
+        Assert.Equal(1f, Bar(w), 2);
+    }
+
+    [Theory]
+    [InlineData(30, 10f, 0)]
+    [InlineData(31, 29.9f, 1)]
+    [InlineData(31, 30f, 0)]
+    public void ObstacleSpawnerWorksAboveLevel30WithinStrictly30(int stored, float distance, int expected)
+    {
+        var w = new LevelFixture { ObstacleSpots = [new(0, 0, distance)] }.Start((PrefKeys.CurrentLevel, stored));
+        w.RunFrames(3);
+        var gc = w.Gc();
+        Assert.Equal(expected, gc.ObstacleList.Count);
+        Assert.Equal(expected, w.Scene.FindAllWithTag(Tags.Obstacle).Count);
+    }
+
+    [Theory]
+    [InlineData(49.9f, 1)]
+    [InlineData(50f, 0)]
+    public void DiamondSpawnerWorksAtEveryLevelWithinStrictly50(float distance, int expected)
+    {
+        var w = new LevelFixture { DiamondSpots = [new(0, 0, distance)] }.Start();
+        w.RunFrames(3);
+        Assert.Equal(expected, w.Scene.FindAllWithTag(Tags.Collectible).Count);
+        if (expected == 1)
+        {
+            var diamond = w.Gc().CollectibleList[0];
+            Assert.Equal(new Vector3(0, 0, distance), diamond.Transform.Position);
+            Assert.Equal(1f, MathF.Abs(Quaternion.Dot(MathX.FromEuler(180f, 0f, 0f), diamond.Transform.Rotation)), 3);
+        }
+    }
+
+    [Fact]
+    public void ObstacleSpotRespawnsAfterItsObstacleIsGoneButADiamondSpotNever()
+    {
+        var w = new LevelFixture { ObstacleSpots = [new(0, 0, 10)], DiamondSpots = [new(0, 0, 10)] }
+            .Start((PrefKeys.CurrentLevel, 40));
+        var gc = w.Gc();
+        var firstObstacle = gc.ObstacleList.Single();
+        var firstDiamond = gc.CollectibleList.Single();
+        w.Scene.Destroy(firstObstacle);
+        w.Scene.Destroy(firstDiamond);
+        w.RunFrames(3);
+        Assert.NotSame(firstObstacle, Assert.Single(gc.ObstacleList));
+        Assert.Equal([0], gc.ObstacleValue);
+        Assert.Single(gc.CollectibleList);
+        Assert.Empty(w.Scene.FindAllWithTag(Tags.Collectible));
+    }
+
+    [Fact]
+    public void PauseStopsSteeringAndPathFollowersUntilResume()
+    {
+        var w = new LevelFixture().Start();
+        var gc = w.Gc();
+        var followers = new[] { gc.Controller!, gc.PlayerController!, gc.PlayerCarController! }.Select(o => o.GetComponent<PathFollower>()!);
+        gc.PauseGame();
+        Assert.True(w.Shown("PausePanel"));
+        Assert.Equal(0f, w.Runtime.Clock.TimeScale);
+        Assert.False(gc.Player!.GetComponent<Controller>()!.Enabled);
+        Assert.All(followers, f => Assert.False(f.Enabled));
+
+        gc.ResumeGame();
+        Assert.False(w.Shown("PausePanel"));
+        Assert.Equal(1f, w.Runtime.Clock.TimeScale);
+        Assert.True(gc.Player.GetComponent<Controller>()!.Enabled);
+        Assert.All(followers, f => Assert.True(f.Enabled));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void BackgroundPausesOnlyWhileARunMayPause(bool mayPause, bool paused)
+    {
+        var w = new LevelFixture().Start();
+        w.Gc()._applicationPause = mayPause;
+        w.Runtime.SetBackground(true);
+        w.Frame();
+        Assert.Equal(paused, w.Shown("PausePanel"));
+        Assert.Equal(paused ? 0f : 1f, w.Runtime.Clock.TimeScale);
+        w.Runtime.Clock.TimeScale = 1f;
+    }
+
+    [Theory]
+    [InlineData("RestartGame", 1, 0)]
+    [InlineData("HomeBtn", 0, 0)]
+    [InlineData("GetItBtn", 0, 2)]
+    [InlineData("LevelUpGame", 1, 0)]
+    public void LeavingARunStoresTheFlagsAndReloadsAtFullSpeed(string button, int playGame, int homePanel)
+    {
+        var w = new LevelFixture { WithMenu = true }.Start((PrefKeys.CurrentLevel, 3), (PrefKeys.HomePanel, 1));
+        var gc = w.Gc();
+        gc.PauseGame();
+        typeof(GameController).GetMethod(button)!.Invoke(gc, null);
+        Assert.True(w.Runtime.ReloadPending);
+        w.Frame();
+        Assert.Equal(2, w.Scene.LoadCount);
+        Assert.Equal(playGame, w.Prefs.GetInt(PrefKeys.PlayGame));
+        Assert.Equal(homePanel, w.Prefs.GetInt(PrefKeys.HomePanel));
+        Assert.Equal(3, w.Prefs.GetInt(PrefKeys.CurrentLevel));
+        if (button != "LevelUpGame") Assert.Equal(1f, w.Runtime.Clock.TimeScale);
+        w.Runtime.Clock.TimeScale = 1f;
+    }
+
+    [Fact]
+    public void NextLevelDrawsSideCarColoursThatDifferFromThePlayersCar()
+    {
+        for (int seed = 1; seed <= 20; seed++)
+        {
+            var w = new LevelFixture { WithMenu = true }.Start(seed, (PrefKeys.CarMat, 2), (PrefKeys.CarMat_additional, 2));
+            w.Gc().LevelUpGame();
+            int car = w.Prefs.GetInt(PrefKeys.CarMat), side = w.Prefs.GetInt(PrefKeys.CarMat_additional);
+            Assert.InRange(car, 0, 2);
+            Assert.InRange(side, 0, 2);
+            Assert.NotEqual(car, side);
+            Assert.False(w.Shown("LevelUpPanel"));
+        }
+    }
+
+    [Fact]
+    public void OkHidesTheNoInternetNotice()
+    {
+        var w = new LevelFixture().Start();
+        w.Gc().OkBtn();
+        Assert.False(w.Shown("InternetPanel_Ingame"));
+    }
+}

@@ -1,0 +1,369 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game.Tests;
+
+/// <summary>
+/// A minimal level scene built in code: the level-play object with the generator, the hole on its
+/// rig, the player's car with the finish line, side cars, a rival car template, 59 level contents
+/// sharing two small pattern templates, HUD panels, a three-section broken road. Objects that carry
+/// colliders stand apart so that no physics step makes them touch by itself.
+/// </summary>
+public sealed class LevelFixture
+{
+    public int LevelCount = 59;
+    /// <summary>World positions of the spots of each pattern template.</summary>
+    public Vector3[][] Patterns = [[new(-2, 0, 100), new(0, 0, 100), new(2, 0, 100)], [new(-1, 0, 120), new(1, 0, 120)]];
+    public string[] PatternTags = [];
+    public List<int> PatternMoveCount = new();
+    public Vector3[] ObstacleSpots = [];
+    public Vector3[] DiamondSpots = [];
+    public bool GeneratorEnabled;
+    public bool WithMenu;
+    public bool WithSkinData;
+    public int AnimationClips = 2;
+    public Action<Scene>? Extra;
+
+    public RecordingAnalytics Analytics { get; } = new();
+
+    /// <summary>Builds the world on the stored values and runs the first frame (level set-up).</summary>
+    public TestWorld Start(params (string Key, object Value)[] stored) => Start(1, stored);
+
+    public TestWorld Start(int seed, params (string Key, object Value)[] stored)
+    {
+        var backend = new MemoryPreferenceBackend();
+        foreach (var (k, v) in stored) backend.Stored[k] = v;
+        var world = new TestWorld(Build, seed, backend);
+        world.Runtime.Analytics = Analytics;
+        world.Frame();
+        return world;
+    }
+
+    private static SceneObject With<T>(SceneObject obj, Action<T>? set = null) where T : Component, new()
+    {
+        var c = obj.AddComponent<T>();
+        set?.Invoke(c);
+        return obj;
+    }
+
+    private static SceneObject Place(SceneObject obj, Vector3 at)
+    {
+        obj.Transform.Position = at;
+        return obj;
+    }
+
+    private static AudioSource Audio(Scene s, string name)
+    {
+        var source = s.CreateObject(name).AddComponent<AudioSource>();
+        source.Clip = new AudioClip(name, new float[441]);
+        source.Loop = true;
+        return source;
+    }
+
+    private static UiText Text(SceneObject parent, string name, string text = "") =>
+        parent.CreateChild(name).AddComponent<UiText>().Also(t => t.Text = text);
+
+    private static UiButton Button(SceneObject parent, string name)
+    {
+        var obj = parent.CreateChild(name);
+        var clip = obj.AddComponent<ClipPlayer>();
+        clip.DefaultClip = new AnimationClip("ButtonAnim", 1f, true);
+        return obj.AddComponent<UiButton>();
+    }
+
+    private static List<SceneObject> Icons(SceneObject parent, string prefix) =>
+        Enumerable.Range(0, 3).Select(i => { var o = parent.CreateChild($"{prefix}{i}"); o.AddComponent<UiImage>(); return o; }).ToList();
+
+    private static SceneObject Fx(Scene s, string name)
+    {
+        var t = s.CreateTemplate(name);
+        t.AddComponent<ParticleDestroy>();
+        return t;
+    }
+
+    public void Build(Scene s)
+    {
+        var camera = s.CreateObject("Main Camera");
+        camera.AddComponent<Camera>();
+        camera.AddComponent<ChaseCamera>();
+
+        // Templates.
+        var red = new Material("Red", Color.FromHex(0xff0000));
+        var obstacle = s.CreateTemplate("Obstacle");
+        obstacle.Tag = Tags.Obstacle;
+        obstacle.AddComponent<ObstacleDestroy>()._obstacleParticle = Fx(s, "SwallowFx");
+        obstacle.AddComponent<BoxCollider>();
+        obstacle.AddComponent<Rigidbody>().IsKinematic = true;
+        obstacle.CreateChild("Body").AddComponent<MeshRenderer>().Material = red;
+        var burst = s.CreateTemplate("Burst");
+        for (int i = 0; i < 2; i++) burst.CreateChild($"Piece{i}").AddComponent<MeshRenderer>();
+        var diamond = s.CreateTemplate("Diamond");
+        diamond.Tag = Tags.Collectible;
+        diamond.AddComponent<CollectibleScript>();
+        var keyPickup = s.CreateTemplate("KeyPickup");
+        keyPickup.Tag = Tags.Key;
+        var rival = s.CreateTemplate("Rival");
+        rival.AddComponent<EnemyCarScript>();
+        rival.AddComponent<BoxCollider>();
+
+        // Level content: two pattern templates shared by every level; each level has its own scenery.
+        var patterns = new List<SceneObject>();
+        for (int p = 0; p < Patterns.Length; p++)
+        {
+            var pattern = s.CreateObject($"Pattern{p}");
+            if (p < PatternTags.Length) pattern.Tag = PatternTags[p];
+            for (int k = 0; k < Patterns[p].Length; k++) pattern.CreateChild($"Spot{k}", Patterns[p][k]);
+            patterns.Add(pattern);
+        }
+        var drops = s.CreateObject("Drops");
+        drops.CreateChild("Drop0", new Vector3(0, 20, 0));
+        drops.CreateChild("Drop1", new Vector3(0, 25, 0));
+        var manager = s.CreateObject("LevelManager").AddComponent<LevelManager>();
+        for (int i = 0; i < LevelCount; i++)
+        {
+            manager.LevelController.Add(new LevelContent
+            {
+                _levelname = $"Level {i}",
+                PatternList = patterns,
+                ObstaclePrefab = [obstacle],
+                Environment = s.CreateTemplate($"Env{i}"),
+                EnemyCar = rival,
+                ObstacleStart_Pos = [drops],
+                PatternMoveCount = PatternMoveCount,
+            });
+        }
+
+        // UI.
+        var canvas = s.CreateObject("Canvas");
+        canvas.AddComponent<UiCanvas>();
+        var inGame = canvas.CreateChild("InGamePanel");
+        var gameOver = canvas.CreateChild("GameOverPanel");
+        var pause = canvas.CreateChild("PausePanel");
+        var levelUp = canvas.CreateChild("LevelUpPanel");
+        var menus = canvas.CreateChild("Menus");
+        var internet = canvas.CreateChild("InternetPanel_Ingame");
+        var countDown = Text(inGame, "CountDown_Txt");
+        countDown.Object.AddComponent<ClipPlayer>().AddClip(new AnimationClip("CountDownAnim", 1f, false), "CountDownAnim");
+
+        // The hole on its rig, and the three path followers.
+        var rig = s.CreateObject("PlayerRig");
+        rig.Transform.Position = new Vector3(0, 0, -50);
+        rig.AddComponent<Controller>();
+        var hole = rig.CreateChild("Hole", new Vector3(1, 0, 0));
+        hole.Tag = Tags.Player;
+        hole.AddComponent<MeshRenderer>();
+        hole.AddComponent<CapsuleCollider>();
+        hole.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeAll;
+        var follower = Place(s.CreateObject("HoleFollower"), new Vector3(0, -8, 0));
+        var keyText = Text(inGame, "KeyText");
+        var player = hole.AddComponent<Player>();
+        player.CollectibleParticle = Fx(s, "DiamondFx");
+        player.KeyParticle = Fx(s, "KeyFx");
+        player.HoleParticle = Fx(s, "HoleFx");
+        player.EnemyCar = follower;
+        player.KeyText = keyText;
+        var followers = new[] { "Controller", "PlayerController", "PlayerCarController" }
+            .Select(n => With<PathFollower>(s.CreateObject(n))).ToArray();
+
+        // Cars.
+        var car = s.CreateObject("PlayerCar");
+        car.Transform.Position = new Vector3(0, 0, -100);
+        car.Tag = Tags.PlayerCar;
+        car.AddComponent<BoxCollider>();
+        car.AddComponent<PlayerCarScipt>().ExplosionParticle = Fx(s, "Explosion");
+        car.AddComponent<PlayerCarCollider>();
+        car.AddComponent<PlayerCarMovement>();
+        var carBody = car.CreateChild("CarBody", new Vector3(0, 0.2f, 0.7f));
+        var probe = car.CreateChild("FinishProbe", new Vector3(0, 0, 3));
+        probe.AddComponent<Rigidbody>().IsKinematic = true;
+        probe.AddComponent<BoxCollider>();
+        var left = With<FrontbackMovement>(Place(s.CreateObject("PlayerCar_Left"), new Vector3(-5, 0.1f, -110)));
+        var right = With<FrontbackMovement>(Place(s.CreateObject("PlayerCar_Right"), new Vector3(5, 0.1f, -110)));
+        var rivalParent = s.CreateObject("EnemyCar_Parent");
+
+        SceneObject Empty(string name, Vector3 at = default) => Place(s.CreateObject(name), at);
+        SceneObject Spawner(string name, Vector3[] spots)
+        {
+            var parent = s.CreateObject(name);
+            for (int k = 0; k < spots.Length; k++) parent.CreateChild($"{name}{k}", spots[k]);
+            return parent;
+        }
+        SceneObject Mesh(string name)
+        {
+            var o = s.CreateTemplate(name);
+            o.CreateChild("Root");
+            o.CreateChild("Skin").AddComponent<SkinnedMeshRenderer>();
+            o.AddComponent<Animator>();
+            o.AddComponent<DummyModelScript>();
+            return o;
+        }
+
+        var keySpots = Spawner("KeyGenPos", [new(0, 0, 300), new(1, 0, 320), new(2, 0, 340)]);
+        var fill = canvas.CreateChild("LevelFillBar").AddComponent<UiImage>();
+
+        // The level-play object.
+        var gcObj = s.CreateObject("GameController");
+        var gc = gcObj.AddComponent<GameController>();
+        var gen = gcObj.AddComponent<ObstacleGen>();
+        gen.Enabled = GeneratorEnabled;
+        gen.audioSource = gcObj.AddComponent<AudioSource>();
+        gen.ObstaclePrefab = [obstacle];
+        gen.ObstcaleBurst = burst;
+        var moveScript = s.CreateObject("PatternMoveScript");
+        moveScript.AddComponent<PatternMove>().BlackHole = hole;
+        gen.PatternMoveScript = moveScript;
+        for (int k = 0; k < AnimationClips; k++)
+            gen.clip.Add(new AnimationClip(k == 0 ? "Left" : $"Right{k}", 2f, false));
+
+        gc.GameOverPanel = gameOver;
+        gc.Player = rig;
+        gc.Controller = followers[0];
+        gc.PlayerController = followers[1];
+        gc.PlayerCarController = followers[2];
+        gc.GameControllerObj = gcObj;
+        gc.PlayerParent = hole;
+        gc.PlayerCar = car;
+        gc.PlayerCar_Child = carBody;
+        gc.PlayerCar_Left = left;
+        gc.PlayerCar_Right = right;
+        gc.LookAt = Empty("LookAt");
+        gc.MoveTo = Empty("MoveTo");
+        gc.MoveTo_HomePanel = Empty("MoveTo_HomePanel");
+        gc.LookAt_gc = Empty("LookAt_gc");
+        gc.MoveAt_gc = Empty("MoveAt_gc");
+        gc.ObstacleGenPos = Spawner("ObstacleGenPos", ObstacleSpots);
+        gc.CollectibleGenPos = Spawner("CollectibleGenPos", DiamondSpots);
+        gc.EnvironmentParent = Empty("EnvironmentParent");
+        gc.LevelUpPanel = levelUp;
+        gc.PausePanel = pause;
+        gc.InGamePanel = inGame;
+        gc.InternetPanel_Ingame = internet;
+        gc.CollectibleObj = diamond;
+        gc.KeyObj = keyPickup;
+        gc.KeyGenPos = keySpots;
+        gc.EnemyCar_Parent = rivalParent;
+        gc.LevelFillBar = fill.Object;
+        gc.ScoreTxt = Text(inGame, "ScoreTxt", "0");
+        gc.Current_LevelTxt = Text(inGame, "Current_LevelTxt");
+        gc.Next_LevelTxt = Text(inGame, "Next_LevelTxt");
+        gc.DiamondTxt = Text(inGame, "DiamondTxt");
+        gc.DiamondTxt_Home = Text(menus, "DiamondTxt_Home");
+        gc.DiamondTxt_LC = Text(levelUp, "DiamondTxt_LC");
+        gc.HighScoreTxt = Text(levelUp, "HighScoreTxt");
+        gc.ScoreTxt_LC = Text(levelUp, "ScoreTxt_LC");
+        gc.LevelTxt_LC = Text(levelUp, "LevelTxt_LC");
+        gc.ScoreTxt_GO = Text(gameOver, "ScoreTxt_GO");
+        gc.HighScoreTxt_GO = Text(gameOver, "HighScoreTxt_GO");
+        gc.CountDown_Txt = countDown;
+        gc.Key = Icons(inGame, "Key");
+        gc.Key_home = Icons(menus, "KeyHome");
+        gc.Key_GO = Icons(gameOver, "KeyGO");
+        gc.KeyCountTxt = Text(inGame, "KeyCountTxt");
+        gc.PlayerMat_List = [new Material("SkinA", Color.Black), new Material("SkinB", Color.White), new Material("SkinC", Color.White)];
+        gc.ParticleList = [Fx(s, "SkinFxA"), null, Fx(s, "SkinFxC")];
+        gc.CarCrashAudio = Audio(s, "CarCrashAudio");
+        gc.BkAudio = Audio(s, "BkAudio");
+        gc.Stonebreak = Audio(s, "Stonebreak");
+        gc.ObstacleCube = Audio(s, "ObstacleCube");
+        gc.WinAudio = Audio(s, "WinAudio");
+        gc.GameAudio = [new AudioClip("TrackA", new float[441]), new AudioClip("TrackB", new float[441])];
+        gc.levelManager = manager;
+        gc.KeyBtn = Button(gameOver, "KeyBtn");
+        gc.GetKeyBtn = Button(gameOver, "GetKeyBtn");
+        gc.PauseBtn = Button(inGame, "PauseBtn");
+        gc.DoubleDiamondBtn = Button(levelUp, "DoubleDiamondBtn");
+
+        // The finish line on the player's car.
+        var finish = probe.AddComponent<LevelUpScript>();
+        finish.GameController = gcObj;
+        finish.Player = rig;
+        finish.PlayerCar = car;
+        finish.LookAt = Empty("LookAt_LC");
+        finish.MoveTo = Empty("MoveTo_LC");
+        finish.WinParticle_Left = Fx(s, "WinLeft");
+        finish.WinParticle_Right = Fx(s, "WinRight");
+        finish.dummyPlayer = Mesh("Dancer");
+        finish.BlackHole_image = levelUp.CreateChild("BlackHole_image");
+        finish.BlackHole_Skin = levelUp.CreateChild("BlackHole_Skin");
+        finish.BlackHole_Skin.AddComponent<UiImage>();
+        finish.Destination_Pos = Empty("Destination", new Vector3(-3, -28, 400)).Transform;
+        finish.dummyPlayer_mat = [new Material("OutfitA", Color.White), new Material("OutfitB", Color.Black)];
+        finish.BlackHole_sprites = Enumerable.Range(1, 3).Select(i =>
+        {
+            var o = menus.CreateChild($"Skin_{i}");
+            o.AddComponent<UiImage>().Sprite = new Sprite($"Skin_{i}", SpriteShape.Hole, Color.White);
+            return o;
+        }).ToList();
+        finish.GetItBtn = levelUp.CreateChild("GetItBtn");
+
+        // Road sections: all intact as the scene gives them.
+        var road = s.CreateObject("Road").AddComponent<BrokenPartGenScript>();
+        for (int k = 0; k < 3; k++)
+        {
+            road.BrokenRoad.Add(s.CreateObject($"Broken{k}").Also(o => o.SetActive(false)));
+            road.StraightRoad.Add(s.CreateObject($"Straight{k}"));
+            road.BrokenRoad_GO.Add(s.CreateObject($"BrokenGO{k}").Also(o => o.SetActive(false)));
+            road.StraightRoad_GO.Add(s.CreateObject($"StraightGO{k}"));
+        }
+        s.CreateObject("Props").AddComponent<PropsGen>().PropsParticle = Fx(s, "PropsFx");
+
+        if (WithMenu)
+        {
+            var menu = s.CreateObject("Menu").AddComponent<MenuController>();
+            menu.Enabled = false; // only its fields are used here
+            menu.CarMat = [new Material("Car0", Color.White), new Material("Car1", Color.Black), new Material("Car2", Color.White)];
+        }
+        if (WithSkinData) s.CreateObject("SkinData").AddComponent<PlayerXMLScript>().Enabled = false;
+
+        gameOver.SetActive(false);
+        gameOver.AddComponent<OnLevelFailed>();
+        pause.SetActive(false);
+        levelUp.SetActive(false);
+        Extra?.Invoke(s);
+    }
+}
+
+internal static class FixtureExtensions
+{
+    public static T Also<T>(this T value, Action<T> act)
+    {
+        act(value);
+        return value;
+    }
+}
+
+/// <summary>Short ways into a level fixture's world.</summary>
+public static class LevelWorld
+{
+    public static GameController Gc(this TestWorld w) => w.Find<GameController>();
+    public static ObstacleGen Gen(this TestWorld w) => w.Object("GameController").GetComponent<ObstacleGen>()!;
+    public static Player Hole(this TestWorld w) => w.Object("Hole").GetComponent<Player>()!;
+    public static LevelUpScript Finish(this TestWorld w) => w.Find<LevelUpScript>();
+    public static BrokenPartGenScript Road(this TestWorld w) => w.Find<BrokenPartGenScript>();
+    public static EnemyCarScript Rival(this TestWorld w) => w.Find<EnemyCarScript>();
+
+    public static Collider Collider(this TestWorld w, string name) => w.Object(name).GetComponent<Collider>()!;
+
+    /// <summary>A free-standing collider with a tag, as a road feature or a piece the cars meet.</summary>
+    public static Collider Tagged(this TestWorld w, string tag, Vector3 at = default, SceneObject? parent = null)
+    {
+        var obj = parent == null ? w.Scene.CreateObject(tag, null) : parent.CreateChild(tag);
+        obj.Tag = tag;
+        obj.Transform.Position = at;
+        return obj.AddComponent<BoxCollider>();
+    }
+
+    public static Collider HoleCollider(this TestWorld w) => w.Collider("Hole");
+    public static Collider CarCollider(this TestWorld w) => w.Collider("PlayerCar");
+
+    public static bool Shown(this TestWorld w, string name) => w.Object(name).ActiveSelf;
+    public static string Text(this TestWorld w, string name) => w.Object(name).GetComponent<UiText>()!.Text;
+
+    public static bool[] IconsLit(this List<SceneObject> icons) => icons.Select(i => i.GetComponent<UiImage>()!.Enabled).ToArray();
+}
+
+public static class SceneObjectTestExtensions
+{
+    public static List<SceneObject> Children(this SceneObject obj) =>
+        Enumerable.Range(0, obj.ChildCount).Select(obj.GetChild).ToList();
+}

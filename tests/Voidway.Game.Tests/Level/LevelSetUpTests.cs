@@ -1,0 +1,135 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game.Tests;
+
+public class LevelSetUpTests
+{
+    private static string ChosenScenery(TestWorld w) => w.Object("EnvironmentParent").GetChild(0).Name;
+
+    [Theory]
+    [InlineData(0, 0, "1", "2")]
+    [InlineData(30, 30, "31", "32")]
+    [InlineData(58, 58, "59", "60")]
+    public void StoredLevelUpTo58PlaysItsOwnContent(int stored, int content, string shown, string next)
+    {
+        var w = new LevelFixture().Start((PrefKeys.CurrentLevel, stored));
+        Assert.Equal(content, w.Gc().CurrentLevel);
+        Assert.Equal($"Env{content}", ChosenScenery(w));
+        Assert.Equal(shown, w.Text("Current_LevelTxt"));
+        Assert.Equal(next, w.Text("Next_LevelTxt"));
+    }
+
+    [Fact]
+    public void AboveLevel58TheLastFiveRepeatWhileTheNumbersKeepCounting()
+    {
+        var seen = new HashSet<int>();
+        for (int seed = 1; seed <= 60; seed++)
+        {
+            var w = new LevelFixture().Start(seed, (PrefKeys.CurrentLevel, 59 + seed % 3 * 40));
+            seen.Add(w.Gc().CurrentLevel);
+            Assert.Equal($"Env{w.Gc().CurrentLevel}", ChosenScenery(w));
+            Assert.Equal((59 + seed % 3 * 40 + 1).ToString(), w.Text("Current_LevelTxt"));
+            Assert.Equal((59 + seed % 3 * 40 + 2).ToString(), w.Text("Next_LevelTxt"));
+        }
+        Assert.Equal(new[] { 54, 55, 56, 57, 58 }, seen.Order());
+    }
+
+    [Fact]
+    public void FirstStartCreatesAndSavesTheLevelKeysAndPlaysLevelOne()
+    {
+        var f = new LevelFixture();
+        var w = f.Start();
+        Assert.Equal(0, w.Gc().CurrentLevel);
+        Assert.Equal("1", w.Text("Current_LevelTxt"));
+        Assert.Equal(0, w.PrefsBackend.Stored[PrefKeys.StickersUnlock]);
+        Assert.Equal(0, w.PrefsBackend.Stored[PrefKeys.CurrentLevel]);
+        Assert.Empty(f.Analytics.Events);
+    }
+
+    [Fact]
+    public void Level100EventIsSentAtEverySetUpFromStoredLevel100()
+    {
+        var below = new LevelFixture();
+        below.Start((PrefKeys.CurrentLevel, 99));
+        Assert.Empty(below.Analytics.Events);
+
+        var f = new LevelFixture();
+        var w = f.Start((PrefKeys.CurrentLevel, 100));
+        w.Restart();
+        w.Runtime.Analytics = f.Analytics;
+        w.Frame();
+        Assert.Equal(["error Info LEVEL_100_ACHIEVED", "error Info LEVEL_100_ACHIEVED"], f.Analytics.Events);
+    }
+
+    [Theory]
+    [InlineData(4, false, -2.5f, 2.5f)]
+    [InlineData(5, true, 0.5f, 4.26f)]
+    public void SideCarsArePlacedByStoredLevel(int stored, bool leftShown, float carX, float rightX)
+    {
+        var w = new LevelFixture().Start((PrefKeys.CurrentLevel, stored));
+        var gc = w.Gc();
+        Assert.Equal(leftShown, gc.PlayerCar_Left!.ActiveSelf);
+        Assert.Equal(new Vector3(carX, 0.2f, 0.7f), gc.PlayerCar_Child!.Transform.LocalPosition);
+        Assert.Equal(new Vector3(rightX, 0.1f, -110), gc.PlayerCar_Right!.Transform.LocalPosition);
+    }
+
+    [Theory]
+    [InlineData(0, 1, new[] { false, false, false }, "")]
+    [InlineData(2, 1, new[] { true, true, false }, "")]
+    [InlineData(3, 0, new[] { true, true, true }, "")]
+    [InlineData(5, 0, new[] { true, true, true }, "x5")]
+    public void KeyPickupOnlyWithTwoKeysOrFewerAndIconsFollowTheCount(int keys, int pickups, bool[] lit, string countText)
+    {
+        var w = new LevelFixture().Start((PrefKeys.Key, keys));
+        var gc = w.Gc();
+        var placed = w.Scene.FindAllWithTag(Tags.Key);
+        Assert.Equal(pickups, placed.Count);
+        if (pickups == 1)
+            Assert.Contains(placed[0].Transform.Position, w.Object("KeyGenPos").Children().Select(o => o.Transform.Position));
+        Assert.Equal(lit, gc.Key.IconsLit());
+        Assert.Equal(lit, gc.Key_home.IconsLit());
+        Assert.Equal(lit, gc.Key_GO.IconsLit());
+        Assert.Equal(countText, gc.KeyCountTxt!.Text);
+        Assert.Equal(countText != "", gc.KeyCountTxt.Enabled);
+    }
+
+    [Theory]
+    [InlineData(1, "SkinB", null)]
+    [InlineData(2, "SkinC", "SkinFxC")]
+    [InlineData(7, null, null)]
+    public void HoleWearsTheSelectedSkinAndItsParticle(int selected, string? material, string? particle)
+    {
+        var w = new LevelFixture().Start((PrefKeys.SkinSelected, selected));
+        var hole = w.Object("Hole");
+        Assert.Equal(material, hole.GetComponent<MeshRenderer>()!.Material?.Name);
+        var children = hole.Children();
+        if (particle == null) Assert.Empty(children);
+        else
+        {
+            var fx = Assert.Single(children);
+            Assert.Equal(particle, fx.Name);
+            Assert.Equal(Vector3.Zero, fx.Transform.LocalPosition);
+        }
+    }
+
+    [Fact]
+    public void SetUpResetsTheRunAndPlacesTheRivalCar()
+    {
+        GameController.score = 9;
+        var w = new LevelFixture().Start((PrefKeys.DiamondCount, 42), (PrefKeys.brokenRoad_coll, 1));
+        var gc = w.Gc();
+        Assert.Equal(0, GameController.score);
+        Assert.Equal("42", w.Text("DiamondTxt"));
+        Assert.Equal("42", w.Text("DiamondTxt_Home"));
+        Assert.Equal(42, gc._totalCollect_diamond);
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.brokenRoad_coll));
+        Assert.True(gc._applicationPause);
+        Assert.False(gc.CountDown_Txt!.Enabled);
+        Assert.Same(w.Object("EnemyCar_Parent"), gc._EnmyObj!.Parent);
+        Assert.Equal(Vector3.Zero, gc._EnmyObj.Transform.LocalPosition);
+        var music = w.Gen().audioSource!;
+        Assert.True(music.IsPlaying);
+        Assert.Contains(music.Clip, gc.GameAudio);
+    }
+}

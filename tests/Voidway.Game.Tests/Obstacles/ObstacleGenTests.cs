@@ -1,0 +1,206 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game.Tests;
+
+public class ObstacleGenTests
+{
+    /// <summary>Runs frames and records, per wave group, the obstacles copied into it, in order.</summary>
+    private static List<(SceneObject Group, List<SceneObject> Copies)> RunWaves(TestWorld w, int waves, float maxSeconds = 30f)
+    {
+        var result = new List<(SceneObject Group, List<SceneObject> Copies)>();
+        var gen = w.Gen();
+        SceneObject? last = null;
+        for (int frame = 0; frame < maxSeconds * 60 && result.Count <= waves; frame++)
+        {
+            w.Frame();
+            var copy = gen.Obstacle_Obj;
+            if (copy == null || copy == last) continue;
+            last = copy;
+            if (result.Count == 0 || result[^1].Group != copy.Parent) result.Add((copy.Parent!, new List<SceneObject>()));
+            result[^1].Copies.Add(copy);
+        }
+        return result.Take(waves).ToList();
+    }
+
+    private static float PatternZ((SceneObject Group, List<SceneObject> Copies) wave) => wave.Copies[0].Transform.Position.Z;
+
+    [Fact]
+    public void FirstWaveDropsHalfASecondAfterStartFromPatternZero()
+    {
+        var w = new LevelFixture { GeneratorEnabled = true }.Start();
+        w.RunFor(0.45f);
+        Assert.Empty(w.Scene.FindAllWithTag(Tags.Obstacle));
+        w.RunFor(0.15f);
+        var copies = w.Scene.FindAllWithTag(Tags.Obstacle);
+        Assert.Equal(3, copies.Count);
+        Assert.Equal(new[] { -2f, 0f, 2f }, copies.Select(c => c.Transform.Position.X));
+        Assert.All(copies, c => Assert.Equal(100f, c.Transform.Position.Z));
+        Assert.Single(copies.Select(c => c.Transform.Position.Y).Distinct());
+        Assert.Contains(copies[0].Transform.Position.Y, new[] { 20f, 25f });
+        Assert.All(copies, c => Assert.Equal("PatternGenerate", c.Parent!.Name));
+        Assert.Equal(new Vector3(1.15f), copies[0].GetChild(0).Transform.LocalScale);
+        Assert.Equal("Red", w.Gen().material?.Name);
+    }
+
+    [Fact]
+    public void PatternZeroServes13WavesThenEachPattern12()
+    {
+        var w = new LevelFixture { GeneratorEnabled = true }.Start();
+        var waves = RunWaves(w, 38);
+        var expected = Enumerable.Repeat(100f, 13).Concat(Enumerable.Repeat(120f, 12)).Concat(Enumerable.Repeat(100f, 12)).Concat([120f]);
+        Assert.Equal(expected, waves.Select(PatternZ));
+        Assert.All(waves, wave => Assert.Equal(PatternZ(wave) == 100f ? 3 : 2, wave.Copies.Count));
+    }
+
+    [Fact]
+    public void ALevelWithOnePatternUsesItForEveryWave()
+    {
+        var w = new LevelFixture { GeneratorEnabled = true, Patterns = [[new(0, 0, 90)]] }.Start();
+        Assert.All(RunWaves(w, 15), wave => Assert.Equal(90f, PatternZ(wave)));
+    }
+
+    [Theory]
+    [InlineData(new int[0], new int[0])]
+    [InlineData(new[] { 3 }, new[] { 3, 6, 9 })]
+    [InlineData(new[] { 2, 3 }, new[] { 2, 3, 4, 6, 8, 9, 10 })]
+    public void FrameTickWavesMoveAtMultiplesOfTheMoveCounts(int[] periods, int[] moving)
+    {
+        var w = new LevelFixture { GeneratorEnabled = true, PatternMoveCount = periods.ToList() }.Start();
+        var waves = RunWaves(w, 11);
+        var tagged = waves.Select((wave, k) => (wave, k)).Where(x => x.wave.Group.Tag != Tags.Untagged).Select(x => x.k);
+        Assert.Equal(moving, tagged);
+        Assert.Equal(moving.Select(k => waves[k].Group), w.Object("PatternMoveScript").GetComponent<PatternMove>()!.PatternMoveList);
+        foreach (int k in moving)
+        {
+            var group = waves[k].Group;
+            Assert.NotNull(group.GetComponent<ClipPlayer>()!.GetClip(group.Tag));
+        }
+    }
+
+    [Theory]
+    [InlineData(1, new[] { Tags.PatternAnim_Left })]
+    [InlineData(2, new[] { Tags.PatternAnim_Left, Tags.PatternAnim_Right })]
+    public void MovingWavesGoLeftOnClipZeroAndRightOnAnyOther(int clips, string[] sides)
+    {
+        var w = new LevelFixture { GeneratorEnabled = true, PatternMoveCount = [1], AnimationClips = clips }.Start();
+        var seen = RunWaves(w, 25).Skip(1).Select(wave => wave.Group.Tag).Distinct().Order();
+        // Every frame-tick wave moves with a period of 1, including those just after a pattern change.
+        Assert.Equal(sides.Order(), seen);
+    }
+
+    [Fact]
+    public void PatternIsPlacedSidewaysOnlyWhenTheChildCounterIsZero()
+    {
+        var w = new LevelFixture { GeneratorEnabled = true, Patterns = [[new(-2, 0, 100), new(2, 0, 100)]] }.Start();
+        var pattern = w.Object("Pattern0").Transform;
+        // Left at 1, the counter steps past 0 with every copy and never meets it again.
+        w.Gen().PatternChild_Count = 1;
+        RunWaves(w, 3);
+        Assert.Equal(0f, pattern.LocalPosition.X);
+        Assert.True(w.Gen().PatternChild_Count < 0);
+
+        var fresh = new LevelFixture { GeneratorEnabled = true, Patterns = [[new(-2, 0, 100), new(2, 0, 100)]] }.Start();
+        var placed = new List<float>();
+        for (int k = 0; k < 6; k++)
+        {
+            RunWaves(fresh, 1);
+            placed.Add(fresh.Object("Pattern0").Transform.LocalPosition.X);
+        }
+        Assert.All(placed, x => Assert.InRange(x, -0.5f, 0.5f));
+        Assert.True(placed.Distinct().Count() > 1);
+    }
+
+    [Fact]
+    public void AHugePatternStaysCentredEveryTimeItIsChosen()
+    {
+        var w = new LevelFixture { GeneratorEnabled = true, PatternTags = [Tags.HugePattern] }.Start();
+        var waves = RunWaves(w, 27);
+        Assert.Equal(0f, w.Object("Pattern0").Transform.LocalPosition.X);
+        Assert.Equal(Tags.HugePattern, w.Object("Pattern0").Tag);
+        Assert.All(waves.Where(wave => PatternZ(wave) == 100f), wave =>
+            Assert.Equal(new[] { -2f, 0f, 2f }, wave.Copies.Select(c => c.Transform.Position.X)));
+    }
+
+    private static TestWorld WithRow(float[] rowZ, int swallowed = 0)
+    {
+        var w = new LevelFixture { GeneratorEnabled = true }.Start();
+        var gc = w.Gc();
+        foreach (float z in rowZ) gc.CollectibleList.Add(w.Tagged(Tags.Collectible, new Vector3(8, 0, z)).Object);
+        for (int k = 0; k < swallowed; k++) w.Scene.Destroy(gc.CollectibleList[k]);
+        w.Frame();
+        return w;
+    }
+
+    /// <summary>Runs until the first wave is complete; returns the obstacles it dropped.</summary>
+    private static int FirstWave(TestWorld w)
+    {
+        while (w.Scene.Roots.Count(o => o.Name == "PatternGenerate") < 2 && w.Runtime.Clock.Time < 5) w.Frame();
+        return w.Scene.Roots.First(o => o.Name == "PatternGenerate").ChildCount;
+    }
+
+    private static int HeldSpotErrors(TestWorld w) => w.Log.Recent.Count(l => l.StartsWith("Error: ") && l.Contains("held back"));
+
+    [Theory]
+    [InlineData(new[] { 0f, 1f, 2f }, 0, 3)]
+    [InlineData(new[] { -31f, -30.5f, -29.9f }, 0, 3)]
+    [InlineData(new[] { 21f, 1f, 2f }, 3, 0)]
+    [InlineData(new[] { -32f, -31f, -30f }, 2, 0)]
+    public void ADiamondRowHoldsTheWaveSpotsByItsPlaceBesideTheRivalCar(float[] rowZ, int copied, int givenUp)
+    {
+        var w = WithRow(rowZ);
+        Assert.Equal(copied, FirstWave(w));
+        Assert.Equal(givenUp, HeldSpotErrors(w));
+    }
+
+    [Fact]
+    public void AHeldSpotIsGivenUpAfter16Polls()
+    {
+        var w = WithRow([0f, 1f, 2f]);
+        while (!w.Scene.Roots.Any(o => o.Name == "PatternGenerate")) w.Frame();
+        // A frame is longer than a poll's wait, so each frame polls once; the first poll ran with the wave's start.
+        int frames = 0;
+        while (HeldSpotErrors(w) == 0) { w.Frame(); frames++; }
+        Assert.Equal(16, frames);
+    }
+
+    [Fact]
+    public void ARowAheadOfTheRivalCarLetsEverySpotDropAtOnce()
+    {
+        var w = WithRow([21f, 22f, 23f]);
+        while (w.Scene.FindAllWithTag(Tags.Obstacle).Count == 0 && w.Runtime.Clock.Time < 2) w.Frame();
+        Assert.Equal(3, w.Scene.FindAllWithTag(Tags.Obstacle).Count);
+    }
+
+    [Theory]
+    [InlineData(1, 0, 3)]
+    [InlineData(3, 2, 0)]
+    public void ASwallowedRowNoLongerHoldsTheWavesForever(int swallowed, int firstWave, int givenUp)
+    {
+        var w = WithRow([0f, 1f, 2f], swallowed);
+        Assert.Equal(firstWave, FirstWave(w));
+        Assert.Equal(givenUp, HeldSpotErrors(w));
+    }
+
+    [Fact]
+    public void StopBeforeTheScheduledWaveCancelsIt()
+    {
+        var w = new LevelFixture { GeneratorEnabled = true }.Start();
+        var gen = w.Gen();
+        RunWaves(w, 1);
+        while (!gen.IsInvoking("ObstacleInstantiate")) w.Frame();
+        int groups = w.Scene.Roots.Count(o => o.Name == "PatternGenerate");
+        w.Hole().StartRoutine(gen.StopObstacleGen());
+        w.RunFor(2f);
+        Assert.Equal(groups, w.Scene.Roots.Count(o => o.Name == "PatternGenerate"));
+        Assert.False(gen.PatternGenerate_bool);
+    }
+
+    [Fact]
+    public void TheRivalInABrokenSectionKeepsPatternZero()
+    {
+        var w = new LevelFixture { GeneratorEnabled = true }.Start();
+        w.Rival()._brokenroad = true;
+        Assert.All(RunWaves(w, 20), wave => Assert.Equal(100f, PatternZ(wave)));
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game.Tests;
+
+public class PieceTests
+{
+    [Theory]
+    [InlineData(7, -10.5f, 0f, Tags.PatternAnim_Left, false, true)]
+    [InlineData(7, -10f, 0f, Tags.PatternAnim_Left, false, false)]
+    [InlineData(6, -10.5f, 0f, Tags.PatternAnim_Left, false, false)]
+    [InlineData(7, -10.5f, 0f, Tags.PatternAnim_Left, true, false)]
+    [InlineData(7, -10.5f, -3f, Tags.PatternAnim_Left, false, false)]
+    [InlineData(7, -10.5f, 2.9f, Tags.PatternAnim_Right, false, true)]
+    [InlineData(7, -10.5f, 3f, Tags.PatternAnim_Right, false, false)]
+    public void MovingGroupSlidesOnceTheHoleIsWithin40(int level, float firstZ, float groupX, string side, bool rivalHolds, bool plays)
+    {
+        var w = new LevelFixture().Start((PrefKeys.CurrentLevel, level));
+        var mover = w.Object("PatternMoveScript").GetComponent<PatternMove>()!;
+        mover.PatternMoveList.Add(w.Scene.CreateObject("Emptied").Also(o => o.Tag = side));
+        var group = w.Scene.CreateObject("Group");
+        group.Tag = side;
+        group.Transform.LocalPosition = new Vector3(groupX, 0, 0);
+        var clips = group.AddComponent<ClipPlayer>();
+        clips.AddClip(new AnimationClip("slide", 2f, false), side);
+        group.CreateChild("Obstacle", new Vector3(0, 0, firstZ));
+        mover.PatternMoveList.Add(group);
+        w.Rival()._patternMove = rivalHolds;
+        w.Frame();
+        // The hole is at world z -50.
+        Assert.Equal(plays, clips.IsPlaying);
+    }
+
+    [Fact]
+    public void AnObstacleRemovesItselfSixSecondsAfterItStarts()
+    {
+        var w = new LevelFixture().Start();
+        var piece = w.Scene.Instantiate(w.Gen().ObstaclePrefab[0], new Vector3(0, 0, 60), Quaternion.Identity);
+        w.RunFor(5.9f);
+        Assert.True(piece.Exists());
+        w.RunFor(0.2f);
+        Assert.False(piece.Exists());
+    }
+
+    [Theory]
+    [InlineData(Tags.BurstObstacle, true)]
+    [InlineData(Tags.Untagged, false)]
+    [InlineData(null, false)]
+    public void LandingOnTheRoadBurstsOnlyForABurstPatternInTheHolder(string? heldTag, bool bursts)
+    {
+        var w = new LevelFixture().Start();
+        var gen = w.Gen();
+        gen.material = new Material("Painted", Color.White);
+        gen.patternObj = heldTag == null ? new() : [w.Scene.CreateObject("Held").Also(o => o.Tag = heldTag)];
+        var piece = w.Scene.Instantiate(gen.ObstaclePrefab[0], new Vector3(0, 0, 60), Quaternion.Identity);
+        w.Frame();
+        w.Scene.Physics.RaiseContact(piece.GetComponent<BoxCollider>()!, w.Tagged(Tags.TwistyRoad));
+        Assert.True(piece.GetComponent<ObstacleDestroy>()!._move);
+        Assert.Equal(!bursts, piece.ActiveSelf);
+        var burst = w.Scene.Roots.FirstOrDefault(o => o.Name == "Burst");
+        Assert.Equal(bursts, burst != null);
+        if (burst != null) Assert.All(burst.Children(), c => Assert.Equal("Painted", c.GetComponent<MeshRenderer>()!.Material?.Name));
+    }
+
+    private static SceneObject ScoringPiece(TestWorld w)
+    {
+        var piece = w.Scene.CreateObject("Shard");
+        piece.AddComponent<BoxCollider>();
+        piece.AddComponent<ParticleScript>();
+        w.Frame();
+        return piece;
+    }
+
+    [Fact]
+    public void AScoringPieceScoresOnTheHoleAndExpiresAfterEightSeconds()
+    {
+        var w = new LevelFixture().Start();
+        var piece = ScoringPiece(w);
+        w.Scene.Physics.RaiseContact(piece.GetComponent<BoxCollider>()!, w.HoleCollider());
+        Assert.Equal("1", w.Text("ScoreTxt"));
+        w.Frame();
+        Assert.False(piece.Exists());
+
+        var idle = ScoringPiece(w);
+        w.RunFor(7.9f);
+        Assert.True(idle.Exists());
+        w.RunFor(0.2f);
+        Assert.False(idle.Exists());
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    public void AScoringPieceOnThePlayersCarEndsTheRun(int soundOff, int crashPlays)
+    {
+        var w = new LevelFixture().Start((PrefKeys.SoundOn, soundOff));
+        var gc = w.Gc();
+        var piece = ScoringPiece(w);
+        w.Scene.Physics.RaiseContact(piece.GetComponent<BoxCollider>()!, w.CarCollider());
+        w.Frame();
+        Assert.True(w.Shown("GameOverPanel"));
+        Assert.False(gc.Enabled);
+        Assert.False(w.Gen().Enabled);
+        Assert.False(gc.PlayerCarController!.GetComponent<PathFollower>()!.Enabled);
+        Assert.False(gc.PlayerCar!.GetComponent<PlayerCarMovement>()!.Enabled);
+        Assert.Equal(crashPlays, gc.CarCrashAudio!.PlayCount);
+        Assert.False(gc.BkAudio!.IsPlaying);
+        Assert.False(piece.Exists());
+    }
+
+    [Fact]
+    public void EffectsRemoveThemselvesAfterThreeSeconds()
+    {
+        var w = new LevelFixture().Start();
+        var fx = w.Scene.Instantiate(w.Hole().KeyParticle!, Vector3.Zero, Quaternion.Identity);
+        w.RunFor(2.9f);
+        Assert.True(fx.Exists());
+        w.RunFor(0.2f);
+        Assert.False(fx.Exists());
+    }
+
+    [Fact]
+    public void ObstacleStartIsLoweredOnlyOnceTheLevelIsComplete()
+    {
+        var w = new LevelFixture().Start();
+        var marker = w.Scene.CreateObject("ObstacleStart");
+        marker.Transform.LocalPosition = new Vector3(1, 2, 3);
+        marker.AddComponent<EnemyobstaclePos>();
+        w.RunFrames(3);
+        Assert.Equal(new Vector3(1, 2, 3), marker.Transform.LocalPosition);
+        w.Finish()._lvlComplete = true;
+        w.Frame();
+        Assert.Equal(new Vector3(1, -6.6f, 3), marker.Transform.LocalPosition);
+    }
+}

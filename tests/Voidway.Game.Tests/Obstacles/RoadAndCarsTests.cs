@@ -1,0 +1,200 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game.Tests;
+
+public class RoadAndCarsTests
+{
+    [Fact]
+    public void BelowLevel5TheRoadKeepsItsSections()
+    {
+        var w = new LevelFixture().Start((PrefKeys.CurrentLevel, 4));
+        var road = w.Road();
+        Assert.Equal(0, road.count);
+        Assert.All(road.BrokenRoad, o => Assert.False(o.ActiveSelf));
+        Assert.All(road.StraightRoad, o => Assert.True(o.ActiveSelf));
+    }
+
+    [Fact]
+    public void FromLevel5ExactlyOneSectionIsBroken()
+    {
+        var counts = new HashSet<int>();
+        for (int seed = 1; seed <= 15; seed++)
+        {
+            var road = new LevelFixture().Start(seed, (PrefKeys.CurrentLevel, 5)).Road();
+            counts.Add(road.count);
+            Assert.Equal([road.count], road.BrokenRoad.Select((o, k) => (o, k)).Where(x => x.o.ActiveSelf).Select(x => x.k));
+            Assert.Equal([road.count], road.StraightRoad.Select((o, k) => (o, k)).Where(x => !x.o.ActiveSelf).Select(x => x.k));
+        }
+        Assert.Equal([0, 1, 2], counts.Order());
+    }
+
+    private static List<MeshRenderer> Truck(TestWorld w)
+    {
+        var load = w.Scene.CreateObject("TruckLoad");
+        for (int k = 0; k < 3; k++) load.CreateChild($"Piece{k}").AddComponent<MeshRenderer>();
+        load.AddComponent<TruckObjScript>();
+        return load.Children().Select(c => c.GetComponent<MeshRenderer>()!).ToList();
+    }
+
+    [Fact]
+    public void TheTruckLosesAPieceEveryFourSecondsOnlyDuringARun()
+    {
+        var w = new LevelFixture { WithMenu = true }.Start();
+        var pieces = Truck(w);
+        w.RunFor(8.5f);
+        Assert.All(pieces, p => Assert.True(p.Enabled));
+
+        w.Find<MenuController>()._truckObj = true;
+        w.RunFor(3.7f);
+        Assert.Single(pieces, p => !p.Enabled);
+    }
+
+    private static Collider RivalBody(TestWorld w) => w.Gc()._EnmyObj!.GetComponent<BoxCollider>()!;
+
+    [Fact]
+    public void RivalInABrokenSectionHoldsPatternsAndMovesThePatternOnHalfASecondAfterLeaving()
+    {
+        var w = new LevelFixture().Start();
+        var rival = w.Rival();
+        var gen = w.Gen();
+        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.EntranceCollider), RivalBody(w));
+        Assert.True(w.Log.Contains("Enter..."));
+        Assert.True(rival._brokenroad && rival._patternMove);
+        Assert.Equal((0f, 0f), (gen.XClamp_min, gen.XClamp_max));
+
+        gen.patternCount = 1;
+        gen.XClamp_min = gen.XClamp_max = 0.5f;
+        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.ExitCollider), RivalBody(w));
+        Assert.True(w.Log.Contains("Exit..."));
+        w.RunFor(0.45f);
+        Assert.True(rival._brokenroad);
+        w.RunFor(0.1f);
+        Assert.False(rival._brokenroad);
+        Assert.True(rival._patternMove);
+        Assert.Equal(0, gen.patternCount);
+        Assert.Equal((0f, 0f), (gen.XClamp_min, gen.XClamp_max));
+    }
+
+    [Fact]
+    public void AStraightSectionOnlyHoldsTheSliding()
+    {
+        var w = new LevelFixture().Start();
+        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.EntranceCollider_Straight), RivalBody(w));
+        Assert.True(w.Rival()._patternMove);
+        Assert.False(w.Rival()._brokenroad);
+        Assert.Equal(0.5f, w.Gen().XClamp_max);
+    }
+
+    [Fact]
+    public void TheRivalAtTheFinishStopsTheWaves()
+    {
+        var w = new LevelFixture { GeneratorEnabled = true }.Start();
+        w.Scene.Physics.RaiseContact(RivalBody(w), w.Tagged(Tags.FinishLevel));
+        Assert.True(w.Rival()._finishedlevel);
+        Assert.False(w.Object("FinishProbe").GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.False(w.Gen().Enabled);
+        Assert.True(w.Log.Contains("Reached finish line..."));
+        w.RunFor(1f);
+        Assert.Empty(w.Scene.FindAllWithTag(Tags.Obstacle));
+    }
+
+    private static TestWorld Crash(string tag, int score, int highScore, int keys = 0, int soundOff = 0)
+    {
+        var w = new LevelFixture().Start((PrefKeys.HighScore, highScore), (PrefKeys.Key, keys), (PrefKeys.SoundOn, soundOff));
+        w.Object("ScoreTxt").GetComponent<UiText>()!.Text = score.ToString();
+        w.Object("EnemyCar_Parent").Transform.LocalPosition = new Vector3(1, -13, 2);
+        w.Scene.Instantiate(w.Gen().ObstaclePrefab[0], new Vector3(0, 0, 60), Quaternion.Identity);
+        w.Tagged(Tags.Props, new Vector3(0, 0, 70));
+        w.Scene.Physics.RaiseContact(w.CarCollider(), w.Tagged(tag, new Vector3(0, 0, -96)));
+        w.Frame();
+        return w;
+    }
+
+    [Theory]
+    [InlineData(Tags.Obstacle, 12, 10, "12", "12", 12, -14.5f)]
+    [InlineData(Tags.Obstacle, 12, 15, "12", "15", 15, -14.5f)]
+    [InlineData(Tags.Props, 12, 10, "", "", 10, -13f)]
+    public void ACrashEndsTheRunAndOnlyAnObstacleCrashShowsTheScores(string tag, int score, int stored, string shown, string shownHigh, int storedAfter, float rivalY)
+    {
+        var w = Crash(tag, score, stored);
+        var gc = w.Gc();
+        Assert.Equal((shown, shownHigh), (w.Text("ScoreTxt_GO"), w.Text("HighScoreTxt_GO")));
+        Assert.Equal(storedAfter, w.Prefs.GetInt(PrefKeys.HighScore));
+        Assert.Equal(new Vector3(1, rivalY, 2), w.Object("EnemyCar_Parent").Transform.LocalPosition);
+        Assert.True(w.Shown("GameOverPanel"));
+        Assert.False(w.Shown("InGamePanel"));
+        Assert.Empty(w.Scene.FindAllWithTag(Tags.Obstacle));
+        Assert.Empty(w.Scene.FindAllWithTag(Tags.Props));
+        Assert.False(gc.Enabled);
+        Assert.False(gc._applicationPause);
+        Assert.True(gc._playerRight_enable);
+        Assert.False(gc.Player!.GetComponent<Controller>()!.Enabled);
+        Assert.False(gc.PlayerCar_Right!.GetComponent<FrontbackMovement>()!.Enabled);
+        Assert.Same(gc.LookAt!.Transform, w.Object("Main Camera").GetComponent<ChaseCamera>()!.LookAt);
+        Assert.Equal(new Vector3(0, 1.5f, -97), w.Scene.Roots.Single(o => o.Name == "Explosion").Transform.Position);
+        Assert.Equal(1, gc.CarCrashAudio!.PlayCount);
+    }
+
+    [Theory]
+    [InlineData(0, false, true)]
+    [InlineData(2, true, false)]
+    public void ACrashOffersTheContinueByKeyCount(int keys, bool keyBtn, bool getKeyBtn)
+    {
+        var gc = Crash(Tags.Props, 0, 0, keys).Gc();
+        Assert.Equal((keyBtn, getKeyBtn), (gc.KeyBtn!.Interactable, gc.GetKeyBtn!.Interactable));
+    }
+
+    [Fact]
+    public void WithSoundOffTheCrashSoundIsStopped()
+    {
+        var gc = Crash(Tags.Obstacle, 0, 0, soundOff: 1).Gc();
+        Assert.Equal(0, gc.CarCrashAudio!.PlayCount);
+    }
+
+    [Theory]
+    [InlineData(Tags.Key)]
+    [InlineData(Tags.Collectible)]
+    public void ThePlayersCarRunsOverPickupsWithoutReward(string tag)
+    {
+        var w = new LevelFixture().Start();
+        var pickup = w.Tagged(tag, new Vector3(0, 0, -96));
+        w.Scene.Physics.RaiseContact(w.CarCollider(), pickup);
+        w.Frame();
+        Assert.False(pickup.Object.Exists());
+        Assert.False(w.Shown("GameOverPanel"));
+        Assert.True(w.Gc().Enabled);
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.Key) + w.Prefs.GetInt(PrefKeys.DiamondCount));
+    }
+
+    [Theory]
+    [InlineData(0, 5, "PlayerCar_Right", 0.6f, 2f, true)]
+    [InlineData(2, 5, "PlayerCar_Right", 0.6f, 2f, true)]
+    [InlineData(1, 5, "PlayerCar_Left", 1f, 1f, true)]
+    [InlineData(1, 4, "PlayerCar_Left", 1f, 1f, false)]
+    public void TheHiddenSideCarIsRecalledAfterTheBrokenSection(int section, int level, string car, float delay, float max, bool shown)
+    {
+        var w = new LevelFixture().Start((PrefKeys.CurrentLevel, level));
+        w.Road().count = section;
+        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.EntranceCollider), w.HoleCollider());
+        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.ExitCollider), w.CarCollider());
+        w.RunFor(delay - 0.05f);
+        Assert.False(w.Object(car).ActiveSelf);
+        w.RunFor(0.1f);
+        var range = w.Object(car).GetComponent<FrontbackMovement>()!;
+        Assert.Equal((-10f, max), (range.min, range.max));
+        Assert.Equal(shown, w.Object(car).ActiveSelf);
+        if (car == "PlayerCar_Left" && shown) Assert.False(w.Gc()._playerLeft_enable);
+    }
+
+    [Fact]
+    public void AnExitWithAnUnknownSectionRecallsNothing()
+    {
+        var w = new LevelFixture().Start((PrefKeys.CurrentLevel, 5));
+        w.Road().count = 3;
+        w.Object("PlayerCar_Right").SetActive(false);
+        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.ExitCollider), w.CarCollider());
+        w.RunFor(1.5f);
+        Assert.False(w.Object("PlayerCar_Right").ActiveSelf);
+    }
+}
