@@ -57,9 +57,9 @@ public sealed record AnalyticsEvent
     /// <summary>A compact one-line form ("design Key:Missed 1"), handy in test expectations and logs.</summary>
     public override string ToString() => Kind switch
     {
-        "progression" => $"progression {Status} {P1}" + (P2 != null ? $" {P2}" : "") + (Score is { } s ? $" score {s}" : ""),
-        "resource" => $"resource {Flow} {Currency} {Amount} {ItemType} {ItemId}",
-        "design" => $"design {EventId} {Value}",
+        "progression" => $"progression {Status} {P1}" + (P2 != null ? $" p2={P2}" : "") + (Score is { } s ? $" score={s}" : ""),
+        "resource" => $"resource {Flow} {Currency} {Amount?.ToString(System.Globalization.CultureInfo.InvariantCulture)} {ItemType} {ItemId}",
+        "design" => $"design {EventId} {Value?.ToString(System.Globalization.CultureInfo.InvariantCulture)}",
         _ => $"error {Severity} {Message}",
     };
 

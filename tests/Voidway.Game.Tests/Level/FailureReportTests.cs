@@ -18,8 +18,8 @@ public class FailureReportTests
         w.Object("ScoreTxt").GetComponent<UiText>()!.Text = "8";
         Fall(w);
         Assert.Equal(
-            ["progression Fail LEVEL_1 score=8", "resource Source Diamonds 0 LEVEL_FAILED LEVEL_1", "design Key:Missed 1"],
-            f.Analytics.Events);
+            ["progression fail LEVEL_1 score=8", "resource source Diamonds 0 LEVEL_FAILED LEVEL_1", "design Key:Missed 1"],
+            f.Analytics.Lines);
     }
 
     [Fact]
@@ -32,10 +32,10 @@ public class FailureReportTests
         Fall(w);
         w.Gc().KeyFunction();
         w.RunFor(7f);
-        f.Analytics.Events.Clear();
+        f.Analytics.Clear();
         Fall(w);
         Assert.Equal(
-            ["progression Fail LEVEL_4 score=0", "resource Source Diamonds 1 LEVEL_FAILED LEVEL_4", "design Key:Collected 1", "design Key:Used 1"],
-            f.Analytics.Events);
+            ["progression fail LEVEL_4 score=0", "resource source Diamonds 1 LEVEL_FAILED LEVEL_4", "design Key:Collected 1", "design Key:Used 1"],
+            f.Analytics.Lines);
     }
 }

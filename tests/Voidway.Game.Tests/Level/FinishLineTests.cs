@@ -38,7 +38,7 @@ public class FinishLineTests
         Assert.Equal(new Vector3(-11, -30, 1317), w.Scene.Roots.Single(o => o.Name == "WinLeft").Transform.Position);
         Assert.Equal(new Vector3(11, -30, 1317), w.Scene.Roots.Single(o => o.Name == "WinRight").Transform.Position);
         Assert.Equal(1, gc.WinAudio!.PlayCount);
-        Assert.Single(f.Analytics.Events, e => e.StartsWith("progression"));
+        Assert.Single(f.Analytics.Lines, e => e.StartsWith("progression"));
 
         w.RunFor(1f);
         Assert.DoesNotContain(w.Scene.Roots, o => o.Name == "PatternGenerate");
@@ -108,8 +108,8 @@ public class FinishLineTests
         LevelUpScript._keyUsed_Value = continues;
         Cross(w);
         Assert.Equal(
-            new[] { "progression Complete LEVEL_7 p2=12", "resource Source Diamonds 5 LEVEL_CLEARED LEVEL_7", "design LEVEL_7:Completed 1" }.Concat(keyEvents),
-            f.Analytics.Events);
+            new[] { "progression complete LEVEL_7 p2=12", "resource source Diamonds 5 LEVEL_CLEARED LEVEL_7", "design LEVEL_7:Completed 1" }.Concat(keyEvents),
+            f.Analytics.Lines);
     }
 
     [Theory]

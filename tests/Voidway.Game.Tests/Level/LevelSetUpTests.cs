@@ -44,7 +44,7 @@ public class LevelSetUpTests
         Assert.Equal("1", w.Text("Current_LevelTxt"));
         Assert.Equal(0, w.PrefsBackend.Stored[PrefKeys.StickersUnlock]);
         Assert.Equal(0, w.PrefsBackend.Stored[PrefKeys.CurrentLevel]);
-        Assert.Empty(f.Analytics.Events);
+        Assert.Empty(f.Analytics.Lines);
     }
 
     [Fact]
@@ -52,14 +52,14 @@ public class LevelSetUpTests
     {
         var below = new LevelFixture();
         below.Start((PrefKeys.CurrentLevel, 99));
-        Assert.Empty(below.Analytics.Events);
+        Assert.Empty(below.Analytics.Lines);
 
         var f = new LevelFixture();
         var w = f.Start((PrefKeys.CurrentLevel, 100));
         w.Restart();
         w.Runtime.Analytics = f.Analytics;
         w.Frame();
-        Assert.Equal(["error Info LEVEL_100_ACHIEVED", "error Info LEVEL_100_ACHIEVED"], f.Analytics.Events);
+        Assert.Equal(["error info LEVEL_100_ACHIEVED", "error info LEVEL_100_ACHIEVED"], f.Analytics.Lines);
     }
 
     [Theory]
