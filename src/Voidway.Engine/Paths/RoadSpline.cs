@@ -17,7 +17,7 @@ public sealed class RoadSpline : Component
     public float BankRadius = 40f;
 
     /// <summary>Rough spacing of the arc-length samples, in world units.</summary>
-    public float SampleSpacing = 0.5f;
+    public float SampleSpacing = 0.25f;
 
     [NotCopied] private Vector3[]? _snapshot;
     [NotCopied] private float _snapshotSpacing;
