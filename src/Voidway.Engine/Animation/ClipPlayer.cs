@@ -24,6 +24,7 @@ public sealed class ClipPlayer : Component
     [NotCopied] private Vector3 _baseScale;
     [NotCopied] private Vector3 _baseEuler;
     [NotCopied] private bool _baseValid;
+    [NotCopied] private bool _playOnEnablePending;
     [NotCopied] private Vector3 _lastPosition;
     [NotCopied] private Vector3 _lastScale;
     [NotCopied] private Quaternion _lastRotation;
@@ -82,17 +83,16 @@ public sealed class ClipPlayer : Component
         _clips = new Dictionary<string, AnimationClip>(_clips, StringComparer.Ordinal);
     }
 
-    protected internal override void OnEnabled()
-    {
-        if (PlayOnEnable && DefaultClip != null)
-        {
-            _playing = false;
-            Play();
-        }
-    }
+    // Deferred to the next tick: a scene builder sets the default clip after adding the player.
+    protected internal override void OnEnabled() => _playOnEnablePending = PlayOnEnable;
 
     protected internal override void OnTick()
     {
+        if (_playOnEnablePending)
+        {
+            _playOnEnablePending = false;
+            if (DefaultClip != null) { _playing = false; Play(); return; }
+        }
         if (!_playing || _current == null) return;
         var clip = _current;
         _time += clip.Unscaled ? Time.UnscaledDeltaTime : Time.DeltaTime;

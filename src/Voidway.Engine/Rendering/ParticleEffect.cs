@@ -21,7 +21,8 @@ public struct Particle
 
 /// <summary>
 /// A small effect of coloured pieces with a lifetime (swallow puffs, win confetti, the skin's glow),
-/// simulated on scaled time. Without <see cref="Loop"/> it fires one burst each time it is enabled;
+/// simulated on scaled time. Without <see cref="Loop"/> it fires one burst each time it is enabled
+/// (at its next tick);
 /// with it, it keeps about <see cref="Count"/> pieces alive. Particle storage is reused, so a
 /// running effect allocates nothing per frame.
 /// </summary>
@@ -48,26 +49,31 @@ public sealed class ParticleEffect : Component
     [NotCopied] private float _emitDebt;
     [NotCopied] private uint _rng;
     [NotCopied] private bool _emitting;
+    [NotCopied] private bool _playPending;
 
     public IReadOnlyList<Particle> Particles => _particles ??= new List<Particle>(Math.Max(4, Count));
 
     /// <summary>Whether a looping effect is emitting.</summary>
     public bool IsEmitting => _emitting;
 
-    /// <summary>True while pieces are alive or the effect is still emitting.</summary>
-    public bool IsAlive => _emitting || (_particles?.Count ?? 0) > 0;
+    /// <summary>True while pieces are alive, the effect is still emitting, or its burst is due.</summary>
+    public bool IsAlive => _playPending || _emitting || (_particles?.Count ?? 0) > 0;
 
-    protected internal override void OnEnabled() => Play();
+    // The burst waits for the next tick: a scene builder sets the fields after adding the
+    // component (which already enables it), and the object may still be moved into place.
+    protected internal override void OnEnabled() => _playPending = true;
 
     protected internal override void OnDisabled()
     {
         _particles?.Clear();
         _emitting = false;
+        _playPending = false;
     }
 
     /// <summary>Fires a burst now (or starts emitting, for a looping effect).</summary>
     public void Play()
     {
+        _playPending = false;
         EnsureStorage();
         if (_rng == 0) _rng = (Seed != 0 ? Seed : 0x9E3779B9u) ^ (uint)(RegistrationIndex * 2654435761L);
         if (_rng == 0) _rng = 1;
@@ -94,6 +100,7 @@ public sealed class ParticleEffect : Component
     /// <summary>Moves every piece on by <paramref name="dt"/> seconds, retires the old and emits new ones.</summary>
     public void Simulate(float dt)
     {
+        if (_playPending) Play();
         var list = _particles;
         if (list == null || dt <= 0f) return;
         var centre = Transform.Position;

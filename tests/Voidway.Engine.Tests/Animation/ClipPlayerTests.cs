@@ -160,4 +160,24 @@ public class ClipPlayerTests
         Assert.Null(player.GetClip("OnlyOnTheCopy"));
         Assert.NotNull(copy.GetClip("Rise"));
     }
+
+    [Fact]
+    public void Play_on_enable_starts_the_default_clip_set_up_by_a_scene_builder()
+    {
+        ClipPlayer? player = null;
+        var world = new EngineWorld(s =>
+        {
+            player = s.CreateObject("Pulse").AddComponent<ClipPlayer>();
+            // Fields are set after the component is added (and so already enabled).
+            player.DefaultClip = Rise(loop: true);
+            player.PlayOnEnable = true;
+        });
+        world.Frame(0.01f);
+        Assert.True(player!.IsPlaying);
+        player.Enabled = false;
+        player.Stop();
+        player.Enabled = true;
+        world.Frame(0.01f);
+        Assert.True(player.IsPlaying);
+    }
 }
