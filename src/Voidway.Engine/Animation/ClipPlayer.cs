@@ -84,14 +84,14 @@ public sealed class ClipPlayer : Component
     }
 
     // Deferred to the next tick: a scene builder sets the default clip after adding the player.
-    protected internal override void OnEnabled() => _playOnEnablePending = PlayOnEnable;
+    protected internal override void OnEnabled() => _playOnEnablePending = true;
 
     protected internal override void OnTick()
     {
         if (_playOnEnablePending)
         {
             _playOnEnablePending = false;
-            if (DefaultClip != null) { _playing = false; Play(); return; }
+            if (PlayOnEnable && DefaultClip != null) { _playing = false; Play(); return; }
         }
         if (!_playing || _current == null) return;
         var clip = _current;
