@@ -1,8 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace Voidway.Engine;
 
 /// <summary>
 /// An ADSR envelope: rises to 1 over <see cref="Attack"/> seconds, falls to <see cref="Sustain"/>
 /// over <see cref="Decay"/>, holds while the note is held, then fades to 0 over <see cref="Release"/>.
+/// A note always plays its attack and decay, however short it is held: hits are notes of no length.
 /// </summary>
 public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release)
 {
@@ -16,9 +19,11 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
     public static readonly Envelope Bell = new(0.002f, 0.5f, 0f, 0.3f);
 
     /// <summary>Level at <paramref name="t"/> seconds after the note began, for a note held <paramref name="hold"/> seconds.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float Level(float t, float hold)
     {
         if (t < 0f) return 0f;
+        hold = Held(hold);
         float held = HeldLevel(MathF.Min(t, hold));
         if (t <= hold) return held;
         float r = t - hold;
@@ -34,5 +39,7 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
     }
 
     /// <summary>Seconds the note sounds in all: held time plus release.</summary>
-    public float Length(float hold) => MathF.Max(0f, hold) + MathF.Max(0f, Release);
+    public float Length(float hold) => Held(hold) + MathF.Max(0f, Release);
+
+    private float Held(float hold) => MathF.Max(hold, MathF.Max(0f, Attack) + MathF.Max(0f, Decay));
 }

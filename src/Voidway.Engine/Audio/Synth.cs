@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Voidway.Engine;
 
 /// <summary>
@@ -26,6 +28,8 @@ public static class Synth
     /// Mixes an enveloped tone into <paramref name="buffer"/> starting at <paramref name="start"/> seconds.
     /// With <paramref name="wrap"/>, whatever runs past the end comes back in at the start (seamless loops).
     /// </summary>
+    // Sounds are built once at start-up: skip the slow first tier of the JIT for this hot loop.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddTone(float[] buffer, int sampleRate, float start, float hold, float frequency, Waveform wave,
         Envelope envelope, float volume = 1f, float endFrequency = 0f, bool wrap = false, uint seed = 1)
     {
@@ -35,19 +39,21 @@ public static class Synth
         int first = (int)MathF.Round(start * sampleRate);
         float dt = 1f / sampleRate;
         bool sweep = endFrequency > 0f && endFrequency != frequency && frequency > 0f;
-        float ratio = sweep ? MathF.Log(endFrequency / frequency) : 0f;
+        // Exponential glide as a fixed factor per sample.
+        float step = sweep && count > 0 ? MathF.Exp(MathF.Log(endFrequency / frequency) / count) : 1f;
+        float f = frequency;
         float phase = 0f;
         uint rng = seed == 0 ? 1u : seed;
         float noise = NextNoise(ref rng);
         for (int i = 0; i < count; i++)
         {
             int index = first + i;
-            if (wrap) { index %= buffer.Length; if (index < 0) index += buffer.Length; }
+            if (wrap) { if (index >= buffer.Length || index < 0) { index %= buffer.Length; if (index < 0) index += buffer.Length; } }
             else if (index < 0) continue;
             else if (index >= buffer.Length) break;
             float t = i * dt;
-            float f = sweep ? frequency * MathF.Exp(ratio * (t / total)) : frequency;
             phase += f * dt;
+            f *= step;
             float sample;
             if (wave == Waveform.Noise)
             {
