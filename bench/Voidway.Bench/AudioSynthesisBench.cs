@@ -6,7 +6,7 @@ namespace Voidway.Bench;
 /// <summary>Times building the whole sound catalogue: a cold build (first use, JIT included) and warm rebuilds.</summary>
 public static class AudioSynthesisBench
 {
-    public static int Run()
+    public static int Run(string[] args)
     {
         var sw = Stopwatch.StartNew();
         var clips = GameSounds.BuildAll();

@@ -1,10 +1,22 @@
 namespace Voidway.Bench;
 
+/// <summary>Runs one benchmark by name: <c>dotnet run -c Release --project bench/Voidway.Bench -- audio</c>.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => args.FirstOrDefault() switch
+    // Add a command here: name, one-line description, entry point taking the remaining arguments.
+    private static readonly (string Name, string Help, Func<string[], int> Run)[] Commands =
+    [
+        ("audio", "time to synthesise every game sound, cold and warm", AudioSynthesisBench.Run),
+    ];
+
+    public static int Main(string[] args)
     {
-        "audio" => AudioSynthesisBench.Run(),
-        _ => 0,
-    };
+        if (args.Length > 0)
+            foreach (var (name, _, run) in Commands)
+                if (string.Equals(name, args[0], StringComparison.OrdinalIgnoreCase)) return run(args[1..]);
+
+        Console.Error.WriteLine(args.Length == 0 ? "Which benchmark?" : $"Unknown benchmark '{args[0]}'.");
+        foreach (var (name, help, _) in Commands) Console.Error.WriteLine($"  {name,-10} {help}");
+        return 2;
+    }
 }
