@@ -1,12 +1,13 @@
 namespace Voidway.Bench;
 
-/// <summary>Runs one benchmark by name: <c>dotnet run -c Release --project bench/Voidway.Bench -- physics</c>.</summary>
+/// <summary>Runs one benchmark by name: <c>dotnet run -c Release --project bench/Voidway.Bench physics</c> (see the table below for the names).</summary>
 public static class Program
 {
     // Add a command here: name, one-line description, entry point taking the remaining arguments.
     private static readonly (string Name, string Help, Func<string[], int> Run)[] Commands =
     [
         ("physics", "physics step time and allocations, 300 boxes falling on a road strip [--steps N] [--doc FILE]", PhysicsBench.Run),
+        ("audio", "time to synthesise every game sound, cold and warm", AudioSynthesisBench.Run),
     ];
 
     public static int Main(string[] args)

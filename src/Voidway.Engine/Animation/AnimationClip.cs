@@ -45,7 +45,10 @@ public sealed class AnimationCurve
     }
 }
 
-/// <summary>A named set of curves. Curves on position are offsets added to the pose at play start when <see cref="Relative"/>.</summary>
+/// <summary>
+/// A named set of curves. When <see cref="Relative"/>, curves work on the pose at play start:
+/// position and rotation curves add to it, scale curves multiply it; alpha is always absolute.
+/// </summary>
 public sealed class AnimationClip
 {
     public AnimationClip(string name, float length, bool loop, params AnimationCurve[] curves)

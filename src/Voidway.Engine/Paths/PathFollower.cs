@@ -10,16 +10,36 @@ public sealed class PathFollower : Component
     public float Speed = 10f;
     /// <summary>Distance along the spline covered so far.</summary>
     public float Distance;
-    /// <summary>Offset from the spline point in the path's frame (x sideways, y up).</summary>
+    /// <summary>Offset from the spline point in the path's frame (x sideways, y up, z ahead).</summary>
     public Vector3 Offset;
     /// <summary>Whether the object turns to face along the path.</summary>
     public bool Orient = true;
+    /// <summary>Starts over from the beginning at the end instead of stopping there.</summary>
+    public bool Loop;
+
+    /// <summary>True once a non-looping follower has reached the end of its spline.</summary>
+    public bool AtEnd => Spline != null && !Loop && Distance >= Spline.Length;
 
     protected internal override void OnTick()
     {
         if (Spline == null) return;
-        Distance = MathF.Min(Spline.Length, Distance + Speed * Time.DeltaTime);
-        Transform.Position = Spline.PointAt(Distance) + Offset;
-        if (Orient) Transform.Rotation = MathX.LookRotation(Spline.TangentAt(Distance), Vector3.UnitY);
+        float length = Spline.Length;
+        Distance += Speed * Time.DeltaTime;
+        if (Loop && length > 0f)
+        {
+            Distance %= length;
+            if (Distance < 0f) Distance += length;
+        }
+        else Distance = Math.Clamp(Distance, 0f, length);
+        Place();
+    }
+
+    /// <summary>Puts the object at its current distance now (scene set-up, or after moving <see cref="Distance"/> by hand).</summary>
+    public void Place()
+    {
+        if (Spline == null) return;
+        var frame = Spline.FrameAt(Distance);
+        Transform.Position = frame.ToWorld(Offset);
+        if (Orient) Transform.Rotation = frame.Rotation;
     }
 }

@@ -3,39 +3,192 @@ using System.Numerics;
 namespace Voidway.Engine;
 
 /// <summary>
-/// A smooth curve through world-space control points, measured by arc length.
-/// Placeholder until the path layer lands: straight segments between the points.
+/// A smooth curve through world-space control points (centripetal Catmull-Rom, so sharp bends
+/// never loop or overshoot), measured by arc length. The table is rebuilt whenever the points change.
 /// </summary>
 public sealed class RoadSpline : Component
 {
     public List<Vector3> Points = new();
 
+    /// <summary>Largest roll of the road in a bend, in degrees (0 keeps it flat).</summary>
+    public float MaxBankDegrees;
+
+    /// <summary>Turn radius at which the full bank is reached; wider bends bank less.</summary>
+    public float BankRadius = 40f;
+
+    /// <summary>Rough spacing of the arc-length samples, in world units.</summary>
+    public float SampleSpacing = 0.25f;
+
+    [NotCopied] private Vector3[]? _snapshot;
+    [NotCopied] private float _snapshotSpacing;
+    // Per sample: segment index, curve parameter in it, and distance from the start.
+    [NotCopied] private int[]? _sampleSegment;
+    [NotCopied] private float[]? _sampleT;
+    [NotCopied] private float[]? _sampleDistance;
+    [NotCopied] private float _length;
+
     public float Length
     {
         get
         {
-            float len = 0;
-            for (int i = 1; i < Points.Count; i++) len += Vector3.Distance(Points[i - 1], Points[i]);
-            return len;
+            EnsureTable();
+            return _length;
         }
     }
 
     public Vector3 PointAt(float distance)
     {
-        if (Points.Count == 0) return Vector3.Zero;
-        for (int i = 1; i < Points.Count; i++)
-        {
-            float seg = Vector3.Distance(Points[i - 1], Points[i]);
-            if (distance <= seg) return Vector3.Lerp(Points[i - 1], Points[i], seg <= 0 ? 0 : distance / seg);
-            distance -= seg;
-        }
-        return Points[^1];
+        EnsureTable();
+        if (_snapshot!.Length == 0) return Vector3.Zero;
+        if (_snapshot.Length == 1) return _snapshot[0];
+        Locate(distance, out int seg, out float t);
+        return Evaluate(seg, t);
     }
 
+    /// <summary>Unit direction of travel at the distance (+z for fewer than two distinct points).</summary>
     public Vector3 TangentAt(float distance)
     {
-        var a = PointAt(distance); var b = PointAt(distance + 0.5f);
-        var d = b - a;
-        return d.LengthSquared() < 1e-9f ? Vector3.UnitZ : Vector3.Normalize(d);
+        EnsureTable();
+        if (_snapshot!.Length < 2 || _length <= 1e-6f) return FallbackTangent();
+        const float h = 0.05f;
+        float a = MathF.Max(0f, distance - h), b = MathF.Min(_length, distance + h);
+        if (b - a < 1e-5f) { a = MathF.Max(0f, b - 2 * h); }
+        var d = PointAt(b) - PointAt(a);
+        return d.LengthSquared() < 1e-12f ? FallbackTangent() : Vector3.Normalize(d);
+    }
+
+    /// <summary>Point and axes at the distance. Up stays close to +y; in bends the road rolls toward the inside.</summary>
+    public RoadFrame FrameAt(float distance)
+    {
+        var forward = TangentAt(distance);
+        var right = Vector3.Cross(Vector3.UnitY, forward);
+        right = right.LengthSquared() < 1e-10f ? Vector3.UnitX : Vector3.Normalize(right);
+        var up = Vector3.Cross(forward, right);
+
+        if (MaxBankDegrees != 0f && _length > 0f)
+        {
+            // Signed sideways curvature: positive when the road turns to the right.
+            const float h = 2f;
+            float a = MathF.Max(0f, distance - h), b = MathF.Min(_length, distance + h);
+            if (b - a > 1e-3f)
+            {
+                var dT = (TangentAt(b) - TangentAt(a)) / (b - a);
+                float k = Vector3.Dot(dT, right);
+                float bank = MaxBankDegrees * MathX.Deg2Rad * Math.Clamp(k * BankRadius, -1f, 1f);
+                float c = MathF.Cos(bank), s = MathF.Sin(bank);
+                var newUp = up * c + right * s;
+                right = right * c - up * s;
+                up = newUp;
+            }
+        }
+        return new RoadFrame(PointAt(distance), forward, right, up);
+    }
+
+    /// <summary>Distance along the road of the sample nearest to <paramref name="point"/>.</summary>
+    public float NearestDistance(Vector3 point)
+    {
+        EnsureTable();
+        if (_sampleDistance!.Length == 0) return 0f;
+        int best = 0; float bestD = float.MaxValue;
+        for (int i = 0; i < _sampleDistance.Length; i++)
+        {
+            float d = Vector3.DistanceSquared(Evaluate(_sampleSegment![i], _sampleT![i]), point);
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        return _sampleDistance[best];
+    }
+
+    private Vector3 FallbackTangent()
+    {
+        if (_snapshot!.Length >= 2)
+        {
+            var d = _snapshot[^1] - _snapshot[0];
+            if (d.LengthSquared() > 1e-12f) return Vector3.Normalize(d);
+        }
+        return Vector3.UnitZ;
+    }
+
+    private void EnsureTable()
+    {
+        if (_snapshot != null && _snapshotSpacing == SampleSpacing && _snapshot.Length == Points.Count)
+        {
+            bool same = true;
+            for (int i = 0; i < _snapshot.Length && same; i++) same = _snapshot[i] == Points[i];
+            if (same) return;
+        }
+        Rebuild();
+    }
+
+    private void Rebuild()
+    {
+        _snapshot = Points.ToArray();
+        _snapshotSpacing = SampleSpacing;
+        var segs = new List<int>(); var ts = new List<float>(); var ds = new List<float>();
+        float total = 0f;
+        if (_snapshot.Length >= 2)
+        {
+            float spacing = MathF.Max(0.01f, SampleSpacing);
+            segs.Add(0); ts.Add(0f); ds.Add(0f);
+            var prev = _snapshot[0];
+            for (int seg = 0; seg < _snapshot.Length - 1; seg++)
+            {
+                float chord = Vector3.Distance(_snapshot[seg], _snapshot[seg + 1]);
+                int n = Math.Clamp((int)MathF.Ceiling(chord / spacing), 4, 4096);
+                for (int i = 1; i <= n; i++)
+                {
+                    float t = i / (float)n;
+                    var p = Evaluate(seg, t);
+                    total += Vector3.Distance(prev, p);
+                    prev = p;
+                    segs.Add(seg); ts.Add(t); ds.Add(total);
+                }
+            }
+        }
+        _sampleSegment = segs.ToArray();
+        _sampleT = ts.ToArray();
+        _sampleDistance = ds.ToArray();
+        _length = total;
+    }
+
+    private void Locate(float distance, out int seg, out float t)
+    {
+        var ds = _sampleDistance!;
+        if (distance <= 0f || ds.Length < 2) { seg = 0; t = 0f; return; }
+        if (distance >= _length) { seg = _snapshot!.Length - 2; t = 1f; return; }
+        int i = Array.BinarySearch(ds, distance);
+        if (i >= 0) { seg = _sampleSegment![i]; t = _sampleT![i]; return; }
+        int hi = ~i, lo = hi - 1;
+        float f = (distance - ds[lo]) / MathF.Max(1e-9f, ds[hi] - ds[lo]);
+        seg = _sampleSegment![hi];
+        // The sample before the first of a segment carries t = 1 of the previous segment.
+        float tLo = _sampleSegment[lo] == seg ? _sampleT![lo] : 0f;
+        t = tLo + (_sampleT![hi] - tLo) * f;
+    }
+
+    private Vector3 Evaluate(int seg, float t)
+    {
+        var pts = _snapshot!;
+        var p1 = pts[seg];
+        var p2 = pts[seg + 1];
+        // Ghost points beyond the ends continue the first and last segments straight on.
+        var p0 = seg > 0 ? pts[seg - 1] : 2 * p1 - p2;
+        var p3 = seg + 2 < pts.Length ? pts[seg + 2] : 2 * p2 - p1;
+        return CentripetalCatmullRom(p0, p1, p2, p3, t);
+    }
+
+    internal static Vector3 CentripetalCatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float u)
+    {
+        static float Knot(Vector3 a, Vector3 b) => MathF.Max(1e-4f, MathF.Sqrt(Vector3.Distance(a, b)));
+        float t0 = 0f;
+        float t1 = t0 + Knot(p0, p1);
+        float t2 = t1 + Knot(p1, p2);
+        float t3 = t2 + Knot(p2, p3);
+        float t = t1 + (t2 - t1) * u;
+        var a1 = (t1 - t) / (t1 - t0) * p0 + (t - t0) / (t1 - t0) * p1;
+        var a2 = (t2 - t) / (t2 - t1) * p1 + (t - t1) / (t2 - t1) * p2;
+        var a3 = (t3 - t) / (t3 - t2) * p2 + (t - t2) / (t3 - t2) * p3;
+        var b1 = (t2 - t) / (t2 - t0) * a1 + (t - t0) / (t2 - t0) * a2;
+        var b2 = (t3 - t) / (t3 - t1) * a2 + (t - t1) / (t3 - t1) * a3;
+        return (t2 - t) / (t2 - t1) * b1 + (t - t1) / (t2 - t1) * b2;
     }
 }

@@ -101,7 +101,8 @@ public sealed class SceneObject
         _components.Add(c);
         c.Attach(this);
         Scene.RegisterComponent(c);
-        if (runCreated && !IsTemplate) c.RunCreated();
+        // While a scene is being built, creation hooks wait until the builder has set every field.
+        if (runCreated && !IsTemplate && !Scene.IsBuilding) c.RunCreated();
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);

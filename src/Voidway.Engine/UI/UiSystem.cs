@@ -39,10 +39,10 @@ public sealed class UiSystem
         _drawOrder.Clear();
         var screen = new Vector4(0, 0, w, h);
         foreach (var canvas in _canvases)
-            LayoutTree(canvas.Object, screen);
+            LayoutTree(canvas.Object, screen, null);
     }
 
-    private void LayoutTree(SceneObject obj, Vector4 parentRect)
+    private void LayoutTree(SceneObject obj, Vector4 parentRect, Vector4? clip)
     {
         if (!obj.ActiveInHierarchy) return;
         var rect = parentRect;
@@ -51,6 +51,7 @@ public sealed class UiSystem
         {
             rect = Compute(ui, parentRect);
             ui.ScreenRect = rect;
+            ui.ClipRect = clip;
             _drawOrder.Add(ui);
         }
         var scroll = obj.GetComponent<ScrollView>();
@@ -58,14 +59,25 @@ public sealed class UiSystem
         for (int i = 0; i < children.Count; i++)
         {
             var childRect = rect;
+            var childClip = clip;
             if (scroll != null && i == 0)
             {
-                // Content slides up as the view scrolls down.
+                // Content slides up as the view scrolls down; what leaves the view is cut off,
+                // for taps as for drawing.
                 float overflow = MathF.Max(0, scroll.ContentHeight * Scale - rect.W);
                 childRect.Y -= overflow * (1f - scroll.VerticalPosition);
+                childClip = Intersect(clip, rect);
             }
-            LayoutTree(children[i].Object, childRect);
+            LayoutTree(children[i].Object, childRect, childClip);
         }
+    }
+
+    private static Vector4 Intersect(Vector4? a, Vector4 b)
+    {
+        if (a is not { } r) return b;
+        float x0 = MathF.Max(r.X, b.X), y0 = MathF.Max(r.Y, b.Y);
+        float x1 = MathF.Min(r.X + r.Z, b.X + b.Z), y1 = MathF.Min(r.Y + r.W, b.Y + b.W);
+        return new Vector4(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
     private Vector4 Compute(UiRect r, Vector4 parent)

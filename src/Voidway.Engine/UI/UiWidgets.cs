@@ -27,8 +27,14 @@ public sealed class UiRect : Component
     /// <summary>Screen rectangle from the last layout (x, y, width, height in pixels).</summary>
     public Vector4 ScreenRect { get; internal set; }
 
+    /// <summary>The area this rectangle is cut to (inside a scroll view), or null for none.</summary>
+    public Vector4? ClipRect { get; internal set; }
+
+    /// <summary>Whether the point is on the visible part of the rectangle.</summary>
     public bool Contains(Vector2 point) =>
-        point.X >= ScreenRect.X && point.Y >= ScreenRect.Y && point.X <= ScreenRect.X + ScreenRect.Z && point.Y <= ScreenRect.Y + ScreenRect.W;
+        Inside(ScreenRect, point) && (ClipRect is not { } clip || Inside(clip, point));
+
+    private static bool Inside(Vector4 r, Vector2 p) => p.X >= r.X && p.Y >= r.Y && p.X <= r.X + r.Z && p.Y <= r.Y + r.W;
 
     /// <summary>Stretches over the whole parent with the given margins (reference pixels).</summary>
     public UiRect Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0)

@@ -1,0 +1,4 @@
+namespace Voidway.Engine;
+
+/// <summary>The poses a <see cref="ProceduralFigure"/> knows.</summary>
+public enum FigurePose { Stand, Walk, Dance }

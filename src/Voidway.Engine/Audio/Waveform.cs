@@ -1,0 +1,4 @@
+namespace Voidway.Engine;
+
+/// <summary>The synthesiser's oscillator shapes.</summary>
+public enum Waveform { Sine, Square, Triangle, Saw, Noise }
