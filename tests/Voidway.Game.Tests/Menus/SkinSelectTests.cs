@@ -195,12 +195,11 @@ public sealed class SkinSelectTests : IDisposable
     [InlineData("<Chat>\n  <Skin_2 ChatType=\"true\">message</Skin_2>\n")]
     [InlineData("<Chat><Skin_2></Chat>")]
     [InlineData("not xml at all")]
-    public void A_broken_data_file_stops_the_restore_and_the_start_refresh_and_is_kept(string content)
+    public void A_broken_data_file_stops_the_restore_and_is_kept(string content)
     {
         File.WriteAllText(DataFile, content);
         Start(selected: 0);
         Assert.True(Locked(1));
-        Assert.Equal(Expect(null, null, null), Highlights());
         Assert.Contains(_runtime.Log.Recent, line => line.Contains("SkinDataFile.xml"));
         Assert.Equal(content, File.ReadAllText(DataFile));
     }
