@@ -159,7 +159,7 @@ public class SteeringTests
         Assert.Equal(Vector3.Zero, world.Object("Desktop").GetChild(0).Transform.LocalPosition);
     }
 
-    [Fact(Skip = "Needs the physics layer's ray cast; the placeholder never hits. Enable at integration.")]
+    [Fact]
     public void A_press_on_the_road_moves_there_and_a_nearer_obstacle_hides_the_road()
     {
         var world = PointerWorld(out var mobile, out _, out _, out var obstacle);
