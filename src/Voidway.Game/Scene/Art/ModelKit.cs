@@ -39,7 +39,7 @@ public static class ModelKit
     }
 }
 
-/// <summary>Round parts; they become true round meshes once the mesh library offers them.</summary>
+/// <summary>Round parts, sized by their bounding box.</summary>
 public static class RoundParts
 {
     public static SceneObject Sphere(SceneObject parent, string name, Material material, Vector3 localPosition, Vector3 size) =>
@@ -57,8 +57,8 @@ public static class RoundParts
 public static class ShapeLibrary
 {
     public static Mesh Cube => MeshShapes.Box(Vector3.One);
-    public static Mesh Sphere => MeshShapes.Box(Vector3.One);
-    public static Mesh Cylinder => MeshShapes.Box(Vector3.One);
-    public static Mesh Cone => MeshShapes.Box(Vector3.One);
-    public static Mesh Disc => MeshShapes.Box(new Vector3(1f, 0.02f, 1f));
+    public static Mesh Sphere => MeshShapes.Sphere(0.5f, 16, 10);
+    public static Mesh Cylinder => MeshShapes.Cylinder(0.5f, 1f, 16);
+    public static Mesh Cone => MeshShapes.Cone(0.5f, 1f, 16);
+    public static Mesh Disc => MeshShapes.Disc(0.5f, 40);
 }

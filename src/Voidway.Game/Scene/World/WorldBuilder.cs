@@ -225,24 +225,23 @@ public static class WorldBuilder
 
     private static SceneObject DancerTemplate(Scene scene)
     {
-        // Built large: the finish line shrinks the copy to 0.08, about two metres tall, feet on the road.
+        // Built large: the finish line shrinks the copy to 0.08, about two metres tall, feet on the road
+        // two metres below the copy's origin.
+        const float height = 25f, feet = -25f;
         var figure = scene.CreateTemplate("DummyPlayer");
-        figure.AddComponent<Animator>();
         figure.AddComponent<DummyModelScript>();
-        var shadow = ModelKit.Part(figure, "Shadow", ShapeLibrary.Disc, Palette.HoleRim, new Vector3(0, -24.9f, 0), new Vector3(9f, 1f, 9f));
-        var outfit = scene.CreateObject("Outfit", null);
-        outfit.Transform.SetParent(figure.Transform, keepWorld: false);
-        var skinned = outfit.AddComponent<SkinnedMeshRenderer>();
-        skinned.Mesh = ShapeLibrary.Cube;
-        skinned.Material = Palette.DancerOutfits[0];
-        outfit.Transform.LocalPosition = new Vector3(0, -13f, 0);
-        outfit.Transform.LocalScale = new Vector3(6.5f, 8f, 3.5f);
-        ModelKit.Part(figure, "Head", ShapeLibrary.Sphere, Palette.DancerSkin, new Vector3(0, -5f, 0), new Vector3(4.2f));
-        ModelKit.Part(figure, "LegL", ShapeLibrary.Cube, Palette.Coal, new Vector3(-1.6f, -20.5f, 0), new Vector3(2.2f, 8.5f, 2.4f));
-        ModelKit.Part(figure, "LegR", ShapeLibrary.Cube, Palette.Coal, new Vector3(1.6f, -20.5f, 0), new Vector3(2.2f, 8.5f, 2.4f));
-        ModelKit.Part(figure, "ArmL", ShapeLibrary.Cube, Palette.DancerSkin, new Vector3(-4.3f, -12.5f, 0), new Vector3(1.7f, 7.5f, 1.7f));
-        ModelKit.Part(figure, "ArmR", ShapeLibrary.Cube, Palette.DancerSkin, new Vector3(4.3f, -12.5f, 0), new Vector3(1.7f, 7.5f, 1.7f));
-        _ = shadow;
+        ModelKit.Part(figure, "Shadow", ShapeLibrary.Disc, Palette.HoleRim, new Vector3(0, feet + 0.1f, 0), new Vector3(12f, 1f, 12f));
+        // The second child holds the outfit the finish line picks; the figure wears it.
+        var outfit = figure.CreateChild("Outfit", new Vector3(0, feet, 0));
+        var clothes = outfit.AddComponent<SkinnedMeshRenderer>();
+        clothes.Mesh = ShapeLibrary.Cube;
+        clothes.Material = Palette.DancerOutfits[0];
+        clothes.Enabled = false;
+        var rig = figure.CreateChild("Figure", new Vector3(0, feet, 0));
+        ProceduralFigure.Build(rig, Palette.DancerSkin, Palette.DancerOutfits[0], height);
+        var wear = figure.AddComponent<OutfitWearer>();
+        wear.Outfit = clothes;
+        wear.Figure = rig;
         return figure;
     }
 }
