@@ -102,7 +102,7 @@ public static class GameEntry
         Text(scene, "DiamondText", canvasObject, new Vector2(1, 0), new Vector2(-110, 110), new Vector2(140, 90), "125", 64, TextAlignment.Left);
         _ = gems;
 
-        var panel = Image(scene, "MenuPanel", canvasObject, new Vector2(0.5f, 0.5f), new Vector2(0, 380), new Vector2(880, 700),
+        var panel = Image(scene, "MenuPanel", canvasObject, new Vector2(0.5f, 0.5f), new Vector2(0, 440), new Vector2(880, 680),
             new Sprite("panel", SpriteShape.RoundedRect, Color.White), Color.FromHex(0x1D1F33, 0.82f));
         var title = Text(scene, "Title", panel, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(800, 150), "VOIDWAY", 120, TextAlignment.Center);
         title.GetComponent<UiText>()!.Outline = Color.FromHex(0x7209B7);
