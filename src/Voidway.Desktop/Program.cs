@@ -2,9 +2,51 @@ namespace Voidway.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit code for input we refuse: a bad option or script, or no display for the window.</summary>
+    public const int UsageError = 2;
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Voidway: the desktop host is on its way.");
-        return 0;
+        var parsed = CommandLineParser.Parse(args);
+        if (!parsed.Ok)
+        {
+            Console.Error.WriteLine($"voidway: {parsed.Error}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return UsageError;
+        }
+        var options = parsed.Value!;
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLineParser.Usage);
+            return 0;
+        }
+
+        IReadOnlyList<ScriptEvent> script = [];
+        if (options.ScriptPath != null)
+        {
+            var loaded = ScriptParser.ParseFile(options.ScriptPath);
+            if (!loaded.Ok)
+            {
+                Console.Error.WriteLine($"voidway: {loaded.Error}");
+                return UsageError;
+            }
+            script = loaded.Value!;
+        }
+
+        if (options.Headless)
+        {
+            if (options.ScreenshotPath != null)
+                Console.Error.WriteLine("voidway: --screenshot needs the window; it is ignored with --headless.");
+            return HeadlessHost.Run(options, script);
+        }
+
+        if (!WindowHost.HasDisplay())
+        {
+            Console.Error.WriteLine("voidway: there is no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set).");
+            Console.Error.WriteLine("Run without a window:      dotnet run --project src/Voidway.Desktop -- --headless --seconds 10");
+            Console.Error.WriteLine("or under a virtual screen: xvfb-run -a dotnet run --project src/Voidway.Desktop");
+            return UsageError;
+        }
+        return WindowHost.Run(options, script);
     }
 }

@@ -1,0 +1,9 @@
+using Raylib_cs;
+
+namespace Voidway.Desktop;
+
+/// <summary>A clip converted to a raylib sound once; kept in <c>AudioClip.BackendHandle</c>.</summary>
+internal sealed class ClipSound(Sound sound)
+{
+    public Sound Sound { get; } = sound;
+}

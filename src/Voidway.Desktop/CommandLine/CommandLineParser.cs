@@ -1,0 +1,110 @@
+using System.Globalization;
+using Voidway.Engine;
+
+namespace Voidway.Desktop;
+
+/// <summary>Reads the program's options; anything it does not understand is refused with the option named.</summary>
+public static class CommandLineParser
+{
+    public const string Usage = """
+        Usage: dotnet run --project src/Voidway.Desktop -- [options]
+
+          --data-dir DIR       where prefs.json, debug.log and the other saves live
+                               (default: $XDG_DATA_HOME/voidway, else ~/.local/share/voidway)
+          --headless           no window and no audio; fixed 60 Hz frames as fast as possible
+          --seconds S          stop after S seconds (a decimal number) of unscaled game clock
+          --seed N             seed of the shared random generator (an integer)
+          --script FILE        timed input, one event a line: T click NAME | T drag DX DUR |
+                               T press X Y DUR | T background | T foreground | T quit
+                               (T in seconds since start, '#' starts a comment)
+          --autoplay           a built-in player steers and presses buttons
+          --screenshot FILE    window mode: save a PNG of the window when the run ends
+          --help               show this text
+
+        Without a display, run with --headless, or under a virtual one:
+          xvfb-run -a dotnet run --project src/Voidway.Desktop
+        """;
+
+    public static Parsed<LaunchOptions> Parse(IReadOnlyList<string> args, Func<string>? defaultDataDirectory = null)
+    {
+        string? dataDir = null, script = null, screenshot = null;
+        double? seconds = null;
+        int? seed = null;
+        bool headless = false, autoplay = false, help = false;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            bool takesValue = name is "--data-dir" or "--seconds" or "--seed" or "--script" or "--screenshot";
+            bool isFlag = name is "--headless" or "--autoplay" or "--help" or "-h";
+            if (!takesValue && !isFlag)
+                return Fail(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument \"{arg}\" (options start with --)");
+            if (!seen.Add(name == "-h" ? "--help" : name)) return Fail($"{name} is given more than once");
+
+            if (isFlag)
+            {
+                if (inlineValue != null) return Fail($"{name} takes no value");
+                switch (name)
+                {
+                    case "--headless": headless = true; break;
+                    case "--autoplay": autoplay = true; break;
+                    default: help = true; break;
+                }
+                continue;
+            }
+
+            string? value = inlineValue;
+            if (value == null)
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    return Fail($"{name} needs a value");
+                value = args[++i];
+            }
+            if (value.Length == 0) return Fail($"{name} needs a value");
+
+            switch (name)
+            {
+                case "--data-dir": dataDir = value; break;
+                case "--script": script = value; break;
+                case "--screenshot": screenshot = value; break;
+                case "--seconds":
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
+                        return Fail($"--seconds wants a positive decimal number of seconds, not \"{value}\"");
+                    seconds = s;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                        return Fail($"--seed wants a whole number between {int.MinValue} and {int.MaxValue}, not \"{value}\"");
+                    seed = n;
+                    break;
+            }
+        }
+
+        if (screenshot != null && !screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return Fail($"--screenshot wants a .png file name, not \"{screenshot}\"");
+
+        return Parsed<LaunchOptions>.Success(new LaunchOptions
+        {
+            DataDirectory = dataDir ?? (defaultDataDirectory ?? DataPaths.DefaultDataDirectory)(),
+            Headless = headless,
+            Seconds = seconds,
+            Seed = seed,
+            ScriptPath = script,
+            Autoplay = autoplay,
+            ScreenshotPath = screenshot,
+            ShowHelp = help,
+        });
+    }
+
+    private static Parsed<LaunchOptions> Fail(string message) => Parsed<LaunchOptions>.Failure(message);
+}

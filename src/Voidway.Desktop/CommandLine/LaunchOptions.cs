@@ -1,0 +1,15 @@
+namespace Voidway.Desktop;
+
+/// <summary>What the command line asked for, already checked.</summary>
+public sealed class LaunchOptions
+{
+    public string DataDirectory { get; init; } = "";
+    public bool Headless { get; init; }
+    /// <summary>Stop after this many seconds of unscaled game clock; null runs until a quit.</summary>
+    public double? Seconds { get; init; }
+    public int? Seed { get; init; }
+    public string? ScriptPath { get; init; }
+    public bool Autoplay { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool ShowHelp { get; init; }
+}

@@ -1,0 +1,30 @@
+using Voidway.Engine;
+
+namespace Voidway.Desktop;
+
+/// <summary>Runs the game without a window or sound: fixed 1/60 s frames, as fast as the processor allows.</summary>
+internal static class HeadlessHost
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script)
+    {
+        using var session = GameSession.Start(options, new HeadlessPlatform(), new SilentAudioBackend());
+        var runtime = session.Runtime;
+        var player = new ScriptPlayer(script);
+        using var interrupt = new InterruptWatch();
+
+        while (!session.TimeIsUp && !interrupt.Requested)
+        {
+            var input = runtime.Input;
+            input.BeginFrame();
+            input.PointerHeld = false;
+            if (player.Apply(runtime)) break;
+            session.AutoPlayer?.BeforeFrame();
+            runtime.Frame(FrameSeconds);
+            if (runtime.QuitRequested) break;
+        }
+        session.Shutdown();
+        return 0;
+    }
+}

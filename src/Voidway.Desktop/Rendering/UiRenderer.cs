@@ -1,0 +1,166 @@
+using System.Numerics;
+using Raylib_cs;
+using Voidway.Engine;
+using Color = Voidway.Engine.Color;
+
+namespace Voidway.Desktop;
+
+/// <summary>Draws the shown user interface back to front over the world.</summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private const double PressedLookSeconds = 0.15;
+    private readonly Runtime _runtime;
+    private readonly UiFont _font = new();
+    private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
+
+    public UiRenderer(Runtime runtime) => _runtime = runtime;
+
+    public bool HasTrueTypeFont => _font.IsTrueType;
+
+    public void Draw()
+    {
+        var ui = _runtime.Ui;
+        double now = _runtime.Clock.UnscaledTime;
+        var order = ui.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var rect = order[i];
+            if (!rect.IsActiveAndEnabled) continue;
+            var obj = rect.Object;
+            var sr = rect.ScreenRect;
+            var box = new Rectangle(sr.X, sr.Y, sr.Z, sr.W);
+            if (box.Width <= 0 || box.Height <= 0) continue;
+
+            var button = obj.GetComponent<UiButton>() ?? obj.Parent?.GetComponent<UiButton>();
+            float tint = 1f, alpha = 1f;
+            if (button != null)
+            {
+                if (!button.Interactable) { tint = 0.6f; alpha = 0.75f; }
+                else if (now - button.LastPressedAt < PressedLookSeconds)
+                {
+                    // Pressed: a little smaller and darker for a moment.
+                    tint = 0.8f;
+                    box = Shrink(box, 0.06f);
+                }
+            }
+
+            var image = obj.GetComponent<UiImage>();
+            if (image is { IsActiveAndEnabled: true, Sprite: { } sprite }) DrawImage(image, sprite, box, tint, alpha);
+
+            var text = obj.GetComponent<UiText>();
+            if (text is { IsActiveAndEnabled: true } && text.Text.Length > 0) DrawText(text, box, ui.Scale, tint, alpha);
+        }
+    }
+
+    private static Rectangle Shrink(Rectangle r, float by) =>
+        new(r.X + r.Width * by / 2f, r.Y + r.Height * by / 2f, r.Width * (1 - by), r.Height * (1 - by));
+
+    private static Raylib_cs.Color Shade(Color c, float tint, float alpha) => new Color(c.R * tint, c.G * tint, c.B * tint, c.A * alpha).ToRaylib();
+
+    private static void DrawImage(UiImage image, Sprite sprite, Rectangle box, float tint, float alpha)
+    {
+        var color = sprite.Color.Multiply(image.Color);
+        if (color.A <= 0.004f) return;
+        var main = Shade(color, tint, alpha);
+        var detail = Shade(sprite.SecondaryColor.WithAlpha(sprite.SecondaryColor.A * image.Color.A), tint, alpha);
+        float fill = image.FillAmount;
+
+        if (sprite.Shape == SpriteShape.Bar)
+        {
+            // A bar is its track in the detail colour with the fill on top.
+            SpritePainter.Rounded(box, detail);
+            if (fill <= 0f) return;
+            var f = FillRect(box, image.FillMethod == FillMethod.Vertical ? FillMethod.Vertical : FillMethod.Horizontal, image.FillOrigin, fill);
+            SpritePainter.Rounded(f, main);
+            return;
+        }
+        if (fill <= 0f) return;
+        if (fill >= 1f)
+        {
+            SpritePainter.Draw(sprite.Shape, box, main, detail);
+            return;
+        }
+        if (image.FillMethod == FillMethod.Radial)
+        {
+            // Radial fills are timers: a pie (or a ring) sweeping clockwise from the top.
+            var c = new Vector2(box.X + box.Width / 2f, box.Y + box.Height / 2f);
+            float r = MathF.Min(box.Width, box.Height) / 2f;
+            float start = -90f, end = -90f + 360f * fill;
+            if (image.FillOrigin == 1) (start, end) = (-90f - 360f * fill, -90f);
+            if (sprite.Shape == SpriteShape.Ring) Raylib.DrawRing(c, r * 0.72f, r, start, end, 48, main);
+            else Raylib.DrawCircleSector(c, r, start, end, 48, main);
+            return;
+        }
+        var clip = FillRect(box, image.FillMethod, image.FillOrigin, fill);
+        Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+        SpritePainter.Draw(sprite.Shape, box, main, detail);
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>The part of <paramref name="box"/> a fill shows: origin 0 is left (or bottom), 1 right (or top).</summary>
+    public static Rectangle FillRect(Rectangle box, FillMethod method, int origin, float fill)
+    {
+        fill = Math.Clamp(fill, 0f, 1f);
+        if (method == FillMethod.Vertical)
+        {
+            float h = box.Height * fill;
+            return origin == 1 ? new Rectangle(box.X, box.Y, box.Width, h) : new Rectangle(box.X, box.Y + box.Height - h, box.Width, h);
+        }
+        float w = box.Width * fill;
+        return origin == 1 ? new Rectangle(box.X + box.Width - w, box.Y, w, box.Height) : new Rectangle(box.X, box.Y, w, box.Height);
+    }
+
+    private void DrawText(UiText text, Rectangle box, float scale, float tint, float alpha)
+    {
+        var font = _font.Font;
+        float size = MathF.Max(4f, text.FontSize * scale);
+        string[]? lines = null;
+        if (text.Text.Contains('\n'))
+        {
+            if (!_lines.TryGetValue(text.Text, out lines))
+            {
+                if (_lines.Count > 512) _lines.Clear();
+                _lines[text.Text] = lines = text.Text.Split('\n');
+            }
+        }
+
+        // Text wider than its box shrinks to fit rather than spilling over.
+        float widest = 0f;
+        if (lines == null) widest = Raylib.MeasureTextEx(font, text.Text, size, Spacing(size)).X;
+        else foreach (var l in lines) widest = MathF.Max(widest, Raylib.MeasureTextEx(font, l, size, Spacing(size)).X);
+        if (widest > box.Width && widest > 0) size *= box.Width / widest;
+
+        int count = lines?.Length ?? 1;
+        float lineHeight = size * 1.15f;
+        float y = box.Y + (box.Height - lineHeight * count) / 2f + (lineHeight - size) / 2f;
+        var color = Shade(text.Color, tint, alpha);
+        Raylib_cs.Color? outline = text.Outline is { } o ? Shade(o, tint, alpha * text.Color.A) : null;
+        for (int i = 0; i < count; i++)
+        {
+            string line = lines == null ? text.Text : lines[i];
+            float width = Raylib.MeasureTextEx(font, line, size, Spacing(size)).X;
+            float x = text.Alignment switch
+            {
+                TextAlignment.Left => box.X,
+                TextAlignment.Right => box.X + box.Width - width,
+                _ => box.X + (box.Width - width) / 2f,
+            };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+            if (outline is { } oc)
+            {
+                float t = MathF.Max(1f, size * 0.06f);
+                for (int k = 0; k < 8; k++)
+                {
+                    float a = k * MathF.PI / 4f;
+                    Raylib.DrawTextEx(font, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * t, size, Spacing(size), oc);
+                }
+            }
+            Raylib.DrawTextEx(font, line, pos, size, Spacing(size), color);
+            y += lineHeight;
+        }
+    }
+
+    private static float Spacing(float size) => size * 0.02f;
+
+    public void Dispose() => _font.Dispose();
+}

@@ -1,0 +1,232 @@
+using System.Numerics;
+using Raylib_cs;
+using Voidway.Engine;
+using Color = Voidway.Engine.Color;
+
+namespace Voidway.Desktop;
+
+/// <summary>
+/// Draws the scene through its main camera. The engine's world is left-handed (+x right as seen
+/// through the camera); raylib's is right-handed, so everything is drawn with x mirrored. The box
+/// winding of the engine (clockwise from outside in its own frame) becomes counter-clockwise in
+/// the mirror, which is what the graphics card treats as front.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
+
+    private readonly Runtime _runtime;
+    private readonly MeshUploader _meshes = new();
+    private readonly Shader _shader;
+    private Raylib_cs.Material _material;
+    private readonly int _locViewProj, _locBendAmount, _locBendOrigin, _locBendFalloff, _locBends;
+    private readonly int _locSecondary, _locPattern, _locUnlit, _locLightDir, _locLightColor, _locAmbient, _locFog, _locFogRange, _locCamera;
+
+    // Per-frame state, kept in fields so a frame allocates nothing.
+    private readonly FrustumTest _frustum = new();
+    private WorldBend _bend;
+    private int _lastPattern = -1, _lastUnlit = -1, _lastBends = -1;
+    private Vector4 _lastSecondary = new(-1);
+
+    public WorldRenderer(Runtime runtime)
+    {
+        _runtime = runtime;
+        _shader = Raylib.LoadShaderFromMemory(WorldShader.Vertex, WorldShader.Fragment);
+        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The world shader did not compile; see the raylib log above.");
+        _locViewProj = Location("matViewProj");
+        _locBendAmount = Location("bendAmount");
+        _locBendOrigin = Location("bendOrigin");
+        _locBendFalloff = Location("bendFalloff");
+        _locBends = Location("bends");
+        _locSecondary = Location("colSecondary");
+        _locPattern = Location("pattern");
+        _locUnlit = Location("unlit");
+        _locLightDir = Location("lightDir");
+        _locLightColor = Location("lightColor");
+        _locAmbient = Location("ambientColor");
+        _locFog = Location("fogColor");
+        _locFogRange = Location("fogRange");
+        _locCamera = Location("cameraPos");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+    }
+
+    /// <summary>Meshes drawn and culled in the last frame (for the eye and the bench).</summary>
+    public int Drawn { get; private set; }
+    public int Culled { get; private set; }
+
+    private int Location(string name)
+    {
+        int loc = Raylib.GetShaderLocation(_shader, name);
+        // A uniform the compiler dropped would fail silently: say so once.
+        if (loc < 0) Console.Error.WriteLine($"voidway: world shader has no uniform {name}");
+        return loc;
+    }
+
+    private static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    public void Draw(int width, int height)
+    {
+        var scene = _runtime.Scene;
+        var camera = Engine.Camera.Main(scene);
+        var background = camera?.Background ?? Color.FromHex(0x87CEEB);
+        var top = Color.Lerp(background, Color.FromHex(0x2F6FD0), 0.45f);
+        var horizon = Color.Lerp(background, Color.White, 0.45f);
+        Raylib.ClearBackground(horizon.ToRaylib());
+        Raylib.DrawRectangleGradientV(0, 0, width, height, top.ToRaylib(), horizon.ToRaylib());
+        if (camera == null || !camera.IsActiveAndEnabled) return;
+
+        var ct = camera.Transform;
+        var eye = ct.Position;
+        var rot = ct.Rotation;
+        float aspect = width / (float)Math.Max(1, height);
+        float near = MathF.Max(0.01f, camera.NearClip), far = MathF.Max(near + 1f, camera.FarClip);
+        float fov = Math.Clamp(camera.FieldOfView, 1f, 179f);
+
+        var forward = Vector3.Transform(Vector3.UnitZ, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var cam3d = new Camera3D(M(eye), M(eye + forward), M(up), fov, CameraProjection.Perspective);
+        var view = Raymath.MatrixLookAt(cam3d.Position, cam3d.Target, cam3d.Up);
+        var proj = Raymath.MatrixPerspective(fov * MathX.Deg2Rad, aspect, near, far);
+        _frustum.Set(eye, rot, fov, aspect, near, far);
+        _bend = WorldBend.From(_runtime.ShaderGlobals);
+
+        Raylib.BeginMode3D(cam3d);
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
+        SetFrameUniforms(Raymath.MatrixMultiply(view, proj), eye, horizon, far);
+
+        DrawMeshes(scene);
+        DrawLines(scene);
+        DrawParticles(scene);
+        Raylib.EndMode3D();
+    }
+
+    private void SetFrameUniforms(Matrix4x4 viewProj, Vector3 eye, Color fog, float far)
+    {
+        Raylib.SetShaderValueMatrix(_shader, _locViewProj, viewProj);
+        var amount = new Vector2(-_bend.Amount.X, _bend.Amount.Y) * WorldBend.K;
+        Raylib.SetShaderValue(_shader, _locBendAmount, amount, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _locBendOrigin, M(_bend.Origin), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locBendFalloff, _bend.Falloff, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _locLightDir, M(LightDirection), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locLightColor, new Vector3(0.78f, 0.76f, 0.72f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locAmbient, new Vector3(0.42f, 0.45f, 0.52f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locFog, fog.ToVector3(), ShaderUniformDataType.Vec3);
+        float fogEnd = MathF.Min(far, 220f);
+        Raylib.SetShaderValue(_shader, _locFogRange, new Vector2(fogEnd * 0.35f, fogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _locCamera, M(eye), ShaderUniformDataType.Vec3);
+        _lastPattern = _lastUnlit = _lastBends = -1;
+        _lastSecondary = new Vector4(-1);
+    }
+
+    private void DrawMeshes(Engine.Scene scene)
+    {
+        int drawn = 0, culled = 0;
+        var renderers = scene.AllOfType(typeof(MeshRenderer));
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = (MeshRenderer)renderers[i];
+            if (!r.IsActiveAndEnabled || r.Mesh is not { } mesh || r.Material is not { } material) continue;
+            if (mesh.Indices.Length < 3) continue;
+
+            var world = r.Transform.WorldMatrix;
+            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, world);
+            var handle = _meshes.Get(mesh);
+            float scale = MaxScale(world);
+            float radius = handle.Radius * scale;
+            var shifted = material.Bends ? _bend.Apply(centre) : centre;
+            if (!_frustum.Sees(shifted, radius)) { culled++; continue; }
+
+            ApplyMaterial(material);
+            Raylib.DrawMesh(handle.Gpu, _material, Matrix4x4.Transpose(world * Mirror));
+            drawn++;
+        }
+        Drawn = drawn;
+        Culled = culled;
+    }
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = new Vector3(m.M11, m.M12, m.M13).Length();
+        float y = new Vector3(m.M21, m.M22, m.M23).Length();
+        float z = new Vector3(m.M31, m.M32, m.M33).Length();
+        return MathF.Max(x, MathF.Max(y, z));
+    }
+
+    private void ApplyMaterial(Engine.Material material)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
+        var secondary = material.SecondaryColor.ToVector4();
+        if (secondary != _lastSecondary)
+        {
+            _lastSecondary = secondary;
+            Raylib.SetShaderValue(_shader, _locSecondary, secondary, ShaderUniformDataType.Vec4);
+        }
+        int pattern = (int)material.Pattern;
+        if (pattern != _lastPattern)
+        {
+            _lastPattern = pattern;
+            Raylib.SetShaderValue(_shader, _locPattern, pattern, ShaderUniformDataType.Int);
+        }
+        int unlit = material.Unlit ? 1 : 0;
+        if (unlit != _lastUnlit)
+        {
+            _lastUnlit = unlit;
+            Raylib.SetShaderValue(_shader, _locUnlit, unlit, ShaderUniformDataType.Int);
+        }
+        int bends = material.Bends ? 1 : 0;
+        if (bends != _lastBends)
+        {
+            _lastBends = bends;
+            Raylib.SetShaderValue(_shader, _locBends, bends, ShaderUniformDataType.Int);
+        }
+    }
+
+    private void DrawLines(Engine.Scene scene)
+    {
+        var lines = scene.AllOfType(typeof(LineRenderer));
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = (LineRenderer)lines[i];
+            if (!line.IsActiveAndEnabled || line.Positions.Length < 2) continue;
+            var color = line.Color.ToRaylib();
+            int segments = line.Positions.Length - 1;
+            for (int s = 0; s < segments; s++)
+            {
+                float t0 = s / (float)segments, t1 = (s + 1) / (float)segments;
+                float w0 = line.StartWidth + (line.EndWidth - line.StartWidth) * t0;
+                float w1 = line.StartWidth + (line.EndWidth - line.StartWidth) * t1;
+                var a = M(_bend.Apply(line.Positions[s]));
+                var b = M(_bend.Apply(line.Positions[s + 1]));
+                Raylib.DrawCylinderEx(a, b, MathF.Max(0.005f, w0 / 2f), MathF.Max(0.005f, w1 / 2f), 6, color);
+            }
+        }
+    }
+
+    private void DrawParticles(Engine.Scene scene)
+    {
+        var effects = scene.AllOfType(typeof(ParticleEffect));
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var effect = (ParticleEffect)effects[i];
+            if (!effect.IsActiveAndEnabled) continue;
+            var particles = effect.Particles;
+            for (int p = 0; p < particles.Count; p++)
+            {
+                var particle = particles[p];
+                if (particle.Color.A <= 0.01f || particle.Size <= 0f) continue;
+                var pos = _bend.Apply(particle.Position);
+                if (!_frustum.Sees(pos, particle.Size)) continue;
+                Raylib.DrawCube(M(pos), particle.Size, particle.Size, particle.Size, particle.Color.ToRaylib());
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        Raylib.UnloadShader(_shader);
+    }
+}

@@ -1,0 +1,113 @@
+namespace Voidway.Desktop;
+
+/// <summary>GLSL 330 source of the one world shader (raylib's attribute and uniform names).</summary>
+internal static class WorldShader
+{
+    // Coordinates here are draw space: the engine's world with x mirrored. The bend amount comes
+    // in already multiplied by WorldBend.K and mirrored, so the formula matches WorldBend.Offset.
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 matViewProj;
+        uniform vec2 bendAmount;
+        uniform vec3 bendOrigin;
+        uniform float bendFalloff;
+        uniform int bends;
+
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec3 fragWorld;
+
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            if (bends == 1)
+            {
+                float d = max(0.0, (world.z - bendOrigin.z) - bendFalloff);
+                world.xy += bendAmount * (d * d);
+            }
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            gl_Position = matViewProj * world;
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+
+        uniform vec4 colDiffuse;
+        uniform vec4 colSecondary;
+        uniform int pattern;
+        uniform int unlit;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 cameraPos;
+
+        out vec4 finalColor;
+
+        float hash(vec2 p)
+        {
+            p = fract(p * vec2(123.34, 456.21));
+            p += dot(p, p + 45.32);
+            return fract(p.x * p.y);
+        }
+
+        float valueNoise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            float a = hash(i), b = hash(i + vec2(1, 0)), c = hash(i + vec2(0, 1)), d = hash(i + vec2(1, 1));
+            return mix(mix(a, b, u.x), mix(c, d, u.x), u.y);
+        }
+
+        // How much of the secondary colour shows at this point.
+        float patternMix(vec2 uv)
+        {
+            if (pattern == 1) return step(0.5, fract(uv.y * 3.0)) * 0.8;
+            if (pattern == 2) { vec2 c = floor(uv * 4.0); return mod(c.x + c.y, 2.0) * 0.8; }
+            if (pattern == 3) return valueNoise(fragWorld.xz * 0.4) * 0.7 + valueNoise(fragWorld.xz * 2.3) * 0.3;
+            if (pattern == 4)
+            {
+                float edge = step(uv.x, 0.05) + step(0.95, uv.x);
+                float dash = step(abs(uv.x - 0.5), 0.025) * step(fract(uv.y), 0.5);
+                return clamp(edge + dash, 0.0, 1.0);
+            }
+            if (pattern == 5)
+            {
+                vec2 p = uv - 0.5;
+                float a = atan(p.y, p.x) / 6.28318;
+                return step(0.5, fract((a + length(p) * 2.5) * 4.0)) * 0.8;
+            }
+            return 0.0;
+        }
+
+        void main()
+        {
+            vec4 baseColor = colDiffuse;
+            vec3 rgb = mix(baseColor.rgb, colSecondary.rgb, patternMix(fragTexCoord));
+            if (unlit == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                if (!gl_FrontFacing) n = -n;
+                float diffuse = max(dot(n, -lightDir), 0.0);
+                rgb *= ambientColor + lightColor * diffuse;
+            }
+            float fog = clamp((length(fragWorld - cameraPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            rgb = mix(rgb, fogColor, fog * fog);
+            finalColor = vec4(rgb, baseColor.a);
+        }
+        """;
+}

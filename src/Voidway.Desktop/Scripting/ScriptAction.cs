@@ -1,0 +1,3 @@
+namespace Voidway.Desktop;
+
+public enum ScriptAction { Click, Drag, Press, Background, Foreground, Quit }

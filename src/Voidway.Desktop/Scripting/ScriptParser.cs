@@ -1,0 +1,88 @@
+using System.Globalization;
+
+namespace Voidway.Desktop;
+
+/// <summary>
+/// Reads timed input scripts. Every line is checked before anything runs; the first bad line is
+/// reported as FILE:LINE with what is wrong and the line itself.
+/// </summary>
+public static class ScriptParser
+{
+    public static Parsed<IReadOnlyList<ScriptEvent>> ParseFile(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return Parsed<IReadOnlyList<ScriptEvent>>.Failure($"cannot read the script {path}: {e.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    public static Parsed<IReadOnlyList<ScriptEvent>> Parse(string text, string fileName)
+    {
+        var events = new List<ScriptEvent>();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var raw = lines[i].TrimEnd('\r');
+            var content = raw;
+            int hash = content.IndexOf('#');
+            if (hash >= 0) content = content[..hash];
+            var words = content.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 0) continue;
+
+            var problem = ParseLine(words, i + 1, out var ev);
+            if (problem != null)
+                return Parsed<IReadOnlyList<ScriptEvent>>.Failure($"{fileName}:{i + 1}: {problem}: \"{raw.Trim()}\"");
+            events.Add(ev!);
+        }
+        // Lines may be written in any order; equal times keep the file's order.
+        var ordered = events.OrderBy(e => e.Time).ToList();
+        return Parsed<IReadOnlyList<ScriptEvent>>.Success(ordered);
+    }
+
+    private static string? ParseLine(string[] w, int line, out ScriptEvent? ev)
+    {
+        ev = null;
+        if (!TryNumber(w[0], out var time) || time < 0)
+            return $"the time \"{w[0]}\" is not a number of seconds (0 or more)";
+        if (w.Length < 2) return "an action is missing after the time";
+
+        string action = w[1];
+        int args = w.Length - 2;
+        switch (action)
+        {
+            case "click":
+                if (args < 1) return "click needs the name of a button";
+                // Object names may hold spaces ("Main Camera"), so the rest of the line is the name.
+                ev = new ScriptEvent(time, ScriptAction.Click, line) { Name = string.Join(' ', w, 2, args) };
+                return null;
+            case "drag":
+                if (args != 2) return "drag needs DX DUR";
+                if (!TryNumber(w[2], out var dx)) return $"drag: DX \"{w[2]}\" is not a number";
+                if (!TryNumber(w[3], out var dragDur) || dragDur < 0) return $"drag: DUR \"{w[3]}\" is not a number of seconds (0 or more)";
+                ev = new ScriptEvent(time, ScriptAction.Drag, line) { DeltaX = (float)dx, Duration = (float)dragDur };
+                return null;
+            case "press":
+                if (args != 3) return "press needs X Y DUR";
+                if (!TryNumber(w[2], out var x) || x < 0) return $"press: X \"{w[2]}\" is not a screen pixel (0 or more)";
+                if (!TryNumber(w[3], out var y) || y < 0) return $"press: Y \"{w[3]}\" is not a screen pixel (0 or more)";
+                if (!TryNumber(w[4], out var pressDur) || pressDur < 0) return $"press: DUR \"{w[4]}\" is not a number of seconds (0 or more)";
+                ev = new ScriptEvent(time, ScriptAction.Press, line) { X = (float)x, Y = (float)y, Duration = (float)pressDur };
+                return null;
+            case "background":
+            case "foreground":
+            case "quit":
+                if (args != 0) return $"{action} takes nothing after it";
+                var kind = action switch { "background" => ScriptAction.Background, "foreground" => ScriptAction.Foreground, _ => ScriptAction.Quit };
+                ev = new ScriptEvent(time, kind, line);
+                return null;
+            default:
+                return $"unknown action \"{action}\" (click, drag, press, background, foreground or quit)";
+        }
+    }
+
+    private static bool TryNumber(string s, out double value) =>
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+}

@@ -1,0 +1,70 @@
+namespace Voidway.Desktop.Tests;
+
+public class CommandLineParserTests
+{
+    private static Parsed<LaunchOptions> Parse(params string[] args) => CommandLineParser.Parse(args, () => "/default/voidway");
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var r = Parse("--data-dir", "/tmp/d", "--headless", "--seconds", "2.5", "--seed", "-7", "--script", "run.txt",
+            "--autoplay", "--screenshot", "out/shot.png");
+        Assert.True(r.Ok, r.Error);
+        var o = r.Value!;
+        Assert.Equal("/tmp/d", o.DataDirectory);
+        Assert.True(o.Headless);
+        Assert.Equal(2.5, o.Seconds);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal("run.txt", o.ScriptPath);
+        Assert.True(o.Autoplay);
+        Assert.Equal("out/shot.png", o.ScreenshotPath);
+        Assert.False(o.ShowHelp);
+    }
+
+    [Fact]
+    public void NothingGivenMeansWindowRunInTheDefaultDirectory()
+    {
+        var r = Parse();
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal("/default/voidway", r.Value!.DataDirectory);
+        Assert.False(r.Value.Headless);
+        Assert.Null(r.Value.Seconds);
+        Assert.Null(r.Value.Seed);
+    }
+
+    [Theory]
+    [InlineData("--seconds=1.5")]
+    [InlineData("--seconds", "1.5")]
+    [InlineData("--seconds", "15e-1")]
+    public void SecondsTakeEitherSpelling(params string[] args) => Assert.Equal(1.5, Parse(args).Value!.Seconds);
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void HelpIsAsked(string arg) => Assert.True(Parse(arg).Value!.ShowHelp);
+
+    [Theory]
+    [InlineData("--fullscreen", "--fullscreen")]
+    [InlineData("stray", "stray")]
+    [InlineData("--seconds", "--seconds needs a value")]
+    [InlineData("--seconds abc", "--seconds")]
+    [InlineData("--seconds 0", "--seconds")]
+    [InlineData("--seconds -3", "--seconds")]
+    [InlineData("--seconds NaN", "--seconds")]
+    [InlineData("--seconds 1,5", "--seconds")]
+    [InlineData("--seed 1.5", "--seed")]
+    [InlineData("--seed 99999999999", "--seed")]
+    [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--data-dir --headless", "--data-dir needs a value")]
+    [InlineData("--data-dir=", "--data-dir needs a value")]
+    [InlineData("--script", "--script needs a value")]
+    [InlineData("--screenshot shot.jpg", "--screenshot")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
+    public void BadInputIsRefusedNamingTheOption(string line, string expected)
+    {
+        var r = Parse(line.Split(' '));
+        Assert.False(r.Ok);
+        Assert.Contains(expected, r.Error);
+    }
+}

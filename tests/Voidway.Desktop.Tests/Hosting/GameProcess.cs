@@ -1,0 +1,49 @@
+using System.Diagnostics;
+
+namespace Voidway.Desktop.Tests;
+
+/// <summary>Starts the built game as its own process, as a player would (the window wants its own main thread).</summary>
+public static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Voidway.Desktop.dll");
+
+    public static Result Run(IEnumerable<string> args, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, TimeSpan? timeout = null)
+    {
+        var psi = new ProcessStartInfo(wrapper ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (wrapper != null)
+        {
+            foreach (var a in wrapperArgs ?? []) psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add("dotnet");
+        }
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeout ?? TimeSpan.FromSeconds(120)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not end: {string.Join(' ', psi.ArgumentList)}");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    public static string? FindOnPath(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, program);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

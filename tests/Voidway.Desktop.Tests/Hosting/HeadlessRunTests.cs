@@ -1,0 +1,76 @@
+namespace Voidway.Desktop.Tests;
+
+public class HeadlessRunTests
+{
+    [Fact]
+    public void AHeadlessRunEndsWellAndLeavesItsFiles()
+    {
+        using var tmp = new TempDir();
+        var data = tmp.File("data");
+        var r = GameProcess.Run(["--headless", "--seconds", "2", "--data-dir", data, "--seed", "3"]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.True(File.Exists(Path.Combine(data, "prefs.json")));
+        Assert.True(File.Exists(Path.Combine(data, "debug.log")));
+        Assert.StartsWith("{", File.ReadAllText(Path.Combine(data, "prefs.json")).Trim());
+    }
+
+    [Fact]
+    public void AScriptClicksRefusesAndQuitsEarly()
+    {
+        using var tmp = new TempDir();
+        Directory.CreateDirectory(tmp.Path);
+        var script = tmp.File("run.txt");
+        File.WriteAllText(script, "# start the game, then try a button that isn't there\n0.2 click PlayBtn\n0.3 click NoSuchBtn\n0.5 quit\n");
+        var data = tmp.File("data");
+        var r = GameProcess.Run(["--headless", "--seconds", "600", "--script", script, "--data-dir", data]);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var log = File.ReadAllLines(Path.Combine(data, "debug.log"));
+        Assert.Contains("PlayBtn pressed", log);
+        Assert.Contains("script line 3: click NoSuchBtn: no button of that name", log);
+    }
+
+    [Theory]
+    [InlineData("--speed", "--speed")]
+    [InlineData("--seconds soon", "--seconds")]
+    public void ABadOptionIsRefusedBeforeAnythingRuns(string option, string named)
+    {
+        using var tmp = new TempDir();
+        var data = tmp.File("data");
+        var r = GameProcess.Run([.. option.Split(' '), "--headless", "--data-dir", data]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(named, r.Stderr);
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void ABadScriptLineIsRefusedWithFileAndLine()
+    {
+        using var tmp = new TempDir();
+        Directory.CreateDirectory(tmp.Path);
+        var script = tmp.File("bad.txt");
+        File.WriteAllText(script, "0 click PlayBtn\n1 teleport 3\n");
+        var data = tmp.File("data");
+        var r = GameProcess.Run(["--headless", "--script", script, "--data-dir", data]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains($"{script}:2:", r.Stderr);
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowRunSaysWhatToDo()
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(GameProcess.GameDll);
+        psi.ArgumentList.Add("--seconds");
+        psi.ArgumentList.Add("1");
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var err = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        Assert.Equal(2, p.ExitCode);
+        Assert.Contains("no display", err);
+        Assert.Contains("--headless", err);
+        Assert.Contains("xvfb-run", err);
+    }
+}

@@ -1,0 +1,72 @@
+namespace Voidway.Desktop.Tests;
+
+public class ScriptParserTests
+{
+    [Fact]
+    public void AllActionsCommentsAndBlankLinesAreRead()
+    {
+        const string script = """
+            # warm-up
+            0.5 click PlayBtn
+            1   drag -120 0.5     # steer left
+
+            2 press 270 480 0.25
+            3 background
+            3.5 foreground
+            1.25 click Main Camera
+            9 quit
+            """;
+        var r = ScriptParser.Parse(script, "run.txt");
+        Assert.True(r.Ok, r.Error);
+        var e = r.Value!;
+        // Lines run in time order whatever order they were written in.
+        Assert.Equal([0.5, 1, 1.25, 2, 3, 3.5, 9], e.Select(x => x.Time));
+        Assert.Equal(new ScriptEvent(0.5, ScriptAction.Click, 2) { Name = "PlayBtn" }, e[0]);
+        Assert.Equal(new ScriptEvent(1, ScriptAction.Drag, 3) { DeltaX = -120, Duration = 0.5f }, e[1]);
+        Assert.Equal("Main Camera", e[2].Name);
+        Assert.Equal(new ScriptEvent(2, ScriptAction.Press, 5) { X = 270, Y = 480, Duration = 0.25f }, e[3]);
+        Assert.Equal([ScriptAction.Background, ScriptAction.Foreground, ScriptAction.Quit], e.Skip(4).Select(x => x.Action));
+    }
+
+    [Fact]
+    public void WindowsLineEndsAndAnEmptyFileAreFine()
+    {
+        Assert.Single(ScriptParser.Parse("1 quit\r\n\r\n", "a").Value!);
+        Assert.Empty(ScriptParser.Parse("", "a").Value!);
+    }
+
+    [Theory]
+    [InlineData("soon click PlayBtn", "time")]
+    [InlineData("-1 quit", "time")]
+    [InlineData("1", "action is missing")]
+    [InlineData("1 jump", "unknown action \"jump\"")]
+    [InlineData("1 click", "click needs the name")]
+    [InlineData("1 click # PlayBtn", "click needs the name")]
+    [InlineData("1 drag 40", "drag needs DX DUR")]
+    [InlineData("1 drag left 0.5", "DX")]
+    [InlineData("1 drag 40 -1", "DUR")]
+    [InlineData("1 drag 40 0.5 9", "drag needs DX DUR")]
+    [InlineData("1 press 10 20", "press needs X Y DUR")]
+    [InlineData("1 press -5 20 1", "X")]
+    [InlineData("1 press 10 y 1", "Y")]
+    [InlineData("1 press 10 20 Infinity", "DUR")]
+    [InlineData("1 quit now", "quit takes nothing")]
+    [InlineData("1 background 2", "background takes nothing")]
+    public void ABadLineIsRefusedWithFileAndLine(string bad, string problem)
+    {
+        var r = ScriptParser.Parse($"# header\n0 click PlayBtn\n{bad}\n5 quit\n", "tests/run.txt");
+        Assert.False(r.Ok);
+        Assert.StartsWith("tests/run.txt:3: ", r.Error);
+        Assert.Contains(problem, r.Error);
+        Assert.EndsWith($"\"{bad}\"", r.Error);
+    }
+
+    [Fact]
+    public void AMissingFileIsNamed()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "voidway-no-such-script-" + Guid.NewGuid().ToString("N") + ".txt");
+        var r = ScriptParser.ParseFile(path);
+        Assert.False(r.Ok);
+        Assert.Contains(path, r.Error);
+    }
+}
