@@ -56,7 +56,15 @@ public sealed class RoadGeometry
                 idx.AddRange([b, b + 2, b + 1, b + 1, b + 2, b + 3]);
             }
         }
-        return new Mesh(name, verts.ToArray(), norms.ToArray(), uvs.ToArray(), idx.ToArray());
+        return new Mesh(name, verts.ToArray(), norms.ToArray(), uvs.ToArray(), Wind(idx));
+    }
+
+    /// <summary>Turns triangles to the winding every mesh of the game uses (as the primitive shapes).</summary>
+    private static int[] Wind(List<int> idx)
+    {
+        var result = idx.ToArray();
+        for (int i = 0; i + 2 < result.Length; i += 3) (result[i + 1], result[i + 2]) = (result[i + 2], result[i + 1]);
+        return result;
     }
 
     /// <summary>A low wall along one edge of the road (a curb), as a box strip.</summary>
@@ -83,6 +91,6 @@ public sealed class RoadGeometry
                 idx.AddRange([o + 2, n + 2, o + 3, o + 3, n + 2, n + 3]);
             }
         }
-        return new Mesh(name, verts.ToArray(), norms.ToArray(), uvs.ToArray(), idx.ToArray());
+        return new Mesh(name, verts.ToArray(), norms.ToArray(), uvs.ToArray(), Wind(idx));
     }
 }
