@@ -1,0 +1,64 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>Builds low-poly models out of primitive parts under a parent object.</summary>
+public static class ModelKit
+{
+    public static SceneObject Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 localPosition, Vector3? scale = null, Vector3? euler = null)
+    {
+        var o = parent.CreateChild(name, localPosition);
+        if (scale is { } s) o.Transform.LocalScale = s;
+        if (euler is { } e) o.Transform.LocalEulerAngles = e;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return o;
+    }
+
+    public static SceneObject Box(SceneObject parent, string name, Material material, Vector3 localPosition, Vector3 size, Vector3? euler = null) =>
+        Part(parent, name, MeshShapes.Box(Vector3.One), material, localPosition, size, euler);
+
+    public static BoxCollider AddBox(SceneObject obj, Vector3 size, Vector3 center = default, bool trigger = false)
+    {
+        var c = obj.AddComponent<BoxCollider>();
+        c.Size = size;
+        c.Center = center;
+        c.IsTrigger = trigger;
+        return c;
+    }
+
+    public static Rigidbody AddBody(SceneObject obj, bool kinematic, float mass = 1f, RigidbodyConstraints constraints = RigidbodyConstraints.None)
+    {
+        var rb = obj.AddComponent<Rigidbody>();
+        rb.IsKinematic = kinematic;
+        rb.Mass = mass;
+        rb.Constraints = constraints;
+        return rb;
+    }
+}
+
+/// <summary>Round parts; they become true round meshes once the mesh library offers them.</summary>
+public static class RoundParts
+{
+    public static SceneObject Sphere(SceneObject parent, string name, Material material, Vector3 localPosition, Vector3 size) =>
+        ModelKit.Part(parent, name, ShapeLibrary.Sphere, material, localPosition, size);
+
+    /// <summary>A cylinder along local y of the given diameter (x, z) and height (y).</summary>
+    public static SceneObject Cylinder(SceneObject parent, string name, Material material, Vector3 localPosition, Vector3 size, Vector3? euler = null) =>
+        ModelKit.Part(parent, name, ShapeLibrary.Cylinder, material, localPosition, size, euler);
+
+    public static SceneObject Cone(SceneObject parent, string name, Material material, Vector3 localPosition, Vector3 size, Vector3? euler = null) =>
+        ModelKit.Part(parent, name, ShapeLibrary.Cone, material, localPosition, size, euler);
+}
+
+/// <summary>Unit-sized primitive meshes shared by every model.</summary>
+public static class ShapeLibrary
+{
+    public static Mesh Cube => MeshShapes.Box(Vector3.One);
+    public static Mesh Sphere => MeshShapes.Box(Vector3.One);
+    public static Mesh Cylinder => MeshShapes.Box(Vector3.One);
+    public static Mesh Cone => MeshShapes.Box(Vector3.One);
+    public static Mesh Disc => MeshShapes.Box(new Vector3(1f, 0.02f, 1f));
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>
+/// The built-in player of --autoplay: presses play, continue and next level, and steers the hole
+/// in front of the player's car, away from broken road, toward diamonds and keys when it is safe.
+/// It feeds the same touches and clicks a person would.
+/// </summary>
+public sealed class AutoPlayer
+{
+    private readonly Runtime _runtime;
+    private double _panelSince = double.NaN;
+    private string _panel = "";
+    private bool _touching;
+    private readonly List<SceneObject> _buffer = new();
+
+    public AutoPlayer(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>How many button presses it made (for logs and tests).</summary>
+    public int Clicks { get; private set; }
+
+    /// <summary>Call after the host has reset this frame's input and before the frame runs.</summary>
+    public void BeforeFrame()
+    {
+        var scene = _runtime.Scene;
+        if (TryOverlay()) return;
+        var panel = ShownPanel(scene);
+        if (panel != _panel) { _panel = panel; _panelSince = _runtime.Clock.UnscaledTime; }
+        double shownFor = _runtime.Clock.UnscaledTime - _panelSince;
+
+        switch (panel)
+        {
+            case "MenuPanel" when shownFor > 0.6:
+                Click("PlayBtn");
+                return;
+            case "SkinSelectionPanel" when shownFor > 0.6:
+                Click("HomeBtn_Menu");
+                return;
+            case "GameOverPanel" when shownFor > 1.0:
+                if (!Click("KeyBtn") && !Click("GetKeyBtn")) Click("RestartGame");
+                return;
+            case "LevelUpPanel" when shownFor > 2.5:
+                Click("LevelUpGame");
+                return;
+            case "PausePanel":
+                Click("ResumeGame");
+                return;
+            case "InternetPanel_Ingame":
+            case "InternetPanel":
+                Click("OkBtn");
+                return;
+        }
+        Steer(scene);
+    }
+
+    private bool TryOverlay()
+    {
+        // A rewarded video or the social dialog covers the game: close it when it lets us.
+        foreach (var name in new[] { "AdCloseBtn", "SocialCancelBtn" })
+        {
+            var obj = _runtime.Scene.FindByName(name);
+            if (obj?.GetComponent<UiButton>() is { CanBePressed: true }) { Click(name); return true; }
+            if (obj != null) return true;
+        }
+        return false;
+    }
+
+    private static string ShownPanel(Scene scene)
+    {
+        foreach (var name in new[] { "InternetPanel_Ingame", "InternetPanel", "PausePanel", "GameOverPanel", "LevelUpPanel", "SkinSelectionPanel", "MenuPanel" })
+            if (scene.FindByName(name) != null) return name;
+        return "";
+    }
+
+    private bool Click(string name)
+    {
+        if (_runtime.Ui.ClickByName(name) != null) return false;
+        Clicks++;
+        return true;
+    }
+
+    private void Steer(Scene scene)
+    {
+        var controller = scene.FindFirst<Controller>();
+        var game = scene.FindFirst<GameController>();
+        if (controller is not { IsActiveAndEnabled: true } || game?.PlayerCar_Child == null || controller.Transform.Parent == null)
+        {
+            EndTouch();
+            return;
+        }
+        var carrier = controller.Transform.Parent;
+        float targetLocal = game.PlayerCar_Child.Transform.LocalPosition.X;
+        targetLocal = SeekPickup(scene, carrier, targetLocal);
+        targetLocal = AvoidGaps(scene, carrier, targetLocal);
+        targetLocal = Math.Clamp(targetLocal, -10.5f, 5.5f);
+
+        float currentLocal = controller.Transform.LocalPosition.X;
+        var worldNow = controller.Transform.Position;
+        var worldTarget = carrier.TransformPoint(new Vector3(targetLocal, 0, 0));
+        float deltaWorld = Math.Clamp(worldTarget.X - worldNow.X, -1.4f, 1.4f);
+        if (MathF.Abs(targetLocal - currentLocal) < 0.15f) deltaWorld = 0f;
+        float factor = _runtime.Input.ScreenWidth / 6f;
+        float pixels = deltaWorld * factor / 10f;
+        var pos = new Vector2(_runtime.Input.ScreenWidth / 2f, _runtime.Input.ScreenHeight * 0.75f);
+        if (!_touching)
+        {
+            _runtime.Input.AddTouch(new Touch(0, TouchPhase.Began, pos, Vector2.Zero));
+            _touching = true;
+        }
+        else
+        {
+            var phase = MathF.Abs(pixels) > 0.001f ? TouchPhase.Moved : TouchPhase.Stationary;
+            _runtime.Input.AddTouch(new Touch(0, phase, pos, new Vector2(pixels, 0)));
+        }
+    }
+
+    private void EndTouch()
+    {
+        if (!_touching) return;
+        _touching = false;
+        _runtime.Input.AddTouch(new Touch(0, TouchPhase.Ended, Vector2.Zero, Vector2.Zero));
+    }
+
+    /// <summary>Leans toward a diamond or key just ahead when it is close to the car's lane.</summary>
+    private float SeekPickup(Scene scene, Transform carrier, float lane)
+    {
+        float best = lane, bestDist = float.MaxValue;
+        foreach (var tag in new[] { Tags.Collectible, Tags.Key })
+        {
+            _buffer.Clear();
+            scene.FindAllWithTag(tag, _buffer);
+            foreach (var o in _buffer)
+            {
+                var local = carrier.InverseTransformPoint(o.Transform.Position);
+                if (local.Z < 2f || local.Z > 14f || MathF.Abs(local.X - lane) > 5f) continue;
+                if (local.Z < bestDist) { bestDist = local.Z; best = local.X; }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Keeps the hole on the whole side of an active broken section ahead.</summary>
+    private static float AvoidGaps(Scene scene, Transform carrier, float target)
+    {
+        var holeZ = carrier.Position.Z;
+        var parts = scene.FindFirst<BrokenPartGenScript>();
+        if (parts == null) return target;
+        for (int i = 0; i < parts.BrokenRoad.Count && i < RoadLayout.Breakable.Length; i++)
+        {
+            if (!parts.BrokenRoad[i].Exists() || !parts.BrokenRoad[i].ActiveInHierarchy) continue;
+            var s = RoadLayout.Breakable[i];
+            if (holeZ < s.GapStartZ - 30f || holeZ > s.GapEndZ + 4f) continue;
+            var (gMin, gMax) = RoadLayout.GapAcross(s.RightSide);
+            // Gap bounds are centre-line metres; the carrier's local x is centre-line minus the offset.
+            float margin = 2.4f;
+            if (s.RightSide) target = MathF.Min(target, gMin - RoadLayout.CarrierOffset - margin);
+            else target = MathF.Max(target, gMax - RoadLayout.CarrierOffset + margin);
+        }
+        return target;
+    }
+}

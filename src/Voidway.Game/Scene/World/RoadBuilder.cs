@@ -1,0 +1,192 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>What the road builder made that components are wired to.</summary>
+public sealed class RoadRefs
+{
+    public required RoadSpline Spline { get; init; }
+    public required RoadGeometry Geometry { get; init; }
+    public List<SceneObject> BrokenRoad { get; } = new();
+    public List<SceneObject> StraightRoad { get; } = new();
+    public List<SceneObject> BrokenRoad_GO { get; } = new();
+    public List<SceneObject> StraightRoad_GO { get; } = new();
+    public required SceneObject FinishLine { get; init; }
+    /// <summary>Distance along the road of the finish line.</summary>
+    public float FinishDistance { get; init; }
+    public float StartDistance { get; init; }
+}
+
+/// <summary>Builds the road: surface stretches with their colliders, the breakable and straight sections with their trigger volumes, and the finish.</summary>
+public static class RoadBuilder
+{
+    private const float ColliderStep = 8f;
+
+    public static RoadRefs Build(Scene scene)
+    {
+        var road = scene.CreateObject("Road");
+        var spline = road.AddComponent<RoadSpline>();
+        spline.Points = RoadLayout.ControlPoints();
+        var geo = new RoadGeometry(spline);
+        float finish = geo.DistanceAtZ(RoadLayout.FinishZ);
+
+        // Whole stretches between the breakable sections.
+        float cursor = 0;
+        int stretch = 0;
+        foreach (var section in RoadLayout.Breakable)
+        {
+            float s0 = geo.DistanceAtZ(section.StartZ);
+            AddSurface(scene, road, geo, $"Stretch{stretch++}", cursor, s0, -RoadLayout.HalfWidth, RoadLayout.HalfWidth, Palette.Road);
+            cursor = geo.DistanceAtZ(section.EndZ);
+        }
+        AddSurface(scene, road, geo, $"Stretch{stretch}", cursor, geo.Length, -RoadLayout.HalfWidth, RoadLayout.HalfWidth, Palette.Road);
+        AddCurbs(road, geo, 0, geo.Length);
+
+        var refs = new RoadRefs
+        {
+            Spline = spline,
+            Geometry = geo,
+            FinishLine = BuildFinish(scene, road, geo, finish),
+            FinishDistance = finish,
+            StartDistance = geo.DistanceAtZ(0),
+        };
+
+        for (int i = 0; i < RoadLayout.Breakable.Length; i++) BuildSection(scene, road, geo, i, refs);
+
+        var (st0, st1) = RoadLayout.Straight;
+        Trigger(scene, road, geo, "StraightEntrance", Tags.EntranceCollider_Straight, geo.DistanceAtZ(st0));
+        Trigger(scene, road, geo, "StraightExit", Tags.ExitCollider_Straight, geo.DistanceAtZ(st1));
+        return refs;
+    }
+
+    private static void BuildSection(Scene scene, SceneObject road, RoadGeometry geo, int index, RoadRefs refs)
+    {
+        var s = RoadLayout.Breakable[index];
+        float d0 = geo.DistanceAtZ(s.StartZ), d1 = geo.DistanceAtZ(s.EndZ);
+        float g0 = geo.DistanceAtZ(s.GapStartZ), g1 = geo.DistanceAtZ(s.GapEndZ);
+        var holder = scene.CreateObject($"Section{index}", road.Transform);
+
+        var straight = scene.CreateObject($"StraightRoad{index}", holder.Transform);
+        AddSurface(scene, straight, geo, "Surface", d0, d1, -RoadLayout.HalfWidth, RoadLayout.HalfWidth, Palette.Road);
+
+        var broken = scene.CreateObject($"BrokenRoad{index}", holder.Transform);
+        var (gapMin, gapMax) = RoadLayout.GapAcross(s.RightSide);
+        AddSurface(scene, broken, geo, "Before", d0, g0, -RoadLayout.HalfWidth, RoadLayout.HalfWidth, Palette.Road);
+        AddSurface(scene, broken, geo, "After", g1, d1, -RoadLayout.HalfWidth, RoadLayout.HalfWidth, Palette.Road);
+        float keepMin = s.RightSide ? -RoadLayout.HalfWidth : gapMax;
+        float keepMax = s.RightSide ? gapMin : RoadLayout.HalfWidth;
+        AddSurface(scene, broken, geo, "Beside", g0, g1, keepMin, keepMax, Palette.RoadBroken);
+        // The void: a dark floor far below and the crumbling edge pieces the hole falls into.
+        var voidObj = scene.CreateObject("Void", broken.Transform);
+        var vr = voidObj.AddComponent<MeshRenderer>();
+        vr.Mesh = geo.Strip("void", g0, g1, gapMin, gapMax, lift: -6f);
+        vr.Material = Palette.Void;
+        for (float d = g0; d < g1; d += ColliderStep)
+        {
+            float len = MathF.Min(ColliderStep, g1 - d);
+            var piece = scene.CreateObject("BrokenPiece", broken.Transform);
+            piece.Tag = Tags.brokenroad_coll;
+            float mid = d + len / 2f;
+            piece.Transform.Position = geo.At(mid, (gapMin + gapMax) / 2f, -0.35f);
+            piece.Transform.Rotation = geo.Facing(mid);
+            ModelKit.AddBox(piece, new Vector3(gapMax - gapMin, 0.6f, len + 0.2f));
+        }
+        broken.SetActive(false);
+
+        // Cones and a fresh patch that appear when a key mends the road.
+        var mended = scene.CreateObject($"Mended{index}", holder.Transform);
+        var patch = scene.CreateObject("Patch", mended.Transform);
+        var pr = patch.AddComponent<MeshRenderer>();
+        pr.Mesh = geo.Strip("patch", g0, g1, gapMin, gapMax, lift: 0.03f);
+        pr.Material = Palette.RoadBroken;
+        for (int k = 0; k < 4; k++)
+        {
+            float d = g0 + (g1 - g0) * k / 3f;
+            var cone = scene.CreateObject("Cone", mended.Transform);
+            cone.Transform.Position = geo.At(d, s.RightSide ? gapMin : gapMax);
+            RoundParts.Cone(cone, "Body", Palette.ConeOrange, new Vector3(0, 0.5f, 0), new Vector3(0.6f, 1f, 0.6f));
+        }
+        mended.SetActive(false);
+        var warning = scene.CreateObject($"Warning{index}", holder.Transform);
+        warning.SetActive(false);
+
+        refs.StraightRoad.Add(straight);
+        refs.BrokenRoad.Add(broken);
+        refs.BrokenRoad_GO.Add(mended);
+        refs.StraightRoad_GO.Add(warning);
+
+        Trigger(scene, holder, geo, "Entrance", Tags.EntranceCollider, d0);
+        Trigger(scene, holder, geo, "Exit", Tags.ExitCollider, d1);
+        Trigger(scene, holder, geo, "EntranceHole", Tags.Entrance_hole, g0);
+        Trigger(scene, holder, geo, "ExitHole", Tags.Exit_hole, g1);
+    }
+
+    private static void AddSurface(Scene scene, SceneObject parent, RoadGeometry geo, string name, float d0, float d1, float across0, float across1, Material material)
+    {
+        if (d1 - d0 < 0.01f) return;
+        // One mesh per 120 m so the renderer can cull what is behind the camera.
+        for (float a = d0; a < d1; a += 120f)
+        {
+            float b = MathF.Min(d1, a + 120f);
+            var part = scene.CreateObject(name, parent.Transform);
+            var r = part.AddComponent<MeshRenderer>();
+            r.Mesh = geo.Strip(name, a, b, across0, across1);
+            r.Material = material;
+        }
+        for (float d = d0; d < d1; d += ColliderStep)
+        {
+            float len = MathF.Min(ColliderStep, d1 - d);
+            var c = scene.CreateObject("RoadCollider", parent.Transform);
+            c.Tag = Tags.TwistyRoad;
+            float mid = d + len / 2f;
+            c.Transform.Position = geo.At(mid, (across0 + across1) / 2f, -0.5f);
+            c.Transform.Rotation = MathX.LookRotation(geo.Tangent(mid), Vector3.UnitY);
+            ModelKit.AddBox(c, new Vector3(across1 - across0, 1f, len + 0.3f));
+        }
+    }
+
+    private static void AddCurbs(SceneObject road, RoadGeometry geo, float d0, float d1)
+    {
+        for (float a = d0; a < d1; a += 120f)
+        {
+            float b = MathF.Min(d1, a + 120f);
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var curb = road.CreateChild("Curb");
+                var r = curb.AddComponent<MeshRenderer>();
+                r.Mesh = geo.Curb("curb", a, b, side * (RoadLayout.HalfWidth + 0.35f), 0.7f, 0.35f);
+                r.Material = Palette.Curb;
+            }
+        }
+    }
+
+    private static void Trigger(Scene scene, SceneObject parent, RoadGeometry geo, string name, string tag, float d)
+    {
+        var t = scene.CreateObject(name, parent.Transform);
+        t.Tag = tag;
+        t.Transform.Position = geo.At(d, 0, 3f);
+        t.Transform.Rotation = geo.Facing(d);
+        // Tall enough for the rival's carrier and wide past both curbs.
+        ModelKit.AddBox(t, new Vector3(2 * RoadLayout.HalfWidth + 8f, 24f, 1.5f), trigger: true);
+    }
+
+    private static SceneObject BuildFinish(Scene scene, SceneObject road, RoadGeometry geo, float d)
+    {
+        var finish = scene.CreateObject("FinishLine", road.Transform);
+        finish.Tag = Tags.FinishLevel;
+        finish.Transform.Position = geo.At(d);
+        finish.Transform.Rotation = geo.Facing(d);
+        ModelKit.AddBox(finish, new Vector3(2 * RoadLayout.HalfWidth + 4f, 0.12f, 2.5f), new Vector3(0, 0.06f, 0));
+        var stripe = scene.CreateObject("Checker", finish.Transform);
+        var sr = stripe.AddComponent<MeshRenderer>();
+        sr.Mesh = MeshShapes.Box(new Vector3(2 * RoadLayout.HalfWidth, 0.04f, 2.5f));
+        sr.Material = Palette.FinishLine;
+        stripe.Transform.LocalPosition = new Vector3(0, 0.03f, 0);
+        // The arch over the line.
+        ModelKit.Box(finish, "PostL", Palette.Chrome, new Vector3(-RoadLayout.HalfWidth - 1f, 4f, 0), new Vector3(0.8f, 8f, 0.8f));
+        ModelKit.Box(finish, "PostR", Palette.Chrome, new Vector3(RoadLayout.HalfWidth + 1f, 4f, 0), new Vector3(0.8f, 8f, 0.8f));
+        ModelKit.Box(finish, "Banner", Palette.FinishLine, new Vector3(0, 8.2f, 0), new Vector3(2 * RoadLayout.HalfWidth + 2.8f, 1.6f, 0.4f));
+        return finish;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>Positions on the road spline: along (distance), across (metres right of the centre line), up.</summary>
+public sealed class RoadGeometry
+{
+    public RoadGeometry(RoadSpline spline) => Spline = spline;
+
+    public RoadSpline Spline { get; }
+    public float Length => Spline.Length;
+
+    public Vector3 Tangent(float d) => Spline.TangentAt(Math.Clamp(d, 0, Length));
+
+    public Vector3 Right(float d)
+    {
+        var t = Tangent(d);
+        var r = Vector3.Cross(Vector3.UnitY, t);
+        return r.LengthSquared() < 1e-8f ? Vector3.UnitX : Vector3.Normalize(r);
+    }
+
+    public Vector3 At(float d, float across = 0f, float up = 0f) =>
+        Spline.PointAt(Math.Clamp(d, 0, Length)) + Right(d) * across + Vector3.UnitY * up;
+
+    public Quaternion Facing(float d) => MathX.LookRotation(Tangent(d), Vector3.UnitY);
+
+    /// <summary>The distance along the road at which the centre line reaches world z.</summary>
+    public float DistanceAtZ(float z)
+    {
+        float lo = 0, hi = Length;
+        for (int i = 0; i < 40; i++)
+        {
+            float mid = (lo + hi) / 2f;
+            if (Spline.PointAt(mid).Z < z) lo = mid; else hi = mid;
+        }
+        return (lo + hi) / 2f;
+    }
+
+    /// <summary>A strip of road surface between two distances and two across offsets, in world space.</summary>
+    public Mesh Strip(string name, float d0, float d1, float across0, float across1, float step = 4f, float lift = 0f)
+    {
+        int rows = Math.Max(1, (int)MathF.Ceiling((d1 - d0) / step));
+        var verts = new List<Vector3>(); var norms = new List<Vector3>(); var uvs = new List<Vector2>(); var idx = new List<int>();
+        for (int i = 0; i <= rows; i++)
+        {
+            float d = d0 + (d1 - d0) * i / rows;
+            var up = Vector3.Normalize(Vector3.Cross(Tangent(d), Right(d)));
+            verts.Add(At(d, across0, lift)); verts.Add(At(d, across1, lift));
+            norms.Add(up); norms.Add(up);
+            float u0 = (across0 + RoadLayout.HalfWidth) / (2 * RoadLayout.HalfWidth), u1 = (across1 + RoadLayout.HalfWidth) / (2 * RoadLayout.HalfWidth);
+            uvs.Add(new Vector2(u0, d / 8f)); uvs.Add(new Vector2(u1, d / 8f));
+            if (i < rows)
+            {
+                int b = i * 2;
+                idx.AddRange([b, b + 2, b + 1, b + 1, b + 2, b + 3]);
+            }
+        }
+        return new Mesh(name, verts.ToArray(), norms.ToArray(), uvs.ToArray(), idx.ToArray());
+    }
+
+    /// <summary>A low wall along one edge of the road (a curb), as a box strip.</summary>
+    public Mesh Curb(string name, float d0, float d1, float across, float width, float height, float step = 4f)
+    {
+        int rows = Math.Max(1, (int)MathF.Ceiling((d1 - d0) / step));
+        var verts = new List<Vector3>(); var norms = new List<Vector3>(); var uvs = new List<Vector2>(); var idx = new List<int>();
+        for (int i = 0; i <= rows; i++)
+        {
+            float d = d0 + (d1 - d0) * i / rows;
+            var r = Right(d);
+            var a = At(d, across - width / 2); var b = At(d, across + width / 2);
+            var top = Vector3.UnitY * height;
+            // Outer left face, top, outer right face.
+            verts.AddRange([a, a + top, b + top, b]);
+            norms.AddRange([-r, Vector3.UnitY, Vector3.UnitY, r]);
+            float v = d / 2f;
+            uvs.AddRange([new(0, v), new(0.33f, v), new(0.66f, v), new(1, v)]);
+            if (i < rows)
+            {
+                int o = i * 4, n = o + 4;
+                idx.AddRange([o, n, o + 1, o + 1, n, n + 1]);
+                idx.AddRange([o + 1, n + 1, o + 2, o + 2, n + 1, n + 2]);
+                idx.AddRange([o + 2, n + 2, o + 3, o + 3, n + 2, n + 3]);
+            }
+        }
+        return new Mesh(name, verts.ToArray(), norms.ToArray(), uvs.ToArray(), idx.ToArray());
+    }
+}

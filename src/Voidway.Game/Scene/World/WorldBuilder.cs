@@ -1,0 +1,248 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>Everything of the 3D world the components are wired to.</summary>
+public sealed class WorldRefs
+{
+    public required RoadRefs Road { get; init; }
+    public required Templates Templates { get; init; }
+    public required SceneObject Camera { get; init; }
+    public required ChaseCamera Chase { get; init; }
+    public required SceneObject RivalCarrier { get; init; }
+    public required SceneObject HoleCarrier { get; init; }
+    public required SceneObject CarCarrier { get; init; }
+    public required SceneObject Rig { get; init; }
+    public required SceneObject Hole { get; init; }
+    public required SceneObject PlayerCar { get; init; }
+    public required SceneObject FinishSensor { get; init; }
+    public required SceneObject CarBody { get; init; }
+    public required SceneObject CarLeft { get; init; }
+    public required SceneObject CarRight { get; init; }
+    public required SceneObject EnemyCarParent { get; init; }
+    public required SceneObject PatternHolder { get; init; }
+    public required SceneObject DropHolder { get; init; }
+    public required SceneObject ObstacleGenPos { get; init; }
+    public required SceneObject CollectibleGenPos { get; init; }
+    public required SceneObject KeyGenPos { get; init; }
+    public required SceneObject EnvironmentParent { get; init; }
+    public required SceneObject LookAtRun { get; init; }
+    public required SceneObject MoveToRun { get; init; }
+    public required SceneObject LookAtStop { get; init; }
+    public required SceneObject MoveToStop { get; init; }
+    public required SceneObject MoveToHome { get; init; }
+    public required SceneObject LookAtFinish { get; init; }
+    public required SceneObject MoveToFinish { get; init; }
+    public required SceneObject DancerDestination { get; init; }
+    public required SceneObject Dancer { get; init; }
+    public required Dictionary<string, SceneObject> RivalCars { get; init; }
+    public required SceneObject DesertEnvironment { get; init; }
+    public required SceneObject SnowEnvironment { get; init; }
+    public required SceneObject PropBreak { get; init; }
+}
+
+/// <summary>Builds the 3D world: road, carriers, the hole, the cars, spawn points, props, camera targets and templates.</summary>
+public static class WorldBuilder
+{
+    /// <summary>Local x of the player's car model and the side cars before set-up moves them.</summary>
+    public const float LeftCarX = -3.26f;
+
+    public static WorldRefs Build(Scene scene)
+    {
+        var road = RoadBuilder.Build(scene);
+        var geo = road.Geometry;
+        var templates = Templates.Build(scene);
+        float start = road.StartDistance;
+
+        var rivalCarrier = Carrier(scene, "Controller", road.Spline, start + RoadLayout.RivalLead, RoadLayout.RivalCarrierHeight);
+        var holeCarrier = Carrier(scene, "PlayerController", road.Spline, start, 0f);
+        var carCarrier = Carrier(scene, "PlayerCarController", road.Spline, start - RoadLayout.CarGap, 0f);
+
+        // The hole: the rig steers across the carrier, the body is the hole itself.
+        var rig = scene.CreateObject("Player", holeCarrier.Transform);
+        var hole = BuildHole(scene, rig);
+
+        // The player's car: a finish sensor ahead, the physical body, and the side cars.
+        var playerCar = scene.CreateObject("PlayerCar", carCarrier.Transform);
+        ModelKit.AddBody(playerCar, kinematic: true);
+        var sensor = scene.CreateObject("FinishSensor", playerCar.Transform);
+        sensor.Transform.LocalPosition = new Vector3(0, 0.6f, 2.6f);
+        ModelKit.AddBox(sensor, new Vector3(6f, 1.2f, 0.6f));
+        var body = BuildCarBody(scene, playerCar);
+        var left = scene.CreateObject("PlayerCar_Left", playerCar.Transform);
+        left.Transform.LocalPosition = new Vector3(LeftCarX, 0, -1.2f);
+        Vehicles.Dress(left, "sedan", Palette.CarColours[1]);
+        var right = scene.CreateObject("PlayerCar_Right", playerCar.Transform);
+        right.Transform.LocalPosition = new Vector3(2.5f, 0, -1.2f);
+        Vehicles.Dress(right, "sedan", Palette.CarColours[1]);
+
+        // The rival rides its carrier; it starts below the road and rises at the go step.
+        var enemyParent = scene.CreateObject("EnemyCar_Parent", rivalCarrier.Transform);
+        enemyParent.Transform.LocalPosition = new Vector3(-RoadLayout.CarrierOffset - 1.5f, -14.5f, 0);
+        var patternHolder = scene.CreateObject("Patterns", rivalCarrier.Transform);
+        patternHolder.Transform.LocalPosition = new Vector3(0, -RoadLayout.RivalCarrierHeight, -14f);
+        var dropHolder = scene.CreateObject("DropPoints", rivalCarrier.Transform);
+        dropHolder.Transform.LocalPosition = new Vector3(0, -RoadLayout.RivalCarrierHeight, -14f);
+
+        // Camera targets ride with the hole; the finish view stands still.
+        var lookRun = Target(scene, "LookAt_gc", holeCarrier, new Vector3(-RoadLayout.CarrierOffset, 0, 26f));
+        var moveRun = Target(scene, "MoveAt_gc", holeCarrier, new Vector3(-RoadLayout.CarrierOffset, 15f, -24f));
+        var lookStop = Target(scene, "LookAt", carCarrier, new Vector3(-RoadLayout.CarrierOffset, 0.5f, 2f));
+        var moveStop = Target(scene, "MoveTo", holeCarrier, new Vector3(-RoadLayout.CarrierOffset, 19f, -30f));
+        var moveHome = Target(scene, "MoveTo_HomePanel", holeCarrier, new Vector3(-RoadLayout.CarrierOffset + 1f, 6.5f, -19f));
+        float finish = road.FinishDistance;
+        var lookFinish = scene.CreateObject("LookAt_Finish");
+        lookFinish.Transform.Position = geo.At(finish + 14f, 0, 1.2f);
+        var moveFinish = scene.CreateObject("MoveTo_Finish");
+        moveFinish.Transform.Position = geo.At(finish - 6f, -7f, 7f);
+        var destination = scene.CreateObject("Destination_Pos");
+        destination.Transform.Position = geo.At(finish + 12f, -1f, 2f) with { Y = -28f };
+
+        var camera = scene.CreateObject("Main Camera");
+        var cam = camera.AddComponent<Camera>();
+        cam.FieldOfView = 58f;
+        cam.FarClip = 700f;
+        cam.Background = Color.FromHex(0x8FD3FF);
+        var chase = camera.AddComponent<ChaseCamera>();
+        chase.ChaseTime = 0.7f;
+        chase.MoveTo = moveHome.Transform;
+        chase.LookAt = lookRun.Transform;
+        camera.Transform.Position = moveHome.Transform.Position;
+        camera.Transform.LookAt(lookRun.Transform.Position);
+
+        var obstacleGenPos = scene.CreateObject("ObstacleGenPos");
+        var collectibleGenPos = scene.CreateObject("CollectibleGenPos");
+        var keyGenPos = scene.CreateObject("KeyGenPos");
+        SpawnPoints.Build(scene, geo, road, obstacleGenPos, collectibleGenPos, keyGenPos);
+        var propsParent = scene.CreateObject("Props");
+        SpawnPoints.Props(scene, geo, road, propsParent);
+
+        var envParent = scene.CreateObject("EnvironmentParent");
+        var rivals = new Dictionary<string, SceneObject>();
+        foreach (var kind in Vehicles.Kinds) rivals[kind] = RivalTemplate(scene, kind);
+
+        return new WorldRefs
+        {
+            Road = road, Templates = templates, Camera = camera, Chase = chase,
+            RivalCarrier = rivalCarrier, HoleCarrier = holeCarrier, CarCarrier = carCarrier,
+            Rig = rig, Hole = hole, PlayerCar = playerCar, FinishSensor = sensor, CarBody = body,
+            CarLeft = left, CarRight = right, EnemyCarParent = enemyParent,
+            PatternHolder = patternHolder, DropHolder = dropHolder,
+            ObstacleGenPos = obstacleGenPos, CollectibleGenPos = collectibleGenPos, KeyGenPos = keyGenPos,
+            EnvironmentParent = envParent,
+            LookAtRun = lookRun, MoveToRun = moveRun, LookAtStop = lookStop, MoveToStop = moveStop, MoveToHome = moveHome,
+            LookAtFinish = lookFinish, MoveToFinish = moveFinish, DancerDestination = destination,
+            Dancer = DancerTemplate(scene),
+            RivalCars = rivals,
+            DesertEnvironment = Environments.Desert(scene, geo),
+            SnowEnvironment = Environments.Snow(scene, geo),
+            PropBreak = templates.PropBreak,
+        };
+    }
+
+    private static SceneObject Carrier(Scene scene, string name, RoadSpline spline, float distance, float height)
+    {
+        var o = scene.CreateObject(name);
+        var follower = o.AddComponent<PathFollower>();
+        follower.Spline = spline;
+        follower.Speed = RoadLayout.RunSpeed;
+        follower.Distance = distance;
+        follower.Offset = new Vector3(RoadLayout.CarrierOffset, height, 0);
+        follower.Enabled = false;
+        var geo = new RoadGeometry(spline);
+        o.Transform.Position = geo.At(distance, RoadLayout.CarrierOffset, height);
+        o.Transform.Rotation = geo.Facing(distance);
+        return o;
+    }
+
+    private static SceneObject Target(Scene scene, string name, SceneObject carrier, Vector3 local)
+    {
+        var o = scene.CreateObject(name, carrier.Transform);
+        o.Transform.LocalPosition = local;
+        return o;
+    }
+
+    private static SceneObject BuildHole(Scene scene, SceneObject rig)
+    {
+        var hole = scene.CreateObject("PlayerParent", rig.Transform);
+        hole.Tag = Tags.Player;
+        var r = hole.AddComponent<MeshRenderer>();
+        r.Mesh = ShapeLibrary.Disc;
+        r.Material = Palette.HoleSkins[0];
+        hole.Transform.LocalScale = new Vector3(3.4f, 1f, 3.4f);
+        var rim = hole.CreateChild("Rim", new Vector3(0, -0.01f, 0));
+        var rr = rim.AddComponent<MeshRenderer>();
+        rr.Mesh = ShapeLibrary.Disc;
+        rr.Material = Palette.HoleRim;
+        rim.Transform.LocalScale = new Vector3(1.12f, 1f, 1.12f);
+        var capsule = hole.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.5f;
+        capsule.Height = 1.2f;
+        capsule.Center = new Vector3(0, 0.45f, 0);
+        ModelKit.AddBody(hole, kinematic: false, mass: 1f, RigidbodyConstraints.FreezeAll);
+        return hole;
+    }
+
+    private static SceneObject BuildCarBody(Scene scene, SceneObject playerCar)
+    {
+        var body = scene.CreateObject("PlayerCar_Child", playerCar.Transform);
+        body.Tag = Tags.PlayerCar;
+        body.Transform.LocalPosition = new Vector3(-RoadLayout.CarrierOffset, 0, 0);
+        var wheels = Vehicles.Dress(body, "sedan", Palette.CarColours[0]);
+        var rb = ModelKit.AddBody(body, kinematic: true, mass: 800f);
+        rb.LinearDrag = 0.4f;
+        ModelKit.AddBox(body, new Vector3(2f, 1.1f, 4.2f), new Vector3(0, 0.95f, 0));
+        var car = body.AddComponent<SimpleCarController>();
+        car.maxSpeed = 36f;
+        var mounts = new WheelCollider[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var mount = scene.CreateObject(wheels[i].Name + "Collider", body.Transform);
+            mount.Transform.LocalPosition = wheels[i].Transform.LocalPosition + new Vector3(0, 0.3f, 0);
+            mounts[i] = mount.AddComponent<WheelCollider>();
+            mounts[i].Radius = 0.42f;
+        }
+        (car.frontDriverW, car.frontPassengerW, car.rearDriverW, car.rearPassengerW) = (mounts[0], mounts[1], mounts[2], mounts[3]);
+        (car.frontDriverT, car.frontPassengerT, car.rearDriverT, car.rearPassengerT) = (wheels[0].Transform, wheels[1].Transform, wheels[2].Transform, wheels[3].Transform);
+        return body;
+    }
+
+    private static SceneObject RivalTemplate(Scene scene, string kind)
+    {
+        var car = scene.CreateTemplate("EnemyCar_" + kind);
+        car.AddComponent<EnemyCarScript>();
+        Vehicles.Dress(car, kind, kind == "truck" ? Palette.TruckBody : Palette.RivalBody);
+        ModelKit.AddBody(car, kinematic: true, mass: 1000f);
+        ModelKit.AddBox(car, new Vector3(2.2f, 1.6f, kind == "truck" ? 6.5f : 4.5f), new Vector3(0, 0.8f, 0));
+        if (kind == "truck")
+        {
+            var load = Vehicles.Load(car);
+            load.AddComponent<TruckObjScript>();
+        }
+        return car;
+    }
+
+    private static SceneObject DancerTemplate(Scene scene)
+    {
+        // Built large: the finish line shrinks the copy to 0.08, about two metres tall, feet on the road.
+        var figure = scene.CreateTemplate("DummyPlayer");
+        figure.AddComponent<Animator>();
+        figure.AddComponent<DummyModelScript>();
+        var shadow = ModelKit.Part(figure, "Shadow", ShapeLibrary.Disc, Palette.HoleRim, new Vector3(0, -24.9f, 0), new Vector3(9f, 1f, 9f));
+        var outfit = scene.CreateObject("Outfit", null);
+        outfit.Transform.SetParent(figure.Transform, keepWorld: false);
+        var skinned = outfit.AddComponent<SkinnedMeshRenderer>();
+        skinned.Mesh = ShapeLibrary.Cube;
+        skinned.Material = Palette.DancerOutfits[0];
+        outfit.Transform.LocalPosition = new Vector3(0, -13f, 0);
+        outfit.Transform.LocalScale = new Vector3(6.5f, 8f, 3.5f);
+        ModelKit.Part(figure, "Head", ShapeLibrary.Sphere, Palette.DancerSkin, new Vector3(0, -5f, 0), new Vector3(4.2f));
+        ModelKit.Part(figure, "LegL", ShapeLibrary.Cube, Palette.Coal, new Vector3(-1.6f, -20.5f, 0), new Vector3(2.2f, 8.5f, 2.4f));
+        ModelKit.Part(figure, "LegR", ShapeLibrary.Cube, Palette.Coal, new Vector3(1.6f, -20.5f, 0), new Vector3(2.2f, 8.5f, 2.4f));
+        ModelKit.Part(figure, "ArmL", ShapeLibrary.Cube, Palette.DancerSkin, new Vector3(-4.3f, -12.5f, 0), new Vector3(1.7f, 7.5f, 1.7f));
+        ModelKit.Part(figure, "ArmR", ShapeLibrary.Cube, Palette.DancerSkin, new Vector3(4.3f, -12.5f, 0), new Vector3(1.7f, 7.5f, 1.7f));
+        _ = shadow;
+        return figure;
+    }
+}
