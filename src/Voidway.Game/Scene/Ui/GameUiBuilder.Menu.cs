@@ -99,7 +99,9 @@ public sealed partial class GameUiBuilder
         for (int i = 0; i < _t.Skins.Count; i++)
         {
             int col = i % columns, row = i / columns;
-            var pos = new Vector2((col - (columns - 1) / 2f) * (cellW + gap), pad + cellH / 2 + row * (cellH + gap));
+            // An incomplete last row sits in the middle.
+            int inRow = Math.Min(columns, _t.Skins.Count - row * columns);
+            var pos = new Vector2((col - (inRow - 1) / 2f) * (cellW + gap), pad + cellH / 2 + row * (cellH + gap));
             SkinCard(content, i, _t.Skins[i], pos, new Vector2(cellW, cellH));
         }
         Text(panel, "Skins_Hint", "Tap a skin to wear it", _t.SmallSize, Bottom, new Vector2(0, -90), new Vector2(900, 60), _t.TextMuted);

@@ -33,17 +33,17 @@ public sealed class UiTheme
     public float BodySize { get; init; } = 54f;
     public float SmallSize { get; init; } = 40f;
 
+    /// <summary>The hole skins in shop order; their colours follow the hole materials of the same index.</summary>
     public IReadOnlyList<SkinLook> Skins { get; init; } =
     [
-        new("Skin_1", "Void", 0, Color.FromHex(0x1A0B33), Color.FromHex(0x8E4BFF)),
-        new("Skin_2", "Nebula", 50, Color.FromHex(0xFF4FA3), Color.FromHex(0x5B2A9E)),
-        new("Skin_3", "Ocean", 100, Color.FromHex(0x1E90FF), Color.FromHex(0x3FE0FF)),
-        new("Skin_4", "Lava", 150, Color.FromHex(0xFF5A1F), Color.FromHex(0xFFC93C)),
-        new("Skin_5", "Toxic", 250, Color.FromHex(0x39D353), Color.FromHex(0xC6FF4A)),
-        new("Skin_6", "Candy", 400, Color.FromHex(0xFF8FD8), Color.FromHex(0xFFFFFF)),
-        new("Skin_7", "Gold", 600, Color.FromHex(0xFFB300), Color.FromHex(0xFFF1A8)),
-        new("Skin_8", "Aurora", 900, Color.FromHex(0x00E5B0), Color.FromHex(0xB26BFF)),
-        new("Skin_9", "Eclipse", 1200, Color.FromHex(0x0B0B12), Color.FromHex(0xFF3B3B)),
+        new("Skin_1", "Classic", 0, Color.FromHex(0x050308), Color.FromHex(0x8E4BFF)),
+        new("Skin_2", "Violet", 50, Color.FromHex(0x2A0B4A), Color.FromHex(0x9B5CFF)),
+        new("Skin_3", "Ocean", 100, Color.FromHex(0x04223A), Color.FromHex(0x2FC3FF)),
+        new("Skin_4", "Ember", 150, Color.FromHex(0x3A0A04), Color.FromHex(0xFF7A2F)),
+        new("Skin_5", "Toxic", 250, Color.FromHex(0x0E2A06), Color.FromHex(0x8CFF3F)),
+        new("Skin_6", "Gold", 400, Color.FromHex(0x2E2203), Color.FromHex(0xFFD23F)),
+        new("Skin_7", "Rose", 600, Color.FromHex(0x3A0622), Color.FromHex(0xFF5FB0)),
+        new("Skin_8", "Galaxy", 900, Color.FromHex(0x0A0A2A), Color.FromHex(0xB8C8FF)),
     ];
 
     public int StickerCount { get; init; } = 12;

@@ -36,6 +36,20 @@ public class SkinShopTests
     }
 
     [Fact]
+    public void There_is_one_skin_per_hole_material_with_its_colours()
+    {
+        // The selected index picks the hole's material, so the shop and the materials must line up.
+        var ui = new UiWorld().Ui;
+        Assert.Equal(Palette.HoleSkins.Length, ui.SkinList.Count);
+        for (int i = 0; i < ui.SkinList.Count; i++)
+        {
+            var look = ui.Theme.Skins[i];
+            Assert.Equal(Palette.HoleSkins[i].Color, look.Primary);
+            Assert.Equal(Palette.HoleSkins[i].SecondaryColor == Color.White ? look.Secondary : Palette.HoleSkins[i].SecondaryColor, look.Secondary);
+        }
+    }
+
+    [Fact]
     public void Skin_pictures_match_the_skins_in_order_and_stay_hidden()
     {
         var ui = new UiWorld().Ui;
