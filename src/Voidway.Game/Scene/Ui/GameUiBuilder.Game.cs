@@ -112,7 +112,7 @@ public sealed partial class GameUiBuilder
         Text(offer, "BlackHole_Offer_Txt", "NEW SKIN!", _t.BodySize, Center, new Vector2(90, -60), new Vector2(520, 80), _t.Yellow);
         _ui.GetItBtn = CaptionButton(offer, "GetItBtn", _s.ButtonYellow, Center, new Vector2(90, 50), new Vector2(360, 110), "Get it", darkCaption: true, fontSize: _t.BodySize);
 
-        _ui.DoubleDiamondBtn = CaptionButton(window, "DoubleDiamondBtn", _s.ButtonGreen, Center, new Vector2(0, 270), new Vector2(720, 160), "x2 Diamonds", _s.Video, fontSize: _t.BodySize);
+        _ui.DoubleDiamondBtn = CaptionButton(window, "DoubleDiamondBtn", _s.ButtonGreen, Center, new Vector2(0, 270), new Vector2(720, 160), "x2 Diamonds", _s.Video, fontSize: _t.BodySize * 0.9f);
         _ui.RewardedVideoButtonTitle = _ui.DoubleDiamondBtn.Object.FindChild("DoubleDiamondBtn_Caption")!.GetComponent<UiText>()!;
         AddPulse(_ui.DoubleDiamondBtn.Object);
 
