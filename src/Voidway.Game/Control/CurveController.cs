@@ -1,0 +1,40 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>Publishes the three global values that bend the drawn world.</summary>
+public sealed class CurveController : Component
+{
+    public Transform? CurveOrigin;
+    public Vector3 AdditionalPos;
+    /// <summary>Bend amount, first component (-500 to 500).</summary>
+    public float x;
+    /// <summary>Bend amount, second component (-500 to 500).</summary>
+    public float y;
+    /// <summary>Bend falloff (0 to 100).</summary>
+    public float falloff;
+    public Vector2 bendAmount;
+
+    private int bendAmountId;
+    private int bendOriginId;
+    private int bendFalloffId;
+
+    protected override void OnStart()
+    {
+        var globals = Runtime.ShaderGlobals;
+        bendAmountId = globals.PropertyToId("_BendAmount");
+        bendOriginId = globals.PropertyToId("_BendOrigin");
+        bendFalloffId = globals.PropertyToId("_BendFalloff");
+    }
+
+    protected override void OnTick()
+    {
+        var globals = Runtime.ShaderGlobals;
+        bendAmount = new Vector2(x, y);
+        globals.SetVector(bendAmountId, new Vector4(x, y, 0f, 0f));
+        var origin = (CurveOrigin?.Position ?? Vector3.Zero) + AdditionalPos;
+        globals.SetVector(bendOriginId, new Vector4(origin, 0f));
+        globals.SetFloat(bendFalloffId, falloff);
+    }
+}

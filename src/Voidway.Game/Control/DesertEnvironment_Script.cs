@@ -1,0 +1,20 @@
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>Desert scenery: shows a random pick of its decorations.</summary>
+public sealed class DesertEnvironment_Script : Component
+{
+    public List<SceneObject> CactusObj = new();
+    public List<SceneObject> BigStoneObj = new();
+    public List<SceneObject> BigTree = new();
+    public List<SceneObject> StonePillarObj = new();
+
+    protected override void OnStart()
+    {
+        DecorationPick.ActivateHalf(CactusObj, Random);
+        DecorationPick.ActivateHalf(BigStoneObj, Random);
+        DecorationPick.ActivateHalf(BigTree, Random);
+        DecorationPick.ActivateHalf(StonePillarObj, Random);
+    }
+}

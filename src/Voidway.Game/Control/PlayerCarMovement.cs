@@ -1,0 +1,10 @@
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>A switch on the player's car; no behaviour of its own.</summary>
+public sealed class PlayerCarMovement : Component
+{
+    public float min = 2f;
+    public float max = 3f;
+}

@@ -1,0 +1,270 @@
+using System.Collections;
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>The scene-start decision between menus and a run, the countdown, and the menu buttons.</summary>
+public sealed class MenuController : Component
+{
+    public const string CountDownAnim = "CountDownAnim";
+
+    public SceneObject? gameCanvas;
+    public SceneObject? Menucanvas;
+    public SceneObject? MenuPanel;
+    public SceneObject? HomePanel;
+    public SceneObject? SkinSelectionPanel;
+    public SceneObject? controller;
+    public SceneObject? GameController;
+    public SceneObject? Player;
+    public SceneObject? PlayerCar;
+    public SceneObject? PlayerController;
+    public SceneObject? PlayerCarController;
+    public SceneObject? QuitPanel;
+    public SceneObject? StickersPanel;
+    public SceneObject? PlayerCar_Child;
+    public List<Material> CarMat = new();
+    public ScrollView? StoreScroll;
+    public bool _truckObj;
+    public SceneObject? _particle;
+    public static int _randomMat;
+    public static int _randomMat_additionalCar;
+
+    /// <summary>The level-play component on the <see cref="GameController"/> object, even while that object is inactive.</summary>
+    private GameController? Level => GameController?.GetComponent<GameController>();
+
+    private ChaseCamera? Chase => Camera.Main(Scene)?.GetComponent<ChaseCamera>();
+
+    protected override void OnStart() => StartRoutine(SceneStart());
+
+    private IEnumerator SceneStart()
+    {
+        if (!Prefs.HasKey(PrefKeys.HomePanel))
+        {
+            Prefs.SetInt(PrefKeys.HomePanel, 1);
+            Prefs.Save();
+        }
+        return Prefs.GetInt(PrefKeys.PlayGame) == 1 ? RunPath() : MenuPath();
+    }
+
+    private IEnumerator RunPath()
+    {
+        var level = Level;
+        Prefs.SetInt(PrefKeys.PlayGame, 0);
+        _truckObj = false;
+        ApplyCarColours();
+        gameCanvas?.SetActive(true);
+        Menucanvas?.SetActive(false);
+        SetEnabled<ClipPlayer>(Player, false);
+        GameController?.SetActive(false);
+        if (Chase is { } chase) chase.MoveTo = level?.MoveTo_HomePanel?.Transform;
+        SetEnabled<SimpleCarController>(PlayerCar_Child, false);
+        SetEnabled<FrontbackMovement>(level?.PlayerCar_Left, false);
+        SetEnabled<FrontbackMovement>(level?.PlayerCar_Right, false);
+
+        var countText = level?.CountDown_Txt;
+        var countClip = countText?.Object.GetComponent<ClipPlayer>();
+        if (countText != null)
+        {
+            countText.Enabled = true;
+            countText.Text = "3";
+        }
+        if (level?.PauseBtn != null) level.PauseBtn.Interactable = false;
+        countClip?.Play(CountDownAnim);
+        yield return Wait.ForSeconds(1.5f);
+
+        foreach (var text in new[] { "2", "1" })
+        {
+            countClip?.Stop();
+            countClip?.Play(CountDownAnim);
+            if (countText != null) countText.Text = text;
+            yield return Wait.ForSeconds(1.5f);
+        }
+
+        // Go: the order matters, the level object wakes only once steering and followers run.
+        _truckObj = true;
+        Runtime.Analytics.Progression(ProgressionStatus.Start, "LEVEL_" + (level?.Current_LevelTxt?.Text ?? ""));
+        countClip?.Stop();
+        if (countText != null) countText.Enabled = false;
+        if (level != null)
+        {
+            level.Enabled = true;
+            if (level.PauseBtn != null) level.PauseBtn.Interactable = true;
+        }
+        SetEnabled<Controller>(Player, true);
+        SetEnabled<PathFollower>(controller, true);
+        SetEnabled<PathFollower>(PlayerController, true);
+        SetEnabled<PathFollower>(PlayerCarController, true);
+        GameController?.SetActive(true);
+        SetEnabled<SimpleCarController>(PlayerCar_Child, true);
+        SetEnabled<FrontbackMovement>(level?.PlayerCar_Left, true);
+        SetEnabled<FrontbackMovement>(level?.PlayerCar_Right, true);
+        SetEnabled<ObstacleGen>(GameController, true);
+        SetEnabled<PlayerCarMovement>(PlayerCar, true);
+        if (Chase is { } playChase)
+        {
+            playChase.ChaseTime = 1f;
+            playChase.MoveTo = level?.MoveAt_gc?.Transform;
+        }
+        SetEnemyCarParentY(level, -9.5f);
+        yield return Wait.ForSeconds(1.5f);
+
+        if (Chase is { } tightChase) tightChase.ChaseTime = 0.7f;
+        yield return Wait.ForSeconds(1.5f);
+
+        SetEnemyCarParentY(level, -8f);
+        yield return Wait.ForSeconds(1f);
+
+        SetEnemyCarParentY(level, -7f);
+    }
+
+    private IEnumerator MenuPath()
+    {
+        var level = Level;
+        _truckObj = false;
+        PickCarColours();
+        SetEnabled<ClipPlayer>(Player, true);
+        ApplyCarColours();
+        if (Chase is { } chase) chase.MoveTo = level?.MoveTo_HomePanel?.Transform;
+        gameCanvas?.SetActive(false);
+        Menucanvas?.SetActive(true);
+        SetEnabled<FrontbackMovement>(level?.PlayerCar_Left, false);
+        SetEnabled<FrontbackMovement>(level?.PlayerCar_Right, false);
+        if (level != null) level._applicationPause = false;
+
+        int newValue;
+        switch (Prefs.GetInt(PrefKeys.HomePanel))
+        {
+            case 1:
+                HomePanel?.SetActive(true);
+                MenuPanel?.SetActive(false);
+                yield return Wait.ForSeconds(1.5f);
+                HomePanel?.SetActive(false);
+                MenuPanel?.SetActive(true);
+                newValue = 0;
+                break;
+            case 2:
+                HomePanel?.SetActive(false);
+                MenuPanel?.SetActive(false);
+                SkinSelectionPanel?.SetActive(true);
+                newValue = 0;
+                break;
+            default:
+                HomePanel?.SetActive(false);
+                MenuPanel?.SetActive(true);
+                newValue = 1;
+                break;
+        }
+
+        Prefs.SetInt(PrefKeys.HomePanel, newValue);
+        SetEnabled<Controller>(Player, true);
+        SetEnabled<ObstacleGen>(GameController, false);
+        SetEnabled<PlayerCarMovement>(PlayerCar, false);
+        SetEnabled<PathFollower>(controller, false);
+    }
+
+    /// <summary>New colours for the player's car and the side cars, never the same one.</summary>
+    private void PickCarColours()
+    {
+        (_randomMat, _randomMat_additionalCar) = GamePrefs.DrawCarColours(Prefs, Random, CarMat.Count);
+    }
+
+    private void ApplyCarColours()
+    {
+        var level = Level;
+        SetMaterial(PlayerCar_Child, Prefs.GetInt(PrefKeys.CarMat));
+        int side = Prefs.GetInt(PrefKeys.CarMat_additional);
+        SetMaterial(level?.PlayerCar_Left, side);
+        SetMaterial(level?.PlayerCar_Right, side);
+    }
+
+    private void SetMaterial(SceneObject? car, int index)
+    {
+        var renderer = car?.GetComponent<MeshRenderer>();
+        if (renderer != null) renderer.Material = CarMat[index];
+    }
+
+    private void SetEnemyCarParentY(GameController? level, float y)
+    {
+        var parent = level?.EnemyCar_Parent;
+        if (parent == null) return;
+        var p = parent.Transform.LocalPosition;
+        parent.Transform.LocalPosition = new Vector3(p.X, y, p.Z);
+    }
+
+    private static void SetEnabled<T>(SceneObject? obj, bool enabled) where T : Component
+    {
+        var c = obj?.GetComponent<T>();
+        if (c != null) c.Enabled = enabled;
+    }
+
+    // ---- Buttons -------------------------------------------------------------------------
+
+    public void PlayBtn()
+    {
+        // The reload happens after this frame, so the new scene sees the flag.
+        Runtime.RequestSceneLoad(0);
+        Prefs.SetInt(PrefKeys.PlayGame, 1);
+    }
+
+    public void QuitBtn() => QuitPanel?.SetActive(true);
+
+    public void YesBtn() => Runtime.Quit();
+
+    public void NoBtn() => QuitPanel?.SetActive(false);
+
+    public void SkinSelectBtn()
+    {
+        if (StoreScroll != null) StoreScroll.VerticalPosition = 1f;
+        SkinSelectionPanel?.SetActive(true);
+        MenuPanel?.SetActive(false);
+    }
+
+    public void StickerBtn()
+    {
+        StickersPanel?.SetActive(true);
+        MenuPanel?.SetActive(false);
+    }
+
+    public void HomeBtn_Stickers()
+    {
+        StickersPanel?.SetActive(false);
+        MenuPanel?.SetActive(true);
+    }
+
+    public void HomeBtn_Menu()
+    {
+        MenuPanel?.SetActive(true);
+        SkinSelectionPanel?.SetActive(false);
+        DressHole();
+    }
+
+    public void OkBtn() => FindFirst<GameController>()?.InternetPanel?.SetActive(false);
+
+    private void DressHole()
+    {
+        var level = Level;
+        if (level == null) return;
+        int selected = Prefs.GetInt(PrefKeys.SkinSelected);
+        for (int i = 0; i < level.PlayerMat_List.Count; i++)
+        {
+            if (i != selected) continue;
+            Log.Info(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var body = level.PlayerParent;
+            var renderer = body?.GetComponent<MeshRenderer>();
+            if (renderer != null) renderer.Material = level.PlayerMat_List[i];
+            var template = i < level.ParticleList.Count ? level.ParticleList[i] : null;
+            if (template == null || body == null) continue;
+            if (_particle.Exists())
+            {
+                Log.Info(_particle!.Name);
+                Scene.Destroy(_particle);
+            }
+            _particle = Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            _particle.Transform.SetParent(body.Transform, keepWorld: false);
+            _particle.Transform.LocalPosition = Vector3.Zero;
+            _particle.Transform.LocalRotation = Quaternion.Identity;
+            _particle.Transform.LocalScale = Vector3.One;
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>The sound switch (stored "SoundOn", inverted sense) and the click sound.</summary>
+public sealed class SoundController : Component
+{
+    public Sprite? SoundOn;
+    public Sprite? SoundOff;
+    public UiButton? MusicBtn_home;
+    public UiButton? MusicBtn_LC;
+    public UiButton? MusicBtn_GO;
+    public AudioSource? BtnSource;
+
+    protected override void OnStart()
+    {
+        bool on = Prefs.GetInt(PrefKeys.SoundOn) == 0;
+        SetMusic(on);
+        ShowPicture(on ? SoundOn : SoundOff);
+    }
+
+    public void OnSoundOnOffCoroutine()
+    {
+        if (Prefs.GetInt(PrefKeys.SoundOn) != 0)
+        {
+            ShowPicture(SoundOn);
+            Prefs.SetInt(PrefKeys.SoundOn, 0);
+            SetMusic(true);
+        }
+        else
+        {
+            Prefs.SetInt(PrefKeys.SoundOn, 1);
+            ShowPicture(SoundOff);
+            SetMusic(false);
+        }
+    }
+
+    public void PlaySound() => GamePrefs.PlayEffect(Prefs, BtnSource);
+
+    private void SetMusic(bool on)
+    {
+        var music = FindFirst<GameController>()?.BkAudio;
+        if (music != null) music.Enabled = on;
+    }
+
+    private void ShowPicture(Sprite? sprite)
+    {
+        foreach (var button in new[] { MusicBtn_home, MusicBtn_LC, MusicBtn_GO })
+        {
+            var image = button?.Object.GetComponent<UiImage>();
+            if (image != null) image.Sprite = sprite;
+        }
+    }
+}

@@ -1,0 +1,4 @@
+namespace Voidway.Game;
+
+/// <summary>One obstacle spot of a pattern, in the template's local units: x across the road, z along it.</summary>
+public readonly record struct SpotPosition(float X, float Z);
