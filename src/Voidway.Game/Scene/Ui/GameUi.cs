@@ -102,6 +102,8 @@ public sealed class GameUi
     public UiButton GetKeyBtn { get; internal set; } = null!;
     /// <summary>Key icons of the game-over panel; the parent of each carries a clip player with "ButtonAnim".</summary>
     public List<SceneObject> Key_GO { get; } = new();
+    /// <summary>Key count beside the game-over key icons (empty until someone writes it).</summary>
+    public UiText KeyTxt_GO { get; internal set; } = null!;
     public UiButton RestartGame { get; internal set; } = null!;
     public UiButton HomeBtn_GO { get; internal set; } = null!;
     public UiButton MusicBtn_GO { get; internal set; } = null!;

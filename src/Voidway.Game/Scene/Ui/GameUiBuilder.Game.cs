@@ -72,6 +72,7 @@ public sealed partial class GameUiBuilder
 
         var slots = KeyRow(window, "KeySlot_GO", "Key_GO", Center, new Vector2(-140, -250), 140, 112, _ui.Key_GO);
         foreach (var slot in slots) AddPulse(slot);
+        _ui.KeyTxt_GO = Text(window, "KeyTxt_GO", "", _t.BodySize, Center, new Vector2(270, -250), new Vector2(130, 100), _t.Gold);
 
         _ui.KeyBtn = CaptionButton(window, "KeyBtn", _s.ButtonYellow, Center, new Vector2(0, -50), new Vector2(680, 170), "Continue", _s.Key, darkCaption: true);
         AddPulse(_ui.KeyBtn.Object);

@@ -36,7 +36,7 @@ public class GameUiNamesTests
         { "ScoreTxt_LC", Widget.Text, 1 }, { "LevelTxt_LC", Widget.Text, 1 }, { "HighScoreTxt", Widget.Text, 1 },
         { "DiamondTxt_LC", Widget.Text, 1 }, { "ScoreTxt_GO", Widget.Text, 1 }, { "HighScoreTxt_GO", Widget.Text, 1 },
         { "DiamondText_Skin", Widget.Text, 1 }, { "collectiblePopup_Txt", Widget.Text, 1 },
-        { "DoubleDiamondBtn_Caption", Widget.Text, 1 },
+        { "DoubleDiamondBtn_Caption", Widget.Text, 1 }, { "KeyTxt_home", Widget.Text, 1 }, { "KeyTxt_GO", Widget.Text, 1 },
     };
 
     [Theory]
@@ -93,6 +93,9 @@ public class GameUiNamesTests
         { nameof(GameUi.DoubleDiamondBtn), "DoubleDiamondBtn", "LevelUpPanel" },
         { nameof(GameUi.RewardedVideoButtonTitle), "DoubleDiamondBtn_Caption", "DoubleDiamondBtn" },
         { nameof(GameUi.ScoreTxt_GO), "ScoreTxt_GO", "GameOverPanel" },
+        { nameof(GameUi.KeyTxt_GO), "KeyTxt_GO", "GameOverPanel" },
+        { nameof(GameUi.KeyTxt_home), "KeyTxt_home", "MenuPanel" },
+        { nameof(GameUi.KeyText), "KeyText", "InGamePanel" },
         { nameof(GameUi.HighScoreTxt), "HighScoreTxt", "LevelUpPanel" },
         { nameof(GameUi.DiamondTxt), "DiamondTxt", "InGamePanel" },
         { nameof(GameUi.DiamondText_Skin), "DiamondText_Skin", "SkinSelectionPanel" },
