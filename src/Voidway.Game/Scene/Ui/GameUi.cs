@@ -1,0 +1,140 @@
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>
+/// Typed references to every canvas, panel and widget the UI builder made. Names follow the
+/// objects (and the component fields they are meant for); nothing here is wired to game code.
+/// </summary>
+public sealed class GameUi
+{
+    public UiTheme Theme { get; internal set; } = null!;
+
+    // Canvases.
+    public SceneObject Menucanvas { get; internal set; } = null!;
+    public SceneObject gameCanvas { get; internal set; } = null!;
+
+    // Home splash.
+    public SceneObject HomePanel { get; internal set; } = null!;
+
+    // Menu panel.
+    public SceneObject MenuPanel { get; internal set; } = null!;
+    public UiButton PlayBtn { get; internal set; } = null!;
+    public UiButton SkinSelectBtn { get; internal set; } = null!;
+    public UiButton StickerBtn { get; internal set; } = null!;
+    public UiButton QuitBtn { get; internal set; } = null!;
+    public UiButton MusicBtn_home { get; internal set; } = null!;
+    public UiButton OnChirpLogin { get; internal set; } = null!;
+    public UiButton OnChirpLogout { get; internal set; } = null!;
+    public UiButton OnChirpShare { get; internal set; } = null!;
+    public UiText DiamondTxt_Home { get; internal set; } = null!;
+    /// <summary>Key icons of the menus; each carries an image.</summary>
+    public List<SceneObject> Key_home { get; } = new();
+    /// <summary>Key count beside the menu's key icons (empty until someone writes it).</summary>
+    public UiText KeyTxt_home { get; internal set; } = null!;
+    public UiText LevelTxt_home { get; internal set; } = null!;
+
+    // Skin selection.
+    public SceneObject SkinSelectionPanel { get; internal set; } = null!;
+    public ScrollView StoreScroll { get; internal set; } = null!;
+    public UiText DiamondText_Skin { get; internal set; } = null!;
+    public UiButton HomeBtn_Menu { get; internal set; } = null!;
+    /// <summary>Per skin, the skin's button object (named like the skin).</summary>
+    public List<SceneObject> SkinList { get; } = new();
+    public List<UiButton> SkinButtons { get; } = new();
+    /// <summary>Per skin, the highlight frame (an image, disabled until highlighted).</summary>
+    public List<SceneObject> SkinImgList { get; } = new();
+    /// <summary>Per skin, the lock overlay object carrying the lock image.</summary>
+    public List<SceneObject> LockImg { get; } = new();
+    public List<UiImage> LockImages { get; } = new();
+    /// <summary>Per skin, the price tag shown while locked.</summary>
+    public List<SceneObject> SkinCoinBtn { get; } = new();
+    /// <summary>Per skin, the price text ("0" for the free skin).</summary>
+    public List<UiText> SkinPriceTxt { get; } = new();
+    public SceneObject UnlockPopup { get; internal set; } = null!;
+    public UiText UnlockPopup_Txt { get; internal set; } = null!;
+    public UiButton UnlockYesBtn { get; internal set; } = null!;
+    public UiButton UnlockNoBtn { get; internal set; } = null!;
+    public SceneObject collectiblePopup { get; internal set; } = null!;
+    public UiText collectiblePopup_Txt { get; internal set; } = null!;
+    public UiButton CollectibleOkBtn { get; internal set; } = null!;
+
+    // Stickers.
+    public SceneObject StickersPanel { get; internal set; } = null!;
+    public List<UiButton> StickerList { get; } = new();
+    public UiButton HomeBtn_Stickers { get; internal set; } = null!;
+
+    // Quit and no-internet notices of the menus.
+    public SceneObject QuitPanel { get; internal set; } = null!;
+    public UiButton QuitYesBtn { get; internal set; } = null!;
+    public UiButton QuitNoBtn { get; internal set; } = null!;
+    public SceneObject InternetPanel { get; internal set; } = null!;
+    public UiButton InternetOkBtn { get; internal set; } = null!;
+
+    // In-run HUD.
+    public SceneObject InGamePanel { get; internal set; } = null!;
+    public UiText ScoreTxt { get; internal set; } = null!;
+    public UiText DiamondTxt { get; internal set; } = null!;
+    /// <summary>The progress bar object; its image's fill amount is the level progress.</summary>
+    public SceneObject LevelFillBar { get; internal set; } = null!;
+    public UiImage LevelFillImage { get; internal set; } = null!;
+    public UiText Current_LevelTxt { get; internal set; } = null!;
+    public UiText Next_LevelTxt { get; internal set; } = null!;
+    /// <summary>Key icons of the HUD; each carries an image.</summary>
+    public List<SceneObject> Key { get; } = new();
+    public UiText KeyText { get; internal set; } = null!;
+    public UiButton PauseBtn { get; internal set; } = null!;
+
+    // Countdown.
+    public UiText CountDown_Txt { get; internal set; } = null!;
+    public ClipPlayer CountDownPlayer { get; internal set; } = null!;
+
+    // Pause panel.
+    public SceneObject PausePanel { get; internal set; } = null!;
+    public UiButton ResumeGame { get; internal set; } = null!;
+    public UiButton HomeBtn_Pause { get; internal set; } = null!;
+
+    // Game-over panel.
+    public SceneObject GameOverPanel { get; internal set; } = null!;
+    public UiText ScoreTxt_GO { get; internal set; } = null!;
+    public UiText HighScoreTxt_GO { get; internal set; } = null!;
+    public UiButton KeyBtn { get; internal set; } = null!;
+    public UiButton GetKeyBtn { get; internal set; } = null!;
+    /// <summary>Key icons of the game-over panel; the parent of each carries a clip player with "ButtonAnim".</summary>
+    public List<SceneObject> Key_GO { get; } = new();
+    /// <summary>Key count beside the game-over key icons (empty until someone writes it).</summary>
+    public UiText KeyTxt_GO { get; internal set; } = null!;
+    public UiButton RestartGame { get; internal set; } = null!;
+    public UiButton HomeBtn_GO { get; internal set; } = null!;
+    public UiButton MusicBtn_GO { get; internal set; } = null!;
+
+    // Level-complete panel.
+    public SceneObject LevelUpPanel { get; internal set; } = null!;
+    public UiText ScoreTxt_LC { get; internal set; } = null!;
+    public UiText LevelTxt_LC { get; internal set; } = null!;
+    public UiText HighScoreTxt { get; internal set; } = null!;
+    public UiText DiamondTxt_LC { get; internal set; } = null!;
+    public SceneObject BlackHole_image { get; internal set; } = null!;
+    public SceneObject BlackHole_Skin { get; internal set; } = null!;
+    public UiImage BlackHole_SkinImage { get; internal set; } = null!;
+    public UiButton GetItBtn { get; internal set; } = null!;
+    public UiButton DoubleDiamondBtn { get; internal set; } = null!;
+    public UiText RewardedVideoButtonTitle { get; internal set; } = null!;
+    public UiButton LevelUpGame { get; internal set; } = null!;
+    public UiButton HomeBtn_LC { get; internal set; } = null!;
+    public UiButton MusicBtn_LC { get; internal set; } = null!;
+    /// <summary>
+    /// The flying diamond burst, its resting point and its target. The three share one parent
+    /// whose transform stays at the origin, and each one's local position mirrors its anchored
+    /// position (reference pixels from the parent's centre, y down).
+    /// </summary>
+    public SceneObject ClaimReward { get; internal set; } = null!;
+    public SceneObject claimReward_pos { get; internal set; } = null!;
+    public SceneObject _targetPosition { get; internal set; } = null!;
+    public SceneObject InternetPanel_Ingame { get; internal set; } = null!;
+    public UiButton InternetOkBtn_Ingame { get; internal set; } = null!;
+
+    /// <summary>Hidden picture holders, one per skin in skin order, each named like its skin.</summary>
+    public SceneObject BlackHole_spritesHolder { get; internal set; } = null!;
+    public List<SceneObject> BlackHole_sprites { get; } = new();
+}

@@ -1,0 +1,6 @@
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>One hole skin as the skin shop shows it: its object name, price and colours.</summary>
+public sealed record SkinLook(string Name, string DisplayName, int Price, Color Primary, Color Secondary);
