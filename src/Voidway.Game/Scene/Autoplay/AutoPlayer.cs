@@ -13,6 +13,7 @@ public sealed class AutoPlayer
     private readonly Runtime _runtime;
     private double _panelSince = double.NaN;
     private string _panel = "";
+    private int _loadCount = -1;
     private bool _touching;
     private readonly List<SceneObject> _buffer = new();
 
@@ -27,7 +28,13 @@ public sealed class AutoPlayer
         var scene = _runtime.Scene;
         if (TryOverlay()) return;
         var panel = ShownPanel(scene);
-        if (panel != _panel) { _panel = panel; _panelSince = _runtime.Clock.UnscaledTime; }
+        // A fresh scene shows its panels before its components have decided which stay up.
+        if (panel != _panel || scene.LoadCount != _loadCount)
+        {
+            _panel = panel;
+            _loadCount = scene.LoadCount;
+            _panelSince = _runtime.Clock.UnscaledTime;
+        }
         double shownFor = _runtime.Clock.UnscaledTime - _panelSince;
 
         switch (panel)

@@ -1,0 +1,281 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>
+/// The one scene: builds the world and the user interface, puts every component on its object,
+/// and sets the values and references each component is wired to. Runs at every scene load.
+/// </summary>
+public static class VoidwayScene
+{
+    /// <summary>How far the bent world curves: sideways and down, per the shader's scale, and where it starts.</summary>
+    public const float BendX = -60f, BendY = -110f, BendFalloff = 14f;
+
+    public static void Build(Scene scene)
+    {
+        var world = WorldBuilder.Build(scene);
+        var ui = GameUiBuilder.Build(scene);
+        var sprites = ui.Theme.Sprites;
+
+        // Sound.
+        var audio = scene.CreateObject("Audio");
+        var music = Source(audio, "BkAudio", GameSounds.Music[0], loop: true, volume: 0.55f);
+        var crash = Source(audio, "CarCrashAudio", GameSounds.Crash);
+        var stone = Source(audio, "Stonebreak", GameSounds.StoneBreak);
+        var swallow = Source(audio, "ObstacleCube", GameSounds.Swallow, volume: 0.7f);
+        var win = Source(audio, "WinAudio", GameSounds.LevelComplete);
+        var click = Source(audio, "BtnSource", GameSounds.ButtonClick, volume: 0.8f);
+
+        // Level content.
+        var levelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
+        levelManager.LevelController = LevelContentBuilder.Build(scene, LevelContentBuilder.Designs, world);
+
+        // The hole and its steering.
+        var rig = world.Rig;
+        var steering = rig.AddComponent<Controller>();
+        steering.Enabled = false;
+        var rigClips = rig.AddComponent<ClipPlayer>();
+        rigClips.DefaultClip = new AnimationClip("HoleIdle", 2f, loop: true,
+            new AnimationCurve(AnimatedProperty.LocalScale, new Keyframe(0, 1f), new Keyframe(1f, 1.06f), new Keyframe(2f, 1f))) { Unscaled = true };
+        rigClips.AddClip(rigClips.DefaultClip, "HoleIdle");
+        var hole = world.Hole.AddComponent<Player>();
+        hole.CollectibleParticle = world.Templates.DiamondSparkle;
+        hole.KeyParticle = world.Templates.KeySparkle;
+        hole.HoleParticle = world.Templates.FallSwirl;
+        hole.EnemyCar = world.EnemyCarParent;
+        hole.KeyText = ui.KeyText;
+
+        // The player's car.
+        var car = world.PlayerCar;
+        car.Tag = Tags.PlayerCar;
+        var carSwitch = car.AddComponent<PlayerCarMovement>();
+        carSwitch.Enabled = false;
+        var crashRules = world.CarBody.AddComponent<PlayerCarScipt>();
+        crashRules.ExplosionParticle = world.Templates.Explosion;
+        world.CarBody.AddComponent<PlayerCarCollider>();
+        world.CarLeft.AddComponent<FrontbackMovement>();
+        world.CarRight.AddComponent<FrontbackMovement>();
+
+        // Level play and the obstacle generator share one object.
+        var gcObj = scene.CreateObject("GameControllerObj");
+        var gc = gcObj.AddComponent<GameController>();
+        var gen = gcObj.AddComponent<ObstacleGen>();
+        gen.Enabled = false;
+        var propsGen = gcObj.AddComponent<PropsGen>();
+        propsGen.PropsParticle = world.PropBreak;
+
+        var patternMoveObj = scene.CreateObject("PatternMoveScript");
+        var patternMove = patternMoveObj.AddComponent<PatternMove>();
+        patternMove.BlackHole = world.Hole;
+
+        gen.ObstaclePrefab = Templates.ObstacleKinds.Select(k => world.Templates.Obstacles[k]).ToList();
+        gen.ObstcaleBurst = world.Templates.Burst;
+        gen.PatternMoveScript = patternMoveObj;
+        gen.audioSource = music;
+        gen.clip = [SlideClip(Tags.PatternAnim_Left, -4.5f), SlideClip(Tags.PatternAnim_Right, 4.5f)];
+
+        world.DropHolder.AddComponent<EnemyobstaclePos>();
+
+        gc.GameOverPanel = ui.GameOverPanel;
+        gc.Player = rig;
+        gc.Controller = world.RivalCarrier;
+        gc.GameControllerObj = gcObj;
+        gc.PlayerController = world.HoleCarrier;
+        gc.PlayerParent = world.Hole;
+        gc.PlayerCarController = world.CarCarrier;
+        gc.PlayerCar = car;
+        gc.PlayerCar_Child = world.CarBody;
+        gc.PlayerCar_Left = world.CarLeft;
+        gc.PlayerCar_Right = world.CarRight;
+        gc.LookAt = world.LookAtStop;
+        gc.MoveTo = world.MoveToStop;
+        gc.MoveTo_HomePanel = world.MoveToHome;
+        gc.ObstacleGenPos = world.ObstacleGenPos;
+        gc.EnvironmentParent = world.EnvironmentParent;
+        gc.CollectibleGenPos = world.CollectibleGenPos;
+        gc.LevelUpPanel = ui.LevelUpPanel;
+        gc.PausePanel = ui.PausePanel;
+        gc.InGamePanel = ui.InGamePanel;
+        gc.InternetPanel = ui.InternetPanel;
+        gc.InternetPanel_Ingame = ui.InternetPanel_Ingame;
+        gc.CollectibleObj = world.Templates.Diamond;
+        gc.KeyObj = world.Templates.Key;
+        gc.KeyGenPos = world.KeyGenPos;
+        gc.LookAt_gc = world.LookAtRun;
+        gc.MoveAt_gc = world.MoveToRun;
+        gc.EnemyCar_Parent = world.EnemyCarParent;
+        gc.LevelFillBar = ui.LevelFillBar;
+        gc.ScoreTxt = ui.ScoreTxt;
+        gc.Current_LevelTxt = ui.Current_LevelTxt;
+        gc.Next_LevelTxt = ui.Next_LevelTxt;
+        gc.DiamondTxt = ui.DiamondTxt;
+        gc.DiamondTxt_Home = ui.DiamondTxt_Home;
+        gc.DiamondTxt_LC = ui.DiamondTxt_LC;
+        gc.HighScoreTxt = ui.HighScoreTxt;
+        gc.ScoreTxt_LC = ui.ScoreTxt_LC;
+        gc.LevelTxt_LC = ui.LevelTxt_LC;
+        gc.ScoreTxt_GO = ui.ScoreTxt_GO;
+        gc.HighScoreTxt_GO = ui.HighScoreTxt_GO;
+        gc.CountDown_Txt = ui.CountDown_Txt;
+        gc.Key = ui.Key;
+        gc.Key_home = ui.Key_home;
+        gc.Key_GO = ui.Key_GO;
+        gc.ParticleList = world.Templates.SkinGlows.ToList();
+        gc.PlayerMat_List = Palette.HoleSkins.ToList();
+        gc.CarCrashAudio = crash;
+        gc.BkAudio = music;
+        gc.Stonebreak = stone;
+        gc.ObstacleCube = swallow;
+        gc.WinAudio = win;
+        gc.GameAudio = GameSounds.Music.ToList();
+        gc.levelManager = levelManager;
+        gc.KeyBtn = ui.KeyBtn;
+        gc.PauseBtn = ui.PauseBtn;
+        gc.GetKeyBtn = ui.GetKeyBtn;
+        gc.DoubleDiamondBtn = ui.DoubleDiamondBtn;
+        KeyCounts(gc, ui);
+
+        // The finish line rides ahead of the player's car.
+        var finish = world.FinishSensor.AddComponent<LevelUpScript>();
+        finish.GameController = gcObj;
+        finish.Player = rig;
+        finish.PlayerCar = car;
+        finish.LookAt = world.LookAtFinish;
+        finish.MoveTo = world.MoveToFinish;
+        finish.WinParticle_Left = world.Templates.WinLeft;
+        finish.WinParticle_Right = world.Templates.WinRight;
+        finish.dummyPlayer = world.Dancer;
+        finish.BlackHole_image = ui.BlackHole_image;
+        finish.BlackHole_Skin = ui.BlackHole_Skin;
+        finish.Destination_Pos = world.DancerDestination.Transform;
+        finish.dummyPlayer_mat = Palette.DancerOutfits.ToList();
+        finish.BlackHole_sprites = ui.BlackHole_sprites;
+        finish.GetItBtn = ui.GetItBtn.Object;
+
+        var brokenParts = scene.CreateObject("BrokenPartGen").AddComponent<BrokenPartGenScript>();
+        brokenParts.BrokenRoad = world.Road.BrokenRoad;
+        brokenParts.StraightRoad = world.Road.StraightRoad;
+        brokenParts.BrokenRoad_GO = world.Road.BrokenRoad_GO;
+        brokenParts.StraightRoad_GO = world.Road.StraightRoad_GO;
+
+        var bend = scene.CreateObject("CurveController").AddComponent<CurveController>();
+        bend.CurveOrigin = world.Camera.Transform;
+        bend.AdditionalPos = new Vector3(0, 0, 0);
+        bend.x = BendX;
+        bend.y = BendY;
+        bend.falloff = BendFalloff;
+
+        // Menus.
+        var menuObj = scene.CreateObject("MenuController");
+        var menu = menuObj.AddComponent<MenuController>();
+        menu.gameCanvas = ui.gameCanvas;
+        menu.Menucanvas = ui.Menucanvas;
+        menu.MenuPanel = ui.MenuPanel;
+        menu.HomePanel = ui.HomePanel;
+        menu.SkinSelectionPanel = ui.SkinSelectionPanel;
+        menu.controller = world.RivalCarrier;
+        menu.GameController = gcObj;
+        menu.Player = rig;
+        menu.PlayerCar = car;
+        menu.PlayerController = world.HoleCarrier;
+        menu.PlayerCarController = world.CarCarrier;
+        menu.QuitPanel = ui.QuitPanel;
+        menu.StickersPanel = ui.StickersPanel;
+        menu.PlayerCar_Child = world.CarBody;
+        menu.CarMat = Palette.CarColours.ToList();
+        menu.StoreScroll = ui.StoreScroll;
+
+        var skins = ui.SkinSelectionPanel.AddComponent<SkinSelectScript>();
+        skins.UnlockPopup = ui.UnlockPopup;
+        skins.collectiblePopup = ui.collectiblePopup;
+        skins.collectiblePopup_Txt = ui.collectiblePopup_Txt;
+        skins.SkinImgList = ui.SkinImgList;
+        skins.SkinList = ui.SkinList;
+        skins.LockImg = ui.LockImg;
+        skins.SkinCoinBtn = ui.SkinCoinBtn;
+        skins.Selected_blue = sprites.Selected_blue;
+        skins.Selected_yellow = sprites.Selected_yellow;
+        skins.DiamondText_Skin = ui.DiamondText_Skin;
+        for (int i = 0; i < ui.SkinButtons.Count; i++)
+            skins.WireSkinButton(ui.SkinButtons[i], ui.SkinPriceTxt[i].Text, ui.LockImages[i]);
+
+        var stickers = ui.StickersPanel.AddComponent<Stickers>();
+        stickers.StickerList = ui.StickerList;
+
+        var sound = audio.AddComponent<SoundController>();
+        sound.SoundOn = sprites.SoundOn;
+        sound.SoundOff = sprites.SoundOff;
+        sound.MusicBtn_home = ui.MusicBtn_home;
+        sound.MusicBtn_LC = ui.MusicBtn_LC;
+        sound.MusicBtn_GO = ui.MusicBtn_GO;
+        sound.BtnSource = click;
+
+        ui.GameOverPanel.AddComponent<OnLevelFailed>();
+
+        // Services.
+        var ads = world.Camera.AddComponent<MainMenu>();
+        ads.RewardedVideoButtonTitle = ui.RewardedVideoButtonTitle;
+        ads.ClaimReward = ui.ClaimReward;
+        ads._targetPosition = ui._targetPosition;
+        ads.claimReward_pos = ui.claimReward_pos;
+        var adScript = scene.CreateObject("AdScript").AddComponent<AdScript>();
+        adScript.ClaimReward = ui.ClaimReward;
+        adScript._targetPosition = ui._targetPosition;
+        adScript.claimReward_pos = ui.claimReward_pos;
+        scene.CreateObject("PlayerXML").AddComponent<PlayerXMLScript>();
+        var social = scene.CreateObject("ChirpLogin").AddComponent<ChirpLogin>();
+        scene.CreateObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+
+        // Buttons: every click makes the click sound first.
+        foreach (var b in scene.EnumerateTree().Select(o => o.GetComponent<UiButton>()).OfType<UiButton>())
+            b.AddListener(sound.PlaySound);
+        ui.PlayBtn.AddListener(menu.PlayBtn);
+        ui.QuitBtn.AddListener(menu.QuitBtn);
+        ui.QuitYesBtn.AddListener(menu.YesBtn);
+        ui.QuitNoBtn.AddListener(menu.NoBtn);
+        ui.SkinSelectBtn.AddListener(menu.SkinSelectBtn);
+        ui.StickerBtn.AddListener(menu.StickerBtn);
+        ui.HomeBtn_Stickers.AddListener(menu.HomeBtn_Stickers);
+        ui.HomeBtn_Menu.AddListener(menu.HomeBtn_Menu);
+        ui.InternetOkBtn.AddListener(menu.OkBtn);
+        ui.UnlockYesBtn.AddListener(skins.YesBtn);
+        ui.UnlockNoBtn.AddListener(skins.NoBtn);
+        ui.CollectibleOkBtn.AddListener(skins.OkBtn);
+        foreach (var b in new[] { ui.MusicBtn_home, ui.MusicBtn_LC, ui.MusicBtn_GO }) b.AddListener(sound.OnSoundOnOffCoroutine);
+        ui.OnChirpLogin.AddListener(social.OnChirpLogin);
+        ui.OnChirpLogout.AddListener(social.OnChirpLogout);
+        ui.OnChirpShare.AddListener(social.OnChirpShare);
+
+        ui.PauseBtn.AddListener(gc.PauseGame);
+        ui.ResumeGame.AddListener(gc.ResumeGame);
+        ui.RestartGame.AddListener(gc.RestartGame);
+        foreach (var b in new[] { ui.HomeBtn_Pause, ui.HomeBtn_GO, ui.HomeBtn_LC }) b.AddListener(gc.HomeBtn);
+        ui.LevelUpGame.AddListener(gc.LevelUpGame);
+        ui.GetItBtn.AddListener(gc.GetItBtn);
+        ui.InternetOkBtn_Ingame.AddListener(gc.OkBtn);
+        ui.KeyBtn.AddListener(gc.KeyFunction);
+        ui.GetKeyBtn.AddListener(adScript.GetKeyFun);
+        ui.DoubleDiamondBtn.AddListener(adScript.AdsBtn);
+    }
+
+    private static AudioSource Source(SceneObject parent, string name, AudioClip clip, bool loop = false, float volume = 1f)
+    {
+        var src = parent.CreateChild(name).AddComponent<AudioSource>();
+        src.Clip = clip;
+        src.Loop = loop;
+        src.Volume = volume;
+        return src;
+    }
+
+    /// <summary>A moving wave slides sideways by <paramref name="distance"/> over two seconds.</summary>
+    private static AnimationClip SlideClip(string name, float distance) =>
+        new(name, 2f, loop: false, new AnimationCurve(AnimatedProperty.LocalPositionX, new Keyframe(0, 0), new Keyframe(2f, distance))) { Relative = true };
+
+    private static void KeyCounts(GameController gc, GameUi ui)
+    {
+        gc.KeyCountTxt = ui.KeyText;
+        gc.KeyCountTxt_home = ui.KeyTxt_home;
+        gc.KeyCountTxt_GO = ui.KeyTxt_GO;
+    }
+}
