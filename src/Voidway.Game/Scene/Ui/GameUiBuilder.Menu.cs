@@ -20,8 +20,10 @@ public sealed partial class GameUiBuilder
     {
         var home = _ui.HomePanel = Fill(canvas, "HomePanel");
         AddImage(home, _s.SplashBackground, blocksTaps: true);
-        Image(home, "Splash_Ring", _s.Ring, Center, new Vector2(0, 60), new Vector2(860, 860));
-        Image(home, "Splash_Hole", _s.Hole, Center, new Vector2(0, 60), new Vector2(680, 680));
+        // Rings fading outwards give the hole its pull.
+        Image(home, "Splash_Ring", _s.Ring, Center, new Vector2(0, 60), new Vector2(940, 940)).Color = Color.White.WithAlpha(0.25f);
+        Image(home, "Splash_Ring2", _s.Ring, Center, new Vector2(0, 60), new Vector2(760, 760)).Color = Color.White.WithAlpha(0.55f);
+        Image(home, "Splash_Hole", _s.Hole, Center, new Vector2(0, 60), new Vector2(580, 580));
         Text(home, "Splash_Title", "VOIDWAY", _t.TitleSize, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1000, 220), _t.Yellow);
         Text(home, "Splash_Subtitle", "swallow the road", _t.BodySize, new Vector2(0.5f, 0.2f), new Vector2(0, 140), new Vector2(900, 80), _t.TextMuted);
         var tap = Text(home, "Splash_Tap", "TAP TO PLAY", _t.ButtonSize, new Vector2(0.5f, 0.86f), Vector2.Zero, new Vector2(900, 100));

@@ -30,8 +30,9 @@ public sealed class UiSprites
         CirclePurple = new Sprite("CirclePurple", SpriteShape.Circle, t.Violet, t.Purple);
         CircleDark = new Sprite("CircleDark", SpriteShape.Circle, t.Night.WithAlpha(0.85f), t.Violet);
         Ring = new Sprite("Ring", SpriteShape.Ring, t.Violet, t.Lilac);
-        BarBack = new Sprite("BarBack", SpriteShape.Bar, t.Night.WithAlpha(0.8f), t.Violet);
-        BarFill = new Sprite("BarFill", SpriteShape.Bar, t.Yellow, t.Gold);
+        BarBack = new Sprite("BarBack", SpriteShape.RoundedRect, t.Night.WithAlpha(0.85f), t.Violet);
+        // A bar draws its track in the second colour, the fill over it.
+        BarFill = new Sprite("BarFill", SpriteShape.Bar, t.Yellow, t.Purple.WithAlpha(0.6f));
         Diamond = new Sprite("Diamond", SpriteShape.Diamond, t.Cyan, white);
         DiamondBurst = new Sprite("DiamondBurst", SpriteShape.Star, t.Cyan, white);
         Key = new Sprite("Key", SpriteShape.Key, t.Gold, Color.FromHex(0xFFF1A8));
