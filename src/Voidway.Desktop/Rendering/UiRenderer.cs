@@ -48,7 +48,7 @@ internal sealed class UiRenderer : IDisposable
             if (image is { IsActiveAndEnabled: true, Sprite: { } sprite }) DrawImage(image, sprite, box, tint, alpha);
 
             var text = obj.GetComponent<UiText>();
-            if (text is { IsActiveAndEnabled: true } && text.Text.Length > 0) DrawText(text, box, ui.Scale, tint, alpha);
+            if (text is { IsActiveAndEnabled: true } && text.Text.Length > 0) DrawText(text, box, ui.Scale * rect.DrawScale, tint, alpha);
         }
     }
 

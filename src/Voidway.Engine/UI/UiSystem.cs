@@ -39,17 +39,20 @@ public sealed class UiSystem
         _drawOrder.Clear();
         var screen = new Vector4(0, 0, w, h);
         foreach (var canvas in _canvases)
-            LayoutTree(canvas.Object, screen, null);
+            LayoutTree(canvas.Object, screen, null, 1f);
     }
 
-    private void LayoutTree(SceneObject obj, Vector4 parentRect, Vector4? clip)
+    private void LayoutTree(SceneObject obj, Vector4 parentRect, Vector4? clip, float scale)
     {
         if (!obj.ActiveInHierarchy) return;
         var rect = parentRect;
         var ui = obj.GetComponent<UiRect>();
         if (ui != null)
         {
-            rect = Compute(ui, parentRect);
+            // A rectangle's transform scale (a pulse, a pop-in) grows it and everything in it about its pivot.
+            scale *= obj.Transform.LocalScale.X;
+            ui.DrawScale = scale;
+            rect = Compute(ui, parentRect, scale);
             ui.ScreenRect = rect;
             ui.ClipRect = clip;
             _drawOrder.Add(ui);
@@ -68,7 +71,7 @@ public sealed class UiSystem
                 childRect.Y -= overflow * (1f - scroll.VerticalPosition);
                 childClip = Intersect(clip, rect);
             }
-            LayoutTree(children[i].Object, childRect, childClip);
+            LayoutTree(children[i].Object, childRect, childClip, scale);
         }
     }
 
@@ -80,12 +83,12 @@ public sealed class UiSystem
         return new Vector4(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
-    private Vector4 Compute(UiRect r, Vector4 parent)
+    private Vector4 Compute(UiRect r, Vector4 parent, float drawScale)
     {
         float aMinX = parent.X + parent.Z * r.AnchorMin.X, aMaxX = parent.X + parent.Z * r.AnchorMax.X;
         float aMinY = parent.Y + parent.W * r.AnchorMin.Y, aMaxY = parent.Y + parent.W * r.AnchorMax.Y;
-        float width = (aMaxX - aMinX) + r.SizeDelta.X * Scale;
-        float height = (aMaxY - aMinY) + r.SizeDelta.Y * Scale;
+        float width = ((aMaxX - aMinX) + r.SizeDelta.X * Scale) * drawScale;
+        float height = ((aMaxY - aMinY) + r.SizeDelta.Y * Scale) * drawScale;
         float pivotX = aMinX + (aMaxX - aMinX) * r.Pivot.X + r.AnchoredPosition.X * Scale;
         float pivotY = aMinY + (aMaxY - aMinY) * r.Pivot.Y + r.AnchoredPosition.Y * Scale;
         return new Vector4(pivotX - width * r.Pivot.X, pivotY - height * r.Pivot.Y, width, height);

@@ -24,6 +24,9 @@ public sealed class UiRect : Component
     public Vector2 AnchoredPosition;
     public Vector2 SizeDelta = new(100, 100);
 
+    /// <summary>Product of the transform scales of this rectangle and its parents at the last layout; texts grow with it.</summary>
+    public float DrawScale { get; internal set; } = 1f;
+
     /// <summary>Screen rectangle from the last layout (x, y, width, height in pixels).</summary>
     public Vector4 ScreenRect { get; internal set; }
 

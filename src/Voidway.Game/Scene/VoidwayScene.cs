@@ -214,6 +214,7 @@ public static class VoidwayScene
         ui.GameOverPanel.AddComponent<OnLevelFailed>();
 
         // Services.
+        ui.ClaimReward.AddComponent<UiFollowsTransform>();
         var ads = world.Camera.AddComponent<MainMenu>();
         ads.RewardedVideoButtonTitle = ui.RewardedVideoButtonTitle;
         ads.ClaimReward = ui.ClaimReward;

@@ -98,8 +98,8 @@ public sealed class AutoPlayer
             return;
         }
         var carrier = controller.Transform.Parent;
-        float targetLocal = game.PlayerCar_Child.Transform.LocalPosition.X;
-        targetLocal = SeekPickup(scene, carrier, targetLocal);
+        float lane = game.PlayerCar_Child.Transform.LocalPosition.X;
+        float targetLocal = Guard(scene, carrier, lane) ?? SeekPickup(scene, carrier, lane);
         targetLocal = AvoidGaps(scene, carrier, targetLocal);
         targetLocal = Math.Clamp(targetLocal, -10.5f, 5.5f);
 
@@ -128,6 +128,25 @@ public sealed class AutoPlayer
         if (!_touching) return;
         _touching = false;
         _runtime.Input.AddTouch(new Touch(0, TouchPhase.Ended, Vector2.Zero, Vector2.Zero));
+    }
+
+    /// <summary>The across position of the nearest obstacle or prop ahead that would reach the car, if any.</summary>
+    private float? Guard(Scene scene, Transform carrier, float lane)
+    {
+        float? best = null;
+        float bestZ = float.MaxValue;
+        foreach (var tag in new[] { Tags.Obstacle, Tags.Props })
+        {
+            _buffer.Clear();
+            scene.FindAllWithTag(tag, _buffer);
+            foreach (var o in _buffer)
+            {
+                var local = carrier.InverseTransformPoint(o.Transform.Position);
+                if (local.Z < -1.5f || local.Z > 22f || local.Y < -1.5f || MathF.Abs(local.X - lane) > 2.8f) continue;
+                if (local.Z < bestZ) { bestZ = local.Z; best = local.X; }
+            }
+        }
+        return best;
     }
 
     /// <summary>Leans toward a diamond or key just ahead when it is close to the car's lane.</summary>

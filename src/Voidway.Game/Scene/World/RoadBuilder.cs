@@ -53,6 +53,7 @@ public static class RoadBuilder
         };
 
         for (int i = 0; i < RoadLayout.Breakable.Length; i++) BuildSection(scene, road, geo, i, refs);
+        BuildRunOut(scene, road, geo, finish);
 
         var (st0, st1) = RoadLayout.Straight;
         Trigger(scene, road, geo, "StraightEntrance", Tags.EntranceCollider_Straight, geo.DistanceAtZ(st0));
@@ -171,13 +172,45 @@ public static class RoadBuilder
         ModelKit.AddBox(t, new Vector3(2 * RoadLayout.HalfWidth + 8f, 24f, 1.5f), trigger: true);
     }
 
+    /// <summary>
+    /// After the line: the rival's own finish mark, as far past the line as the rival leads, so the
+    /// rival ends the run's waves (and lets the player's car roll free) just as the player crosses;
+    /// and low rails with an end wall that keep the rolling car on the road until it stops.
+    /// </summary>
+    private static void BuildRunOut(Scene scene, SceneObject road, RoadGeometry geo, float finish)
+    {
+        var rivalMark = scene.CreateObject("RivalFinish", road.Transform);
+        rivalMark.Tag = Tags.FinishLevel;
+        float d = MathF.Min(geo.Length - 5f, finish + RoadLayout.RivalLead);
+        rivalMark.Transform.Position = geo.At(d);
+        rivalMark.Transform.Rotation = geo.Facing(d);
+        // Tall, so the rival's raised body meets it; the line itself lies flat where only the player's car reaches it.
+        ModelKit.AddBox(rivalMark, new Vector3(2 * RoadLayout.HalfWidth, 3f, 1f), new Vector3(0, 1.5f, 0));
+
+        for (float a = finish - 80f; a < geo.Length; a += 10f)
+        {
+            float len = MathF.Min(10f, geo.Length - a), mid = a + len / 2f;
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var rail = scene.CreateObject("Rail", road.Transform);
+                rail.Transform.Position = geo.At(mid, side * (RoadLayout.HalfWidth + 0.3f), 0.6f);
+                rail.Transform.Rotation = geo.Facing(mid);
+                ModelKit.AddBox(rail, new Vector3(0.6f, 1.2f, len + 0.2f));
+            }
+        }
+        var wall = scene.CreateObject("EndWall", road.Transform);
+        wall.Transform.Position = geo.At(geo.Length - 1f, 0, 1f);
+        wall.Transform.Rotation = geo.Facing(geo.Length - 1f);
+        ModelKit.AddBox(wall, new Vector3(2 * RoadLayout.HalfWidth + 2f, 2f, 1f));
+    }
+
     private static SceneObject BuildFinish(Scene scene, SceneObject road, RoadGeometry geo, float d)
     {
         var finish = scene.CreateObject("FinishLine", road.Transform);
         finish.Tag = Tags.FinishLevel;
         finish.Transform.Position = geo.At(d);
         finish.Transform.Rotation = geo.Facing(d);
-        ModelKit.AddBox(finish, new Vector3(2 * RoadLayout.HalfWidth + 4f, 0.12f, 2.5f), new Vector3(0, 0.06f, 0));
+        ModelKit.AddBox(finish, new Vector3(2 * RoadLayout.HalfWidth + 4f, 0.05f, 2.5f), new Vector3(0, 0.025f, 0));
         var stripe = scene.CreateObject("Checker", finish.Transform);
         var sr = stripe.AddComponent<MeshRenderer>();
         sr.Mesh = MeshShapes.Box(new Vector3(2 * RoadLayout.HalfWidth, 0.04f, 2.5f));

@@ -14,12 +14,12 @@ public static class RoadLayout
     public const float CarrierOffset = 2.5f;
     public const float FinishZ = 1317f;
     public const float FinishY = -30f;
-    public const float EndZ = 1360f;
+    public const float EndZ = 1480f;
     public const float StartZ = -60f;
     /// <summary>Speed of the run in metres per second: the finish comes after about 27 s.</summary>
     public const float RunSpeed = 48f;
     /// <summary>How far the rival car rides ahead of the hole, and the player's car behind it.</summary>
-    public const float RivalLead = 70f;
+    public const float RivalLead = 90f;
     public const float CarGap = 10f;
     /// <summary>The rival's carrier rides this high above the road (its car sits at local y −7).</summary>
     public const float RivalCarrierHeight = 7f;

@@ -16,7 +16,7 @@ public static class SpawnPoints
         float start = road.StartDistance, finish = road.FinishDistance;
 
         // Diamond rows: three in a line along the road, clear of the broken gaps.
-        for (float d = start + 60f; d < finish - 40f; d += 38f + rng.NextSingle() * 30f)
+        for (float d = start + 70f; d < finish - 40f; d += 130f + rng.NextSingle() * 60f)
         {
             float across = LaneAcross(rng, geo, d);
             for (int k = 0; k < 3; k++)

@@ -50,6 +50,8 @@ public static class WorldBuilder
 
     public static WorldRefs Build(Scene scene)
     {
+        // Things drop fast here: a wave lands well before the hole reaches it at run speed.
+        scene.Physics.Gravity = new Vector3(0, -25f, 0);
         var road = RoadBuilder.Build(scene);
         var geo = road.Geometry;
         var templates = Templates.Build(scene);
@@ -81,9 +83,9 @@ public static class WorldBuilder
         var enemyParent = scene.CreateObject("EnemyCar_Parent", rivalCarrier.Transform);
         enemyParent.Transform.LocalPosition = new Vector3(-RoadLayout.CarrierOffset - 1.5f, -14.5f, 0);
         var patternHolder = scene.CreateObject("Patterns", rivalCarrier.Transform);
-        patternHolder.Transform.LocalPosition = new Vector3(0, -RoadLayout.RivalCarrierHeight, -14f);
+        patternHolder.Transform.LocalPosition = new Vector3(0, -RoadLayout.RivalCarrierHeight, -12f);
         var dropHolder = scene.CreateObject("DropPoints", rivalCarrier.Transform);
-        dropHolder.Transform.LocalPosition = new Vector3(0, -RoadLayout.RivalCarrierHeight, -14f);
+        dropHolder.Transform.LocalPosition = new Vector3(0, -RoadLayout.RivalCarrierHeight, -12f);
 
         // Camera targets ride with the hole; the finish view stands still.
         var lookRun = Target(scene, "LookAt_gc", holeCarrier, new Vector3(-RoadLayout.CarrierOffset, 0, 26f));
@@ -93,11 +95,13 @@ public static class WorldBuilder
         var moveHome = Target(scene, "MoveTo_HomePanel", holeCarrier, new Vector3(-RoadLayout.CarrierOffset + 1f, 6.5f, -19f));
         float finish = road.FinishDistance;
         var lookFinish = scene.CreateObject("LookAt_Finish");
-        lookFinish.Transform.Position = geo.At(finish + 14f, 0, 1.2f);
+        // The dancer appears where the finish sensor is 0.8 s after the line, and walks back a little.
+        float dancerAt = finish + RoadLayout.RunSpeed * 0.8f;
+        lookFinish.Transform.Position = geo.At(dancerAt - 6f, -1f, 1.2f);
         var moveFinish = scene.CreateObject("MoveTo_Finish");
-        moveFinish.Transform.Position = geo.At(finish - 6f, -7f, 7f);
+        moveFinish.Transform.Position = geo.At(dancerAt - 22f, -6f, 6f);
         var destination = scene.CreateObject("Destination_Pos");
-        destination.Transform.Position = geo.At(finish + 12f, -1f, 2f) with { Y = -28f };
+        destination.Transform.Position = geo.At(dancerAt - 8f, -1.5f, 2f) with { Y = -28f };
 
         var camera = scene.CreateObject("Main Camera");
         var cam = camera.AddComponent<Camera>();
@@ -191,10 +195,12 @@ public static class WorldBuilder
         body.Transform.LocalPosition = new Vector3(-RoadLayout.CarrierOffset, 0, 0);
         var wheels = Vehicles.Dress(body, "sedan", Palette.CarColours[0]);
         var rb = ModelKit.AddBody(body, kinematic: true, mass: 800f);
-        rb.LinearDrag = 0.4f;
+        // Set free at the finish it should roll on a little and stop, not race away.
+        rb.LinearDrag = 1.1f;
         ModelKit.AddBox(body, new Vector3(2f, 1.1f, 4.2f), new Vector3(0, 0.95f, 0));
+        body.AddComponent<RollOutWhenFree>();
         var car = body.AddComponent<SimpleCarController>();
-        car.maxSpeed = 36f;
+        car.maxSpeed = 18f;
         var mounts = new WheelCollider[4];
         for (int i = 0; i < 4; i++)
         {
@@ -214,7 +220,9 @@ public static class WorldBuilder
         car.AddComponent<EnemyCarScript>();
         Vehicles.Dress(car, kind, kind == "truck" ? Palette.TruckBody : Palette.RivalBody);
         ModelKit.AddBody(car, kinematic: true, mass: 1000f);
-        ModelKit.AddBox(car, new Vector3(2.2f, 1.6f, kind == "truck" ? 6.5f : 4.5f), new Vector3(0, 0.8f, 0));
+        // Clear of the road surface: the rival must pass over the flat finish line and meet only its own mark.
+        // (After a continue the rival rides a metre lower, so its body starts well above its wheels.)
+        ModelKit.AddBox(car, new Vector3(2.2f, 1.1f, kind == "truck" ? 6.5f : 4.5f), new Vector3(0, 1.75f, 0));
         if (kind == "truck")
         {
             var load = Vehicles.Load(car);
