@@ -20,12 +20,14 @@ public class HeadlessRunTests
         using var tmp = new TempDir();
         Directory.CreateDirectory(tmp.Path);
         var script = tmp.File("run.txt");
-        File.WriteAllText(script, "# start the game, then try a button that isn't there\n0.2 click PlayBtn\n0.3 click NoSuchBtn\n0.5 quit\n");
+        // The home panel shows for 1.5 s on a first start; then the menu's play button takes a click.
+        File.WriteAllText(script, "# start the game, then try a button that isn't there\n2.0 click PlayBtn\n2.1 click NoSuchBtn\n2.5 quit\n");
         var data = tmp.File("data");
         var r = GameProcess.Run(["--headless", "--seconds", "600", "--script", script, "--data-dir", data]);
         Assert.True(r.ExitCode == 0, r.Stderr);
         var log = File.ReadAllLines(Path.Combine(data, "debug.log"));
-        Assert.Contains("PlayBtn pressed", log);
+        Assert.DoesNotContain(log, l => l.StartsWith("script line 2"));
+        Assert.Equal(2, log.Count(l => l.StartsWith("filepath....")));  // play reloaded the scene
         Assert.Contains("script line 3: click NoSuchBtn: no button of that name", log);
     }
 
