@@ -1,0 +1,182 @@
+using System.Numerics;
+using System.Xml;
+using Voidway.Engine;
+
+namespace Voidway.Game.Tests;
+
+/// <summary>
+/// The real scene, loaded headless, meets every rule its components rely on without checking:
+/// list lengths, child counts, parallel lists, tags, names, and templates with the parts that are read.
+/// </summary>
+public sealed class SceneContentTests
+{
+    private readonly Runtime _rt;
+    private readonly Scene _scene;
+    private readonly GameController _gc;
+
+    public SceneContentTests()
+    {
+        var dir = Directory.CreateTempSubdirectory("voidway-scene-").FullName;
+        _rt = new Runtime(new RuntimeOptions { Seed = 5, DataDirectory = dir });
+        GameEntry.Install(_rt, dir);
+        _rt.Frame(1f / 60f);
+        _scene = _rt.Scene;
+        _gc = _scene.FindFirst<GameController>()!;
+    }
+
+    private IEnumerable<SceneObject> All => _scene.EnumerateTree();
+
+    [Fact]
+    public void Level_content_has_every_level_and_keeps_the_generator_in_bounds()
+    {
+        var levels = _gc.levelManager!.LevelController;
+        Assert.True(levels.Count >= 59, $"{levels.Count} levels");
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var l = levels[i];
+            string at = $"level {i} ({l._levelname})";
+            Assert.True(l.PatternList.Count >= 1, at);
+            Assert.All(l.PatternList, p => Assert.True(p.ChildCount > 0, $"{at}: pattern {p.Name} has no spots"));
+            Assert.All(l.PatternMoveCount, m => Assert.True(m > 0, at));
+            Assert.NotEmpty(l.ObstacleStart_Pos);
+            int first = l.ObstacleStart_Pos[0].ChildCount;
+            Assert.All(l.ObstacleStart_Pos, g => Assert.True(g.ChildCount <= first, $"{at}: drop group {g.Name} is larger than the first"));
+            if (i > 30) Assert.NotEmpty(l.ObstaclePrefab);
+            Assert.NotNull(l.Environment);
+            Assert.NotNull(l.EnemyCar?.GetComponent<EnemyCarScript>());
+            Assert.True(l.Environment!.GetComponent<DesertEnvironment_Script>() != null || l.Environment.GetComponent<SnowEnvironment_Script>() != null, at);
+        }
+    }
+
+    [Fact]
+    public void Level_play_lists_are_long_enough_for_the_indexes_it_uses()
+    {
+        Assert.True(_gc.ParticleList.Count >= _gc.PlayerMat_List.Count);
+        Assert.True(_gc.Key_home.Count >= _gc.Key.Count && _gc.Key_GO.Count >= _gc.Key.Count);
+        Assert.All(_gc.Key.Concat(_gc.Key_home).Concat(_gc.Key_GO), k => Assert.NotNull(k.GetComponent<UiImage>()));
+        Assert.All(_gc.Key_GO, k => Assert.NotNull(k.Parent?.GetComponent<ClipPlayer>()?.GetClip("ButtonAnim")));
+        Assert.True(_gc.KeyGenPos!.ChildCount >= 1);
+        Assert.NotEmpty(_gc.GameAudio);
+        Assert.True(_scene.FindFirst<MenuController>()!.CarMat.Count >= 2);
+        Assert.NotNull(_gc.LevelFillBar!.GetComponent<UiImage>());
+        Assert.NotNull(_gc.CountDown_Txt!.Object.GetComponent<ClipPlayer>()?.GetClip("CountDownAnim"));
+        foreach (var b in new[] { _gc.KeyBtn, _gc.GetKeyBtn, _gc.DoubleDiamondBtn }) Assert.NotNull(b!.Object.GetComponent<ClipPlayer>());
+    }
+
+    [Fact]
+    public void Spawn_parents_stand_at_the_origin_so_local_positions_are_world_positions()
+    {
+        foreach (var parent in new[] { _gc.ObstacleGenPos!, _gc.CollectibleGenPos! })
+        {
+            Assert.Null(parent.Parent);
+            Assert.Equal(Vector3.Zero, parent.Transform.Position);
+            Assert.Equal(Quaternion.Identity, parent.Transform.Rotation);
+            Assert.Equal(Vector3.One, parent.Transform.LocalScale);
+            Assert.True(parent.ChildCount > 0);
+        }
+        // Diamonds come in rows of three, in the order the rival car reaches them.
+        Assert.Equal(0, _gc.CollectibleGenPos!.ChildCount % 3);
+    }
+
+    [Fact]
+    public void Skin_lists_are_parallel_and_their_names_are_file_safe()
+    {
+        var skins = _scene.FindFirst<SkinSelectScript>() ?? _scene.FindByName("SkinSelectionPanel", includeInactive: true)!.GetComponent<SkinSelectScript>()!;
+        int n = skins.SkinList.Count;
+        Assert.True(n >= 8);
+        Assert.Equal(n, skins.SkinImgList.Count);
+        Assert.Equal(n, skins.LockImg.Count);
+        Assert.Equal(n, skins.SkinCoinBtn.Count);
+        Assert.Equal(n, _gc.PlayerMat_List.Count);
+        var names = skins.SkinList.Select(s => s.Name).ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
+        Assert.Equal("Skin_1", names[0]);
+        Assert.All(names, name => XmlConvert.VerifyName(name));
+        Assert.All(skins.SkinImgList, h => Assert.NotNull(h.GetComponent<UiImage>()));
+        Assert.All(skins.LockImg, l => Assert.NotNull(l.GetComponent<UiImage>()));
+
+        var finish = _scene.FindFirst<LevelUpScript>()!;
+        Assert.Equal(names, finish.BlackHole_sprites.Select(s => s.Name));
+        Assert.All(finish.BlackHole_sprites, s => Assert.NotNull(s.GetComponent<UiImage>()));
+    }
+
+    [Fact]
+    public void The_finish_line_the_dancer_and_the_effects_have_what_is_read_from_them()
+    {
+        var finish = _scene.FindFirst<LevelUpScript>()!;
+        Assert.NotEmpty(finish.dummyPlayer_mat);
+        Assert.True(finish.dummyPlayer!.ChildCount >= 2);
+        Assert.NotNull(finish.dummyPlayer.GetChild(1).GetComponent<SkinnedMeshRenderer>());
+        Assert.NotNull(finish.dummyPlayer.GetComponentInChildren<Animator>(includeInactive: true));
+        Assert.NotNull(finish.Destination_Pos);
+        Assert.NotNull(finish.Object.GetComponent<BoxCollider>());
+        Assert.Same(finish.Object.Parent, _gc.PlayerCar);
+        Assert.NotNull(_gc.PlayerCar!.GetComponent<PlayerCarMovement>());
+        Assert.NotNull(_gc.PlayerCar.GetChild(1).GetComponent<Rigidbody>());
+        Assert.Same(_gc.PlayerCar_Child, _gc.PlayerCar.GetChild(1));
+    }
+
+    [Fact]
+    public void Obstacle_templates_and_the_generator_are_complete()
+    {
+        var gen = _scene.FindFirst<ObstacleGen>() ?? _gc.Object.GetComponent<ObstacleGen>()!;
+        Assert.NotEmpty(gen.ObstaclePrefab);
+        foreach (var t in gen.ObstaclePrefab.Concat(_gc.levelManager!.LevelController.SelectMany(l => l.ObstaclePrefab)).Distinct())
+        {
+            Assert.Equal(Tags.Obstacle, t.Tag);
+            Assert.NotNull(t.GetComponent<ObstacleDestroy>()?._obstacleParticle);
+            Assert.NotNull(t.GetComponent<BoxCollider>());
+            Assert.NotNull(t.GetComponent<Rigidbody>());
+            Assert.NotNull(t.GetChild(0).GetComponent<MeshRenderer>());
+        }
+        Assert.NotNull(gen.ObstcaleBurst);
+        Assert.All(Enumerable.Range(0, gen.ObstcaleBurst!.ChildCount), i => Assert.NotNull(gen.ObstcaleBurst.GetChild(i).GetComponent<MeshRenderer>()));
+        Assert.NotEmpty(gen.clip);
+        Assert.NotNull(gen.PatternMoveScript?.GetComponent<PatternMove>());
+        Assert.NotNull(gen.audioSource);
+        Assert.NotNull(_scene.FindFirst<PropsGen>()?.PropsParticle);
+    }
+
+    [Fact]
+    public void The_road_has_three_breakable_sections_with_their_triggers_and_a_finish()
+    {
+        var parts = _scene.FindFirst<BrokenPartGenScript>()!;
+        Assert.Equal(3, parts.BrokenRoad.Count);
+        Assert.Equal(3, parts.StraightRoad.Count);
+        Assert.Equal(3, parts.BrokenRoad_GO.Count);
+        Assert.Equal(3, parts.StraightRoad_GO.Count);
+        Assert.All(parts.BrokenRoad, b => Assert.Contains(b.Transform.ChildList(), c => c.Object.Tag == Tags.brokenroad_coll));
+
+        int Count(string tag) => All.Count(o => o.Tag == tag && o.GetComponent<Collider>() != null);
+        Assert.Equal(3, Count(Tags.EntranceCollider));
+        Assert.Equal(3, Count(Tags.ExitCollider));
+        Assert.Equal(3, Count(Tags.Entrance_hole));
+        Assert.Equal(3, Count(Tags.Exit_hole));
+        Assert.True(Count(Tags.EntranceCollider_Straight) >= 1 && Count(Tags.ExitCollider_Straight) >= 1);
+        Assert.True(Count(Tags.FinishLevel) >= 1);
+        Assert.True(Count(Tags.TwistyRoad) > 100);
+        Assert.All(All.Where(o => o.Tag.StartsWith("Entrance") || o.Tag.StartsWith("Exit")), t => Assert.True(t.GetComponent<Collider>()!.IsTrigger));
+        Assert.True(Count(Tags.Props) > 0);
+        Assert.All(All.Where(o => o.Tag == Tags.Props), p => Assert.NotNull(p.Parent));
+    }
+
+    [Fact]
+    public void Buttons_carry_the_names_scripts_and_the_ad_network_use()
+    {
+        Assert.NotNull(_scene.FindByName("Main Camera")?.GetComponent<MainMenu>());
+        var names = All.Where(o => o.GetComponent<UiButton>() != null).Select(o => o.Name).ToHashSet();
+        string[] expected =
+        [
+            "KeyBtn", "PauseBtn", "GetKeyBtn", "DoubleDiamondBtn", "GetItBtn", "MusicBtn_home", "MusicBtn_LC", "MusicBtn_GO",
+            "PlayBtn", "QuitBtn", "YesBtn", "NoBtn", "SkinSelectBtn", "StickerBtn", "HomeBtn_Stickers", "HomeBtn_Menu",
+            "ResumeGame", "RestartGame", "HomeBtn", "LevelUpGame", "OkBtn", "OnChirpLogin", "OnChirpLogout", "OnChirpShare",
+        ];
+        Assert.Empty(expected.Except(names));
+        Assert.All(All.Select(o => o.GetComponent<UiButton>()).OfType<UiButton>(), b => Assert.NotEmpty(b.OnClick));
+    }
+}
+
+internal static class TransformListing
+{
+    public static IEnumerable<Transform> ChildList(this Transform t) => Enumerable.Range(0, t.ChildCount).Select(t.GetChild);
+}
