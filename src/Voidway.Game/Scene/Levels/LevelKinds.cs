@@ -4,7 +4,7 @@ namespace Voidway.Game;
 public static class LevelKinds
 {
     public static readonly IReadOnlyList<string> Themes = ["desert", "snow"];
-    public static readonly IReadOnlyList<string> RivalCars = ["sedan", "pickup", "van", "sports"];
+    public static readonly IReadOnlyList<string> RivalCars = ["sedan", "pickup", "van", "sports", "truck"];
     public static readonly IReadOnlyList<string> Obstacles = ["cube", "barrel", "cone", "crate", "tire"];
 
     /// <summary>Level set-up uses indexes 0 to 58, so a file needs at least this many levels.</summary>
