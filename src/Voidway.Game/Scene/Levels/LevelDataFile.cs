@@ -159,7 +159,7 @@ public static partial class LevelDataFile
         if (!(cell > 0) || !float.IsFinite(cell))
             problems.Add("grid: \"cellSize\" must be a positive number");
         if (grid.OriginX is null)
-            problems.Add("grid: \"originX\" is missing (x of the first column, relative to the road centre line)");
+            problems.Add("grid: \"originX\" is missing (x of the first column on the hole's rail)");
         if (grid.OriginZ is null)
             problems.Add("grid: \"originZ\" is missing (z of the nearest row)");
         return new Grid(cell > 0 ? cell : 1, grid.OriginX ?? 0, grid.OriginZ ?? 0);
