@@ -160,6 +160,25 @@ public sealed partial class GameController
     }
 
     /// <summary>The chase camera on the main camera.</summary>
+    /// <summary>
+    /// What every crash of the player's car does to the run: generator and level play off, the
+    /// carriers stopped, the camera on the crash, the car switch off, the crash sound, the music stopped.
+    /// </summary>
+    public void StopRunForCrash()
+    {
+        SetRunComponents(false);
+        SetPathFollowers(false);
+        var chase = MainChaseCamera();
+        if (chase != null)
+        {
+            chase.LookAt = LookAt?.Transform;
+            chase.MoveTo = MoveTo?.Transform;
+        }
+        SetPlayerCarMovement(false);
+        GamePrefs.PlayEffect(Prefs, CarCrashAudio);
+        BkAudio?.Stop();
+    }
+
     public ChaseCamera? MainChaseCamera() =>
         Camera.Main(Scene)?.GetComponent<ChaseCamera>() ?? Scene.FindByName("Main Camera")?.GetComponent<ChaseCamera>();
 

@@ -25,17 +25,7 @@ public sealed class ParticleScript : Component
             if (gen != null) StartRoutine(gen.StopObstacleGen());
             if (gc != null)
             {
-                gc.SetRunComponents(false);
-                gc.SetPathFollowers(false);
-                var chase = gc.MainChaseCamera();
-                if (chase != null)
-                {
-                    chase.LookAt = gc.LookAt?.Transform;
-                    chase.MoveTo = gc.MoveTo?.Transform;
-                }
-                gc.SetPlayerCarMovement(false);
-                GamePrefs.PlayEffect(Prefs, gc.CarCrashAudio);
-                gc.BkAudio?.Stop();
+                gc.StopRunForCrash();
                 gc.GameOverPanel?.SetActive(true);
             }
             Scene.Destroy(Object);

@@ -43,19 +43,8 @@ public sealed class PlayerCarScipt : Component
         }
         if (intoObstacle) GameController.SetLocalY(gc.EnemyCar_Parent, -14.5f);
 
-        gc.SetRunComponents(false);
         gc._applicationPause = false;
-        gc.SetPathFollowers(false);
-        var chase = gc.MainChaseCamera();
-        if (chase != null)
-        {
-            chase.LookAt = gc.LookAt?.Transform;
-            chase.MoveTo = gc.MoveTo?.Transform;
-        }
-        gc.SetPlayerCarMovement(false);
-
-        GamePrefs.PlayEffect(Prefs, gc.CarCrashAudio);
-        gc.BkAudio?.Stop();
+        gc.StopRunForCrash();
 
         if (intoObstacle)
         {
