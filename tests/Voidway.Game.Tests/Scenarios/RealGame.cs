@@ -25,7 +25,7 @@ public sealed class RealGame : IDisposable
     public bool Autoplay { get; }
     public Runtime Runtime { get; private set; } = null!;
     public RecordingAnalytics Analytics { get; private set; } = null!;
-    public AutoPlayer? Player { get; private set; }
+    public AutoPlayer? Player { get; set; }
     private readonly List<RecordingAnalytics> _earlier = new();
     /// <summary>Every analytics event of every start of this game, in order.</summary>
     public List<AnalyticsEvent> AllEvents => _earlier.SelectMany(a => a.Events).Concat(Analytics.Events).ToList();
