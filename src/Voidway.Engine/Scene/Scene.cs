@@ -356,12 +356,19 @@ public sealed class Scene
     {
         foreach (var root in _roots.ToArray())
             if (!root.SurvivesReload) DestroyNow(root);
-        foreach (var t in _templates.ToArray()) { t.IsDestroyed = true; }
+        // A template's children may have been built as plain objects and registered: they go with it.
+        foreach (var t in _templates.ToArray()) MarkDestroyed(t);
         _templates.Clear();
         _destroyQueue.Clear();
         _pendingStart.Clear();
         CompactRegistries();
         Physics.Clear();
+    }
+
+    private static void MarkDestroyed(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        foreach (var child in obj.Transform.ChildList) MarkDestroyed(child.Object);
     }
 
     /// <summary>Keeps a root object (and its components) alive across scene reloads.</summary>
