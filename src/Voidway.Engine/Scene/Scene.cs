@@ -291,7 +291,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var c = _physicsTickers[i];
-            if (c.Started && c.IsActiveAndEnabled) c.Safe(c.OnPhysicsTick, nameof(Component.OnPhysicsTick));
+            if (c.Started && c.IsActiveAndEnabled) c.SafePhysicsTick();
         }
     }
 
@@ -301,7 +301,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var c = _tickers[i];
-            if (c.Started && c.IsActiveAndEnabled) c.Safe(c.OnTick, nameof(Component.OnTick));
+            if (c.Started && c.IsActiveAndEnabled) c.SafeTick();
         }
     }
 
@@ -311,7 +311,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var c = _lateTickers[i];
-            if (c.Started && c.IsActiveAndEnabled) c.Safe(c.OnLateTick, nameof(Component.OnLateTick));
+            if (c.Started && c.IsActiveAndEnabled) c.SafeLateTick();
         }
     }
 
