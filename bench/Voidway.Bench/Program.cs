@@ -7,6 +7,7 @@ public static class Program
     private static readonly (string Name, string Help, Func<string[], int> Run)[] Commands =
     [
         ("physics", "physics step time and allocations, 300 boxes falling on a road strip [--steps N] [--doc FILE]", PhysicsBench.Run),
+        ("frame", "headless frame time, allocations, collections and reload time under --autoplay [--seconds N] [--doc FILE]", FrameBench.Run),
         ("audio", "time to synthesise every game sound, cold and warm", AudioSynthesisBench.Run),
     ];
 

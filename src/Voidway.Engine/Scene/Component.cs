@@ -134,6 +134,26 @@ public abstract class Component
     /// <summary>First component of the type among active objects, in scene order.</summary>
     public T? FindFirst<T>() where T : Component => Scene.FindFirst<T>();
 
+    // The per-frame hooks are called directly: a delegate made from a method group is a fresh
+    // allocation at every call, and these run for every ticking component every frame.
+    internal void SafeTick()
+    {
+        try { OnTick(); }
+        catch (Exception e) { Runtime.Log.Exception(e, $"{GetType().Name}.{nameof(OnTick)} on {Name}"); }
+    }
+
+    internal void SafeLateTick()
+    {
+        try { OnLateTick(); }
+        catch (Exception e) { Runtime.Log.Exception(e, $"{GetType().Name}.{nameof(OnLateTick)} on {Name}"); }
+    }
+
+    internal void SafePhysicsTick()
+    {
+        try { OnPhysicsTick(); }
+        catch (Exception e) { Runtime.Log.Exception(e, $"{GetType().Name}.{nameof(OnPhysicsTick)} on {Name}"); }
+    }
+
     internal void Safe(Action action, string what)
     {
         try { action(); }

@@ -291,7 +291,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var c = _physicsTickers[i];
-            if (c.Started && c.IsActiveAndEnabled) c.Safe(c.OnPhysicsTick, nameof(Component.OnPhysicsTick));
+            if (c.Started && c.IsActiveAndEnabled) c.SafePhysicsTick();
         }
     }
 
@@ -301,7 +301,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var c = _tickers[i];
-            if (c.Started && c.IsActiveAndEnabled) c.Safe(c.OnTick, nameof(Component.OnTick));
+            if (c.Started && c.IsActiveAndEnabled) c.SafeTick();
         }
     }
 
@@ -311,7 +311,7 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var c = _lateTickers[i];
-            if (c.Started && c.IsActiveAndEnabled) c.Safe(c.OnLateTick, nameof(Component.OnLateTick));
+            if (c.Started && c.IsActiveAndEnabled) c.SafeLateTick();
         }
     }
 
@@ -356,12 +356,19 @@ public sealed class Scene
     {
         foreach (var root in _roots.ToArray())
             if (!root.SurvivesReload) DestroyNow(root);
-        foreach (var t in _templates.ToArray()) { t.IsDestroyed = true; }
+        // A template's children may have been built as plain objects and registered: they go with it.
+        foreach (var t in _templates.ToArray()) MarkDestroyed(t);
         _templates.Clear();
         _destroyQueue.Clear();
         _pendingStart.Clear();
         CompactRegistries();
         Physics.Clear();
+    }
+
+    private static void MarkDestroyed(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        foreach (var child in obj.Transform.ChildList) MarkDestroyed(child.Object);
     }
 
     /// <summary>Keeps a root object (and its components) alive across scene reloads.</summary>

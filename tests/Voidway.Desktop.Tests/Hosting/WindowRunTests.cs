@@ -13,7 +13,8 @@ public class WindowRunTests
 
         using var tmp = new TempDir();
         var shot = tmp.File("shot.png");
-        string[] args = ["--seconds", "3", "--screenshot", shot, "--data-dir", tmp.File("data")];
+        // Into a run: the home panel, the menu's play, the countdown, a few seconds of play.
+        string[] args = ["--autoplay", "--seconds", "9", "--seed", "4", "--screenshot", shot, "--data-dir", tmp.File("data")];
         var r = xvfb != null
             ? GameProcess.Run(args, xvfb, ["-a", "-s", "-screen 0 1280x720x24"])
             : GameProcess.Run(args);
@@ -24,13 +25,16 @@ public class WindowRunTests
         // Portrait, scaled to fit the screen.
         Assert.True(image.Height > image.Width, $"{image.Width}x{image.Height}");
 
-        // Upper band: sky and road; the panel and its button sit in the lower half.
-        var world = Region(image, 0.25f, 0.45f);
-        var menu = Region(image, 0.55f, 0.9f);
+        // The run's world fills the middle; the HUD (level bar, score, pause) sits along the top.
+        var world = Region(image, 0.3f, 0.9f);
+        var hud = Region(image, 0f, 0.12f);
         Assert.True(world.Distinct > 200, $"world area has only {world.Distinct} colours");
-        Assert.True(menu.Distinct > 100, $"interface area has only {menu.Distinct} colours");
-        Assert.True(world.Spread > 20, $"world area is nearly flat ({world.Spread:F1})");
-        Assert.True(menu.Spread > 20, $"interface area is nearly flat ({menu.Spread:F1})");
+        Assert.True(hud.Distinct > 50, $"HUD area has only {hud.Distinct} colours");
+        Assert.True(world.Spread > 15, $"world area is nearly flat ({world.Spread:F1})");
+        Assert.True(hud.Spread > 15, $"HUD area is nearly flat ({hud.Spread:F1})");
+        var log = File.ReadAllText(Path.Combine(tmp.File("data"), "debug.log"));
+        Assert.Contains("LOADEDREWARDED", log);
+        Assert.Contains("\"status\":\"start\"", File.ReadAllText(Path.Combine(tmp.File("data"), "analytics.jsonl")));
     }
 
     private static (int Distinct, double Spread) Region(ImageResult image, float fromY, float toY)

@@ -36,6 +36,26 @@ public class CopyAndReloadTests
     }
 
     [Fact]
+    public void Plain_objects_parented_under_a_template_are_released_at_a_reload()
+    {
+        // Built the way figures are: plain objects made first, then hung under the template.
+        var rt = World.Create(s =>
+        {
+            var template = s.CreateTemplate("figure");
+            var limb = s.CreateObject("limb");
+            limb.AddComponent<MeshRenderer>();
+            limb.Transform.SetParent(template.Transform, keepWorld: false);
+        });
+        int before = rt.Scene.AllOfType(typeof(MeshRenderer)).Count;
+        for (int i = 0; i < 5; i++)
+        {
+            rt.RequestSceneLoad(0);
+            rt.Frame(1f / 60f);
+        }
+        Assert.Equal(before, rt.Scene.AllOfType(typeof(MeshRenderer)).Count);
+    }
+
+    [Fact]
     public void Templates_never_tick_and_are_not_found()
     {
         SceneObject? template = null;

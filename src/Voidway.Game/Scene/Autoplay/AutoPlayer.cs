@@ -65,19 +65,46 @@ public sealed class AutoPlayer
     private bool TryOverlay()
     {
         // A rewarded video or the social dialog covers the game: close it when it lets us.
-        foreach (var name in new[] { "AdCloseBtn", "SocialCancelBtn" })
+        foreach (var name in OverlayButtons)
         {
-            var obj = _runtime.Scene.FindByName(name);
+            var obj = Shown(name);
             if (obj?.GetComponent<UiButton>() is { CanBePressed: true }) { Click(name); return true; }
             if (obj != null) return true;
         }
         return false;
     }
 
-    private static string ShownPanel(Scene scene)
+    private static readonly string[] GuardTags = [Tags.Obstacle, Tags.Props];
+    private static readonly string[] PickupTags = [Tags.Collectible, Tags.Key];
+    private static readonly string[] OverlayButtons = ["AdCloseBtn", "SocialCancelBtn"];
+    private static readonly string[] Panels = ["InternetPanel_Ingame", "InternetPanel", "PausePanel", "GameOverPanel", "LevelUpPanel", "SkinSelectionPanel", "MenuPanel"];
+
+    // Objects looked up once per scene load instead of walking the tree every frame; names not
+    // found (an overlay not built yet) are looked up again a few times a second.
+    private readonly Dictionary<string, SceneObject?> _byName = new();
+    private int _namesLoad = -1;
+    private int _framesSinceLookup;
+
+    private SceneObject? Shown(string name)
     {
-        foreach (var name in new[] { "InternetPanel_Ingame", "InternetPanel", "PausePanel", "GameOverPanel", "LevelUpPanel", "SkinSelectionPanel", "MenuPanel" })
-            if (scene.FindByName(name) != null) return name;
+        var scene = _runtime.Scene;
+        if (scene.LoadCount != _namesLoad || ++_framesSinceLookup > 15)
+        {
+            if (scene.LoadCount != _namesLoad) _byName.Clear();
+            _namesLoad = scene.LoadCount;
+            _framesSinceLookup = 0;
+            foreach (var key in _byName.Keys.ToArray())
+                if (_byName[key] is not { IsDestroyed: false }) _byName.Remove(key);
+        }
+        if (!_byName.TryGetValue(name, out var obj))
+            _byName[name] = obj = scene.FindByName(name, includeInactive: true);
+        return obj is { IsDestroyed: false, ActiveInHierarchy: true } ? obj : null;
+    }
+
+    private string ShownPanel(Scene scene)
+    {
+        foreach (var name in Panels)
+            if (Shown(name) != null) return name;
         return "";
     }
 
@@ -135,7 +162,7 @@ public sealed class AutoPlayer
     {
         float? best = null;
         float bestZ = float.MaxValue;
-        foreach (var tag in new[] { Tags.Obstacle, Tags.Props })
+        foreach (var tag in GuardTags)
         {
             _buffer.Clear();
             scene.FindAllWithTag(tag, _buffer);
@@ -153,7 +180,7 @@ public sealed class AutoPlayer
     private float SeekPickup(Scene scene, Transform carrier, float lane)
     {
         float best = lane, bestDist = float.MaxValue;
-        foreach (var tag in new[] { Tags.Collectible, Tags.Key })
+        foreach (var tag in PickupTags)
         {
             _buffer.Clear();
             scene.FindAllWithTag(tag, _buffer);
