@@ -9,6 +9,7 @@ public static class Program
         ("physics", "physics step time and allocations, 300 boxes falling on a road strip [--steps N] [--doc FILE]", PhysicsBench.Run),
         ("frame", "headless frame time, allocations, collections and reload time under --autoplay [--seconds N] [--doc FILE]", FrameBench.Run),
         ("audio", "time to synthesise every game sound, cold and warm", AudioSynthesisBench.Run),
+        ("window", "under a display: start-up against a bare window, frames per second at 540x960 and 1080x1920 [--seconds N] [--doc FILE]", WindowBench.Run),
     ];
 
     public static int Main(string[] args)

@@ -13,18 +13,23 @@ internal static class WindowHost
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script)
+    /// <summary>Figures of the last window run (frames drawn, time to the first drawn frame), for the benchmarks.</summary>
+    public static WindowRunStats LastRun { get; private set; } = new();
+
+    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int width = DefaultWidth, int height = DefaultHeight, int targetFps = 60)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Voidway");
+        Raylib.InitWindow(width, height, "Voidway");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("voidway: the window could not be opened; try --headless.");
             return 1;
         }
-        FitToMonitor();
-        Raylib.SetTargetFPS(60);
+        FitToMonitor(width, height);
+        Raylib.SetTargetFPS(targetFps);
+        var stats = new WindowRunStats();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the pause key, not quit
 
         var audio = RaylibAudioBackend.Create();
@@ -57,11 +62,14 @@ internal static class WindowHost
                 ui.Draw();
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
+                if (stats.Frames++ == 0) stats.FirstFrameSinceProcessStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
                 if (ending) break;
             }
         }
         finally
         {
+            stats.Seconds = clock.Elapsed.TotalSeconds;
+            LastRun = stats;
             session.Dispose();
             ui.Dispose();
             world.Dispose();
@@ -72,13 +80,13 @@ internal static class WindowHost
     }
 
     /// <summary>Shrinks the portrait window to fit a smaller monitor, keeping its shape.</summary>
-    private static void FitToMonitor()
+    private static void FitToMonitor(int width, int height)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         if (mw <= 0 || mh <= 0) return;
-        float scale = MathF.Min(1f, MathF.Min(mw * 0.95f / DefaultWidth, mh * 0.9f / DefaultHeight));
-        int w = (int)(DefaultWidth * scale), h = (int)(DefaultHeight * scale);
+        float scale = MathF.Min(1f, MathF.Min(mw * 0.95f / width, mh * 0.9f / height));
+        int w = (int)(width * scale), h = (int)(height * scale);
         if (scale < 1f) Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
     }
@@ -99,4 +107,12 @@ internal static class WindowHost
         if (ok) Console.WriteLine($"Screenshot saved to {full}");
         else Console.Error.WriteLine($"voidway: the screenshot could not be written to {full}");
     }
+}
+
+/// <summary>What a window run measured.</summary>
+internal sealed class WindowRunStats
+{
+    public int Frames { get; set; }
+    public double Seconds { get; set; }
+    public TimeSpan FirstFrameSinceProcessStart { get; set; }
 }
