@@ -8,6 +8,7 @@ internal static class WindowHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    private const int MsaaMaxPixels = 1280 * 1024;
 
     public static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
@@ -16,15 +17,27 @@ internal static class WindowHost
     public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Voidway");
+        // VOIDWAY_WINDOW=WxH opens a window of that size (for measuring); VOIDWAY_FPS=1 lifts the
+        // 60 Hz cap and prints frame-time figures at the end.
+        var (width, height) = WindowSize(Environment.GetEnvironmentVariable("VOIDWAY_WINDOW"));
+        bool measure = Environment.GetEnvironmentVariable("VOIDWAY_FPS") == "1";
+        // Four samples a pixel cost most of the frame on a software renderer at full-HD sizes, where
+        // the pixels are small enough to do without; smaller windows keep the smooth edges.
+        bool msaa = width * height <= MsaaMaxPixels && Environment.GetEnvironmentVariable("VOIDWAY_MSAA") != "0";
+        Raylib.SetConfigFlags(msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, "Voidway");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("voidway: the window could not be opened; try --headless.");
             return 1;
         }
-        FitToMonitor();
-        Raylib.SetTargetFPS(60);
+        if (width == DefaultWidth && height == DefaultHeight) FitToMonitor();
+        Raylib.SetTargetFPS(measure ? 0 : 60);
+        var stats = measure ? new FrameStats() : null;
+        // VOIDWAY_SHOT_EVERY=S also saves a numbered screenshot every S seconds (for looking over a whole run).
+        float shotEvery = float.TryParse(Environment.GetEnvironmentVariable("VOIDWAY_SHOT_EVERY"), System.Globalization.CultureInfo.InvariantCulture, out float every) ? every : 0f;
+        float shotClock = 0f;
+        int shotIndex = 0;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the pause key, not quit
 
         var audio = RaylibAudioBackend.Create();
@@ -40,6 +53,7 @@ internal static class WindowHost
             while (true)
             {
                 float dt = Raylib.GetFrameTime();
+                stats?.Add(dt, runtime, world);
                 runtime.Input.BeginFrame();
                 bool ending = player.Apply(runtime) || Raylib.WindowShouldClose() || interrupt.Requested;
                 if (!ending)
@@ -56,12 +70,18 @@ internal static class WindowHost
                 world.Draw(w, h);
                 ui.Draw();
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+                else if (shotEvery > 0f && options.ScreenshotPath != null && (shotClock += dt) >= shotEvery)
+                {
+                    shotClock -= shotEvery;
+                    SaveScreenshot(Path.ChangeExtension(options.ScreenshotPath, null) + $"-{++shotIndex:D3}.png");
+                }
                 Raylib.EndDrawing();
                 if (ending) break;
             }
         }
         finally
         {
+            stats?.Report(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             session.Dispose();
             ui.Dispose();
             world.Dispose();
@@ -69,6 +89,14 @@ internal static class WindowHost
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    private static (int, int) WindowSize(string? text)
+    {
+        var parts = (text ?? "").Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h) && w >= 100 && h >= 100)
+            return (w, h);
+        return (DefaultWidth, DefaultHeight);
     }
 
     /// <summary>Shrinks the portrait window to fit a smaller monitor, keeping its shape.</summary>
