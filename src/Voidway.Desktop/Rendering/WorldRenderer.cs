@@ -117,8 +117,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locLightColor, new Vector3(0.78f, 0.76f, 0.72f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locAmbient, new Vector3(0.42f, 0.45f, 0.52f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locFog, fog.ToVector3(), ShaderUniformDataType.Vec3);
-        float fogEnd = MathF.Min(far, 220f);
-        Raylib.SetShaderValue(_shader, _locFogRange, new Vector2(fogEnd * 0.35f, fogEnd), ShaderUniformDataType.Vec2);
+        // The haze begins early, so the road melts into the sky where it curls over the horizon.
+        float fogEnd = MathF.Min(far, 170f);
+        Raylib.SetShaderValue(_shader, _locFogRange, new Vector2(fogEnd * 0.22f, fogEnd), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_shader, _locCamera, M(eye), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locTime, (float)Raylib.GetTime(), ShaderUniformDataType.Float);
         _lastPattern = _lastUnlit = _lastBends = -1;

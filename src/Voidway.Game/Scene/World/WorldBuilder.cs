@@ -96,7 +96,7 @@ public static class WorldBuilder
         var lookStop = Target(scene, "LookAt", carCarrier, new Vector3(-RoadLayout.CarrierOffset, 0.5f, 2f));
         var moveStop = Target(scene, "MoveTo", holeCarrier, new Vector3(-RoadLayout.CarrierOffset, 19f, -30f));
         // Low and well behind: the car sits between the title and the play button, the road runs on past it.
-        var moveHome = Target(scene, "MoveTo_HomePanel", holeCarrier, new Vector3(-RoadLayout.CarrierOffset + 1.3f, 5f, -34f));
+        var moveHome = Target(scene, "MoveTo_HomePanel", holeCarrier, new Vector3(-RoadLayout.CarrierOffset + 1.3f, 7f, -34f));
         float finish = road.FinishDistance;
         var lookFinish = scene.CreateObject("LookAt_Finish");
         // The dancer appears where the finish sensor is 0.8 s after the line, and walks back a little.
