@@ -8,6 +8,7 @@ internal static class WindowHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    private const int MsaaMaxPixels = 1280 * 1024;
 
     public static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
@@ -19,7 +20,10 @@ internal static class WindowHost
     public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int width = DefaultWidth, int height = DefaultHeight, int targetFps = 60)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Four samples a pixel cost most of the frame on a software renderer at full-HD sizes, where
+        // the pixels are small enough to do without; smaller windows keep the smooth edges.
+        bool msaa = width * height <= MsaaMaxPixels;
+        Raylib.SetConfigFlags(msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, "Voidway");
         if (!Raylib.IsWindowReady())
         {

@@ -12,10 +12,15 @@ public sealed class FrustumTest
     // Outward side-plane normals in camera space, as (cos, sin) of the half angles.
     private float _hCos, _hSin, _vCos, _vSin;
 
+    public Vector3 Eye => _eye;
+    /// <summary>The view direction (engine coordinates).</summary>
+    public Vector3 Forward { get; private set; } = Vector3.UnitZ;
+
     public void Set(Vector3 eye, Quaternion rotation, float fovDegrees, float aspect, float near, float far)
     {
         _eye = eye;
         _inverse = Quaternion.Inverse(rotation);
+        Forward = Vector3.Transform(Vector3.UnitZ, rotation);
         _near = near;
         _far = far;
         float halfV = fovDegrees * MathX.Deg2Rad / 2f;

@@ -21,13 +21,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Shader _shader;
     private Raylib_cs.Material _material;
     private readonly int _locViewProj, _locBendAmount, _locBendOrigin, _locBendFalloff, _locBends;
-    private readonly int _locSecondary, _locPattern, _locUnlit, _locLightDir, _locLightColor, _locAmbient, _locFog, _locFogRange, _locCamera;
+    private readonly int _locSecondary, _locPattern, _locUnlit, _locLightDir, _locLightColor, _locAmbient, _locFog, _locFogRange, _locCamera, _locTime;
 
     // Per-frame state, kept in fields so a frame allocates nothing.
     private readonly FrustumTest _frustum = new();
     private WorldBend _bend;
     private int _lastPattern = -1, _lastUnlit = -1, _lastBends = -1;
     private Vector4 _lastSecondary = new(-1);
+    private int[] _order = new int[256];
+    private float[] _depth = new float[256];
 
     public WorldRenderer(Runtime runtime)
     {
@@ -48,6 +50,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _locFog = Location("fogColor");
         _locFogRange = Location("fogRange");
         _locCamera = Location("cameraPos");
+        _locTime = Location("time");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
     }
@@ -114,17 +117,25 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locLightColor, new Vector3(0.78f, 0.76f, 0.72f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locAmbient, new Vector3(0.42f, 0.45f, 0.52f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locFog, fog.ToVector3(), ShaderUniformDataType.Vec3);
-        float fogEnd = MathF.Min(far, 220f);
-        Raylib.SetShaderValue(_shader, _locFogRange, new Vector2(fogEnd * 0.35f, fogEnd), ShaderUniformDataType.Vec2);
+        // The haze begins early, so the road melts into the sky where it curls over the horizon.
+        float fogEnd = MathF.Min(far, 170f);
+        Raylib.SetShaderValue(_shader, _locFogRange, new Vector2(fogEnd * 0.22f, fogEnd), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_shader, _locCamera, M(eye), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locTime, (float)Raylib.GetTime(), ShaderUniformDataType.Float);
         _lastPattern = _lastUnlit = _lastBends = -1;
         _lastSecondary = new Vector4(-1);
     }
 
     private void DrawMeshes(Engine.Scene scene)
     {
-        int drawn = 0, culled = 0;
+        int culled = 0, count = 0;
         var renderers = scene.AllOfType(typeof(MeshRenderer));
+        if (_order.Length < renderers.Count)
+        {
+            _order = new int[renderers.Count * 2];
+            _depth = new float[renderers.Count * 2];
+        }
+        var forward = _frustum.Forward;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = (MeshRenderer)renderers[i];
@@ -134,16 +145,29 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var world = r.Transform.WorldMatrix;
             var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, world);
             var handle = _meshes.Get(mesh);
-            float scale = MaxScale(world);
-            float radius = handle.Radius * scale;
-            var shifted = material.Bends ? _bend.Apply(centre) : centre;
+            float radius = handle.Radius * MaxScale(world);
+            var shifted = centre;
+            if (material.Bends)
+            {
+                // A big mesh bends more at its far end than at its centre: widen its sphere by the difference.
+                shifted = _bend.Apply(centre);
+                radius += (_bend.Offset(centre + new Vector3(0, 0, radius)) - _bend.Offset(centre)).Length();
+            }
             if (!_frustum.Sees(shifted, radius)) { culled++; continue; }
-
-            ApplyMaterial(material);
-            Raylib.DrawMesh(handle.Gpu, _material, Matrix4x4.Transpose(world * Mirror));
-            drawn++;
+            _order[count] = i;
+            // Nearest first, so the depth test rejects hidden pixels before they are shaded;
+            // see-through ones go last.
+            _depth[count] = Vector3.Dot(shifted - _frustum.Eye, forward) - radius + (material.Color.A < 0.999f ? 1e6f : 0f);
+            count++;
         }
-        Drawn = drawn;
+        Array.Sort(_depth, _order, 0, count);
+        for (int k = 0; k < count; k++)
+        {
+            var r = (MeshRenderer)renderers[_order[k]];
+            ApplyMaterial(r.Material!);
+            Raylib.DrawMesh(_meshes.Get(r.Mesh!).Gpu, _material, Matrix4x4.Transpose(r.Transform.WorldMatrix * Mirror));
+        }
+        Drawn = count;
         Culled = culled;
     }
 

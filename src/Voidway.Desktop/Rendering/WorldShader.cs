@@ -18,10 +18,13 @@ internal static class WorldShader
         uniform vec3 bendOrigin;
         uniform float bendFalloff;
         uniform int bends;
+        uniform vec3 cameraPos;
+        uniform vec2 fogRange;
 
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec3 fragWorld;
+        out float fragFog;
 
         void main()
         {
@@ -34,6 +37,9 @@ internal static class WorldShader
             }
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            // Fog from the bent position, so the road fades where it curls over the horizon.
+            float f = clamp((length(world.xyz - cameraPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragFog = f * f;
             gl_Position = matViewProj * world;
         }
         """;
@@ -43,6 +49,7 @@ internal static class WorldShader
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec3 fragWorld;
+        in float fragFog;
 
         uniform vec4 colDiffuse;
         uniform vec4 colSecondary;
@@ -52,8 +59,7 @@ internal static class WorldShader
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform vec3 cameraPos;
+        uniform float time;
 
         out vec4 finalColor;
 
@@ -78,7 +84,7 @@ internal static class WorldShader
         {
             if (pattern == 1) return step(0.5, fract(uv.y * 3.0)) * 0.8;
             if (pattern == 2) { vec2 c = floor(uv * 4.0); return mod(c.x + c.y, 2.0) * 0.8; }
-            if (pattern == 3) return valueNoise(fragWorld.xz * 0.4) * 0.7 + valueNoise(fragWorld.xz * 2.3) * 0.3;
+            if (pattern == 3) return valueNoise(fragWorld.xz * 0.4) * 0.75 + hash(floor(fragWorld.xz * 3.0)) * 0.25;
             if (pattern == 4)
             {
                 float edge = step(uv.x, 0.05) + step(0.95, uv.x);
@@ -87,9 +93,18 @@ internal static class WorldShader
             }
             if (pattern == 5)
             {
+                // Arms that wind inward and turn slowly; they fade toward the centre, which stays dark.
                 vec2 p = uv - 0.5;
+                float r = length(p) * 2.0;
                 float a = atan(p.y, p.x) / 6.28318;
-                return step(0.5, fract((a + length(p) * 2.5) * 4.0)) * 0.8;
+                float arms = smoothstep(0.2, 0.8, 0.5 + 0.5 * sin(6.28318 * (a * 3.0 + r * 1.6 + time * 0.35)));
+                return arms * smoothstep(0.15, 0.95, r) * 0.85;
+            }
+            if (pattern == 6)
+            {
+                // A ring: the secondary colour on the outer lip, a soft shadow inside it.
+                float r = length(uv - 0.5) * 2.0;
+                return smoothstep(0.9, 0.95, r) * (1.0 - smoothstep(0.985, 1.0, r) * 0.4);
             }
             return 0.0;
         }
@@ -105,8 +120,7 @@ internal static class WorldShader
                 float diffuse = max(dot(n, -lightDir), 0.0);
                 rgb *= ambientColor + lightColor * diffuse;
             }
-            float fog = clamp((length(fragWorld - cameraPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            rgb = mix(rgb, fogColor, fog * fog);
+            rgb = mix(rgb, fogColor, fragFog);
             finalColor = vec4(rgb, baseColor.a);
         }
         """;

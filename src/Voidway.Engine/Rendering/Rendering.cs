@@ -19,7 +19,7 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 }
 
 /// <summary>Procedural surface patterns the renderer can paint (there are no image assets).</summary>
-public enum SurfacePattern { Plain, Stripes, Checker, Noise, RoadLines, Swirl }
+public enum SurfacePattern { Plain, Stripes, Checker, Noise, RoadLines, Swirl, Ring }
 
 /// <summary>How a surface looks. Shared between renderers; copies of objects share their materials.</summary>
 public sealed class Material

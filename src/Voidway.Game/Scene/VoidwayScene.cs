@@ -10,7 +10,7 @@ namespace Voidway.Game;
 public static class VoidwayScene
 {
     /// <summary>How far the bent world curves: sideways and down, per the shader's scale, and where it starts.</summary>
-    public const float BendX = -60f, BendY = -110f, BendFalloff = 14f;
+    public const float BendX = -90f, BendY = -150f, BendFalloff = 14f;
 
     public static void Build(Scene scene)
     {

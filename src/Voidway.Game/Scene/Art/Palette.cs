@@ -34,7 +34,7 @@ public static class Palette
     // Hole skins (one per skin button, in skin order).
     public static readonly Material[] HoleSkins =
     [
-        M("Hole_Classic", 0x050308, unlit: true),
+        M("Hole_Classic", 0x050308, SurfacePattern.Swirl, 0x8E4BFF, unlit: true),
         M("Hole_Violet", 0x2A0B4A, SurfacePattern.Swirl, 0x9B5CFF, unlit: true),
         M("Hole_Ocean", 0x04223A, SurfacePattern.Swirl, 0x2FC3FF, unlit: true),
         M("Hole_Ember", 0x3A0A04, SurfacePattern.Swirl, 0xFF7A2F, unlit: true),
@@ -43,7 +43,9 @@ public static class Palette
         M("Hole_Rose", 0x3A0622, SurfacePattern.Swirl, 0xFF5FB0, unlit: true),
         M("Hole_Galaxy", 0x0A0A2A, SurfacePattern.Noise, 0xB8C8FF, unlit: true),
     ];
-    public static readonly Material HoleRim = M("HoleRim", 0x1A1026, unlit: true);
+    /// <summary>The cut edge of the road around the hole: a dark shadow inside a pale lip.</summary>
+    public static readonly Material HoleRim = M("HoleRim", 0x0C0A12, SurfacePattern.Ring, 0x9A9EAA, unlit: true);
+    public static readonly Material Shadow = M("Shadow", 0x1A1026, unlit: true);
 
     // Obstacles and pickups.
     public static readonly Material[] ObstacleColours =

@@ -178,7 +178,7 @@ public sealed partial class GameUiBuilder
         var popup = Fill(parent, name);
         AddImage(popup, light ? _s.LightBackdrop : _s.Backdrop, blocksTaps: true);
         var window = Node(popup, name + "_Window", Center, Vector2.Zero, windowSize);
-        AddImage(window, _s.Panel, blocksTaps: true);
+        AddImage(window, light ? _s.LightPanel : _s.Panel, blocksTaps: true);
         Text(window, name + "_Title", title, _t.HeadingSize, Center, new Vector2(0, -windowSize.Y / 2 + 110), new Vector2(windowSize.X - 80, 130), _t.Yellow);
         popup.SetActive(active);
         return window;

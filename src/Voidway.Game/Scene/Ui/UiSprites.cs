@@ -19,6 +19,7 @@ public sealed class UiSprites
         SplashBackground = new Sprite("SplashBackground", SpriteShape.Gradient, t.Purple, t.Night);
         MenuBackground = new Sprite("MenuBackground", SpriteShape.Gradient, t.Indigo, t.Night);
         Panel = new Sprite("Panel", SpriteShape.RoundedRect, t.Indigo.WithAlpha(0.97f), t.Violet);
+        LightPanel = new Sprite("LightPanel", SpriteShape.RoundedRect, t.Indigo.WithAlpha(0.78f), t.Violet);
         Card = new Sprite("Card", SpriteShape.RoundedRect, t.Purple, t.Lilac);
         Pill = new Sprite("Pill", SpriteShape.RoundedRect, t.Night.WithAlpha(0.72f), t.Violet);
         ButtonYellow = new Sprite("ButtonYellow", SpriteShape.RoundedRect, t.Yellow, t.YellowDark);
@@ -69,6 +70,8 @@ public sealed class UiSprites
     public Sprite SplashBackground { get; }
     public Sprite MenuBackground { get; }
     public Sprite Panel { get; }
+    /// <summary>A see-through panel for windows over a scene worth watching (the finish-line dance).</summary>
+    public Sprite LightPanel { get; }
     public Sprite Card { get; }
     public Sprite Pill { get; }
     public Sprite ButtonYellow { get; }

@@ -57,19 +57,26 @@ public static class Environments
     {
         var rng = new Random(seed);
         var list = new List<SceneObject>();
+        // Models are built on a scratch object, then merged into their group: they never move.
+        var scratch = root.Scene.CreateTemplate("ScratchModels");
+        var placed = new List<(SceneObject, float)>();
         for (int e = 0; e < entries; e++)
         {
             var group = root.CreateChild($"{name}{e}");
+            placed.Clear();
             for (float d = 20f + rng.NextSingle() * 40f; d < geo.Length; d += 55f + rng.NextSingle() * 50f)
             {
                 float side = rng.Next(2) == 0 ? -1f : 1f;
                 float across = side * (RoadLayout.HalfWidth + 5f + rng.NextSingle() * 22f);
-                var m = model(group, name, geo.At(d, across, -0.25f), size * (0.8f + rng.NextSingle() * 0.5f));
+                var m = model(scratch, name, geo.At(d, across, -0.25f), size * (0.8f + rng.NextSingle() * 0.5f));
                 m.Transform.LocalRotation = MathX.FromEuler(0, rng.NextSingle() * 360f, 0);
+                placed.Add((m, d));
             }
+            StaticBatch.Merge(group, placed);
             group.SetActive(false);
             list.Add(group);
         }
+        root.Scene.Destroy(scratch);
         return list;
     }
 }

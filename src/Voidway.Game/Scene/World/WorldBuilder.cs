@@ -88,18 +88,23 @@ public static class WorldBuilder
         dropHolder.Transform.LocalPosition = new Vector3(0, -RoadLayout.RivalCarrierHeight, -12f);
 
         // Camera targets ride with the hole; the finish view stands still.
-        var lookRun = Target(scene, "LookAt_gc", holeCarrier, new Vector3(-RoadLayout.CarrierOffset, 0, 26f));
-        var moveRun = Target(scene, "MoveAt_gc", holeCarrier, new Vector3(-RoadLayout.CarrierOffset, 15f, -24f));
+        // The chase trails a target moving at run speed by about speed x chase time (48 m/s x 0.7 s),
+        // so the run target stands that far ahead of where the camera should ride: 28 m behind the
+        // hole and 11 m up, the car in the lower third and the hole just below the middle.
+        var lookRun = Target(scene, "LookAt_gc", holeCarrier, new Vector3(-RoadLayout.CarrierOffset, -4f, 22f));
+        var moveRun = Target(scene, "MoveAt_gc", holeCarrier, new Vector3(-RoadLayout.CarrierOffset, 11f, -28f + RoadLayout.RunSpeed * 0.7f));
         var lookStop = Target(scene, "LookAt", carCarrier, new Vector3(-RoadLayout.CarrierOffset, 0.5f, 2f));
         var moveStop = Target(scene, "MoveTo", holeCarrier, new Vector3(-RoadLayout.CarrierOffset, 19f, -30f));
-        var moveHome = Target(scene, "MoveTo_HomePanel", holeCarrier, new Vector3(-RoadLayout.CarrierOffset + 1f, 6.5f, -19f));
+        // Low and well behind: the car sits between the title and the play button, the road runs on past it.
+        var moveHome = Target(scene, "MoveTo_HomePanel", holeCarrier, new Vector3(-RoadLayout.CarrierOffset + 1.3f, 7f, -34f));
         float finish = road.FinishDistance;
         var lookFinish = scene.CreateObject("LookAt_Finish");
         // The dancer appears where the finish sensor is 0.8 s after the line, and walks back a little.
         float dancerAt = finish + RoadLayout.RunSpeed * 0.8f;
-        lookFinish.Transform.Position = geo.At(dancerAt - 6f, -1f, 1.2f);
+        // Close and low: the dancer fills the middle of the screen, seen through the light panel.
+        lookFinish.Transform.Position = geo.At(dancerAt - 8f, -1.5f, 1.4f);
         var moveFinish = scene.CreateObject("MoveTo_Finish");
-        moveFinish.Transform.Position = geo.At(dancerAt - 22f, -6f, 6f);
+        moveFinish.Transform.Position = geo.At(dancerAt - 18f, -3.5f, 3.4f);
         var destination = scene.CreateObject("Destination_Pos");
         destination.Transform.Position = geo.At(dancerAt - 8f, -1.5f, 2f) with { Y = -28f };
 
@@ -179,7 +184,7 @@ public static class WorldBuilder
         var rr = rim.AddComponent<MeshRenderer>();
         rr.Mesh = ShapeLibrary.Disc;
         rr.Material = Palette.HoleRim;
-        rim.Transform.LocalScale = new Vector3(1.12f, 1f, 1.12f);
+        rim.Transform.LocalScale = new Vector3(1.16f, 1f, 1.16f);
         var capsule = hole.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.5f;
         capsule.Height = 1.2f;
@@ -238,7 +243,7 @@ public static class WorldBuilder
         const float height = 25f, feet = -25f;
         var figure = scene.CreateTemplate("DummyPlayer");
         figure.AddComponent<DummyModelScript>();
-        ModelKit.Part(figure, "Shadow", ShapeLibrary.Disc, Palette.HoleRim, new Vector3(0, feet + 0.1f, 0), new Vector3(12f, 1f, 12f));
+        ModelKit.Part(figure, "Shadow", ShapeLibrary.Disc, Palette.Shadow, new Vector3(0, feet + 0.1f, 0), new Vector3(12f, 1f, 12f));
         // The second child holds the outfit the finish line picks; the figure wears it.
         var outfit = figure.CreateChild("Outfit", new Vector3(0, feet, 0));
         var clothes = outfit.AddComponent<SkinnedMeshRenderer>();

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>
+/// Collapses decorations that never move into one mesh per material per stretch of road, so a
+/// group of twenty trees costs a handful of draws, and stretches out of view are still culled whole.
+/// </summary>
+public static class StaticBatch
+{
+    /// <summary>Length of road one merged mesh covers.</summary>
+    public const float StretchLength = 150f;
+
+    /// <summary>
+    /// Merges the meshes of <paramref name="models"/> (each placed at a distance along the road,
+    /// all below a parent at the origin) into children of <paramref name="target"/>.
+    /// </summary>
+    public static void Merge(SceneObject target, IReadOnlyList<(SceneObject Model, float Distance)> models)
+    {
+        var buckets = new Dictionary<(int Stretch, Material Material), List<(Mesh, Matrix4x4)>>();
+        var renderers = new List<MeshRenderer>();
+        foreach (var (model, distance) in models)
+        {
+            int stretch = (int)MathF.Floor(distance / StretchLength);
+            renderers.Clear();
+            model.GetComponentsInChildren(renderers, includeInactive: true);
+            foreach (var r in renderers)
+            {
+                if (r.Mesh is not { } mesh || r.Material is not { } material) continue;
+                if (!buckets.TryGetValue((stretch, material), out var parts)) buckets[(stretch, material)] = parts = new();
+                parts.Add((mesh, r.Transform.WorldMatrix));
+            }
+        }
+        foreach (var ((stretch, material), parts) in buckets.OrderBy(b => b.Key.Stretch).ThenBy(b => b.Key.Material.Name, StringComparer.Ordinal))
+        {
+            // The uploader indexes with 16 bits: split a bucket that would outgrow that.
+            int start = 0;
+            while (start < parts.Count)
+            {
+                int end = start, vertices = 0;
+                while (end < parts.Count && (end == start || vertices + parts[end].Item1.Vertices.Length <= ushort.MaxValue))
+                    vertices += parts[end++].Item1.Vertices.Length;
+                var name = $"{target.Name}_{stretch}_{material.Name}";
+                var child = target.CreateChild(name);
+                var renderer = child.AddComponent<MeshRenderer>();
+                renderer.Mesh = MeshCombiner.Combine(name, parts.GetRange(start, end - start).ToArray());
+                renderer.Material = material;
+                start = end;
+            }
+        }
+    }
+}
