@@ -21,7 +21,8 @@ public sealed class RoadRefs
 /// <summary>Builds the road: surface stretches with their colliders, the breakable and straight sections with their trigger volumes, and the finish.</summary>
 public static class RoadBuilder
 {
-    private const float ColliderStep = 8f;
+    // The road bends gently (radius 400 m or more), so 20 m boxes sit within a few centimetres of the surface.
+    private const float ColliderStep = 20f;
 
     public static RoadRefs Build(Scene scene)
     {
@@ -187,9 +188,9 @@ public static class RoadBuilder
         // Tall, so the rival's raised body meets it; the line itself lies flat where only the player's car reaches it.
         ModelKit.AddBox(rivalMark, new Vector3(2 * RoadLayout.HalfWidth, 3f, 1f), new Vector3(0, 1.5f, 0));
 
-        for (float a = finish - 80f; a < geo.Length; a += 10f)
+        for (float a = finish - 80f; a < geo.Length; a += ColliderStep)
         {
-            float len = MathF.Min(10f, geo.Length - a), mid = a + len / 2f;
+            float len = MathF.Min(ColliderStep, geo.Length - a), mid = a + len / 2f;
             foreach (float side in new[] { -1f, 1f })
             {
                 var rail = scene.CreateObject("Rail", road.Transform);
