@@ -243,7 +243,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 if (particle.Color.A <= 0.01f || particle.Size <= 0f) continue;
                 var pos = _bend.Apply(particle.Position);
                 if (!_frustum.Sees(pos, particle.Size)) continue;
-                Raylib.DrawCube(M(pos), particle.Size, particle.Size, particle.Size, particle.Color.ToRaylib());
+                // Small low-poly balls read as sparks and puffs; cubes looked like debris.
+                Raylib.DrawSphereEx(M(pos), particle.Size * 0.6f, 3, 6, particle.Color.ToRaylib());
             }
         }
     }
