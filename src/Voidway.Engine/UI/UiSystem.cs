@@ -49,10 +49,12 @@ public sealed class UiSystem
         var ui = obj.GetComponent<UiRect>();
         if (ui != null)
         {
-            // A rectangle's transform scale (a pulse, a pop-in) grows it and everything in it about its pivot.
+            // A rectangle's transform scale (a pulse, a pop-in) grows it and everything in it about its pivot;
+            // its own offset is scaled by its parents only.
+            float parentScale = scale;
             scale *= obj.Transform.LocalScale.X;
             ui.DrawScale = scale;
-            rect = Compute(ui, parentRect, scale);
+            rect = Compute(ui, parentRect, scale, parentScale);
             ui.ScreenRect = rect;
             ui.ClipRect = clip;
             _drawOrder.Add(ui);
@@ -83,14 +85,14 @@ public sealed class UiSystem
         return new Vector4(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
-    private Vector4 Compute(UiRect r, Vector4 parent, float drawScale)
+    private Vector4 Compute(UiRect r, Vector4 parent, float drawScale, float offsetScale)
     {
         float aMinX = parent.X + parent.Z * r.AnchorMin.X, aMaxX = parent.X + parent.Z * r.AnchorMax.X;
         float aMinY = parent.Y + parent.W * r.AnchorMin.Y, aMaxY = parent.Y + parent.W * r.AnchorMax.Y;
         float width = ((aMaxX - aMinX) + r.SizeDelta.X * Scale) * drawScale;
         float height = ((aMaxY - aMinY) + r.SizeDelta.Y * Scale) * drawScale;
-        float pivotX = aMinX + (aMaxX - aMinX) * r.Pivot.X + r.AnchoredPosition.X * Scale;
-        float pivotY = aMinY + (aMaxY - aMinY) * r.Pivot.Y + r.AnchoredPosition.Y * Scale;
+        float pivotX = aMinX + (aMaxX - aMinX) * r.Pivot.X + r.AnchoredPosition.X * Scale * offsetScale;
+        float pivotY = aMinY + (aMaxY - aMinY) * r.Pivot.Y + r.AnchoredPosition.Y * Scale * offsetScale;
         return new Vector4(pivotX - width * r.Pivot.X, pivotY - height * r.Pivot.Y, width, height);
     }
 

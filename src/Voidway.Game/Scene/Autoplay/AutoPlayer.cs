@@ -48,7 +48,7 @@ public sealed class AutoPlayer
             case "GameOverPanel" when shownFor > 1.0:
                 if (!Click("KeyBtn") && !Click("GetKeyBtn")) Click("RestartGame");
                 return;
-            case "LevelUpPanel" when shownFor > 2.5:
+            case "LevelUpPanel" when shownFor > 4.5: // long enough to watch the dancer
                 Click("LevelUpGame");
                 return;
             case "PausePanel":

@@ -92,6 +92,9 @@ public sealed partial class GameUiBuilder
         // A lighter backdrop: the dancer at the finish line stays in view.
         var window = Popup(canvas, "LevelUpPanel", new Vector2(960, 1560), "Level complete", light: true);
         _ui.LevelUpPanel = window.Parent!;
+        // Smaller and lower than the other popups: the top of the screen shows the dancer at the finish.
+        window.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
+        window.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(0, 300);
 
         var badge = Image(window, "LevelBadge_LC", _s.CircleYellow, Center, new Vector2(0, -545), new Vector2(170, 170)).Object;
         _ui.LevelTxt_LC = Text(badge, "LevelTxt_LC", "1", _t.LargeSize, Center, Vector2.Zero, new Vector2(160, 130), _t.TextDark, outline: false);

@@ -102,7 +102,8 @@ public static class WorldBuilder
         // The dancer appears where the finish sensor is 0.8 s after the line, and walks back a little.
         float dancerAt = finish + RoadLayout.RunSpeed * 0.8f;
         // Close and low: the dancer fills the middle of the screen, seen through the light panel.
-        lookFinish.Transform.Position = geo.At(dancerAt - 8f, -1.5f, 1.4f);
+        // Looking a little short of the dancer puts it in the top third, above the level-complete panel.
+        lookFinish.Transform.Position = geo.At(dancerAt - 11f, -1.5f, 0.3f);
         var moveFinish = scene.CreateObject("MoveTo_Finish");
         moveFinish.Transform.Position = geo.At(dancerAt - 18f, -3.5f, 3.4f);
         var destination = scene.CreateObject("Destination_Pos");
