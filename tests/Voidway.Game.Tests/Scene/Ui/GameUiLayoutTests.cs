@@ -86,7 +86,8 @@ public class GameUiLayoutTests
         {
             var rect = p.GetComponent<UiRect>()!;
             Assert.Same(ui.ClaimReward.Parent, p.Parent);
-            Assert.Equal(new Vector3(rect.AnchoredPosition, 0), p.Transform.Position);
+            // Local: the panel may be scaled, and its scale applies to layout and transform alike.
+            Assert.Equal(new Vector3(rect.AnchoredPosition, 0), p.Transform.LocalPosition);
         }
         Assert.Equal(ui.claimReward_pos.Transform.Position, ui.ClaimReward.Transform.Position);
         // The target is the level-complete diamond counter's icon.
