@@ -52,4 +52,28 @@ public class UiLayoutTests
         Assert.Equal(300 * scale, fixedRect.ScreenRect.Z, 3);
         Assert.Equal(960f + (100 - 150) * scale, fixedRect.ScreenRect.X, 3);
     }
+
+    [Fact]
+    public void A_scaled_panel_shrinks_about_its_pivot_with_everything_in_it()
+    {
+        UiRect? panel = null, child = null;
+        var world = new EngineWorld(s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<UiCanvas>();
+            canvas.AddComponent<UiRect>().Stretch();
+            var p = s.CreateObject("Panel", canvas.Transform);
+            panel = p.AddComponent<UiRect>().At(new(0.5f, 0.5f), new(0, 300), new(1000, 1000));
+            p.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+            var c = s.CreateObject("Button", p.Transform);
+            child = c.AddComponent<UiRect>().At(new(0.5f, 0.5f), new(200, -400), new(100, 100));
+        }, 1080, 1920);
+        world.Frame();
+
+        // The panel's own offset is not scaled by its own scale; its size is.
+        Assert.Equal(new Vector4(540 - 250, 960 + 300 - 250, 500, 500), panel!.ScreenRect);
+        // Inside it, offsets and sizes shrink with the panel, so the child keeps its place in it.
+        Assert.Equal(new Vector4(540 + 100 - 25, 960 + 300 - 200 - 25, 50, 50), child!.ScreenRect);
+        Assert.Equal(0.5f, child.DrawScale);
+    }
 }
