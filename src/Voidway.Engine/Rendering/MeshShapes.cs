@@ -221,7 +221,7 @@ public static class MeshShapes
         for (int i = 0; i < frames.Length; i++) frames[i] = spline.FrameAt(distances[i]);
 
         // Top surface.
-        Strip(b, frames, distances, f => f.ToWorld(new Vector3(-hw, 0, 0)), f => f.ToWorld(new Vector3(hw, 0, 0)), f => f.Up, 0f, 1f, texel);
+        AddBand(b, frames, distances, -hw, hw, 0f, hw, texel);
         if (curbHeight > 0f)
         {
             float c = curbHeight;
@@ -237,6 +237,35 @@ public static class MeshShapes
             }
         }
         return b.Build($"road{from:0.##}-{to:0.##}");
+    }
+
+    /// <summary>
+    /// A band of road surface between two distances and two offsets across the centre line (metres
+    /// to the right of it), lifted by <paramref name="lift"/> along the road's up: a broken stretch's
+    /// remaining half, the ground beside the road, a patch. u runs across as (across + uvHalfWidth) /
+    /// (2 uvHalfWidth), so bands of one road share its markings; v grows by one every <paramref name="vLength"/> metres.
+    /// </summary>
+    public static Mesh RoadBand(RoadSpline spline, float from, float to, float across0, float across1, float step, float lift, float uvHalfWidth, float vLength, string? name = null)
+    {
+        float length = spline.Length;
+        from = Math.Clamp(from, 0f, length);
+        to = Math.Clamp(to, from, length);
+        step = MathF.Max(0.05f, step);
+        var distances = new List<float>();
+        int rows = Math.Max(1, (int)MathF.Ceiling((to - from) / step));
+        for (int i = 0; i <= rows; i++) distances.Add(from + (to - from) * i / rows);
+        var frames = new RoadFrame[distances.Count];
+        for (int i = 0; i < frames.Length; i++) frames[i] = spline.FrameAt(distances[i]);
+        var b = new MeshBuilder();
+        AddBand(b, frames, distances, across0, across1, lift, uvHalfWidth, vLength);
+        return b.Build(name ?? $"band{from:0.##}-{to:0.##}/{across0:0.##}..{across1:0.##}");
+    }
+
+    private static void AddBand(MeshBuilder b, RoadFrame[] frames, List<float> distances, float across0, float across1, float lift, float uvHalfWidth, float vLength)
+    {
+        float hw = MathF.Max(1e-3f, uvHalfWidth);
+        float u0 = (across0 + hw) / (2f * hw), u1 = (across1 + hw) / (2f * hw);
+        Strip(b, frames, distances, f => f.ToWorld(new Vector3(across0, lift, 0)), f => f.ToWorld(new Vector3(across1, lift, 0)), f => f.Up, u0, u1, MathF.Max(1e-3f, vLength));
     }
 
     /// <summary>The road cut into stretches of about <paramref name="stretchLength"/>, so each can be culled on its own.</summary>

@@ -38,26 +38,8 @@ public sealed class RoadGeometry
     }
 
     /// <summary>A strip of road surface between two distances and two across offsets, in world space.</summary>
-    public Mesh Strip(string name, float d0, float d1, float across0, float across1, float step = 4f, float lift = 0f)
-    {
-        int rows = Math.Max(1, (int)MathF.Ceiling((d1 - d0) / step));
-        var verts = new List<Vector3>(); var norms = new List<Vector3>(); var uvs = new List<Vector2>(); var idx = new List<int>();
-        for (int i = 0; i <= rows; i++)
-        {
-            float d = d0 + (d1 - d0) * i / rows;
-            var up = Vector3.Normalize(Vector3.Cross(Tangent(d), Right(d)));
-            verts.Add(At(d, across0, lift)); verts.Add(At(d, across1, lift));
-            norms.Add(up); norms.Add(up);
-            float u0 = (across0 + RoadLayout.HalfWidth) / (2 * RoadLayout.HalfWidth), u1 = (across1 + RoadLayout.HalfWidth) / (2 * RoadLayout.HalfWidth);
-            uvs.Add(new Vector2(u0, d / 8f)); uvs.Add(new Vector2(u1, d / 8f));
-            if (i < rows)
-            {
-                int b = i * 2;
-                idx.AddRange([b, b + 2, b + 1, b + 1, b + 2, b + 3]);
-            }
-        }
-        return new Mesh(name, verts.ToArray(), norms.ToArray(), uvs.ToArray(), Wind(idx));
-    }
+    public Mesh Strip(string name, float d0, float d1, float across0, float across1, float step = 4f, float lift = 0f) =>
+        MeshShapes.RoadBand(Spline, d0, d1, across0, across1, step, lift, RoadLayout.HalfWidth, vLength: 8f, name);
 
     /// <summary>Turns triangles to the winding every mesh of the game uses (as the primitive shapes).</summary>
     private static int[] Wind(List<int> idx)
