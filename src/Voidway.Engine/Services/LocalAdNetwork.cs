@@ -213,8 +213,9 @@ public sealed class LocalAdNetwork : IAdNetwork, IRuntimeSystem
 
     private void BuildOverlay(OverlayCanvas c, SceneObject root)
     {
-        c.Backdrop(root, "AdBackdrop", Color.FromHex(0x0B0E1A, 0.96f));
-        var screen = c.Panel(root, "AdScreen", new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(900, 900), Color.FromHex(0x2A2F4F), SpriteShape.Video);
+        // A video covers the whole window: nothing of the game shows through.
+        c.Backdrop(root, "AdBackdrop", Color.FromHex(0x0B0E1A, 1f));
+        var screen = c.Panel(root, "AdScreen", new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(900, 900), Color.FromHex(0x7C4DFF), SpriteShape.Video);
         screen.GetComponent<UiImage>()!.BlocksTaps = true;
         c.Label(root, TitleName, new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(1000, 120), "", 72f);
         c.Label(root, CountdownName, new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(1000, 120), "", 64f, Color.FromHex(0xFFD54F));
