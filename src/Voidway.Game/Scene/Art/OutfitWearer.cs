@@ -7,16 +7,13 @@ public sealed class OutfitWearer : Component
 {
     public SkinnedMeshRenderer? Outfit;
     public SceneObject? Figure;
-    private readonly List<MeshRenderer> _parts = new();
-
-    protected override void OnTick()
+    // The finish line picks the outfit right after copying the figure, before its start call.
+    protected override void OnStart()
     {
         if (Outfit?.Material == null || Figure == null) return;
-        if (_parts.Count == 0)
-        {
-            Figure.GetComponentsInChildren(_parts, includeInactive: true);
-            _parts.RemoveAll(r => !(r.Name.StartsWith("Body") || r.Name.StartsWith("Leg")));
-        }
-        foreach (var r in _parts) r.Material = Outfit.Material;
+        var parts = new List<MeshRenderer>();
+        Figure.GetComponentsInChildren(parts, includeInactive: true);
+        foreach (var r in parts)
+            if (r.Name.StartsWith("Body") || r.Name.StartsWith("Leg")) r.Material = Outfit.Material;
     }
 }

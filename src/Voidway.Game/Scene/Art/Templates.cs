@@ -20,6 +20,8 @@ public sealed class Templates
     public required SceneObject WinRight { get; init; }
     public List<SceneObject?> SkinGlows { get; } = new();
 
+    private enum Shape { Box, Cylinder, Cone }
+
     public static readonly string[] ObstacleKinds = ["cube", "barrel", "cone", "crate", "tire"];
 
     public static Templates Build(Scene scene)
@@ -56,29 +58,21 @@ public sealed class Templates
         rb.LinearDrag = 0.1f;
         var colour = Palette.ObstacleColours[colourIndex % Palette.ObstacleColours.Length];
         // The first child carries the visible mesh (the generator scales it and reads its material).
-        switch (kind)
+        var (shape, material, size, box) = kind switch
         {
-            case "barrel":
-                RoundParts.Cylinder(o, "Mesh", Palette.Barrel, Vector3.Zero, new Vector3(1.1f, 1.4f, 1.1f));
-                ModelKit.AddBox(o, new Vector3(1.1f, 1.4f, 1.1f));
-                break;
-            case "cone":
-                RoundParts.Cone(o, "Mesh", Palette.ConeOrange, Vector3.Zero, new Vector3(1.1f, 1.5f, 1.1f));
-                ModelKit.AddBox(o, new Vector3(1.0f, 1.5f, 1.0f));
-                break;
-            case "crate":
-                ModelKit.Box(o, "Mesh", Palette.Crate, Vector3.Zero, new Vector3(1.3f, 1.3f, 1.3f));
-                ModelKit.AddBox(o, new Vector3(1.3f, 1.3f, 1.3f));
-                break;
-            case "tire":
-                RoundParts.Cylinder(o, "Mesh", Palette.Rubber, Vector3.Zero, new Vector3(1.3f, 0.6f, 1.3f));
-                ModelKit.AddBox(o, new Vector3(1.3f, 0.6f, 1.3f));
-                break;
-            default:
-                ModelKit.Box(o, "Mesh", colour, Vector3.Zero, new Vector3(1.1f, 1.1f, 1.1f));
-                ModelKit.AddBox(o, new Vector3(1.1f, 1.1f, 1.1f));
-                break;
-        }
+            "barrel" => (Shape.Cylinder, Palette.Barrel, new Vector3(1.1f, 1.4f, 1.1f), new Vector3(1.1f, 1.4f, 1.1f)),
+            "cone" => (Shape.Cone, Palette.ConeOrange, new Vector3(1.1f, 1.5f, 1.1f), new Vector3(1.0f, 1.5f, 1.0f)),
+            "crate" => (Shape.Box, Palette.Crate, new Vector3(1.3f), new Vector3(1.3f)),
+            "tire" => (Shape.Cylinder, Palette.Rubber, new Vector3(1.3f, 0.6f, 1.3f), new Vector3(1.3f, 0.6f, 1.3f)),
+            _ => (Shape.Box, colour, new Vector3(1.1f), new Vector3(1.1f)),
+        };
+        _ = shape switch
+        {
+            Shape.Cylinder => RoundParts.Cylinder(o, "Mesh", material, Vector3.Zero, size),
+            Shape.Cone => RoundParts.Cone(o, "Mesh", material, Vector3.Zero, size),
+            _ => ModelKit.Box(o, "Mesh", material, Vector3.Zero, size),
+        };
+        ModelKit.AddBox(o, box);
         return o;
     }
 
