@@ -30,7 +30,7 @@ public sealed partial class GameController
         GamePrefs.InitialiseIfAbsent(Prefs, PrefKeys.CurrentLevel, 0);
 
         // Past the last designed level the content repeats among the last five; the numbers keep counting.
-        int stored = Prefs.GetInt(PrefKeys.CurrentLevel);
+        int stored = GamePrefs.ReadInRange(Prefs, Log, PrefKeys.CurrentLevel, 0, GamePrefs.MaxLevel);
         CurrentLevel = stored > 58 ? Random.Range(54, 59) : stored;
         if (Current_LevelTxt != null) Current_LevelTxt.Text = (stored + 1).ToString(CultureInfo.InvariantCulture);
         if (Next_LevelTxt != null) Next_LevelTxt.Text = (stored + 2).ToString(CultureInfo.InvariantCulture);

@@ -171,9 +171,10 @@ public sealed class MenuController : Component
 
     private void ApplyCarColours()
     {
+        if (CarMat.Count == 0) return;
         var level = Level;
-        SetMaterial(PlayerCar_Child, Prefs.GetInt(PrefKeys.CarMat));
-        int side = Prefs.GetInt(PrefKeys.CarMat_additional);
+        SetMaterial(PlayerCar_Child, GamePrefs.ReadInRange(Prefs, Log, PrefKeys.CarMat, 0, CarMat.Count - 1));
+        int side = GamePrefs.ReadInRange(Prefs, Log, PrefKeys.CarMat_additional, 0, CarMat.Count - 1);
         SetMaterial(level?.PlayerCar_Left, side);
         SetMaterial(level?.PlayerCar_Right, side);
     }

@@ -26,4 +26,31 @@ public class MenuScenarios
             game.Frame();
         }
     }
+
+    public static TheoryData<string, int, int, string> StoredValuesOutOfRange => new()
+    {
+        // key, stored, read as (int.MinValue: the last car colour), the level the run reports
+        { "CurrentLevel", -3, 0, "LEVEL_1" },
+        { "CurrentLevel", int.MaxValue, GamePrefs.MaxLevel, "LEVEL_2147483646" },
+        { "CarMat", 99, int.MinValue, "LEVEL_1" },
+        { "CarMat", -1, 0, "LEVEL_1" },
+        { "CarMat_additional", 99, int.MinValue, "LEVEL_1" },
+        { "CarMat_additional", -4, 0, "LEVEL_1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredValuesOutOfRange))]
+    public void A_stored_value_out_of_range_is_read_as_the_nearest_valid_one_and_the_run_starts(string key, int stored, int readAs, string level)
+    {
+        using var game = RealGame.Launch(stored: [(key, stored), ("PlayGame", 1), ("HomePanel", 0)]);
+        game.RunUntil(() => game.RunGoing, 8, "the run");
+        if (readAs == int.MinValue) readAs = game.Find<MenuController>().CarMat.Count - 1;
+
+        Assert.Equal(readAs, game.Prefs.GetInt(key));
+        Assert.Equal(["InGamePanel"], game.ShownPanels());
+        Assert.Equal(AnalyticsEvent.Progression(ProgressionStatus.Start, level), game.AllEvents.Single(e => e.Kind == "progression"));
+        game.Run(3);
+        Assert.Single(game.ErrorLines, l => l.Contains($"\"{key}\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.ErrorLines, l => l.Contains("Exception in ", StringComparison.Ordinal));
+    }
 }
