@@ -53,4 +53,53 @@ public class MenuScenarios
         Assert.Single(game.ErrorLines, l => l.Contains($"\"{key}\"", StringComparison.Ordinal));
         Assert.DoesNotContain(game.ErrorLines, l => l.Contains("Exception in ", StringComparison.Ordinal));
     }
+
+    /// <summary>A press and release of the pointer at a screen point, one frame apart.</summary>
+    private static void Tap(RealGame game, float x, float y)
+    {
+        var at = new System.Numerics.Vector2(x, y);
+        game.Frame(i => { i.PointerPosition = at; i.PointerHeld = true; i.PointerPressed = true; });
+        game.Frame(i => { i.PointerPosition = at; i.PointerReleased = true; });
+    }
+
+    [Theory]
+    [InlineData(270, 830)] // on "TAP TO PLAY"
+    [InlineData(270, 480)] // on the hole in the middle
+    [InlineData(40, 40)] // in a corner
+    public void A_tap_on_the_home_panel_opens_the_menu_at_once_and_the_panel_time_running_out_changes_nothing(float x, float y)
+    {
+        using var game = RealGame.Launch();
+        game.Run(0.2);
+        Assert.True(game.Shown("HomePanel"));
+
+        Tap(game, x, y);
+        Assert.False(game.Shown("HomePanel"));
+        Assert.True(game.Shown("MenuPanel"));
+        Assert.Equal(0, game.Prefs.GetInt(PrefKeys.HomePanel));
+
+        // The player goes on to the skins before the home panel's 1.5 s are over: they stay up.
+        game.Click("SkinSelectBtn");
+        game.Run(2);
+        Assert.Equal(["SkinSelectionPanel"], game.ShownPanels());
+        Assert.Equal(0, game.Prefs.GetInt(PrefKeys.HomePanel));
+        Assert.True(game.Find<Controller>().Enabled, "the hole can be steered in the menus");
+    }
+
+    [Fact]
+    public void The_menu_shows_the_level_the_player_is_on_at_every_menu_start()
+    {
+        using var game = RealGame.Launch(stored: [("CurrentLevel", 11), ("HomePanel", 0)]);
+        game.Frame();
+        Assert.Equal("LEVEL 12", game.Text("LevelTxt_home"));
+
+        game.Prefs.SetInt(PrefKeys.CurrentLevel, 12);
+        game.Runtime.RequestSceneLoad(0);
+        game.Run(1.6); // the home panel first, since the last menu start stored 1
+        Assert.True(game.Shown("MenuPanel"));
+        Assert.Equal("LEVEL 13", game.Text("LevelTxt_home"));
+
+        game.Restart();
+        game.Frame();
+        Assert.Equal("LEVEL 13", game.Text("LevelTxt_home"));
+    }
 }

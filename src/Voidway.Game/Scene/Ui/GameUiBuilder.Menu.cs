@@ -28,6 +28,8 @@ public sealed partial class GameUiBuilder
         Text(home, "Splash_Subtitle", "swallow the road", _t.BodySize, new Vector2(0.5f, 0.2f), new Vector2(0, 140), new Vector2(900, 80), _t.TextMuted);
         var tap = Text(home, "Splash_Tap", "TAP TO PLAY", _t.ButtonSize, new Vector2(0.5f, 0.86f), Vector2.Zero, new Vector2(900, 100));
         AddPulse(tap.Object);
+        // Last, so it lies over everything on the panel and takes a tap anywhere.
+        _ui.OpenMenuBtn = Fill(home, "OpenMenuBtn").AddComponent<UiButton>();
     }
 
     private void BuildMenuPanel(SceneObject canvas)
