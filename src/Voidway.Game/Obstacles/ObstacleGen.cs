@@ -206,6 +206,8 @@ public sealed class ObstacleGen : Component
         }
 
         i++;
+        // The group is complete: it goes once its last obstacle has.
+        EmptyObj.AddComponent<RemoveWhenEmpty>();
         if (patternObj.Count > 0 && patternObj[0].Exists()) patternObj.RemoveAt(0);
         X_Pos.Clear();
         Z_Pos.Clear();

@@ -132,11 +132,18 @@ public class ObstacleGenTests
         return w;
     }
 
-    /// <summary>Runs until the first wave is complete; returns the obstacles it dropped.</summary>
+    /// <summary>Runs until the first wave is complete; returns the obstacles it dropped (an empty group is gone by then).</summary>
     private static int FirstWave(TestWorld w)
     {
-        while (w.Scene.Roots.Count(o => o.Name == "PatternGenerate") < 2 && w.Runtime.Clock.Time < 5) w.Frame();
-        return w.Scene.Roots.First(o => o.Name == "PatternGenerate").ChildCount;
+        SceneObject? first = null;
+        while (w.Runtime.Clock.Time < 5)
+        {
+            w.Frame();
+            var groups = w.Scene.Roots.Where(o => o.Name == "PatternGenerate").ToList();
+            first ??= groups.FirstOrDefault();
+            if (first != null && (first.IsDestroyed || groups.Any(g => g != first))) break;
+        }
+        return first!.ChildCount;
     }
 
     private static int HeldSpotErrors(TestWorld w) => w.Log.Recent.Count(l => l.StartsWith("Error: ") && l.Contains("held back"));
