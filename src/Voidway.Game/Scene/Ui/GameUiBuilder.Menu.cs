@@ -19,7 +19,10 @@ public sealed partial class GameUiBuilder
     private void BuildHomePanel(SceneObject canvas)
     {
         var home = _ui.HomePanel = Fill(canvas, "HomePanel");
-        AddImage(home, _s.SplashBackground, blocksTaps: true);
+        // The backdrop is the button: a tap anywhere on the panel opens the menu.
+        var backdrop = Fill(home, "OpenMenuBtn");
+        AddImage(backdrop, _s.SplashBackground, blocksTaps: true);
+        _ui.OpenMenuBtn = backdrop.AddComponent<UiButton>();
         // Rings fading outwards give the hole its pull.
         Image(home, "Splash_Ring", _s.Ring, Center, new Vector2(0, 60), new Vector2(940, 940)).Color = Color.White.WithAlpha(0.25f);
         Image(home, "Splash_Ring2", _s.Ring, Center, new Vector2(0, 60), new Vector2(760, 760)).Color = Color.White.WithAlpha(0.55f);
@@ -28,8 +31,6 @@ public sealed partial class GameUiBuilder
         Text(home, "Splash_Subtitle", "swallow the road", _t.BodySize, new Vector2(0.5f, 0.2f), new Vector2(0, 140), new Vector2(900, 80), _t.TextMuted);
         var tap = Text(home, "Splash_Tap", "TAP TO PLAY", _t.ButtonSize, new Vector2(0.5f, 0.86f), Vector2.Zero, new Vector2(900, 100));
         AddPulse(tap.Object);
-        // Last, so it lies over everything on the panel and takes a tap anywhere.
-        _ui.OpenMenuBtn = Fill(home, "OpenMenuBtn").AddComponent<UiButton>();
     }
 
     private void BuildMenuPanel(SceneObject canvas)
