@@ -97,7 +97,7 @@ public sealed class Player : Component
         if (gc != null)
         {
             gc._playerRight_enable = true;
-            gc._applicationPause = false;
+            gc.EndRun();
         }
 
         var rig = gc?.Player?.Transform ?? Transform.Parent;
