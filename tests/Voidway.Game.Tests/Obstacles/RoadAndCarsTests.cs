@@ -175,9 +175,9 @@ public class RoadAndCarsTests
     public void TheHiddenSideCarIsRecalledAfterTheBrokenSection(int section, int level, string car, float delay, float max, bool shown)
     {
         var w = new LevelFixture().Start((PrefKeys.CurrentLevel, level));
-        w.Road().count = section;
-        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.EntranceCollider), w.HoleCollider());
-        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.ExitCollider), w.CarCollider());
+        w.BreakSection(section);
+        w.Scene.Physics.RaiseTrigger(w.SectionTrigger(Tags.EntranceCollider, section), w.HoleCollider());
+        w.Scene.Physics.RaiseTrigger(w.SectionTrigger(Tags.ExitCollider, section), w.CarCollider());
         w.RunFor(delay - 0.05f);
         Assert.False(w.Object(car).ActiveSelf);
         w.RunFor(0.1f);
