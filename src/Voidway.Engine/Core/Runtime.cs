@@ -30,6 +30,7 @@ public sealed class Runtime
     private bool _reloadRequested;
     private double _fixedAccumulator;
     private bool? _pendingPause;
+    private readonly Dictionary<Type, object> _runScoped = new();
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -67,6 +68,16 @@ public sealed class Runtime
     /// <summary>Set when the game asked to quit; the host ends the run after this frame.</summary>
     public bool QuitRequested { get; private set; }
     public bool IsInBackground { get; private set; }
+
+    /// <summary>
+    /// This runtime's one <typeparamref name="T"/>, made on first use: state that outlives every
+    /// scene reload, as the runtime does, and that a new runtime starts without.
+    /// </summary>
+    public T RunScoped<T>() where T : class, new()
+    {
+        if (!_runScoped.TryGetValue(typeof(T), out var state)) _runScoped[typeof(T)] = state = new T();
+        return (T)state;
+    }
 
     public void AddSystem(IRuntimeSystem system) => _systems.Add(system);
     public T? GetSystem<T>() where T : class => _systems.OfType<T>().FirstOrDefault();

@@ -27,7 +27,7 @@ public sealed partial class GameController
         var finish = FindFirst<LevelUpScript>();
 
         if (finish != null) finish._keyUsed = true;
-        LevelUpScript._keyUsed_Value++;
+        Runtime.Run().KeysUsed++;
         int brokenRoad = Prefs.GetInt(PrefKeys.brokenRoad_coll);
         Log.Info(brokenRoad.ToString(CultureInfo.InvariantCulture));
 

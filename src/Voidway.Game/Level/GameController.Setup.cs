@@ -17,7 +17,7 @@ public sealed partial class GameController
         DressHole();
         StartMusic();
 
-        score = 0;
+        Runtime.Run().Score = 0;
         var bar = LevelFillBar?.GetComponent<UiImage>();
         if (bar != null) bar.FillAmount = 1f;
 
@@ -98,6 +98,13 @@ public sealed partial class GameController
         if (Prefs.GetInt(PrefKeys.Key) > 2 || KeyObj == null || KeyGenPos == null || KeyGenPos.ChildCount == 0) return;
         var spot = KeyGenPos.GetChild(Random.Range(0, KeyGenPos.ChildCount));
         Scene.Instantiate(KeyObj, spot.Transform.Position, Quaternion.Identity);
+    }
+
+    /// <summary>One point to the run's score, shown in the score text.</summary>
+    public static void ScorePoint(Runtime runtime, GameController? gc)
+    {
+        int score = ++runtime.Run().Score;
+        if (gc?.ScoreTxt != null) gc.ScoreTxt.Text = score.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The key count as every key label writes it.</summary>

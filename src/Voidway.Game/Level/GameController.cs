@@ -39,9 +39,6 @@ public sealed partial class GameController : Component
     public SceneObject? EnemyCar_Parent;
     public SceneObject? LevelFillBar;
 
-    /// <summary>The run's score, shared by every instance.</summary>
-    public static int score;
-
     public UiText? ScoreTxt;
     public UiText? Current_LevelTxt;
     public UiText? Next_LevelTxt;

@@ -27,14 +27,13 @@ public sealed class LevelUpScript : Component
     public SceneObject? dummyObj;
     /// <summary>Written once by the dancer at its start.</summary>
     public Vector3 targetPos;
-    public static int _keyUsed_Value;
 
     protected override void OnStart()
     {
         _lvlComplete = false;
         _keycollect = false;
         _keyUsed = false;
-        _keyUsed_Value = 0;
+        Runtime.Run().KeysUsed = 0;
     }
 
     protected override void OnContact(Contact contact)
@@ -113,7 +112,7 @@ public sealed class LevelUpScript : Component
         analytics.Progression(ProgressionStatus.Complete, level, runScore.ToString(CultureInfo.InvariantCulture));
         analytics.Resource(ResourceFlow.Source, "Diamonds", won, "LEVEL_CLEARED", level);
         analytics.Design(level + ":Completed", 1f);
-        ReportKeys(analytics, _keycollect, _keyUsed);
+        ReportKeys(analytics, _keycollect, _keyUsed, Runtime.Run().KeysUsed);
 
         var doubleBtn = gc.DoubleDiamondBtn;
         if (doubleBtn != null)
@@ -126,10 +125,10 @@ public sealed class LevelUpScript : Component
     }
 
     /// <summary>The key facts of the run, sent after a completion and after a failure.</summary>
-    internal static void ReportKeys(IAnalytics analytics, bool collected, bool used)
+    internal static void ReportKeys(IAnalytics analytics, bool collected, bool used, int keysUsed)
     {
         analytics.Design(collected ? "Key:Collected" : "Key:Missed", 1f);
-        if (used) analytics.Design("Key:Used", _keyUsed_Value);
+        if (used) analytics.Design("Key:Used", keysUsed);
     }
 
     /// <summary>Offers the first skin, in skin order, that the skin data file does not list as owned.</summary>

@@ -19,6 +19,6 @@ public sealed class OnLevelFailed : Component
         var analytics = Runtime.Analytics;
         analytics.Progression(ProgressionStatus.Fail, level, runScore);
         analytics.Resource(ResourceFlow.Source, "Diamonds", won, "LEVEL_FAILED", level);
-        LevelUpScript.ReportKeys(analytics, finish?._keycollect ?? false, finish?._keyUsed ?? false);
+        LevelUpScript.ReportKeys(analytics, finish?._keycollect ?? false, finish?._keyUsed ?? false, Runtime.Run().KeysUsed);
     }
 }

@@ -55,8 +55,7 @@ public sealed class Player : Component
         var box = piece.GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;
         piece.Transform.LocalScale = new Vector3(0.2f);
-        GameController.score++;
-        if (gc?.ScoreTxt != null) gc.ScoreTxt.Text = GameController.score.ToString(CultureInfo.InvariantCulture);
+        GameController.ScorePoint(Runtime, gc);
     }
 
     private void Break(GameController? gc, PropsGen? props, SceneObject prop)

@@ -29,8 +29,6 @@ public sealed class MenuController : Component
     public UiText? LevelTxt_home;
     public bool _truckObj;
     public SceneObject? _particle;
-    public static int _randomMat;
-    public static int _randomMat_additionalCar;
 
     /// <summary>True once a menu scene start has opened its panel and stored "HomePanel".</summary>
     private bool _menuStartDone;
@@ -181,7 +179,8 @@ public sealed class MenuController : Component
     /// <summary>New colours for the player's car and the side cars, never the same one.</summary>
     private void PickCarColours()
     {
-        (_randomMat, _randomMat_additionalCar) = GamePrefs.DrawCarColours(Prefs, Random, CarMat.Count);
+        var run = Runtime.Run();
+        (run.CarColour, run.SideCarColour) = GamePrefs.DrawCarColours(Prefs, Random, CarMat.Count);
     }
 
     private void ApplyCarColours()

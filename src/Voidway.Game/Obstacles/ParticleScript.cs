@@ -1,4 +1,3 @@
-using System.Globalization;
 using Voidway.Engine;
 
 namespace Voidway.Game;
@@ -16,8 +15,7 @@ public sealed class ParticleScript : Component
         if (contact.OtherTag == Tags.Player)
         {
             Scene.Destroy(Object);
-            GameController.score++;
-            if (gc?.ScoreTxt != null) gc.ScoreTxt.Text = GameController.score.ToString(CultureInfo.InvariantCulture);
+            GameController.ScorePoint(Runtime, gc);
         }
         else if (contact.OtherTag == Tags.PlayerCar)
         {

@@ -6,7 +6,6 @@ namespace Voidway.Game;
 public sealed class AnalyticsManager : Component
 {
     public bool _isIntialize;
-    public static AnalyticsManager? Instance;
 
     protected override void OnCreated()
     {
@@ -18,21 +17,22 @@ public sealed class AnalyticsManager : Component
             Scene.Destroy(Object);
             return;
         }
-        Instance = this;
+        Runtime.Run().AnalyticsManager = this;
         Scene.KeepAcrossReloads(Object);
     }
 
     protected override void OnStart()
     {
-        if (_isIntialize || Instance != this) return;
+        if (_isIntialize || Runtime.Run().AnalyticsManager != this) return;
         _isIntialize = true;
         if (!Runtime.Analytics.IsInitialized) Runtime.Analytics.Initialize();
     }
 
-    /// <summary>The manager already living in this runtime, if any (tests run several runtimes side by side).</summary>
+    /// <summary>The manager already living in this runtime, if any.</summary>
     private AnalyticsManager? LiveManager()
     {
-        if (Instance.Exists() && Instance!.Runtime == Runtime && Instance.Object.ActiveInHierarchy) return Instance;
+        var kept = Runtime.Run().AnalyticsManager;
+        if (kept.Exists() && kept!.Object.ActiveInHierarchy) return kept;
         return Scene.FindFirst<AnalyticsManager>();
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Voidway.Engine;
 
 namespace Voidway.Game;
@@ -10,8 +9,6 @@ namespace Voidway.Game;
 /// </summary>
 public static class ServiceSetup
 {
-    private static readonly ConditionalWeakTable<Runtime, DeploymentSettings> SettingsByRuntime = new();
-
     public const string AnalyticsFileName = "analytics.jsonl";
 
     /// <summary>Reads settings.json from <paramref name="dataDirectory"/> and installs the clients.</summary>
@@ -34,11 +31,10 @@ public static class ServiceSetup
     }
 
     /// <summary>Sets the settings the components of this runtime read (tests, tools).</summary>
-    public static void UseSettings(Runtime runtime, DeploymentSettings settings) => SettingsByRuntime.AddOrUpdate(runtime, settings);
+    public static void UseSettings(Runtime runtime, DeploymentSettings settings) => runtime.Run().Settings = settings;
 
     /// <summary>The runtime's deployment settings; the defaults when none were installed.</summary>
-    public static DeploymentSettings SettingsOf(Runtime runtime) =>
-        SettingsByRuntime.TryGetValue(runtime, out var s) ? s : DeploymentSettings.Defaults;
+    public static DeploymentSettings SettingsOf(Runtime runtime) => runtime.Run().Settings;
 
     /// <summary>Reachable when the host reports it and the settings don't switch it off.</summary>
     public static bool IsInternetReachable(Runtime runtime) => runtime.Platform.InternetReachable && SettingsOf(runtime).InternetReachable;

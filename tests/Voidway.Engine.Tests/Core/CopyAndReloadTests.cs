@@ -111,6 +111,21 @@ public class CopyAndReloadTests
         Assert.Equal(2, rt.Scene.Roots.Count);
     }
 
+    private sealed class Counter { public int Value; }
+
+    [Fact]
+    public void Run_scoped_state_outlives_a_reload_and_a_new_runtime_starts_without_it()
+    {
+        var rt = World.Create(s => s.CreateObject("scene"));
+        rt.RunScoped<Counter>().Value = 7;
+        rt.RequestSceneLoad(0);
+        rt.Frame(1 / 60f);
+        Assert.Same(rt.RunScoped<Counter>(), rt.RunScoped<Counter>());
+        Assert.Equal(7, rt.RunScoped<Counter>().Value);
+
+        Assert.Equal(0, World.Create().RunScoped<Counter>().Value);
+    }
+
     [Fact]
     public void Preferences_survive_a_reload_and_are_flushed_once_per_changing_frame()
     {

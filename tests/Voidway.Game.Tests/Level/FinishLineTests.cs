@@ -105,7 +105,7 @@ public class FinishLineTests
         var finish = w.Finish();
         finish._keycollect = keyCollected;
         finish._keyUsed = continues > 0;
-        LevelUpScript._keyUsed_Value = continues;
+        w.Runtime.Run().KeysUsed = continues;
         Cross(w);
         Assert.Equal(
             new[] { "progression complete LEVEL_7 p2=12", "resource source Diamonds 5 LEVEL_CLEARED LEVEL_7", "design LEVEL_7:Completed 1" }.Concat(keyEvents),

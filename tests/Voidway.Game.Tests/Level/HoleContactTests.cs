@@ -19,7 +19,7 @@ public class HoleContactTests
         var box = piece.GetComponent<BoxCollider>()!;
         w.Scene.Physics.RaiseContact(w.HoleCollider(), box);
 
-        Assert.Equal(1, GameController.score);
+        Assert.Equal(1, w.Runtime.Run().Score);
         Assert.Equal("1", w.Text("ScoreTxt"));
         Assert.Equal(new Vector3(0.2f), piece.Transform.LocalScale);
         Assert.False(box.Enabled);
@@ -43,7 +43,7 @@ public class HoleContactTests
         w.Frame();
         Assert.False(prop.Exists());
         Assert.False(collider.Object.Exists());
-        Assert.Equal(0, GameController.score);
+        Assert.Equal(0, w.Runtime.Run().Score);
         Assert.Contains(w.Scene.Roots, o => o.Name == "PropsFx");
         Assert.Equal(1, w.Gc().Stonebreak!.PlayCount);
     }
@@ -84,7 +84,7 @@ public class HoleContactTests
         w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged("Scenery"));
         w.Frame();
         Assert.True(w.Object("Hole").ActiveSelf);
-        Assert.Equal(0, GameController.score);
+        Assert.Equal(0, w.Runtime.Run().Score);
     }
 
     private static TestWorld Fallen(int keys, int score = 0, int highScore = 0)

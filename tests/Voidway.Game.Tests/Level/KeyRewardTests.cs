@@ -43,7 +43,7 @@ public class KeyRewardTests
         Assert.True(w.Shown("InGamePanel"));
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Key));
         Assert.Equal([true, false, false], w.Gc().Key_GO.IconsLit());
-        Assert.Equal(1, LevelUpScript._keyUsed_Value);
+        Assert.Equal(1, w.Runtime.Run().KeysUsed);
         Assert.True(w.Finish()._keyUsed);
         w.Frame();
         Assert.False(copy.Exists());
@@ -137,6 +137,6 @@ public class KeyRewardTests
         w.Gc().KeyFunction();
         Assert.Equal(0, w.Prefs.GetInt(PrefKeys.Key));
         Assert.True(w.Shown("GameOverPanel"));
-        Assert.Equal(0, LevelUpScript._keyUsed_Value);
+        Assert.Equal(0, w.Runtime.Run().KeysUsed);
     }
 }

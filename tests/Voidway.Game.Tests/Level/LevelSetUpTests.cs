@@ -116,10 +116,9 @@ public class LevelSetUpTests
     [Fact]
     public void SetUpResetsTheRunAndPlacesTheRivalCar()
     {
-        GameController.score = 9;
-        var w = new LevelFixture().Start((PrefKeys.DiamondCount, 42), (PrefKeys.brokenRoad_coll, 1));
+        var w = new LevelFixture { Extra = s => s.Runtime.Run().Score = 9 }.Start((PrefKeys.DiamondCount, 42), (PrefKeys.brokenRoad_coll, 1));
         var gc = w.Gc();
-        Assert.Equal(0, GameController.score);
+        Assert.Equal(0, w.Runtime.Run().Score);
         Assert.Equal("42", w.Text("DiamondTxt"));
         Assert.Equal("42", w.Text("DiamondTxt_Home"));
         Assert.Equal(42, gc._totalCollect_diamond);

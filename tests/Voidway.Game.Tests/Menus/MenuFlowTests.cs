@@ -162,7 +162,7 @@ public class MenuFlowTests
             Assert.NotEqual(car, side);
             Assert.InRange(car, 0, materials - 1);
             Assert.InRange(side, 0, materials - 1);
-            Assert.Equal((car, side), (MenuController._randomMat, MenuController._randomMat_additionalCar));
+            Assert.Equal((car, side), (world.Runtime.Run().CarColour, world.Runtime.Run().SideCarColour));
 
             var mats = world.Find<MenuController>().CarMat;
             Assert.Same(mats[car], world.Object("PlayerCar_Child").GetComponent<MeshRenderer>()!.Material);

@@ -4,6 +4,7 @@ namespace Voidway.Game.Tests;
 
 /// <summary>Long runs of the real game: memory across reloads, random input. Slower than the rest; filter with Category=Reliability.</summary>
 [Trait("Category", "Reliability")]
+[Collection(nameof(ProcessMemory))]
 public class SoakTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static long SettledBytes()
@@ -46,3 +47,7 @@ public class SoakTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(samples[^1] - samples[0] < allowed, $"still growing: {string.Join(", ", samples.Select(s => s / 1024))} KiB");
     }
 }
+
+/// <summary>Tests that read the whole process's managed memory run alone, after the parallel ones.</summary>
+[CollectionDefinition(nameof(ProcessMemory), DisableParallelization = true)]
+public sealed class ProcessMemory;

@@ -13,7 +13,7 @@ public class AnalyticsManagerTests
         w.Start().Frame();
         var first = w.Find<AnalyticsManager>();
         Assert.True(first._isIntialize);
-        Assert.Same(first, AnalyticsManager.Instance);
+        Assert.Same(first, w.Runtime.Run().AnalyticsManager);
 
         for (int i = 0; i < 3; i++)
         {

@@ -6,10 +6,10 @@ namespace Voidway.Game;
 /// <summary>Turns the level file into the level content list: pattern templates, drop points and template choices.</summary>
 public static class LevelContentBuilder
 {
-    private static LevelDesignSet? _designs;
+    private static readonly Lazy<LevelDesignSet> ShippedDesigns = new(LevelDataFile.LoadDefault);
 
     /// <summary>The shipped level file, read and validated once per run of the application.</summary>
-    public static LevelDesignSet Designs => _designs ??= LevelDataFile.LoadDefault();
+    public static LevelDesignSet Designs => ShippedDesigns.Value;
 
     public static List<LevelContent> Build(Scene scene, LevelDesignSet designs, WorldRefs world)
     {
