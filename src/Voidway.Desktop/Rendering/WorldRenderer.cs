@@ -101,7 +101,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         SetFrameUniforms(Raymath.MatrixMultiply(view, proj), eye, horizon, far);
 
         DrawMeshes(scene);
-        DrawLines(scene);
         DrawParticles(scene);
         Raylib.EndMode3D();
     }
@@ -205,27 +204,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             _lastBends = bends;
             Raylib.SetShaderValue(_shader, _locBends, bends, ShaderUniformDataType.Int);
-        }
-    }
-
-    private void DrawLines(Engine.Scene scene)
-    {
-        var lines = scene.AllOfType(typeof(LineRenderer));
-        for (int i = 0; i < lines.Count; i++)
-        {
-            var line = (LineRenderer)lines[i];
-            if (!line.IsActiveAndEnabled || line.Positions.Length < 2) continue;
-            var color = line.Color.ToRaylib();
-            int segments = line.Positions.Length - 1;
-            for (int s = 0; s < segments; s++)
-            {
-                float t0 = s / (float)segments, t1 = (s + 1) / (float)segments;
-                float w0 = line.StartWidth + (line.EndWidth - line.StartWidth) * t0;
-                float w1 = line.StartWidth + (line.EndWidth - line.StartWidth) * t1;
-                var a = M(_bend.Apply(line.Positions[s]));
-                var b = M(_bend.Apply(line.Positions[s + 1]));
-                Raylib.DrawCylinderEx(a, b, MathF.Max(0.005f, w0 / 2f), MathF.Max(0.005f, w1 / 2f), 6, color);
-            }
         }
     }
 

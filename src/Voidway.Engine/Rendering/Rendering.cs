@@ -104,13 +104,3 @@ public sealed class ShaderGlobals
     public float GetFloat(string name) => _values[PropertyToId(name)].X;
 }
 
-/// <summary>A polyline drawn in world space (two points are enough for the game).</summary>
-public sealed class LineRenderer : Component
-{
-    public Vector3[] Positions = new Vector3[2];
-    public float StartWidth = 0.1f;
-    public float EndWidth = 0.1f;
-    public Color Color = Color.White;
-
-    public void SetPosition(int index, Vector3 position) => Positions[index] = position;
-}

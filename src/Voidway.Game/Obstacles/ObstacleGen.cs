@@ -9,7 +9,6 @@ public sealed class ObstacleGen : Component
 {
     public List<SceneObject> ObstaclePrefab = new();
     public List<SceneObject> patternObj = new();
-    public SceneObject? Obstacle_Obj;
     public SceneObject? ObstcaleBurst;
     public SceneObject? PatternMoveScript;
     public int patternCount;
@@ -32,7 +31,6 @@ public sealed class ObstacleGen : Component
 
     // Kept across the wave routine's waits.
     private GameController? _gcScipt;
-    private int i;
     private SceneObject? EmptyObj;
     private int count;
     private int _prefabCount;
@@ -120,7 +118,6 @@ public sealed class ObstacleGen : Component
         _gcScipt = FindFirst<GameController>();
         var gc = _gcScipt!;
         LevelContent Level() => gc.levelManager!.LevelController[gc.CurrentLevel];
-        i = 0;
 
         if (patternObj_bool)
         {
@@ -205,7 +202,6 @@ public sealed class ObstacleGen : Component
             }
         }
 
-        i++;
         // The group is complete: it goes once its last obstacle has.
         EmptyObj.AddComponent<RemoveWhenEmpty>();
         if (patternObj.Count > 0 && patternObj[0].Exists()) patternObj.RemoveAt(0);
@@ -267,7 +263,6 @@ public sealed class ObstacleGen : Component
         float x = X_Pos[spot], z = Z_Pos[spot];
         float height = level.ObstacleStart_Pos[0].GetChild(count).Transform.Position.Y;
         var copy = Scene.Instantiate(ObstaclePrefab[_prefabCount], new Vector3(x, height, z), Quaternion.Identity);
-        Obstacle_Obj = copy;
         PatternChild_Count--;
         copy.Transform.SetParent(EmptyObj!.Transform, keepWorld: true);
         if (copy.ChildCount == 0) return;

@@ -5,20 +5,23 @@ namespace Voidway.Game.Tests;
 
 public class ObstacleGenTests
 {
-    /// <summary>Runs frames and records, per wave group, the obstacles copied into it, in order.</summary>
+    private static IEnumerable<SceneObject> WaveCopies(TestWorld w) =>
+        w.Scene.Roots.Where(r => r.Name == "PatternGenerate").SelectMany(group => group.Children()).ToList();
+
+    /// <summary>Runs frames and records, per wave group, the obstacles copied into it from now on, in order.</summary>
     private static List<(SceneObject Group, List<SceneObject> Copies)> RunWaves(TestWorld w, int waves, float maxSeconds = 30f)
     {
         var result = new List<(SceneObject Group, List<SceneObject> Copies)>();
-        var gen = w.Gen();
-        SceneObject? last = null;
+        var seen = new HashSet<SceneObject>(WaveCopies(w));
         for (int frame = 0; frame < maxSeconds * 60 && result.Count <= waves; frame++)
         {
             w.Frame();
-            var copy = gen.Obstacle_Obj;
-            if (copy == null || copy == last) continue;
-            last = copy;
-            if (result.Count == 0 || result[^1].Group != copy.Parent) result.Add((copy.Parent!, new List<SceneObject>()));
-            result[^1].Copies.Add(copy);
+            foreach (var copy in WaveCopies(w))
+            {
+                if (!seen.Add(copy)) continue;
+                if (result.Count == 0 || result[^1].Group != copy.Parent) result.Add((copy.Parent!, new List<SceneObject>()));
+                result[^1].Copies.Add(copy);
+            }
         }
         return result.Take(waves).ToList();
     }
