@@ -72,7 +72,7 @@ public sealed partial class GameController
         var text = CountDown_Txt;
         var anim = text?.GetComponent<ClipPlayer>();
 
-        SetLocalY(hole?.EnemyCar, -15f);
+        SetLocalY(hole?.EnemyCar, RivalHeights.Lowered);
         if (text != null)
         {
             text.Enabled = true;
@@ -101,7 +101,7 @@ public sealed partial class GameController
             chase.LookAt = LookAt_gc?.Transform;
             chase.MoveTo = MoveAt_gc?.Transform;
         }
-        SetLocalY(hole?.EnemyCar, -13f);
+        SetLocalY(hole?.EnemyCar, RivalHeights.Resumed);
         SetPlayerCarMovement(true);
         _applicationPause = true;
         if (PauseBtn != null) PauseBtn.Interactable = true;
@@ -112,10 +112,10 @@ public sealed partial class GameController
         if (Prefs.GetInt(PrefKeys.CurrentLevel) < 5) PlayerCar_Left?.SetActive(false);
         else if (!_playerLeft_enable) PlayerCar_Left?.SetActive(true);
         if (!_playerRight_enable) PlayerCar_Right?.SetActive(true);
-        SetLocalY(hole?.EnemyCar, -9.5f);
+        SetLocalY(hole?.EnemyCar, RivalHeights.Go);
         yield return Wait.ForSeconds(0.5f);
 
-        SetLocalY(hole?.EnemyCar, -8f);
+        SetLocalY(hole?.EnemyCar, RivalHeights.Steady);
     }
 
     /// <summary>

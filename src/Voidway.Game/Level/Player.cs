@@ -90,7 +90,7 @@ public sealed class Player : Component
         if (gen != null) StartRoutine(gen.StopObstacleGen());
         Prefs.SetInt(PrefKeys.brokenRoad_coll, 1);
         Log.Info("Player Collided with broken road...");
-        GameController.SetLocalY(EnemyCar, -15f);
+        GameController.SetLocalY(EnemyCar, RivalHeights.Lowered);
 
         gc?.SetSteering(false);
         if (gc != null)

@@ -109,16 +109,16 @@ public sealed class MenuController : Component
             playChase.ChaseTime = 1f;
             playChase.MoveTo = level?.MoveAt_gc?.Transform;
         }
-        SetEnemyCarParentY(level, -9.5f);
+        Game.GameController.SetLocalY(level?.EnemyCar_Parent, RivalHeights.Go);
         yield return Wait.ForSeconds(1.5f);
 
         if (Chase is { } tightChase) tightChase.ChaseTime = 0.7f;
         yield return Wait.ForSeconds(1.5f);
 
-        SetEnemyCarParentY(level, -8f);
+        Game.GameController.SetLocalY(level?.EnemyCar_Parent, RivalHeights.Steady);
         yield return Wait.ForSeconds(1f);
 
-        SetEnemyCarParentY(level, -7f);
+        Game.GameController.SetLocalY(level?.EnemyCar_Parent, RivalHeights.Top);
     }
 
     private IEnumerator MenuPath()
@@ -197,14 +197,6 @@ public sealed class MenuController : Component
     {
         var renderer = car?.GetComponent<MeshRenderer>();
         if (renderer != null) renderer.Material = CarMat[index];
-    }
-
-    private void SetEnemyCarParentY(GameController? level, float y)
-    {
-        var parent = level?.EnemyCar_Parent;
-        if (parent == null) return;
-        var p = parent.Transform.LocalPosition;
-        parent.Transform.LocalPosition = new Vector3(p.X, y, p.Z);
     }
 
     private static void SetEnabled<T>(SceneObject? obj, bool enabled) where T : Component

@@ -47,7 +47,7 @@ public sealed class PlayerCarScipt : Component
             Scene.Destroy(other);
             return;
         }
-        if (intoObstacle) GameController.SetLocalY(gc.EnemyCar_Parent, -14.5f);
+        if (intoObstacle) GameController.SetLocalY(gc.EnemyCar_Parent, RivalHeights.Parked);
 
         gc.EndRun();
         gc.StopRunForCrash();

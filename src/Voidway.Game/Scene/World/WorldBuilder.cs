@@ -81,7 +81,7 @@ public static class WorldBuilder
 
         // The rival rides its carrier; it starts below the road and rises at the go step.
         var enemyParent = scene.CreateObject("EnemyCar_Parent", rivalCarrier.Transform);
-        enemyParent.Transform.LocalPosition = new Vector3(-RoadLayout.CarrierOffset - 1.5f, -14.5f, 0);
+        enemyParent.Transform.LocalPosition = new Vector3(-RoadLayout.CarrierOffset - 1.5f, RivalHeights.Parked, 0);
         var patternHolder = scene.CreateObject("Patterns", rivalCarrier.Transform);
         patternHolder.Transform.LocalPosition = new Vector3(0, -RoadLayout.RivalCarrierHeight, -12f);
         var dropHolder = scene.CreateObject("DropPoints", rivalCarrier.Transform);
