@@ -175,22 +175,29 @@ public sealed partial class GameController
     }
 
     /// <summary>
-    /// What every crash of the player's car does to the run: generator and level play off, the
-    /// carriers stopped, the camera on the crash, the car switch off, the crash sound, the music stopped.
+    /// What a fall and a crash both do to the run: the generator's next wave is called off (a
+    /// routine on <paramref name="host"/>) and the road cleared of obstacles and props; with level
+    /// play, the run ends, generator and level play go off, the carriers and the car stop, the
+    /// camera moves to <see cref="MoveTo"/>, the music stops, the continue buttons are set and the
+    /// steering goes off.
     /// </summary>
-    public void StopRunForCrash()
+    public static void StopRun(Component host, GameController? gc)
     {
-        SetRunComponents(false);
-        SetPathFollowers(false);
-        var chase = MainChaseCamera();
-        if (chase != null)
-        {
-            chase.LookAt = LookAt?.Transform;
-            chase.MoveTo = MoveTo?.Transform;
-        }
-        SetPlayerCarMovement(false);
-        GamePrefs.PlayEffect(Prefs, CarCrashAudio);
-        BkAudio?.Stop();
+        var gen = host.FindFirst<ObstacleGen>();
+        if (gen != null) host.StartRoutine(gen.StopObstacleGen());
+        ClearRoad(host.Scene, props: true);
+        if (gc == null) return;
+
+        gc._playerRight_enable = true;
+        gc.EndRun();
+        gc.SetRunComponents(false);
+        gc.SetPathFollowers(false);
+        var chase = gc.MainChaseCamera();
+        if (chase != null) chase.MoveTo = gc.MoveTo?.Transform;
+        gc.SetPlayerCarMovement(false);
+        gc.BkAudio?.Stop();
+        gc.SetContinueButtons();
+        gc.SetSteering(false);
     }
 
     /// <summary>The chase camera on the main camera.</summary>

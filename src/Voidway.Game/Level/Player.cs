@@ -22,7 +22,6 @@ public sealed class Player : Component
     protected override void OnContact(Contact contact)
     {
         var gc = FindFirst<GameController>();
-        var gen = FindFirst<ObstacleGen>();
         var props = FindFirst<PropsGen>();
         var other = contact.Other;
 
@@ -32,7 +31,7 @@ public sealed class Player : Component
             case Tags.Props: Break(gc, props, other); break;
             case Tags.Collectible: Collect(gc, other); break;
             case Tags.Key: CollectKey(gc, other); break;
-            case Tags.brokenroad_coll: Fall(gc, gen); break;
+            case Tags.brokenroad_coll: Fall(gc); break;
         }
     }
 
@@ -85,19 +84,13 @@ public sealed class Player : Component
         gc?.RefreshKeyIcons(keys);
     }
 
-    private void Fall(GameController? gc, ObstacleGen? gen)
+    private void Fall(GameController? gc)
     {
-        if (gen != null) StartRoutine(gen.StopObstacleGen());
+        // Stopped while the hole is still active: the generator's stop runs on it.
+        GameController.StopRun(this, gc);
         Prefs.SetInt(PrefKeys.brokenRoad_coll, 1);
         Log.Info("Player Collided with broken road...");
         GameController.SetLocalY(EnemyCar, RivalHeights.Lowered);
-
-        gc?.SetSteering(false);
-        if (gc != null)
-        {
-            gc._playerRight_enable = true;
-            gc.EndRun();
-        }
 
         var rig = gc?.Player?.Transform ?? Transform.Parent;
         var holeLocal = Transform.LocalPosition;
@@ -127,20 +120,6 @@ public sealed class Player : Component
         var capsule = copy.GetComponent<CapsuleCollider>();
         if (capsule != null) capsule.Enabled = false;
         copy.Transform.LocalScale = new Vector3(0.5f);
-
-        GameController.ClearRoad(Scene, props: true);
-
-        if (gc != null)
-        {
-            gc.SetRunComponents(false);
-            gc.SetPathFollowers(false);
-            var chase = gc.MainChaseCamera();
-            if (chase != null) chase.MoveTo = gc.MoveTo?.Transform;
-            gc.SetPlayerCarMovement(false);
-            gc.BkAudio?.Stop();
-            gc.SetContinueButtons();
-            gc.SetSteering(false);
-        }
 
         Invoke(nameof(EnablePanel), 2f);
     }

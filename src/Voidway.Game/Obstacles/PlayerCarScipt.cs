@@ -35,33 +35,28 @@ public sealed class PlayerCarScipt : Component
     {
         var gc = FindFirst<GameController>();
         if (gc is { RunInProgress: false }) return;
-        var gen = FindFirst<ObstacleGen>();
-        if (gen != null) StartRoutine(gen.StopObstacleGen());
-        if (gc != null) gc._playerRight_enable = true;
         if (ExplosionParticle != null)
             Scene.Instantiate(ExplosionParticle, Transform.Position + new Vector3(0f, 1.5f, 3f), Quaternion.Identity);
-        GameController.ClearRoad(Scene, props: true);
-
+        GameController.StopRun(this, gc);
         if (gc == null)
         {
             Scene.Destroy(other);
             return;
         }
-        if (intoObstacle) GameController.SetLocalY(gc.EnemyCar_Parent, RivalHeights.Parked);
 
-        gc.EndRun();
-        gc.StopRunForCrash();
-
+        // A crash also turns the camera onto the car and sounds.
+        var chase = gc.MainChaseCamera();
+        if (chase != null) chase.LookAt = gc.LookAt?.Transform;
+        GamePrefs.PlayEffect(Prefs, gc.CarCrashAudio);
         if (intoObstacle)
         {
+            GameController.SetLocalY(gc.EnemyCar_Parent, RivalHeights.Parked);
             int runScore = int.Parse(gc.ScoreTxt?.Text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
             Player.ShowScores(Prefs, runScore, gc.ScoreTxt_GO, gc.HighScoreTxt_GO);
         }
 
-        gc.SetContinueButtons();
         gc.InGamePanel?.SetActive(false);
         gc.GameOverPanel?.SetActive(true);
-        gc.SetSteering(false);
         gc.SetSideCarRanges(false);
         Scene.Destroy(other);
     }
