@@ -8,7 +8,8 @@ namespace Voidway.Desktop;
 public static class CommandLineParser
 {
     public const string Usage = """
-        Usage: dotnet run --project src/Voidway.Desktop -- [options]
+        Usage: Voidway.Desktop [options]
+           (from the source: dotnet run --project src/Voidway.Desktop -- [options])
 
           --data-dir DIR       where prefs.json, debug.log and the other saves live
                                (default: Windows %APPDATA%\Voidway, macOS

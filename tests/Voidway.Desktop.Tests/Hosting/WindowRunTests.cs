@@ -14,7 +14,7 @@ public class WindowRunTests
         using var tmp = new TempDir();
         var shot = tmp.File("shot.png");
         // Into a run: the home panel, the menu's play, the countdown, a few seconds of play.
-        string[] args = ["--autoplay", "--seconds", "9", "--seed", "4", "--screenshot", shot, "--data-dir", tmp.File("data")];
+        string[] args = ["--autoplay", "--seconds", "9", "--seed", "4", "--size", "360x640", "--screenshot", shot, "--data-dir", tmp.File("data")];
         var r = xvfb != null
             ? GameProcess.Run(args, xvfb, ["-a", "-s", "-screen 0 1280x720x24"])
             : GameProcess.Run(args);
@@ -22,8 +22,13 @@ public class WindowRunTests
         Assert.True(File.Exists(shot), r.Stdout + r.Stderr);
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-        // Portrait, scaled to fit the screen.
-        Assert.True(image.Height > image.Width, $"{image.Width}x{image.Height}");
+        // The screen fits the asked size, so the window has it exactly.
+        Assert.Equal((360, 640), (image.Width, image.Height));
+        // The console holds the program's own words only: no sound library chatter, no font
+        // fallback, no copy of the debug log.
+        Assert.DoesNotContain("ALSA", r.Stderr);
+        Assert.DoesNotContain("font", r.Stderr);
+        Assert.DoesNotContain("LOADEDREWARDED", r.Stdout);
 
         // The run's world fills the middle; the HUD (level bar, score, pause) sits along the top.
         var world = Region(image, 0.3f, 0.9f);
