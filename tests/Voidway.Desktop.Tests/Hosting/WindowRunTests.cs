@@ -42,13 +42,41 @@ public class WindowRunTests
         Assert.Contains("\"status\":\"start\"", File.ReadAllText(Path.Combine(tmp.File("data"), "analytics.jsonl")));
     }
 
-    private static (int Distinct, double Spread) Region(ImageResult image, float fromY, float toY)
+    [SkippableFact]
+    public void OnAHighDpiScreenTheWindowIsSharpAndKeepsItsSize()
+    {
+        var xvfb = GameProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfb == null || GameProcess.FindOnPath("xrdb") == null,
+            "needs xvfb-run and xrdb (apt-get install -y xvfb xauth x11-xserver-utils)");
+
+        using var tmp = new TempDir();
+        Directory.CreateDirectory(tmp.Path);
+        // The desktop's scale as X11 desktops announce it: 192 dots an inch is 200 %. The server
+        // must not reset when xrdb disconnects, or the setting is gone before the game starts.
+        var resources = tmp.File("dpi.xres");
+        File.WriteAllText(resources, "Xft.dpi: 192\n");
+        var shot = tmp.File("shot.png");
+        var r = GameProcess.Run(["--autoplay", "--seconds", "9", "--seed", "4", "--size", "360x640", "--screenshot", shot, "--data-dir", tmp.File("data")],
+            xvfb, ["-a", "-s", "-screen 0 1920x1600x24 -noreset", "sh", "-c", "xrdb -nocpp -load \"$0\" && exec \"$@\"", resources]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+
+        // Twice the pixels for the same window: the picture is sharp, not a small window.
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((720, 1280), (image.Width, image.Height));
+        // The interface is laid out in window pixels: the HUD still spans the top, the world the rest.
+        Assert.True(Region(image, 0f, 0.12f).Distinct > 50, "no HUD along the top");
+        Assert.True(Region(image, 0.3f, 0.9f).Distinct > 200, "no world in the middle");
+        var right = Region(image, 0f, 0.12f, fromX: 0.5f);
+        Assert.True(right.Spread > 15, "the right half of the HUD is empty: the interface was laid out for the smaller window");
+    }
+
+    private static (int Distinct, double Spread) Region(ImageResult image, float fromY, float toY, float fromX = 0f)
     {
         var colours = new HashSet<int>();
         double sum = 0, sumSq = 0;
         int n = 0;
         for (int y = (int)(image.Height * fromY); y < (int)(image.Height * toY); y++)
-        for (int x = 0; x < image.Width; x++)
+        for (int x = (int)(image.Width * fromX); x < image.Width; x++)
         {
             int i = (y * image.Width + x) * 3;
             byte r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];
