@@ -32,8 +32,13 @@ internal static class WindowHost
         int width = options.WindowWidth, height = options.WindowHeight;
         // Four samples a pixel cost most of the frame on a software renderer at full-HD sizes, where
         // the pixels are small enough to do without; smaller windows keep the smooth edges.
-        // High-DPI: a sharp framebuffer, with the window's size and the UI in window pixels.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        var flags = ConfigFlags.ResizableWindow;
+        // A high-DPI screen gets a window of the asked size in window pixels, drawn sharp. On macOS
+        // that is raylib's high-DPI flag. On Windows and Linux, raylib 5.5 loses its high-DPI
+        // scaling at the first resize (the interface drawn twice too large, the pointer off), so
+        // there the window is sized in device pixels instead (FitToMonitor); the interface scales
+        // with the window either way.
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         if (width * height <= MsaaMaxPixels) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, GameEntry.ApplicationName);
@@ -103,20 +108,20 @@ internal static class WindowHost
         ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) &&
          (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)));
 
-    /// <summary>Shrinks the window to fit a smaller monitor, keeping its shape, and centres it.</summary>
+    /// <summary>
+    /// Gives the window its asked size in window pixels (in device pixels: times the screen's
+    /// scale, except on macOS, which counts in points), shrunk to fit a smaller monitor keeping its
+    /// shape, and centres it.
+    /// </summary>
     private static void FitToMonitor(int width, int height)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         if (mw <= 0 || mh <= 0) return;
-        if (!OperatingSystem.IsMacOS())
-        {
-            // The monitor's mode is in device pixels; the window's size in window pixels.
-            var dpi = Raylib.GetWindowScaleDPI();
-            if (dpi.X > 0 && dpi.Y > 0) (mw, mh) = ((int)(mw / dpi.X), (int)(mh / dpi.Y));
-        }
-        var (w, h) = FitWithin(width, height, mw, mh);
-        if (w != width || h != height) Raylib.SetWindowSize(w, h);
+        var scale = OperatingSystem.IsMacOS() ? System.Numerics.Vector2.One : Raylib.GetWindowScaleDPI();
+        if (scale.X <= 0 || scale.Y <= 0) scale = System.Numerics.Vector2.One;
+        var (w, h) = FitWithin((int)MathF.Round(width * scale.X), (int)MathF.Round(height * scale.Y), mw, mh);
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
     }
 
@@ -140,7 +145,11 @@ internal static class WindowHost
             Console.Error.WriteLine($"voidway: cannot save the screenshot {full}: {e.Message}");
             return;
         }
-        var image = Raylib.LoadImageFromScreen();
+        // What the framebuffer holds: raylib's own screen grab multiplies by the screen's scale even
+        // where the window is already counted in device pixels.
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var image = new Image { Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        unsafe { image.Data = Rlgl.ReadScreenPixels(w, h); }
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (ok) Console.WriteLine($"Screenshot saved to {full}");
