@@ -2,6 +2,7 @@ using StbImageSharp;
 
 namespace Voidway.Desktop.Tests;
 
+[Collection(nameof(WindowRunTests))]
 public class WindowRunTests
 {
     [SkippableFact]
