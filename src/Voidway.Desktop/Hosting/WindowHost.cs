@@ -17,7 +17,7 @@ internal static class WindowHost
     /// <summary>Figures of the last window run (frames drawn, time to the first drawn frame), for the benchmarks.</summary>
     public static WindowRunStats LastRun { get; private set; } = new();
 
-    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int width = DefaultWidth, int height = DefaultHeight, int targetFps = 60)
+    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int width = DefaultWidth, int height = DefaultHeight, int targetFps = 60, GameDataDirectory? data = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Four samples a pixel cost most of the frame on a software renderer at full-HD sizes, where
@@ -36,14 +36,22 @@ internal static class WindowHost
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the pause key, not quit
 
+        using var interrupt = new InterruptWatch();
         var audio = RaylibAudioBackend.Create();
-        var session = GameSession.Start(options, new DesktopPlatform(), audio);
+        GameSession session;
+        try { session = GameSession.Start(options, new DesktopPlatform(), audio, data); }
+        catch
+        {
+            (audio as IDisposable)?.Dispose();
+            Raylib.CloseWindow();
+            throw;
+        }
         var runtime = session.Runtime;
         var world = new WorldRenderer(runtime);
         var ui = new UiRenderer(runtime);
         var input = new DesktopInput();
         var player = new ScriptPlayer(script);
-        using var interrupt = new InterruptWatch();
+        int exitCode = 0;
         try
         {
             while (true)
@@ -57,6 +65,7 @@ internal static class WindowHost
                     session.AutoPlayer?.BeforeFrame();
                     runtime.Frame(dt);
                     audio.Update(runtime.Scene.AllOfType(typeof(AudioSource)));
+                    session.AfterFrame();
                     ending = runtime.QuitRequested || session.TimeIsUp;
                 }
 
@@ -64,6 +73,7 @@ internal static class WindowHost
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 world.Draw(w, h);
                 ui.Draw();
+                if (session.SaveNotice is { } notice) DrawNotice(notice, w);
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 if (stats.Frames++ == 0) stats.FirstFrameSinceProcessStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
@@ -74,13 +84,23 @@ internal static class WindowHost
         {
             stats.Seconds = clock.Elapsed.TotalSeconds;
             LastRun = stats;
+            exitCode = session.Finish();
             session.Dispose();
             ui.Dispose();
             world.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
-        return 0;
+        return exitCode;
+    }
+
+    /// <summary>A strip across the top of the window while progress cannot be saved.</summary>
+    private static void DrawNotice(string text, int width)
+    {
+        const int size = 18, pad = 8;
+        Raylib.DrawRectangle(0, 0, width, size + 2 * pad, new Raylib_cs.Color(150, 20, 20, 230));
+        while (text.Length > 4 && Raylib.MeasureText(text, size) > width - 2 * pad) text = text[..^4] + "...";
+        Raylib.DrawText(text, pad, pad, size, Raylib_cs.Color.White);
     }
 
     /// <summary>Shrinks the portrait window to fit a smaller monitor, keeping its shape.</summary>
