@@ -103,6 +103,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 _writer.Dispose();
                 _writer = null;
+                LogRotation.Rotate(_path);
                 Open();
             }
             _writer!.WriteLine(text);

@@ -14,7 +14,12 @@ public static class LogRotation
     public static void RotateIfFull(string path, long incoming = 0, long maxBytes = MaxBytes, int keep = Keep)
     {
         var info = new FileInfo(path);
-        if (!info.Exists || info.Length == 0 || info.Length + incoming <= maxBytes) return;
+        if (info.Exists && info.Length > 0 && info.Length + incoming > maxBytes) Rotate(path, keep);
+    }
+
+    /// <summary>FILE becomes FILE.1, and so on down to FILE.<paramref name="keep"/>; the oldest goes.</summary>
+    public static void Rotate(string path, int keep = Keep)
+    {
         File.Delete($"{path}.{keep}");
         for (int i = keep - 1; i >= 1; i--)
             if (File.Exists($"{path}.{i}")) File.Move($"{path}.{i}", $"{path}.{i + 1}", overwrite: true);
