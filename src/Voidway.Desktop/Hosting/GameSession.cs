@@ -89,7 +89,7 @@ internal sealed class GameSession : IDisposable
     public int Finish()
     {
         if (Shutdown()) return 0;
-        Console.Error.WriteLine($"voidway: the progress of this run could not be saved to {PrefsPath}: {Runtime.Prefs.SaveProblem ?? "unknown problem"}.");
+        Console.Error.WriteLine($"voidway: the progress of this run could not be saved to {PrefsPath}: {(Runtime.Prefs.SaveProblem ?? "unknown problem").TrimEnd('.')}.");
         return NotSavedExit;
     }
 

@@ -156,7 +156,7 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
     /// <summary>A fresh file, never an existing one or a link left at the path; forced to the disk when asked.</summary>
     private static void WriteNew(string path, byte[] bytes, bool durable)
     {
-        TryDelete(path);
+        File.Delete(path);
         using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         fs.Write(bytes);
         fs.Flush(flushToDisk: durable);
