@@ -63,8 +63,8 @@ internal sealed class GameSession : IDisposable
     /// <summary>Whether the run has reached its --seconds of unscaled clock.</summary>
     public bool TimeIsUp => Options.Seconds is { } s && Runtime.Clock.UnscaledTime >= s - 1e-6;
 
-    /// <summary>While saves fail: what the window shows the player.</summary>
-    public string? SaveNotice => Runtime.Prefs.SaveProblem is { } p ? $"Progress cannot be saved: {p}" : null;
+    /// <summary>While saves fail: why, for the notice the window shows the player.</summary>
+    public string? SaveNotice => Runtime.Prefs.SaveProblem;
 
     /// <summary>After each frame: the first time saves fail, one line on the console says so.</summary>
     public void AfterFrame()

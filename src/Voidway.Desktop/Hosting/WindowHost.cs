@@ -94,13 +94,15 @@ internal static class WindowHost
         return exitCode;
     }
 
-    /// <summary>A strip across the top of the window while progress cannot be saved.</summary>
-    private static void DrawNotice(string text, int width)
+    /// <summary>A strip across the top of the window while progress cannot be saved: what, then why.</summary>
+    private static void DrawNotice(string problem, int width)
     {
-        const int size = 18, pad = 8;
-        Raylib.DrawRectangle(0, 0, width, size + 2 * pad, new Raylib_cs.Color(150, 20, 20, 230));
-        while (text.Length > 4 && Raylib.MeasureText(text, size) > width - 2 * pad) text = text[..^4] + "...";
-        Raylib.DrawText(text, pad, pad, size, Raylib_cs.Color.White);
+        const int title = 20, detail = 14, pad = 8;
+        Raylib.DrawRectangle(0, 0, width, title + detail + 3 * pad, new Raylib_cs.Color(150, 20, 20, 230));
+        Raylib.DrawText("Progress cannot be saved; the game keeps trying.", pad, pad, title, Raylib_cs.Color.White);
+        var text = problem;
+        while (text.Length > 1 && Raylib.MeasureText(text + "...", detail) > width - 2 * pad) text = text[..^1];
+        Raylib.DrawText(text.Length < problem.Length ? text + "..." : text, pad, 2 * pad + title, detail, Raylib_cs.Color.White);
     }
 
     /// <summary>Shrinks the portrait window to fit a smaller monitor, keeping its shape.</summary>
