@@ -225,8 +225,8 @@ public sealed class PreferenceFileTests : IDisposable
         File.Delete(link);
         File.CreateSymbolicLink(link, outside);
 
-        var store = new PreferenceStore(new JsonFilePreferenceBackend(PrefsPath) { StepHook = _ => { } }, new DebugLog());
-        if (!File.Exists(link) && !new FileInfo(link).Exists) File.CreateSymbolicLink(link, outside); // the load clears stale temp files
+        var store = Open();
+        if (!Path.Exists(link)) File.CreateSymbolicLink(link, outside); // the load clears stale temp files: put it back
         store.SetInt("DiamondCount", 60);
         store.Flush();
 
