@@ -62,8 +62,22 @@ public sealed partial class GameController
         Time.TimeScale = 0f;
     }
 
+    /// <summary>
+    /// The run is live: from set-up until a fall, a crash or the finish, and again once a
+    /// continue's countdown ends. Only a live run can be paused, resumed or crashed.
+    /// </summary>
+    public bool RunInProgress => _applicationPause;
+
+    /// <summary>The run has ended by a fall, a crash or the finish: pause and resume leave it alone until a continue.</summary>
+    public void EndRun()
+    {
+        _applicationPause = false;
+        if (PauseBtn != null) PauseBtn.Interactable = false;
+    }
+
     public void PauseGame()
     {
+        if (!RunInProgress) return;
         PausePanel?.SetActive(true);
         SetSteering(false);
         SetPathFollowers(false);
@@ -72,6 +86,7 @@ public sealed partial class GameController
 
     public void ResumeGame()
     {
+        if (!RunInProgress) return;
         Time.TimeScale = 1f;
         PausePanel?.SetActive(false);
         SetSteering(true);

@@ -210,6 +210,7 @@ public static class VoidwayScene
         sound.MusicBtn_LC = ui.MusicBtn_LC;
         sound.MusicBtn_GO = ui.MusicBtn_GO;
         sound.BtnSource = click;
+        sound.LevelPlay = gc;
 
         ui.GameOverPanel.AddComponent<OnLevelFailed>();
 
