@@ -104,6 +104,16 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
+    /// <summary>Reads the integer and writes it back changed by <paramref name="delta"/>, held at the ends of a 32-bit integer.</summary>
+    public int AddInt(string key, int delta)
+    {
+        long wide = (long)GetInt(key) + delta;
+        int value = (int)Math.Clamp(wide, int.MinValue, int.MaxValue);
+        if (value != wide) _log.Info($"Preference \"{key}\" is at the end of a 32-bit integer ({value}); held there.");
+        SetInt(key, value);
+        return value;
+    }
+
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);

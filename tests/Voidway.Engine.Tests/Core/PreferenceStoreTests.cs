@@ -28,6 +28,21 @@ public class PreferenceStoreTests
         Assert.True(store.Close());
     }
 
+    [Theory]
+    [InlineData(int.MaxValue, 1, int.MaxValue, true)]
+    [InlineData(int.MinValue, -1, int.MinValue, true)]
+    [InlineData(41, 1, 42, false)]
+    public void A_counter_is_held_at_the_ends_of_an_integer_instead_of_wrapping(int stored, int delta, int expected, bool logged)
+    {
+        var backend = new MemoryPreferenceBackend();
+        backend.Stored["Key"] = stored;
+        var log = new DebugLog();
+        var store = new PreferenceStore(backend, log);
+        Assert.Equal(expected, store.AddInt("Key", delta));
+        Assert.Equal(expected, store.GetInt("Key"));
+        Assert.Equal(logged, log.Recent.Any(l => l.Contains("\"Key\"") && l.Contains("held there")));
+    }
+
     [Fact]
     public void Moments_that_matter_are_written_durably_and_others_are_not()
     {
