@@ -47,6 +47,29 @@ public class SoakTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(samples[^1] - samples[0] < allowed, $"still growing: {string.Join(", ", samples.Select(s => s / 1024))} KiB");
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference CurrentSceneComponent(RealGame game) => new(game.Scene.FindFirst<SoundController>());
+
+    [Fact]
+    public void A_scene_left_behind_by_a_reload_is_freed()
+    {
+        using var game = RealGame.Launch(stored: ("HomePanel", 0));
+        game.Run(1);
+        // An ad shown once leaves its overlay in place for good, across every reload after it.
+        game.Runtime.Ads.ShowInterstitial();
+        game.Run(1);
+        game.Runtime.RequestSceneLoad(0);
+        game.Frame();
+        var old = CurrentSceneComponent(game);
+        for (int i = 0; i < 2; i++)
+        {
+            game.Runtime.RequestSceneLoad(0);
+            game.Frame();
+        }
+        SettledBytes();
+        Assert.False(old.IsAlive, "something that outlives the scene still holds one of its components");
+    }
+
     [Fact]
     public void Half_an_hour_of_play_keeps_memory_flat_after_the_first_level()
     {
