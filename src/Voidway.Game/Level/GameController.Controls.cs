@@ -130,7 +130,7 @@ public sealed partial class GameController
 
     public void OkBtn() => InternetPanel_Ingame?.SetActive(false);
 
-    // ---- Switches the level Parts share ------------------------------------------------
+    // ---- Switches the hole, the finish line, the cars and the pieces share ----------------
 
     /// <summary>The steering component on the hole's rig.</summary>
     public void SetSteering(bool on)
@@ -174,7 +174,6 @@ public sealed partial class GameController
         if (gc != null) gc.Enabled = on;
     }
 
-    /// <summary>The chase camera on the main camera.</summary>
     /// <summary>
     /// What every crash of the player's car does to the run: generator and level play off, the
     /// carriers stopped, the camera on the crash, the car switch off, the crash sound, the music stopped.
@@ -194,6 +193,7 @@ public sealed partial class GameController
         BkAudio?.Stop();
     }
 
+    /// <summary>The chase camera on the main camera.</summary>
     public ChaseCamera? MainChaseCamera() =>
         Camera.Main(Scene)?.GetComponent<ChaseCamera>() ?? Scene.FindByName("Main Camera")?.GetComponent<ChaseCamera>();
 

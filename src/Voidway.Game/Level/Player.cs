@@ -16,7 +16,7 @@ public sealed class Player : Component
 
     protected override void OnStart()
     {
-        if (KeyText != null) KeyText.Text = Prefs.GetInt(PrefKeys.Key).ToString(CultureInfo.InvariantCulture);
+        if (KeyText != null) KeyText.Text = GameController.KeyCountLabel(Prefs.GetInt(PrefKeys.Key));
     }
 
     protected override void OnContact(Contact contact)

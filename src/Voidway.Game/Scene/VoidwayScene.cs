@@ -185,6 +185,7 @@ public static class VoidwayScene
         menu.PlayerCar_Child = world.CarBody;
         menu.CarMat = Palette.CarColours.ToList();
         menu.StoreScroll = ui.StoreScroll;
+        menu.LevelTxt_home = ui.LevelTxt_home;
 
         var skins = ui.SkinSelectionPanel.AddComponent<SkinSelectScript>();
         skins.UnlockPopup = ui.UnlockPopup;
@@ -233,6 +234,7 @@ public static class VoidwayScene
         // scene: a listener there would keep every old scene alive, one more at each reload.
         foreach (var b in scene.EnumerateTree(includeKept: false).Select(o => o.GetComponent<UiButton>()).OfType<UiButton>())
             b.AddListener(sound.PlaySound);
+        ui.OpenMenuBtn.AddListener(menu.OpenMenuBtn);
         ui.PlayBtn.AddListener(menu.PlayBtn);
         ui.QuitBtn.AddListener(menu.QuitBtn);
         ui.QuitYesBtn.AddListener(menu.YesBtn);

@@ -25,8 +25,7 @@ internal static class RewardPayout
                 var go = LightKeyIcon(gc.Key_GO, n);
                 go?.Parent?.GetComponent<ClipPlayer>()?.Play(ButtonAnim);
                 // More keys than icons: every icon is lit, so the count has to say the rest.
-                if ((n > gc.Key.Count || n > gc.Key_GO.Count) && scene.FindFirst<Player>()?.KeyText is { } keyText)
-                    keyText.Text = n.ToString(CultureInfo.InvariantCulture);
+                gc.RefreshKeyCounts(n);
             }
             if (gc.KeyBtn != null)
             {

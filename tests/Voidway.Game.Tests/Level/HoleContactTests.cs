@@ -74,7 +74,7 @@ public class HoleContactTests
         Assert.Equal(lit, w.Gc().Key.IconsLit());
         Assert.Equal(lit, w.Gc().Key_GO.IconsLit());
         Assert.Equal(countText, w.Gc().KeyCountTxt!.Text);
-        Assert.Equal(keys.ToString(), w.Text("KeyText"));
+        Assert.Equal("x" + keys, w.Text("KeyText")); // the hole's own text is set at its start only
     }
 
     [Fact]

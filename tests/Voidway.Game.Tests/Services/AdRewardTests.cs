@@ -71,7 +71,7 @@ public class AdRewardTests
 
         Assert.Equal(4, w.Prefs.GetInt(PrefKeys.Key));
         Assert.All(gc.Key.Concat(gc.Key_GO), icon => Assert.True(Lit(icon)));
-        Assert.Equal("4", w.Find<Player>().KeyText!.Text);
+        Assert.Equal([("x4", true), ("x4", true)], new[] { gc.KeyCountTxt!, gc.KeyCountTxt_GO! }.Select(t => (t.Text, t.Enabled)));
         Assert.Equal(0, w.Log.ErrorCount);
     }
 
