@@ -25,7 +25,7 @@ internal static class WindowHost
     /// <summary>Figures of the last window run (frames drawn, time to the first drawn frame), for the benchmarks.</summary>
     public static WindowRunStats LastRun { get; private set; } = new();
 
-    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int targetFps = 60)
+    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int targetFps = 60, GameDataDirectory? data = null)
     {
         // raylib's own lines (and the sound system's) are for developers: --verbose shows them.
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.None);
@@ -55,14 +55,22 @@ internal static class WindowHost
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the pause key, not quit
 
+        using var interrupt = new InterruptWatch();
         var audio = RaylibAudioBackend.Create(options.Verbose);
-        var session = GameSession.Start(options, new DesktopPlatform(), audio);
+        GameSession session;
+        try { session = GameSession.Start(options, new DesktopPlatform(), audio, data); }
+        catch
+        {
+            (audio as IDisposable)?.Dispose();
+            Raylib.CloseWindow();
+            throw;
+        }
         var runtime = session.Runtime;
         var world = new WorldRenderer(runtime);
         var ui = new UiRenderer(runtime);
         var input = new DesktopInput();
         var player = new ScriptPlayer(script);
-        using var interrupt = new InterruptWatch();
+        int exitCode = 0;
         try
         {
             while (true)
@@ -77,6 +85,7 @@ internal static class WindowHost
                     session.AutoPlayer?.BeforeFrame();
                     runtime.Frame(dt);
                     audio.Update(runtime.Scene.AllOfType(typeof(AudioSource)));
+                    session.AfterFrame();
                     ending = runtime.QuitRequested || session.TimeIsUp;
                 }
 
@@ -84,6 +93,7 @@ internal static class WindowHost
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 world.Draw(w, h);
                 ui.Draw();
+                if (session.SaveNotice is { } notice) DrawNotice(notice, w);
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 if (stats.Frames++ == 0) stats.FirstFrameSinceProcessStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
@@ -94,13 +104,25 @@ internal static class WindowHost
         {
             stats.Seconds = clock.Elapsed.TotalSeconds;
             LastRun = stats;
+            exitCode = session.Finish();
             session.Dispose();
             ui.Dispose();
             world.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
-        return 0;
+        return exitCode;
+    }
+
+    /// <summary>A strip across the top of the window while progress cannot be saved: what, then why.</summary>
+    private static void DrawNotice(string problem, int width)
+    {
+        const int title = 20, detail = 14, pad = 8;
+        Raylib.DrawRectangle(0, 0, width, title + detail + 3 * pad, new Raylib_cs.Color(150, 20, 20, 230));
+        Raylib.DrawText("Progress cannot be saved; the game keeps trying.", pad, pad, title, Raylib_cs.Color.White);
+        var text = problem;
+        while (text.Length > 1 && Raylib.MeasureText(text + "...", detail) > width - 2 * pad) text = text[..^1];
+        Raylib.DrawText(text.Length < problem.Length ? text + "..." : text, pad, 2 * pad + title, detail, Raylib_cs.Color.White);
     }
 
     private static bool FullscreenToggled() =>
