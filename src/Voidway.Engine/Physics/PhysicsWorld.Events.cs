@@ -12,7 +12,13 @@ public sealed partial class PhysicsWorld
     private enum EventKind { Contact, Trigger }
 
     /// <summary>An event waiting for delivery; <see cref="Sides"/> says which sides still have to hear it (1 = A, 2 = B).</summary>
-    private readonly record struct PendingEvent(EventKind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal, int Sides = 3, int Age = 0);
+    private readonly record struct PendingEvent(EventKind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal, long Pair, int Sides = 3, int Age = 0);
+
+    private sealed class PendingEventOrder : IComparer<PendingEvent>
+    {
+        public static readonly PendingEventOrder Instance = new();
+        public int Compare(PendingEvent x, PendingEvent y) => x.Pair.CompareTo(y.Pair);
+    }
 
     // A side whose components have not started yet (created this frame) hears the event a little later.
     private const int MaxEventDeferrals = 4;
@@ -79,11 +85,12 @@ public sealed partial class PhysicsWorld
         bool aIsTrigger = a.Collider.IsTrigger;
         pair.Trigger = aIsTrigger ? a : b;
         pair.Other = aIsTrigger ? b : a;
-        if (kind == EventKind.Trigger) _events.Add(new PendingEvent(kind, pair.Trigger.Collider, pair.Other.Collider, default, default));
+        long key = PairKey(a.Id, b.Id);
+        if (kind == EventKind.Trigger) _events.Add(new PendingEvent(kind, pair.Trigger.Collider, pair.Other.Collider, default, default, key));
         else
         {
             normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
-            _events.Add(new PendingEvent(kind, a.Collider, b.Collider, point, normal));
+            _events.Add(new PendingEvent(kind, a.Collider, b.Collider, point, normal, key));
         }
     }
 
@@ -133,7 +140,7 @@ public sealed partial class PhysicsWorld
                 normal = arb.Body1 == pc.A.Body!.Body ? n : -n;
             }
             normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
-            _events.Add(new PendingEvent(EventKind.Contact, pc.A.Collider, pc.B.Collider, point, normal));
+            _events.Add(new PendingEvent(EventKind.Contact, pc.A.Collider, pc.B.Collider, point, normal, PairKey(pc.A.Id, pc.B.Id)));
         }
         _pendingContacts.Clear();
     }

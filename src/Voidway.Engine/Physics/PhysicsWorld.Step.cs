@@ -22,11 +22,21 @@ public sealed partial class PhysicsWorld
         foreach (var b in _bodies) SyncBefore(b, dt);
         StepWheels(dt);
 
+        int firstOverlap = _events.Count;
         _world.Step(dt, multiThread: false);
+        int firstContact = _events.Count;
 
         foreach (var b in _bodies) SyncAfter(b);
         EndTriggerStep();
         CollectContacts();
+        // Jitter2 meets pairs in an order that differs between processes: overlaps, then contacts, each by pair.
+        SortByPair(firstOverlap, firstContact);
+        SortByPair(firstContact, _events.Count);
+    }
+
+    private void SortByPair(int start, int end)
+    {
+        if (end - start > 1) _events.Sort(start, end - start, PendingEventOrder.Instance);
     }
 
     // ---- Before the step: transforms and settings into Jitter2 -----------------------------
