@@ -18,11 +18,11 @@ internal static class ObjectCopier
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    public static SceneObject Copy(Scene scene, SceneObject original, out List<Component> newComponents)
+    public static SceneObject Copy(Scene scene, SceneObject original, out List<Component> newComponents, bool asTemplate = false)
     {
         var objectMap = new Dictionary<SceneObject, SceneObject>();
         var componentMap = new Dictionary<Component, Component>();
-        var root = CopyTree(scene, original, null, objectMap);
+        var root = CopyTree(scene, original, null, objectMap, asTemplate);
         newComponents = new List<Component>();
         foreach (var (src, dst) in objectMap)
         {
@@ -48,9 +48,9 @@ internal static class ObjectCopier
         return root;
     }
 
-    private static SceneObject CopyTree(Scene scene, SceneObject src, Transform? parent, Dictionary<SceneObject, SceneObject> map)
+    private static SceneObject CopyTree(Scene scene, SceneObject src, Transform? parent, Dictionary<SceneObject, SceneObject> map, bool asTemplate)
     {
-        var dst = scene.CreateDetached(src.Name, isTemplate: false);
+        var dst = scene.CreateDetached(src.Name, asTemplate);
         dst.Tag = src.Tag;
         if (!src.ActiveSelf) dst.SetActive(false);
         map[src] = dst;
@@ -58,7 +58,7 @@ internal static class ObjectCopier
         dst.Transform.LocalPosition = src.Transform.LocalPosition;
         dst.Transform.LocalRotation = src.Transform.LocalRotation;
         dst.Transform.LocalScale = src.Transform.LocalScale;
-        foreach (var child in src.Transform.ChildList) CopyTree(scene, child.Object, dst.Transform, map);
+        foreach (var child in src.Transform.ChildList) CopyTree(scene, child.Object, dst.Transform, map, asTemplate);
         return dst;
     }
 
