@@ -57,6 +57,8 @@ public sealed partial class PhysicsWorld
             bool trigger = a.Collider.IsTrigger || b.Collider.IsTrigger;
             if (!trigger && (a.Body.IsDynamic || b.Body.IsDynamic)) return true;
             if (a.Body.IsStatic && b.Body.IsStatic) return false;
+            // A touch that no component on either side hears needs no narrow test.
+            if (!Heard(a, trigger) && !Heard(b, trigger)) return false;
             var ra = sa.RigidBody!;
             var rb = sb.RigidBody!;
             JQuaternion oa = ra.Orientation, ob = rb.Orientation;
@@ -75,6 +77,25 @@ public sealed partial class PhysicsWorld
             }
             return false;
         }
+    }
+
+    private static bool Heard(ColliderState s, bool trigger)
+    {
+        var obj = s.Collider.Object;
+        if (Hears(obj, trigger)) return true;
+        var rbObject = s.Collider.AttachedRigidbody?.Object;
+        return rbObject != null && rbObject != obj && Hears(rbObject, trigger);
+    }
+
+    private static bool Hears(SceneObject obj, bool trigger)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var hooks = HookTable.For(components[i].GetType());
+            if (trigger ? hooks.TriggerEnter : hooks.Contact) return true;
+        }
+        return false;
     }
 
     private void SeeOverlap(ColliderState a, ColliderState b, EventKind kind, Vector3 point, Vector3 normal)

@@ -117,6 +117,9 @@ public sealed partial class PhysicsWorld
         var body = b.Body;
         Vector3 v = body.Velocity;
         if (!IsFinite(v)) { body.Velocity = JVector.Zero; return; }
+        // Writing the velocity wakes the body: one that has all but stopped is left to fall asleep.
+        float resting = body.DeactivationThreshold.linear;
+        if (v.LengthSquared() < resting * resting) return;
         Vector3 nv = v;
         float drag = float.IsFinite(rb.LinearDrag) ? rb.LinearDrag : 0f;
         if (drag != 0f) nv *= MathF.Exp(Math.Clamp(-drag * dt, -20f, 2f));
