@@ -26,7 +26,7 @@ internal static class ObjectCopier
         newComponents = new List<Component>();
         foreach (var (src, dst) in objectMap)
         {
-            foreach (var c in src.Components)
+            foreach (var c in src.ComponentList)
             {
                 var clone = (Component)CloneMethod.Invoke(c, null)!;
                 clone.Created = false;
@@ -37,14 +37,14 @@ internal static class ObjectCopier
         }
         // Attach in the order of the original tree so registration order follows scene order.
         foreach (var (src, dst) in objectMap)
-            foreach (var c in src.Components)
+            foreach (var c in src.ComponentList)
             {
                 var clone = componentMap[c];
                 dst.AttachComponent(clone, runCreated: false);
                 newComponents.Add(clone);
             }
         foreach (var clone in newComponents) Remap(clone, objectMap, componentMap);
-        foreach (var clone in newComponents) clone.Safe(clone.OnCopied, nameof(Component.OnCopied));
+        foreach (var clone in newComponents) clone.RunHook(Component.Hook.Copied);
         return root;
     }
 

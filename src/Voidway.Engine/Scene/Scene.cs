@@ -146,10 +146,10 @@ public sealed class Scene
         for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].Object);
 
         if (obj.ActiveInHierarchy)
-            foreach (var c in obj.Components) c.HandleBecameInactive();
-        foreach (var c in obj.Components)
+            foreach (var c in obj.ComponentList) c.HandleBecameInactive();
+        foreach (var c in obj.ComponentList)
         {
-            if (c.Created) c.Safe(c.OnDestroyed, nameof(Component.OnDestroyed));
+            if (c.Created) c.RunHook(Component.Hook.Destroyed);
         }
         obj.IsDestroyed = true;
         var parent = obj.Transform.Parent;
@@ -293,7 +293,7 @@ public sealed class Scene
             {
                 if (c.Started || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
-                c.Safe(c.OnStart, nameof(Component.OnStart));
+                c.RunHook(Component.Hook.Start);
             }
         }
         _startBatch.Clear();
