@@ -67,6 +67,7 @@ internal static class WindowHost
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 if (stats.Frames++ == 0) stats.FirstFrameSinceProcessStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                stats.Count(clock.Elapsed.TotalSeconds, runtime.Scene.FindFirst<Voidway.Game.ObstacleGen>() is { Enabled: true }, w, h);
                 if (ending) break;
             }
         }
@@ -119,4 +120,18 @@ internal sealed class WindowRunStats
     public int Frames { get; set; }
     public double Seconds { get; set; }
     public TimeSpan FirstFrameSinceProcessStart { get; set; }
+    /// <summary>Frames and seconds while a run is in play (the obstacle generator on), apart from menus and loads.</summary>
+    public int PlayFrames { get; private set; }
+    public double PlaySeconds { get; private set; }
+    /// <summary>The window's drawn size, after any fitting to the screen.</summary>
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    private double _last;
+
+    public void Count(double now, bool inPlay, int width, int height)
+    {
+        if (inPlay && _last > 0) { PlayFrames++; PlaySeconds += now - _last; }
+        _last = now;
+        (Width, Height) = (width, height);
+    }
 }
