@@ -20,6 +20,9 @@ internal static class WindowHost
     public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int width = DefaultWidth, int height = DefaultHeight, int targetFps = 60)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var audio = RaylibAudioBackend.Create();
+        // The game builds its scene on a worker while this thread opens the window: neither waits for the other.
+        var starting = Task.Run(() => GameSession.Start(options, new DesktopPlatform(), audio));
         // Four samples a pixel cost most of the frame on a software renderer at full-HD sizes, where
         // the pixels are small enough to do without; smaller windows keep the smooth edges.
         bool msaa = width * height <= MsaaMaxPixels;
@@ -28,6 +31,9 @@ internal static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("voidway: the window could not be opened; try --headless.");
+            try { starting.GetAwaiter().GetResult().Dispose(); }
+            catch (Exception) { /* the window's failure is the one to report */ }
+            (audio as IDisposable)?.Dispose();
             return 1;
         }
         FitToMonitor(width, height);
@@ -36,8 +42,7 @@ internal static class WindowHost
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the pause key, not quit
 
-        var audio = RaylibAudioBackend.Create();
-        var session = GameSession.Start(options, new DesktopPlatform(), audio);
+        var session = starting.GetAwaiter().GetResult();
         var runtime = session.Runtime;
         var world = new WorldRenderer(runtime);
         var ui = new UiRenderer(runtime);

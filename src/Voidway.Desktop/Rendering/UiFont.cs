@@ -18,8 +18,8 @@ internal sealed class UiFont : IDisposable
             return;
         }
         var codepoints = new List<int>();
+        // Only what the game's texts use: every glyph is rendered into the atlas at start-up.
         for (int cp = 32; cp < 127; cp++) codepoints.Add(cp);
-        for (int cp = 160; cp < 256; cp++) codepoints.Add(cp);
         codepoints.AddRange([0x2022, 0x2026, 0x2190, 0x2192, 0x2605, 0x2713, 0x2715, 0x00D7]);
         var font = Raylib.LoadFontEx(path, LoadSize, codepoints.ToArray(), codepoints.Count);
         // A failed load quietly returns the default font: its size gives it away.
