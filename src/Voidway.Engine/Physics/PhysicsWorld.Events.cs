@@ -14,12 +14,6 @@ public sealed partial class PhysicsWorld
     /// <summary>An event waiting for delivery; <see cref="Sides"/> says which sides still have to hear it (1 = A, 2 = B).</summary>
     private readonly record struct PendingEvent(EventKind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal, long Pair, int Sides = 3, int Age = 0);
 
-    private sealed class PendingEventOrder : IComparer<PendingEvent>
-    {
-        public static readonly PendingEventOrder Instance = new();
-        public int Compare(PendingEvent x, PendingEvent y) => x.Pair.CompareTo(y.Pair);
-    }
-
     // A side whose components have not started yet (created this frame) hears the event a little later.
     private const int MaxEventDeferrals = 4;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -34,9 +35,12 @@ public sealed partial class PhysicsWorld
         SortByPair(firstContact, _events.Count);
     }
 
+    private static readonly Comparison<PendingEvent> ByPair = static (x, y) => x.Pair.CompareTo(y.Pair);
+
     private void SortByPair(int start, int end)
     {
-        if (end - start > 1) _events.Sort(start, end - start, PendingEventOrder.Instance);
+        // Sorting the span with a cached comparison: List.Sort with a comparer makes a delegate per call.
+        if (end - start > 1) CollectionsMarshal.AsSpan(_events).Slice(start, end - start).Sort(ByPair);
     }
 
     // ---- Before the step: transforms and settings into Jitter2 -----------------------------
