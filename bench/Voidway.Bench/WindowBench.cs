@@ -25,7 +25,7 @@ public static class WindowBench
             return 2;
         }
         string? doc = args.SkipWhile(a => a != "--doc").Skip(1).FirstOrDefault();
-        float seconds = float.Parse(args.SkipWhile(a => a != "--seconds").Skip(1).FirstOrDefault() ?? "12", CultureInfo.InvariantCulture);
+        float seconds = float.Parse(args.SkipWhile(a => a != "--seconds").Skip(1).FirstOrDefault() ?? "20", CultureInfo.InvariantCulture);
 
         var bare = Median(Enumerable.Range(0, 5).Select(_ => Measure("bare", 540, 960, 0).FirstFrameMs));
         var game = Median(Enumerable.Range(0, 5).Select(_ => Measure("game", 540, 960, 0.05f).FirstFrameMs));
