@@ -15,8 +15,12 @@ public sealed class NotCopiedAttribute : Attribute;
 /// </summary>
 internal static class ObjectCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
-    private static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly ConcurrentDictionary<Type, FieldPlan[]> FieldCache = new();
+    private static readonly Func<object, object> ShallowCopy = (Func<object, object>)Delegate.CreateDelegate(
+        typeof(Func<object, object>), typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
+
+    /// <summary>A field a copy must look at: one to reset, or one that may point into the copied subtree.</summary>
+    private readonly record struct FieldPlan(FieldInfo Field, bool Reset, object? ResetValue);
 
     public static SceneObject Copy(Scene scene, SceneObject original, out List<Component> newComponents, bool asTemplate = false)
     {
@@ -28,7 +32,7 @@ internal static class ObjectCopier
         {
             foreach (var c in src.ComponentList)
             {
-                var clone = (Component)CloneMethod.Invoke(c, null)!;
+                var clone = (Component)ShallowCopy(c);
                 clone.Created = false;
                 clone.Started = false;
                 clone.EnabledCalledWhileActive = false;
@@ -64,11 +68,11 @@ internal static class ObjectCopier
 
     private static void Remap(Component clone, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
     {
-        foreach (var f in FieldsOf(clone.GetType()))
+        foreach (var (f, reset, resetValue) in FieldsOf(clone.GetType()))
         {
-            if (f.IsDefined(typeof(NotCopiedAttribute)))
+            if (reset)
             {
-                f.SetValue(clone, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+                f.SetValue(clone, resetValue);
                 continue;
             }
             var value = f.GetValue(clone);
@@ -106,11 +110,18 @@ internal static class ObjectCopier
         _ => item,
     };
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    // Value-type and string fields are copied as they are and never point into a subtree: they are left out.
+    private static FieldPlan[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
-        var fields = new List<FieldInfo>();
+        var fields = new List<FieldPlan>();
         for (var cur = t; cur != null && cur != typeof(Component); cur = cur.BaseType)
-            fields.AddRange(cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(NotCopiedAttribute)))
+                    fields.Add(new FieldPlan(f, true, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null));
+                else if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+                    fields.Add(new FieldPlan(f, false, null));
+            }
         return fields.ToArray();
     });
 }
