@@ -60,7 +60,9 @@ public static class KeptWorld
                 SceneObject o => Find(o, from, to),
                 List<SceneObject> list => list.Select(o => Find(o, from, to)).ToList(),
                 Component c => ComponentAt(c, from, to),
-                _ => value,
+                RoadGeometry => null, // below
+                null or string or ValueType => value,
+                _ => throw new InvalidOperationException($"{nameof(RoadRefs)}.{field.Name} ({field.FieldType.Name}) has no rule for copying the road."),
             });
         }
         // The geometry reads the spline it was made with: the copy gets its own.
