@@ -259,6 +259,18 @@ public sealed partial class PhysicsWorld
             Close(transformation.GetColumn(2), s.BuiltTransformation.GetColumn(2)))
             return;
 
+        if (s.Shape != null && !ShapeInputsChanged(s))
+        {
+            // The same shape with a new place or scale in its body (a pulsing hole): moved in place,
+            // so nothing is allocated and a touch that goes on is not reported again.
+            s.Shape.Translation = translation;
+            s.Shape.Transformation = transformation;
+            s.BuiltTranslation = translation;
+            s.BuiltTransformation = transformation;
+            body.MassDirty = true;
+            return;
+        }
+
         RigidBodyShape baseShape;
         switch (col)
         {
