@@ -94,8 +94,8 @@ public static class WindowBench
         }
         if (what == "bare3d") return Bare3D(w, h, seconds);
         var dir = Directory.CreateTempSubdirectory("voidway-window-bench").FullName;
-        var options = new LaunchOptions { DataDirectory = dir, Seconds = seconds, Autoplay = true, Seed = 1 };
-        WindowHost.Run(options, [], w, h, targetFps: 0);
+        var options = new LaunchOptions { DataDirectory = dir, Seconds = seconds, Autoplay = true, Seed = 1, WindowWidth = w, WindowHeight = h };
+        WindowHost.Run(options, [], targetFps: 0);
         var s = WindowHost.LastRun;
         Console.WriteLine(FormattableString.Invariant($"RESULT {s.FirstFrameSinceProcessStart.TotalMilliseconds:F1} {s.Frames} {s.Seconds:F3} {s.PlayFrames} {s.PlaySeconds:F3} {s.Width} {s.Height}"));
         Directory.Delete(dir, recursive: true);
