@@ -1,0 +1,63 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game.Tests;
+
+/// <summary>Two things that happen in the same frame of the real game, and what the run makes of them.</summary>
+public class SameFrameScenarios
+{
+    /// <summary>The frame count after which the run of level 1 on seed 3, steered nowhere, has crashed.</summary>
+    private static long CrashFrame()
+    {
+        using var game = RealGame.Launch(seed: 3);
+        game.PlayFromMenu();
+        game.RunUntil(() => game.Shown("GameOverPanel"), 40, "the crash");
+        return game.Runtime.Clock.FrameCount;
+    }
+
+    private static Vector2 Centre(RealGame game, string button)
+    {
+        game.Runtime.Ui.Layout();
+        var r = game.Object(button).GetComponent<UiRect>()!.ScreenRect;
+        return new Vector2(r.X + r.Z / 2f, r.Y + r.W / 2f);
+    }
+
+    [Theory]
+    [InlineData("pause tap")]
+    [InlineData("background")]
+    public void A_pause_in_the_frame_of_a_crash_never_leaves_the_pause_panel_over_the_game_over_panel(string how)
+    {
+        long crash = CrashFrame();
+        using var game = RealGame.Launch(seed: 3);
+        game.PlayFromMenu();
+        game.RunUntil(() => game.Runtime.Clock.FrameCount == crash - 2, 40, "two frames before the crash");
+
+        // The pause lands in the crash's frame: a tap on the pause button ends there, or the window goes away.
+        var pause = Centre(game, "PauseBtn");
+        if (how == "background")
+        {
+            game.Frame();
+            game.Runtime.SetBackground(true);
+            game.Frame();
+            game.Runtime.SetBackground(false);
+        }
+        else
+        {
+            game.Frame(i => { i.PointerPressed = true; i.PointerHeld = true; i.PointerPosition = pause; });
+            game.Frame(i => { i.PointerReleased = true; i.PointerPosition = pause; });
+        }
+        Assert.True(game.Shown("PausePanel") || game.Shown("GameOverPanel"), "the pause came too late to tell");
+
+        // The player resumes whenever the pause panel is up; the run then ends as a crash does.
+        game.RunUntil(() =>
+        {
+            if (game.Shown("PausePanel")) game.Runtime.Ui.ClickByName("ResumeGame");
+            return game.Shown("GameOverPanel") && !game.Shown("PausePanel");
+        }, 5, "the game-over panel alone");
+        game.Run(1);
+        Assert.False(game.Shown("PausePanel"));
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+        Assert.Single(game.AllEvents, e => e is { Kind: "progression", Status: "fail" });
+        Assert.True(game.Object("GetKeyBtn").GetComponent<UiButton>()!.CanBePressed);
+    }
+}
