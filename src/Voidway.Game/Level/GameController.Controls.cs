@@ -68,9 +68,13 @@ public sealed partial class GameController
     /// </summary>
     public bool RunInProgress => _applicationPause;
 
+    /// <summary>The run has ended by a fall, a crash or the finish, and no continue has started since.</summary>
+    public bool RunEnded { get; private set; }
+
     /// <summary>The run has ended by a fall, a crash or the finish: pause and resume leave it alone until a continue.</summary>
     public void EndRun()
     {
+        RunEnded = true;
         _applicationPause = false;
         if (PauseBtn != null) PauseBtn.Interactable = false;
     }

@@ -19,6 +19,7 @@ public sealed partial class GameController
             return;
         }
 
+        RunEnded = false;
         _applicationPause = false;
         if (PauseBtn != null) PauseBtn.Interactable = false;
 

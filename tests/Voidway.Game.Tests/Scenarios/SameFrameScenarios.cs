@@ -60,4 +60,31 @@ public class SameFrameScenarios
         Assert.Single(game.AllEvents, e => e is { Kind: "progression", Status: "fail" });
         Assert.True(game.Object("GetKeyBtn").GetComponent<UiButton>()!.CanBePressed);
     }
+
+    [Fact]
+    public void An_obstacle_hitting_the_car_on_the_finish_line_ends_the_run_once()
+    {
+        static RealGame Level1() => RealGame.Launch(autoplay: true, stored: [("HomePanel", 0), ("PlayGame", 1)]);
+        long finish;
+        using (var first = Level1())
+        {
+            first.RunUntil(() => first.Shown("LevelUpPanel"), 90, "the finish");
+            finish = first.Runtime.Clock.FrameCount;
+        }
+
+        // The same run again; two frames before the car crosses the line an obstacle drops onto it.
+        using var game = Level1();
+        game.RunUntil(() => game.Runtime.Clock.FrameCount == finish - 2, 90, "the frames before the finish");
+        game.Player = null;
+        var car = game.Find<GameController>().PlayerCar_Child!;
+        game.Scene.Instantiate(game.Find<ObstacleGen>().ObstaclePrefab[0], car.Transform.TransformPoint(new Vector3(0, 0.5f, 0.5f)), Quaternion.Identity).SetActive(true);
+        game.Run(6);
+
+        var ends = game.AllEvents.Where(e => e is { Kind: "progression", Status: "fail" or "complete" }).ToList();
+        var end = Assert.Single(ends);
+        bool completed = end.Status == "complete";
+        Assert.Equal(completed ? 1 : 0, game.Prefs.GetInt(PrefKeys.CurrentLevel));
+        Assert.Equal(completed, game.Shown("LevelUpPanel"));
+        Assert.Equal(!completed, game.Shown("GameOverPanel"));
+    }
 }
