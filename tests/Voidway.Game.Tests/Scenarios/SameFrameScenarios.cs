@@ -87,4 +87,41 @@ public class SameFrameScenarios
         Assert.Equal(completed, game.Shown("LevelUpPanel"));
         Assert.Equal(!completed, game.Shown("GameOverPanel"));
     }
+
+    /// <summary>Level 6 steered into its broken section, as in the fall scenarios; stops after <paramref name="frames"/> frames when given.</summary>
+    private static RealGame SteerIntoGap(long frames = long.MaxValue)
+    {
+        var game = RealGame.Launch(5, true, ("CurrentLevel", 5), ("Key", 2), ("HomePanel", 0));
+        var steering = new Steering(game);
+        game.RunUntil(() => game.RunGoing, 10, "the run");
+        var section = RoadLayout.Breakable[game.Find<BrokenPartGenScript>().count];
+        var hole = game.Find<GameController>().PlayerParent!;
+        var carrier = game.Find<Controller>().Transform.Parent!;
+        game.RunUntil(() => carrier.Position.Z > section.GapStartZ - 4f, 30, "the broken section");
+        game.Player = null;
+        steering.Target = Steering.GapMiddle(section);
+        game.RunUntil(() => !hole.ActiveSelf || game.Runtime.Clock.FrameCount >= frames, 3, "the fall", steering.Apply);
+        return game;
+    }
+
+    [Theory]
+    [InlineData(1)] // the crash and the fall in one step
+    [InlineData(2)]
+    public void An_obstacle_hitting_the_car_as_the_hole_falls_ends_the_run_once(int framesBefore)
+    {
+        long fall;
+        using (var first = SteerIntoGap()) fall = first.Runtime.Clock.FrameCount;
+        using var game = SteerIntoGap(fall - framesBefore);
+        var gc = game.Find<GameController>();
+        var car = gc.PlayerCar_Child!;
+        game.Scene.Instantiate(game.Find<ObstacleGen>().ObstaclePrefab[0], car.Transform.TransformPoint(new Vector3(0, 0.5f, 0.5f)), Quaternion.Identity).SetActive(true);
+        game.RunUntil(() => game.Shown("GameOverPanel"), 3, "the game-over panel");
+
+        // The player continues at once; nothing of the other ending turns up later.
+        game.Click("KeyBtn");
+        game.Run(3);
+        Assert.False(game.Shown("GameOverPanel"));
+        Assert.Single(game.AllEvents, e => e is { Kind: "progression", Status: "fail" });
+        Assert.Equal(1, game.Prefs.GetInt(PrefKeys.Key));
+    }
 }
