@@ -35,7 +35,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     {
         _runtime = runtime;
         _shader = Raylib.LoadShaderFromMemory(WorldShader.Vertex, WorldShader.Fragment);
-        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The world shader did not compile; see the raylib log above.");
+        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The world shader did not compile; run with --verbose to see the graphics library's log.");
         _locViewProj = Location("matViewProj");
         _locBendAmount = Location("bendAmount");
         _locBendOrigin = Location("bendOrigin");

@@ -1,6 +1,11 @@
 namespace Voidway.Engine;
 
-public enum LogLevel { Info, Error }
+/// <summary>
+/// Info and Error are the game's own entries. Warning is for the person running the game: a
+/// problem with their files or machine (a save repaired, a bad file set aside), shown on the
+/// console even when the rest of the log is not.
+/// </summary>
+public enum LogLevel { Info, Warning, Error }
 
 /// <summary>A receiver of debug-log lines (console, file, test capture).</summary>
 public interface ILogSink
@@ -20,6 +25,7 @@ public sealed class DebugLog
     /// <summary>How many recent lines are kept in memory for tests and diagnostics.</summary>
     public int RecentCapacity { get; set; } = 4096;
     public IReadOnlyList<string> Recent => _recent;
+    /// <summary>Entries that report a problem: errors and warnings.</summary>
     public int ErrorCount { get; private set; }
 
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
@@ -27,11 +33,25 @@ public sealed class DebugLog
 
     public void Info(string text) => Write(LogLevel.Info, text);
 
+    public void Warning(string text)
+    {
+        ErrorCount++;
+        Write(LogLevel.Warning, text);
+    }
+
     public void Error(string text)
     {
         ErrorCount++;
         Write(LogLevel.Error, text);
     }
+
+    /// <summary>An entry as debug.log holds it.</summary>
+    public static string Format(LogLevel level, string line) => level switch
+    {
+        LogLevel.Error => "Error: " + line,
+        LogLevel.Warning => "Warning: " + line,
+        _ => line,
+    };
 
     public void Exception(Exception e, string where) => Error($"{e.GetType().Name} in {where}: {e.Message}");
 
@@ -39,7 +59,7 @@ public sealed class DebugLog
     {
         var line = text.Replace("\r", "").Replace('\n', ' ');
         if (_recent.Count >= RecentCapacity) _recent.RemoveRange(0, RecentCapacity / 2);
-        _recent.Add(level == LogLevel.Error ? "Error: " + line : line);
+        _recent.Add(Format(level, line));
         foreach (var s in _sinks)
         {
             try { s.Write(level, line); }
@@ -50,28 +70,43 @@ public sealed class DebugLog
     public bool Contains(string exactLine) => _recent.Contains(exactLine);
 }
 
-/// <summary>Writes lines to the console.</summary>
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>
+/// Writes entries to the console: by default only the warnings meant for the person running the
+/// game; verbose, every entry as debug.log has it.
+/// </summary>
+public sealed class ConsoleLogSink(bool verbose = false, TextWriter? output = null, TextWriter? errors = null) : ILogSink
 {
     public void Write(LogLevel level, string line)
     {
-        if (level == LogLevel.Error) Console.Error.WriteLine("Error: " + line);
-        else Console.WriteLine(line);
+        if (verbose)
+        {
+            if (level == LogLevel.Info) (output ?? Console.Out).WriteLine(line);
+            else (errors ?? Console.Error).WriteLine(DebugLog.Format(level, line));
+        }
+        else if (level == LogLevel.Warning)
+        {
+            (errors ?? Console.Error).WriteLine("voidway: " + line);
+        }
     }
 }
 
-/// <summary>Appends lines to a file (debug.log), flushing each line so a crash keeps them.</summary>
+/// <summary>Appends lines to a file (debug.log), flushing each line so a crash keeps them; rotated past a size.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    private readonly string _path;
+    private readonly long _maxBytes;
     private StreamWriter? _writer;
+    private long _bytes;
     private bool _failed;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path, long maxBytes = LogRotation.MaxBytes)
     {
+        _path = path;
+        _maxBytes = maxBytes;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true, NewLine = "\n" };
+            Open();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -80,16 +115,45 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    private void Open()
+    {
+        LogRotation.RotateIfFull(_path, maxBytes: _maxBytes);
+        var fs = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _bytes = fs.Length;
+        _writer = new StreamWriter(fs) { AutoFlush = true, NewLine = "\n" };
+    }
+
     public void Write(LogLevel level, string line)
     {
         if (_failed || _writer == null) return;
-        try { _writer.WriteLine(level == LogLevel.Error ? "Error: " + line : line); }
-        catch (IOException) { _failed = true; }
+        var text = DebugLog.Format(level, line);
+        try
+        {
+            if (_bytes > 0 && _bytes + text.Length >= _maxBytes)
+            {
+                _writer.Dispose();
+                _writer = null;
+                LogRotation.Rotate(_path);
+                Open();
+            }
+            _writer!.WriteLine(text);
+            _bytes += System.Text.Encoding.UTF8.GetByteCount(text) + 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail(); }
+    }
+
+    private void Fail()
+    {
+        _failed = true;
+        // What could not be written stays in the writer's buffer; closing must not throw it again.
+        try { _writer?.Dispose(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _writer = null;
     }
 
     public void Dispose()
     {
-        _writer?.Dispose();
+        try { _writer?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a full disk at exit */ }
         _writer = null;
     }
 }

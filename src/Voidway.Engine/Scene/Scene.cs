@@ -378,11 +378,15 @@ public sealed class Scene
         obj.SurvivesReload = true;
     }
 
-    /// <summary>Every live object of the scene tree, depth first in scene order.</summary>
-    public IEnumerable<SceneObject> EnumerateTree()
+    /// <summary>
+    /// Every live object of the scene tree, depth first in scene order; without the objects kept
+    /// across reloads (service overlays) when <paramref name="includeKept"/> is false.
+    /// </summary>
+    public IEnumerable<SceneObject> EnumerateTree(bool includeKept = true)
     {
         var stack = new Stack<SceneObject>();
-        for (int i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+        for (int i = _roots.Count - 1; i >= 0; i--)
+            if (includeKept || !_roots[i].SurvivesReload) stack.Push(_roots[i]);
         while (stack.Count > 0)
         {
             var o = stack.Pop();
