@@ -3,7 +3,7 @@ using Voidway.Engine;
 
 namespace Voidway.Game.Tests;
 
-/// <summary>Two things that happen in the same frame of the real game, and what the run makes of them.</summary>
+/// <summary>Two things that meet in the same moment of the real game, and what the run makes of them.</summary>
 public class SameFrameScenarios
 {
     /// <summary>The frame count after which the run of level 1 on seed 3, steered nowhere, has crashed.</summary>
@@ -76,12 +76,13 @@ public class SameFrameScenarios
         using var game = Level1();
         game.RunUntil(() => game.Runtime.Clock.FrameCount == finish - 2, 90, "the frames before the finish");
         game.Player = null;
+        static bool End(AnalyticsEvent e) => e is { Kind: "progression", Status: "fail" or "complete" };
+        int earlier = game.AllEvents.Count(End);
         var car = game.Find<GameController>().PlayerCar_Child!;
         game.Scene.Instantiate(game.Find<ObstacleGen>().ObstaclePrefab[0], car.Transform.TransformPoint(new Vector3(0, 0.5f, 0.5f)), Quaternion.Identity).SetActive(true);
         game.Run(6);
 
-        var ends = game.AllEvents.Where(e => e is { Kind: "progression", Status: "fail" or "complete" }).ToList();
-        var end = Assert.Single(ends);
+        var end = Assert.Single(game.AllEvents.Where(End).Skip(earlier));
         bool completed = end.Status == "complete";
         Assert.Equal(completed ? 1 : 0, game.Prefs.GetInt(PrefKeys.CurrentLevel));
         Assert.Equal(completed, game.Shown("LevelUpPanel"));
@@ -114,6 +115,9 @@ public class SameFrameScenarios
         using var game = SteerIntoGap(fall - framesBefore);
         var gc = game.Find<GameController>();
         var car = gc.PlayerCar_Child!;
+        static bool Fail(AnalyticsEvent e) => e is { Kind: "progression", Status: "fail" };
+        int earlier = game.AllEvents.Count(Fail);
+        int keys = game.Prefs.GetInt(PrefKeys.Key);
         game.Scene.Instantiate(game.Find<ObstacleGen>().ObstaclePrefab[0], car.Transform.TransformPoint(new Vector3(0, 0.5f, 0.5f)), Quaternion.Identity).SetActive(true);
         game.RunUntil(() => game.Shown("GameOverPanel"), 3, "the game-over panel");
 
@@ -121,7 +125,44 @@ public class SameFrameScenarios
         game.Click("KeyBtn");
         game.Run(3);
         Assert.False(game.Shown("GameOverPanel"));
-        Assert.Single(game.AllEvents, e => e is { Kind: "progression", Status: "fail" });
-        Assert.Equal(1, game.Prefs.GetInt(PrefKeys.Key));
+        Assert.Single(game.AllEvents.Where(Fail).Skip(earlier));
+        Assert.Equal(keys - 1, game.Prefs.GetInt(PrefKeys.Key));
+    }
+
+    [Theory]
+    [InlineData("start")]
+    [InlineData("continue")]
+    public void A_run_whose_countdown_ends_while_the_window_is_away_comes_back_paused(string countdown)
+    {
+        using var game = RealGame.Launch(seed: 3, stored: ("Key", 1));
+        if (countdown == "start")
+        {
+            game.Frame();
+            game.RunUntil(() => game.Shown("MenuPanel") && !game.Shown("HomePanel"), 5, "the menu panel");
+            game.Click("PlayBtn");
+            game.Frame();
+        }
+        else
+        {
+            game.PlayFromMenu();
+            game.RunUntil(() => game.Shown("GameOverPanel"), 40, "the crash");
+            game.Click("KeyBtn");
+        }
+        game.Run(1);
+        int ends = game.AllEvents.Count(e => e is { Kind: "progression", Status: "fail" });
+
+        // Away through the rest of the countdown and long after: the run waits for the player.
+        game.Runtime.SetBackground(true);
+        game.Run(40);
+        Assert.Equal(ends, game.AllEvents.Count(e => e is { Kind: "progression", Status: "fail" }));
+        Assert.Equal(0f, game.Runtime.Clock.TimeScale);
+        game.Runtime.SetBackground(false);
+        game.Frame();
+        Assert.True(game.Shown("PausePanel"));
+
+        game.Click("ResumeGame");
+        game.Run(0.5);
+        Assert.True(game.RunGoing);
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
     }
 }
