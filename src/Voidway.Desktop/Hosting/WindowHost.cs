@@ -30,6 +30,9 @@ internal static class WindowHost
         // raylib's own lines (and the sound system's) are for developers: --verbose shows them.
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.None);
         int width = options.WindowWidth, height = options.WindowHeight;
+        var audio = RaylibAudioBackend.Create(options.Verbose);
+        // The game builds its scene on a worker while this thread opens the window: neither waits for the other.
+        var starting = Task.Run(() => GameSession.Start(options, new DesktopPlatform(), audio, data));
         // Four samples a pixel cost most of the frame on a software renderer at full-HD sizes, where
         // the pixels are small enough to do without; smaller windows keep the smooth edges.
         var flags = ConfigFlags.ResizableWindow;
@@ -45,6 +48,9 @@ internal static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("voidway: the window could not be opened (no usable graphics driver?); try --headless, or --verbose to see why.");
+            try { starting.GetAwaiter().GetResult().Dispose(); }
+            catch (Exception) { /* the window's failure is the one to report */ }
+            (audio as IDisposable)?.Dispose();
             return 1;
         }
         WindowIcon.Apply();
@@ -56,9 +62,8 @@ internal static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the pause key, not quit
 
         using var interrupt = new InterruptWatch();
-        var audio = RaylibAudioBackend.Create(options.Verbose);
         GameSession session;
-        try { session = GameSession.Start(options, new DesktopPlatform(), audio, data); }
+        try { session = starting.GetAwaiter().GetResult(); }
         catch
         {
             (audio as IDisposable)?.Dispose();
@@ -97,6 +102,7 @@ internal static class WindowHost
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 if (stats.Frames++ == 0) stats.FirstFrameSinceProcessStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                stats.Count(clock.Elapsed.TotalSeconds, runtime.Scene.FindFirst<Voidway.Game.ObstacleGen>() is { Enabled: true }, w, h);
                 if (ending) break;
             }
         }
@@ -185,4 +191,18 @@ internal sealed class WindowRunStats
     public int Frames { get; set; }
     public double Seconds { get; set; }
     public TimeSpan FirstFrameSinceProcessStart { get; set; }
+    /// <summary>Frames and seconds while a run is in play (the obstacle generator on), apart from menus and loads.</summary>
+    public int PlayFrames { get; private set; }
+    public double PlaySeconds { get; private set; }
+    /// <summary>The window's drawn size, after any fitting to the screen.</summary>
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    private double _last;
+
+    public void Count(double now, bool inPlay, int width, int height)
+    {
+        if (inPlay && _last > 0) { PlayFrames++; PlaySeconds += now - _last; }
+        _last = now;
+        (Width, Height) = (width, height);
+    }
 }

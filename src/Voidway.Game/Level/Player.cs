@@ -86,6 +86,8 @@ public sealed class Player : Component
 
     private void Fall(GameController? gc)
     {
+        // A crash in this same step has ended the run already: its game-over panel is the one to keep.
+        if (gc is { RunEnded: true }) return;
         // Stopped while the hole is still active: the generator's stop runs on it.
         GameController.StopRun(this, gc);
         Prefs.SetInt(PrefKeys.brokenRoad_coll, 1);

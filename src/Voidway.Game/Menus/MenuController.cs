@@ -110,6 +110,7 @@ public sealed class MenuController : Component
             playChase.MoveTo = level?.MoveAt_gc?.Transform;
         }
         Game.GameController.SetLocalY(level?.EnemyCar_Parent, RivalHeights.Go);
+        level?.PauseIfInBackground();
         yield return Wait.ForSeconds(1.5f);
 
         if (Chase is { } tightChase) tightChase.ChaseTime = 0.7f;
