@@ -21,12 +21,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly Shader _shader;
     private Raylib_cs.Material _material;
     private readonly int _locViewProj, _locBendAmount, _locBendOrigin, _locBendFalloff, _locBends;
+    private readonly int _locCut, _locOpeningCentre, _locOpeningUp, _locOpeningSize;
     private readonly int _locSecondary, _locPattern, _locUnlit, _locLightDir, _locLightColor, _locAmbient, _locFog, _locFogRange, _locCamera, _locTime;
 
     // Per-frame state, kept in fields so a frame allocates nothing.
     private readonly FrustumTest _frustum = new();
     private WorldBend _bend;
-    private int _lastPattern = -1, _lastUnlit = -1, _lastBends = -1;
+    private int _lastPattern = -1, _lastUnlit = -1, _lastBends = -1, _lastCut = -1;
     private Vector4 _lastSecondary = new(-1);
     private int[] _order = new int[256];
     private float[] _depth = new float[256];
@@ -44,6 +45,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _locSecondary = Location("colSecondary");
         _locPattern = Location("pattern");
         _locUnlit = Location("unlit");
+        _locCut = Location("cut");
+        _locOpeningCentre = Location("openingCentre");
+        _locOpeningUp = Location("openingUp");
+        _locOpeningSize = Location("openingSize");
         _locLightDir = Location("lightDir");
         _locLightColor = Location("lightColor");
         _locAmbient = Location("ambientColor");
@@ -99,6 +104,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
         SetFrameUniforms(Raymath.MatrixMultiply(view, proj), eye, horizon, far);
+        SetOpening(scene);
 
         DrawMeshes(scene);
         DrawLines(scene);
@@ -122,8 +128,33 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locFogRange, new Vector2(fogEnd * 0.22f, fogEnd), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_shader, _locCamera, M(eye), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locTime, (float)Raylib.GetTime(), ShaderUniformDataType.Float);
-        _lastPattern = _lastUnlit = _lastBends = -1;
+        _lastPattern = _lastUnlit = _lastBends = _lastCut = -1;
         _lastSecondary = new Vector4(-1);
+    }
+
+    /// <summary>The first active opening, in draw space; a zero radius cuts nothing.</summary>
+    private void SetOpening(Engine.Scene scene)
+    {
+        var size = Vector3.Zero;
+        Vector3 centre = Vector3.Zero, up = Vector3.UnitY;
+        var openings = scene.AllOfType(typeof(Opening));
+        for (int i = 0; i < openings.Count; i++)
+        {
+            var opening = (Opening)openings[i];
+            if (!opening.IsActiveAndEnabled) continue;
+            var m = opening.Transform.WorldMatrix;
+            var across = new Vector3(m.M11, m.M12, m.M13).Length();
+            var axis = new Vector3(m.M21, m.M22, m.M23);
+            float tall = axis.Length();
+            if (tall < 1e-6f) break;
+            centre = M(m.Translation);
+            up = M(axis / tall);
+            size = new Vector3(opening.Radius * across, opening.Depth * tall, opening.Above * tall);
+            break;
+        }
+        Raylib.SetShaderValue(_shader, _locOpeningCentre, centre, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locOpeningUp, up, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _locOpeningSize, size, ShaderUniformDataType.Vec3);
     }
 
     private void DrawMeshes(Engine.Scene scene)
@@ -199,6 +230,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             _lastUnlit = unlit;
             Raylib.SetShaderValue(_shader, _locUnlit, unlit, ShaderUniformDataType.Int);
+        }
+        int cut = material.CutByOpenings ? 1 : 0;
+        if (cut != _lastCut)
+        {
+            _lastCut = cut;
+            Raylib.SetShaderValue(_shader, _locCut, cut, ShaderUniformDataType.Int);
         }
         int bends = material.Bends ? 1 : 0;
         if (bends != _lastBends)

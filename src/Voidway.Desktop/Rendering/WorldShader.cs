@@ -55,6 +55,10 @@ internal static class WorldShader
         uniform vec4 colSecondary;
         uniform int pattern;
         uniform int unlit;
+        uniform int cut;
+        uniform vec3 openingCentre;
+        uniform vec3 openingUp;
+        uniform vec3 openingSize;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -100,17 +104,20 @@ internal static class WorldShader
                 float arms = smoothstep(0.2, 0.8, 0.5 + 0.5 * sin(6.28318 * (a * 3.0 + r * 1.6 + time * 0.35)));
                 return arms * smoothstep(0.15, 0.95, r) * 0.85;
             }
-            if (pattern == 6)
-            {
-                // A ring: the secondary colour on the outer lip, a soft shadow inside it.
-                float r = length(uv - 0.5) * 2.0;
-                return smoothstep(0.9, 0.95, r) * (1.0 - smoothstep(0.985, 1.0, r) * 0.4);
-            }
+            // A ramp along v (a well's wall, a rim's lip).
+            if (pattern == 6) return clamp(uv.y, 0.0, 1.0);
             return 0.0;
         }
 
         void main()
         {
+            if (cut == 1 && openingSize.x > 0.0)
+            {
+                // A round shaft through the cut surfaces, along the opening's up axis: whole on slopes.
+                vec3 v = fragWorld - openingCentre;
+                float h = dot(v, openingUp);
+                if (h > -openingSize.y && h < openingSize.z && length(v - h * openingUp) < openingSize.x) discard;
+            }
             vec4 baseColor = colDiffuse;
             vec3 rgb = mix(baseColor.rgb, colSecondary.rgb, patternMix(fragTexCoord));
             if (unlit == 0)

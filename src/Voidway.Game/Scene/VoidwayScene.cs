@@ -45,6 +45,7 @@ public static class VoidwayScene
         hole.HoleParticle = world.Templates.FallSwirl;
         hole.EnemyCar = world.EnemyCarParent;
         hole.KeyText = ui.KeyText;
+        world.Hole.GetComponent<HoleLook>()!.Pop = ui.SwallowPop;
 
         // The player's car.
         var car = world.PlayerCar;

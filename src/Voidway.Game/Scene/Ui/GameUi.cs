@@ -84,6 +84,8 @@ public sealed class GameUi
     public List<SceneObject> Key { get; } = new();
     public UiText KeyText { get; internal set; } = null!;
     public UiButton PauseBtn { get; internal set; } = null!;
+    /// <summary>The "+1" that rises from the hole for each obstacle swallowed.</summary>
+    public UiText SwallowPop { get; internal set; } = null!;
 
     // Countdown.
     public UiText CountDown_Txt { get; internal set; } = null!;

@@ -43,6 +43,9 @@ public sealed partial class GameUiBuilder
         _ui.Next_LevelTxt = Text(next, "Next_LevelTxt", "2", _t.BodySize, Center, Vector2.Zero, new Vector2(120, 100));
 
         _ui.ScoreTxt = Text(hud, "ScoreTxt", "0", _t.HeadingSize * 1.4f, Top, new Vector2(0, 410), new Vector2(700, 180));
+        // Placed over the hole by the hole's look each time it swallows.
+        _ui.SwallowPop = Text(hud, "SwallowPop", "+1", _t.LargeSize, TopLeft, Vector2.Zero, new Vector2(240, 120), _t.Yellow);
+        _ui.SwallowPop.Enabled = false;
     }
 
     private void BuildCountdown(SceneObject canvas)

@@ -177,15 +177,30 @@ public static class WorldBuilder
     {
         var hole = scene.CreateObject("PlayerParent", rig.Transform);
         hole.Tag = Tags.Player;
+        // An opening in the road: the road, its patches and the ground are cut away over a shaft,
+        // and the hole's skin lines a funnel below it, so it is whole on slopes and over patches.
         var r = hole.AddComponent<MeshRenderer>();
-        r.Mesh = ShapeLibrary.Disc;
+        r.Mesh = HoleFunnel;
         r.Material = Palette.HoleSkins[0];
         hole.Transform.LocalScale = new Vector3(3.4f, 1f, 3.4f);
-        var rim = hole.CreateChild("Rim", new Vector3(0, -0.01f, 0));
+        var opening = hole.AddComponent<Opening>();
+        opening.Radius = 0.5f;
+        opening.Depth = 2.2f;
+        var rim = hole.CreateChild("Rim", new Vector3(0, 0.05f, 0));
         var rr = rim.AddComponent<MeshRenderer>();
-        rr.Mesh = ShapeLibrary.Disc;
+        rr.Mesh = MeshShapes.Annulus(0.5f, 0.57f, 48);
         rr.Material = Palette.HoleRim;
-        rim.Transform.LocalScale = new Vector3(1.16f, 1f, 1.16f);
+        // A falling copy is turned on its side; this child turns its look back level, so the hole drops away flat.
+        var falling = hole.CreateChild("FallingLook");
+        falling.Transform.LocalRotation = MathX.FromEuler(-90f, 0f, 0f);
+        var fr = falling.AddComponent<MeshRenderer>();
+        fr.Mesh = HoleFunnel;
+        fr.Material = Palette.HoleSkins[0];
+        ModelKit.Part(falling, "FallingRim", MeshShapes.Annulus(0.5f, 0.57f, 48), Palette.HoleRim, new Vector3(0, 0.05f, 0));
+        falling.SetActive(false);
+        var look = hole.AddComponent<HoleLook>();
+        look.Rim = rim.Transform;
+        look.FallingLook = falling;
         var capsule = hole.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.5f;
         capsule.Height = 1.2f;
@@ -193,6 +208,8 @@ public static class WorldBuilder
         ModelKit.AddBody(hole, kinematic: false, mass: 1f, RigidbodyConstraints.FreezeAll);
         return hole;
     }
+
+    private static Mesh HoleFunnel => MeshShapes.Funnel(0.5f, 0.17f, 1.5f, 48);
 
     private static SceneObject BuildCarBody(Scene scene, SceneObject playerCar)
     {
