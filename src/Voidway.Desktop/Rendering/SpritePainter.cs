@@ -91,8 +91,30 @@ internal static class SpritePainter
                 Raylib.DrawCircleV(c + new Vector2(0, -h * 0.3f), h * 0.36f, main);
                 Raylib.DrawCircleSector(c + new Vector2(0, h * 0.75f), h * 0.72f, 180, 360, 24, main);
                 break;
+            case SpriteShape.Hand: Hand(c, h, main, detail); break;
+            case SpriteShape.Pointer:
+                // A downward arrowhead, outlined, that points at what it marks.
+                Tri(c + new Vector2(-h * 0.9f, -h * 0.6f), c + new Vector2(h * 0.9f, -h * 0.6f), c + new Vector2(0, h * 0.7f), detail);
+                Tri(c + new Vector2(-h * 0.62f, -h * 0.45f), c + new Vector2(h * 0.62f, -h * 0.45f), c + new Vector2(0, h * 0.42f), main);
+                break;
             default: Raylib.DrawRectangleRec(r, main); break;
         }
+    }
+
+    /// <summary>A hand with its index finger up, outlined so it reads over the road.</summary>
+    private static void Hand(Vector2 c, float h, RColor main, RColor outline)
+    {
+        void Part(float grow, RColor color)
+        {
+            // Finger, palm, and the folded fingers' knuckles.
+            Raylib.DrawRectangleRounded(new Rectangle(c.X - h * 0.2f - grow, c.Y - h * 0.95f - grow, h * 0.36f + 2 * grow, h * 1.1f + 2 * grow), 0.9f, 8, color);
+            Raylib.DrawRectangleRounded(new Rectangle(c.X - h * 0.5f - grow, c.Y - h * 0.05f - grow, h * 1.1f + 2 * grow, h * 0.95f + 2 * grow), 0.45f, 8, color);
+            Raylib.DrawCircleV(c + new Vector2(-h * 0.55f, h * 0.15f), h * 0.2f + grow, color);
+        }
+        Part(h * 0.09f, outline);
+        Part(0f, main);
+        Raylib.DrawLineEx(c + new Vector2(h * 0.2f, h * 0.2f), c + new Vector2(h * 0.2f, h * 0.5f), h * 0.06f, outline);
+        Raylib.DrawLineEx(c + new Vector2(h * 0.4f, h * 0.2f), c + new Vector2(h * 0.4f, h * 0.5f), h * 0.06f, outline);
     }
 
     public static void Rounded(Rectangle r, RColor color)

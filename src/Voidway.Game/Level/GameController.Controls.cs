@@ -173,6 +173,7 @@ public sealed partial class GameController
         {
             chase.LookAt = LookAt?.Transform;
             chase.MoveTo = MoveTo?.Transform;
+            chase.GetComponent<CameraShake>()?.Shake();
         }
         SetPlayerCarMovement(false);
         GamePrefs.PlayEffect(Prefs, CarCrashAudio);

@@ -46,6 +46,14 @@ public static class VoidwayScene
         hole.EnemyCar = world.EnemyCarParent;
         hole.KeyText = ui.KeyText;
         world.Hole.GetComponent<HoleLook>()!.Pop = ui.SwallowPop;
+        var onboarding = scene.CreateObject("Onboarding").AddComponent<Onboarding>();
+        onboarding.Steering = steering;
+        onboarding.Carrier = world.HoleCarrier.GetComponent<PathFollower>();
+        onboarding.RunCanvas = ui.gameCanvas;
+        onboarding.Hint = ui.DragHint;
+        onboarding.Hand = ui.DragHand;
+        onboarding.Marker = ui.CarMarker;
+        onboarding.PlayerCar = world.CarBody.Transform;
 
         // The player's car.
         var car = world.PlayerCar;

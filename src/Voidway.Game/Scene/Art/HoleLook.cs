@@ -21,7 +21,6 @@ public sealed class HoleLook : Component
     [NotCopied] private int _seenScore;
     [NotCopied] private float _pulse;
     [NotCopied] private float _pop = PopSeconds;
-    [NotCopied] private Vector3 _popFrom;
 
     protected override void OnStart()
     {
@@ -51,7 +50,6 @@ public sealed class HoleLook : Component
         {
             _pulse = PulseSeconds;
             _pop = 0f;
-            _popFrom = Transform.Position;
         }
         _seenScore = GameController.score;
 
@@ -79,7 +77,7 @@ public sealed class HoleLook : Component
         var rect = Pop.GetComponent<UiRect>();
         float scale = Runtime.Ui.Scale;
         if (camera == null || rect == null || scale <= 0f) return;
-        var screen = camera.WorldToScreenPoint(_popFrom + new Vector3(0, 1.5f, 0));
+        var screen = camera.WorldToScreenPoint(Transform.Position + new Vector3(0, 1.5f, 0));
         if (screen.Z <= 0f) { Pop.Enabled = false; return; }
         float t = _pop / PopSeconds;
         rect.AnchoredPosition = new Vector2(screen.X / scale, screen.Y / scale - 160f * t);

@@ -84,6 +84,11 @@ public sealed class GameUi
     public List<SceneObject> Key { get; } = new();
     public UiText KeyText { get; internal set; } = null!;
     public UiButton PauseBtn { get; internal set; } = null!;
+    /// <summary>The first levels' hint: a hand dragging sideways and what to do.</summary>
+    public SceneObject DragHint { get; internal set; } = null!;
+    public SceneObject DragHand { get; internal set; } = null!;
+    /// <summary>"YOU" over the player's car in its first seconds.</summary>
+    public SceneObject CarMarker { get; internal set; } = null!;
     /// <summary>The "+1" that rises from the hole for each obstacle swallowed.</summary>
     public UiText SwallowPop { get; internal set; } = null!;
 

@@ -46,11 +46,22 @@ public sealed partial class GameUiBuilder
         // Placed over the hole by the hole's look each time it swallows.
         _ui.SwallowPop = Text(hud, "SwallowPop", "+1", _t.LargeSize, TopLeft, Vector2.Zero, new Vector2(240, 120), _t.Yellow);
         _ui.SwallowPop.Enabled = false;
+
+        // Low on the screen, under the player's car: the hole and the road ahead stay clear.
+        var hint = _ui.DragHint = Node(hud, "DragHint", Bottom, new Vector2(0, -190), new Vector2(900, 300));
+        _ui.DragHand = Image(hint, "DragHand", _s.Hand, Center, new Vector2(0, -40), new Vector2(170, 170)).Object;
+        Text(hint, "DragHint_Txt", "Drag to move the hole", _t.BodySize, Center, new Vector2(0, 95), new Vector2(900, 80));
+        hint.SetActive(false);
+        var marker = _ui.CarMarker = Node(hud, "CarMarker", TopLeft, Vector2.Zero, new Vector2(220, 170));
+        Text(marker, "CarMarker_Txt", "YOU", _t.BodySize, Center, new Vector2(0, -30), new Vector2(220, 80), _t.Yellow);
+        Image(marker, "CarMarker_Pointer", _s.Pointer, Center, new Vector2(0, 45), new Vector2(70, 60));
+        marker.SetActive(false);
     }
 
     private void BuildCountdown(SceneObject canvas)
     {
-        var text = _ui.CountDown_Txt = Text(canvas, "CountDown_Txt", "3", _t.CountdownSize, Center, new Vector2(0, -120), new Vector2(700, 460), _t.Yellow);
+        // Above the road ahead, clear of the car and the hole.
+        var text = _ui.CountDown_Txt = Text(canvas, "CountDown_Txt", "3", _t.CountdownSize, Top, new Vector2(0, 640), new Vector2(700, 400), _t.Yellow);
         var player = _ui.CountDownPlayer = text.Object.AddComponent<ClipPlayer>();
         var clip = UiClips.CountDown();
         player.AddClip(clip, UiClips.CountDownAnim);
@@ -71,6 +82,7 @@ public sealed partial class GameUiBuilder
     {
         var window = Popup(canvas, "GameOverPanel", new Vector2(940, 1480), "GAME OVER");
         _ui.GameOverPanel = window.Parent!;
+        AddEntrance(window);
         (_ui.ScoreTxt_GO, _ui.HighScoreTxt_GO) = ScoreColumns(window, "GO", -470);
 
         var slots = KeyRow(window, "KeySlot_GO", "Key_GO", Center, new Vector2(-140, -250), 140, 112, _ui.Key_GO);
@@ -98,6 +110,7 @@ public sealed partial class GameUiBuilder
         // Smaller and lower than the other popups: the top of the screen shows the dancer at the finish.
         window.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         window.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(0, 300);
+        AddEntrance(window);
 
         var badge = Image(window, "LevelBadge_LC", _s.CircleYellow, Center, new Vector2(0, -545), new Vector2(170, 170)).Object;
         _ui.LevelTxt_LC = Text(badge, "LevelTxt_LC", "1", _t.LargeSize, Center, Vector2.Zero, new Vector2(160, 130), _t.TextDark, outline: false);

@@ -87,12 +87,12 @@ public static class WorldBuilder
         var dropHolder = scene.CreateObject("DropPoints", rivalCarrier.Transform);
         dropHolder.Transform.LocalPosition = new Vector3(0, -RoadLayout.RivalCarrierHeight, -12f);
 
-        // Camera targets ride with the hole; the finish view stands still.
-        // The chase trails a target moving at run speed by about speed x chase time (48 m/s x 0.7 s),
-        // so the run target stands that far ahead of where the camera should ride: 28 m behind the
-        // hole and 11 m up, the car in the lower third and the hole just below the middle.
-        var lookRun = Target(scene, "LookAt_gc", holeCarrier, new Vector3(-RoadLayout.CarrierOffset, -4f, 22f));
-        var moveRun = Target(scene, "MoveAt_gc", holeCarrier, new Vector3(-RoadLayout.CarrierOffset, 11f, -28f + RoadLayout.RunSpeed * 0.7f));
+        // Camera targets ride with the hole; the finish view stands still. The run view rides 22 m
+        // behind the hole and 14 m up, a little right of the centre line: the car low on the screen,
+        // the hole above it, the road ahead filling the rest, the side cars inside the edges.
+        var lookRun = Target(scene, "LookAt_gc", holeCarrier, new Vector3(-RoadLayout.CarrierOffset + 2f, -5f, 14f));
+        var runView = new Vector3(-RoadLayout.CarrierOffset + 2f, 14f, -22f);
+        var moveRun = Target(scene, "MoveAt_gc", holeCarrier, runView);
         var lookStop = Target(scene, "LookAt", carCarrier, new Vector3(-RoadLayout.CarrierOffset, 0.5f, 2f));
         var moveStop = Target(scene, "MoveTo", holeCarrier, new Vector3(-RoadLayout.CarrierOffset, 19f, -30f));
         // Low and well behind: the car sits between the title and the play button, the road runs on past it.
@@ -111,11 +111,15 @@ public static class WorldBuilder
 
         var camera = scene.CreateObject("Main Camera");
         var cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 58f;
+        cam.FieldOfView = 66f;
         cam.FarClip = 700f;
         cam.Background = Color.FromHex(0x8FD3FF);
         var chase = camera.AddComponent<ChaseCamera>();
         chase.ChaseTime = 0.7f;
+        camera.AddComponent<CameraShake>();
+        var lead = moveRun.AddComponent<ChaseLead>();
+        lead.Chase = chase;
+        lead.View = runView;
         chase.MoveTo = moveHome.Transform;
         chase.LookAt = lookRun.Transform;
         camera.Transform.Position = moveHome.Transform.Position;
