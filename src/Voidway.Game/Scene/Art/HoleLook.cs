@@ -71,14 +71,14 @@ public sealed class HoleLook : Component
         bool showing = _pop < PopSeconds;
         if (showing) _pop += dt;
         showing = _pop < PopSeconds && Pop.Object.Parent is { ActiveInHierarchy: true };
-        Pop.Enabled = showing;
+        Pop.Object.SetActive(showing);
         if (!showing) return;
         var camera = Camera.Main(Scene);
         var rect = Pop.GetComponent<UiRect>();
         float scale = Runtime.Ui.Scale;
         if (camera == null || rect == null || scale <= 0f) return;
         var screen = camera.WorldToScreenPoint(Transform.Position + new Vector3(0, 1.5f, 0));
-        if (screen.Z <= 0f) { Pop.Enabled = false; return; }
+        if (screen.Z <= 0f) { Pop.Object.SetActive(false); return; }
         float t = _pop / PopSeconds;
         rect.AnchoredPosition = new Vector2(screen.X / scale, screen.Y / scale - 160f * t);
         Pop.Color = Pop.Color.WithAlpha(1f - t * t);

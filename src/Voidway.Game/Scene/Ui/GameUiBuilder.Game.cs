@@ -45,7 +45,7 @@ public sealed partial class GameUiBuilder
         _ui.ScoreTxt = Text(hud, "ScoreTxt", "0", _t.HeadingSize * 1.4f, Top, new Vector2(0, 410), new Vector2(700, 180));
         // Placed over the hole by the hole's look each time it swallows.
         _ui.SwallowPop = Text(hud, "SwallowPop", "+1", _t.LargeSize, TopLeft, Vector2.Zero, new Vector2(240, 120), _t.Yellow);
-        _ui.SwallowPop.Enabled = false;
+        _ui.SwallowPop.Object.SetActive(false);
 
         // Low on the screen, under the player's car: the hole and the road ahead stay clear.
         var hint = _ui.DragHint = Node(hud, "DragHint", Bottom, new Vector2(0, -190), new Vector2(900, 300));
@@ -61,7 +61,7 @@ public sealed partial class GameUiBuilder
     private void BuildCountdown(SceneObject canvas)
     {
         // Above the road ahead, clear of the car and the hole.
-        var text = _ui.CountDown_Txt = Text(canvas, "CountDown_Txt", "3", _t.CountdownSize, Top, new Vector2(0, 640), new Vector2(700, 400), _t.Yellow);
+        var text = _ui.CountDown_Txt = Text(canvas, "CountDown_Txt", "3", _t.CountdownSize, Top, new Vector2(0, 600), new Vector2(700, 380), _t.Yellow);
         var player = _ui.CountDownPlayer = text.Object.AddComponent<ClipPlayer>();
         var clip = UiClips.CountDown();
         player.AddClip(clip, UiClips.CountDownAnim);

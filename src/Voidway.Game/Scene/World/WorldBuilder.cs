@@ -87,11 +87,11 @@ public static class WorldBuilder
         var dropHolder = scene.CreateObject("DropPoints", rivalCarrier.Transform);
         dropHolder.Transform.LocalPosition = new Vector3(0, -RoadLayout.RivalCarrierHeight, -12f);
 
-        // Camera targets ride with the hole; the finish view stands still. The run view rides 22 m
-        // behind the hole and 14 m up, a little right of the centre line: the car low on the screen,
-        // the hole above it, the road ahead filling the rest, the side cars inside the edges.
-        var lookRun = Target(scene, "LookAt_gc", holeCarrier, new Vector3(-RoadLayout.CarrierOffset + 2f, -5f, 14f));
-        var runView = new Vector3(-RoadLayout.CarrierOffset + 2f, 14f, -22f);
+        // Camera targets ride with the hole; the finish view stands still. The run view rides 25 m
+        // behind the hole and 16 m up, over the middle of the cars (3 m right of the centre line):
+        // the cars low on the screen and inside its edges, the hole above them, the road ahead after.
+        var lookRun = Target(scene, "LookAt_gc", holeCarrier, new Vector3(-RoadLayout.CarrierOffset + 3f, -5f, 13f));
+        var runView = new Vector3(-RoadLayout.CarrierOffset + 3f, 16f, -25f);
         var moveRun = Target(scene, "MoveAt_gc", holeCarrier, runView);
         var lookStop = Target(scene, "LookAt", carCarrier, new Vector3(-RoadLayout.CarrierOffset, 0.5f, 2f));
         var moveStop = Target(scene, "MoveTo", holeCarrier, new Vector3(-RoadLayout.CarrierOffset, 19f, -30f));
@@ -111,7 +111,7 @@ public static class WorldBuilder
 
         var camera = scene.CreateObject("Main Camera");
         var cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 66f;
+        cam.FieldOfView = 68f;
         cam.FarClip = 700f;
         cam.Background = Color.FromHex(0x8FD3FF);
         var chase = camera.AddComponent<ChaseCamera>();
