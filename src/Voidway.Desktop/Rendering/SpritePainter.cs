@@ -22,10 +22,7 @@ internal static class SpritePainter
             case SpriteShape.RoundedRect: Rounded(r, main); break;
             case SpriteShape.Circle: Raylib.DrawCircleV(c, h, main); break;
             case SpriteShape.Ring: Raylib.DrawRing(c, h * 0.72f, h, 0, 360, 48, main); break;
-            case SpriteShape.Hole:
-                Raylib.DrawCircleV(c, h, detail);
-                Raylib.DrawCircleV(c, h * 0.86f, main);
-                break;
+            case SpriteShape.Hole: Hole(c, h, main, detail); break;
             case SpriteShape.Diamond: Diamond(c, h, main, detail); break;
             case SpriteShape.Key: Key(c, h, main); break;
             case SpriteShape.Lock: Lock(c, h, main, detail); break;
@@ -99,6 +96,24 @@ internal static class SpritePainter
                 break;
             default: Raylib.DrawRectangleRec(r, main); break;
         }
+    }
+
+    /// <summary>A hole in its skin: the rim and arms of the skin's colour winding into a dark centre.</summary>
+    private static void Hole(Vector2 c, float h, RColor main, RColor detail)
+    {
+        Raylib.DrawCircleV(c, h, detail);
+        Raylib.DrawCircleV(c, h * 0.86f, main);
+        for (int arm = 0; arm < 3; arm++)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                float r0 = h * (0.7f - k * 0.14f), width = h * (0.12f - k * 0.02f);
+                float start = arm * 120f + k * 38f;
+                var color = new RColor(detail.R, detail.G, detail.B, (byte)(detail.A * (0.95f - k * 0.2f)));
+                Raylib.DrawRing(c, r0, r0 + width, start, start + 80f, 12, color);
+            }
+        }
+        Raylib.DrawCircleV(c, h * 0.16f, main);
     }
 
     /// <summary>A hand with its index finger up, outlined so it reads over the road.</summary>

@@ -211,6 +211,11 @@ public static class VoidwayScene
 
         var stickers = ui.StickersPanel.AddComponent<Stickers>();
         stickers.StickerList = ui.StickerList;
+        stickers.Progress = ui.Stickers_Hint;
+        var unlockText = ui.UnlockPopup.AddComponent<UnlockPriceText>();
+        unlockText.Shop = skins;
+        unlockText.Text = ui.UnlockPopup_Txt;
+        unlockText.Skins = ui.Theme.Skins;
 
         var sound = audio.AddComponent<SoundController>();
         sound.SoundOn = sprites.SoundOn;
@@ -221,6 +226,11 @@ public static class VoidwayScene
         sound.BtnSource = click;
 
         ui.GameOverPanel.AddComponent<OnLevelFailed>();
+        var stars = ui.LevelUpPanel.AddComponent<LevelStars>();
+        stars.Left = ui.LevelStar_Left;
+        stars.Right = ui.LevelStar_Right;
+        stars.Caption = ui.LevelStars_Txt;
+        stars.DiamondSpots = world.CollectibleGenPos;
 
         // Services.
         ui.ClaimReward.AddComponent<UiFollowsTransform>();
@@ -235,6 +245,10 @@ public static class VoidwayScene
         adScript.claimReward_pos = ui.claimReward_pos;
         scene.CreateObject("PlayerXML").AddComponent<PlayerXMLScript>();
         var social = scene.CreateObject("ChirpLogin").AddComponent<ChirpLogin>();
+        var socialButtons = ui.MenuPanel.AddComponent<SocialButtons>();
+        socialButtons.Login = ui.LoginParts;
+        socialButtons.Logout = ui.LogoutParts;
+        socialButtons.LoggedInMark = ui.LoggedInMark;
         scene.CreateObject("AnalyticsManager").AddComponent<AnalyticsManager>();
 
         // Buttons: every click makes the click sound first.

@@ -26,6 +26,10 @@ public sealed class GameUi
     public UiButton MusicBtn_home { get; internal set; } = null!;
     public UiButton OnChirpLogin { get; internal set; } = null!;
     public UiButton OnChirpLogout { get; internal set; } = null!;
+    /// <summary>The login button with its caption, and the logout one: only the one that applies is shown.</summary>
+    public List<SceneObject> LoginParts { get; internal set; } = new();
+    public List<SceneObject> LogoutParts { get; internal set; } = new();
+    public SceneObject LoggedInMark { get; internal set; } = null!;
     public UiButton OnChirpShare { get; internal set; } = null!;
     public UiText DiamondTxt_Home { get; internal set; } = null!;
     /// <summary>Key icons of the menus; each carries an image.</summary>
@@ -61,6 +65,8 @@ public sealed class GameUi
 
     // Stickers.
     public SceneObject StickersPanel { get; internal set; } = null!;
+    /// <summary>How stickers are earned and how many of them the player has.</summary>
+    public UiText Stickers_Hint { get; internal set; } = null!;
     public List<UiButton> StickerList { get; } = new();
     public UiButton HomeBtn_Stickers { get; internal set; } = null!;
 
@@ -100,6 +106,11 @@ public sealed class GameUi
     public SceneObject PausePanel { get; internal set; } = null!;
     public UiButton ResumeGame { get; internal set; } = null!;
     public UiButton HomeBtn_Pause { get; internal set; } = null!;
+
+    // Level-complete stars.
+    public UiImage LevelStar_Left { get; internal set; } = null!;
+    public UiImage LevelStar_Right { get; internal set; } = null!;
+    public UiText LevelStars_Txt { get; internal set; } = null!;
 
     // Game-over panel.
     public SceneObject GameOverPanel { get; internal set; } = null!;

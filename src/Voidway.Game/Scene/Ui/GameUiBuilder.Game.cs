@@ -114,12 +114,14 @@ public sealed partial class GameUiBuilder
 
         var badge = Image(window, "LevelBadge_LC", _s.CircleYellow, Center, new Vector2(0, -545), new Vector2(170, 170)).Object;
         _ui.LevelTxt_LC = Text(badge, "LevelTxt_LC", "1", _t.LargeSize, Center, Vector2.Zero, new Vector2(160, 130), _t.TextDark, outline: false);
-        Image(window, "LevelStar_Left", _s.Star, Center, new Vector2(-180, -530), new Vector2(110, 110));
-        Image(window, "LevelStar_Right", _s.Star, Center, new Vector2(180, -530), new Vector2(110, 110));
+        // The stars: half the level's diamonds, all of them; the line under them says how many.
+        _ui.LevelStar_Left = Image(window, "LevelStar_Left", _s.Star, Center, new Vector2(-180, -530), new Vector2(110, 110));
+        _ui.LevelStar_Right = Image(window, "LevelStar_Right", _s.Star, Center, new Vector2(180, -530), new Vector2(110, 110));
+        _ui.LevelStars_Txt = Text(window, "LevelStars_Txt", "", _t.SmallSize, Center, new Vector2(0, -440), new Vector2(800, 56), _t.TextMuted, outline: false);
 
-        (_ui.ScoreTxt_LC, _ui.HighScoreTxt) = ScoreColumns(window, "LC", -400);
+        (_ui.ScoreTxt_LC, _ui.HighScoreTxt) = ScoreColumns(window, "LC", -360);
 
-        var diamonds = Node(window, "DiamondCounter_LC", Center, new Vector2(0, -190), new Vector2(440, 110));
+        var diamonds = Node(window, "DiamondCounter_LC", Center, new Vector2(0, -165), new Vector2(440, 110));
         AddImage(diamonds, _s.Pill);
         Image(diamonds, "DiamondIcon_LC", _s.Diamond, Center, new Vector2(-150, 0), new Vector2(90, 90));
         _ui.DiamondTxt_LC = Text(diamonds, "DiamondTxt_LC", "0", _t.LargeSize * 0.8f, Center, new Vector2(40, 0), new Vector2(300, 100), _t.Cyan);
@@ -142,7 +144,7 @@ public sealed partial class GameUiBuilder
 
         // The rewarded-video payout flies from the double button to the diamond counter. Drawn last, on top.
         _ui.claimReward_pos = Point(window, "claimReward_pos", new Vector2(0, 270), new Vector2(10, 10));
-        _ui._targetPosition = Point(window, "_targetPosition", new Vector2(-150, -190), new Vector2(10, 10));
+        _ui._targetPosition = Point(window, "_targetPosition", new Vector2(-150, -165), new Vector2(10, 10));
         var burst = _ui.ClaimReward = Point(window, "ClaimReward", new Vector2(0, 270), new Vector2(220, 220));
         AddImage(burst, _s.DiamondBurst);
         Image(burst, "ClaimReward_Diamond", _s.Diamond, Center, Vector2.Zero, new Vector2(120, 120));
