@@ -26,6 +26,10 @@ public static class VoidwayScene
         var swallow = Source(audio, "ObstacleCube", GameSounds.Swallow, volume: 0.7f);
         var win = Source(audio, "WinAudio", GameSounds.LevelComplete);
         var click = Source(audio, "BtnSource", GameSounds.ButtonClick, volume: 0.8f);
+        var countdownSounds = ui.CountDown_Txt.Object.AddComponent<CountdownSounds>();
+        countdownSounds.Count = ui.CountDown_Txt;
+        countdownSounds.Beep = Source(audio, "CountdownBeep", GameSounds.CountdownBeep, volume: 0.8f);
+        countdownSounds.Go = Source(audio, "CountdownGo", GameSounds.CountdownGo, volume: 0.8f);
 
         // Level content.
         var levelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
