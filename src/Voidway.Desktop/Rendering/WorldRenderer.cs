@@ -18,59 +18,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly Runtime _runtime;
     private readonly MeshUploader _meshes = new();
-    private readonly Shader _shader;
-    private Raylib_cs.Material _material;
-    private readonly int _locViewProj, _locBendAmount, _locBendOrigin, _locBendFalloff, _locBends;
-    private readonly int _locCut, _locOpeningCentre, _locOpeningUp, _locOpeningSize;
-    private readonly int _locSecondary, _locPattern, _locUnlit, _locLightDir, _locLightColor, _locAmbient, _locFog, _locFogRange, _locCamera, _locTime;
+    // Surfaces an opening cuts have their own variant; everything else keeps the early depth test.
+    private readonly WorldProgram _plain = new(cut: false);
+    private readonly WorldProgram _cut = new(cut: true);
 
     // Per-frame state, kept in fields so a frame allocates nothing.
     private readonly FrustumTest _frustum = new();
     private WorldBend _bend;
-    private int _lastPattern = -1, _lastUnlit = -1, _lastBends = -1, _lastCut = -1;
-    private Vector4 _lastSecondary = new(-1);
     private int[] _order = new int[256];
     private float[] _depth = new float[256];
 
-    public WorldRenderer(Runtime runtime)
-    {
-        _runtime = runtime;
-        _shader = Raylib.LoadShaderFromMemory(WorldShader.Vertex, WorldShader.Fragment);
-        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The world shader did not compile; see the raylib log above.");
-        _locViewProj = Location("matViewProj");
-        _locBendAmount = Location("bendAmount");
-        _locBendOrigin = Location("bendOrigin");
-        _locBendFalloff = Location("bendFalloff");
-        _locBends = Location("bends");
-        _locSecondary = Location("colSecondary");
-        _locPattern = Location("pattern");
-        _locUnlit = Location("unlit");
-        _locCut = Location("cut");
-        _locOpeningCentre = Location("openingCentre");
-        _locOpeningUp = Location("openingUp");
-        _locOpeningSize = Location("openingSize");
-        _locLightDir = Location("lightDir");
-        _locLightColor = Location("lightColor");
-        _locAmbient = Location("ambientColor");
-        _locFog = Location("fogColor");
-        _locFogRange = Location("fogRange");
-        _locCamera = Location("cameraPos");
-        _locTime = Location("time");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-    }
+    public WorldRenderer(Runtime runtime) => _runtime = runtime;
 
     /// <summary>Meshes drawn and culled in the last frame (for the eye and the bench).</summary>
     public int Drawn { get; private set; }
     public int Culled { get; private set; }
-
-    private int Location(string name)
-    {
-        int loc = Raylib.GetShaderLocation(_shader, name);
-        // A uniform the compiler dropped would fail silently: say so once.
-        if (loc < 0) Console.Error.WriteLine($"voidway: world shader has no uniform {name}");
-        return loc;
-    }
 
     private static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z);
 
@@ -114,22 +76,27 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void SetFrameUniforms(Matrix4x4 viewProj, Vector3 eye, Color fog, float far)
     {
-        Raylib.SetShaderValueMatrix(_shader, _locViewProj, viewProj);
+        SetFrameUniforms(_plain, viewProj, eye, fog, far);
+        SetFrameUniforms(_cut, viewProj, eye, fog, far);
+    }
+
+    private void SetFrameUniforms(WorldProgram p, Matrix4x4 viewProj, Vector3 eye, Color fog, float far)
+    {
+        Raylib.SetShaderValueMatrix(p.Shader, p.ViewProj, viewProj);
         var amount = new Vector2(-_bend.Amount.X, _bend.Amount.Y) * WorldBend.K;
-        Raylib.SetShaderValue(_shader, _locBendAmount, amount, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _locBendOrigin, M(_bend.Origin), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locBendFalloff, _bend.Falloff, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locLightDir, M(LightDirection), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locLightColor, new Vector3(0.78f, 0.76f, 0.72f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAmbient, new Vector3(0.42f, 0.45f, 0.52f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFog, fog.ToVector3(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.BendAmount, amount, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(p.Shader, p.BendOrigin, M(_bend.Origin), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.BendFalloff, _bend.Falloff, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.LightDir, M(LightDirection), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.LightColor, new Vector3(0.78f, 0.76f, 0.72f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.Ambient, new Vector3(0.42f, 0.45f, 0.52f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.Fog, fog.ToVector3(), ShaderUniformDataType.Vec3);
         // The haze begins early, so the road melts into the sky where it curls over the horizon.
         float fogEnd = MathF.Min(far, 170f);
-        Raylib.SetShaderValue(_shader, _locFogRange, new Vector2(fogEnd * 0.22f, fogEnd), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _locCamera, M(eye), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locTime, (float)Raylib.GetTime(), ShaderUniformDataType.Float);
-        _lastPattern = _lastUnlit = _lastBends = _lastCut = -1;
-        _lastSecondary = new Vector4(-1);
+        Raylib.SetShaderValue(p.Shader, p.FogRange, new Vector2(fogEnd * 0.22f, fogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(p.Shader, p.Camera, M(eye), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.Time, (float)Raylib.GetTime(), ShaderUniformDataType.Float);
+        p.Reset();
     }
 
     /// <summary>The first active opening, in draw space; a zero radius cuts nothing.</summary>
@@ -152,9 +119,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             size = new Vector3(opening.Radius * across, opening.Depth * tall, opening.Above * tall);
             break;
         }
-        Raylib.SetShaderValue(_shader, _locOpeningCentre, centre, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locOpeningUp, up, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locOpeningSize, size, ShaderUniformDataType.Vec3);
+        _cut.SetOpening(centre, up, size);
     }
 
     private void DrawMeshes(Engine.Scene scene)
@@ -195,8 +160,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int k = 0; k < count; k++)
         {
             var r = (MeshRenderer)renderers[_order[k]];
-            ApplyMaterial(r.Material!);
-            Raylib.DrawMesh(_meshes.Get(r.Mesh!).Gpu, _material, Matrix4x4.Transpose(r.Transform.WorldMatrix * Mirror));
+            var program = r.Material!.CutByOpenings ? _cut : _plain;
+            program.Apply(r.Material!);
+            Raylib.DrawMesh(_meshes.Get(r.Mesh!).Gpu, program.Material, Matrix4x4.Transpose(r.Transform.WorldMatrix * Mirror));
         }
         Drawn = count;
         Culled = culled;
@@ -208,41 +174,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         float y = new Vector3(m.M21, m.M22, m.M23).Length();
         float z = new Vector3(m.M31, m.M32, m.M33).Length();
         return MathF.Max(x, MathF.Max(y, z));
-    }
-
-    private void ApplyMaterial(Engine.Material material)
-    {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
-        var secondary = material.SecondaryColor.ToVector4();
-        if (secondary != _lastSecondary)
-        {
-            _lastSecondary = secondary;
-            Raylib.SetShaderValue(_shader, _locSecondary, secondary, ShaderUniformDataType.Vec4);
-        }
-        int pattern = (int)material.Pattern;
-        if (pattern != _lastPattern)
-        {
-            _lastPattern = pattern;
-            Raylib.SetShaderValue(_shader, _locPattern, pattern, ShaderUniformDataType.Int);
-        }
-        int unlit = material.Unlit ? 1 : 0;
-        if (unlit != _lastUnlit)
-        {
-            _lastUnlit = unlit;
-            Raylib.SetShaderValue(_shader, _locUnlit, unlit, ShaderUniformDataType.Int);
-        }
-        int cut = material.CutByOpenings ? 1 : 0;
-        if (cut != _lastCut)
-        {
-            _lastCut = cut;
-            Raylib.SetShaderValue(_shader, _locCut, cut, ShaderUniformDataType.Int);
-        }
-        int bends = material.Bends ? 1 : 0;
-        if (bends != _lastBends)
-        {
-            _lastBends = bends;
-            Raylib.SetShaderValue(_shader, _locBends, bends, ShaderUniformDataType.Int);
-        }
     }
 
     private void DrawLines(Engine.Scene scene)
@@ -289,6 +220,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        Raylib.UnloadShader(_shader);
+        _plain.Dispose();
+        _cut.Dispose();
     }
 }

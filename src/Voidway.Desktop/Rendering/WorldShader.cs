@@ -44,7 +44,7 @@ internal static class WorldShader
         }
         """;
 
-    public const string Fragment = """
+    private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -55,7 +55,6 @@ internal static class WorldShader
         uniform vec4 colSecondary;
         uniform int pattern;
         uniform int unlit;
-        uniform int cut;
         uniform vec3 openingCentre;
         uniform vec3 openingUp;
         uniform vec3 openingSize;
@@ -111,13 +110,7 @@ internal static class WorldShader
 
         void main()
         {
-            if (cut == 1 && openingSize.x > 0.0)
-            {
-                // A round shaft through the cut surfaces, along the opening's up axis: whole on slopes.
-                vec3 v = fragWorld - openingCentre;
-                float h = dot(v, openingUp);
-                if (h > -openingSize.y && h < openingSize.z && length(v - h * openingUp) < openingSize.x) discard;
-            }
+            //CUT
             vec4 baseColor = colDiffuse;
             vec3 rgb = mix(baseColor.rgb, colSecondary.rgb, patternMix(fragTexCoord));
             if (unlit == 0)
@@ -131,4 +124,20 @@ internal static class WorldShader
             finalColor = vec4(rgb, baseColor.a);
         }
         """;
+
+    // A round shaft through the surfaces an opening cuts, along the opening's up axis: whole on slopes.
+    private const string Cut = """
+        if (openingSize.x > 0.0)
+            {
+                vec3 v = fragWorld - openingCentre;
+                float h = dot(v, openingUp);
+                if (h > -openingSize.y && h < openingSize.z && length(v - h * openingUp) < openingSize.x) discard;
+            }
+        """;
+
+    /// <summary>
+    /// The fragment stage; with <paramref name="cut"/>, the one for surfaces an opening cuts. Only
+    /// those may discard: a stage that can discard loses the early depth test, which the rest keep.
+    /// </summary>
+    public static string Fragment(bool cut) => FragmentSource.Replace("//CUT", cut ? Cut : "");
 }
