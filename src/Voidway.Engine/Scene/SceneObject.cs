@@ -66,27 +66,46 @@ public sealed class SceneObject
 
     internal void OnParentChanged() => RefreshActive();
 
+    /// <summary>
+    /// Brings the active flags of this object and its subtree up to date, then runs the enable or
+    /// disable calls of every object that changed, parents first. All flags change before any call
+    /// runs, so an enable call sees its whole subtree active.
+    /// </summary>
     internal void RefreshActive()
+    {
+        List<SceneObject>? changed = null;
+        UpdateActiveFlags(ref changed);
+        if (changed == null) return;
+        foreach (var obj in changed) obj.RunActiveCallbacks();
+    }
+
+    private void UpdateActiveFlags(ref List<SceneObject>? changed)
     {
         bool parentActive = Transform.Parent == null ? !IsTemplate && Scene.IsInTree(this) : Transform.Parent.Object._activeInHierarchy;
         bool now = _activeSelf && parentActive && !IsTemplate && !IsDestroyed;
-        if (now == _activeInHierarchy)
+        if (now != _activeInHierarchy)
         {
-            // Children may still differ (e.g. after re-parenting).
-            foreach (var c in Transform.ChildList.ToArray()) c.Object.RefreshActive();
-            return;
+            _activeInHierarchy = now;
+            (changed ??= new List<SceneObject>()).Add(this);
         }
-        _activeInHierarchy = now;
-        if (now)
+        // Children may differ even when this object did not change (after re-parenting).
+        foreach (var child in Transform.ChildList) child.Object.UpdateActiveFlags(ref changed);
+    }
+
+    private void RunActiveCallbacks()
+    {
+        if (IsDestroyed) return;
+        // An earlier call may have switched this object again; its own refresh ran the calls for that.
+        var components = _components.ToArray();
+        if (_activeInHierarchy)
         {
-            foreach (var c in _components.ToArray())
+            foreach (var c in components)
                 if (c.Enabled) c.HandleBecameActive();
         }
         else
         {
-            foreach (var c in _components.ToArray()) c.HandleBecameInactive();
+            foreach (var c in components) c.HandleBecameInactive();
         }
-        foreach (var child in Transform.ChildList.ToArray()) child.Object.RefreshActive();
     }
 
     public T AddComponent<T>() where T : Component, new()

@@ -62,8 +62,22 @@ public sealed partial class GameController
         Time.TimeScale = 0f;
     }
 
+    /// <summary>
+    /// The run is live: from set-up until a fall, a crash or the finish, and again once a
+    /// continue's countdown ends. Only a live run can be paused, resumed or crashed.
+    /// </summary>
+    public bool RunInProgress => _applicationPause;
+
+    /// <summary>The run has ended by a fall, a crash or the finish: pause and resume leave it alone until a continue.</summary>
+    public void EndRun()
+    {
+        _applicationPause = false;
+        if (PauseBtn != null) PauseBtn.Interactable = false;
+    }
+
     public void PauseGame()
     {
+        if (!RunInProgress) return;
         PausePanel?.SetActive(true);
         SetSteering(false);
         SetPathFollowers(false);
@@ -72,6 +86,7 @@ public sealed partial class GameController
 
     public void ResumeGame()
     {
+        if (!RunInProgress) return;
         Time.TimeScale = 1f;
         PausePanel?.SetActive(false);
         SetSteering(true);
@@ -115,7 +130,7 @@ public sealed partial class GameController
 
     public void OkBtn() => InternetPanel_Ingame?.SetActive(false);
 
-    // ---- Switches the level Parts share ------------------------------------------------
+    // ---- Switches the hole, the finish line, the cars and the pieces share ----------------
 
     /// <summary>The steering component on the hole's rig.</summary>
     public void SetSteering(bool on)
@@ -159,7 +174,6 @@ public sealed partial class GameController
         if (gc != null) gc.Enabled = on;
     }
 
-    /// <summary>The chase camera on the main camera.</summary>
     /// <summary>
     /// What every crash of the player's car does to the run: generator and level play off, the
     /// carriers stopped, the camera on the crash, the car switch off, the crash sound, the music stopped.
@@ -180,6 +194,7 @@ public sealed partial class GameController
         BkAudio?.Stop();
     }
 
+    /// <summary>The chase camera on the main camera.</summary>
     public ChaseCamera? MainChaseCamera() =>
         Camera.Main(Scene)?.GetComponent<ChaseCamera>() ?? Scene.FindByName("Main Camera")?.GetComponent<ChaseCamera>();
 

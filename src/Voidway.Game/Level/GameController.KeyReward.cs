@@ -11,8 +11,8 @@ public sealed partial class GameController
     /// <summary>The continue button: spends a key, mends the road if the hole fell, and counts down.</summary>
     public void KeyFunction()
     {
-        // The panel's button is only pressable with a key, but a panel opened by a loose piece
-        // keeps whatever state the button had; never spend a key that is not there.
+        // The panel's button is only pressable with a key; a call from anywhere else never
+        // spends a key that is not there.
         if (Prefs.GetInt(PrefKeys.Key) < 1)
         {
             Log.Info("No key to continue with.");

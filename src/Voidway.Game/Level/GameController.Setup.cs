@@ -30,7 +30,7 @@ public sealed partial class GameController
         GamePrefs.InitialiseIfAbsent(Prefs, PrefKeys.CurrentLevel, 0);
 
         // Past the last designed level the content repeats among the last five; the numbers keep counting.
-        int stored = Prefs.GetInt(PrefKeys.CurrentLevel);
+        int stored = GamePrefs.ReadInRange(Prefs, Log, PrefKeys.CurrentLevel, 0, GamePrefs.MaxLevel);
         CurrentLevel = stored > 58 ? Random.Range(54, 59) : stored;
         if (Current_LevelTxt != null) Current_LevelTxt.Text = (stored + 1).ToString(CultureInfo.InvariantCulture);
         if (Next_LevelTxt != null) Next_LevelTxt.Text = (stored + 2).ToString(CultureInfo.InvariantCulture);
@@ -100,27 +100,43 @@ public sealed partial class GameController
         Scene.Instantiate(KeyObj, spot.Transform.Position, Quaternion.Identity);
     }
 
+    /// <summary>The key count as every key label writes it.</summary>
+    public static string KeyCountLabel(int keys) => "x" + keys.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>
     /// Lights the first <paramref name="keys"/> icons of the HUD, menu and game-over rows. Keys have
     /// no upper bound, so a count beyond a row's icons lights them all and shows "xN" beside the row.
     /// </summary>
     public void RefreshKeyIcons(int keys)
     {
-        RefreshIconRow(Key, KeyCountTxt, keys);
-        RefreshIconRow(Key_home, KeyCountTxt_home, keys);
-        RefreshIconRow(Key_GO, KeyCountTxt_GO, keys);
+        RefreshIconRow(Key, keys);
+        RefreshIconRow(Key_home, keys);
+        RefreshIconRow(Key_GO, keys);
+        RefreshKeyCounts(keys);
     }
 
-    private static void RefreshIconRow(List<SceneObject> icons, UiText? countTxt, int keys)
+    /// <summary>The "xN" labels beside the three icon rows, shown while the keys outnumber a row's icons.</summary>
+    public void RefreshKeyCounts(int keys)
+    {
+        ShowKeyCount(KeyCountTxt, Key.Count, keys);
+        ShowKeyCount(KeyCountTxt_home, Key_home.Count, keys);
+        ShowKeyCount(KeyCountTxt_GO, Key_GO.Count, keys);
+    }
+
+    private static void RefreshIconRow(List<SceneObject> icons, int keys)
     {
         for (int i = 0; i < icons.Count; i++)
         {
             var image = icons[i]?.GetComponent<UiImage>();
             if (image != null) image.Enabled = i < keys;
         }
+    }
+
+    private static void ShowKeyCount(UiText? countTxt, int icons, int keys)
+    {
         if (countTxt == null) return;
-        bool beyond = keys > icons.Count;
-        countTxt.Text = beyond ? "x" + keys.ToString(CultureInfo.InvariantCulture) : "";
+        bool beyond = keys > icons;
+        countTxt.Text = beyond ? KeyCountLabel(keys) : "";
         countTxt.Enabled = beyond;
     }
 

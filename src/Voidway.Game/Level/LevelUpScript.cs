@@ -61,7 +61,7 @@ public sealed class LevelUpScript : Component
         var gc = FindFirst<GameController>();
         var gen = FindFirst<ObstacleGen>();
         if (gc == null) return;
-        gc._applicationPause = false;
+        gc.EndRun();
 
         GamePrefs.Add(Prefs, PrefKeys.CurrentLevel, 1);
 

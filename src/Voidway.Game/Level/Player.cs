@@ -16,7 +16,7 @@ public sealed class Player : Component
 
     protected override void OnStart()
     {
-        if (KeyText != null) KeyText.Text = Prefs.GetInt(PrefKeys.Key).ToString(CultureInfo.InvariantCulture);
+        if (KeyText != null) KeyText.Text = GameController.KeyCountLabel(Prefs.GetInt(PrefKeys.Key));
     }
 
     protected override void OnContact(Contact contact)
@@ -97,7 +97,7 @@ public sealed class Player : Component
         if (gc != null)
         {
             gc._playerRight_enable = true;
-            gc._applicationPause = false;
+            gc.EndRun();
         }
 
         var rig = gc?.Player?.Transform ?? Transform.Parent;
@@ -176,7 +176,7 @@ public sealed class Player : Component
         switch (other.Tag)
         {
             case Tags.EntranceCollider:
-                HideSideCarOnBrokenSide(gc);
+                HideSideCarOnBrokenSide(gc, other.Object);
                 break;
             case Tags.ExitCollider:
             case Tags.ExitCollider_Straight:
@@ -193,10 +193,11 @@ public sealed class Player : Component
         }
     }
 
-    private void HideSideCarOnBrokenSide(GameController? gc)
+    /// <summary>Hides the side car on the broken side, only when the section entered is the broken one.</summary>
+    private void HideSideCarOnBrokenSide(GameController? gc, SceneObject trigger)
     {
         var broken = FindFirst<BrokenPartGenScript>();
-        if (gc == null || broken == null) return;
+        if (gc == null || broken == null || !broken.IsBrokenSection(trigger)) return;
         switch (broken.count)
         {
             case 0:

@@ -25,10 +25,15 @@ public sealed class MenuController : Component
     public SceneObject? PlayerCar_Child;
     public List<Material> CarMat = new();
     public ScrollView? StoreScroll;
+    /// <summary>The menu's "LEVEL n" label.</summary>
+    public UiText? LevelTxt_home;
     public bool _truckObj;
     public SceneObject? _particle;
     public static int _randomMat;
     public static int _randomMat_additionalCar;
+
+    /// <summary>True once a menu scene start has opened its panel and stored "HomePanel".</summary>
+    private bool _menuStartDone;
 
     /// <summary>The level-play component on the <see cref="GameController"/> object, even while that object is inactive.</summary>
     private GameController? Level => GameController?.GetComponent<GameController>();
@@ -131,6 +136,8 @@ public sealed class MenuController : Component
         SetEnabled<FrontbackMovement>(level?.PlayerCar_Left, false);
         SetEnabled<FrontbackMovement>(level?.PlayerCar_Right, false);
         if (level != null) level._applicationPause = false;
+        if (LevelTxt_home != null)
+            LevelTxt_home.Text = "LEVEL " + (Prefs.GetInt(PrefKeys.CurrentLevel) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         int newValue;
         switch (Prefs.GetInt(PrefKeys.HomePanel))
@@ -139,6 +146,8 @@ public sealed class MenuController : Component
                 HomePanel?.SetActive(true);
                 MenuPanel?.SetActive(false);
                 yield return Wait.ForSeconds(1.5f);
+                // A tap may have opened the menu already, and the player moved on from it.
+                if (_menuStartDone) yield break;
                 HomePanel?.SetActive(false);
                 MenuPanel?.SetActive(true);
                 newValue = 0;
@@ -156,7 +165,13 @@ public sealed class MenuController : Component
                 break;
         }
 
-        Prefs.SetInt(PrefKeys.HomePanel, newValue);
+        FinishMenuStart(newValue);
+    }
+
+    private void FinishMenuStart(int homePanelValue)
+    {
+        _menuStartDone = true;
+        Prefs.SetInt(PrefKeys.HomePanel, homePanelValue);
         SetEnabled<Controller>(Player, true);
         SetEnabled<ObstacleGen>(GameController, false);
         SetEnabled<PlayerCarMovement>(PlayerCar, false);
@@ -171,9 +186,10 @@ public sealed class MenuController : Component
 
     private void ApplyCarColours()
     {
+        if (CarMat.Count == 0) return;
         var level = Level;
-        SetMaterial(PlayerCar_Child, Prefs.GetInt(PrefKeys.CarMat));
-        int side = Prefs.GetInt(PrefKeys.CarMat_additional);
+        SetMaterial(PlayerCar_Child, GamePrefs.ReadInRange(Prefs, Log, PrefKeys.CarMat, 0, CarMat.Count - 1));
+        int side = GamePrefs.ReadInRange(Prefs, Log, PrefKeys.CarMat_additional, 0, CarMat.Count - 1);
         SetMaterial(level?.PlayerCar_Left, side);
         SetMaterial(level?.PlayerCar_Right, side);
     }
@@ -199,6 +215,15 @@ public sealed class MenuController : Component
     }
 
     // ---- Buttons -------------------------------------------------------------------------
+
+    /// <summary>A tap on the home panel opens the menu without waiting out the panel's time.</summary>
+    public void OpenMenuBtn()
+    {
+        if (_menuStartDone || HomePanel is not { ActiveInHierarchy: true }) return;
+        HomePanel.SetActive(false);
+        MenuPanel?.SetActive(true);
+        FinishMenuStart(0);
+    }
 
     public void PlayBtn()
     {

@@ -11,6 +11,11 @@ public sealed class SoundController : Component
     public UiButton? MusicBtn_LC;
     public UiButton? MusicBtn_GO;
     public AudioSource? BtnSource;
+    /// <summary>
+    /// The level-play component, wired when the scene is built: at a run start the menu flow has
+    /// already switched its object off when this component starts, so a scene lookup finds nothing.
+    /// </summary>
+    public GameController? LevelPlay;
 
     protected override void OnStart()
     {
@@ -37,10 +42,13 @@ public sealed class SoundController : Component
 
     public void PlaySound() => GamePrefs.PlayEffect(Prefs, BtnSource);
 
+    /// <summary>Music on means the source is enabled and playing; enabling a source alone does not start it.</summary>
     private void SetMusic(bool on)
     {
-        var music = FindFirst<GameController>()?.BkAudio;
-        if (music != null) music.Enabled = on;
+        var music = LevelPlay?.BkAudio;
+        if (music == null) return;
+        music.Enabled = on;
+        if (on && !music.IsPlaying) music.Play();
     }
 
     private void ShowPicture(Sprite? sprite)

@@ -18,4 +18,17 @@ public sealed class BrokenPartGenScript : Component
         for (int k = 0; k < BrokenRoad.Count; k++) BrokenRoad[k].SetActive(k == count);
         for (int k = 0; k < StraightRoad.Count; k++) StraightRoad[k].SetActive(k != count);
     }
+
+    /// <summary>
+    /// Whether a section's trigger belongs to a section that is broken now. A section's triggers
+    /// stand beside its broken and intact versions, under one holder.
+    /// </summary>
+    public bool IsBrokenSection(SceneObject trigger)
+    {
+        var section = trigger.Parent;
+        if (section == null) return false;
+        foreach (var broken in BrokenRoad)
+            if (broken.Parent == section && broken.ActiveSelf) return true;
+        return false;
+    }
 }

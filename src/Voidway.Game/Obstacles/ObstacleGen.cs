@@ -28,6 +28,7 @@ public sealed class ObstacleGen : Component
 
     private int c;
     private int patternMove;
+    private Routine? _wave;
 
     // Kept across the wave routine's waits.
     private GameController? _gcScipt;
@@ -55,7 +56,13 @@ public sealed class ObstacleGen : Component
         Invoke(nameof(ObstacleInstantiate), 0.5f);
     }
 
-    private void ObstacleInstantiate() => StartRoutine(ObstacleCoroutine());
+    private void ObstacleInstantiate() => _wave = StartRoutine(ObstacleCoroutine());
+
+    /// <summary>
+    /// A wave is scheduled or still being built. Waves share the spot lists and the holder, so a
+    /// request raised meanwhile (a continue does) waits until the wave is done.
+    /// </summary>
+    private bool WaveUnderWay => IsInvoking(nameof(ObstacleInstantiate)) || _wave is { IsDone: false };
 
     protected override void OnTick()
     {
@@ -70,7 +77,7 @@ public sealed class ObstacleGen : Component
             Count_PatternGeneration = 0;
             patternCount = (patternCount + 1) % level.PatternList.Count;
         }
-        if (!PatternGenerate_bool) return;
+        if (!PatternGenerate_bool || WaveUnderWay) return;
 
         Count_PatternGeneration++;
         patternMove++;
@@ -168,7 +175,13 @@ public sealed class ObstacleGen : Component
             {
                 if (c >= gc.CollectibleList.Count)
                 {
-                    CopySpot(gc, j);
+                    // A spot that cannot be copied stays empty; the wave goes on, as with a held spot.
+                    try { CopySpot(gc, j); }
+                    catch (Exception e)
+                    {
+                        Log.Error(e.Message);
+                        continue;
+                    }
                     yield return Wait.ForSeconds(SpotGap);
                     continue;
                 }
@@ -193,6 +206,8 @@ public sealed class ObstacleGen : Component
         }
 
         i++;
+        // The group is complete: it goes once its last obstacle has.
+        EmptyObj.AddComponent<RemoveWhenEmpty>();
         if (patternObj.Count > 0 && patternObj[0].Exists()) patternObj.RemoveAt(0);
         X_Pos.Clear();
         Z_Pos.Clear();

@@ -21,13 +21,9 @@ public sealed class ParticleScript : Component
         }
         else if (contact.OtherTag == Tags.PlayerCar)
         {
-            var gen = FindFirst<ObstacleGen>();
-            if (gen != null) StartRoutine(gen.StopObstacleGen());
-            if (gc != null)
-            {
-                gc.StopRunForCrash();
-                gc.GameOverPanel?.SetActive(true);
-            }
+            // A loose piece ends the run exactly as an obstacle crash does.
+            var car = contact.Other.GetComponent<PlayerCarScipt>() ?? FindFirst<PlayerCarScipt>();
+            car?.Crash(Object, intoObstacle: true);
             Scene.Destroy(Object);
         }
     }

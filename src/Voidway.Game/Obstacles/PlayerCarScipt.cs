@@ -26,9 +26,15 @@ public sealed class PlayerCarScipt : Component
         }
     }
 
-    private void Crash(SceneObject other, bool intoObstacle)
+    /// <summary>
+    /// Ends the run by a crash into <paramref name="other"/>: an obstacle (or a loose burst piece,
+    /// which crashes the car just as an obstacle does) or a prop. A run that has already ended
+    /// (fall, crash, finish) is not crashed again, so later hits add no second sound or panel.
+    /// </summary>
+    public void Crash(SceneObject other, bool intoObstacle)
     {
         var gc = FindFirst<GameController>();
+        if (gc is { RunInProgress: false }) return;
         var gen = FindFirst<ObstacleGen>();
         if (gen != null) StartRoutine(gen.StopObstacleGen());
         if (gc != null) gc._playerRight_enable = true;
@@ -43,7 +49,7 @@ public sealed class PlayerCarScipt : Component
         }
         if (intoObstacle) GameController.SetLocalY(gc.EnemyCar_Parent, -14.5f);
 
-        gc._applicationPause = false;
+        gc.EndRun();
         gc.StopRunForCrash();
 
         if (intoObstacle)

@@ -198,6 +198,7 @@ public static class VoidwayScene
         menu.PlayerCar_Child = world.CarBody;
         menu.CarMat = Palette.CarColours.ToList();
         menu.StoreScroll = ui.StoreScroll;
+        menu.LevelTxt_home = ui.LevelTxt_home;
 
         var skins = ui.SkinSelectionPanel.AddComponent<SkinSelectScript>();
         skins.UnlockPopup = ui.UnlockPopup;
@@ -228,6 +229,7 @@ public static class VoidwayScene
         sound.MusicBtn_LC = ui.MusicBtn_LC;
         sound.MusicBtn_GO = ui.MusicBtn_GO;
         sound.BtnSource = click;
+        sound.LevelPlay = gc;
 
         ui.GameOverPanel.AddComponent<OnLevelFailed>();
         var stars = ui.LevelUpPanel.AddComponent<LevelStars>();
@@ -258,6 +260,7 @@ public static class VoidwayScene
         // Buttons: every click makes the click sound first.
         foreach (var b in scene.EnumerateTree().Select(o => o.GetComponent<UiButton>()).OfType<UiButton>())
             b.AddListener(sound.PlaySound);
+        ui.OpenMenuBtn.AddListener(menu.OpenMenuBtn);
         ui.PlayBtn.AddListener(menu.PlayBtn);
         ui.QuitBtn.AddListener(menu.QuitBtn);
         ui.QuitYesBtn.AddListener(menu.YesBtn);

@@ -47,8 +47,7 @@ public sealed class AdScript : Component
     public void CheckRewardFun()
     {
         if (Prefs.GetInt(PrefKeys.AdReward) != 1) return;
-        timer = 0f;
-        _claimAds_Reward = true;
+        RewardPayout.PayDoubledDiamonds(this, ref timer, ref _claimAds_Reward);
         Prefs.SetInt(PrefKeys.AdReward, 0);
     }
 

@@ -100,8 +100,7 @@ public sealed class MainMenu : Component
             {
                 var gc = FindFirst<GameController>();
                 if (gc?.DoubleDiamondBtn != null) gc.DoubleDiamondBtn.Interactable = false;
-                timer = 0f;
-                _claimAds_Reward = true;
+                RewardPayout.PayDoubledDiamonds(this, ref timer, ref _claimAds_Reward);
                 Prefs.SetInt(PrefKeys.AdReward, 0);
             }
         }

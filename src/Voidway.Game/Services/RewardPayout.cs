@@ -25,8 +25,7 @@ internal static class RewardPayout
                 var go = LightKeyIcon(gc.Key_GO, n);
                 go?.Parent?.GetComponent<ClipPlayer>()?.Play(ButtonAnim);
                 // More keys than icons: every icon is lit, so the count has to say the rest.
-                if ((n > gc.Key.Count || n > gc.Key_GO.Count) && scene.FindFirst<Player>()?.KeyText is { } keyText)
-                    keyText.Text = n.ToString(CultureInfo.InvariantCulture);
+                gc.RefreshKeyCounts(n);
             }
             if (gc.KeyBtn != null)
             {
@@ -63,8 +62,28 @@ internal static class RewardPayout
     }
 
     /// <summary>
-    /// One frame of the reward image's flight; past one second it lands and the diamonds won in
-    /// the level are doubled, reading the stored count at that moment.
+    /// Doubles the diamonds won in the level the moment the watched video closes, then starts the
+    /// reward image's flight. Paid before the flight, the reward survives whatever the player
+    /// presses meanwhile (Next and Home reload the scene and would end the flight unpaid).
+    /// </summary>
+    public static void PayDoubledDiamonds(Component host, ref float timer, ref bool claiming)
+    {
+        timer = 0f;
+        claiming = true;
+        var gc = host.Scene.FindFirst<GameController>();
+        if (gc == null)
+        {
+            host.Runtime.Log.Error("The doubled diamonds cannot be paid: there is no GameController in the scene.");
+            return;
+        }
+        var prefs = host.Runtime.Prefs;
+        int won = prefs.GetInt(PrefKeys.DiamondCount) - gc._totalCollect_diamond;
+        prefs.SetInt(PrefKeys.DiamondCount, gc._totalCollect_diamond + won * 2);
+    }
+
+    /// <summary>
+    /// One frame of the reward image's flight; past one second it lands and the diamond texts
+    /// show the stored count and what the level has won, doubled reward included.
     /// </summary>
     public static void FlightStep(Component host, SceneObject? obj, SceneObject? target, SceneObject? restPosition, ref float timer, ref bool claiming)
     {
@@ -86,17 +105,11 @@ internal static class RewardPayout
         }
         claiming = false;
         var gc = host.Scene.FindFirst<GameController>();
-        if (gc == null)
-        {
-            host.Runtime.Log.Error("The doubled diamonds cannot be paid: there is no GameController in the scene.");
-            return;
-        }
-        var prefs = host.Runtime.Prefs;
-        int doubled = (prefs.GetInt(PrefKeys.DiamondCount) - gc._totalCollect_diamond) * 2;
-        int total = gc._totalCollect_diamond + doubled;
-        if (gc.DiamondTxt_LC != null) gc.DiamondTxt_LC.Text = doubled.ToString(CultureInfo.InvariantCulture);
-        if (gc.DiamondTxt != null) gc.DiamondTxt.Text = total.ToString(CultureInfo.InvariantCulture);
-        if (gc.DiamondTxt_Home != null) gc.DiamondTxt_Home.Text = total.ToString(CultureInfo.InvariantCulture);
-        prefs.SetInt(PrefKeys.DiamondCount, total);
+        if (gc == null) return;
+        int owned = host.Runtime.Prefs.GetInt(PrefKeys.DiamondCount);
+        string total = owned.ToString(CultureInfo.InvariantCulture);
+        if (gc.DiamondTxt_LC != null) gc.DiamondTxt_LC.Text = (owned - gc._totalCollect_diamond).ToString(CultureInfo.InvariantCulture);
+        if (gc.DiamondTxt != null) gc.DiamondTxt.Text = total;
+        if (gc.DiamondTxt_Home != null) gc.DiamondTxt_Home.Text = total;
     }
 }

@@ -15,6 +15,24 @@ public static class GamePrefs
         prefs.Save();
     }
 
+    /// <summary>The highest stored level whose shown numbers (level + 1 and level + 2) still fit an integer.</summary>
+    public const int MaxLevel = int.MaxValue - 2;
+
+    /// <summary>
+    /// Reads a stored integer that must lie in [<paramref name="min"/>, <paramref name="max"/>]. A value
+    /// outside it (an edited or damaged save) is read as the nearest valid one, which is stored back,
+    /// so the repair is logged once.
+    /// </summary>
+    public static int ReadInRange(PreferenceStore prefs, DebugLog log, string key, int min, int max)
+    {
+        int stored = prefs.GetInt(key);
+        int value = Math.Clamp(stored, min, max);
+        if (value == stored) return value;
+        prefs.SetInt(key, value);
+        log.Error($"Stored \"{key}\" was {stored}, outside {min}..{max}; using {value}.");
+        return value;
+    }
+
     /// <summary>Reads the stored value and writes it back changed by <paramref name="delta"/>.</summary>
     public static int Add(PreferenceStore prefs, string key, int delta)
     {

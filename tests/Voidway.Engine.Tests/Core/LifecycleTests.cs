@@ -154,4 +154,58 @@ public class LifecycleTests
         second!.Tag = "U";
         Assert.Empty(rt.Scene.FindAllWithTag("T"));
     }
+
+    /// <summary>Notes, at each enable and disable call, which watched objects count as active.</summary>
+    private sealed class SubtreeWatcher : Component
+    {
+        public List<SceneObject> Watched = new();
+        public readonly List<string> Seen = new();
+
+        protected internal override void OnEnabled() => Seen.Add("enabled " + Active());
+        protected internal override void OnDisabled() => Seen.Add("disabled " + Active());
+        private string Active() => string.Join(",", Watched.Select(o => o.ActiveInHierarchy ? o.Name : "-"));
+    }
+
+    public static TheoryData<string, string[]> SwitchesOfAPanel => new()
+    {
+        // A panel with a button and the button's lock picture below it; the lock is watched from every level.
+        { "the panel is shown", ["enabled button,lock"] },
+        { "the panel is moved under a shown canvas", ["enabled button,lock"] },
+        { "the panel is hidden", ["enabled button,lock", "disabled -,-"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SwitchesOfAPanel))]
+    public void A_switched_object_and_its_whole_subtree_change_before_any_enable_or_disable_call(string what, string[] panelSees)
+    {
+        SceneObject canvas = null!, elsewhere = null!, panel = null!, button = null!, lockImage = null!;
+        var watchers = new List<SubtreeWatcher>();
+        var rt = World.Create(s =>
+        {
+            canvas = s.CreateObject("canvas");
+            elsewhere = s.CreateObject("elsewhere");
+            elsewhere.SetActive(false);
+            panel = elsewhere.CreateChild("panel");
+            button = panel.CreateChild("button");
+            lockImage = button.CreateChild("lock");
+            foreach (var o in new[] { panel, button, lockImage })
+            {
+                var w = o.AddComponent<SubtreeWatcher>();
+                w.Watched = [button, lockImage];
+                watchers.Add(w);
+            }
+        });
+        rt.Frame(1 / 60f);
+
+        switch (what)
+        {
+            case "the panel is shown": elsewhere.SetActive(true); break;
+            case "the panel is moved under a shown canvas": panel.Transform.SetParent(canvas.Transform); break;
+            case "the panel is hidden": elsewhere.SetActive(true); elsewhere.SetActive(false); break;
+        }
+
+        Assert.Equal(panelSees, watchers[0].Seen);
+        // Every level of the subtree sees the same, and each gets its calls once.
+        Assert.All(watchers, w => Assert.Equal(panelSees, w.Seen));
+    }
 }

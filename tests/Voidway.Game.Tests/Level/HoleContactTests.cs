@@ -74,7 +74,7 @@ public class HoleContactTests
         Assert.Equal(lit, w.Gc().Key.IconsLit());
         Assert.Equal(lit, w.Gc().Key_GO.IconsLit());
         Assert.Equal(countText, w.Gc().KeyCountTxt!.Text);
-        Assert.Equal(keys.ToString(), w.Text("KeyText"));
+        Assert.Equal("x" + keys, w.Text("KeyText")); // the hole's own text is set at its start only
     }
 
     [Fact]
@@ -177,22 +177,26 @@ public class HoleContactTests
     }
 
     [Theory]
-    [InlineData(0, "PlayerCar_Right", -15f, -4f)]
-    [InlineData(2, "PlayerCar_Right", -15f, -10f)]
-    [InlineData(1, "PlayerCar_Left", -15f, -5f)]
-    [InlineData(3, null, 0f, 0f)]
-    public void EnteringABrokenSectionHidesTheSideCarOnItsSide(int section, string? hidden, float min, float max)
+    [InlineData(0, 0, 0, "PlayerCar_Right", -15f, -4f)]
+    [InlineData(2, 2, 2, "PlayerCar_Right", -15f, -10f)]
+    [InlineData(1, 1, 1, "PlayerCar_Left", -15f, -5f)]
+    [InlineData(0, 0, 3, null, 0f, 0f)] // a broken-road index with no side
+    [InlineData(0, null, 0, null, 0f, 0f)] // whole road hides no car
+    [InlineData(1, null, 1, null, 0f, 0f)]
+    [InlineData(0, 2, 2, null, 0f, 0f)] // another section is the broken one
+    public void EnteringABrokenSectionHidesTheSideCarOnItsSide(int section, int? brokenSection, int count, string? hidden, float min, float max)
     {
         var w = new LevelFixture().Start((PrefKeys.CurrentLevel, 5));
-        w.Road().count = section;
-        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.EntranceCollider), w.HoleCollider());
+        w.BreakSection(brokenSection);
+        w.Road().count = count;
+        w.Scene.Physics.RaiseTrigger(w.SectionTrigger(Tags.EntranceCollider, section), w.HoleCollider());
         foreach (var name in new[] { "PlayerCar_Left", "PlayerCar_Right" })
         {
             var range = w.Object(name).GetComponent<FrontbackMovement>()!;
             Assert.Equal(name != hidden, w.Object(name).ActiveSelf);
             Assert.Equal(name == hidden ? (min, max) : (2f, 3f), (range.min, range.max));
         }
-        Assert.Equal(section == 1, w.Gc()._playerLeft_enable);
+        Assert.Equal(hidden == "PlayerCar_Left", w.Gc()._playerLeft_enable);
     }
 
     [Theory]

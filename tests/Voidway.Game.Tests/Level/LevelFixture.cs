@@ -296,12 +296,13 @@ public sealed class LevelFixture
         }).ToList();
         finish.GetItBtn = levelUp.CreateChild("GetItBtn");
 
-        // Road sections: all intact as the scene gives them.
+        // Road sections: all intact as the scene gives them; each section's versions share a holder.
         var road = s.CreateObject("Road").AddComponent<BrokenPartGenScript>();
         for (int k = 0; k < 3; k++)
         {
-            road.BrokenRoad.Add(s.CreateObject($"Broken{k}").Also(o => o.SetActive(false)));
-            road.StraightRoad.Add(s.CreateObject($"Straight{k}"));
+            var section = s.CreateObject($"Section{k}");
+            road.BrokenRoad.Add(section.CreateChild($"Broken{k}").Also(o => o.SetActive(false)));
+            road.StraightRoad.Add(section.CreateChild($"Straight{k}"));
             road.BrokenRoad_GO.Add(s.CreateObject($"BrokenGO{k}").Also(o => o.SetActive(false)));
             road.StraightRoad_GO.Add(s.CreateObject($"StraightGO{k}"));
         }
@@ -351,6 +352,22 @@ public static class LevelWorld
         obj.Tag = tag;
         obj.Transform.Position = at;
         return obj.AddComponent<BoxCollider>();
+    }
+
+    /// <summary>A trigger of road section <paramref name="section"/>, beside its broken and intact versions.</summary>
+    public static Collider SectionTrigger(this TestWorld w, string tag, int section) =>
+        w.Tagged(tag, parent: w.Road().BrokenRoad[section].Parent);
+
+    /// <summary>Breaks section <paramref name="section"/> and no other, as the broken-section choice does; null leaves every section whole.</summary>
+    public static void BreakSection(this TestWorld w, int? section)
+    {
+        var road = w.Road();
+        if (section is { } c) road.count = c;
+        for (int k = 0; k < road.BrokenRoad.Count; k++)
+        {
+            road.BrokenRoad[k].SetActive(k == section);
+            road.StraightRoad[k].SetActive(k != section);
+        }
     }
 
     public static Collider HoleCollider(this TestWorld w) => w.Collider("Hole");

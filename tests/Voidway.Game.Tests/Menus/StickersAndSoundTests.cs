@@ -18,6 +18,7 @@ public class StickersAndSoundTests
             gc.Enabled = false;
             gc.BkAudio = gcObj.AddComponent<AudioSource>();
             var ctl = scene.CreateObject("Sound").AddComponent<SoundController>();
+            ctl.LevelPlay = gc;
             ctl.SoundOn = OnPicture;
             ctl.SoundOff = OffPicture;
             UiButton Button(string name)

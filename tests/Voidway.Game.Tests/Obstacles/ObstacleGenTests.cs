@@ -132,11 +132,18 @@ public class ObstacleGenTests
         return w;
     }
 
-    /// <summary>Runs until the first wave is complete; returns the obstacles it dropped.</summary>
+    /// <summary>Runs until the first wave is complete; returns the obstacles it dropped (an empty group is gone by then).</summary>
     private static int FirstWave(TestWorld w)
     {
-        while (w.Scene.Roots.Count(o => o.Name == "PatternGenerate") < 2 && w.Runtime.Clock.Time < 5) w.Frame();
-        return w.Scene.Roots.First(o => o.Name == "PatternGenerate").ChildCount;
+        SceneObject? first = null;
+        while (w.Runtime.Clock.Time < 5)
+        {
+            w.Frame();
+            var groups = w.Scene.Roots.Where(o => o.Name == "PatternGenerate").ToList();
+            first ??= groups.FirstOrDefault();
+            if (first != null && (first.IsDestroyed || groups.Any(g => g != first))) break;
+        }
+        return first!.ChildCount;
     }
 
     private static int HeldSpotErrors(TestWorld w) => w.Log.Recent.Count(l => l.StartsWith("Error: ") && l.Contains("held back"));
@@ -202,5 +209,54 @@ public class ObstacleGenTests
         var w = new LevelFixture { GeneratorEnabled = true }.Start();
         w.Rival()._brokenroad = true;
         Assert.All(RunWaves(w, 20), wave => Assert.Equal(100f, PatternZ(wave)));
+    }
+
+    private static int WaveGroups(TestWorld w) => w.Scene.Roots.Count(o => o.Name == "PatternGenerate");
+
+    private static bool RoutineDied(TestWorld w) => w.Log.Recent.Any(l => l.Contains("in routine <ObstacleCoroutine>"));
+
+    [Fact]
+    public void ARequestRaisedWhileAWaveIsHeldWaitsForThatWave()
+    {
+        // The row beside the rival car holds every spot for 16 polls, as it does after a crash.
+        var w = WithRow([0f, 1f, 2f]);
+        var gen = w.Gen();
+        var groups = new List<SceneObject>();
+        void Run(float seconds)
+        {
+            for (float t = 0; t < seconds; t += 1f / 60f)
+            {
+                w.Frame();
+                groups.AddRange(w.Scene.Roots.Where(o => o.Name == "PatternGenerate").Except(groups));
+            }
+        }
+        while (groups.Count == 0) Run(1f / 60f);
+        Run(0.1f);
+
+        // A continue's resume asks for the next wave while this one is still being built.
+        gen.PatternGenerate_bool = true;
+        Run(0.2f);
+        Assert.Single(groups);
+        Assert.True(gen.PatternGenerate_bool, "the request stays pending");
+
+        while (HeldSpotErrors(w) < 3) Run(1f / 60f);
+        Run(0.5f);
+        Assert.Equal(2, groups.Count); // the pending request, served once the wave was done
+        Assert.False(RoutineDied(w));
+    }
+
+    [Fact]
+    public void ASpotThatCannotBeCopiedStaysEmptyAndTheWavesGoOn()
+    {
+        var w = new LevelFixture { GeneratorEnabled = true }.Start();
+        var gen = w.Gen();
+        while (w.Scene.FindAllWithTag(Tags.Obstacle).Count == 0) w.Frame();
+        // The spot lists lose their entries under the wave, as a second wave's end once did to them.
+        gen.X_Pos.Clear();
+        w.RunFor(1f);
+
+        Assert.False(RoutineDied(w));
+        Assert.Equal(2, w.Log.Recent.Count(l => l.StartsWith("Error: Index was out of range", StringComparison.Ordinal)));
+        Assert.True(WaveGroups(w) >= 2, "the next wave came");
     }
 }

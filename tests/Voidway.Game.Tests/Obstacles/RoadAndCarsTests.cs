@@ -146,6 +146,22 @@ public class RoadAndCarsTests
     }
 
     [Fact]
+    public void AnObstacleReachingTheCarAfterTheFinishCrashesNothing()
+    {
+        // Above level 30 the spawner goes on after the finish while the car rolls out.
+        var fixture = new LevelFixture();
+        var w = fixture.Start();
+        w.Scene.Physics.RaiseContact(w.Collider("FinishProbe"), w.Tagged(Tags.FinishLevel));
+        w.Frame();
+        w.Scene.Physics.RaiseContact(w.CarCollider(), w.Tagged(Tags.Obstacle, new Vector3(0, 0, -96)));
+        w.Frame();
+        Assert.True(w.Shown("LevelUpPanel"));
+        Assert.False(w.Shown("GameOverPanel"));
+        Assert.Equal(0, w.Gc().CarCrashAudio!.PlayCount);
+        Assert.DoesNotContain(fixture.Analytics.Events, e => e.Status == "fail");
+    }
+
+    [Fact]
     public void WithSoundOffTheCrashSoundIsStopped()
     {
         var gc = Crash(Tags.Obstacle, 0, 0, soundOff: 1).Gc();
@@ -175,9 +191,9 @@ public class RoadAndCarsTests
     public void TheHiddenSideCarIsRecalledAfterTheBrokenSection(int section, int level, string car, float delay, float max, bool shown)
     {
         var w = new LevelFixture().Start((PrefKeys.CurrentLevel, level));
-        w.Road().count = section;
-        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.EntranceCollider), w.HoleCollider());
-        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.ExitCollider), w.CarCollider());
+        w.BreakSection(section);
+        w.Scene.Physics.RaiseTrigger(w.SectionTrigger(Tags.EntranceCollider, section), w.HoleCollider());
+        w.Scene.Physics.RaiseTrigger(w.SectionTrigger(Tags.ExitCollider, section), w.CarCollider());
         w.RunFor(delay - 0.05f);
         Assert.False(w.Object(car).ActiveSelf);
         w.RunFor(0.1f);

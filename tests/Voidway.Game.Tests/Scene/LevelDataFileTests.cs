@@ -54,7 +54,7 @@ public class LevelDataFileTests
     {
         var level = LevelDataFile.Load(LevelFileFixture.Valid().ToJsonString()).Levels[31];
 
-        Assert.Equal(("L31", "snow", "sedan", "cube"), (level.Label, level.Theme, level.RivalCar, level.WaveObstacle));
+        Assert.Equal(("L31", "snow", "sedan"), (level.Label, level.Theme, level.RivalCar));
         Assert.Equal(["dot", "pair"], level.Patterns.Select(p => p.Name));
         Assert.Equal([3], level.PatternMoveCount);
         Assert.Equal(["barrel"], level.SpawnerObstacles);
@@ -74,7 +74,6 @@ public class LevelDataFileTests
         { "unknown spawner obstacle", ["level 40 \"L40\"", "\"spawnerObstacles\" \"rock\" is unknown"] },
         { "unknown theme", ["level 2 \"L2\"", "\"theme\" \"jungle\" is unknown", "desert, snow"] },
         { "missing rival car", ["level 2 \"L2\"", "\"rivalCar\" is missing"] },
-        { "unknown wave obstacle", ["level 2 \"L2\"", "\"waveObstacle\" \"boulder\" is unknown"] },
         { "no drop groups", ["level 6 \"L6\"", "at least one drop-point group"] },
         { "unknown drop group", ["level 6 \"L6\"", "drop group \"sky\" is not defined"] },
         { "first drop group smaller", ["level 6 \"L6\"", "first drop group \"short\" has 1 points but \"main\" has 3"] },
@@ -123,7 +122,6 @@ public class LevelDataFileTests
             case "unknown spawner obstacle": file.Level(40)["spawnerObstacles"] = new JsonArray("barrel", "rock"); break;
             case "unknown theme": file.Level(2)["theme"] = "jungle"; break;
             case "missing rival car": file.Level(2).Remove("rivalCar"); break;
-            case "unknown wave obstacle": file.Level(2)["waveObstacle"] = "boulder"; break;
             case "no drop groups": file.Level(6)["dropGroups"] = new JsonArray(); break;
             case "unknown drop group": file.Level(6)["dropGroups"] = new JsonArray("main", "sky"); break;
             case "first drop group smaller": file.Level(6)["dropGroups"] = new JsonArray("short", "main"); break;
@@ -152,6 +150,8 @@ public class LevelDataFileTests
         { "\"patternMoveCount\": [\"3\"], \"theme\": \"snow\"", ["level 9 \"L9\"", "line ", "patternMoveCount"] },
         // A misspelt field would otherwise be dropped silently.
         { "\"patternMoveCont\": [3], \"patternMoveCount\": [], \"theme\": \"snow\"", ["level 9 \"L9\"", "patternMoveCont"] },
+        // The waves draw from every obstacle kind: a file still choosing one per level is told so.
+        { "\"patternMoveCount\": [], \"theme\": \"snow\", \"waveObstacle\": \"cube\"", ["level 9 \"L9\"", "waveObstacle"] },
         { "\"patternMoveCount\": [], \"theme\": \"snow\", \"theme\": \"desert\"", ["level 9 \"L9\"", "theme"] },
     };
 
@@ -199,6 +199,6 @@ public class LevelDataFileTests
                 .Concat(s.DropGroups.Select(g => $"{g.Name} {string.Join(",", g.Heights)}"))
                 .Concat(s.Levels.Select(l => $"{l.Index} {l.Label} {string.Join(",", l.Patterns.Select(p => p.Name))} " +
                     $"{string.Join(",", l.PatternMoveCount)} {string.Join(",", l.SpawnerObstacles)} {l.Theme} {l.RivalCar} " +
-                    $"{l.WaveObstacle} {string.Join(",", l.DropGroups.Select(g => g.Name))}")));
+                    $"{string.Join(",", l.DropGroups.Select(g => g.Name))}")));
     }
 }

@@ -73,8 +73,8 @@ public class LevelDifficultyTests
             var roles = level.Patterns.Select((p, i) => (p, i)).Where(x => x.p.Role != PatternRole.None).ToList();
             if (level.Index < 30)
                 Assert.True(roles.Count == 0, $"level {level.Index} uses {string.Join(", ", roles.Select(r => r.p.Name))}");
-            // A role only takes effect on the first wave, which always comes from the first pattern.
-            Assert.All(roles, r => Assert.True(r.i == 0, $"level {level.Index}: {r.p.Name} is pattern {r.i}, where its role does nothing"));
+            // A role pattern leads its level, so the level's first wave, which always comes from the first pattern, shows it.
+            Assert.All(roles, r => Assert.True(r.i == 0, $"level {level.Index}: {r.p.Name} is pattern {r.i}, not the level's first"));
         }
     }
 

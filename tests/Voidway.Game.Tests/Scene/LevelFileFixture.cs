@@ -23,7 +23,6 @@ internal static class LevelFileFixture
                 ["spawnerObstacles"] = i > 30 ? new JsonArray("barrel") : new JsonArray(),
                 ["theme"] = i % 2 == 0 ? "desert" : "snow",
                 ["rivalCar"] = "sedan",
-                ["waveObstacle"] = "cube",
                 ["dropGroups"] = new JsonArray("main", "short"),
             });
         }

@@ -33,8 +33,12 @@ public static class AdFixture
         gc.InternetPanel_Ingame = hud.CreateChild("InternetPanel_Ingame");
         gc.InternetPanel_Ingame.SetActive(false);
 
+        // As in the game, the hole's key text is the HUD row's count label.
+        var keyText = hud.CreateChild("KeyText").AddComponent<UiText>();
+        gc.KeyCountTxt = keyText;
+        gc.KeyCountTxt_GO = hud.CreateChild("KeyTxt_GO").AddComponent<UiText>();
         var hole = s.CreateObject("PlayerParent");
-        hole.AddComponent<Player>().KeyText = hud.CreateChild("KeyText").AddComponent<UiText>();
+        hole.AddComponent<Player>().KeyText = keyText;
 
         var cam = s.CreateObject("Main Camera");
         var menu = cam.AddComponent<MainMenu>();

@@ -71,7 +71,7 @@ public class AdRewardTests
 
         Assert.Equal(4, w.Prefs.GetInt(PrefKeys.Key));
         Assert.All(gc.Key.Concat(gc.Key_GO), icon => Assert.True(Lit(icon)));
-        Assert.Equal("4", w.Find<Player>().KeyText!.Text);
+        Assert.Equal([("x4", true), ("x4", true)], new[] { gc.KeyCountTxt!, gc.KeyCountTxt_GO! }.Select(t => (t.Text, t.Enabled)));
         Assert.Equal(0, w.Log.ErrorCount);
     }
 
@@ -99,7 +99,7 @@ public class AdRewardTests
     }
 
     [Fact]
-    public void The_flight_ends_on_the_first_tick_past_one_second_and_pays_from_the_count_then()
+    public void The_doubled_diamonds_are_paid_at_the_close_and_the_flight_lands_on_the_first_tick_past_one_second()
     {
         const float dt = 1f / 16f; // exact in binary, so 16 ticks make exactly 1
         using var w = World(3, (PrefKeys.DiamondCount, 13), (PrefKeys.AdReward, 1));
@@ -110,22 +110,24 @@ public class AdRewardTests
         w.Prefs.SetInt(PrefKeys.AdReward, 1); // the AdScript cleared it at scene start
 
         w.Runtime.PostMessage(MainMenu.ReceiverName, IAdNetwork.EventMethodName, "HIDDENREWARDED");
-        for (int i = 0; i < 16; i++) w.Frame(dt);
+        w.Frame(dt);
+        Assert.Equal(16, w.Prefs.GetInt(PrefKeys.DiamondCount)); // 10 at the level's start, 3 won, doubled
+        for (int i = 1; i < 16; i++) w.Frame(dt);
         Assert.Equal(1f, menu.timer);
         Assert.True(menu._claimAds_Reward);
         Assert.True(menu.ClaimReward!.ActiveSelf);
         var pos = menu.ClaimReward.Transform.Position;
         Assert.True(pos.X is > 0 and < 100 && pos.Z == 0, $"eases towards the target, at {pos}");
 
-        w.Prefs.SetInt(PrefKeys.DiamondCount, 15); // a diamond gained during the flight counts
+        w.Prefs.SetInt(PrefKeys.DiamondCount, 17); // a diamond gained during the flight counts once
         w.Frame(dt);
         Assert.False(menu._claimAds_Reward);
         Assert.False(menu.ClaimReward.ActiveSelf);
         Assert.Equal(new Vector3(-5, -5, 0), menu.ClaimReward.Transform.Position);
-        Assert.Equal(20, w.Prefs.GetInt(PrefKeys.DiamondCount));
-        Assert.Equal("10", gc.DiamondTxt_LC!.Text);
-        Assert.Equal("20", gc.DiamondTxt!.Text);
-        Assert.Equal("20", gc.DiamondTxt_Home!.Text);
+        Assert.Equal(17, w.Prefs.GetInt(PrefKeys.DiamondCount));
+        Assert.Equal("7", gc.DiamondTxt_LC!.Text);
+        Assert.Equal("17", gc.DiamondTxt!.Text);
+        Assert.Equal("17", gc.DiamondTxt_Home!.Text);
     }
 
     [Fact]

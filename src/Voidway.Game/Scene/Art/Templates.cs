@@ -79,6 +79,7 @@ public sealed class Templates
     private static SceneObject BurstPieces(Scene scene)
     {
         var o = scene.CreateTemplate("ObstacleBurst");
+        o.AddComponent<RemoveWhenEmpty>();
         Vector3[] offsets = [new(-0.4f, 0.2f, -0.4f), new(0.4f, 0.2f, -0.4f), new(-0.4f, 0.2f, 0.4f), new(0.4f, 0.2f, 0.4f), new(0, 0.8f, 0)];
         for (int i = 0; i < offsets.Length; i++)
         {

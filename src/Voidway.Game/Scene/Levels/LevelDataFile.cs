@@ -348,7 +348,6 @@ public static partial class LevelDataFile
 
             CheckKnown(who, "theme", level.Theme, LevelKinds.Themes, problems);
             CheckKnown(who, "rivalCar", level.RivalCar, LevelKinds.RivalCars, problems);
-            CheckKnown(who, "waveObstacle", level.WaveObstacle, LevelKinds.Obstacles, problems);
 
             var levelGroups = new List<DropGroupDesign>();
             if (level.DropGroups is null || level.DropGroups.Count == 0)
@@ -371,7 +370,7 @@ public static partial class LevelDataFile
 
             if (problems.Count == before && levelPatterns.Count == level.Patterns!.Count && levelGroups.Count == level.DropGroups!.Count)
                 result.Add(new LevelDesign(i, level.Label!, levelPatterns, level.PatternMoveCount!, spawner.Select(s => s!).ToList(),
-                    level.Theme!, level.RivalCar!, level.WaveObstacle!, levelGroups));
+                    level.Theme!, level.RivalCar!, levelGroups));
         }
         return result;
     }

@@ -12,5 +12,4 @@ public sealed record LevelDesign(
     IReadOnlyList<string> SpawnerObstacles,
     string Theme,
     string RivalCar,
-    string WaveObstacle,
     IReadOnlyList<DropGroupDesign> DropGroups);

@@ -43,6 +43,5 @@ internal sealed class LevelModel
     public List<string?>? SpawnerObstacles { get; set; }
     public string? Theme { get; set; }
     public string? RivalCar { get; set; }
-    public string? WaveObstacle { get; set; }
     public List<string?>? DropGroups { get; set; }
 }

@@ -16,6 +16,8 @@ public sealed class GameUi
 
     // Home splash.
     public SceneObject HomePanel { get; internal set; } = null!;
+    /// <summary>Covers the whole home panel: a tap anywhere opens the menu.</summary>
+    public UiButton OpenMenuBtn { get; internal set; } = null!;
 
     // Menu panel.
     public SceneObject MenuPanel { get; internal set; } = null!;

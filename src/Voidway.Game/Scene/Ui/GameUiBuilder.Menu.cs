@@ -19,7 +19,10 @@ public sealed partial class GameUiBuilder
     private void BuildHomePanel(SceneObject canvas)
     {
         var home = _ui.HomePanel = Fill(canvas, "HomePanel");
-        AddImage(home, _s.SplashBackground, blocksTaps: true);
+        // The backdrop is the button: a tap anywhere on the panel opens the menu.
+        var backdrop = Fill(home, "OpenMenuBtn");
+        AddImage(backdrop, _s.SplashBackground, blocksTaps: true);
+        _ui.OpenMenuBtn = backdrop.AddComponent<UiButton>();
         // Rings fading outwards give the hole its pull.
         Image(home, "Splash_Ring", _s.Ring, Center, new Vector2(0, 60), new Vector2(940, 940)).Color = Color.White.WithAlpha(0.25f);
         Image(home, "Splash_Ring2", _s.Ring, Center, new Vector2(0, 60), new Vector2(760, 760)).Color = Color.White.WithAlpha(0.55f);

@@ -132,10 +132,13 @@ public static class RoadBuilder
         refs.BrokenRoad_GO.Add(mended);
         refs.StraightRoad_GO.Add(warning);
 
+        // Every section marks its ends (the rival car's wave choice and the car's follow rule need
+        // them); only the broken version carries the hole-stretch triggers, so a continue mends
+        // nothing on whole road.
         Trigger(scene, holder, geo, "Entrance", Tags.EntranceCollider, d0);
         Trigger(scene, holder, geo, "Exit", Tags.ExitCollider, d1);
-        Trigger(scene, holder, geo, "EntranceHole", Tags.Entrance_hole, g0);
-        Trigger(scene, holder, geo, "ExitHole", Tags.Exit_hole, g1);
+        Trigger(scene, broken, geo, "EntranceHole", Tags.Entrance_hole, g0);
+        Trigger(scene, broken, geo, "ExitHole", Tags.Exit_hole, g1);
     }
 
     private static void AddSurface(Scene scene, SceneObject parent, RoadGeometry geo, string name, float d0, float d1, float across0, float across1, Material material)

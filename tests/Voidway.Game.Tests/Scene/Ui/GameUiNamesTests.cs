@@ -21,7 +21,7 @@ public class GameUiNamesTests
         { "ClaimReward", Widget.Image, 1 }, { "claimReward_pos", Widget.Object, 1 }, { "_targetPosition", Widget.Object, 1 },
         { "StoreScroll", Widget.Scroll, 1 },
 
-        { "PlayBtn", Widget.Button, 1 }, { "QuitBtn", Widget.Button, 1 }, { "SkinSelectBtn", Widget.Button, 1 },
+        { "OpenMenuBtn", Widget.Button, 1 }, { "PlayBtn", Widget.Button, 1 }, { "QuitBtn", Widget.Button, 1 }, { "SkinSelectBtn", Widget.Button, 1 },
         { "StickerBtn", Widget.Button, 1 }, { "HomeBtn_Stickers", Widget.Button, 1 }, { "HomeBtn_Menu", Widget.Button, 1 },
         { "YesBtn", Widget.Button, 2 }, { "NoBtn", Widget.Button, 2 }, { "OkBtn", Widget.Button, 3 },
         { "OnChirpLogin", Widget.Button, 1 }, { "OnChirpLogout", Widget.Button, 1 }, { "OnChirpShare", Widget.Button, 1 },
