@@ -16,6 +16,10 @@ trap 'rm -rf "$work"' EXIT
 dotnet build -c Release "$repo/src/Voidway.Desktop" -v quiet -nologo >/dev/null
 game="$repo/src/Voidway.Desktop/bin/Release/net10.0/Voidway.Desktop"
 [ -x "$game" ] || game="dotnet $game.dll"
+if ! $game --help | grep -q -- "--size"; then
+  echo "take.sh: this build of the game has no --size option to set the window's size" >&2
+  exit 2
+fi
 
 # name | saved progress (prefs.json) or "-" | script lines ("/" between lines) or "auto SECONDS SEED"
 screens=(
