@@ -83,8 +83,8 @@ public static class WindowBench
             return 0;
         }
         var dir = Directory.CreateTempSubdirectory("voidway-window-bench").FullName;
-        var options = new LaunchOptions { DataDirectory = dir, Seconds = seconds, Autoplay = true, Seed = 1 };
-        WindowHost.Run(options, [], w, h, targetFps: 0);
+        var options = new LaunchOptions { DataDirectory = dir, Seconds = seconds, Autoplay = true, Seed = 1, WindowWidth = w, WindowHeight = h };
+        WindowHost.Run(options, [], targetFps: 0);
         var s = WindowHost.LastRun;
         Console.WriteLine(FormattableString.Invariant($"RESULT {s.FirstFrameSinceProcessStart.TotalMilliseconds:F1} {s.Frames} {s.Seconds:F3}"));
         Directory.Delete(dir, recursive: true);

@@ -7,6 +7,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var parsed = CommandLineParser.Parse(args);
         if (!parsed.Ok)
         {

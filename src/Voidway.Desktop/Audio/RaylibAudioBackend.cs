@@ -16,8 +16,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private RaylibAudioBackend() { }
 
     /// <summary>Opens the sound device; without one the game goes on silent.</summary>
-    public static IAudioBackend Create()
+    public static IAudioBackend Create(bool verbose = false)
     {
+        if (!verbose) SoundSystemMessages.Silence();
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
         Console.Error.WriteLine("voidway: no sound device; playing silently.");

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Voidway.Engine;
+using Voidway.Game;
 
 namespace Voidway.Desktop;
 
@@ -7,10 +8,13 @@ namespace Voidway.Desktop;
 public static class CommandLineParser
 {
     public const string Usage = """
-        Usage: dotnet run --project src/Voidway.Desktop -- [options]
+        Usage: Voidway.Desktop [options]
+           (from the source: dotnet run --project src/Voidway.Desktop -- [options])
 
           --data-dir DIR       where prefs.json, debug.log and the other saves live
-                               (default: $XDG_DATA_HOME/voidway, else ~/.local/share/voidway)
+                               (default: Windows %APPDATA%\Voidway, macOS
+                               ~/Library/Application Support/Voidway, Linux
+                               $XDG_DATA_HOME/voidway, else ~/.local/share/voidway)
           --headless           no window and no audio; fixed 60 Hz frames as fast as possible
           --seconds S          stop after S seconds (a decimal number) of unscaled game clock
           --seed N             seed of the shared random generator (an integer)
@@ -19,18 +23,27 @@ public static class CommandLineParser
                                (T in seconds since start, '#' starts a comment)
           --autoplay           a built-in player steers and presses buttons
           --screenshot FILE    window mode: save a PNG of the window when the run ends
+          --size WxH           window mode: the window's size in pixels (default 540x960),
+                               scaled down keeping its shape where the screen is smaller
+          --fullscreen         window mode: start in fullscreen; F11 or Alt+Enter toggles it
+          --verbose            mirror every debug-log line on the console (by default it
+                               shows only the game's own messages and warnings)
           --help               show this text
 
         Without a display, run with --headless, or under a virtual one:
           xvfb-run -a dotnet run --project src/Voidway.Desktop
         """;
 
+    public const int MinWindowSide = 100;
+    public const int MaxWindowSide = 16384;
+
     public static Parsed<LaunchOptions> Parse(IReadOnlyList<string> args, Func<string>? defaultDataDirectory = null)
     {
         string? dataDir = null, script = null, screenshot = null;
         double? seconds = null;
         int? seed = null;
-        bool headless = false, autoplay = false, help = false;
+        bool headless = false, autoplay = false, help = false, fullscreen = false, verbose = false;
+        (int Width, int Height)? size = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
         for (int i = 0; i < args.Count; i++)
@@ -45,8 +58,8 @@ public static class CommandLineParser
                 inlineValue = arg[(eq + 1)..];
             }
 
-            bool takesValue = name is "--data-dir" or "--seconds" or "--seed" or "--script" or "--screenshot";
-            bool isFlag = name is "--headless" or "--autoplay" or "--help" or "-h";
+            bool takesValue = name is "--data-dir" or "--seconds" or "--seed" or "--script" or "--screenshot" or "--size";
+            bool isFlag = name is "--headless" or "--autoplay" or "--help" or "-h" or "--fullscreen" or "--verbose";
             if (!takesValue && !isFlag)
                 return Fail(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument \"{arg}\" (options start with --)");
             if (!seen.Add(name == "-h" ? "--help" : name)) return Fail($"{name} is given more than once");
@@ -58,6 +71,8 @@ public static class CommandLineParser
                 {
                     case "--headless": headless = true; break;
                     case "--autoplay": autoplay = true; break;
+                    case "--fullscreen": fullscreen = true; break;
+                    case "--verbose": verbose = true; break;
                     default: help = true; break;
                 }
                 continue;
@@ -87,6 +102,11 @@ public static class CommandLineParser
                         return Fail($"--seed wants a whole number between {int.MinValue} and {int.MaxValue}, not \"{value}\"");
                     seed = n;
                     break;
+                case "--size":
+                    size = ParseSize(value);
+                    if (size == null)
+                        return Fail($"--size wants WIDTHxHEIGHT in pixels, each from {MinWindowSide} to {MaxWindowSide} (for example 1080x1920), not \"{value}\"");
+                    break;
             }
         }
 
@@ -95,7 +115,7 @@ public static class CommandLineParser
 
         return Parsed<LaunchOptions>.Success(new LaunchOptions
         {
-            DataDirectory = dataDir ?? (defaultDataDirectory ?? DataPaths.DefaultDataDirectory)(),
+            DataDirectory = dataDir ?? (defaultDataDirectory ?? DefaultDataDirectory)(),
             Headless = headless,
             Seconds = seconds,
             Seed = seed,
@@ -103,7 +123,23 @@ public static class CommandLineParser
             Autoplay = autoplay,
             ScreenshotPath = screenshot,
             ShowHelp = help,
+            WindowWidth = size?.Width ?? WindowHost.DefaultWidth,
+            WindowHeight = size?.Height ?? WindowHost.DefaultHeight,
+            Fullscreen = fullscreen,
+            Verbose = verbose,
         });
+    }
+
+    private static string DefaultDataDirectory() => DataPaths.DefaultDataDirectory(GameEntry.ApplicationName);
+
+    private static (int Width, int Height)? ParseSize(string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
+        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide) return null;
+        return (w, h);
     }
 
     private static Parsed<LaunchOptions> Fail(string message) => Parsed<LaunchOptions>.Failure(message);

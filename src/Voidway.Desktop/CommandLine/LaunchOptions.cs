@@ -12,4 +12,10 @@ public sealed class LaunchOptions
     public bool Autoplay { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>The window's size in pixels before it is fitted to the screen.</summary>
+    public int WindowWidth { get; init; } = WindowHost.DefaultWidth;
+    public int WindowHeight { get; init; } = WindowHost.DefaultHeight;
+    public bool Fullscreen { get; init; }
+    /// <summary>Mirror every debug-log line, and the libraries' own messages, on the console.</summary>
+    public bool Verbose { get; init; }
 }

@@ -26,7 +26,7 @@ internal sealed class GameSession : IDisposable
         var dataDir = Path.GetFullPath(options.DataDirectory);
         Directory.CreateDirectory(dataDir);
         var log = new DebugLog();
-        log.AddSink(new ConsoleLogSink());
+        log.AddSink(new ConsoleLogSink(options.Verbose));
         var fileSink = new FileLogSink(Path.Combine(dataDir, "debug.log"));
         log.AddSink(fileSink);
 

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Voidway.Engine;
+using Voidway.Game;
 
 namespace Voidway.Desktop;
 
@@ -10,33 +11,51 @@ internal static class WindowHost
     public const int DefaultHeight = 960;
     private const int MsaaMaxPixels = 1280 * 1024;
 
-    public static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool HasDisplay() => HasDisplay(DataPaths.CurrentSystem, Environment.GetEnvironmentVariable);
+
+    /// <summary>
+    /// Only Linux and the BSDs need a display server named in the environment; without one the
+    /// native window code can take the process down. Elsewhere the window is simply opened.
+    /// </summary>
+    public static bool HasDisplay(HostSystem system, Func<string, string?> environment) =>
+        system != HostSystem.Linux ||
+        !string.IsNullOrEmpty(environment("DISPLAY")) ||
+        !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
 
     /// <summary>Figures of the last window run (frames drawn, time to the first drawn frame), for the benchmarks.</summary>
     public static WindowRunStats LastRun { get; private set; } = new();
 
-    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int width = DefaultWidth, int height = DefaultHeight, int targetFps = 60)
+    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int targetFps = 60)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib's own lines (and the sound system's) are for developers: --verbose shows them.
+        Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.None);
+        int width = options.WindowWidth, height = options.WindowHeight;
         // Four samples a pixel cost most of the frame on a software renderer at full-HD sizes, where
         // the pixels are small enough to do without; smaller windows keep the smooth edges.
-        bool msaa = width * height <= MsaaMaxPixels;
-        Raylib.SetConfigFlags(msaa ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, "Voidway");
+        var flags = ConfigFlags.ResizableWindow;
+        // A high-DPI screen gets a window of the asked size in window pixels, drawn sharp. On macOS
+        // that is raylib's high-DPI flag. On Windows and Linux, raylib 5.5 loses its high-DPI
+        // scaling at the first resize (the interface drawn twice too large, the pointer off), so
+        // there the window is sized in device pixels instead (FitToMonitor); the interface scales
+        // with the window either way.
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
+        if (width * height <= MsaaMaxPixels) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, GameEntry.ApplicationName);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("voidway: the window could not be opened; try --headless.");
+            Console.Error.WriteLine("voidway: the window could not be opened (no usable graphics driver?); try --headless, or --verbose to see why.");
             return 1;
         }
-        FitToMonitor(width, height);
+        WindowIcon.Apply();
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        else FitToMonitor(width, height);
         Raylib.SetTargetFPS(targetFps);
         var stats = new WindowRunStats();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the pause key, not quit
 
-        var audio = RaylibAudioBackend.Create();
+        var audio = RaylibAudioBackend.Create(options.Verbose);
         var session = GameSession.Start(options, new DesktopPlatform(), audio);
         var runtime = session.Runtime;
         var world = new WorldRenderer(runtime);
@@ -53,6 +72,7 @@ internal static class WindowHost
                 bool ending = player.Apply(runtime) || Raylib.WindowShouldClose() || interrupt.Requested;
                 if (!ending)
                 {
+                    if (FullscreenToggled()) Raylib.ToggleBorderlessWindowed();
                     input.Feed(runtime, player, dt);
                     session.AutoPlayer?.BeforeFrame();
                     runtime.Frame(dt);
@@ -83,16 +103,36 @@ internal static class WindowHost
         return 0;
     }
 
-    /// <summary>Shrinks the portrait window to fit a smaller monitor, keeping its shape.</summary>
+    private static bool FullscreenToggled() =>
+        Raylib.IsKeyPressed(KeyboardKey.F11) ||
+        ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) &&
+         (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)));
+
+    /// <summary>
+    /// Gives the window its asked size in window pixels (in device pixels: times the screen's
+    /// scale, except on macOS, which counts in points), shrunk to fit a smaller monitor keeping its
+    /// shape, and centres it.
+    /// </summary>
     private static void FitToMonitor(int width, int height)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         if (mw <= 0 || mh <= 0) return;
-        float scale = MathF.Min(1f, MathF.Min(mw * 0.95f / width, mh * 0.9f / height));
-        int w = (int)(width * scale), h = (int)(height * scale);
-        if (scale < 1f) Raylib.SetWindowSize(w, h);
+        var scale = OperatingSystem.IsMacOS() ? System.Numerics.Vector2.One : Raylib.GetWindowScaleDPI();
+        if (scale.X <= 0 || scale.Y <= 0) scale = System.Numerics.Vector2.One;
+        var (w, h) = FitWithin((int)MathF.Round(width * scale.X), (int)MathF.Round(height * scale.Y), mw, mh);
+        if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+    }
+
+    /// <summary>
+    /// The asked size when it fits in most of the monitor (room for the task bar and title), else
+    /// the largest size of the same shape that does.
+    /// </summary>
+    public static (int Width, int Height) FitWithin(int width, int height, int monitorWidth, int monitorHeight)
+    {
+        float scale = MathF.Min(1f, MathF.Min(monitorWidth * 0.95f / width, monitorHeight * 0.9f / height));
+        return scale < 1f ? ((int)(width * scale), (int)(height * scale)) : (width, height);
     }
 
     private static void SaveScreenshot(string path)
@@ -105,7 +145,11 @@ internal static class WindowHost
             Console.Error.WriteLine($"voidway: cannot save the screenshot {full}: {e.Message}");
             return;
         }
-        var image = Raylib.LoadImageFromScreen();
+        // What the framebuffer holds: raylib's own screen grab multiplies by the screen's scale even
+        // where the window is already counted in device pixels.
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        var image = new Image { Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        unsafe { image.Data = Rlgl.ReadScreenPixels(w, h); }
         bool ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (ok) Console.WriteLine($"Screenshot saved to {full}");

@@ -2,30 +2,28 @@ using Raylib_cs;
 
 namespace Voidway.Desktop;
 
-/// <summary>The user interface's font: a bold TTF loaded large and drawn smaller, else raylib's own.</summary>
+/// <summary>The user interface's font: the bold TTF shipped beside the program, loaded large and drawn smaller.</summary>
 internal sealed class UiFont : IDisposable
 {
-    public const string PreferredPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
-    private const int LoadSize = 96;
+    public const int LoadSize = 96;
     private readonly bool _owned;
 
-    public UiFont(string path = PreferredPath)
+    public UiFont() : this(BundledPath) { }
+
+    public UiFont(string path)
     {
         Font = Raylib.GetFontDefault();
         if (!File.Exists(path))
         {
-            Console.Error.WriteLine($"voidway: font {path} not found; using raylib's built-in font.");
+            Console.Error.WriteLine($"voidway: the font {path} is missing; text falls back to a small built-in font. Reinstall the game to get it back.");
             return;
         }
-        var codepoints = new List<int>();
-        for (int cp = 32; cp < 127; cp++) codepoints.Add(cp);
-        for (int cp = 160; cp < 256; cp++) codepoints.Add(cp);
-        codepoints.AddRange([0x2022, 0x2026, 0x2190, 0x2192, 0x2605, 0x2713, 0x2715, 0x00D7]);
-        var font = Raylib.LoadFontEx(path, LoadSize, codepoints.ToArray(), codepoints.Count);
+        var codepoints = Codepoints;
+        var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
         // A failed load quietly returns the default font: its size gives it away.
         if (font.BaseSize != LoadSize || font.GlyphCount < 95)
         {
-            Console.Error.WriteLine($"voidway: font {path} did not load; using raylib's built-in font.");
+            Console.Error.WriteLine($"voidway: the font {path} did not load; text falls back to a small built-in font.");
             return;
         }
         Raylib.GenTextureMipmaps(ref font.Texture);
@@ -33,6 +31,17 @@ internal sealed class UiFont : IDisposable
         Font = font;
         _owned = true;
     }
+
+    /// <summary>The font file in the program's own folder, wherever the program was unpacked.</summary>
+    public static string BundledPath => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf");
+
+    /// <summary>Every character the interface draws: Latin-1 and a few symbols.</summary>
+    public static int[] Codepoints { get; } =
+    [
+        .. Enumerable.Range(32, 127 - 32),
+        .. Enumerable.Range(160, 256 - 160),
+        0x2022, 0x2026, 0x2190, 0x2192, 0x2605, 0x2713, 0x2715,
+    ];
 
     public Font Font { get; }
     public bool IsTrueType => _owned;

@@ -14,7 +14,7 @@ internal sealed class WorldProgram : IDisposable
     public WorldProgram(bool cut)
     {
         Shader = Raylib.LoadShaderFromMemory(WorldShader.Vertex, WorldShader.Fragment(cut));
-        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The world shader did not compile; see the raylib log above.");
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The world shader did not compile; run with --verbose to see the graphics library's log.");
         ViewProj = Location("matViewProj");
         BendAmount = Location("bendAmount");
         BendOrigin = Location("bendOrigin");

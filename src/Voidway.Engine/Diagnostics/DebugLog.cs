@@ -1,6 +1,11 @@
 namespace Voidway.Engine;
 
-public enum LogLevel { Info, Error }
+/// <summary>
+/// Info and Error are the game's own entries. Warning is for the person running the game: a
+/// problem with their files or machine (a save repaired, a bad file set aside), shown on the
+/// console even when the rest of the log is not.
+/// </summary>
+public enum LogLevel { Info, Warning, Error }
 
 /// <summary>A receiver of debug-log lines (console, file, test capture).</summary>
 public interface ILogSink
@@ -20,6 +25,7 @@ public sealed class DebugLog
     /// <summary>How many recent lines are kept in memory for tests and diagnostics.</summary>
     public int RecentCapacity { get; set; } = 4096;
     public IReadOnlyList<string> Recent => _recent;
+    /// <summary>Entries that report a problem: errors and warnings.</summary>
     public int ErrorCount { get; private set; }
 
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
@@ -27,11 +33,25 @@ public sealed class DebugLog
 
     public void Info(string text) => Write(LogLevel.Info, text);
 
+    public void Warning(string text)
+    {
+        ErrorCount++;
+        Write(LogLevel.Warning, text);
+    }
+
     public void Error(string text)
     {
         ErrorCount++;
         Write(LogLevel.Error, text);
     }
+
+    /// <summary>An entry as debug.log holds it.</summary>
+    public static string Format(LogLevel level, string line) => level switch
+    {
+        LogLevel.Error => "Error: " + line,
+        LogLevel.Warning => "Warning: " + line,
+        _ => line,
+    };
 
     public void Exception(Exception e, string where) => Error($"{e.GetType().Name} in {where}: {e.Message}");
 
@@ -39,7 +59,7 @@ public sealed class DebugLog
     {
         var line = text.Replace("\r", "").Replace('\n', ' ');
         if (_recent.Count >= RecentCapacity) _recent.RemoveRange(0, RecentCapacity / 2);
-        _recent.Add(level == LogLevel.Error ? "Error: " + line : line);
+        _recent.Add(Format(level, line));
         foreach (var s in _sinks)
         {
             try { s.Write(level, line); }
@@ -50,13 +70,23 @@ public sealed class DebugLog
     public bool Contains(string exactLine) => _recent.Contains(exactLine);
 }
 
-/// <summary>Writes lines to the console.</summary>
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>
+/// Writes entries to the console: by default only the warnings meant for the person running the
+/// game; verbose, every entry as debug.log has it.
+/// </summary>
+public sealed class ConsoleLogSink(bool verbose = false, TextWriter? output = null, TextWriter? errors = null) : ILogSink
 {
     public void Write(LogLevel level, string line)
     {
-        if (level == LogLevel.Error) Console.Error.WriteLine("Error: " + line);
-        else Console.WriteLine(line);
+        if (verbose)
+        {
+            if (level == LogLevel.Info) (output ?? Console.Out).WriteLine(line);
+            else (errors ?? Console.Error).WriteLine(DebugLog.Format(level, line));
+        }
+        else if (level == LogLevel.Warning)
+        {
+            (errors ?? Console.Error).WriteLine("voidway: " + line);
+        }
     }
 }
 
@@ -83,7 +113,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public void Write(LogLevel level, string line)
     {
         if (_failed || _writer == null) return;
-        try { _writer.WriteLine(level == LogLevel.Error ? "Error: " + line : line); }
+        try { _writer.WriteLine(DebugLog.Format(level, line)); }
         catch (IOException) { _failed = true; }
     }
 

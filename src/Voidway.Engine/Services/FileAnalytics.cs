@@ -141,7 +141,7 @@ public sealed class FileAnalytics : IAnalytics, IRuntimeSystem, IDisposable
             line = _pendingLogLine;
             _pendingLogLine = null;
         }
-        if (line != null) _log.Error(line);
+        if (line != null) _log.Warning(line);
     }
 
     /// <summary>Waits until every event sent so far is written or dropped (tests, shutdown).</summary>

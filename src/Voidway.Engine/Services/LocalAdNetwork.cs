@@ -80,7 +80,7 @@ public sealed class LocalAdNetwork : IAdNetwork, IRuntimeSystem
         if (!IsWellFormedKey(_key))
         {
             // The key itself stays out of the log.
-            _runtime.Log.Error($"Ad network: the SDK key is not a key of {KeyLength} letters, digits and '_'; ads are off.");
+            _runtime.Log.Warning($"Ad network: the SDK key is not a key of {KeyLength} letters, digits and '_'; ads are off.");
             return;
         }
         IsInitialized = true;

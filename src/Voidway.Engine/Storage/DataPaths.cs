@@ -1,14 +1,61 @@
 namespace Voidway.Engine;
 
-/// <summary>Where the game keeps its files.</summary>
+/// <summary>The kinds of system whose conventions decide where an application keeps its data.</summary>
+public enum HostSystem { Linux, Windows, MacOS }
+
+/// <summary>Where an application keeps its files on each kind of system.</summary>
 public static class DataPaths
 {
-    /// <summary>$XDG_DATA_HOME/voidway, else ~/.local/share/voidway.</summary>
-    public static string DefaultDataDirectory()
+    /// <summary>The data directory of the application on the system this process runs on.</summary>
+    public static string DefaultDataDirectory(string applicationName) =>
+        DefaultDataDirectory(applicationName, CurrentSystem, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>
+    /// Windows: %APPDATA%\Name; macOS: ~/Library/Application Support/Name; Linux and the BSDs:
+    /// $XDG_DATA_HOME/name, else ~/.local/share/name. Depends on nothing but its arguments.
+    /// </summary>
+    public static string DefaultDataDirectory(string applicationName, HostSystem system, Func<string, string?> environment, string home)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "voidway");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "voidway");
+        ArgumentException.ThrowIfNullOrWhiteSpace(applicationName);
+        switch (system)
+        {
+            case HostSystem.Windows:
+            {
+                var appData = environment("APPDATA");
+                // A relative value would put the saves wherever the game happens to be started.
+                if (string.IsNullOrWhiteSpace(appData) || !IsRooted(appData, system)) appData = Join(system, home, "AppData", "Roaming");
+                return Join(system, appData, applicationName);
+            }
+            case HostSystem.MacOS:
+                return Join(system, home, "Library", "Application Support", applicationName);
+            default:
+            {
+                // The XDG rule: a relative $XDG_DATA_HOME is invalid and ignored.
+                var xdg = environment("XDG_DATA_HOME");
+                var name = applicationName.ToLowerInvariant();
+                if (!string.IsNullOrWhiteSpace(xdg) && IsRooted(xdg, system)) return Join(system, xdg, name);
+                return Join(system, home, ".local", "share", name);
+            }
+        }
+    }
+
+    public static HostSystem CurrentSystem =>
+        OperatingSystem.IsWindows() ? HostSystem.Windows
+        : OperatingSystem.IsMacOS() ? HostSystem.MacOS
+        : HostSystem.Linux;
+
+    private static bool IsRooted(string path, HostSystem system) =>
+        system == HostSystem.Windows
+            ? path.StartsWith(@"\\", StringComparison.Ordinal) || (path.Length >= 3 && char.IsAsciiLetter(path[0]) && path[1] == ':' && path[2] is '\\' or '/')
+            : path.StartsWith('/');
+
+    // The target system's separator, not this process's, so the choice can be checked anywhere.
+    private static string Join(HostSystem system, string first, params string[] rest)
+    {
+        char sep = system == HostSystem.Windows ? '\\' : '/';
+        var path = first.TrimEnd('/', sep);
+        foreach (var part in rest) path += sep + part;
+        return path;
     }
 }

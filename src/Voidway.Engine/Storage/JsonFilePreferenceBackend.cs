@@ -25,7 +25,7 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
         {
             if (File.Exists(BackupPath) && TryParse(BackupPath, out var fromBackup, out _))
             {
-                log.Info($"Preferences restored from {BackupPath}");
+                log.Warning($"Preferences restored from {BackupPath}");
                 return fromBackup;
             }
             return new Dictionary<string, object>(StringComparer.Ordinal);
@@ -36,10 +36,10 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
         try { File.Move(FilePath, aside, overwrite: true); } catch (IOException) { }
         if (File.Exists(BackupPath) && TryParse(BackupPath, out var backup, out _))
         {
-            log.Error($"Preferences file {FilePath} is unreadable ({problem}); moved to {aside}, using the backup.");
+            log.Warning($"Preferences file {FilePath} is unreadable ({problem}); moved to {aside}, using the backup.");
             return backup;
         }
-        log.Error($"Preferences file {FilePath} is unreadable ({problem}); moved to {aside}, starting from defaults.");
+        log.Warning($"Preferences file {FilePath} is unreadable ({problem}); moved to {aside}, starting from defaults.");
         return new Dictionary<string, object>(StringComparer.Ordinal);
     }
 
@@ -59,7 +59,7 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preferences could not be saved to {FilePath}: {e.Message}");
+            log.Warning($"Preferences could not be saved to {FilePath}: {e.Message}");
         }
     }
 

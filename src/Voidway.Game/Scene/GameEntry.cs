@@ -5,6 +5,9 @@ namespace Voidway.Game;
 /// <summary>Where the host hands over to the game: the services are set up and the scene is loaded.</summary>
 public static class GameEntry
 {
+    /// <summary>The game's name as the system shows it: window title, data folder.</summary>
+    public const string ApplicationName = "Voidway";
+
     public static void Install(Runtime runtime, string dataDirectory)
     {
         ArgumentNullException.ThrowIfNull(runtime);

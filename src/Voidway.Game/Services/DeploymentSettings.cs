@@ -33,7 +33,7 @@ public sealed class DeploymentSettings
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Settings file {path} could not be read ({e.GetType().Name}); using the default settings.");
+            log.Warning($"Settings file {path} could not be read ({e.GetType().Name}); using the default settings.");
             return new DeploymentSettings();
         }
 
@@ -42,7 +42,7 @@ public sealed class DeploymentSettings
             using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                log.Error($"Settings file {path} does not hold a JSON object; using the default settings.");
+                log.Warning($"Settings file {path} does not hold a JSON object; using the default settings.");
                 return new DeploymentSettings();
             }
             var root = doc.RootElement;
@@ -56,7 +56,7 @@ public sealed class DeploymentSettings
         catch (JsonException e)
         {
             // Only the position: the message could quote a piece of the file, and the file holds the key.
-            log.Error($"Settings file {path} is not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}); using the default settings.");
+            log.Warning($"Settings file {path} is not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}); using the default settings.");
             return new DeploymentSettings();
         }
     }
@@ -65,7 +65,7 @@ public sealed class DeploymentSettings
     {
         if (!root.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return fallback;
         if (v.ValueKind == JsonValueKind.String) return v.GetString()!;
-        log.Error($"Settings file {path}: \"{name}\" is not a text; using its default.");
+        log.Warning($"Settings file {path}: \"{name}\" is not a text; using its default.");
         return fallback;
     }
 
@@ -73,7 +73,7 @@ public sealed class DeploymentSettings
     {
         if (!root.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return fallback;
         if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
-        log.Error($"Settings file {path}: \"{name}\" is not true or false; using its default.");
+        log.Warning($"Settings file {path}: \"{name}\" is not true or false; using its default.");
         return fallback;
     }
 }

@@ -66,7 +66,7 @@ public sealed class PlayerXMLScript : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The skin data file {path} could not be opened: {e.Message}");
+            Log.Warning($"The skin data file {path} could not be opened: {e.Message}");
             return false;
         }
         return SaveDataToXML();
@@ -154,7 +154,7 @@ public sealed class PlayerXMLScript : Component
             // An empty file is new, unless a good save existed before: then it was damaged.
             if (TryLoadFile(BackupPath, doc, out _))
             {
-                Log.Error($"The skin data file {path} is empty; restoring the skins from {BackupPath}.");
+                Log.Warning($"The skin data file {path} is empty; restoring the skins from {BackupPath}.");
                 return true;
             }
             LoadText(doc, "<Chat></Chat>");
@@ -166,7 +166,7 @@ public sealed class PlayerXMLScript : Component
         {
             var aside = path + ".bad";
             try { File.Copy(path, aside, overwrite: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(not kept)"; }
-            Log.Error($"The skin data file {path} is not well-formed ({problem}); restoring it from {BackupPath}, the damaged file is kept as {aside}.");
+            Log.Warning($"The skin data file {path} is not well-formed ({problem}); restoring it from {BackupPath}, the damaged file is kept as {aside}.");
             return true;
         }
         Log.Error($"The skin data file {path} is not well-formed and was left as it is: {problem}");
@@ -207,13 +207,13 @@ public sealed class PlayerXMLScript : Component
         try { WriteAtomically(path, bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The skin data file {path} could not be saved: {e.Message}");
+            Log.Warning($"The skin data file {path} could not be saved: {e.Message}");
             return false;
         }
         try { WriteAtomically(BackupPath, bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"The backup {BackupPath} of the skin data file could not be saved: {e.Message}");
+            Log.Warning($"The backup {BackupPath} of the skin data file could not be saved: {e.Message}");
         }
         return true;
     }

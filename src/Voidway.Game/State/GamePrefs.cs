@@ -29,7 +29,7 @@ public static class GamePrefs
         int value = Math.Clamp(stored, min, max);
         if (value == stored) return value;
         prefs.SetInt(key, value);
-        log.Error($"Stored \"{key}\" was {stored}, outside {min}..{max}; using {value}.");
+        log.Warning($"Stored \"{key}\" was {stored}, outside {min}..{max}; using {value}.");
         return value;
     }
 

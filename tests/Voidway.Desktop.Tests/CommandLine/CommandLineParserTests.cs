@@ -8,7 +8,7 @@ public class CommandLineParserTests
     public void EveryOptionIsRead()
     {
         var r = Parse("--data-dir", "/tmp/d", "--headless", "--seconds", "2.5", "--seed", "-7", "--script", "run.txt",
-            "--autoplay", "--screenshot", "out/shot.png");
+            "--autoplay", "--screenshot", "out/shot.png", "--size", "1080x1920", "--fullscreen", "--verbose");
         Assert.True(r.Ok, r.Error);
         var o = r.Value!;
         Assert.Equal("/tmp/d", o.DataDirectory);
@@ -19,6 +19,9 @@ public class CommandLineParserTests
         Assert.True(o.Autoplay);
         Assert.Equal("out/shot.png", o.ScreenshotPath);
         Assert.False(o.ShowHelp);
+        Assert.Equal((1080, 1920), (o.WindowWidth, o.WindowHeight));
+        Assert.True(o.Fullscreen);
+        Assert.True(o.Verbose);
     }
 
     [Fact]
@@ -30,6 +33,19 @@ public class CommandLineParserTests
         Assert.False(r.Value.Headless);
         Assert.Null(r.Value.Seconds);
         Assert.Null(r.Value.Seed);
+        Assert.Equal((540, 960), (r.Value.WindowWidth, r.Value.WindowHeight));
+        Assert.False(r.Value.Fullscreen);
+        Assert.False(r.Value.Verbose);
+    }
+
+    [Theory]
+    [InlineData("--size=800x600", 800, 600)]
+    [InlineData("--size 100X16384", 100, 16384)]
+    public void SizeTakesWidthByHeight(string line, int width, int height)
+    {
+        var r = Parse(line.Split(' '));
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal((width, height), (r.Value!.WindowWidth, r.Value.WindowHeight));
     }
 
     [Theory]
@@ -44,7 +60,21 @@ public class CommandLineParserTests
     public void HelpIsAsked(string arg) => Assert.True(Parse(arg).Value!.ShowHelp);
 
     [Theory]
-    [InlineData("--fullscreen", "--fullscreen")]
+    [InlineData("--fullscrean", "--fullscrean")]
+    [InlineData("--size", "--size needs a value")]
+    [InlineData("--size 1080", "--size wants WIDTHxHEIGHT")]
+    [InlineData("--size 1080x", "\"1080x\"")]
+    [InlineData("--size x1920", "\"x1920\"")]
+    [InlineData("--size 1080x1920x3", "\"1080x1920x3\"")]
+    [InlineData("--size -1080x1920", "\"-1080x1920\"")]
+    [InlineData("--size +1080x1920", "\"+1080x1920\"")]
+    [InlineData("--size 1080.5x1920", "\"1080.5x1920\"")]
+    [InlineData("--size 99x1920", "\"99x1920\"")]
+    [InlineData("--size 1080x16385", "\"1080x16385\"")]
+    [InlineData("--size 99999999999x1", "\"99999999999x1\"")]
+    [InlineData("--size 0x0", "\"0x0\"")]
+    [InlineData("--fullscreen=yes", "--fullscreen takes no value")]
+    [InlineData("--verbose --verbose", "--verbose is given more than once")]
     [InlineData("stray", "stray")]
     [InlineData("--seconds", "--seconds needs a value")]
     [InlineData("--seconds abc", "--seconds")]

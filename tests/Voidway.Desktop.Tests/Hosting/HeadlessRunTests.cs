@@ -32,6 +32,28 @@ public class HeadlessRunTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheConsoleShowsWarningsAndVerboseMirrorsTheWholeLog(bool verbose)
+    {
+        using var tmp = new TempDir();
+        var data = tmp.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{\"CurrentLevel\": 3,");
+        string[] args = ["--headless", "--seconds", "2", "--data-dir", data];
+        var r = GameProcess.Run(verbose ? [.. args, "--verbose"] : args);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+
+        var log = File.ReadAllLines(Path.Combine(data, "debug.log"));
+        Assert.Contains("LOADEDREWARDED", log);
+        Assert.Contains(log, l => l.StartsWith("Warning: Preferences file ", StringComparison.Ordinal) && l.Contains("unreadable"));
+        // The damaged file is a warning for the player either way; the game's own lines only when asked.
+        Assert.Contains("Preferences file ", r.Stderr);
+        Assert.Equal(verbose, r.Stdout.Contains("LOADEDREWARDED"));
+        Assert.Equal(verbose, r.Stdout.Contains("filepath...."));
+    }
+
+    [Theory]
     [InlineData("--speed", "--speed")]
     [InlineData("--seconds soon", "--seconds")]
     public void ABadOptionIsRefusedBeforeAnythingRuns(string option, string named)

@@ -2,6 +2,7 @@ using StbImageSharp;
 
 namespace Voidway.Desktop.Tests;
 
+[Collection(nameof(WindowRunTests))]
 public class WindowRunTests
 {
     [SkippableFact]
@@ -14,7 +15,7 @@ public class WindowRunTests
         using var tmp = new TempDir();
         var shot = tmp.File("shot.png");
         // Into a run: the home panel, the menu's play, the countdown, a few seconds of play.
-        string[] args = ["--autoplay", "--seconds", "9", "--seed", "4", "--screenshot", shot, "--data-dir", tmp.File("data")];
+        string[] args = ["--autoplay", "--seconds", "9", "--seed", "4", "--size", "360x640", "--screenshot", shot, "--data-dir", tmp.File("data")];
         var r = xvfb != null
             ? GameProcess.Run(args, xvfb, ["-a", "-s", "-screen 0 1280x720x24"])
             : GameProcess.Run(args);
@@ -22,8 +23,13 @@ public class WindowRunTests
         Assert.True(File.Exists(shot), r.Stdout + r.Stderr);
 
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-        // Portrait, scaled to fit the screen.
-        Assert.True(image.Height > image.Width, $"{image.Width}x{image.Height}");
+        // The screen fits the asked size, so the window has it exactly.
+        Assert.Equal((360, 640), (image.Width, image.Height));
+        // The console holds the program's own words only: no sound library chatter, no font
+        // fallback, no copy of the debug log.
+        Assert.DoesNotContain("ALSA", r.Stderr);
+        Assert.DoesNotContain("font", r.Stderr);
+        Assert.DoesNotContain("LOADEDREWARDED", r.Stdout);
 
         // The run's world fills the middle; the HUD (level bar, score, pause) sits along the top.
         var world = Region(image, 0.3f, 0.9f);
@@ -37,13 +43,41 @@ public class WindowRunTests
         Assert.Contains("\"status\":\"start\"", File.ReadAllText(Path.Combine(tmp.File("data"), "analytics.jsonl")));
     }
 
-    private static (int Distinct, double Spread) Region(ImageResult image, float fromY, float toY)
+    [SkippableFact]
+    public void OnAHighDpiScreenTheWindowIsSharpAndKeepsItsSize()
+    {
+        var xvfb = GameProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfb == null || GameProcess.FindOnPath("xrdb") == null,
+            "needs xvfb-run and xrdb (apt-get install -y xvfb xauth x11-xserver-utils)");
+
+        using var tmp = new TempDir();
+        Directory.CreateDirectory(tmp.Path);
+        // The desktop's scale as X11 desktops announce it: 192 dots an inch is 200 %. The server
+        // must not reset when xrdb disconnects, or the setting is gone before the game starts.
+        var resources = tmp.File("dpi.xres");
+        File.WriteAllText(resources, "Xft.dpi: 192\n");
+        var shot = tmp.File("shot.png");
+        var r = GameProcess.Run(["--autoplay", "--seconds", "9", "--seed", "4", "--size", "360x640", "--screenshot", shot, "--data-dir", tmp.File("data")],
+            xvfb, ["-a", "-s", "-screen 0 1920x1600x24 -noreset", "sh", "-c", "xrdb -nocpp -load \"$0\" && exec \"$@\"", resources]);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+
+        // Twice the pixels for the same window: the picture is sharp, not a small window.
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((720, 1280), (image.Width, image.Height));
+        // The interface is laid out in window pixels: the HUD still spans the top, the world the rest.
+        Assert.True(Region(image, 0f, 0.12f).Distinct > 50, "no HUD along the top");
+        Assert.True(Region(image, 0.3f, 0.9f).Distinct > 200, "no world in the middle");
+        var right = Region(image, 0f, 0.12f, fromX: 0.5f);
+        Assert.True(right.Spread > 15, "the right half of the HUD is empty: the interface was laid out for the smaller window");
+    }
+
+    private static (int Distinct, double Spread) Region(ImageResult image, float fromY, float toY, float fromX = 0f)
     {
         var colours = new HashSet<int>();
         double sum = 0, sumSq = 0;
         int n = 0;
         for (int y = (int)(image.Height * fromY); y < (int)(image.Height * toY); y++)
-        for (int x = 0; x < image.Width; x++)
+        for (int x = (int)(image.Width * fromX); x < image.Width; x++)
         {
             int i = (y * image.Width + x) * 3;
             byte r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];

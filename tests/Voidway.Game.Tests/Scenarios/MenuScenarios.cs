@@ -50,7 +50,8 @@ public class MenuScenarios
         Assert.Equal(["InGamePanel"], game.ShownPanels());
         Assert.Equal(AnalyticsEvent.Progression(ProgressionStatus.Start, level), game.AllEvents.Single(e => e.Kind == "progression"));
         game.Run(3);
-        Assert.Single(game.ErrorLines, l => l.Contains($"\"{key}\"", StringComparison.Ordinal));
+        // A repaired save is the player's business: a warning, shown on the console too.
+        Assert.Single(game.AllLog, l => l.StartsWith("Warning: ", StringComparison.Ordinal) && l.Contains($"\"{key}\"", StringComparison.Ordinal));
         Assert.DoesNotContain(game.ErrorLines, l => l.Contains("Exception in ", StringComparison.Ordinal));
     }
 

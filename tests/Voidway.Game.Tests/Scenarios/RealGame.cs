@@ -156,6 +156,6 @@ public sealed class RealGame : IDisposable
 
     private sealed class ListSink(List<string> into) : ILogSink
     {
-        public void Write(LogLevel level, string line) => into.Add(level == LogLevel.Error ? "Error: " + line : line);
+        public void Write(LogLevel level, string line) => into.Add(DebugLog.Format(level, line));
     }
 }

@@ -1,0 +1,36 @@
+using Voidway.Engine;
+
+namespace Voidway.Engine.Tests;
+
+public class DataPathsTests
+{
+    // Environment given as "NAME=value;NAME=value".
+    [Theory]
+    [InlineData(HostSystem.Windows, "APPDATA=C:\\Users\\ana\\AppData\\Roaming", "C:\\Users\\ana", "C:\\Users\\ana\\AppData\\Roaming\\Game")]
+    [InlineData(HostSystem.Windows, "APPDATA=D:\\Profiles\\ana\\", "C:\\Users\\ana", "D:\\Profiles\\ana\\Game")]
+    [InlineData(HostSystem.Windows, "", "C:\\Users\\ana", "C:\\Users\\ana\\AppData\\Roaming\\Game")]
+    [InlineData(HostSystem.Windows, "APPDATA=Roaming", "C:\\Users\\ana", "C:\\Users\\ana\\AppData\\Roaming\\Game")]
+    [InlineData(HostSystem.Windows, "APPDATA=\\\\server\\share\\ana", "C:\\Users\\ana", "\\\\server\\share\\ana\\Game")]
+    [InlineData(HostSystem.MacOS, "XDG_DATA_HOME=/Users/ana/xdg", "/Users/ana", "/Users/ana/Library/Application Support/Game")]
+    [InlineData(HostSystem.Linux, "XDG_DATA_HOME=/data/ana", "/home/ana", "/data/ana/game")]
+    [InlineData(HostSystem.Linux, "XDG_DATA_HOME=/data/ana/", "/home/ana", "/data/ana/game")]
+    [InlineData(HostSystem.Linux, "", "/home/ana", "/home/ana/.local/share/game")]
+    [InlineData(HostSystem.Linux, "XDG_DATA_HOME=  ", "/home/ana", "/home/ana/.local/share/game")]
+    [InlineData(HostSystem.Linux, "XDG_DATA_HOME=relative/dir", "/home/ana", "/home/ana/.local/share/game")]
+    [InlineData(HostSystem.Linux, "APPDATA=C:\\x", "/home/ana", "/home/ana/.local/share/game")]
+    public void EachSystemKeepsTheSavesInItsOwnPlace(HostSystem system, string environment, string home, string expected)
+    {
+        var env = environment.Split(';', StringSplitOptions.RemoveEmptyEntries)
+            .Select(kv => kv.Split('=', 2))
+            .ToDictionary(kv => kv[0], kv => kv[1]);
+        Assert.Equal(expected, DataPaths.DefaultDataDirectory("Game", system, n => env.GetValueOrDefault(n), home));
+    }
+
+    [Fact]
+    public void TheNameComesFromTheCaller()
+    {
+        string? None(string _) => null;
+        Assert.EndsWith("/other", DataPaths.DefaultDataDirectory("Other", HostSystem.Linux, None, "/home/a"));
+        Assert.Throws<ArgumentException>(() => DataPaths.DefaultDataDirectory(" ", HostSystem.Linux, None, "/home/a"));
+    }
+}
