@@ -36,7 +36,7 @@ screens=(
   "rewarded-video|-|2.0 click PlayBtn/11 click GetKeyBtn/11.8 quit"
   "swallow|-|auto 10 2"
   "broken-road|{\"CurrentLevel\": 5, \"HomePanel\": 0}|auto 15.5 2"
-  "level-complete|-|auto 55 3"
+  "level-complete|-|auto 56 3"
 )
 
 shoot() { # name prefs what width height
