@@ -3,19 +3,20 @@ using Voidway.Game;
 
 namespace Voidway.Bench;
 
-/// <summary>Times building the whole sound catalogue: a cold build (first use, JIT included) and warm rebuilds.</summary>
+/// <summary>Times building the whole sound catalogue to its last sample (clips render in parallel): a cold build (first use, JIT included) and warm rebuilds.</summary>
 public static class AudioSynthesisBench
 {
     public static int Run(string[] args)
     {
         var sw = Stopwatch.StartNew();
         var clips = GameSounds.BuildAll();
+        foreach (var c in clips) _ = c.Samples;
         double cold = sw.Elapsed.TotalMilliseconds;
         var warm = new List<double>();
         for (int i = 0; i < 5; i++)
         {
             sw.Restart();
-            GameSounds.BuildAll();
+            foreach (var c in GameSounds.BuildAll()) _ = c.Samples;
             warm.Add(sw.Elapsed.TotalMilliseconds);
         }
         warm.Sort();

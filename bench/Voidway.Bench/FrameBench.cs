@@ -3,27 +3,97 @@ using System.Globalization;
 using System.Text;
 using Voidway.Desktop;
 using Voidway.Engine;
+using Voidway.Game;
 
 namespace Voidway.Bench;
 
 /// <summary>
-/// The headless game under --autoplay, as the host runs it: frame time, allocations per frame,
-/// collections per minute and the time of a scene reload.
+/// The headless game under --autoplay, as the host runs it: the whole process against real time,
+/// then, by band of levels, frame time and allocations of the frames in play, collections, and the
+/// scene reload.
 /// </summary>
 public static class FrameBench
 {
+    // Displayed level numbers; the stored "CurrentLevel" is one less.
+    private static readonly (int First, int Last)[] Bands = [(1, 10), (30, 40), (55, 60)];
+
     public static int Run(string[] args)
     {
         int seconds = IntArg(args, "--seconds", 600);
         string? doc = StringArg(args, "--doc");
+
+        var whole = WholeProcess(seconds);
+        var bands = Bands.Select(b => MeasureBand(b, Math.Max(60, seconds / Bands.Length))).ToList();
+
+        var text = new StringBuilder();
+        text.AppendLine($"`dotnet run -c Release --project bench/Voidway.Bench -- frame --seconds {seconds} --doc docs/PERFORMANCE.md`: the headless game under");
+        text.AppendLine("--autoplay (seed 5, fixed 1/60 s frames, saves written as the game does). The whole process is the real");
+        text.AppendLine($"`Voidway.Desktop --headless --autoplay --seconds {seconds}` run in a child process; the bands start a fresh game at the");
+        text.AppendLine($"band's first level (stored \"CurrentLevel\") and time {Math.Max(60, seconds / Bands.Length)} s of game clock after 20 s of warm-up: input, the built-in");
+        text.AppendLine("player and `Runtime.Frame`. \"In play\" frames are those with a run going (level play and the generator on) and no reload.");
+        text.AppendLine();
+        text.AppendLine("| Figure | Value | Goal |");
+        text.AppendLine("|---|---|---|");
+        text.AppendLine($"| whole process, {seconds} s of game clock | {whole:F2} s, {seconds / whole:F0}x real time | 200x or more |");
+        foreach (var b in bands)
+        {
+            string band = $"levels {b.First}–{b.Last}";
+            text.AppendLine($"| frame p50 / p99, in play, {band} | {F(b.P50)} / {F(b.P99)} ms | p99 1 ms or less |");
+            text.AppendLine($"| managed allocation per frame in play, median / p90 / mean, {band} | {b.AllocP50} / {b.AllocP90} / {b.AllocMean:F0} B | 0 B at the median and p90 |");
+            text.AppendLine($"| frames in play that allocated nothing, {band} | {b.ZeroShare:F1} % | |");
+            text.AppendLine($"| GC collections per minute of game clock (gen 0 / 1 / 2), {band} | {b.Gen0:F1} / {b.Gen1:F1} / {b.Gen2:F1} | |");
+        }
+        var reload = bands[0];
+        text.AppendLine($"| scene reload (the frame that rebuilds the scene), median of 40 | {F(reload.ReloadMs)} ms, {reload.ReloadKb:F0} KB allocated | 5 ms or less, under 50 KB |");
+        text.AppendLine($"| reloads during play, median frame (all bands) | {F(Median(bands.SelectMany(b => b.PlayReloadMs)))} ms | |");
+        text.AppendLine();
+        text.AppendLine($"Machine: {Machine.Describe()}.");
+        Console.WriteLine(text);
+        if (doc != null) Machine.WriteSection(doc, "Frame cost (headless, autoplay)", text.ToString());
+        return 0;
+    }
+
+    /// <summary>Seconds of wall clock for the real headless host to play <paramref name="seconds"/> of game clock.</summary>
+    private static double WholeProcess(int seconds)
+    {
         var dir = Directory.CreateTempSubdirectory("voidway-bench-").FullName;
         try
         {
+            var dll = Path.Combine(AppContext.BaseDirectory, "Voidway.Desktop.dll");
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { dll, "--headless", "--autoplay", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--seed", "5", "--data-dir", dir })
+                psi.ArgumentList.Add(a);
+            var clock = Stopwatch.StartNew();
+            using var p = Process.Start(psi)!;
+            var drainOut = p.StandardOutput.ReadToEndAsync();
+            var drainErr = p.StandardError.ReadToEndAsync();
+            p.WaitForExit();
+            clock.Stop();
+            _ = drainOut.Result + drainErr.Result;
+            if (p.ExitCode != 0) throw new InvalidOperationException($"the headless game ended with {p.ExitCode}");
+            return clock.Elapsed.TotalSeconds;
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private sealed record BandResult(int First, int Last, double P50, double P99, long AllocP50, long AllocP90, double AllocMean, double ZeroShare,
+        double Gen0, double Gen1, double Gen2, double ReloadMs, double ReloadKb, List<double> PlayReloadMs);
+
+    private static BandResult MeasureBand((int First, int Last) band, int seconds)
+    {
+        var dir = Directory.CreateTempSubdirectory("voidway-bench-").FullName;
+        var (stdout, stderr) = (Console.Out, Console.Error);
+        try
+        {
+            // Keys to spare, so the built-in player continues after a crash instead of waiting on the panel.
+            File.WriteAllText(Path.Combine(dir, "prefs.json"), $"{{\"{PrefKeys.CurrentLevel}\":{band.First - 1},\"{PrefKeys.Key}\":1000}}");
             using var session = GameSession.Start(new LaunchOptions { DataDirectory = dir, Headless = true, Autoplay = true, Seed = 5 },
                 new HeadlessPlatform(), new SilentAudioBackend());
             var runtime = session.Runtime;
             // The host echoes the debug log to the terminal; its speed is not the game's.
-            var (stdout, stderr) = (Console.Out, Console.Error);
             Console.SetOut(TextWriter.Null);
             Console.SetError(TextWriter.Null);
             void Frame()
@@ -34,81 +104,69 @@ public static class FrameBench
                 runtime.Frame(HeadlessHost.FrameSeconds);
             }
 
-            // Warm-up: a minute of play, so the JIT has settled and the first level is going.
-            for (int i = 0; i < 3600; i++) Frame();
+            for (int i = 0; i < 20 * 60; i++) Frame();
 
             int frames = seconds * 60;
-            var times = new double[frames];
-            var bytes = new long[frames];
-            int loadsBefore = runtime.Scene.LoadCount;
+            var playTimes = new List<double>(frames);
+            var playBytes = new List<long>(frames);
+            var playReloads = new List<double>();
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
-            long ticksPerMs = Stopwatch.Frequency / 1000;
-            var total = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++)
             {
+                int loads = runtime.Scene.LoadCount;
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 Frame();
-                times[i] = (Stopwatch.GetTimestamp() - t0) / (double)ticksPerMs;
-                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
+                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+                if (runtime.Scene.LoadCount != loads) { playReloads.Add(ms); continue; }
+                if (runtime.Scene.FindFirst<GameController>() is not { Enabled: true } || runtime.Scene.FindFirst<ObstacleGen>() is not { Enabled: true }) continue;
+                playTimes.Add(ms);
+                playBytes.Add(bytes);
             }
-            total.Stop();
-            int reloads = runtime.Scene.LoadCount - loadsBefore;
+            double minutes = seconds / 60.0;
             int c0 = GC.CollectionCount(0) - gen0, c1 = GC.CollectionCount(1) - gen1, c2 = GC.CollectionCount(2) - gen2;
 
-            // Reloads dominate their frames: judge steady play by the frames without one.
-            var steady = Enumerable.Range(0, frames).Where(i => times[i] < 5 * Median(times)).ToArray();
-            var steadyBytes = steady.Select(i => bytes[i]).OrderBy(b => b).ToArray();
-            double minutes = seconds / 60.0;
-
-            // Reload time: a reload requested and run through its frame, averaged.
-            var reloadTimes = new List<double>();
+            // A reload asked for and run through its frame, then half a second of the new scene.
+            var reloadMs = new List<double>();
+            var reloadBytes = new List<long>();
             for (int i = 0; i < 40; i++)
             {
                 runtime.RequestSceneLoad(0);
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 Frame();
-                reloadTimes.Add((Stopwatch.GetTimestamp() - t0) / (double)ticksPerMs);
+                reloadMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                reloadBytes.Add(GC.GetAllocatedBytesForCurrentThread() - a0);
                 for (int k = 0; k < 30; k++) Frame();
             }
-            reloadTimes.Sort();
-            Console.SetOut(stdout);
-            Console.SetError(stderr);
 
-            var sorted = (double[])times.Clone();
-            Array.Sort(sorted);
-            var text = new StringBuilder();
-            text.AppendLine($"`dotnet run -c Release --project bench/Voidway.Bench -- frame --seconds {seconds}`: the headless game under --autoplay");
-            text.AppendLine($"(seed 5, fixed 1/60 s frames, prefs.json saved as the game does), {frames} measured frames after a minute of warm-up;");
-            text.AppendLine($"it played {reloads} scene loads in that time (levels, failures, continues). Timed: input, the built-in player and `Runtime.Frame`.");
-            text.AppendLine();
-            text.AppendLine("| Figure | Value | Goal |");
-            text.AppendLine("|---|---|---|");
-            text.AppendLine($"| frame time p50 | {F(Pct(sorted, 0.50))} ms | under 0.1 ms (budget 16.7 ms) |");
-            text.AppendLine($"| frame time p99 | {F(Pct(sorted, 0.99))} ms | under 16.7 ms |");
-            text.AppendLine($"| frame time max (a scene reload) | {F(sorted[^1])} ms | |");
-            text.AppendLine($"| whole run | {total.Elapsed.TotalSeconds:F2} s for {minutes:F0} min of game clock | |");
-            text.AppendLine($"| managed allocations per steady frame, median | {Pct(steadyBytes, 0.5)} bytes | 0 |");
-            text.AppendLine($"| managed allocations per steady frame, mean | {steadyBytes.Average():F0} bytes | 0 |");
-            text.AppendLine($"| steady frames that allocated nothing | {steadyBytes.Count(b => b == 0) * 100.0 / steadyBytes.Length:F1} % | 100 % |");
-            text.AppendLine($"| allocations per scene reload frame, mean | {(reloads == 0 ? 0 : Enumerable.Range(0, frames).Where(i => !steady.Contains(i)).Select(i => bytes[i]).DefaultIfEmpty().Average() / 1024):F0} KiB | |");
-            text.AppendLine($"| GC collections per minute of game clock (gen 0 / 1 / 2) | {c0 / minutes:F1} / {c1 / minutes:F1} / {c2 / minutes:F1} | |");
-            text.AppendLine($"| scene reload (the frame that rebuilds the scene), median of 40 | {F(Pct(reloadTimes.ToArray(), 0.5))} ms | |");
-            text.AppendLine();
-            text.AppendLine($"Machine: {Machine.Describe()}.");
-            Console.WriteLine(text);
-            if (doc != null) Machine.WriteSection(doc, "Frame cost (headless, autoplay)", text.ToString());
-            return 0;
+            var times = playTimes.ToArray();
+            Array.Sort(times);
+            var bytesSorted = playBytes.ToArray();
+            Array.Sort(bytesSorted);
+            return new BandResult(band.First, band.Last, Pct(times, 0.5), Pct(times, 0.99), Pct(bytesSorted, 0.5), Pct(bytesSorted, 0.9),
+                bytesSorted.Length == 0 ? 0 : bytesSorted.Average(), bytesSorted.Length == 0 ? 0 : bytesSorted.Count(b => b == 0) * 100.0 / bytesSorted.Length,
+                c0 / minutes, c1 / minutes, c2 / minutes, Median(reloadMs), Median(reloadBytes.Select(b => (double)b)) / 1024, playReloads);
         }
         finally
         {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
             try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
 
-    private static double Median(double[] v) { var s = (double[])v.Clone(); Array.Sort(s); return s[s.Length / 2]; }
-    private static T Pct<T>(T[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];
-    private static string F(double ms) => ms.ToString(ms < 1 ? "F4" : "F2", CultureInfo.InvariantCulture);
+    private static double Median(IEnumerable<double> values)
+    {
+        var v = values.ToArray();
+        if (v.Length == 0) return 0;
+        Array.Sort(v);
+        return v[v.Length / 2];
+    }
+
+    private static T Pct<T>(T[] sorted, double p) => sorted.Length == 0 ? default! : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];
+    private static string F(double ms) => ms.ToString(ms < 1 ? "F3" : "F2", CultureInfo.InvariantCulture);
 
     internal static int IntArg(string[] args, string name, int fallback)
     {

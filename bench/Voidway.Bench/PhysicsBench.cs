@@ -91,7 +91,7 @@ public static class PhysicsBench
             $"""
             `dotnet run -c Release --project bench/Voidway.Bench -- physics` ({steps} measured fixed steps of 1/60 s after {WarmUpSteps} warm-up steps):
             {Boxes} dynamic boxes (1 to 2 units) on a static road strip 17 x 300 units, a wave of {WaveSize} lifted back to 6-14 units high every second;
-            timed: `PhysicsWorld.Step` plus `DispatchEvents`, Jitter2 single-threaded.
+            timed: `PhysicsWorld.Step` plus `DispatchEvents`, Jitter2 single-threaded with its deterministic solver.
 
             | Figure | Value |
             |---|---|
@@ -105,9 +105,8 @@ public static class PhysicsBench
             | gen-0 collections during the run | {gcs} |
 
             Machine: {Machine.Describe()}.
-            Nearly all allocations are the `Contact` objects handed to both sides of each new contact
-            (tumbling boxes make new pairs every step); Step itself allocates only when Jitter2 grows a
-            buffer, and a world at rest allocates nothing.
+            Contacts are handed out as values, so delivering them allocates nothing; Step allocates only
+            when Jitter2 grows a buffer or makes a new pair's arbiter, and a world at rest allocates nothing.
             """;
         Console.WriteLine(body);
         if (doc != null) Machine.WriteSection(doc, "Physics", body);

@@ -1,8 +1,13 @@
+using Voidway.Game;
+
 namespace Voidway.Desktop;
 
 public static class Program
 {
-    /// <summary>Exit code for input we refuse: a bad option or script, or no display for the window.</summary>
+    /// <summary>
+    /// Exit code for input we refuse before play: a bad option or script, no display for the window,
+    /// an unusable data directory or one another game holds, malformed level data.
+    /// </summary>
     public const int UsageError = 2;
 
     public static int Main(string[] args)
@@ -34,20 +39,35 @@ public static class Program
             script = loaded.Value!;
         }
 
-        if (options.Headless)
+        try { _ = LevelContentBuilder.Designs; }
+        catch (LevelDataException e)
         {
-            if (options.ScreenshotPath != null)
-                Console.Error.WriteLine("voidway: --screenshot needs the window; it is ignored with --headless.");
-            return HeadlessHost.Run(options, script);
+            var more = e.Problems.Count > 1 ? $" (and {e.Problems.Count - 1} more problems)" : "";
+            Console.Error.WriteLine($"voidway: the level data {e.FileName} is malformed: {e.Problems.FirstOrDefault() ?? e.Message}{more}.");
+            return UsageError;
         }
 
-        if (!WindowHost.HasDisplay())
+        if (!options.Headless && !WindowHost.HasDisplay())
         {
             Console.Error.WriteLine("voidway: there is no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set).");
             Console.Error.WriteLine("Run without a window:      dotnet run --project src/Voidway.Desktop -- --headless --seconds 10");
             Console.Error.WriteLine("or under a virtual screen: xvfb-run -a dotnet run --project src/Voidway.Desktop");
             return UsageError;
         }
-        return WindowHost.Run(options, script);
+
+        GameDataDirectory data;
+        try { data = GameDataDirectory.Open(options.DataDirectory); }
+        catch (StartRefusedException e)
+        {
+            Console.Error.WriteLine($"voidway: {e.Message}");
+            return UsageError;
+        }
+        using (data)
+        {
+            if (!options.Headless) return WindowHost.Run(options, script, data: data);
+            if (options.ScreenshotPath != null)
+                Console.Error.WriteLine("voidway: --screenshot needs the window; it is ignored with --headless.");
+            return HeadlessHost.Run(options, script, data);
+        }
     }
 }

@@ -12,6 +12,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<AudioSource, (AudioClip Clip, Sound Alias)> _voices = new();
     private readonly List<AudioClip> _clips = new();
     private readonly List<AudioSource> _gone = new();
+    private readonly List<AudioSource> _waiting = new();
 
     private RaylibAudioBackend() { }
 
@@ -29,7 +30,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Play(AudioSource source)
     {
-        if (source.Clip is not { } clip || clip.Samples.Length == 0) return;
+        if (source.Clip is not { } clip) return;
+        // A clip still being made starts once it is ready (see Update): the frame does not wait for it.
+        if (!clip.IsReady) { if (!_waiting.Contains(source)) _waiting.Add(source); return; }
+        _waiting.Remove(source);
+        if (clip.Samples.Length == 0) return;
         if (_voices.TryGetValue(source, out var voice) && voice.Clip != clip)
         {
             Raylib.StopSound(voice.Alias);
@@ -47,13 +52,20 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Stop(AudioSource source)
     {
+        _waiting.Remove(source);
         if (_voices.TryGetValue(source, out var voice)) Raylib.StopSound(voice.Alias);
     }
 
-    public bool IsPlaying(AudioSource source) => _voices.TryGetValue(source, out var voice) && Raylib.IsSoundPlaying(voice.Alias);
+    public bool IsPlaying(AudioSource source) => _waiting.Contains(source) || _voices.TryGetValue(source, out var voice) && Raylib.IsSoundPlaying(voice.Alias);
 
     public void Update(IReadOnlyList<Component> sources)
     {
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var waiting = _waiting[i];
+            if (waiting.Object.IsDestroyed || waiting.Clip == null) _waiting.RemoveAt(i);
+            else if (waiting.Clip.IsReady) Play(waiting);
+        }
         _gone.Clear();
         foreach (var (source, voice) in _voices)
         {

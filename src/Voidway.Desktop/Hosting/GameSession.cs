@@ -6,40 +6,55 @@ namespace Voidway.Desktop;
 /// <summary>One run of the game: its data directory, runtime, log sinks and scene.</summary>
 internal sealed class GameSession : IDisposable
 {
-    private readonly FileLogSink _fileSink;
-    private bool _shutDown;
+    /// <summary>Exit code of a run whose progress could not be saved.</summary>
+    public const int NotSavedExit = 3;
 
-    private GameSession(Runtime runtime, FileLogSink fileSink, LaunchOptions options)
+    private readonly FileLogSink _fileSink;
+    private readonly GameDataDirectory _data;
+    private readonly bool _ownsData;
+    private bool _shutDown, _toldSaveProblem;
+    private bool? _saved;
+
+    private GameSession(Runtime runtime, FileLogSink fileSink, LaunchOptions options, GameDataDirectory data, bool ownsData)
     {
         Runtime = runtime;
         _fileSink = fileSink;
         Options = options;
+        _data = data;
+        _ownsData = ownsData;
     }
 
     public Runtime Runtime { get; }
     public LaunchOptions Options { get; }
     public AutoPlayer? AutoPlayer { get; private set; }
+    public string PrefsPath => Path.Combine(_data.FullPath, "prefs.json");
 
-    /// <summary>Creates the data directory and runtime, then lets the game install its scene.</summary>
-    public static GameSession Start(LaunchOptions options, IPlatform platform, IAudioBackend audio)
+    /// <summary>
+    /// Opens (or takes over) the locked data directory, creates the runtime and lets the game install
+    /// its scene. Throws <see cref="StartRefusedException"/> for a directory that cannot serve.
+    /// </summary>
+    public static GameSession Start(LaunchOptions options, IPlatform platform, IAudioBackend audio, GameDataDirectory? data = null)
     {
-        var dataDir = Path.GetFullPath(options.DataDirectory);
-        Directory.CreateDirectory(dataDir);
+        bool owns = data == null;
+        data ??= GameDataDirectory.Open(options.DataDirectory);
+        var dataDir = data.FullPath;
         var log = new DebugLog();
         log.AddSink(new ConsoleLogSink(options.Verbose));
         var fileSink = new FileLogSink(Path.Combine(dataDir, "debug.log"));
         log.AddSink(fileSink);
+        if (data.Warning != null) log.Error(data.Warning);
 
         var runtime = new Runtime(new RuntimeOptions
         {
             Preferences = new JsonFilePreferenceBackend(Path.Combine(dataDir, "prefs.json")),
+            SaveInBackground = true,
             Seed = options.Seed,
             DataDirectory = dataDir,
             Platform = platform,
             Audio = audio,
             Log = log,
         });
-        var session = new GameSession(runtime, fileSink, options);
+        var session = new GameSession(runtime, fileSink, options, data, owns);
         GameEntry.Install(runtime, dataDir);
         if (options.Autoplay) session.AutoPlayer = new AutoPlayer(runtime);
         return session;
@@ -48,14 +63,34 @@ internal sealed class GameSession : IDisposable
     /// <summary>Whether the run has reached its --seconds of unscaled clock.</summary>
     public bool TimeIsUp => Options.Seconds is { } s && Runtime.Clock.UnscaledTime >= s - 1e-6;
 
-    /// <summary>Flushes the saves; safe to call more than once.</summary>
-    public void Shutdown()
+    /// <summary>While saves fail: why, for the notice the window shows the player.</summary>
+    public string? SaveNotice => Runtime.Prefs.SaveProblem;
+
+    /// <summary>After each frame: the first time saves fail, one line on the console says so.</summary>
+    public void AfterFrame()
     {
-        if (_shutDown) return;
+        if (_toldSaveProblem || Runtime.Prefs.SaveProblem is not { } problem) return;
+        _toldSaveProblem = true;
+        Console.Error.WriteLine($"voidway: progress cannot be saved to {PrefsPath} ({problem}); the game goes on and keeps trying.");
+    }
+
+    /// <summary>Flushes the saves and waits for them; safe to call more than once. False when they could not be written.</summary>
+    public bool Shutdown()
+    {
+        if (_shutDown) return _saved ?? false;
         _shutDown = true;
         // Written even when nothing changed, so a finished run always leaves its prefs.json.
         Runtime.Prefs.Save();
-        Runtime.Shutdown();
+        _saved = Runtime.Shutdown();
+        return _saved.Value;
+    }
+
+    /// <summary>Ends the run: 0 when its progress is saved, else <see cref="NotSavedExit"/> with a line saying why.</summary>
+    public int Finish()
+    {
+        if (Shutdown()) return 0;
+        Console.Error.WriteLine($"voidway: the progress of this run could not be saved to {PrefsPath}: {(Runtime.Prefs.SaveProblem ?? "unknown problem").TrimEnd('.')}.");
+        return NotSavedExit;
     }
 
     public void Dispose()
@@ -63,5 +98,6 @@ internal sealed class GameSession : IDisposable
         Shutdown();
         Runtime.Log.RemoveSink(_fileSink);
         _fileSink.Dispose();
+        if (_ownsData) _data.Dispose();
     }
 }

@@ -7,12 +7,12 @@ internal static class HeadlessHost
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script)
+    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, GameDataDirectory? data = null)
     {
-        using var session = GameSession.Start(options, new HeadlessPlatform(), new SilentAudioBackend());
+        using var interrupt = new InterruptWatch();
+        using var session = GameSession.Start(options, new HeadlessPlatform(), new SilentAudioBackend(), data);
         var runtime = session.Runtime;
         var player = new ScriptPlayer(script);
-        using var interrupt = new InterruptWatch();
 
         while (!session.TimeIsUp && !interrupt.Requested)
         {
@@ -22,9 +22,9 @@ internal static class HeadlessHost
             if (player.Apply(runtime)) break;
             session.AutoPlayer?.BeforeFrame();
             runtime.Frame(FrameSeconds);
+            session.AfterFrame();
             if (runtime.QuitRequested) break;
         }
-        session.Shutdown();
-        return 0;
+        return session.Finish();
     }
 }

@@ -25,11 +25,14 @@ internal static class WindowHost
     /// <summary>Figures of the last window run (frames drawn, time to the first drawn frame), for the benchmarks.</summary>
     public static WindowRunStats LastRun { get; private set; } = new();
 
-    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int targetFps = 60)
+    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int targetFps = 60, GameDataDirectory? data = null)
     {
         // raylib's own lines (and the sound system's) are for developers: --verbose shows them.
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.None);
         int width = options.WindowWidth, height = options.WindowHeight;
+        var audio = RaylibAudioBackend.Create(options.Verbose);
+        // The game builds its scene on a worker while this thread opens the window: neither waits for the other.
+        var starting = Task.Run(() => GameSession.Start(options, new DesktopPlatform(), audio, data));
         // Four samples a pixel cost most of the frame on a software renderer at full-HD sizes, where
         // the pixels are small enough to do without; smaller windows keep the smooth edges.
         var flags = ConfigFlags.ResizableWindow;
@@ -45,6 +48,9 @@ internal static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("voidway: the window could not be opened (no usable graphics driver?); try --headless, or --verbose to see why.");
+            try { starting.GetAwaiter().GetResult().Dispose(); }
+            catch (Exception) { /* the window's failure is the one to report */ }
+            (audio as IDisposable)?.Dispose();
             return 1;
         }
         WindowIcon.Apply();
@@ -55,14 +61,21 @@ internal static class WindowHost
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the pause key, not quit
 
-        var audio = RaylibAudioBackend.Create(options.Verbose);
-        var session = GameSession.Start(options, new DesktopPlatform(), audio);
+        using var interrupt = new InterruptWatch();
+        GameSession session;
+        try { session = starting.GetAwaiter().GetResult(); }
+        catch
+        {
+            (audio as IDisposable)?.Dispose();
+            Raylib.CloseWindow();
+            throw;
+        }
         var runtime = session.Runtime;
         var world = new WorldRenderer(runtime);
         var ui = new UiRenderer(runtime);
         var input = new DesktopInput();
         var player = new ScriptPlayer(script);
-        using var interrupt = new InterruptWatch();
+        int exitCode = 0;
         try
         {
             while (true)
@@ -77,6 +90,7 @@ internal static class WindowHost
                     session.AutoPlayer?.BeforeFrame();
                     runtime.Frame(dt);
                     audio.Update(runtime.Scene.AllOfType(typeof(AudioSource)));
+                    session.AfterFrame();
                     ending = runtime.QuitRequested || session.TimeIsUp;
                 }
 
@@ -84,9 +98,11 @@ internal static class WindowHost
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 world.Draw(w, h);
                 ui.Draw();
+                if (session.SaveNotice is { } notice) DrawNotice(notice, w);
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 if (stats.Frames++ == 0) stats.FirstFrameSinceProcessStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                stats.Count(clock.Elapsed.TotalSeconds, runtime.Scene.FindFirst<Voidway.Game.ObstacleGen>() is { Enabled: true }, w, h);
                 if (ending) break;
             }
         }
@@ -94,13 +110,25 @@ internal static class WindowHost
         {
             stats.Seconds = clock.Elapsed.TotalSeconds;
             LastRun = stats;
+            exitCode = session.Finish();
             session.Dispose();
             ui.Dispose();
             world.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
-        return 0;
+        return exitCode;
+    }
+
+    /// <summary>A strip across the top of the window while progress cannot be saved: what, then why.</summary>
+    private static void DrawNotice(string problem, int width)
+    {
+        const int title = 20, detail = 14, pad = 8;
+        Raylib.DrawRectangle(0, 0, width, title + detail + 3 * pad, new Raylib_cs.Color(150, 20, 20, 230));
+        Raylib.DrawText("Progress cannot be saved; the game keeps trying.", pad, pad, title, Raylib_cs.Color.White);
+        var text = problem;
+        while (text.Length > 1 && Raylib.MeasureText(text + "...", detail) > width - 2 * pad) text = text[..^1];
+        Raylib.DrawText(text.Length < problem.Length ? text + "..." : text, pad, 2 * pad + title, detail, Raylib_cs.Color.White);
     }
 
     private static bool FullscreenToggled() =>
@@ -163,4 +191,18 @@ internal sealed class WindowRunStats
     public int Frames { get; set; }
     public double Seconds { get; set; }
     public TimeSpan FirstFrameSinceProcessStart { get; set; }
+    /// <summary>Frames and seconds while a run is in play (the obstacle generator on), apart from menus and loads.</summary>
+    public int PlayFrames { get; private set; }
+    public double PlaySeconds { get; private set; }
+    /// <summary>The window's drawn size, after any fitting to the screen.</summary>
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+    private double _last;
+
+    public void Count(double now, bool inPlay, int width, int height)
+    {
+        if (inPlay && _last > 0) { PlayFrames++; PlaySeconds += now - _last; }
+        _last = now;
+        (Width, Height) = (width, height);
+    }
 }

@@ -1,22 +1,56 @@
 using System.Globalization;
+using System.Text;
 
 namespace Voidway.Desktop;
 
 /// <summary>
 /// Reads timed input scripts. Every line is checked before anything runs; the first bad line is
-/// reported as FILE:LINE with what is wrong and the line itself.
+/// reported as FILE:LINE with what is wrong and the line itself, quoted and cut short.
 /// </summary>
 public static class ScriptParser
 {
+    /// <summary>Far more than any script of timed input needs; reading stops there (a script may be /dev/zero).</summary>
+    public const int MaxBytes = 1024 * 1024;
+    public const int MaxLineLength = 1000;
+    private const int ShownLength = 80;
+
     public static Parsed<IReadOnlyList<ScriptEvent>> ParseFile(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var buffer = new byte[MaxBytes + 1];
+            int total = 0, read;
+            while (total < buffer.Length && (read = fs.Read(buffer, total, buffer.Length - total)) > 0) total += read;
+            if (total > MaxBytes)
+                return Parsed<IReadOnlyList<ScriptEvent>>.Failure($"the script {path} is larger than {MaxBytes / 1024 / 1024} MB; no script of timed input is that long");
+            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(buffer, 0, total);
+        }
+        catch (DecoderFallbackException)
+        {
+            return Parsed<IReadOnlyList<ScriptEvent>>.Failure($"the script {path} is not UTF-8 text");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             return Parsed<IReadOnlyList<ScriptEvent>>.Failure($"cannot read the script {path}: {e.Message}");
         }
         return Parse(text, path);
+    }
+
+    /// <summary>A line as it may be shown on a terminal: control characters escaped, long lines cut.</summary>
+    public static string Quote(string line)
+    {
+        var sb = new StringBuilder("\"");
+        foreach (var c in line.Length > ShownLength ? line[..ShownLength] : line)
+        {
+            if (c == '"' || c == '\\') sb.Append('\\').Append(c);
+            else if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029') sb.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+            else sb.Append(c);
+        }
+        sb.Append('"');
+        if (line.Length > ShownLength) sb.Append(CultureInfo.InvariantCulture, $" (cut; {line.Length} characters)");
+        return sb.ToString();
     }
 
     public static Parsed<IReadOnlyList<ScriptEvent>> Parse(string text, string fileName)
@@ -26,6 +60,10 @@ public static class ScriptParser
         for (int i = 0; i < lines.Length; i++)
         {
             var raw = lines[i].TrimEnd('\r');
+            if (raw.Length > MaxLineLength)
+                return Parsed<IReadOnlyList<ScriptEvent>>.Failure($"{fileName}:{i + 1}: the line is longer than {MaxLineLength} characters: {Quote(raw)}");
+            if (raw.Any(c => char.IsControl(c) && c != '\t'))
+                return Parsed<IReadOnlyList<ScriptEvent>>.Failure($"{fileName}:{i + 1}: the line holds control characters: {Quote(raw)}");
             var content = raw;
             int hash = content.IndexOf('#');
             if (hash >= 0) content = content[..hash];
@@ -34,7 +72,7 @@ public static class ScriptParser
 
             var problem = ParseLine(words, i + 1, out var ev);
             if (problem != null)
-                return Parsed<IReadOnlyList<ScriptEvent>>.Failure($"{fileName}:{i + 1}: {problem}: \"{raw.Trim()}\"");
+                return Parsed<IReadOnlyList<ScriptEvent>>.Failure($"{fileName}:{i + 1}: {problem}: {Quote(raw.Trim())}");
             events.Add(ev!);
         }
         // Lines may be written in any order; equal times keep the file's order.

@@ -6,12 +6,26 @@ public sealed class AudioClip
     public AudioClip(string name, float[] samples, int sampleRate = 44100)
     {
         Name = name;
-        Samples = samples;
+        _samples = samples;
         SampleRate = sampleRate;
     }
 
+    /// <summary>A clip whose samples <paramref name="make"/> renders on a worker thread, starting now.</summary>
+    public AudioClip(string name, int sampleRate, Func<float[]> make)
+    {
+        Name = name;
+        SampleRate = sampleRate;
+        _making = Task.Run(make);
+    }
+
+    private float[]? _samples;
+    private readonly Task<float[]>? _making;
+
     public string Name { get; }
-    public float[] Samples { get; }
+    /// <summary>The samples; a clip still being made is waited for.</summary>
+    public float[] Samples => _samples ??= _making!.Result;
+    /// <summary>Whether the samples can be had without waiting.</summary>
+    public bool IsReady => _samples != null || _making is { IsCompletedSuccessfully: true };
     public int SampleRate { get; }
     public float Length => Samples.Length / (float)SampleRate;
 

@@ -16,6 +16,8 @@ public sealed class RuntimeOptions
     public IPlatform Platform { get; init; } = new HeadlessPlatform();
     public IAudioBackend Audio { get; init; } = new SilentAudioBackend();
     public DebugLog? Log { get; init; }
+    /// <summary>Preferences are written by a thread of their own, so no frame waits on the disk (the desktop host).</summary>
+    public bool SaveInBackground { get; init; }
 }
 
 /// <summary>
@@ -37,7 +39,7 @@ public sealed class Runtime
         Log = options.Log ?? new DebugLog();
         Clock = new GameClock();
         Random = new GameRandom(options.Seed);
-        Prefs = new PreferenceStore(options.Preferences, Log);
+        Prefs = new PreferenceStore(options.Preferences, Log, options.SaveInBackground);
         Input = new InputState();
         Scheduler = new Scheduler(this);
         DataDirectory = options.DataDirectory;
@@ -101,6 +103,8 @@ public sealed class Runtime
         if (IsInBackground == inBackground) return;
         IsInBackground = inBackground;
         _pendingPause = inBackground;
+        // The system may end an application in the background without warning.
+        if (inBackground) Prefs.SaveDurably();
     }
 
     /// <summary>Runs one frame: input, fixed steps, starts, ticks, delayed calls and routines, late ticks, destruction, reload.</summary>
@@ -167,15 +171,19 @@ public sealed class Runtime
         if (_sceneBuilder != null) Scene.Build(_sceneBuilder);
     }
 
-    /// <summary>Flushes what must survive: called by the host when the run ends. Systems that hold files are disposed.</summary>
-    public void Shutdown()
+    /// <summary>
+    /// Flushes what must survive: called by the host when the run ends. Systems that hold files
+    /// are disposed. False when the preferences could not be saved.
+    /// </summary>
+    public bool Shutdown()
     {
-        Prefs.Flush();
+        bool saved = Prefs.Close();
         foreach (var s in _systems)
         {
             if (s is not IDisposable d) continue;
             try { d.Dispose(); }
             catch (Exception e) { Log.Exception(e, $"shutdown of {s.GetType().Name}"); }
         }
+        return saved;
     }
 }

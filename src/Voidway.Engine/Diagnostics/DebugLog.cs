@@ -90,18 +90,23 @@ public sealed class ConsoleLogSink(bool verbose = false, TextWriter? output = nu
     }
 }
 
-/// <summary>Appends lines to a file (debug.log), flushing each line so a crash keeps them.</summary>
+/// <summary>Appends lines to a file (debug.log), flushing each line so a crash keeps them; rotated past a size.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    private readonly string _path;
+    private readonly long _maxBytes;
     private StreamWriter? _writer;
+    private long _bytes;
     private bool _failed;
 
-    public FileLogSink(string path)
+    public FileLogSink(string path, long maxBytes = LogRotation.MaxBytes)
     {
+        _path = path;
+        _maxBytes = maxBytes;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true, NewLine = "\n" };
+            Open();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -110,16 +115,45 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    private void Open()
+    {
+        LogRotation.RotateIfFull(_path, maxBytes: _maxBytes);
+        var fs = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _bytes = fs.Length;
+        _writer = new StreamWriter(fs) { AutoFlush = true, NewLine = "\n" };
+    }
+
     public void Write(LogLevel level, string line)
     {
         if (_failed || _writer == null) return;
-        try { _writer.WriteLine(DebugLog.Format(level, line)); }
-        catch (IOException) { _failed = true; }
+        var text = DebugLog.Format(level, line);
+        try
+        {
+            if (_bytes > 0 && _bytes + text.Length >= _maxBytes)
+            {
+                _writer.Dispose();
+                _writer = null;
+                LogRotation.Rotate(_path);
+                Open();
+            }
+            _writer!.WriteLine(text);
+            _bytes += System.Text.Encoding.UTF8.GetByteCount(text) + 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail(); }
+    }
+
+    private void Fail()
+    {
+        _failed = true;
+        // What could not be written stays in the writer's buffer; closing must not throw it again.
+        try { _writer?.Dispose(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _writer = null;
     }
 
     public void Dispose()
     {
-        _writer?.Dispose();
+        try { _writer?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a full disk at exit */ }
         _writer = null;
     }
 }

@@ -15,8 +15,8 @@ public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Di
     public Transform Transform => Collider.Transform;
 }
 
-/// <summary>A new contact between two colliders, as seen by one side.</summary>
-public sealed class Contact
+/// <summary>A new contact between two colliders, as seen by one side (a value: handing one out allocates nothing).</summary>
+public readonly struct Contact
 {
     public Contact(Collider ownCollider, Collider otherCollider, Vector3 point, Vector3 normal)
     {

@@ -12,7 +12,7 @@ public sealed partial class PhysicsWorld
     private enum EventKind { Contact, Trigger }
 
     /// <summary>An event waiting for delivery; <see cref="Sides"/> says which sides still have to hear it (1 = A, 2 = B).</summary>
-    private readonly record struct PendingEvent(EventKind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal, int Sides = 3, int Age = 0);
+    private readonly record struct PendingEvent(EventKind Kind, Collider A, Collider B, Vector3 Point, Vector3 Normal, long Pair, int Sides = 3, int Age = 0);
 
     // A side whose components have not started yet (created this frame) hears the event a little later.
     private const int MaxEventDeferrals = 4;
@@ -51,6 +51,8 @@ public sealed partial class PhysicsWorld
             bool trigger = a.Collider.IsTrigger || b.Collider.IsTrigger;
             if (!trigger && (a.Body.IsDynamic || b.Body.IsDynamic)) return true;
             if (a.Body.IsStatic && b.Body.IsStatic) return false;
+            // A touch that no component on either side hears needs no narrow test.
+            if (!Heard(a, trigger) && !Heard(b, trigger)) return false;
             var ra = sa.RigidBody!;
             var rb = sb.RigidBody!;
             JQuaternion oa = ra.Orientation, ob = rb.Orientation;
@@ -71,6 +73,25 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private static bool Heard(ColliderState s, bool trigger)
+    {
+        var obj = s.Collider.Object;
+        if (Hears(obj, trigger)) return true;
+        var rbObject = s.Collider.AttachedRigidbody?.Object;
+        return rbObject != null && rbObject != obj && Hears(rbObject, trigger);
+    }
+
+    private static bool Hears(SceneObject obj, bool trigger)
+    {
+        var components = obj.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var hooks = HookTable.For(components[i].GetType());
+            if (trigger ? hooks.TriggerEnter : hooks.Contact) return true;
+        }
+        return false;
+    }
+
     private void SeeOverlap(ColliderState a, ColliderState b, EventKind kind, Vector3 point, Vector3 normal)
     {
         ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, PairKey(a.Id, b.Id), out bool existed);
@@ -79,11 +100,12 @@ public sealed partial class PhysicsWorld
         bool aIsTrigger = a.Collider.IsTrigger;
         pair.Trigger = aIsTrigger ? a : b;
         pair.Other = aIsTrigger ? b : a;
-        if (kind == EventKind.Trigger) _events.Add(new PendingEvent(kind, pair.Trigger.Collider, pair.Other.Collider, default, default));
+        long key = PairKey(a.Id, b.Id);
+        if (kind == EventKind.Trigger) _events.Add(new PendingEvent(kind, pair.Trigger.Collider, pair.Other.Collider, default, default, key));
         else
         {
             normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
-            _events.Add(new PendingEvent(kind, a.Collider, b.Collider, point, normal));
+            _events.Add(new PendingEvent(kind, a.Collider, b.Collider, point, normal, key));
         }
     }
 
@@ -133,7 +155,7 @@ public sealed partial class PhysicsWorld
                 normal = arb.Body1 == pc.A.Body!.Body ? n : -n;
             }
             normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
-            _events.Add(new PendingEvent(EventKind.Contact, pc.A.Collider, pc.B.Collider, point, normal));
+            _events.Add(new PendingEvent(EventKind.Contact, pc.A.Collider, pc.B.Collider, point, normal, PairKey(pc.A.Id, pc.B.Id)));
         }
         _pendingContacts.Clear();
     }
@@ -157,9 +179,12 @@ public sealed partial class PhysicsWorld
     private void DropPairsOf(ColliderState s)
     {
         int id = s.Id;
-        if (_contactPairs.Count > 0) _contactPairs.RemoveWhere(k => (int)(k >> 32) == id || (int)k == id);
-        if (_triggerPairs.Count == 0) return;
         _pairScratch.Clear();
+        foreach (long key in _contactPairs)
+            if ((int)(key >> 32) == id || (int)key == id) _pairScratch.Add(key);
+        foreach (long key in _pairScratch) _contactPairs.Remove(key);
+        _pairScratch.Clear();
+        if (_triggerPairs.Count == 0) return;
         foreach (var (key, pair) in _triggerPairs)
             if (pair.Trigger == s || pair.Other == s) _pairScratch.Add(key);
         foreach (var key in _pairScratch) _triggerPairs.Remove(key);
@@ -180,13 +205,13 @@ public sealed partial class PhysicsWorld
             if ((e.Sides & 1) != 0)
             {
                 if (e.Age < MaxEventDeferrals && HasUnstarted(e.A)) waiting |= 1;
-                else if (e.Kind == EventKind.Trigger) Deliver(e.A, null, e.B);
+                else if (e.Kind == EventKind.Trigger) Deliver(e.A, default, e.B);
                 else Deliver(e.A, new Contact(e.A, e.B, e.Point, e.Normal), null);
             }
             if ((e.Sides & 2) != 0)
             {
                 if (e.Age < MaxEventDeferrals && HasUnstarted(e.B)) waiting |= 2;
-                else if (e.Kind == EventKind.Trigger) Deliver(e.B, null, e.A);
+                else if (e.Kind == EventKind.Trigger) Deliver(e.B, default, e.A);
                 else Deliver(e.B, new Contact(e.B, e.A, e.Point, -e.Normal), null);
             }
             if (waiting != 0) _events.Add(e with { Sides = waiting, Age = e.Age + 1 });
@@ -196,11 +221,11 @@ public sealed partial class PhysicsWorld
 
     private static bool HasUnstarted(Collider side)
     {
-        foreach (var c in side.Object.Components)
+        foreach (var c in side.Object.ComponentList)
             if (!c.Started && c.IsActiveAndEnabled) return true;
         var rbObject = side.AttachedRigidbody?.Object;
         if (rbObject != null && rbObject != side.Object)
-            foreach (var c in rbObject.Components)
+            foreach (var c in rbObject.ComponentList)
                 if (!c.Started && c.IsActiveAndEnabled) return true;
         return false;
     }
@@ -227,32 +252,32 @@ public sealed partial class PhysicsWorld
     /// <summary>Delivers a trigger entry: <paramref name="trigger"/>'s side hears <paramref name="other"/> and the other way round.</summary>
     public void RaiseTrigger(Collider trigger, Collider other)
     {
-        Deliver(trigger, null, other);
-        Deliver(other, null, trigger);
+        Deliver(trigger, default, other);
+        Deliver(other, default, trigger);
     }
 
     private readonly Stack<List<Component>> _deliveryLists = new();
 
-    /// <summary>Calls OnContact (when <paramref name="contact"/> is set) or OnTriggerEnter on one side.</summary>
-    private void Deliver(Collider side, Contact? contact, Collider? triggerOther)
+    /// <summary>Calls OnContact (when <paramref name="triggerOther"/> is null) or OnTriggerEnter on one side.</summary>
+    private void Deliver(Collider side, Contact contact, Collider? triggerOther)
     {
         if (!side.Object.ActiveInHierarchy || side.Object.IsDestroyed) return;
         // Callbacks may raise further events: each delivery takes its own list.
         var targets = _deliveryLists.Count > 0 ? _deliveryLists.Pop() : new List<Component>();
-        targets.AddRange(side.Object.Components);
+        targets.AddRange(side.Object.ComponentList);
         var rbObject = side.AttachedRigidbody?.Object;
-        if (rbObject != null && rbObject != side.Object) targets.AddRange(rbObject.Components);
+        if (rbObject != null && rbObject != side.Object) targets.AddRange(rbObject.ComponentList);
         foreach (var c in targets)
         {
             if (!c.IsActiveAndEnabled || !c.Started) continue;
             try
             {
-                if (contact != null) c.OnContact(contact);
-                else c.OnTriggerEnter(triggerOther!);
+                if (triggerOther == null) c.OnContact(contact);
+                else c.OnTriggerEnter(triggerOther);
             }
             catch (Exception e)
             {
-                c.Runtime.Log.Exception(e, $"{c.GetType().Name}.{(contact != null ? nameof(Component.OnContact) : nameof(Component.OnTriggerEnter))} on {c.Name}");
+                c.Runtime.Log.Exception(e, $"{c.GetType().Name}.{(triggerOther == null ? nameof(Component.OnContact) : nameof(Component.OnTriggerEnter))} on {c.Name}");
             }
         }
         targets.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -22,11 +23,24 @@ public sealed partial class PhysicsWorld
         foreach (var b in _bodies) SyncBefore(b, dt);
         StepWheels(dt);
 
+        int firstOverlap = _events.Count;
         _world.Step(dt, multiThread: false);
+        int firstContact = _events.Count;
 
         foreach (var b in _bodies) SyncAfter(b);
         EndTriggerStep();
         CollectContacts();
+        // Jitter2 meets pairs in an order that differs between processes: overlaps, then contacts, each by pair.
+        SortByPair(firstOverlap, firstContact);
+        SortByPair(firstContact, _events.Count);
+    }
+
+    private static readonly Comparison<PendingEvent> ByPair = static (x, y) => x.Pair.CompareTo(y.Pair);
+
+    private void SortByPair(int start, int end)
+    {
+        // Sorting the span with a cached comparison: List.Sort with a comparer makes a delegate per call.
+        if (end - start > 1) CollectionsMarshal.AsSpan(_events).Slice(start, end - start).Sort(ByPair);
     }
 
     // ---- Before the step: transforms and settings into Jitter2 -----------------------------
@@ -107,6 +121,9 @@ public sealed partial class PhysicsWorld
         var body = b.Body;
         Vector3 v = body.Velocity;
         if (!IsFinite(v)) { body.Velocity = JVector.Zero; return; }
+        // Writing the velocity wakes the body: one that has all but stopped is left to fall asleep.
+        float resting = body.DeactivationThreshold.linear;
+        if (v.LengthSquared() < resting * resting) return;
         Vector3 nv = v;
         float drag = float.IsFinite(rb.LinearDrag) ? rb.LinearDrag : 0f;
         if (drag != 0f) nv *= MathF.Exp(Math.Clamp(-drag * dt, -20f, 2f));
@@ -241,6 +258,18 @@ public sealed partial class PhysicsWorld
             Close(transformation.GetColumn(1), s.BuiltTransformation.GetColumn(1)) &&
             Close(transformation.GetColumn(2), s.BuiltTransformation.GetColumn(2)))
             return;
+
+        if (s.Shape != null && !ShapeInputsChanged(s))
+        {
+            // The same shape with a new place or scale in its body (a pulsing hole): moved in place,
+            // so nothing is allocated and a touch that goes on is not reported again.
+            s.Shape.Translation = translation;
+            s.Shape.Transformation = transformation;
+            s.BuiltTranslation = translation;
+            s.BuiltTransformation = transformation;
+            body.MassDirty = true;
+            return;
+        }
 
         RigidBodyShape baseShape;
         switch (col)

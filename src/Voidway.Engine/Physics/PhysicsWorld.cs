@@ -64,6 +64,9 @@ public sealed partial class PhysicsWorld
             Gravity = _gravity,
             BroadPhaseFilter = new TriggerFilter(this),
             AllowDeactivation = true,
+            // The regular solver's order follows Jitter2's pair hashing, which is seeded anew in
+            // every process: the same seed must give the same run.
+            SolveMode = SolveMode.Deterministic,
         };
         return _world;
     }

@@ -45,7 +45,7 @@ public abstract class Component
             else if (EnabledCalledWhileActive)
             {
                 EnabledCalledWhileActive = false;
-                Safe(OnDisabled, nameof(OnDisabled));
+                RunHook(Hook.Disabled);
             }
         }
     }
@@ -59,7 +59,7 @@ public abstract class Component
     {
         if (Created) return;
         Created = true;
-        Safe(OnCreated, nameof(OnCreated));
+        RunHook(Hook.Created);
         if (_object is { IsDestroyed: false, ActiveInHierarchy: true } && _enabled) HandleBecameActive();
     }
 
@@ -68,7 +68,7 @@ public abstract class Component
         if (!Created || EnabledCalledWhileActive || _object == null || !_object.ActiveInHierarchy || !_enabled) return;
         EnabledCalledWhileActive = true;
         Scene.QueueStart(this);
-        Safe(OnEnabled, nameof(OnEnabled));
+        RunHook(Hook.Enabled);
     }
 
     internal void HandleBecameInactive()
@@ -76,7 +76,7 @@ public abstract class Component
         Runtime.Scheduler.StopRoutinesOf(this);
         if (!EnabledCalledWhileActive) return;
         EnabledCalledWhileActive = false;
-        Safe(OnDisabled, nameof(OnDisabled));
+        RunHook(Hook.Disabled);
     }
 
     // ---- Hooks -------------------------------------------------------------------------
@@ -152,6 +152,29 @@ public abstract class Component
     {
         try { OnPhysicsTick(); }
         catch (Exception e) { Runtime.Log.Exception(e, $"{GetType().Name}.{nameof(OnPhysicsTick)} on {Name}"); }
+    }
+
+    internal enum Hook { Created, Enabled, Disabled, Start, Destroyed, Copied }
+
+    private static readonly string[] HookNames =
+        [nameof(OnCreated), nameof(OnEnabled), nameof(OnDisabled), nameof(OnStart), nameof(OnDestroyed), nameof(OnCopied)];
+
+    /// <summary>Runs one lifecycle hook on its own, as <see cref="Safe"/> does, without a delegate per call.</summary>
+    internal void RunHook(Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Created: OnCreated(); break;
+                case Hook.Enabled: OnEnabled(); break;
+                case Hook.Disabled: OnDisabled(); break;
+                case Hook.Start: OnStart(); break;
+                case Hook.Destroyed: OnDestroyed(); break;
+                case Hook.Copied: OnCopied(); break;
+            }
+        }
+        catch (Exception e) { Runtime.Log.Exception(e, $"{GetType().Name}.{HookNames[(int)hook]} on {Name}"); }
     }
 
     internal void Safe(Action action, string what)

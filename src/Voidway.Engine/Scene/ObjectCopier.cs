@@ -15,20 +15,24 @@ public sealed class NotCopiedAttribute : Attribute;
 /// </summary>
 internal static class ObjectCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
-    private static readonly MethodInfo CloneMethod = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly ConcurrentDictionary<Type, FieldPlan[]> FieldCache = new();
+    private static readonly Func<object, object> ShallowCopy = (Func<object, object>)Delegate.CreateDelegate(
+        typeof(Func<object, object>), typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
 
-    public static SceneObject Copy(Scene scene, SceneObject original, out List<Component> newComponents)
+    /// <summary>A field a copy must look at: one to reset, or one that may point into the copied subtree.</summary>
+    private readonly record struct FieldPlan(FieldInfo Field, bool Reset, object? ResetValue);
+
+    public static SceneObject Copy(Scene scene, SceneObject original, out List<Component> newComponents, bool asTemplate = false)
     {
         var objectMap = new Dictionary<SceneObject, SceneObject>();
         var componentMap = new Dictionary<Component, Component>();
-        var root = CopyTree(scene, original, null, objectMap);
+        var root = CopyTree(scene, original, null, objectMap, asTemplate);
         newComponents = new List<Component>();
         foreach (var (src, dst) in objectMap)
         {
-            foreach (var c in src.Components)
+            foreach (var c in src.ComponentList)
             {
-                var clone = (Component)CloneMethod.Invoke(c, null)!;
+                var clone = (Component)ShallowCopy(c);
                 clone.Created = false;
                 clone.Started = false;
                 clone.EnabledCalledWhileActive = false;
@@ -37,20 +41,20 @@ internal static class ObjectCopier
         }
         // Attach in the order of the original tree so registration order follows scene order.
         foreach (var (src, dst) in objectMap)
-            foreach (var c in src.Components)
+            foreach (var c in src.ComponentList)
             {
                 var clone = componentMap[c];
                 dst.AttachComponent(clone, runCreated: false);
                 newComponents.Add(clone);
             }
         foreach (var clone in newComponents) Remap(clone, objectMap, componentMap);
-        foreach (var clone in newComponents) clone.Safe(clone.OnCopied, nameof(Component.OnCopied));
+        foreach (var clone in newComponents) clone.RunHook(Component.Hook.Copied);
         return root;
     }
 
-    private static SceneObject CopyTree(Scene scene, SceneObject src, Transform? parent, Dictionary<SceneObject, SceneObject> map)
+    private static SceneObject CopyTree(Scene scene, SceneObject src, Transform? parent, Dictionary<SceneObject, SceneObject> map, bool asTemplate)
     {
-        var dst = scene.CreateDetached(src.Name, isTemplate: false);
+        var dst = scene.CreateDetached(src.Name, asTemplate);
         dst.Tag = src.Tag;
         if (!src.ActiveSelf) dst.SetActive(false);
         map[src] = dst;
@@ -58,17 +62,17 @@ internal static class ObjectCopier
         dst.Transform.LocalPosition = src.Transform.LocalPosition;
         dst.Transform.LocalRotation = src.Transform.LocalRotation;
         dst.Transform.LocalScale = src.Transform.LocalScale;
-        foreach (var child in src.Transform.ChildList) CopyTree(scene, child.Object, dst.Transform, map);
+        foreach (var child in src.Transform.ChildList) CopyTree(scene, child.Object, dst.Transform, map, asTemplate);
         return dst;
     }
 
     private static void Remap(Component clone, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
     {
-        foreach (var f in FieldsOf(clone.GetType()))
+        foreach (var (f, reset, resetValue) in FieldsOf(clone.GetType()))
         {
-            if (f.IsDefined(typeof(NotCopiedAttribute)))
+            if (reset)
             {
-                f.SetValue(clone, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
+                f.SetValue(clone, resetValue);
                 continue;
             }
             var value = f.GetValue(clone);
@@ -106,11 +110,18 @@ internal static class ObjectCopier
         _ => item,
     };
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    // Value-type and string fields are copied as they are and never point into a subtree: they are left out.
+    private static FieldPlan[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
-        var fields = new List<FieldInfo>();
+        var fields = new List<FieldPlan>();
         for (var cur = t; cur != null && cur != typeof(Component); cur = cur.BaseType)
-            fields.AddRange(cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(NotCopiedAttribute)))
+                    fields.Add(new FieldPlan(f, true, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null));
+                else if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
+                    fields.Add(new FieldPlan(f, false, null));
+            }
         return fields.ToArray();
     });
 }

@@ -87,6 +87,20 @@ public sealed class Scene
         return copy;
     }
 
+    /// <summary>
+    /// A template copy of an object and its subtree that outlives scene reloads: what a builder made
+    /// once can be copied at every later load instead of being built again.
+    /// </summary>
+    public SceneObject KeepTemplateOf(SceneObject original)
+    {
+        var copy = ObjectCopier.Copy(this, original, out _, asTemplate: true);
+        copy.Transform.Position = original.Transform.Position;
+        copy.Transform.Rotation = original.Transform.Rotation;
+        _templates.Add(copy);
+        copy.SurvivesReload = true;
+        return copy;
+    }
+
     public SceneObject Instantiate(SceneObject original) =>
         Instantiate(original, original.Transform.Position, original.Transform.Rotation);
 
@@ -132,10 +146,10 @@ public sealed class Scene
         for (int i = children.Count - 1; i >= 0; i--) DestroyNow(children[i].Object);
 
         if (obj.ActiveInHierarchy)
-            foreach (var c in obj.Components) c.HandleBecameInactive();
-        foreach (var c in obj.Components)
+            foreach (var c in obj.ComponentList) c.HandleBecameInactive();
+        foreach (var c in obj.ComponentList)
         {
-            if (c.Created) c.Safe(c.OnDestroyed, nameof(Component.OnDestroyed));
+            if (c.Created) c.RunHook(Component.Hook.Destroyed);
         }
         obj.IsDestroyed = true;
         var parent = obj.Transform.Parent;
@@ -279,7 +293,7 @@ public sealed class Scene
             {
                 if (c.Started || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
-                c.Safe(c.OnStart, nameof(Component.OnStart));
+                c.RunHook(Component.Hook.Start);
             }
         }
         _startBatch.Clear();
@@ -357,8 +371,8 @@ public sealed class Scene
         foreach (var root in _roots.ToArray())
             if (!root.SurvivesReload) DestroyNow(root);
         // A template's children may have been built as plain objects and registered: they go with it.
-        foreach (var t in _templates.ToArray()) MarkDestroyed(t);
-        _templates.Clear();
+        foreach (var t in _templates.ToArray()) if (!t.SurvivesReload) MarkDestroyed(t);
+        _templates.RemoveAll(t => !t.SurvivesReload);
         _destroyQueue.Clear();
         _pendingStart.Clear();
         CompactRegistries();
@@ -371,18 +385,22 @@ public sealed class Scene
         foreach (var child in obj.Transform.ChildList) MarkDestroyed(child.Object);
     }
 
-    /// <summary>Keeps a root object (and its components) alive across scene reloads.</summary>
+    /// <summary>Keeps a root object or a template (and its components) alive across scene reloads.</summary>
     public void KeepAcrossReloads(SceneObject obj)
     {
         while (obj.Parent != null) obj = obj.Parent;
         obj.SurvivesReload = true;
     }
 
-    /// <summary>Every live object of the scene tree, depth first in scene order.</summary>
-    public IEnumerable<SceneObject> EnumerateTree()
+    /// <summary>
+    /// Every live object of the scene tree, depth first in scene order; without the objects kept
+    /// across reloads (service overlays) when <paramref name="includeKept"/> is false.
+    /// </summary>
+    public IEnumerable<SceneObject> EnumerateTree(bool includeKept = true)
     {
         var stack = new Stack<SceneObject>();
-        for (int i = _roots.Count - 1; i >= 0; i--) stack.Push(_roots[i]);
+        for (int i = _roots.Count - 1; i >= 0; i--)
+            if (includeKept || !_roots[i].SurvivesReload) stack.Push(_roots[i]);
         while (stack.Count > 0)
         {
             var o = stack.Pop();

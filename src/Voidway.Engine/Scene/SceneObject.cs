@@ -52,6 +52,8 @@ public sealed class SceneObject
     public bool ActiveInHierarchy => _activeInHierarchy;
 
     public IReadOnlyList<Component> Components => _components;
+    // The list itself, for the engine's own loops: no boxed enumerator.
+    internal List<Component> ComponentList => _components;
     public SceneObject? Parent => Transform.Parent?.Object;
     public int ChildCount => Transform.ChildCount;
     public SceneObject GetChild(int index) => Transform.GetChild(index).Object;

@@ -109,19 +109,43 @@ public sealed class FileAnalytics : IAnalytics, IRuntimeSystem, IDisposable
         }
     }
 
+    /// <summary>Test seam: opens the file for appending (read and write, no buffering of its own).</summary>
+    public Func<string, Stream> OpenFile { get; init; } =
+        path => new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
+
+    /// <summary>Appends whole lines only: a write cut short (a full disk) is taken back, so no torn line stays.</summary>
     private string? TryAppend(List<string> lines)
     {
+        var buffer = new MemoryStream();
+        foreach (var line in lines)
+        {
+            buffer.Write(Encoding.UTF8.GetBytes(line));
+            buffer.Write(NewLine);
+        }
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
             if (dir != null) Directory.CreateDirectory(dir);
-            using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            foreach (var line in lines)
+            LogRotation.RotateIfFull(FilePath, buffer.Length);
+            using var fs = OpenFile(FilePath);
+            long start = fs.Seek(0, SeekOrigin.End);
+            try
             {
-                fs.Write(Encoding.UTF8.GetBytes(line));
-                fs.Write(NewLine);
+                // A line torn by a crash before this run must not swallow the first new one.
+                if (start > 0)
+                {
+                    fs.Seek(-1, SeekOrigin.End);
+                    if (fs.ReadByte() != '\n') fs.Write(NewLine);
+                }
+                buffer.Position = 0;
+                buffer.CopyTo(fs);
+                fs.Flush();
             }
-            fs.Flush();
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                try { fs.SetLength(start); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+                throw;
+            }
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)

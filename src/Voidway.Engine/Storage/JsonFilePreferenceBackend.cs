@@ -1,66 +1,140 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
 namespace Voidway.Engine;
 
+/// <summary>A point inside a save where a test can make the save fail or stop, as a full disk or a kill would.</summary>
+public enum SaveStep
+{
+    /// <summary>prefs.json.tmp holds the new values; nothing else has changed.</summary>
+    TempWritten,
+    /// <summary>The backup's own temporary file holds the previous good values, not yet renamed.</summary>
+    BackupTempWritten,
+    /// <summary>prefs.json.bak holds the previous good values; prefs.json is still the old file.</summary>
+    BeforeRename,
+    /// <summary>prefs.json holds the new values.</summary>
+    AfterRename,
+}
+
 /// <summary>
 /// prefs.json: one JSON object of key to value, integers as numbers and strings as strings.
-/// Saved whole through a temporary file that is flushed to disk and renamed over the old file,
-/// keeping the previous good file as prefs.json.bak. A file that does not parse is moved aside
-/// and the backup (or defaults) used instead.
+/// Saved whole through a temporary file renamed over the old file; the previous good content goes
+/// to prefs.json.bak the same way, so neither is ever written through a link or left torn. A file
+/// that does not parse is moved aside and the backup (or defaults) used; a file with some bad
+/// values keeps the rest.
 /// </summary>
 public sealed class JsonFilePreferenceBackend : IPreferenceBackend
 {
+    // The last content known to be good at FilePath: what the backup receives at the next save.
+    private byte[]? _lastGood;
+
     public JsonFilePreferenceBackend(string path) => FilePath = path;
 
     public string FilePath { get; }
     public string BackupPath => FilePath + ".bak";
     public string TempPath => FilePath + ".tmp";
+    private string BackupTempPath => BackupPath + ".tmp";
+
+    /// <summary>Test seam: called at each step of a save; an exception thrown here fails or stops the save there.</summary>
+    public Action<SaveStep>? StepHook { get; init; }
 
     public Dictionary<string, object> Load(DebugLog log)
     {
-        // A temp file left by a crash between write and rename is incomplete by definition.
+        // Temp files left by a crash between write and rename are incomplete by definition.
         TryDelete(TempPath);
+        TryDelete(BackupTempPath);
         if (!File.Exists(FilePath))
         {
-            if (File.Exists(BackupPath) && TryParse(BackupPath, out var fromBackup, out _))
+            if (TryRead(BackupPath, out var fromBackup, out var backupBytes, out _, out _))
             {
                 log.Warning($"Preferences restored from {BackupPath}");
+                _lastGood = backupBytes;
                 return fromBackup;
             }
-            return new Dictionary<string, object>(StringComparer.Ordinal);
+            return NewValues();
         }
-        if (TryParse(FilePath, out var values, out var problem)) return values;
-
-        var aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss");
-        try { File.Move(FilePath, aside, overwrite: true); } catch (IOException) { }
-        if (File.Exists(BackupPath) && TryParse(BackupPath, out var backup, out _))
+        if (TryRead(FilePath, out var values, out var bytes, out var dropped, out var problem))
         {
-            log.Warning($"Preferences file {FilePath} is unreadable ({problem}); moved to {aside}, using the backup.");
-            return backup;
+            foreach (var (key, why, clamped) in dropped)
+                if (clamped != null) log.Warning($"Preferences file {FilePath}: \"{key}\" {why}.");
+            if (dropped.All(d => d.Clamped != null))
+            {
+                _lastGood = bytes;
+                return values;
+            }
+            // Only some values are bad: keep the rest, take the bad ones from the backup where it has them.
+            var aside = KeepAside(copy: true);
+            var fromBackup = TryRead(BackupPath, out var backup, out _, out _, out _) ? backup : null;
+            foreach (var (key, why, clamped) in dropped)
+            {
+                if (clamped != null) continue;
+                if (fromBackup != null && fromBackup.TryGetValue(key, out var good))
+                {
+                    values[key] = good;
+                    log.Warning($"Preferences file {FilePath}: \"{key}\" {why}; using the backup's value. The damaged file is kept as {aside}.");
+                }
+                else log.Warning($"Preferences file {FilePath}: \"{key}\" {why}; dropped. The damaged file is kept as {aside}.");
+            }
+            return values;
         }
-        log.Warning($"Preferences file {FilePath} is unreadable ({problem}); moved to {aside}, starting from defaults.");
-        return new Dictionary<string, object>(StringComparer.Ordinal);
+
+        var movedTo = KeepAside(copy: false);
+        if (TryRead(BackupPath, out var restored, out var restoredBytes, out _, out _))
+        {
+            log.Warning($"Preferences file {FilePath} is unreadable ({problem}); moved to {movedTo}, using the backup.");
+            _lastGood = restoredBytes;
+            return restored;
+        }
+        log.Warning($"Preferences file {FilePath} is unreadable ({problem}); moved to {movedTo}, starting from defaults.");
+        return NewValues();
     }
 
-    public void Save(IReadOnlyDictionary<string, object> values, DebugLog log)
+    public SaveOutcome Save(IReadOnlyDictionary<string, object> values, bool durable)
     {
+        var bytes = Serialize(values);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            var bytes = Serialize(values);
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            WriteNew(TempPath, bytes, durable);
+            StepHook?.Invoke(SaveStep.TempWritten);
+        }
+        catch (Exception e) when (IsFileProblem(e))
+        {
+            TryDelete(TempPath);
+            return new SaveOutcome(e.Message, null);
+        }
+
+        // A backup that cannot be written must never hold up the save itself.
+        string? warning = null;
+        if (_lastGood != null)
+        {
+            try
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                WriteNew(BackupTempPath, _lastGood, durable);
+                StepHook?.Invoke(SaveStep.BackupTempWritten);
+                File.Move(BackupTempPath, BackupPath, overwrite: true);
             }
-            if (File.Exists(FilePath)) File.Copy(FilePath, BackupPath, overwrite: true);
+            catch (Exception e) when (IsFileProblem(e))
+            {
+                TryDelete(BackupTempPath);
+                warning = $"the backup {BackupPath} could not be written: {e.Message}";
+            }
+        }
+
+        try
+        {
+            StepHook?.Invoke(SaveStep.BeforeRename);
             File.Move(TempPath, FilePath, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsFileProblem(e))
         {
-            log.Warning($"Preferences could not be saved to {FilePath}: {e.Message}");
+            TryDelete(TempPath);
+            return new SaveOutcome(e.Message, warning);
         }
+        _lastGood = bytes;
+        StepHook?.Invoke(SaveStep.AfterRename);
+        return new SaveOutcome(null, warning);
     }
 
     public static byte[] Serialize(IReadOnlyDictionary<string, object> values)
@@ -79,35 +153,105 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
         return ms.ToArray();
     }
 
-    private static bool TryParse(string path, out Dictionary<string, object> values, out string problem)
+    /// <summary>A fresh file, never an existing one or a link left at the path; forced to the disk when asked.</summary>
+    private static void WriteNew(string path, byte[] bytes, bool durable)
     {
-        values = new Dictionary<string, object>(StringComparer.Ordinal);
+        File.Delete(path);
+        using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        fs.Write(bytes);
+        fs.Flush(flushToDisk: durable);
+    }
+
+    private string KeepAside(bool copy)
+    {
+        var aside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            if (copy) File.Copy(FilePath, aside, overwrite: true);
+            else File.Move(FilePath, aside, overwrite: true);
+            return aside;
+        }
+        catch (Exception e) when (IsFileProblem(e))
+        {
+            return "(could not be kept: " + e.Message + ")";
+        }
+    }
+
+    private static Dictionary<string, object> NewValues() => new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Reads a file whole. False when it is missing or is no JSON object; otherwise every value that
+    /// reads is kept, and each one that does not is listed in <paramref name="dropped"/> with why.
+    /// </summary>
+    private static bool TryRead(string path, out Dictionary<string, object> values, out byte[] bytes,
+        out List<(string Key, string Why, object? Clamped)> dropped, out string problem)
+    {
+        values = NewValues();
+        bytes = [];
+        dropped = new();
         problem = "";
         try
         {
-            var text = File.ReadAllText(path, Encoding.UTF8);
+            if (!File.Exists(path)) { problem = "no such file"; return false; }
+            bytes = File.ReadAllBytes(path);
+            var text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) { problem = "not a JSON object"; return false; }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                switch (p.Value.ValueKind)
-                {
-                    case JsonValueKind.Number when p.Value.TryGetInt32(out var i): values[p.Name] = i; break;
-                    case JsonValueKind.String: values[p.Name] = p.Value.GetString()!; break;
-                    default: problem = $"key {p.Name} is neither a 32-bit integer nor a string"; return false;
-                }
+                var why = ReadValue(p.Value, out var value);
+                if (value != null) values[p.Name] = value;
+                if (why != null) dropped.Add((p.Name, why, value));
             }
             return true;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or DecoderFallbackException || IsFileProblem(e))
         {
             problem = e.Message;
             return false;
         }
     }
 
+    /// <summary>
+    /// An integer or a string; a whole number beyond 32 bits is clamped. Returns null when it reads
+    /// as it is, else what was wrong (with <paramref name="value"/> null when it was dropped).
+    /// </summary>
+    private static string? ReadValue(JsonElement e, out object? value)
+    {
+        value = null;
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                value = e.GetString()!;
+                return null;
+            case JsonValueKind.Number when e.TryGetInt32(out var i):
+                value = i;
+                return null;
+            case JsonValueKind.Number when decimal.TryParse(e.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && d == decimal.Truncate(d):
+                value = d > 0 ? int.MaxValue : int.MinValue;
+                return $"is {e.GetRawText()}, beyond a 32-bit integer; clamped to {value}";
+            case JsonValueKind.Number when double.TryParse(e.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out var big) && double.IsFinite(big) && Math.Abs(big) >= int.MaxValue:
+                value = big > 0 ? int.MaxValue : int.MinValue;
+                return $"is {e.GetRawText()}, beyond a 32-bit integer; clamped to {value}";
+            default:
+                return $"is {Describe(e)}, neither a 32-bit integer nor a string";
+        }
+    }
+
+    private static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.Number => e.GetRawText(),
+        JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "an array",
+        _ => "an object",
+    };
+
+    internal static bool IsFileProblem(Exception e) => e is IOException or UnauthorizedAccessException or System.Security.SecurityException;
+
     private static void TryDelete(string path)
     {
-        try { if (File.Exists(path)) File.Delete(path); } catch (IOException) { }
+        try { File.Delete(path); }
+        catch (Exception e) when (IsFileProblem(e)) { }
     }
 }

@@ -1,4 +1,12 @@
+using System.Globalization;
+
 namespace Voidway.Engine;
+
+/// <summary>What one write of the store came to: the problem that stopped it, and a lesser one it got past.</summary>
+public readonly record struct SaveOutcome(string? Problem, string? Warning)
+{
+    public bool Saved => Problem == null;
+}
 
 /// <summary>Where the preference store keeps its values between runs.</summary>
 public interface IPreferenceBackend
@@ -6,7 +14,8 @@ public interface IPreferenceBackend
     /// <summary>Reads every stored value (int or string); an unreadable store yields what could be saved of it.</summary>
     Dictionary<string, object> Load(DebugLog log);
 
-    void Save(IReadOnlyDictionary<string, object> values, DebugLog log);
+    /// <summary>Writes the values whole; <paramref name="durable"/> forces them to the disk. May run off the main thread.</summary>
+    SaveOutcome Save(IReadOnlyDictionary<string, object> values, bool durable);
 }
 
 /// <summary>Keeps values in memory only (tests, benchmarks).</summary>
@@ -14,40 +23,75 @@ public sealed class MemoryPreferenceBackend : IPreferenceBackend
 {
     public Dictionary<string, object> Stored { get; } = new(StringComparer.Ordinal);
     public int SaveCount { get; private set; }
+    public int DurableSaveCount { get; private set; }
+
+    /// <summary>When set, every save fails with this problem (tests of what the game does when it cannot save).</summary>
+    public string? FailWith { get; set; }
 
     public Dictionary<string, object> Load(DebugLog log) => new(Stored, StringComparer.Ordinal);
 
-    public void Save(IReadOnlyDictionary<string, object> values, DebugLog log)
+    public SaveOutcome Save(IReadOnlyDictionary<string, object> values, bool durable)
     {
+        if (FailWith != null) return new SaveOutcome(FailWith, null);
         SaveCount++;
+        if (durable) DurableSaveCount++;
         Stored.Clear();
         foreach (var (k, v) in values) Stored[k] = v;
+        return default;
     }
 }
 
 /// <summary>
 /// Persistent key-value store of integers and strings. Absent integers read 0 and absent strings
-/// read empty. Changes are flushed at the end of the frame that made them, on <see cref="Save"/>,
-/// at a reload and at quit.
+/// read empty. Changes are written at the end of the frame that made them, at a reload and at
+/// quit; with a background writer the frame only hands over a snapshot. A failing save is logged
+/// once, not at every frame, and <see cref="SaveProblem"/> says so until a save works again.
 /// </summary>
 public sealed class PreferenceStore
 {
     private readonly Dictionary<string, object> _values;
     private readonly IPreferenceBackend _backend;
+    private PreferenceWriter? _writer;
     private readonly DebugLog _log;
+    private readonly string _where;
+    private bool _durableRequested;
+    private string? _warning;
 
-    public PreferenceStore(IPreferenceBackend backend, DebugLog log)
+    public PreferenceStore(IPreferenceBackend backend, DebugLog log, bool writeInBackground = false)
     {
         _backend = backend;
         _log = log;
+        _where = backend is JsonFilePreferenceBackend file ? file.FilePath : "the preference store";
         _values = backend.Load(log);
+        if (writeInBackground) _writer = new PreferenceWriter(backend);
     }
 
     public bool IsDirty { get; private set; }
     public int FlushCount { get; private set; }
     public IReadOnlyDictionary<string, object> Values => _values;
 
-    public int GetInt(string key, int fallback = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : fallback;
+    /// <summary>Why the latest save failed; null while saves work.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>
+    /// The integer under <paramref name="key"/>. A number stored as text ("999") reads as that
+    /// number, and is kept as one from then on; the log says so once.
+    /// </summary>
+    public int GetInt(string key, int fallback = 0)
+    {
+        if (!_values.TryGetValue(key, out var v)) return fallback;
+        if (v is int i) return i;
+        if (v is string s && TryParseInteger(s, out var parsed, out var clamped))
+        {
+            _values[key] = parsed;
+            IsDirty = true;
+            _log.Info(clamped
+                ? $"Preference \"{key}\" held the text \"{s}\", beyond a 32-bit integer; read as {parsed}."
+                : $"Preference \"{key}\" held the text \"{s}\"; read as the number {parsed}.");
+            return parsed;
+        }
+        return fallback;
+    }
 
     public string GetString(string key, string fallback = "") => _values.TryGetValue(key, out var v) && v is string s ? s : fallback;
 
@@ -58,6 +102,16 @@ public sealed class PreferenceStore
         if (_values.TryGetValue(key, out var old) && old is int i && i == value) return;
         _values[key] = value;
         IsDirty = true;
+    }
+
+    /// <summary>Reads the integer and writes it back changed by <paramref name="delta"/>, held at the ends of a 32-bit integer.</summary>
+    public int AddInt(string key, int delta)
+    {
+        long wide = (long)GetInt(key) + delta;
+        int value = (int)Math.Clamp(wide, int.MinValue, int.MaxValue);
+        if (value != wide) _log.Info($"Preference \"{key}\" is at the end of a 32-bit integer ({value}); held there.");
+        SetInt(key, value);
+        return value;
     }
 
     public void SetString(string key, string value)
@@ -71,12 +125,74 @@ public sealed class PreferenceStore
     /// <summary>An explicit save request: written at the end of this frame (or now, outside a frame).</summary>
     public void Save() => IsDirty = true;
 
-    /// <summary>Writes the store now if anything changed since the last write.</summary>
+    /// <summary>A moment that matters (a level's end, going to the background): the next write is forced to the disk.</summary>
+    public void SaveDurably()
+    {
+        IsDirty = true;
+        _durableRequested = true;
+    }
+
+    /// <summary>Writes the store (or hands it to the writer) if anything changed since the last write.</summary>
     public void Flush()
     {
-        if (!IsDirty) return;
-        IsDirty = false;
-        FlushCount++;
-        _backend.Save(_values, _log);
+        if (IsDirty)
+        {
+            IsDirty = false;
+            FlushCount++;
+            bool durable = _durableRequested;
+            _durableRequested = false;
+            var snapshot = new Dictionary<string, object>(_values, StringComparer.Ordinal);
+            if (_writer != null) _writer.Submit(snapshot, durable);
+            else Report(_backend.Save(snapshot, durable));
+        }
+        if (_writer != null && _writer.TakeOutcome() is { } outcome) Report(outcome);
+    }
+
+    /// <summary>
+    /// The last save of a run: written durably, then waited for. True when every value is stored.
+    /// The store keeps working afterwards (a restart in tests), with its writer stopped.
+    /// </summary>
+    public bool Close(int timeoutMs = 10_000)
+    {
+        SaveDurably();
+        Flush();
+        bool finished = _writer?.Drain(timeoutMs) ?? true;
+        if (_writer != null && _writer.TakeOutcome() is { } outcome) Report(outcome);
+        _writer?.Dispose();
+        _writer = null;
+        if (!finished)
+        {
+            SaveProblem ??= "the disk did not take the last save in time";
+            _log.Error($"Preferences could not be saved to {_where}: {SaveProblem}");
+        }
+        return finished && SaveProblem == null;
+    }
+
+    private void Report(SaveOutcome outcome)
+    {
+        if (outcome.Warning != null && outcome.Warning != _warning) _log.Error($"Preferences saved to {_where}, but {outcome.Warning}");
+        _warning = outcome.Warning;
+
+        if (outcome.Problem != null)
+        {
+            if (SaveProblem == null) _log.Error($"Preferences could not be saved to {_where}: {outcome.Problem}");
+            SaveProblem = outcome.Problem;
+        }
+        else if (SaveProblem != null)
+        {
+            _log.Info($"Preferences are saved to {_where} again.");
+            SaveProblem = null;
+        }
+    }
+
+    private static bool TryParseInteger(string s, out int value, out bool clamped)
+    {
+        value = 0;
+        clamped = false;
+        if (!System.Numerics.BigInteger.TryParse(s.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var wide))
+            return false;
+        value = (int)System.Numerics.BigInteger.Clamp(wide, int.MinValue, int.MaxValue);
+        clamped = value != wide;
+        return true;
     }
 }

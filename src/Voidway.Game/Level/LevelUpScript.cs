@@ -64,6 +64,7 @@ public sealed class LevelUpScript : Component
         gc.EndRun();
 
         GamePrefs.Add(Prefs, PrefKeys.CurrentLevel, 1);
+        Prefs.SaveDurably();
 
         int runScore = int.Parse(gc.ScoreTxt?.Text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
         if (gc.ScoreTxt_LC != null) gc.ScoreTxt_LC.Text = runScore.ToString(CultureInfo.InvariantCulture);

@@ -16,6 +16,7 @@ public sealed class OnLevelFailed : Component
         int runScore = int.Parse(gc.ScoreTxt?.Text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
         int won = Prefs.GetInt(PrefKeys.DiamondCount) - gc._totalCollect_diamond;
 
+        Prefs.SaveDurably();
         var analytics = Runtime.Analytics;
         analytics.Progression(ProgressionStatus.Fail, level, runScore);
         analytics.Resource(ResourceFlow.Source, "Diamonds", won, "LEVEL_FAILED", level);

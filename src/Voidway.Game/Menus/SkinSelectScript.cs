@@ -55,6 +55,11 @@ public sealed class SkinSelectScript : Component
     {
         string path = SkinDataPath;
         if (!File.Exists(path)) return true;
+        if (new FileInfo(path).Length > PlayerXMLScript.MaxFileBytes)
+        {
+            Log.Error($"Could not read {path}: it is larger than a list of skins can be.");
+            return false;
+        }
         var doc = new XmlDocument { XmlResolver = null };
         try
         {

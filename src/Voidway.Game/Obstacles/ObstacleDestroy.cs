@@ -9,10 +9,22 @@ public sealed class ObstacleDestroy : Component
     public bool _move;
     public SceneObject? _obstacleParticle;
 
+    // Well behind the player's car an obstacle can reach nothing and is out of sight: it leaves the
+    // world until its timer removes it, so physics spends nothing on it.
+    private const float PassedDistance = 45f;
+    private Transform? _car;
+
     protected override void OnStart()
     {
         _move = false;
         Invoke(nameof(DestroyObstacle), 6f);
+        _car = FindFirst<PlayerCarMovement>()?.Transform;
+    }
+
+    protected override void OnTick()
+    {
+        if (_car == null) return;
+        if (Vector3.Dot(Transform.Position - _car.Position, _car.Forward) < -PassedDistance) Object.SetActive(false);
     }
 
     private void DestroyObstacle() => Scene.Destroy(Object);

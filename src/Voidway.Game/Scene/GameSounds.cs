@@ -28,7 +28,7 @@ public static class GameSounds
     /// <summary>Every clip, music first.</summary>
     public static IReadOnlyList<AudioClip> All => Built.Value.All;
 
-    /// <summary>Builds everything now (a loading moment) rather than on the first sound.</summary>
+    /// <summary>Starts making every clip now, on worker threads, rather than at the first sound.</summary>
     public static void Warm() => _ = Built.Value;
 
     private sealed record Catalogue(
@@ -82,13 +82,18 @@ public static class GameSounds
             Synth.AddTone(b, SampleRate, 0.05f, 0f, Synth.MidiToHz(98), Waveform.Sine, new Envelope(0.002f, 0.5f, 0f, 0.1f), 0.45f);
         }));
 
-    private static AudioClip Effect(string name, float seconds, Action<float[]> fill, float peak = 0.85f)
-    {
-        var b = Synth.Buffer(seconds, SampleRate);
-        fill(b);
-        Synth.Normalize(b, peak);
-        return new AudioClip(name, b, SampleRate);
-    }
+    // Every clip is rendered on a worker thread: the first frame does not wait for the sounds.
+    private static AudioClip Effect(string name, float seconds, Action<float[]> fill, float peak = 0.85f) =>
+        new(name, SampleRate, () =>
+        {
+            var b = Synth.Buffer(seconds, SampleRate);
+            fill(b);
+            Synth.Normalize(b, peak);
+            return b;
+        });
+
+    private static AudioClip Render(string name, Sequence seq, bool loop, float peak) =>
+        new(name, SampleRate, () => seq.ToClip(name, SampleRate, loop, peak).Samples);
 
     private static AudioClip CrashSound() => Effect("Crash", 0.9f, b =>
     {
@@ -130,7 +135,7 @@ public static class GameSounds
         foreach (var m in new[] { 72, 76, 79, 84, 88 })
             seq.Add(2f, 2.5f, m, m == 88 ? Waveform.Square : Waveform.Triangle, new Envelope(0.01f, 0.4f, 0.55f, 1f), m == 88 ? 0.3f : 0.35f);
         seq.Add(2f, 2.5f, 48, Waveform.Triangle, new Envelope(0.01f, 0.4f, 0.6f, 1f), 0.6f);
-        return seq.ToClip("LevelComplete", SampleRate, loop: false);
+        return Render("LevelComplete", seq, loop: false, peak: 0.85f);
     }
 
     // ---- Music ----------------------------------------------------------------------------
@@ -224,6 +229,6 @@ public static class GameSounds
                 seq.Add(new SynthNote(t + 0.5f, 0f, 11000f, Waveform.Noise, new Envelope(0.001f, 0.03f, 0f, 0.01f), 0.12f));
             }
         }
-        return seq.ToClip(name, SampleRate, loop: true, peak: 0.7f);
+        return Render(name, seq, loop: true, peak: 0.7f);
     }
 }

@@ -257,8 +257,9 @@ public static class VoidwayScene
         socialButtons.LoggedInMark = ui.LoggedInMark;
         scene.CreateObject("AnalyticsManager").AddComponent<AnalyticsManager>();
 
-        // Buttons: every click makes the click sound first.
-        foreach (var b in scene.EnumerateTree().Select(o => o.GetComponent<UiButton>()).OfType<UiButton>())
+        // Buttons: every click makes the click sound first. The services' overlays outlive the
+        // scene: a listener there would keep every old scene alive, one more at each reload.
+        foreach (var b in scene.EnumerateTree(includeKept: false).Select(o => o.GetComponent<UiButton>()).OfType<UiButton>())
             b.AddListener(sound.PlaySound);
         ui.OpenMenuBtn.AddListener(menu.OpenMenuBtn);
         ui.PlayBtn.AddListener(menu.PlayBtn);

@@ -19,6 +19,14 @@ public sealed class PlayerXMLScript : Component
     public const string AttributeValue = "true";
     public const string ElementText = "message";
 
+    /// <summary>Far beyond any list of skins a player can own; a larger file is refused, not read.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    // The last write problem told per run, so a file that stays unwritable is reported once.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, ToldProblem> ToldProblems = new();
+
+    private sealed class ToldProblem { public string? Problem; }
+
     public List<string> _elementName = new();
     public float xmlFileLength;
     public XmlDocument? xmlDoc;
@@ -58,12 +66,9 @@ public sealed class PlayerXMLScript : Component
     public bool CreateXMLFile_data()
     {
         var path = FilePath;
-        try
-        {
-            Directory.CreateDirectory(Runtime.DataDirectory);
-            using (var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite))
-                xmlFileLength = fs.Length;
-        }
+        // Only its length is wanted: opened for reading, so a read-only file still reads (the save
+        // replaces it through a rename). A missing file counts as empty; the save creates it.
+        try { xmlFileLength = File.Exists(path) ? new FileInfo(path).Length : 0; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The skin data file {path} could not be opened: {e.Message}");
@@ -108,9 +113,10 @@ public sealed class PlayerXMLScript : Component
             {
                 if (chat.HasChildNodes)
                 {
-                    // The count is read afresh, so the elements appended here are visited as well.
-                    for (int i = 0; i < chat.ChildNodes.Count; i++)
-                        if (chat.ChildNodes[i]!.Name != FirstSkin) rm.AppendChild(NewSkin(doc, FirstSkin));
+                    // Walked by sibling, so the elements appended here are visited as well, and each
+                    // step costs the same however long the file (an index into the children does not).
+                    for (var child = chat.FirstChild; child != null; child = child.NextSibling)
+                        if (child.Name != FirstSkin) rm.AppendChild(NewSkin(doc, FirstSkin));
                 }
                 else rm.AppendChild(NewSkin(doc, FirstSkin));
             }
@@ -162,14 +168,16 @@ public sealed class PlayerXMLScript : Component
         }
         if (TryLoadFile(path, doc, out var problem)) return true;
 
+        bool tooLarge = xmlFileLength > MaxFileBytes;
+        var what = tooLarge ? $"is {xmlFileLength:F0} bytes, more than a list of skins can need" : $"is not well-formed ({problem})";
         if (File.Exists(BackupPath) && TryLoadFile(BackupPath, doc, out _))
         {
             var aside = path + ".bad";
-            try { File.Copy(path, aside, overwrite: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(not kept)"; }
-            Log.Warning($"The skin data file {path} is not well-formed ({problem}); restoring it from {BackupPath}, the damaged file is kept as {aside}.");
+            try { File.Move(path, aside, overwrite: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(not kept)"; }
+            Log.Warning($"The skin data file {path} {what}; restoring it from {BackupPath}, the damaged file is kept as {aside}.");
             return true;
         }
-        Log.Error($"The skin data file {path} is not well-formed and was left as it is: {problem}");
+        Log.Error($"The skin data file {path} {what} and was left as it is.");
         return false;
     }
 
@@ -185,6 +193,7 @@ public sealed class PlayerXMLScript : Component
         if (!File.Exists(path)) { problem = "no such file"; return false; }
         try
         {
+            if (new FileInfo(path).Length > MaxFileBytes) { problem = "too large"; return false; }
             // Parsed into a scratch document first, so a failed load leaves the live one as it was.
             var scratch = NewDocument();
             using (var reader = XmlReader.Create(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite), ReaderSettings))
@@ -207,25 +216,45 @@ public sealed class PlayerXMLScript : Component
         try { WriteAtomically(path, bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The skin data file {path} could not be saved: {e.Message}");
+            TellOnce($"The skin data file {path} could not be saved: {e.Message}");
             return false;
         }
         try { WriteAtomically(BackupPath, bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The backup {BackupPath} of the skin data file could not be saved: {e.Message}");
+            TellOnce($"The backup {BackupPath} of the skin data file could not be saved: {e.Message}");
+            return true;
         }
+        ToldProblems.GetOrCreateValue(Runtime).Problem = null;
         return true;
     }
 
+    private void TellOnce(string problem)
+    {
+        var told = ToldProblems.GetOrCreateValue(Runtime);
+        if (told.Problem == problem) return;
+        told.Problem = problem;
+        Log.Warning(problem);
+    }
+
+    /// <summary>A fresh temporary file (never one left at the path, nor a link) renamed over the target.</summary>
     private static void WriteAtomically(string path, byte[] bytes)
     {
         var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            File.Delete(tmp);
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, path, overwrite: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch
+        {
+            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 }

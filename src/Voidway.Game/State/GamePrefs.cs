@@ -33,13 +33,8 @@ public static class GamePrefs
         return value;
     }
 
-    /// <summary>Reads the stored value and writes it back changed by <paramref name="delta"/>.</summary>
-    public static int Add(PreferenceStore prefs, string key, int delta)
-    {
-        int value = prefs.GetInt(key) + delta;
-        prefs.SetInt(key, value);
-        return value;
-    }
+    /// <summary>Reads the stored value and writes it back changed by <paramref name="delta"/>; a counter never wraps round.</summary>
+    public static int Add(PreferenceStore prefs, string key, int delta) => prefs.AddInt(key, delta);
 
     /// <summary>
     /// The car colour draw: "CarMat" in [0, n); the side cars' colour is 1 when that is 0, else

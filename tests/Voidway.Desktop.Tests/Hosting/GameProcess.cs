@@ -37,6 +37,37 @@ public static class GameProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>Starts the game and leaves it running, its output drained; the caller ends it.</summary>
+    public static Process StartLong(IEnumerable<string> args, string? wrapper = null, IEnumerable<string>? wrapperArgs = null)
+    {
+        var psi = new ProcessStartInfo(wrapper ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (wrapper != null)
+        {
+            foreach (var a in wrapperArgs ?? []) psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add("dotnet");
+        }
+        psi.ArgumentList.Add(GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    /// <summary>Waits (up to a minute) until <paramref name="done"/> holds while the game runs.</summary>
+    public static void WaitFor(Func<bool> done, Process game)
+    {
+        var until = DateTime.UtcNow.AddSeconds(60);
+        while (!done())
+        {
+            if (game.HasExited) throw new InvalidOperationException($"the game ended early with {game.ExitCode}");
+            if (DateTime.UtcNow > until) throw new TimeoutException("the game never got there");
+            Thread.Sleep(50);
+        }
+    }
+
     public static string? FindOnPath(string program)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))

@@ -22,13 +22,17 @@ public class KilledSaveTests
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in new[] { GameProcess.GameDll, "--headless", "--autoplay", "--seconds", "100000", "--seed", round.ToString(), "--data-dir", data })
                 psi.ArgumentList.Add(a);
+            int scenesBefore = SceneStarts(data);
             using var p = Process.Start(psi)!;
             p.OutputDataReceived += (_, _) => { };
             p.ErrorDataReceived += (_, _) => { };
             p.BeginOutputReadLine();
             p.BeginErrorReadLine();
-            // The autoplay changes and saves prefs many times a second; kill at a random moment.
-            Thread.Sleep(rng.Next(400, 1600));
+            // The autoplay changes and saves prefs many times a second; kill at a random moment of play,
+            // counted from its start so a slow start on a busy machine does not use up the time.
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (SceneStarts(data) == scenesBefore && !p.HasExited && DateTime.UtcNow < until) Thread.Sleep(20);
+            Thread.Sleep(rng.Next(50, 1200));
             if (!p.HasExited) { p.Kill(); killedRunning++; }
             p.WaitForExit();
 
@@ -47,6 +51,17 @@ public class KilledSaveTests
         Assert.True(killedRunning >= 20, $"only {killedRunning} runs were still going when killed");
         Assert.NotNull(before);
         Assert.True(before!["CurrentLevel"].GetInt32() >= 0);
+    }
+
+    /// <summary>Scene starts so far, by the skin file's update line that each one writes to debug.log.</summary>
+    private static int SceneStarts(string data)
+    {
+        var log = Path.Combine(data, "debug.log");
+        if (!File.Exists(log)) return 0;
+        using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+        int count = 0;
+        while (reader.ReadLine() is { } line) if (line.StartsWith("filepath....", StringComparison.Ordinal)) count++;
+        return count;
     }
 
     private static Dictionary<string, JsonElement> Read(string path)

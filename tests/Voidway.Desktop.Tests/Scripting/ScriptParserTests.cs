@@ -69,4 +69,48 @@ public class ScriptParserTests
         Assert.False(r.Ok);
         Assert.Contains(path, r.Error);
     }
+
+    // What a terminal must never receive raw, and what must not grow the output without bound.
+    [Theory]
+    [InlineData("1 click \u001b[31mRED", "control characters", "\"1 click \\u001b[31mRED\"")]
+    [InlineData("1 click Play\u0007Btn", "control characters", "\\u0007")]
+    [InlineData("1 jump \u009b2J", "control characters", "\\u009b")]
+    public void A_line_with_control_characters_is_refused_and_shown_escaped(string bad, string problem, string shown)
+    {
+        var r = ScriptParser.Parse($"0 click PlayBtn\n{bad}\n", "run.txt");
+        Assert.False(r.Ok);
+        Assert.StartsWith("run.txt:2: ", r.Error);
+        Assert.Contains(problem, r.Error);
+        Assert.Contains(shown, r.Error);
+        Assert.DoesNotContain(r.Error!, char.IsControl);
+    }
+
+    [Theory]
+    [InlineData(1_000_000)]
+    [InlineData(1001)]
+    public void A_long_line_is_refused_with_a_short_message(int length)
+    {
+        var r = ScriptParser.Parse("1 click " + new string('a', length), "run.txt");
+        Assert.False(r.Ok);
+        Assert.Contains("longer than", r.Error);
+        Assert.True(r.Error!.Length < 300, r.Error.Length.ToString());
+    }
+
+    [Fact]
+    public void A_bad_word_in_a_line_is_shown_cut_short()
+    {
+        var r = ScriptParser.Parse("1 " + new string('x', 900), "run.txt");
+        Assert.False(r.Ok);
+        Assert.True(r.Error!.Length < 2200, r.Error.Length.ToString());
+        Assert.Contains("(cut; 902 characters)", r.Error);
+    }
+
+    [SkippableFact]
+    public void An_endless_file_is_read_no_further_than_a_script_can_be()
+    {
+        Skip.IfNot(File.Exists("/dev/zero"), "no /dev/zero");
+        var r = ScriptParser.ParseFile("/dev/zero");
+        Assert.False(r.Ok);
+        Assert.Contains("/dev/zero is larger than 1 MB", r.Error);
+    }
 }

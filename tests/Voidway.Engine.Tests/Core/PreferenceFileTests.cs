@@ -7,10 +7,21 @@ public sealed class PreferenceFileTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("voidway-prefs").FullName;
     private string PrefsPath => Path.Combine(_dir, "prefs.json");
+    private string BackupPath => PrefsPath + ".bak";
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     private PreferenceStore Open(DebugLog? log = null) => new(new JsonFilePreferenceBackend(PrefsPath), log ?? new DebugLog());
+
+    /// <summary>Two saves, so prefs.json holds DiamondCount 41 and its backup the 40 before it.</summary>
+    private void SaveTwice()
+    {
+        var store = Open();
+        store.SetInt("DiamondCount", 40);
+        store.Flush();
+        store.SetInt("DiamondCount", 41);
+        store.Flush();
+    }
 
     [Fact]
     public void Values_survive_a_restart_in_the_documented_json_form()
@@ -35,15 +46,11 @@ public sealed class PreferenceFileTests : IDisposable
     [Theory]
     [InlineData("{\"CurrentLevel\": 3")]      // torn
     [InlineData("[1, 2]")]                      // not an object
-    [InlineData("{\"CurrentLevel\": 1.5}")]    // not an integer
     [InlineData("\u0000\u0001garbage")]
+    [InlineData("")]
     public void A_corrupt_file_is_moved_aside_and_the_backup_is_used(string corrupt)
     {
-        var store = Open();
-        store.SetInt("DiamondCount", 40);
-        store.Flush();
-        store.SetInt("DiamondCount", 41); // the second save keeps the first as the backup
-        store.Flush();
+        SaveTwice();
         File.WriteAllText(PrefsPath, corrupt);
 
         var log = new DebugLog();
@@ -63,17 +70,168 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Contains(log.Recent, l => l.Contains("starting from defaults"));
     }
 
+    [Theory]
+    [InlineData("true")]
+    [InlineData("null")]
+    [InlineData("1.5")]
+    [InlineData("[1]")]
+    [InlineData("{\"a\": 1}")]
+    [InlineData("1e400")]
+    public void One_ill_typed_value_is_dropped_alone_and_the_file_kept_aside(string bad)
+    {
+        File.WriteAllText(PrefsPath, $"{{\"CurrentLevel\":12,\"DiamondCount\":40,\"SoundOn\":{bad},\"Skin_NameList\":\"Skin_2\"}}");
+        var log = new DebugLog();
+        var store = Open(log);
+
+        Assert.Equal(12, store.GetInt("CurrentLevel"));
+        Assert.Equal(40, store.GetInt("DiamondCount"));
+        Assert.Equal("Skin_2", store.GetString("Skin_NameList"));
+        Assert.False(store.HasKey("SoundOn"));
+        var line = Assert.Single(log.Recent, l => l.StartsWith("Warning: "));
+        Assert.Contains("\"SoundOn\"", line);
+        Assert.Contains("dropped", line);
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+    }
+
     [Fact]
-    public void A_crash_between_write_and_rename_loses_nothing_that_was_saved()
+    public void A_dropped_value_comes_from_the_backup_when_it_has_one()
     {
         var store = Open();
-        store.SetInt("Key", 2);
+        store.SetInt("SoundOn", 1);
+        store.SetInt("CurrentLevel", 3);
         store.Flush();
-        // The process died after writing the temp file and before the rename.
-        File.WriteAllText(PrefsPath + ".tmp", "{\"Key\": 9, \"Dia");
+        store.SetInt("CurrentLevel", 4);
+        store.Flush();
+        File.WriteAllText(PrefsPath, "{\"CurrentLevel\":12,\"SoundOn\":true}");
 
-        var again = Open();
-        Assert.Equal(2, again.GetInt("Key"));
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        var log = new DebugLog();
+        var again = Open(log);
+        Assert.Equal(12, again.GetInt("CurrentLevel"));
+        Assert.Equal(1, again.GetInt("SoundOn"));
+        Assert.Contains(log.Recent, l => l.Contains("\"SoundOn\"") && l.Contains("backup"));
+    }
+
+    [Theory]
+    [InlineData("2147483648", int.MaxValue)]
+    [InlineData("3e9", int.MaxValue)]
+    [InlineData("-99999999999999999999999", int.MinValue)]
+    public void A_whole_number_beyond_32_bits_is_clamped_and_logged(string stored, int expected)
+    {
+        File.WriteAllText(PrefsPath, $"{{\"HighScore\":{stored},\"Key\":2}}");
+        var log = new DebugLog();
+        var store = Open(log);
+        Assert.Equal(expected, store.GetInt("HighScore"));
+        Assert.Equal(2, store.GetInt("Key"));
+        Assert.Contains(log.Recent, l => l.Contains("\"HighScore\"") && l.Contains("clamped"));
+    }
+
+    [Theory]
+    [InlineData("999", 999, false)]
+    [InlineData(" -12 ", -12, false)]
+    [InlineData("99999999999", int.MaxValue, true)]
+    public void A_number_stored_as_text_reads_as_that_number(string text, int expected, bool clamped)
+    {
+        File.WriteAllText(PrefsPath, JsonSerializer.Serialize(new Dictionary<string, object> { ["DiamondCount"] = text }));
+        var log = new DebugLog();
+        var store = Open(log);
+        Assert.Equal(expected, store.GetInt("DiamondCount"));
+        Assert.Equal(expected, store.GetInt("DiamondCount"));
+        var line = Assert.Single(log.Recent);
+        Assert.Contains("\"DiamondCount\"", line);
+        Assert.Equal(clamped, line.Contains("beyond"));
+        store.Flush();
+        Assert.Contains($"\"DiamondCount\": {expected}", File.ReadAllText(PrefsPath)); // written back as a number
+    }
+
+    [Fact]
+    public void Text_that_is_no_number_stays_text()
+    {
+        File.WriteAllText(PrefsPath, "{\"Skin_NameList\":\"Skin_2\"}");
+        var store = Open();
+        Assert.Equal(0, store.GetInt("Skin_NameList"));
+        Assert.Equal("Skin_2", store.GetString("Skin_NameList"));
+    }
+
+    private sealed class SimulatedCrash : Exception;
+
+    // Each step of a save, stopped there as a kill would (crash) or failed as a full disk would.
+    // Whatever happens, the next start finds the last save that finished, or the one in flight.
+    [Theory]
+    [InlineData(SaveStep.TempWritten, true, 41)]
+    [InlineData(SaveStep.TempWritten, false, 41)]
+    [InlineData(SaveStep.BackupTempWritten, true, 41)]
+    [InlineData(SaveStep.BackupTempWritten, false, 42)] // a failed backup does not stop the save
+    [InlineData(SaveStep.BeforeRename, true, 41)]
+    [InlineData(SaveStep.BeforeRename, false, 41)]
+    [InlineData(SaveStep.AfterRename, true, 42)]
+    public void A_save_stopped_or_failed_at_any_step_leaves_the_last_good_progress(SaveStep step, bool crash, int expected)
+    {
+        SaveTwice();
+        var faulty = new JsonFilePreferenceBackend(PrefsPath)
+        {
+            StepHook = s =>
+            {
+                if (s != step) return;
+                if (crash) throw new SimulatedCrash();
+                throw new IOException("No space left on device");
+            },
+        };
+        var values = faulty.Load(new DebugLog());
+        values["DiamondCount"] = 42;
+        SaveOutcome outcome = default;
+        var crashed = Record.Exception(() => outcome = faulty.Save(values, durable: true));
+        Assert.Equal(crash, crashed is SimulatedCrash);
+        if (!crash) Assert.Equal(expected == 42, outcome.Saved);
+
+        var log = new DebugLog();
+        var next = Open(log);
+        Assert.Equal(expected, next.GetInt("DiamondCount"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
+        Assert.DoesNotContain(log.Recent, l => l.StartsWith("Error: ") || l.StartsWith("Warning: "));
+
+        // And should prefs.json then be torn by the disk, the backup still holds progress no older than the last save.
+        File.WriteAllText(PrefsPath, "{\"DiamondCount\": 4");
+        Assert.InRange(Open().GetInt("DiamondCount"), 40, expected);
+    }
+
+    [Fact]
+    public void A_backup_that_is_a_directory_never_blocks_the_save_and_is_reported_once()
+    {
+        SaveTwice();
+        File.Delete(BackupPath);
+        Directory.CreateDirectory(BackupPath);
+        var log = new DebugLog();
+        var store = Open(log);
+        for (int i = 0; i < 5; i++)
+        {
+            store.SetInt("DiamondCount", 50 + i);
+            store.Flush();
+        }
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(54, Open().GetInt("DiamondCount"));
+        Assert.Single(log.Recent, l => l.Contains("backup") && l.StartsWith("Error: "));
+    }
+
+    [Theory]
+    [InlineData("prefs.json.bak")]
+    [InlineData("prefs.json.tmp")]
+    [InlineData("prefs.json.bak.tmp")]
+    public void A_link_left_at_a_save_path_is_replaced_never_written_through(string name)
+    {
+        SaveTwice();
+        var outside = Path.Combine(_dir, "outside.txt");
+        File.WriteAllText(outside, "keep me");
+        var link = Path.Combine(_dir, name);
+        File.Delete(link);
+        File.CreateSymbolicLink(link, outside);
+
+        var store = Open();
+        if (!Path.Exists(link)) File.CreateSymbolicLink(link, outside); // the load clears stale temp files: put it back
+        store.SetInt("DiamondCount", 60);
+        store.Flush();
+
+        Assert.Null(store.SaveProblem);
+        Assert.Equal("keep me", File.ReadAllText(outside));
+        Assert.Equal(60, Open().GetInt("DiamondCount"));
     }
 }

@@ -40,6 +40,32 @@ public class LifecycleTests
         Assert.Empty(PhysicsFixture.RecorderOf(road).Contacts);
     }
 
+    [Fact]
+    public void A_collider_whose_scale_pulses_while_touching_reports_the_touch_once()
+    {
+        var f = new PhysicsFixture();
+        var road = f.Road();
+        // A kinematic pad on the road whose parent breathes in scale, as the hole's rig does.
+        var rig = f.Scene.CreateObject("Rig");
+        // Sunk a little into the road, so it touches all the time whatever its scale.
+        rig.Transform.Position = new Vector3(0, 0.3f, 5);
+        var pad = f.Box("Pad", new Vector3(0, 0.3f, 5), dynamic: false, parent: rig.Transform);
+        pad.Object.AddComponent<Rigidbody>().IsKinematic = true;
+        var pulse = rig.AddComponent<Pulse>();
+
+        f.Run(1.5f);
+
+        Assert.True(pulse.Frames > 60);
+        Assert.Single(PhysicsFixture.RecorderOf(pad).Contacts);
+        Assert.Single(PhysicsFixture.RecorderOf(road).Contacts);
+    }
+
+    private sealed class Pulse : Component
+    {
+        public int Frames;
+        protected internal override void OnTick() => Transform.LocalScale = new Vector3(1f + 0.03f * MathF.Sin(++Frames * 0.3f));
+    }
+
     private sealed class Swallower : Component
     {
         protected internal override void OnTriggerEnter(Collider other) => other.Enabled = false;

@@ -90,4 +90,66 @@ public class FileAnalyticsTests
         Assert.Single(File.ReadAllLines(path));
         analytics.Dispose();
     }
+
+    /// <summary>A file on a disk that fills up after <c>room</c> more bytes.</summary>
+    private sealed class FillingStream(FileStream inner, Func<int> room, Action<int> used) : Stream
+    {
+        public override bool CanRead => true;
+        public override bool CanSeek => true;
+        public override bool CanWrite => true;
+        public override long Length => inner.Length;
+        public override long Position { get => inner.Position; set => inner.Position = value; }
+        public override void Flush() => inner.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => inner.Read(buffer, offset, count);
+        public override long Seek(long offset, SeekOrigin origin) => inner.Seek(offset, origin);
+        public override void SetLength(long value) => inner.SetLength(value);
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            int fits = Math.Min(count, room());
+            inner.Write(buffer, offset, fits);
+            used(fits);
+            if (fits < count) throw new IOException("No space left on device");
+        }
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) inner.Dispose();
+            base.Dispose(disposing);
+        }
+    }
+
+    [Fact]
+    public void A_disk_that_fills_during_a_write_leaves_no_torn_line()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("analytics.jsonl");
+        int room = 90;
+        var log = new DebugLog();
+        using var analytics = new FileAnalytics(path, log)
+        {
+            OpenFile = p => new FillingStream(new FileStream(p, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, 0), () => room, n => room -= n),
+        };
+        analytics.Design("Key:Used", 1);     // 49 bytes: fits
+        analytics.Flush();
+        analytics.Design("Key:Missed", 1);   // 51 bytes: cut after 41
+        analytics.Flush();
+        room = 1000;                         // space again
+        analytics.Design("Key:Collected", 1);
+        analytics.Flush();
+
+        Assert.Equal(
+            ["""{"kind":"design","eventId":"Key:Used","value":1}""", """{"kind":"design","eventId":"Key:Collected","value":1}"""],
+            File.ReadAllLines(path));
+        Assert.Equal(1, analytics.DroppedCount);
+    }
+
+    [Fact]
+    public void A_line_torn_before_this_run_does_not_swallow_the_next_event()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("analytics.jsonl");
+        File.WriteAllText(path, "{\"kind\":\"design\",\"eventId\":\"Ke");
+        using (var analytics = new FileAnalytics(path, new DebugLog()))
+            analytics.Design("Key:Used", 1);
+        Assert.Equal("""{"kind":"design","eventId":"Key:Used","value":1}""", File.ReadAllLines(path)[^1]);
+    }
 }

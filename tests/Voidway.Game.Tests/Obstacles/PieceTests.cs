@@ -43,6 +43,22 @@ public class PieceTests
     }
 
     [Theory]
+    [InlineData(-44f, true)]
+    [InlineData(-46f, false)]
+    [InlineData(60f, true)]
+    public void AnObstacleFarBehindTheCarLeavesTheWorldButKeepsItsTimer(float alongFromCar, bool staysActive)
+    {
+        var w = new LevelFixture().Start();
+        var car = w.Object("PlayerCar").Transform;
+        var piece = w.Scene.Instantiate(w.Gen().ObstaclePrefab[0], car.Position + car.Forward * alongFromCar, Quaternion.Identity);
+        w.Frame();
+        w.Frame();
+        Assert.Equal(staysActive, piece.ActiveSelf);
+        w.RunFor(6.1f);
+        Assert.False(piece.Exists());
+    }
+
+    [Theory]
     [InlineData(Tags.BurstObstacle, true)]
     [InlineData(Tags.Untagged, false)]
     [InlineData(null, false)]

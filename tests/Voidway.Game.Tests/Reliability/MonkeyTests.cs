@@ -4,7 +4,11 @@ using Voidway.Engine;
 
 namespace Voidway.Game.Tests;
 
-/// <summary>Random taps, drags and trips to the background from a seeded generator, over twenty minutes of game clock.</summary>
+/// <summary>
+/// Random taps, drags and trips to the background from a seeded generator, over twenty minutes of
+/// game clock. The last stretch of every five minutes goes to the built-in player, which must get a
+/// run started and ended from wherever the monkey left the game: a game stalled on a dead panel fails.
+/// </summary>
 [Trait("Category", "Reliability")]
 public class MonkeyTests
 {
@@ -22,9 +26,32 @@ public class MonkeyTests
         Vector2 tapAt = default;
         float dragSpeed = 0;
         int frames = 20 * 60 * 60;
+        const int period = 5 * 60 * 60, monkeyPart = 3 * 60 * 60;
+        int startsBefore = 0, endsBefore = 0;
 
         for (int f = 0; f < frames; f++)
         {
+            int inPeriod = f % period;
+            if (inPeriod == monkeyPart)
+            {
+                (startsBefore, endsBefore) = Runs(game);
+                tapFrames = dragFrames = 0;
+                if (backgroundFrames > 0) { game.Runtime.SetBackground(false); backgroundFrames = 0; }
+                game.Player = new AutoPlayer(game.Runtime);
+            }
+            if (inPeriod == period - 1)
+            {
+                var (starts, ends) = Runs(game);
+                Assert.True(starts > startsBefore && ends > endsBefore,
+                    $"minute {f / 3600}: the built-in player got {starts - startsBefore} runs started and {ends - endsBefore} ended in two minutes; shown: {string.Join(", ", game.ShownPanels())}");
+                game.Player = null;
+            }
+            if (game.Player != null)
+            {
+                game.Frame();
+                if (game.Runtime.QuitRequested) { game.Restart(); game.Player = new AutoPlayer(game.Runtime); }
+                continue;
+            }
             game.Frame(i =>
             {
                 // A tap: press, hold a few frames, release; half of them aim at a shown button.
@@ -75,6 +102,14 @@ public class MonkeyTests
         var exceptions = game.AllLog.Where(l => l.StartsWith("Error: ", StringComparison.Ordinal) && l.Contains("Exception in ")).ToList();
         Assert.True(exceptions.Count == 0, string.Join("\n", exceptions.Distinct().Take(10)));
         Assert.True(game.AllEvents.Count > 0, "the monkey never got a run going");
+    }
+
+    /// <summary>Runs started and runs ended (completed or failed) so far, over every start of the game.</summary>
+    private static (int Starts, int Ends) Runs(RealGame game)
+    {
+        var progression = game.AllEvents.Where(e => e.Kind == "progression").ToList();
+        int starts = progression.Count(e => e.Status == "start");
+        return (starts, progression.Count - starts);
     }
 
     private static void CheckSaves(RealGame game, int frame)

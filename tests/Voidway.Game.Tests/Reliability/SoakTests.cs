@@ -4,6 +4,7 @@ namespace Voidway.Game.Tests;
 
 /// <summary>Long runs of the real game: memory across reloads, random input. Slower than the rest; filter with Category=Reliability.</summary>
 [Trait("Category", "Reliability")]
+[Collection(SoakCollection.Name)]
 public class SoakTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static long SettledBytes()
@@ -45,4 +46,66 @@ public class SoakTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(end - baseline < allowed, $"managed memory grew from {baseline / 1024} KiB to {end / 1024} KiB over 450 reloads");
         Assert.True(samples[^1] - samples[0] < allowed, $"still growing: {string.Join(", ", samples.Select(s => s / 1024))} KiB");
     }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference CurrentSceneComponent(RealGame game) => new(game.Scene.FindFirst<SoundController>());
+
+    [Fact]
+    public void A_scene_left_behind_by_a_reload_is_freed()
+    {
+        using var game = RealGame.Launch(stored: ("HomePanel", 0));
+        game.Run(1);
+        // An ad shown once leaves its overlay in place for good, across every reload after it.
+        game.Runtime.Ads.ShowInterstitial();
+        game.Run(1);
+        game.Runtime.RequestSceneLoad(0);
+        game.Frame();
+        var old = CurrentSceneComponent(game);
+        for (int i = 0; i < 2; i++)
+        {
+            game.Runtime.RequestSceneLoad(0);
+            game.Frame();
+        }
+        SettledBytes();
+        Assert.False(old.IsAlive, "something that outlives the scene still holds one of its components");
+    }
+
+    [Fact]
+    public void Half_an_hour_of_play_keeps_memory_flat_after_the_first_level()
+    {
+        using var game = RealGame.Launch(seed: 21, autoplay: true);
+        var process = System.Diagnostics.Process.GetCurrentProcess();
+        var managed = new List<long>();
+        var working = new List<long>();
+        int ends = 0;
+        for (int f = 0; f < 30 * 60 * 60; f++)
+        {
+            game.Frame();
+            if (game.Runtime.QuitRequested) game.Restart();
+            if (f % 600 == 0) game.AllLog.Clear();
+            // Sampled at each run's end, once the first level has set everything up.
+            int nowEnded = game.Analytics.Events.Count(e => e.Kind == "progression" && e.Status != "start");
+            if (nowEnded == ends) continue;
+            ends = nowEnded;
+            managed.Add(SettledBytes());
+            process.Refresh();
+            working.Add(process.WorkingSet64);
+        }
+        output.WriteLine($"{managed.Count} run ends; managed KiB {string.Join(", ", managed.Select(b => b / 1024))}; working set MiB {string.Join(", ", working.Select(b => b / (1024 * 1024)))}");
+
+        Assert.True(managed.Count >= 6, $"only {managed.Count} runs ended in half an hour of autoplay");
+        long first = managed[0];
+        long allowed = first / 20 + 2 * 1024 * 1024;
+        Assert.True(managed.Skip(1).Max() - first < allowed, $"managed memory grew from {first / 1024} KiB to a peak of {managed.Max() / 1024} KiB");
+        // The working set also holds native buffers (physics, meshes); growth per level would be a leak there.
+        long peakWorking = working.Skip(1).Max();
+        Assert.True(peakWorking - working[0] < 128L * 1024 * 1024, $"the working set grew from {working[0] >> 20} MiB to a peak of {peakWorking >> 20} MiB");
+    }
+}
+
+/// <summary>The soaks measure the process's memory, so nothing else runs beside them.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SoakCollection
+{
+    public const string Name = "Soak";
 }

@@ -162,4 +162,49 @@ public class PlayerXMLScriptTests
         Assert.Equal(Fresh, Text(w));
         Assert.Equal(1, w.Log.ErrorCount);
     }
+
+    [Fact]
+    public void A_long_file_is_updated_in_one_pass_with_the_same_result()
+    {
+        using var w = World();
+        var names = Enumerable.Range(0, 10_000).Select(i => i % 2 == 0 ? "Skin_1" : "Skin_2").ToArray();
+        File.WriteAllText(w.File(PlayerXMLScript.FileName), Skins(names));
+        w.Start().Frame();
+
+        // With no purchase recorded, each of the 5,000 other skins adds one Skin_1 at the end.
+        Assert.Equal(Skins([.. names, .. Enumerable.Repeat("Skin_1", 5_000)]), Text(w));
+    }
+
+    [Fact]
+    public void A_file_beyond_any_skin_list_is_refused_and_the_backup_kept()
+    {
+        using var w = World();
+        w.Start().Frame();
+        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_2");
+        w.Find<PlayerXMLScript>().CreateXMLFile_data();
+        var backup = File.ReadAllText(w.File(PlayerXMLScript.FileName + ".bak"));
+        var huge = Skins(Enumerable.Repeat("Skin_5", 40_000).ToArray());
+        Assert.True(huge.Length > PlayerXMLScript.MaxFileBytes);
+        File.WriteAllText(w.File(PlayerXMLScript.FileName), huge);
+
+        Assert.True(w.Find<PlayerXMLScript>().CreateXMLFile_data());
+        Assert.Equal(Skins("Skin_1", "Skin_2"), Text(w));
+        Assert.Equal(backup, File.ReadAllText(w.File(PlayerXMLScript.FileName + ".bak")));
+        Assert.Equal(huge.Length, new FileInfo(w.File(PlayerXMLScript.FileName + ".bad")).Length);
+        Assert.Contains(w.Log.Recent, l => l.StartsWith("Warning: The skin data file") && l.Contains("bytes, more than a list of skins can need"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_reported_once()
+    {
+        using var w = World((PrefKeys.Skin_NameList, "Skin_2"));
+        Directory.CreateDirectory(w.File(PlayerXMLScript.FileName + ".tmp")); // the save can never make its temporary file
+        w.Start().Frame();
+        for (int i = 0; i < 5; i++) Assert.False(w.Find<PlayerXMLScript>().CreateXMLFile_data());
+        Assert.Single(w.Log.Recent, l => l.StartsWith("Warning: The skin data file") && l.Contains("could not be saved"));
+
+        Directory.Delete(w.File(PlayerXMLScript.FileName + ".tmp"));
+        Assert.True(w.Find<PlayerXMLScript>().CreateXMLFile_data());
+        Assert.Equal(Skins("Skin_2"), Text(w)); // a file that never existed starts from an empty root
+    }
 }

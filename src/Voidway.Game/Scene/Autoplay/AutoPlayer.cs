@@ -93,8 +93,9 @@ public sealed class AutoPlayer
             if (scene.LoadCount != _namesLoad) _byName.Clear();
             _namesLoad = scene.LoadCount;
             _framesSinceLookup = 0;
-            foreach (var key in _byName.Keys.ToArray())
-                if (_byName[key] is not { IsDestroyed: false }) _byName.Remove(key);
+            // Removing while enumerating is allowed for a dictionary, and copies nothing.
+            foreach (var (key, found) in _byName)
+                if (found is not { IsDestroyed: false }) _byName.Remove(key);
         }
         if (!_byName.TryGetValue(name, out var obj))
             _byName[name] = obj = scene.FindByName(name, includeInactive: true);

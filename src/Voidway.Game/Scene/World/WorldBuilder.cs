@@ -52,7 +52,7 @@ public static class WorldBuilder
     {
         // Things drop fast here: a wave lands well before the hole reaches it at run speed.
         scene.Physics.Gravity = new Vector3(0, -25f, 0);
-        var road = RoadBuilder.Build(scene);
+        var road = KeptWorld.Road(scene, RoadBuilder.Build);
         var geo = road.Geometry;
         var templates = Templates.Build(scene);
         float start = road.StartDistance;
@@ -149,8 +149,8 @@ public static class WorldBuilder
             LookAtFinish = lookFinish, MoveToFinish = moveFinish, DancerDestination = destination,
             Dancer = DancerTemplate(scene),
             RivalCars = rivals,
-            DesertEnvironment = Environments.Desert(scene, geo),
-            SnowEnvironment = Environments.Snow(scene, geo),
+            DesertEnvironment = KeptWorld.Template(scene, "DesertEnvironment", () => Environments.Desert(scene, geo)),
+            SnowEnvironment = KeptWorld.Template(scene, "SnowEnvironment", () => Environments.Snow(scene, geo)),
             PropBreak = templates.PropBreak,
         };
     }

@@ -1,0 +1,89 @@
+using System.Globalization;
+
+namespace Voidway.Desktop;
+
+/// <summary>
+/// The data directory of a run, held for the life of the process through an exclusive lock on
+/// voidway.lock, so two games never write the same saves. The system drops the lock when the
+/// process ends, however it ends, so a lock file left by a killed game does not block a start.
+/// </summary>
+public sealed class GameDataDirectory : IDisposable
+{
+    public const string LockFileName = "voidway.lock";
+
+    private FileStream? _lock;
+
+    private GameDataDirectory(string path, FileStream? lockFile, string? warning)
+    {
+        FullPath = path;
+        _lock = lockFile;
+        Warning = warning;
+    }
+
+    public string FullPath { get; }
+    public string LockPath => Path.Combine(FullPath, LockFileName);
+
+    /// <summary>Why the directory could not be locked, when it is usable all the same (a read-only directory).</summary>
+    public string? Warning { get; }
+
+    /// <summary>Creates the directory if needed and locks it; a directory that cannot serve is refused.</summary>
+    public static GameDataDirectory Open(string directory)
+    {
+        string full;
+        try { full = Path.GetFullPath(directory); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new StartRefusedException($"the data directory \"{directory}\" is not a usable path: {e.Message}");
+        }
+        if (File.Exists(full) || (Path.Exists(full) && !Directory.Exists(full)))
+            throw new StartRefusedException($"the data directory {full} is a file, not a directory; choose another --data-dir.");
+        for (var up = Path.GetDirectoryName(full); up != null; up = Path.GetDirectoryName(up))
+            if (Path.Exists(up) && !Directory.Exists(up))
+                throw new StartRefusedException($"the data directory {full} cannot be made: {up} is a file, not a directory.");
+        try { Directory.CreateDirectory(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartRefusedException($"the data directory {full} cannot be made: {e.Message}");
+        }
+
+        var lockPath = Path.Combine(full, LockFileName);
+        try
+        {
+            var fs = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // The holder's process id, for a person who wonders which game holds it.
+            fs.SetLength(0);
+            fs.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+            fs.Flush();
+            return new GameDataDirectory(full, fs, null);
+        }
+        catch (IOException e) when (IsHeldByAnother(e)) { throw AnotherGame(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A directory we cannot write to: lock an existing lock file for reading if there is one;
+            // nothing can be saved there anyway, so the game plays on and says so when it saves.
+            try
+            {
+                var fs = new FileStream(lockPath, FileMode.Open, FileAccess.Read, FileShare.None);
+                return new GameDataDirectory(full, fs, null);
+            }
+            catch (IOException again) when (IsHeldByAnother(again)) { throw AnotherGame(full); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                return new GameDataDirectory(full, null, $"the data directory {full} cannot be locked ({e.Message}); saves will fail there.");
+            }
+        }
+    }
+
+    private static StartRefusedException AnotherGame(string dir) =>
+        new($"another Voidway is using the data directory {dir}; close it first, or give this one another --data-dir.");
+
+    // EWOULDBLOCK from the lock (Linux 11, macOS 35), or a sharing or lock violation on Windows.
+    private static bool IsHeldByAnother(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is 11 or 35;
+
+    public void Dispose()
+    {
+        _lock?.Dispose();
+        _lock = null;
+    }
+}

@@ -1,0 +1,101 @@
+namespace Voidway.Engine;
+
+/// <summary>
+/// One thread that writes the preference store's snapshots, so no frame waits on the disk. Only
+/// the newest snapshot waiting is written (an older one it replaces was already out of date);
+/// a durable request carries over to the snapshot that replaces it. What ends up in the file is
+/// therefore the last snapshot handed over, whatever the thread's timing.
+/// </summary>
+internal sealed class PreferenceWriter : IDisposable
+{
+    private readonly object _gate = new();
+    private readonly IPreferenceBackend _backend;
+    private readonly Thread _thread;
+    private Dictionary<string, object>? _pending;
+    private bool _pendingDurable, _writing, _stopping;
+    private SaveOutcome? _outcome;
+
+    public PreferenceWriter(IPreferenceBackend backend)
+    {
+        _backend = backend;
+        _thread = new Thread(Loop) { IsBackground = true, Name = "preference writer" };
+        _thread.Start();
+    }
+
+    public void Submit(Dictionary<string, object> snapshot, bool durable)
+    {
+        lock (_gate)
+        {
+            if (_stopping) return;
+            _pending = snapshot;
+            _pendingDurable |= durable;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>The outcome of the latest write finished since the last call; null when none finished.</summary>
+    public SaveOutcome? TakeOutcome()
+    {
+        lock (_gate)
+        {
+            var o = _outcome;
+            _outcome = null;
+            return o;
+        }
+    }
+
+    /// <summary>Waits until every snapshot handed over is written. False when the time ran out.</summary>
+    public bool Drain(int timeoutMs)
+    {
+        var deadline = Environment.TickCount64 + timeoutMs;
+        lock (_gate)
+        {
+            while (_pending != null || _writing)
+            {
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(_gate, (int)left);
+            }
+            return true;
+        }
+    }
+
+    private void Loop()
+    {
+        while (true)
+        {
+            Dictionary<string, object> snapshot;
+            bool durable;
+            lock (_gate)
+            {
+                while (_pending == null && !_stopping) Monitor.Wait(_gate);
+                if (_pending == null) return;
+                snapshot = _pending;
+                durable = _pendingDurable;
+                _pending = null;
+                _pendingDurable = false;
+                _writing = true;
+            }
+            SaveOutcome outcome;
+            try { outcome = _backend.Save(snapshot, durable); }
+            catch (Exception e) { outcome = new SaveOutcome($"{e.GetType().Name}: {e.Message}", null); }
+            lock (_gate)
+            {
+                _writing = false;
+                _outcome = outcome;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    /// <summary>Writes what is waiting, then stops the thread.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _stopping = true;
+            Monitor.PulseAll(_gate);
+        }
+        _thread.Join(10_000);
+    }
+}

@@ -1,0 +1,125 @@
+using Voidway.Engine;
+
+namespace Voidway.Engine.Tests;
+
+public class PreferenceStoreTests
+{
+    [Fact]
+    public void A_save_that_keeps_failing_is_logged_once_and_its_recovery_once()
+    {
+        var backend = new MemoryPreferenceBackend { FailWith = "Read-only file system" };
+        var log = new DebugLog();
+        var store = new PreferenceStore(backend, log);
+        for (int i = 0; i < 40; i++)
+        {
+            store.SetInt("DiamondCount", i);
+            store.Flush();
+        }
+        Assert.Equal("Read-only file system", store.SaveProblem);
+        Assert.Single(log.Recent);
+        Assert.False(store.Close());
+
+        backend.FailWith = null;
+        store.SetInt("DiamondCount", 99);
+        store.Flush();
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(2, log.Recent.Count);
+        Assert.Equal(99, backend.Stored["DiamondCount"]);
+        Assert.True(store.Close());
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 1, int.MaxValue, true)]
+    [InlineData(int.MinValue, -1, int.MinValue, true)]
+    [InlineData(41, 1, 42, false)]
+    public void A_counter_is_held_at_the_ends_of_an_integer_instead_of_wrapping(int stored, int delta, int expected, bool logged)
+    {
+        var backend = new MemoryPreferenceBackend();
+        backend.Stored["Key"] = stored;
+        var log = new DebugLog();
+        var store = new PreferenceStore(backend, log);
+        Assert.Equal(expected, store.AddInt("Key", delta));
+        Assert.Equal(expected, store.GetInt("Key"));
+        Assert.Equal(logged, log.Recent.Any(l => l.Contains("\"Key\"") && l.Contains("held there")));
+    }
+
+    [Fact]
+    public void Moments_that_matter_are_written_durably_and_others_are_not()
+    {
+        var backend = new MemoryPreferenceBackend();
+        var store = new PreferenceStore(backend, new DebugLog());
+        store.SetInt("DiamondCount", 1);
+        store.Flush();
+        Assert.Equal((1, 0), (backend.SaveCount, backend.DurableSaveCount));
+        store.SaveDurably(); // a level's end: written even without a change
+        store.Flush();
+        Assert.Equal((2, 1), (backend.SaveCount, backend.DurableSaveCount));
+        Assert.True(store.Close());
+        Assert.Equal((3, 2), (backend.SaveCount, backend.DurableSaveCount));
+    }
+
+    [Fact]
+    public void Going_to_the_background_forces_the_next_write_to_the_disk()
+    {
+        var backend = new MemoryPreferenceBackend();
+        var rt = new Runtime(new RuntimeOptions { Preferences = backend });
+        rt.Frame(1 / 60f);
+        rt.SetBackground(true);
+        rt.Frame(1 / 60f);
+        Assert.Equal(1, backend.DurableSaveCount);
+    }
+
+    /// <summary>Blocks each write until let go, so a test can change values while the writer is busy.</summary>
+    private sealed class GatedBackend : IPreferenceBackend
+    {
+        public readonly SemaphoreSlim Gate = new(0);
+        public readonly List<(int Value, bool Durable)> Written = new();
+        public Dictionary<string, object> Load(DebugLog log) => new();
+        public SaveOutcome Save(IReadOnlyDictionary<string, object> values, bool durable)
+        {
+            Gate.Wait();
+            lock (Written) Written.Add(((int)values["DiamondCount"], durable));
+            return default;
+        }
+    }
+
+    [Fact]
+    public void The_background_writer_ends_on_the_last_values_whatever_its_timing()
+    {
+        var backend = new GatedBackend();
+        var store = new PreferenceStore(backend, new DebugLog(), writeInBackground: true);
+        store.SetInt("DiamondCount", 1);
+        store.Flush();                 // the writer takes 1 and waits at the gate
+        for (int i = 2; i <= 50; i++)  // frames go on without waiting for it
+        {
+            store.SetInt("DiamondCount", i);
+            if (i == 20) store.SaveDurably();
+            store.Flush();
+        }
+        backend.Gate.Release(100);
+        Assert.True(store.Close());
+        lock (backend.Written)
+        {
+            Assert.Equal((50, true), backend.Written[^1]);
+            Assert.True(backend.Written.Count <= 4, string.Join(", ", backend.Written)); // stale snapshots are skipped
+            // The durable request made at 20 was carried to the snapshot written after it.
+            Assert.Contains(backend.Written, w => w.Value >= 20 && w.Durable);
+        }
+    }
+
+    [Fact]
+    public void A_quit_right_after_a_change_writes_it_to_the_file()
+    {
+        using var dir = new TempDir();
+        var path = dir.File("prefs.json");
+        var store = new PreferenceStore(new JsonFilePreferenceBackend(path), new DebugLog(), writeInBackground: true);
+        for (int i = 0; i < 200; i++)
+        {
+            store.SetInt("DiamondCount", i);
+            store.Flush();
+        }
+        Assert.True(store.Close());
+        var expected = JsonFilePreferenceBackend.Serialize(new Dictionary<string, object> { ["DiamondCount"] = 199 });
+        Assert.Equal(expected, File.ReadAllBytes(path));
+    }
+}
