@@ -125,6 +125,7 @@ public sealed class Runtime
         }
         foreach (var s in _systems) s.Update(this);
         Ui.ProcessInput();
+        Clock.ScaleFrame();
 
         // 2. Fixed steps owed by the scaled clock.
         _fixedAccumulator += Clock.FrameDeltaTime;

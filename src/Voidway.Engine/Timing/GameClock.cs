@@ -38,9 +38,21 @@ public sealed class GameClock
         if (unscaledDelta < 0f || float.IsNaN(unscaledDelta)) unscaledDelta = 0f;
         unscaledDelta = MathF.Min(unscaledDelta, MaximumDeltaTime);
         UnscaledDeltaTime = unscaledDelta;
+        // Until the frame's input is in, the scale it started with.
         FrameDeltaTime = unscaledDelta * _timeScale;
         Time += FrameDeltaTime;
         UnscaledTime += unscaledDelta;
         FrameCount++;
+    }
+
+    /// <summary>
+    /// Fixes the frame's scaled length once its input is in, so a pause pressed (or a trip to the
+    /// background) in this frame already stops this frame's physics and ticks.
+    /// </summary>
+    internal void ScaleFrame()
+    {
+        float scaled = UnscaledDeltaTime * _timeScale;
+        Time += scaled - FrameDeltaTime;
+        FrameDeltaTime = scaled;
     }
 }

@@ -63,14 +63,27 @@ public sealed partial class GameController
     }
 
     /// <summary>
+    /// A run that goes live at a countdown's end while the application is in the background starts
+    /// paused, as a run sent there would be: the player is not there to steer it.
+    /// </summary>
+    public void PauseIfInBackground()
+    {
+        if (Runtime.IsInBackground) OnApplicationPause(true);
+    }
+
+    /// <summary>
     /// The run is live: from set-up until a fall, a crash or the finish, and again once a
     /// continue's countdown ends. Only a live run can be paused, resumed or crashed.
     /// </summary>
     public bool RunInProgress => _applicationPause;
 
+    /// <summary>The run has ended by a fall, a crash or the finish, and no continue has started since.</summary>
+    public bool RunEnded { get; private set; }
+
     /// <summary>The run has ended by a fall, a crash or the finish: pause and resume leave it alone until a continue.</summary>
     public void EndRun()
     {
+        RunEnded = true;
         _applicationPause = false;
         if (PauseBtn != null) PauseBtn.Interactable = false;
     }

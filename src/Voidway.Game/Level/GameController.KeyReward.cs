@@ -19,6 +19,7 @@ public sealed partial class GameController
             return;
         }
 
+        RunEnded = false;
         _applicationPause = false;
         if (PauseBtn != null) PauseBtn.Interactable = false;
 
@@ -107,6 +108,7 @@ public sealed partial class GameController
         if (PauseBtn != null) PauseBtn.Interactable = true;
         _playerRight_enable = false;
         if (gen != null) gen.PatternGenerate_bool = !(rival?._finishedlevel ?? false);
+        PauseIfInBackground();
         yield return Wait.ForSeconds(1.5f);
 
         if (Prefs.GetInt(PrefKeys.CurrentLevel) < 5) PlayerCar_Left?.SetActive(false);

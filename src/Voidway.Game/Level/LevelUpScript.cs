@@ -60,7 +60,8 @@ public sealed class LevelUpScript : Component
     {
         var gc = FindFirst<GameController>();
         var gen = FindFirst<ObstacleGen>();
-        if (gc == null) return;
+        // A run that a crash or a fall ended in this same step is not completed as well.
+        if (gc == null || gc.RunEnded) return;
         gc.EndRun();
 
         GamePrefs.Add(Prefs, PrefKeys.CurrentLevel, 1);

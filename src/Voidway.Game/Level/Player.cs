@@ -88,6 +88,8 @@ public sealed class Player : Component
 
     private void Fall(GameController? gc, ObstacleGen? gen)
     {
+        // A crash in this same step has ended the run already: its game-over panel is the one to keep.
+        if (gc is { RunEnded: true }) return;
         if (gen != null) StartRoutine(gen.StopObstacleGen());
         Prefs.SetInt(PrefKeys.brokenRoad_coll, 1);
         Log.Info("Player Collided with broken road...");

@@ -112,6 +112,7 @@ public sealed class MenuController : Component
             playChase.MoveTo = level?.MoveAt_gc?.Transform;
         }
         SetEnemyCarParentY(level, -9.5f);
+        level?.PauseIfInBackground();
         yield return Wait.ForSeconds(1.5f);
 
         if (Chase is { } tightChase) tightChase.ChaseTime = 0.7f;
