@@ -22,10 +22,7 @@ internal static class SpritePainter
             case SpriteShape.RoundedRect: Rounded(r, main); break;
             case SpriteShape.Circle: Raylib.DrawCircleV(c, h, main); break;
             case SpriteShape.Ring: Raylib.DrawRing(c, h * 0.72f, h, 0, 360, 48, main); break;
-            case SpriteShape.Hole:
-                Raylib.DrawCircleV(c, h, detail);
-                Raylib.DrawCircleV(c, h * 0.86f, main);
-                break;
+            case SpriteShape.Hole: Hole(c, h, main, detail); break;
             case SpriteShape.Diamond: Diamond(c, h, main, detail); break;
             case SpriteShape.Key: Key(c, h, main); break;
             case SpriteShape.Lock: Lock(c, h, main, detail); break;
@@ -91,8 +88,48 @@ internal static class SpritePainter
                 Raylib.DrawCircleV(c + new Vector2(0, -h * 0.3f), h * 0.36f, main);
                 Raylib.DrawCircleSector(c + new Vector2(0, h * 0.75f), h * 0.72f, 180, 360, 24, main);
                 break;
+            case SpriteShape.Hand: Hand(c, h, main, detail); break;
+            case SpriteShape.Pointer:
+                // A downward arrowhead, outlined, that points at what it marks.
+                Tri(c + new Vector2(-h * 0.9f, -h * 0.6f), c + new Vector2(h * 0.9f, -h * 0.6f), c + new Vector2(0, h * 0.7f), detail);
+                Tri(c + new Vector2(-h * 0.62f, -h * 0.45f), c + new Vector2(h * 0.62f, -h * 0.45f), c + new Vector2(0, h * 0.42f), main);
+                break;
             default: Raylib.DrawRectangleRec(r, main); break;
         }
+    }
+
+    /// <summary>A hole in its skin: the rim and arms of the skin's colour winding into a dark centre.</summary>
+    private static void Hole(Vector2 c, float h, RColor main, RColor detail)
+    {
+        Raylib.DrawCircleV(c, h, detail);
+        Raylib.DrawCircleV(c, h * 0.86f, main);
+        for (int arm = 0; arm < 3; arm++)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                float r0 = h * (0.7f - k * 0.14f), width = h * (0.12f - k * 0.02f);
+                float start = arm * 120f + k * 38f;
+                var color = new RColor(detail.R, detail.G, detail.B, (byte)(detail.A * (0.95f - k * 0.2f)));
+                Raylib.DrawRing(c, r0, r0 + width, start, start + 80f, 12, color);
+            }
+        }
+        Raylib.DrawCircleV(c, h * 0.16f, main);
+    }
+
+    /// <summary>A hand with its index finger up, outlined so it reads over the road.</summary>
+    private static void Hand(Vector2 c, float h, RColor main, RColor outline)
+    {
+        void Part(float grow, RColor color)
+        {
+            // Finger, palm, and the folded fingers' knuckles.
+            Raylib.DrawRectangleRounded(new Rectangle(c.X - h * 0.2f - grow, c.Y - h * 0.95f - grow, h * 0.36f + 2 * grow, h * 1.1f + 2 * grow), 0.9f, 8, color);
+            Raylib.DrawRectangleRounded(new Rectangle(c.X - h * 0.5f - grow, c.Y - h * 0.05f - grow, h * 1.1f + 2 * grow, h * 0.95f + 2 * grow), 0.45f, 8, color);
+            Raylib.DrawCircleV(c + new Vector2(-h * 0.55f, h * 0.15f), h * 0.2f + grow, color);
+        }
+        Part(h * 0.09f, outline);
+        Part(0f, main);
+        Raylib.DrawLineEx(c + new Vector2(h * 0.2f, h * 0.2f), c + new Vector2(h * 0.2f, h * 0.5f), h * 0.06f, outline);
+        Raylib.DrawLineEx(c + new Vector2(h * 0.4f, h * 0.2f), c + new Vector2(h * 0.4f, h * 0.5f), h * 0.06f, outline);
     }
 
     public static void Rounded(Rectangle r, RColor color)

@@ -18,54 +18,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly Runtime _runtime;
     private readonly MeshUploader _meshes = new();
-    private readonly Shader _shader;
-    private Raylib_cs.Material _material;
-    private readonly int _locViewProj, _locBendAmount, _locBendOrigin, _locBendFalloff, _locBends;
-    private readonly int _locSecondary, _locPattern, _locUnlit, _locLightDir, _locLightColor, _locAmbient, _locFog, _locFogRange, _locCamera, _locTime;
+    // Surfaces an opening cuts have their own variant; everything else keeps the early depth test.
+    private readonly WorldProgram _plain = new(cut: false);
+    private readonly WorldProgram _cut = new(cut: true);
 
     // Per-frame state, kept in fields so a frame allocates nothing.
     private readonly FrustumTest _frustum = new();
     private WorldBend _bend;
-    private int _lastPattern = -1, _lastUnlit = -1, _lastBends = -1;
-    private Vector4 _lastSecondary = new(-1);
     private int[] _order = new int[256];
     private float[] _depth = new float[256];
 
-    public WorldRenderer(Runtime runtime)
-    {
-        _runtime = runtime;
-        _shader = Raylib.LoadShaderFromMemory(WorldShader.Vertex, WorldShader.Fragment);
-        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The world shader did not compile; run with --verbose to see the graphics library's log.");
-        _locViewProj = Location("matViewProj");
-        _locBendAmount = Location("bendAmount");
-        _locBendOrigin = Location("bendOrigin");
-        _locBendFalloff = Location("bendFalloff");
-        _locBends = Location("bends");
-        _locSecondary = Location("colSecondary");
-        _locPattern = Location("pattern");
-        _locUnlit = Location("unlit");
-        _locLightDir = Location("lightDir");
-        _locLightColor = Location("lightColor");
-        _locAmbient = Location("ambientColor");
-        _locFog = Location("fogColor");
-        _locFogRange = Location("fogRange");
-        _locCamera = Location("cameraPos");
-        _locTime = Location("time");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-    }
+    public WorldRenderer(Runtime runtime) => _runtime = runtime;
 
     /// <summary>Meshes drawn and culled in the last frame (for the eye and the bench).</summary>
     public int Drawn { get; private set; }
     public int Culled { get; private set; }
-
-    private int Location(string name)
-    {
-        int loc = Raylib.GetShaderLocation(_shader, name);
-        // A uniform the compiler dropped would fail silently: say so once.
-        if (loc < 0) Console.Error.WriteLine($"voidway: world shader has no uniform {name}");
-        return loc;
-    }
 
     private static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z);
 
@@ -99,6 +66,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
         SetFrameUniforms(Raymath.MatrixMultiply(view, proj), eye, horizon, far);
+        SetOpening(scene);
 
         DrawMeshes(scene);
         DrawParticles(scene);
@@ -107,22 +75,50 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private void SetFrameUniforms(Matrix4x4 viewProj, Vector3 eye, Color fog, float far)
     {
-        Raylib.SetShaderValueMatrix(_shader, _locViewProj, viewProj);
+        SetFrameUniforms(_plain, viewProj, eye, fog, far);
+        SetFrameUniforms(_cut, viewProj, eye, fog, far);
+    }
+
+    private void SetFrameUniforms(WorldProgram p, Matrix4x4 viewProj, Vector3 eye, Color fog, float far)
+    {
+        Raylib.SetShaderValueMatrix(p.Shader, p.ViewProj, viewProj);
         var amount = new Vector2(-_bend.Amount.X, _bend.Amount.Y) * WorldBend.K;
-        Raylib.SetShaderValue(_shader, _locBendAmount, amount, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _locBendOrigin, M(_bend.Origin), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locBendFalloff, _bend.Falloff, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locLightDir, M(LightDirection), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locLightColor, new Vector3(0.78f, 0.76f, 0.72f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAmbient, new Vector3(0.42f, 0.45f, 0.52f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locFog, fog.ToVector3(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.BendAmount, amount, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(p.Shader, p.BendOrigin, M(_bend.Origin), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.BendFalloff, _bend.Falloff, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(p.Shader, p.LightDir, M(LightDirection), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.LightColor, new Vector3(0.78f, 0.76f, 0.72f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.Ambient, new Vector3(0.42f, 0.45f, 0.52f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.Fog, fog.ToVector3(), ShaderUniformDataType.Vec3);
         // The haze begins early, so the road melts into the sky where it curls over the horizon.
         float fogEnd = MathF.Min(far, 170f);
-        Raylib.SetShaderValue(_shader, _locFogRange, new Vector2(fogEnd * 0.22f, fogEnd), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _locCamera, M(eye), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locTime, (float)Raylib.GetTime(), ShaderUniformDataType.Float);
-        _lastPattern = _lastUnlit = _lastBends = -1;
-        _lastSecondary = new Vector4(-1);
+        Raylib.SetShaderValue(p.Shader, p.FogRange, new Vector2(fogEnd * 0.22f, fogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(p.Shader, p.Camera, M(eye), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(p.Shader, p.Time, (float)Raylib.GetTime(), ShaderUniformDataType.Float);
+        p.Reset();
+    }
+
+    /// <summary>The first active opening, in draw space; a zero radius cuts nothing.</summary>
+    private void SetOpening(Engine.Scene scene)
+    {
+        var size = Vector3.Zero;
+        Vector3 centre = Vector3.Zero, up = Vector3.UnitY;
+        var openings = scene.AllOfType(typeof(Opening));
+        for (int i = 0; i < openings.Count; i++)
+        {
+            var opening = (Opening)openings[i];
+            if (!opening.IsActiveAndEnabled) continue;
+            var m = opening.Transform.WorldMatrix;
+            var across = new Vector3(m.M11, m.M12, m.M13).Length();
+            var axis = new Vector3(m.M21, m.M22, m.M23);
+            float tall = axis.Length();
+            if (tall < 1e-6f) break;
+            centre = M(m.Translation);
+            up = M(axis / tall);
+            size = new Vector3(opening.Radius * across, opening.Depth * tall, opening.Above * tall);
+            break;
+        }
+        _cut.SetOpening(centre, up, size);
     }
 
     private void DrawMeshes(Engine.Scene scene)
@@ -163,8 +159,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         for (int k = 0; k < count; k++)
         {
             var r = (MeshRenderer)renderers[_order[k]];
-            ApplyMaterial(r.Material!);
-            Raylib.DrawMesh(_meshes.Get(r.Mesh!).Gpu, _material, Matrix4x4.Transpose(r.Transform.WorldMatrix * Mirror));
+            var program = r.Material!.CutByOpenings ? _cut : _plain;
+            program.Apply(r.Material!);
+            Raylib.DrawMesh(_meshes.Get(r.Mesh!).Gpu, program.Material, Matrix4x4.Transpose(r.Transform.WorldMatrix * Mirror));
         }
         Drawn = count;
         Culled = culled;
@@ -176,35 +173,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         float y = new Vector3(m.M21, m.M22, m.M23).Length();
         float z = new Vector3(m.M31, m.M32, m.M33).Length();
         return MathF.Max(x, MathF.Max(y, z));
-    }
-
-    private void ApplyMaterial(Engine.Material material)
-    {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
-        var secondary = material.SecondaryColor.ToVector4();
-        if (secondary != _lastSecondary)
-        {
-            _lastSecondary = secondary;
-            Raylib.SetShaderValue(_shader, _locSecondary, secondary, ShaderUniformDataType.Vec4);
-        }
-        int pattern = (int)material.Pattern;
-        if (pattern != _lastPattern)
-        {
-            _lastPattern = pattern;
-            Raylib.SetShaderValue(_shader, _locPattern, pattern, ShaderUniformDataType.Int);
-        }
-        int unlit = material.Unlit ? 1 : 0;
-        if (unlit != _lastUnlit)
-        {
-            _lastUnlit = unlit;
-            Raylib.SetShaderValue(_shader, _locUnlit, unlit, ShaderUniformDataType.Int);
-        }
-        int bends = material.Bends ? 1 : 0;
-        if (bends != _lastBends)
-        {
-            _lastBends = bends;
-            Raylib.SetShaderValue(_shader, _locBends, bends, ShaderUniformDataType.Int);
-        }
     }
 
     private void DrawParticles(Engine.Scene scene)
@@ -230,6 +198,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        Raylib.UnloadShader(_shader);
+        _plain.Dispose();
+        _cut.Dispose();
     }
 }

@@ -44,7 +44,7 @@ internal static class WorldShader
         }
         """;
 
-    public const string Fragment = """
+    private const string FragmentSource = """
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -55,6 +55,9 @@ internal static class WorldShader
         uniform vec4 colSecondary;
         uniform int pattern;
         uniform int unlit;
+        uniform vec3 openingCentre;
+        uniform vec3 openingUp;
+        uniform vec3 openingSize;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -100,17 +103,14 @@ internal static class WorldShader
                 float arms = smoothstep(0.2, 0.8, 0.5 + 0.5 * sin(6.28318 * (a * 3.0 + r * 1.6 + time * 0.35)));
                 return arms * smoothstep(0.15, 0.95, r) * 0.85;
             }
-            if (pattern == 6)
-            {
-                // A ring: the secondary colour on the outer lip, a soft shadow inside it.
-                float r = length(uv - 0.5) * 2.0;
-                return smoothstep(0.9, 0.95, r) * (1.0 - smoothstep(0.985, 1.0, r) * 0.4);
-            }
+            // A ramp along v (a well's wall, a rim's lip).
+            if (pattern == 6) return clamp(uv.y, 0.0, 1.0);
             return 0.0;
         }
 
         void main()
         {
+            //CUT
             vec4 baseColor = colDiffuse;
             vec3 rgb = mix(baseColor.rgb, colSecondary.rgb, patternMix(fragTexCoord));
             if (unlit == 0)
@@ -124,4 +124,20 @@ internal static class WorldShader
             finalColor = vec4(rgb, baseColor.a);
         }
         """;
+
+    // A round shaft through the surfaces an opening cuts, along the opening's up axis: whole on slopes.
+    private const string Cut = """
+        if (openingSize.x > 0.0)
+            {
+                vec3 v = fragWorld - openingCentre;
+                float h = dot(v, openingUp);
+                if (h > -openingSize.y && h < openingSize.z && length(v - h * openingUp) < openingSize.x) discard;
+            }
+        """;
+
+    /// <summary>
+    /// The fragment stage; with <paramref name="cut"/>, the one for surfaces an opening cuts. Only
+    /// those may discard: a stage that can discard loses the early depth test, which the rest keep.
+    /// </summary>
+    public static string Fragment(bool cut) => FragmentSource.Replace("//CUT", cut ? Cut : "");
 }

@@ -133,6 +133,62 @@ public static class MeshShapes
         return null;
     });
 
+    /// <summary>A flat ring in the xz plane facing +y, between two radii.</summary>
+    public static Mesh Annulus(float inner, float outer, int segments = 32) => Cached($"annulus{inner}/{outer}/{segments}", b =>
+    {
+        segments = Math.Max(3, segments);
+        for (int s = 0; s <= segments; s++)
+        {
+            float theta = 2f * MathF.PI * s / segments;
+            var d = new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
+            b.Add(d * inner, Vector3.UnitY, new Vector2(s / (float)segments, 0));
+            b.Add(d * outer, Vector3.UnitY, new Vector2(s / (float)segments, 1));
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            int i = s * 2;
+            b.Quad(i, i + 1, i + 3, i + 2);
+        }
+        return null;
+    });
+
+    /// <summary>
+    /// The inside of a round funnel seen from above: a wall narrowing from <paramref name="top"/> at
+    /// the origin to <paramref name="bottom"/> at −<paramref name="depth"/>, and a floor. The uvs are
+    /// projected from above, as on a disc of the top radius, so a flat pattern lies on it whole.
+    /// </summary>
+    public static Mesh Funnel(float top = 0.5f, float bottom = 0.2f, float depth = 1f, int segments = 32) => Cached($"funnel{top}/{bottom}/{depth}/{segments}", b =>
+    {
+        segments = Math.Max(3, segments);
+        Vector2 Uv(Vector3 p) => new(0.5f + p.X / (2f * top), 0.5f + p.Z / (2f * top));
+        float slope = (top - bottom) / MathF.Max(depth, 1e-4f);
+        for (int s = 0; s <= segments; s++)
+        {
+            float theta = 2f * MathF.PI * s / segments;
+            var d = new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
+            var normal = -d + new Vector3(0, slope, 0);
+            var low = d * bottom + new Vector3(0, -depth, 0);
+            var high = d * top;
+            b.Add(low, normal, Uv(low));
+            b.Add(high, normal, Uv(high));
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            int i = s * 2;
+            b.Quad(i, i + 1, i + 3, i + 2);
+        }
+        int centre = b.Add(new Vector3(0, -depth, 0), Vector3.UnitY, new Vector2(0.5f, 0.5f));
+        int first = b.Count;
+        for (int s = 0; s <= segments; s++)
+        {
+            float theta = 2f * MathF.PI * s / segments;
+            var p = new Vector3(MathF.Cos(theta) * bottom, -depth, MathF.Sin(theta) * bottom);
+            b.Add(p, Vector3.UnitY, Uv(p));
+        }
+        for (int s = 0; s < segments; s++) b.Triangle(centre, first + s, first + s + 1);
+        return null;
+    });
+
     /// <summary>A flat rectangle in the xz plane facing +y, split into <paramref name="divisions"/> squares a side.</summary>
     public static Mesh Plane(float width = 10f, float depth = 10f, int divisions = 1) => Cached($"plane{width}/{depth}/{divisions}", b =>
     {

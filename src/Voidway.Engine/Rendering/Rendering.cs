@@ -19,7 +19,7 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 }
 
 /// <summary>Procedural surface patterns the renderer can paint (there are no image assets).</summary>
-public enum SurfacePattern { Plain, Stripes, Checker, Noise, RoadLines, Swirl, Ring }
+public enum SurfacePattern { Plain, Stripes, Checker, Noise, RoadLines, Swirl, Fade }
 
 /// <summary>How a surface looks. Shared between renderers; copies of objects share their materials.</summary>
 public sealed class Material
@@ -38,6 +38,8 @@ public sealed class Material
     public bool Bends { get; set; } = true;
     /// <summary>Drawn without lighting (glows, the hole's darkness).</summary>
     public bool Unlit { get; set; }
+    /// <summary>Whether an <see cref="Opening"/> cuts through surfaces of this material (the ground it opens).</summary>
+    public bool CutByOpenings { get; set; }
     public override string ToString() => Name;
 }
 
@@ -67,6 +69,18 @@ public sealed class Mesh
 
     /// <summary>Renderer-side handle (uploaded buffers); owned by the renderer.</summary>
     public object? RendererHandle { get; set; }
+}
+
+/// <summary>
+/// A round opening through every surface whose material is cut by openings: a well of
+/// <see cref="Radius"/> and <see cref="Depth"/> (local units, scaled with the object) down the
+/// object's up axis, from <see cref="Above"/> over its origin. The renderer honours the first active one.
+/// </summary>
+public sealed class Opening : Component
+{
+    public float Radius = 0.5f;
+    public float Depth = 3f;
+    public float Above = 0.3f;
 }
 
 /// <summary>Draws a mesh with a material at its object's world pose.</summary>

@@ -62,7 +62,7 @@ public sealed class LocalSocialNetwork : ISocialNetwork, IRuntimeSystem
         _requested = permissions.ToArray();
         _loginCallback = callback;
         var names = string.Join(" and ", _requested.Select(p => p.Replace('_', ' ')));
-        Open(Mode.Login, $"Log in with {NetworkName}", $"Voidway asks for your {names}.", AllowButtonName, "Allow");
+        Open(Mode.Login, $"Log in with {NetworkName}", $"Voidway asks for\nyour {names}.", AllowButtonName, "Allow");
     }
 
     public void LogOut() => CurrentAccessToken = null;
@@ -73,7 +73,7 @@ public sealed class LocalSocialNetwork : ISocialNetwork, IRuntimeSystem
         if (string.IsNullOrWhiteSpace(contentUrl)) { _pending.Enqueue(() => callback(new ShareResult(false, "There is no link to share.", ""))); return; }
         _shareUrl = contentUrl;
         _shareCallback = callback;
-        Open(Mode.Share, $"Share on {NetworkName}", "Copy the link to Voidway's store page?", ShareButtonName, "Copy link");
+        Open(Mode.Share, $"Share on {NetworkName}", "Copy the link to\nVoidway's store page?", ShareButtonName, "Copy link");
     }
 
     /// <summary>The dialog's confirm button: log in, or copy the link.</summary>
@@ -146,7 +146,8 @@ public sealed class LocalSocialNetwork : ISocialNetwork, IRuntimeSystem
         c.Backdrop(root, "SocialBackdrop", Color.FromHex(0x000000, 0.6f));
         var box = c.Panel(root, "SocialBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 640), Color.FromHex(0x1E88E5));
         c.Label(box, TitleName, new Vector2(0.5f, 0.18f), Vector2.Zero, new Vector2(820, 110), "", 64f);
-        c.Label(box, MessageName, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(820, 160), "", 44f);
+        // Two lines at a size that reads on a small window, rather than one line shrunk to fit.
+        c.Label(box, MessageName, new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(820, 200), "", 54f);
         c.Button(box, "Confirm", new Vector2(0.72f, 0.8f), Vector2.Zero, new Vector2(360, 130), "", Color.FromHex(0x43A047), Confirm);
         c.Button(box, CancelButtonName, new Vector2(0.28f, 0.8f), Vector2.Zero, new Vector2(360, 130), "Cancel", Color.FromHex(0x757575), Cancel);
     }

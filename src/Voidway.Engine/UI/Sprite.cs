@@ -4,7 +4,7 @@ namespace Voidway.Engine;
 public enum SpriteShape
 {
     Rect, RoundedRect, Circle, Ring, Diamond, Key, Lock, SoundOn, SoundOff, Star, Hole,
-    Pause, Play, Home, Retry, Next, Video, Sticker, Close, Frame, Gradient, Bar, Trophy, Share, User,
+    Pause, Play, Home, Retry, Next, Video, Sticker, Close, Frame, Gradient, Bar, Trophy, Share, User, Hand, Pointer,
 }
 
 /// <summary>A named picture: a shape with its colours.</summary>

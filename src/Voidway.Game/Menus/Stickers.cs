@@ -9,10 +9,13 @@ public sealed class Stickers : Component
     public const int LevelsPerSticker = 10;
 
     public List<UiButton> StickerList = new();
+    /// <summary>Optional: says how stickers are earned and how many of them the player has.</summary>
+    public UiText? Progress;
 
     protected override void OnEnabled()
     {
         EarnStickers();
+        if (Progress != null) Progress.Text = ProgressText(Prefs.GetInt(PrefKeys.Stickers), StickerList.Count, Prefs.GetInt(PrefKeys.CurrentLevel));
         for (int i = 0; i < StickerList.Count; i++)
         {
             int earned = Prefs.GetInt(PrefKeys.Stickers);
@@ -30,5 +33,15 @@ public sealed class Stickers : Component
     {
         int earned = Prefs.GetInt(PrefKeys.CurrentLevel) / LevelsPerSticker;
         if (earned > Prefs.GetInt(PrefKeys.Stickers)) Prefs.SetInt(PrefKeys.Stickers, earned);
+    }
+
+    /// <summary>How many of the stickers are earned, and what earns the next one.</summary>
+    public static string ProgressText(int earned, int total, int levelsCompleted)
+    {
+        int shown = Math.Clamp(earned, 0, total);
+        if (shown >= total) return $"All {total} stickers collected!";
+        int toNext = LevelsPerSticker - levelsCompleted % LevelsPerSticker;
+        string levels = toNext == 1 ? "1 level" : $"{toNext} levels";
+        return $"{shown} of {total} stickers\nOne for every {LevelsPerSticker} levels, the next in {levels}";
     }
 }

@@ -44,9 +44,13 @@ public sealed class PlayerCarScipt : Component
             return;
         }
 
-        // A crash also turns the camera onto the car and sounds.
+        // A crash also turns the camera onto the car, shakes it and sounds.
         var chase = gc.MainChaseCamera();
-        if (chase != null) chase.LookAt = gc.LookAt?.Transform;
+        if (chase != null)
+        {
+            chase.LookAt = gc.LookAt?.Transform;
+            chase.GetComponent<CameraShake>()?.Shake();
+        }
         GamePrefs.PlayEffect(Prefs, gc.CarCrashAudio);
         if (intoObstacle)
         {

@@ -26,6 +26,10 @@ public static class VoidwayScene
         var swallow = Source(audio, "ObstacleCube", GameSounds.Swallow, volume: 0.7f);
         var win = Source(audio, "WinAudio", GameSounds.LevelComplete);
         var click = Source(audio, "BtnSource", GameSounds.ButtonClick, volume: 0.8f);
+        var countdownSounds = ui.CountDown_Txt.Object.AddComponent<CountdownSounds>();
+        countdownSounds.Count = ui.CountDown_Txt;
+        countdownSounds.Beep = Source(audio, "CountdownBeep", GameSounds.CountdownBeep, volume: 0.8f);
+        countdownSounds.Go = Source(audio, "CountdownGo", GameSounds.CountdownGo, volume: 0.8f);
 
         // Level content.
         var levelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
@@ -45,6 +49,15 @@ public static class VoidwayScene
         hole.HoleParticle = world.Templates.FallSwirl;
         hole.EnemyCar = world.EnemyCarParent;
         hole.KeyText = ui.KeyText;
+        world.Hole.GetComponent<HoleLook>()!.Pop = ui.SwallowPop;
+        var onboarding = scene.CreateObject("Onboarding").AddComponent<Onboarding>();
+        onboarding.Steering = steering;
+        onboarding.Carrier = world.HoleCarrier.GetComponent<PathFollower>();
+        onboarding.RunCanvas = ui.gameCanvas;
+        onboarding.Hint = ui.DragHint;
+        onboarding.Hand = ui.DragHand;
+        onboarding.Marker = ui.CarMarker;
+        onboarding.PlayerCar = world.CarBody.Transform;
 
         // The player's car.
         var car = world.PlayerCar;
@@ -203,6 +216,11 @@ public static class VoidwayScene
 
         var stickers = ui.StickersPanel.AddComponent<Stickers>();
         stickers.StickerList = ui.StickerList;
+        stickers.Progress = ui.Stickers_Hint;
+        var unlockText = ui.UnlockPopup.AddComponent<UnlockPriceText>();
+        unlockText.Shop = skins;
+        unlockText.Text = ui.UnlockPopup_Txt;
+        unlockText.Skins = ui.Theme.Skins;
 
         var sound = audio.AddComponent<SoundController>();
         sound.SoundOn = sprites.SoundOn;
@@ -214,6 +232,11 @@ public static class VoidwayScene
         sound.LevelPlay = gc;
 
         ui.GameOverPanel.AddComponent<OnLevelFailed>();
+        var stars = ui.LevelUpPanel.AddComponent<LevelStars>();
+        stars.Left = ui.LevelStar_Left;
+        stars.Right = ui.LevelStar_Right;
+        stars.Caption = ui.LevelStars_Txt;
+        stars.DiamondSpots = world.CollectibleGenPos;
 
         // Services.
         ui.ClaimReward.AddComponent<UiFollowsTransform>();
@@ -228,6 +251,10 @@ public static class VoidwayScene
         adScript.claimReward_pos = ui.claimReward_pos;
         scene.CreateObject("PlayerXML").AddComponent<PlayerXMLScript>();
         var social = scene.CreateObject("ChirpLogin").AddComponent<ChirpLogin>();
+        var socialButtons = ui.MenuPanel.AddComponent<SocialButtons>();
+        socialButtons.Login = ui.LoginParts;
+        socialButtons.Logout = ui.LogoutParts;
+        socialButtons.LoggedInMark = ui.LoggedInMark;
         scene.CreateObject("AnalyticsManager").AddComponent<AnalyticsManager>();
 
         // Buttons: every click makes the click sound first. The services' overlays outlive the

@@ -5,17 +5,19 @@ namespace Voidway.Game;
 /// <summary>The game's materials, made once and shared by every scene load.</summary>
 public static class Palette
 {
-    private static Material M(string name, uint rgb, SurfacePattern pattern = SurfacePattern.Plain, uint secondary = 0xFFFFFF, bool unlit = false, bool bends = true) =>
-        new(name, Color.FromHex(rgb)) { Pattern = pattern, SecondaryColor = Color.FromHex(secondary), Unlit = unlit, Bends = bends };
+    private static Material M(string name, uint rgb, SurfacePattern pattern = SurfacePattern.Plain, uint secondary = 0xFFFFFF, bool unlit = false, bool bends = true, bool cut = false) =>
+        new(name, Color.FromHex(rgb)) { Pattern = pattern, SecondaryColor = Color.FromHex(secondary), Unlit = unlit, Bends = bends, CutByOpenings = cut };
 
-    // Road and ground.
-    public static readonly Material Road = M("Road", 0x3B3F4A, SurfacePattern.RoadLines, 0xF2F2F2);
-    public static readonly Material RoadBroken = M("RoadBroken", 0x4A3F3A, SurfacePattern.Noise, 0x2A2420);
-    public static readonly Material Curb = M("Curb", 0xE8E8E8, SurfacePattern.Stripes, 0xE04848);
+    // Road and ground: the hole opens through all of them.
+    public static readonly Material Road = M("Road", 0x3B3F4A, SurfacePattern.RoadLines, 0xF2F2F2, cut: true);
+    public static readonly Material RoadBroken = M("RoadBroken", 0x4A3F3A, SurfacePattern.Noise, 0x2A2420, cut: true);
+    public static readonly Material Curb = M("Curb", 0xE8E8E8, SurfacePattern.Stripes, 0xE04848, cut: true);
     public static readonly Material Void = M("Void", 0x07060C, unlit: true);
-    public static readonly Material FinishLine = M("FinishLine", 0xFFFFFF, SurfacePattern.Checker, 0x111111);
-    public static readonly Material Sand = M("Sand", 0xE9C98B, SurfacePattern.Noise, 0xD7B173);
-    public static readonly Material Snow = M("Snow", 0xEEF4FA, SurfacePattern.Noise, 0xD6E2EE);
+    /// <summary>The sides of a broken gap: torn earth, darkening toward the depths.</summary>
+    public static readonly Material Chasm = M("Chasm", 0x120C0A, SurfacePattern.Fade, 0x6B4A36);
+    public static readonly Material FinishLine = M("FinishLine", 0xFFFFFF, SurfacePattern.Checker, 0x111111, cut: true);
+    public static readonly Material Sand = M("Sand", 0xE9C98B, SurfacePattern.Noise, 0xD7B173, cut: true);
+    public static readonly Material Snow = M("Snow", 0xEEF4FA, SurfacePattern.Noise, 0xD6E2EE, cut: true);
 
     // Cars: the colours the menu flow draws from.
     public static readonly Material[] CarColours =
@@ -43,8 +45,8 @@ public static class Palette
         M("Hole_Rose", 0x3A0622, SurfacePattern.Swirl, 0xFF5FB0, unlit: true),
         M("Hole_Galaxy", 0x0A0A2A, SurfacePattern.Noise, 0xB8C8FF, unlit: true),
     ];
-    /// <summary>The cut edge of the road around the hole: a dark shadow inside a pale lip.</summary>
-    public static readonly Material HoleRim = M("HoleRim", 0x0C0A12, SurfacePattern.Ring, 0x9A9EAA, unlit: true);
+    /// <summary>The cut edge of the road around the hole: dark at the drop, a pale lip outside.</summary>
+    public static readonly Material HoleRim = M("HoleRim", 0x0C0A12, SurfacePattern.Fade, 0xC9CDD8, unlit: true);
     public static readonly Material Shadow = M("Shadow", 0x1A1026, unlit: true);
 
     // Obstacles and pickups.

@@ -28,6 +28,10 @@ public sealed class GameUi
     public UiButton MusicBtn_home { get; internal set; } = null!;
     public UiButton OnChirpLogin { get; internal set; } = null!;
     public UiButton OnChirpLogout { get; internal set; } = null!;
+    /// <summary>The login button with its caption, and the logout one: only the one that applies is shown.</summary>
+    public List<SceneObject> LoginParts { get; internal set; } = new();
+    public List<SceneObject> LogoutParts { get; internal set; } = new();
+    public SceneObject LoggedInMark { get; internal set; } = null!;
     public UiButton OnChirpShare { get; internal set; } = null!;
     public UiText DiamondTxt_Home { get; internal set; } = null!;
     /// <summary>Key icons of the menus; each carries an image.</summary>
@@ -63,6 +67,8 @@ public sealed class GameUi
 
     // Stickers.
     public SceneObject StickersPanel { get; internal set; } = null!;
+    /// <summary>How stickers are earned and how many of them the player has.</summary>
+    public UiText Stickers_Hint { get; internal set; } = null!;
     public List<UiButton> StickerList { get; } = new();
     public UiButton HomeBtn_Stickers { get; internal set; } = null!;
 
@@ -86,6 +92,13 @@ public sealed class GameUi
     public List<SceneObject> Key { get; } = new();
     public UiText KeyText { get; internal set; } = null!;
     public UiButton PauseBtn { get; internal set; } = null!;
+    /// <summary>The first levels' hint: a hand dragging sideways and what to do.</summary>
+    public SceneObject DragHint { get; internal set; } = null!;
+    public SceneObject DragHand { get; internal set; } = null!;
+    /// <summary>"YOU" over the player's car in its first seconds.</summary>
+    public SceneObject CarMarker { get; internal set; } = null!;
+    /// <summary>The "+1" that rises from the hole for each obstacle swallowed.</summary>
+    public UiText SwallowPop { get; internal set; } = null!;
 
     // Countdown.
     public UiText CountDown_Txt { get; internal set; } = null!;
@@ -95,6 +108,11 @@ public sealed class GameUi
     public SceneObject PausePanel { get; internal set; } = null!;
     public UiButton ResumeGame { get; internal set; } = null!;
     public UiButton HomeBtn_Pause { get; internal set; } = null!;
+
+    // Level-complete stars.
+    public UiImage LevelStar_Left { get; internal set; } = null!;
+    public UiImage LevelStar_Right { get; internal set; } = null!;
+    public UiText LevelStars_Txt { get; internal set; } = null!;
 
     // Game-over panel.
     public SceneObject GameOverPanel { get; internal set; } = null!;

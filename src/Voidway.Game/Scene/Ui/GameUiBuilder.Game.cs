@@ -43,11 +43,25 @@ public sealed partial class GameUiBuilder
         _ui.Next_LevelTxt = Text(next, "Next_LevelTxt", "2", _t.BodySize, Center, Vector2.Zero, new Vector2(120, 100));
 
         _ui.ScoreTxt = Text(hud, "ScoreTxt", "0", _t.HeadingSize * 1.4f, Top, new Vector2(0, 410), new Vector2(700, 180));
+        // Placed over the hole by the hole's look each time it swallows.
+        _ui.SwallowPop = Text(hud, "SwallowPop", "+1", _t.LargeSize, TopLeft, Vector2.Zero, new Vector2(240, 120), _t.Yellow);
+        _ui.SwallowPop.Object.SetActive(false);
+
+        // Low on the screen, under the player's car: the hole and the road ahead stay clear.
+        var hint = _ui.DragHint = Node(hud, "DragHint", Bottom, new Vector2(0, -190), new Vector2(900, 300));
+        _ui.DragHand = Image(hint, "DragHand", _s.Hand, Center, new Vector2(0, -40), new Vector2(170, 170)).Object;
+        Text(hint, "DragHint_Txt", "Drag to move the hole", _t.BodySize, Center, new Vector2(0, 95), new Vector2(900, 80));
+        hint.SetActive(false);
+        var marker = _ui.CarMarker = Node(hud, "CarMarker", TopLeft, Vector2.Zero, new Vector2(220, 170));
+        Text(marker, "CarMarker_Txt", "YOU", _t.BodySize, Center, new Vector2(0, -30), new Vector2(220, 80), _t.Yellow);
+        Image(marker, "CarMarker_Pointer", _s.Pointer, Center, new Vector2(0, 45), new Vector2(70, 60));
+        marker.SetActive(false);
     }
 
     private void BuildCountdown(SceneObject canvas)
     {
-        var text = _ui.CountDown_Txt = Text(canvas, "CountDown_Txt", "3", _t.CountdownSize, Center, new Vector2(0, -120), new Vector2(700, 460), _t.Yellow);
+        // Above the road ahead, clear of the car and the hole.
+        var text = _ui.CountDown_Txt = Text(canvas, "CountDown_Txt", "3", _t.CountdownSize, Top, new Vector2(0, 600), new Vector2(700, 380), _t.Yellow);
         var player = _ui.CountDownPlayer = text.Object.AddComponent<ClipPlayer>();
         var clip = UiClips.CountDown();
         player.AddClip(clip, UiClips.CountDownAnim);
@@ -68,6 +82,7 @@ public sealed partial class GameUiBuilder
     {
         var window = Popup(canvas, "GameOverPanel", new Vector2(940, 1480), "GAME OVER");
         _ui.GameOverPanel = window.Parent!;
+        AddEntrance(window);
         (_ui.ScoreTxt_GO, _ui.HighScoreTxt_GO) = ScoreColumns(window, "GO", -470);
 
         var slots = KeyRow(window, "KeySlot_GO", "Key_GO", Center, new Vector2(-140, -250), 140, 112, _ui.Key_GO);
@@ -95,15 +110,18 @@ public sealed partial class GameUiBuilder
         // Smaller and lower than the other popups: the top of the screen shows the dancer at the finish.
         window.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         window.GetComponent<UiRect>()!.AnchoredPosition += new Vector2(0, 300);
+        AddEntrance(window);
 
         var badge = Image(window, "LevelBadge_LC", _s.CircleYellow, Center, new Vector2(0, -545), new Vector2(170, 170)).Object;
         _ui.LevelTxt_LC = Text(badge, "LevelTxt_LC", "1", _t.LargeSize, Center, Vector2.Zero, new Vector2(160, 130), _t.TextDark, outline: false);
-        Image(window, "LevelStar_Left", _s.Star, Center, new Vector2(-180, -530), new Vector2(110, 110));
-        Image(window, "LevelStar_Right", _s.Star, Center, new Vector2(180, -530), new Vector2(110, 110));
+        // The stars: half the level's diamonds, all of them; the line under them says how many.
+        _ui.LevelStar_Left = Image(window, "LevelStar_Left", _s.Star, Center, new Vector2(-180, -530), new Vector2(110, 110));
+        _ui.LevelStar_Right = Image(window, "LevelStar_Right", _s.Star, Center, new Vector2(180, -530), new Vector2(110, 110));
+        _ui.LevelStars_Txt = Text(window, "LevelStars_Txt", "", _t.SmallSize, Center, new Vector2(0, -440), new Vector2(800, 56), _t.TextMuted, outline: false);
 
-        (_ui.ScoreTxt_LC, _ui.HighScoreTxt) = ScoreColumns(window, "LC", -400);
+        (_ui.ScoreTxt_LC, _ui.HighScoreTxt) = ScoreColumns(window, "LC", -360);
 
-        var diamonds = Node(window, "DiamondCounter_LC", Center, new Vector2(0, -190), new Vector2(440, 110));
+        var diamonds = Node(window, "DiamondCounter_LC", Center, new Vector2(0, -165), new Vector2(440, 110));
         AddImage(diamonds, _s.Pill);
         Image(diamonds, "DiamondIcon_LC", _s.Diamond, Center, new Vector2(-150, 0), new Vector2(90, 90));
         _ui.DiamondTxt_LC = Text(diamonds, "DiamondTxt_LC", "0", _t.LargeSize * 0.8f, Center, new Vector2(40, 0), new Vector2(300, 100), _t.Cyan);
@@ -126,7 +144,7 @@ public sealed partial class GameUiBuilder
 
         // The rewarded-video payout flies from the double button to the diamond counter. Drawn last, on top.
         _ui.claimReward_pos = Point(window, "claimReward_pos", new Vector2(0, 270), new Vector2(10, 10));
-        _ui._targetPosition = Point(window, "_targetPosition", new Vector2(-150, -190), new Vector2(10, 10));
+        _ui._targetPosition = Point(window, "_targetPosition", new Vector2(-150, -165), new Vector2(10, 10));
         var burst = _ui.ClaimReward = Point(window, "ClaimReward", new Vector2(0, 270), new Vector2(220, 220));
         AddImage(burst, _s.DiamondBurst);
         Image(burst, "ClaimReward_Diamond", _s.Diamond, Center, Vector2.Zero, new Vector2(120, 120));

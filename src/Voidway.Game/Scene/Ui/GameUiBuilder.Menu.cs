@@ -46,19 +46,27 @@ public sealed partial class GameUiBuilder
         Text(menu, "Menu_Title", "VOIDWAY", _t.HeadingSize * 1.3f, Top, new Vector2(0, 300), new Vector2(1000, 170), _t.Yellow);
         _ui.LevelTxt_home = Text(menu, "LevelTxt_home", "LEVEL 1", _t.BodySize, Top, new Vector2(0, 420), new Vector2(700, 80), _t.TextLight);
 
-        // Social buttons down the left edge, clear of the hole in the middle of the view.
-        var social = new (string Name, Sprite Icon, string Caption)[]
+        // Social buttons down the left edge, clear of the hole in the middle of the view. Login and
+        // Logout share a place: only the one that applies is shown.
+        var social = new (string Name, Sprite Icon, string Caption, float Y)[]
         {
-            ("OnChirpLogin", _s.User, "Login"), ("OnChirpLogout", _s.Close, "Logout"), ("OnChirpShare", _s.Share, "Share"),
+            ("OnChirpLogin", _s.User, "Login", -200), ("OnChirpLogout", _s.Close, "Logout", -200), ("OnChirpShare", _s.Share, "Share", 0),
         };
         var socialButtons = new UiButton[3];
+        var captions = new SceneObject[3];
         for (int i = 0; i < social.Length; i++)
         {
-            var pos = new Vector2(100, -200 + i * 200);
+            var pos = new Vector2(100, social[i].Y);
             socialButtons[i] = IconButton(menu, social[i].Name, _s.CircleDark, social[i].Icon, Left, pos, 128);
-            Text(menu, social[i].Name + "_Label", social[i].Caption, _t.SmallSize * 0.8f, Left, pos + new Vector2(0, 92), new Vector2(180, 44));
+            captions[i] = Text(menu, social[i].Name + "_Label", social[i].Caption, _t.SmallSize * 0.8f, Left, pos + new Vector2(0, 92), new Vector2(180, 44)).Object;
         }
         (_ui.OnChirpLogin, _ui.OnChirpLogout, _ui.OnChirpShare) = (socialButtons[0], socialButtons[1], socialButtons[2]);
+        _ui.LoginParts = [socialButtons[0].Object, captions[0]];
+        _ui.LogoutParts = [socialButtons[1].Object, captions[1]];
+        _ui.LoggedInMark = Text(menu, "LoggedInMark", "Logged in", _t.SmallSize * 0.8f, Left, new Vector2(290, -200), new Vector2(260, 50), _t.Green).Object;
+        _ui.LoggedInMark.SetActive(false);
+        // A scene starts logged out; the menu's social switch shows Logout once logged in.
+        foreach (var part in _ui.LogoutParts) part.SetActive(false);
 
         _ui.PlayBtn = CaptionButton(menu, "PlayBtn", _s.ButtonYellow, Bottom, new Vector2(0, -560), new Vector2(660, 210),
             "PLAY", _s.Play, darkCaption: true, fontSize: _t.LargeSize * 1.25f);
@@ -182,7 +190,7 @@ public sealed partial class GameUiBuilder
             Image(button.Object, $"StickerPicture_{i + 1}", _s.StickerPictures[i], Center, Vector2.Zero, new Vector2(cell - 60, cell - 60));
             _ui.StickerList.Add(button);
         }
-        Text(panel, "Stickers_Hint", "Earn stickers as you play", _t.SmallSize, Bottom, new Vector2(0, -110), new Vector2(900, 60), _t.TextMuted);
+        _ui.Stickers_Hint = Text(panel, "Stickers_Hint", "Earn stickers as you play", _t.SmallSize, Bottom, new Vector2(0, -150), new Vector2(960, 130), _t.TextMuted);
         panel.SetActive(false);
     }
 

@@ -184,6 +184,18 @@ public sealed partial class GameUiBuilder
         return window;
     }
 
+    /// <summary>The panel comes in with a short animation each time it is shown; when it is shown stays the same.</summary>
+    private static void AddEntrance(SceneObject window)
+    {
+        foreach (var (obj, clip) in new[] { (window.Parent!, UiClips.BackdropIn()), (window, UiClips.PanelIn()) })
+        {
+            var player = obj.AddComponent<ClipPlayer>();
+            player.AddClip(clip, clip.Name);
+            player.DefaultClip = clip;
+            player.PlayOnEnable = true;
+        }
+    }
+
     private static ClipPlayer AddPulse(SceneObject obj)
     {
         var player = obj.AddComponent<ClipPlayer>();

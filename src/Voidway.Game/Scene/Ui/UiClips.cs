@@ -7,6 +7,8 @@ public static class UiClips
 {
     public const string CountDownAnim = "CountDownAnim";
     public const string ButtonAnim = "ButtonAnim";
+    public const string PanelInAnim = "PanelInAnim";
+    public const string BackdropInAnim = "BackdropInAnim";
 
     /// <summary>A number pops in large, settles, then swells and fades before the next one (1.5 s apart).</summary>
     public static AnimationClip CountDown() => new(CountDownAnim, 1.4f, loop: false,
@@ -21,5 +23,16 @@ public static class UiClips
     public static AnimationClip Button() => new(ButtonAnim, 1.2f, loop: true,
         new AnimationCurve(AnimatedProperty.LocalScale,
             new Keyframe(0f, 1f), new Keyframe(0.6f, 1.08f), new Keyframe(1.2f, 1f)))
+    { Unscaled = true };
+
+    /// <summary>A panel's window springs up from nothing in about 0.3 s, so the moment behind it shows first.</summary>
+    public static AnimationClip PanelIn() => new(PanelInAnim, 0.36f, loop: false,
+        new AnimationCurve(AnimatedProperty.LocalScale,
+            new Keyframe(0f, 0.05f), new Keyframe(0.08f, 0.05f), new Keyframe(0.27f, 1.06f), new Keyframe(0.36f, 1f)))
+    { Unscaled = true, Relative = true };
+
+    /// <summary>The dark backdrop behind a panel fades in as its window comes.</summary>
+    public static AnimationClip BackdropIn() => new(BackdropInAnim, 0.36f, loop: false,
+        new AnimationCurve(AnimatedProperty.ColorAlpha, new Keyframe(0f, 0f), new Keyframe(0.36f, 1f)))
     { Unscaled = true };
 }

@@ -57,6 +57,8 @@ public sealed class UiSprites
         Close = new Sprite("Close", SpriteShape.Close, white, t.Coral);
         Share = new Sprite("Share", SpriteShape.Share, white, t.Purple);
         User = new Sprite("User", SpriteShape.User, white, t.Purple);
+        Hand = new Sprite("Hand", SpriteShape.Hand, white, t.Outline);
+        Pointer = new Sprite("Pointer", SpriteShape.Pointer, t.Yellow, t.Outline);
         SkinIcon = new Sprite("SkinIcon", SpriteShape.Hole, t.Night, t.Yellow);
 
         SkinPreviews = t.Skins.Select(s => new Sprite("Preview_" + s.Name, SpriteShape.Hole, s.Primary, s.Secondary)).ToArray();
@@ -109,6 +111,8 @@ public sealed class UiSprites
     public Sprite Close { get; }
     public Sprite Share { get; }
     public Sprite User { get; }
+    public Sprite Hand { get; }
+    public Sprite Pointer { get; }
     public Sprite SkinIcon { get; }
     /// <summary>One picture per skin, in skin order.</summary>
     public IReadOnlyList<Sprite> SkinPreviews { get; }

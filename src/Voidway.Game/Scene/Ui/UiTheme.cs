@@ -25,7 +25,7 @@ public sealed class UiTheme
     public Color BackdropTint { get; init; } = Color.FromHex(0x0A0420, 0.68f);
 
     // Font sizes in reference pixels of the 1080 x 1920 screen.
-    public float CountdownSize { get; init; } = 360f;
+    public float CountdownSize { get; init; } = 280f;
     public float TitleSize { get; init; } = 180f;
     public float HeadingSize { get; init; } = 100f;
     public float LargeSize { get; init; } = 88f;

@@ -42,7 +42,18 @@ public static class RoadBuilder
             cursor = geo.DistanceAtZ(section.EndZ);
         }
         AddSurface(scene, road, geo, $"Stretch{stretch}", cursor, geo.Length, -RoadLayout.HalfWidth, RoadLayout.HalfWidth, Palette.Road);
-        AddCurbs(road, geo, 0, geo.Length);
+        // The curb breaks where a gap can open; each section carries its whole stretch of it.
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float from = 0;
+            foreach (var section in RoadLayout.Breakable)
+            {
+                if (section.RightSide != side > 0) continue;
+                AddCurb(road, geo, from, geo.DistanceAtZ(section.GapStartZ), side);
+                from = geo.DistanceAtZ(section.GapEndZ);
+            }
+            AddCurb(road, geo, from, geo.Length, side);
+        }
 
         var refs = new RoadRefs
         {
@@ -71,6 +82,7 @@ public static class RoadBuilder
 
         var straight = scene.CreateObject($"StraightRoad{index}", holder.Transform);
         AddSurface(scene, straight, geo, "Surface", d0, d1, -RoadLayout.HalfWidth, RoadLayout.HalfWidth, Palette.Road);
+        AddCurb(straight, geo, g0, g1, s.RightSide ? 1f : -1f);
 
         var broken = scene.CreateObject($"BrokenRoad{index}", holder.Transform);
         var (gapMin, gapMax) = RoadLayout.GapAcross(s.RightSide);
@@ -79,11 +91,13 @@ public static class RoadBuilder
         float keepMin = s.RightSide ? -RoadLayout.HalfWidth : gapMax;
         float keepMax = s.RightSide ? gapMin : RoadLayout.HalfWidth;
         AddSurface(scene, broken, geo, "Beside", g0, g1, keepMin, keepMax, Palette.RoadBroken);
-        // The void: a dark floor far below and the crumbling edge pieces the hole falls into.
+        // The void: a dark floor far below, torn earth on every side of it, broken asphalt at its edges.
         var voidObj = scene.CreateObject("Void", broken.Transform);
         var vr = voidObj.AddComponent<MeshRenderer>();
-        vr.Mesh = geo.Strip("void", g0, g1, gapMin, gapMax, lift: -6f);
+        vr.Mesh = geo.Strip("void", g0, g1, gapMin, gapMax, lift: -GapDepth);
         vr.Material = Palette.Void;
+        ModelKit.Part(broken, "GapSides", GapSides(geo, g0, g1, gapMin, gapMax), Palette.Chasm, Vector3.Zero);
+        ModelKit.Part(broken, "GapEdges", GapEdges(geo, index, g0, g1, s.RightSide ? gapMin : gapMax, gapMin, gapMax, s.RightSide ? 1f : -1f), Palette.RoadBroken, Vector3.Zero);
         for (float d = g0; d < g1; d += ColliderStep)
         {
             float len = MathF.Min(ColliderStep, g1 - d);
@@ -151,19 +165,55 @@ public static class RoadBuilder
         }
     }
 
-    private static void AddCurbs(SceneObject road, RoadGeometry geo, float d0, float d1)
+    private static void AddCurb(SceneObject parent, RoadGeometry geo, float d0, float d1, float side)
     {
-        for (float a = d0; a < d1; a += 120f)
+        for (float a = d0; a < d1 - 0.01f; a += 120f)
         {
             float b = MathF.Min(d1, a + 120f);
-            foreach (float side in new[] { -1f, 1f })
-            {
-                var curb = road.CreateChild("Curb");
-                var r = curb.AddComponent<MeshRenderer>();
-                r.Mesh = geo.Curb("curb", a, b, side * (RoadLayout.HalfWidth + 0.35f), 0.7f, 0.35f);
-                r.Material = Palette.Curb;
-            }
+            var curb = parent.CreateChild("Curb");
+            var r = curb.AddComponent<MeshRenderer>();
+            r.Mesh = geo.Curb("curb", a, b, side * (RoadLayout.HalfWidth + 0.35f), 0.7f, 0.35f);
+            r.Material = Palette.Curb;
         }
+    }
+
+    private const float GapDepth = 6f;
+
+    /// <summary>The gap's four sheer sides, from the road (the ground on the outer side) down to its floor.</summary>
+    private static Mesh GapSides(RoadGeometry geo, float g0, float g1, float gapMin, float gapMax)
+    {
+        var none = Matrix4x4.Identity;
+        return MeshCombiner.Combine("gapSides",
+            (geo.Face("inner", g0, g1, gapMin, gapMin, 0f, -GapDepth), none),
+            (geo.Face("outer", g0, g1, gapMax, gapMax, 0f, -GapDepth), none),
+            (geo.Face("start", g0, g0, gapMin, gapMax, 0f, -GapDepth), none),
+            (geo.Face("end", g1, g1, gapMin, gapMax, 0f, -GapDepth), none));
+    }
+
+    /// <summary>
+    /// Slabs of torn asphalt, tilted and half sunk, along the edges the road breaks off at: the
+    /// side still standing and both ends. Placed from a fixed seed, so every load looks the same.
+    /// </summary>
+    private static Mesh GapEdges(RoadGeometry geo, int index, float g0, float g1, float edge, float gapMin, float gapMax, float inward)
+    {
+        var rng = new Random(100 + index);
+        var parts = new List<(Mesh, Matrix4x4)>();
+        var slab = MeshShapes.Box(Vector3.One);
+        float R(float a, float b) => a + (float)rng.NextDouble() * (b - a);
+        void Slab(float d, float across)
+        {
+            var size = new Vector3(R(0.7f, 1.5f), R(0.35f, 0.6f), R(0.6f, 1.3f));
+            var turn = geo.Facing(d) * MathX.FromEuler(R(-14f, 14f), R(-35f, 35f), R(-18f, 18f));
+            var pose = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(geo.At(d, across, R(-0.32f, -0.18f)));
+            parts.Add((slab, pose));
+        }
+        for (float d = g0 + 0.6f; d < g1 - 0.4f; d += R(1.1f, 1.8f)) Slab(d, edge + inward * R(-0.1f, 0.35f));
+        for (float a = gapMin + 0.5f; a < gapMax - 0.3f; a += R(1.0f, 1.5f))
+        {
+            Slab(g0 + R(-0.1f, 0.35f), a);
+            Slab(g1 - R(-0.1f, 0.35f), a);
+        }
+        return MeshCombiner.Combine("gapEdges", parts.ToArray());
     }
 
     private static void Trigger(Scene scene, SceneObject parent, RoadGeometry geo, string name, string tag, float d)

@@ -49,6 +49,37 @@ public sealed class RoadGeometry
         return result;
     }
 
+    /// <summary>
+    /// A sheer face from <paramref name="top"/> down to <paramref name="bottom"/> (metres from the
+    /// road), along the road at <paramref name="across"/> between two distances, or across it at
+    /// one distance when <paramref name="d0"/> equals <paramref name="d1"/> (from
+    /// <paramref name="across"/> to <paramref name="acrossEnd"/>). Seen from both sides; v runs 0 at
+    /// the bottom to 1 at the top.
+    /// </summary>
+    public Mesh Face(string name, float d0, float d1, float across, float acrossEnd, float top, float bottom, float step = 4f)
+    {
+        bool along = d1 > d0;
+        int rows = along ? Math.Max(1, (int)MathF.Ceiling((d1 - d0) / step)) : 1;
+        var verts = new List<Vector3>(); var norms = new List<Vector3>(); var uvs = new List<Vector2>(); var idx = new List<int>();
+        for (int i = 0; i <= rows; i++)
+        {
+            float d = along ? d0 + (d1 - d0) * i / rows : d0;
+            float a = along ? across : across + (acrossEnd - across) * i / rows;
+            var n = along ? Right(d) : Tangent(d);
+            verts.AddRange([At(d, a, bottom), At(d, a, top)]);
+            norms.AddRange([n, n]);
+            float u = along ? d / 4f : a / 4f;
+            uvs.AddRange([new(u, 0), new(u, 1)]);
+            if (i < rows)
+            {
+                int o = i * 2;
+                idx.AddRange([o, o + 2, o + 1, o + 1, o + 2, o + 3]);
+                idx.AddRange([o, o + 1, o + 2, o + 1, o + 3, o + 2]);
+            }
+        }
+        return new Mesh(name, verts.ToArray(), norms.ToArray(), uvs.ToArray(), idx.ToArray());
+    }
+
     /// <summary>A low wall along one edge of the road (a curb), as a box strip.</summary>
     public Mesh Curb(string name, float d0, float d1, float across, float width, float height, float step = 4f)
     {

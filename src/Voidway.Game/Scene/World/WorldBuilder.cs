@@ -87,12 +87,12 @@ public static class WorldBuilder
         var dropHolder = scene.CreateObject("DropPoints", rivalCarrier.Transform);
         dropHolder.Transform.LocalPosition = new Vector3(0, -RoadLayout.RivalCarrierHeight, -12f);
 
-        // Camera targets ride with the hole; the finish view stands still.
-        // The chase trails a target moving at run speed by about speed x chase time (48 m/s x 0.7 s),
-        // so the run target stands that far ahead of where the camera should ride: 28 m behind the
-        // hole and 11 m up, the car in the lower third and the hole just below the middle.
-        var lookRun = Target(scene, "LookAt_gc", holeCarrier, new Vector3(-RoadLayout.CarrierOffset, -4f, 22f));
-        var moveRun = Target(scene, "MoveAt_gc", holeCarrier, new Vector3(-RoadLayout.CarrierOffset, 11f, -28f + RoadLayout.RunSpeed * 0.7f));
+        // Camera targets ride with the hole; the finish view stands still. The run view rides 25 m
+        // behind the hole and 16 m up, over the middle of the cars (3 m right of the centre line):
+        // the cars low on the screen and inside its edges, the hole above them, the road ahead after.
+        var lookRun = Target(scene, "LookAt_gc", holeCarrier, new Vector3(-RoadLayout.CarrierOffset + 3f, -5f, 13f));
+        var runView = new Vector3(-RoadLayout.CarrierOffset + 3f, 16f, -25f);
+        var moveRun = Target(scene, "MoveAt_gc", holeCarrier, runView);
         var lookStop = Target(scene, "LookAt", carCarrier, new Vector3(-RoadLayout.CarrierOffset, 0.5f, 2f));
         var moveStop = Target(scene, "MoveTo", holeCarrier, new Vector3(-RoadLayout.CarrierOffset, 19f, -30f));
         // Low and well behind: the car sits between the title and the play button, the road runs on past it.
@@ -111,11 +111,15 @@ public static class WorldBuilder
 
         var camera = scene.CreateObject("Main Camera");
         var cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 58f;
+        cam.FieldOfView = 68f;
         cam.FarClip = 700f;
         cam.Background = Color.FromHex(0x8FD3FF);
         var chase = camera.AddComponent<ChaseCamera>();
         chase.ChaseTime = 0.7f;
+        camera.AddComponent<CameraShake>();
+        var lead = moveRun.AddComponent<ChaseLead>();
+        lead.Chase = chase;
+        lead.View = runView;
         chase.MoveTo = moveHome.Transform;
         chase.LookAt = lookRun.Transform;
         camera.Transform.Position = moveHome.Transform.Position;
@@ -177,15 +181,30 @@ public static class WorldBuilder
     {
         var hole = scene.CreateObject("PlayerParent", rig.Transform);
         hole.Tag = Tags.Player;
+        // An opening in the road: the road, its patches and the ground are cut away over a shaft,
+        // and the hole's skin lines a funnel below it, so it is whole on slopes and over patches.
         var r = hole.AddComponent<MeshRenderer>();
-        r.Mesh = ShapeLibrary.Disc;
+        r.Mesh = HoleFunnel;
         r.Material = Palette.HoleSkins[0];
         hole.Transform.LocalScale = new Vector3(3.4f, 1f, 3.4f);
-        var rim = hole.CreateChild("Rim", new Vector3(0, -0.01f, 0));
+        var opening = hole.AddComponent<Opening>();
+        opening.Radius = 0.5f;
+        opening.Depth = 2.2f;
+        var rim = hole.CreateChild("Rim", new Vector3(0, 0.05f, 0));
         var rr = rim.AddComponent<MeshRenderer>();
-        rr.Mesh = ShapeLibrary.Disc;
+        rr.Mesh = MeshShapes.Annulus(0.5f, 0.57f, 48);
         rr.Material = Palette.HoleRim;
-        rim.Transform.LocalScale = new Vector3(1.16f, 1f, 1.16f);
+        // A falling copy is turned on its side; this child turns its look back level, so the hole drops away flat.
+        var falling = hole.CreateChild("FallingLook");
+        falling.Transform.LocalRotation = MathX.FromEuler(-90f, 0f, 0f);
+        var fr = falling.AddComponent<MeshRenderer>();
+        fr.Mesh = HoleFunnel;
+        fr.Material = Palette.HoleSkins[0];
+        ModelKit.Part(falling, "FallingRim", MeshShapes.Annulus(0.5f, 0.57f, 48), Palette.HoleRim, new Vector3(0, 0.05f, 0));
+        falling.SetActive(false);
+        var look = hole.AddComponent<HoleLook>();
+        look.Rim = rim.Transform;
+        look.FallingLook = falling;
         var capsule = hole.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.5f;
         capsule.Height = 1.2f;
@@ -193,6 +212,8 @@ public static class WorldBuilder
         ModelKit.AddBody(hole, kinematic: false, mass: 1f, RigidbodyConstraints.FreezeAll);
         return hole;
     }
+
+    private static Mesh HoleFunnel => MeshShapes.Funnel(0.5f, 0.17f, 1.5f, 48);
 
     private static SceneObject BuildCarBody(Scene scene, SceneObject playerCar)
     {

@@ -1,0 +1,22 @@
+using System.Numerics;
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>
+/// Keeps a chase target ahead of the view it stands for by what the chase trails at run speed
+/// (speed x chase time), so the camera rides where it should whether the chase is loose or tight.
+/// </summary>
+public sealed class ChaseLead : Component
+{
+    public ChaseCamera? Chase;
+    /// <summary>Where the camera should ride, in the target's parent frame.</summary>
+    public Vector3 View;
+    public float Speed = RoadLayout.RunSpeed;
+
+    protected override void OnTick()
+    {
+        float lead = Chase != null ? Speed * Chase.ChaseTime : 0f;
+        Transform.LocalPosition = View + new Vector3(0, 0, lead);
+    }
+}

@@ -1,0 +1,40 @@
+using System.Globalization;
+using Voidway.Engine;
+
+namespace Voidway.Game;
+
+/// <summary>
+/// The level-complete stars say how many of the level's diamonds the run collected: one star for
+/// half of them, both for all of them; a line under them gives the count.
+/// </summary>
+public sealed class LevelStars : Component
+{
+    private static readonly Color Unlit = new(0.35f, 0.3f, 0.5f, 0.55f);
+
+    public UiImage? Left;
+    public UiImage? Right;
+    public UiText? Caption;
+    /// <summary>The level's diamond spots: every one of them is dropped on the road once in a run.</summary>
+    public SceneObject? DiamondSpots;
+
+    /// <summary>Stars earned (0, 1 or 2) for <paramref name="collected"/> of <paramref name="available"/> diamonds.</summary>
+    public static int Earned(int collected, int available)
+    {
+        if (available <= 0) return 2;
+        if (collected >= available) return 2;
+        return collected * 2 >= available ? 1 : 0;
+    }
+
+    protected override void OnEnabled()
+    {
+        var level = FindFirst<GameController>();
+        if (level == null) return;
+        int collected = Math.Max(0, Prefs.GetInt(PrefKeys.DiamondCount) - level._totalCollect_diamond);
+        int available = DiamondSpots?.ChildCount ?? 0;
+        int stars = Earned(collected, available);
+        if (Left != null) Left.Color = stars >= 1 ? Color.White : Unlit;
+        if (Right != null) Right.Color = stars >= 2 ? Color.White : Unlit;
+        if (Caption != null)
+            Caption.Text = string.Format(CultureInfo.InvariantCulture, "{0} of {1} diamonds", Math.Min(collected, available), available);
+    }
+}

@@ -1,0 +1,134 @@
+using Voidway.Engine;
+
+namespace Voidway.Game.Tests;
+
+/// <summary>What the panels say: the level-complete stars, the unlock price, the sticker count, the social buttons.</summary>
+public class PanelTextTests
+{
+    [Theory]
+    [InlineData(0, 24, 0)]
+    [InlineData(11, 24, 0)]
+    [InlineData(12, 24, 1)] // half
+    [InlineData(13, 25, 1)] // half, rounded up
+    [InlineData(12, 25, 0)]
+    [InlineData(23, 24, 1)]
+    [InlineData(24, 24, 2)] // all
+    [InlineData(30, 24, 2)] // more than the road held (a pickup counted twice is still all)
+    [InlineData(0, 0, 2)]   // nothing to miss
+    public void Stars_count_half_and_all_of_the_levels_diamonds(int collected, int available, int stars) =>
+        Assert.Equal(stars, LevelStars.Earned(collected, available));
+
+    [Fact]
+    public void The_level_complete_panel_lights_its_stars_for_this_runs_diamonds()
+    {
+        var w = TestWorld.WithPrefs(scene =>
+        {
+            var gc = scene.CreateObject("GameController").AddComponent<GameController>();
+            gc.Enabled = false;
+            gc._totalCollect_diamond = 40; // owned before the run
+            var spots = scene.CreateObject("CollectibleGenPos");
+            for (int i = 0; i < 6; i++) spots.CreateChild($"Diamond{i}");
+            var panel = scene.CreateObject("LevelUpPanel");
+            var stars = panel.AddComponent<LevelStars>();
+            stars.Left = scene.CreateObject("LevelStar_Left").AddComponent<UiImage>();
+            stars.Right = scene.CreateObject("LevelStar_Right").AddComponent<UiImage>();
+            stars.Caption = scene.CreateObject("LevelStars_Txt").AddComponent<UiText>();
+            stars.DiamondSpots = spots;
+            panel.SetActive(false);
+        }, (PrefKeys.DiamondCount, 44));
+        w.Frame();
+        w.Object("LevelUpPanel").SetActive(true);
+
+        Assert.Equal(Color.White, w.Object("LevelStar_Left").GetComponent<UiImage>()!.Color);
+        Assert.NotEqual(Color.White, w.Object("LevelStar_Right").GetComponent<UiImage>()!.Color);
+        Assert.Equal("4 of 6 diamonds", w.Object("LevelStars_Txt").GetComponent<UiText>()!.Text);
+    }
+
+    public static TheoryData<string, string, string> Prices() => new()
+    {
+        { "Skin_3", "100", "Unlock Ocean for\n100 diamonds?" },
+        { "Skin_8", "900", "Unlock Galaxy for\n900 diamonds?" },
+        { "Skin_2", "1", "Unlock Violet for\n1 diamond?" },
+        { "Skin_99", "50", "Unlock this skin for\n50 diamonds?" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Prices))]
+    public void The_unlock_popup_names_the_skin_and_its_price(string skin, string price, string text) =>
+        Assert.Equal(text, UnlockPriceText.Describe(skin, price, UiTheme.CreateDefault().Skins));
+
+    [Fact]
+    public void The_unlock_popup_says_the_price_of_the_skin_tapped_before_yes()
+    {
+        using var game = RealGame.Launch(stored: ("DiamondCount", 10));
+        game.Frame();
+        game.RunUntil(() => game.Shown("MenuPanel") && !game.Shown("HomePanel"), 5, "the menu panel");
+        game.Click("SkinSelectBtn");
+        game.Frame();
+        game.Click("Skin_4");
+        game.Frame();
+        Assert.True(game.Shown("UnlockPopup"));
+        Assert.Equal("Unlock Ember for\n150 diamonds?", game.Text("UnlockPopup_Txt"));
+        game.Click("NoBtn");
+        game.Frame();
+        game.Click("Skin_2");
+        game.Frame();
+        Assert.Equal("Unlock Violet for\n50 diamonds?", game.Text("UnlockPopup_Txt"));
+    }
+
+    [Theory]
+    [InlineData(0, 0, "0 of 12 stickers\nOne for every 10 levels, the next in 10 levels")]
+    [InlineData(2, 29, "2 of 12 stickers\nOne for every 10 levels, the next in 1 level")]
+    [InlineData(3, 30, "3 of 12 stickers\nOne for every 10 levels, the next in 10 levels")]
+    [InlineData(12, 120, "All 12 stickers collected!")]
+    [InlineData(15, 150, "All 12 stickers collected!")]
+    public void The_sticker_panel_says_how_many_and_what_earns_the_next(int earned, int levels, string text) =>
+        Assert.Equal(text, Stickers.ProgressText(earned, 12, levels));
+
+    private static ServiceWorld SocialWorld(out InstalledServices services)
+    {
+        var w = new ServiceWorld(s =>
+        {
+            s.CreateObject("ChirpLogin").AddComponent<ChirpLogin>();
+            var buttons = s.CreateObject("MenuPanel").AddComponent<SocialButtons>();
+            buttons.Login = [s.CreateObject("OnChirpLogin"), s.CreateObject("OnChirpLogin_Label")];
+            buttons.Logout = [s.CreateObject("OnChirpLogout"), s.CreateObject("OnChirpLogout_Label")];
+            buttons.LoggedInMark = s.CreateObject("LoggedInMark");
+        });
+        services = ServiceSetup.Install(w.Runtime, w.DataDirectory, new DeploymentSettings());
+        w.Start().Frame();
+        return w;
+    }
+
+    private static void AssertOffered(ServiceWorld w, bool loggedIn)
+    {
+        foreach (var name in new[] { "OnChirpLogin", "OnChirpLogin_Label" })
+            Assert.Equal(!loggedIn, w.Scene.FindByName(name, includeInactive: true)!.ActiveSelf);
+        foreach (var name in new[] { "OnChirpLogout", "OnChirpLogout_Label", "LoggedInMark" })
+            Assert.Equal(loggedIn, w.Scene.FindByName(name, includeInactive: true)!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Only_the_one_of_login_and_logout_that_applies_is_offered()
+    {
+        using var w = SocialWorld(out _);
+        AssertOffered(w, loggedIn: false);
+
+        var social = w.Scene.FindFirst<ChirpLogin>()!;
+        social.OnChirpLogin();
+        w.Frame();
+        AssertOffered(w, loggedIn: false); // the dialog is up, nothing decided yet
+        w.Runtime.Ui.ClickByName(LocalSocialNetwork.CancelButtonName);
+        w.Frame();
+        AssertOffered(w, loggedIn: false);
+
+        social.OnChirpLogin();
+        w.Runtime.Ui.ClickByName(LocalSocialNetwork.AllowButtonName);
+        w.Frame();
+        AssertOffered(w, loggedIn: true);
+
+        social.OnChirpLogout();
+        w.Frame();
+        AssertOffered(w, loggedIn: false);
+    }
+}
