@@ -16,12 +16,12 @@ public sealed class SimpleCarController : Component
     public float maxSpeed = 1f;
     public float maxtensor = 1f;
     public Rigidbody? rb;
-    public SceneObject? Controller;
+    public SceneObject? RivalCarrier;
     public Transform? CM;
 
     protected override void OnStart()
     {
-        Controller = FindFirst<GameController>()?.Controller;
+        RivalCarrier = FindFirst<GameController>()?.RivalCarrier;
         rb = GetComponent<Rigidbody>();
         if (CM != null && rb != null) rb.CenterOfMass = CM.LocalPosition;
     }
@@ -35,9 +35,9 @@ public sealed class SimpleCarController : Component
 
     private void Steer()
     {
-        if (Controller == null) return;
+        if (RivalCarrier == null) return;
         // The quaternion's y, not an angle: sin(heading / 2) keeps it within the steering scale.
-        m_steeringAngle = maxSteerAngle * Controller.Transform.Rotation.Y;
+        m_steeringAngle = maxSteerAngle * RivalCarrier.Transform.Rotation.Y;
         if (frontDriverW != null) frontDriverW.SteerAngle = m_steeringAngle;
         if (frontPassengerW != null) frontPassengerW.SteerAngle = m_steeringAngle;
     }

@@ -15,8 +15,8 @@ public sealed partial class GameController
         if (bar != null && bar.FillAmount <= 1f)
             bar.FillAmount = MathX.Clamp01(bar.FillAmount - BarDrainPerSecond * Time.DeltaTime);
 
-        if (_EnmyObj == null) return;
-        var rival = _EnmyObj.Transform.Position;
+        if (EnemyObject == null) return;
+        var rival = EnemyObject.Transform.Position;
 
         if (Prefs.GetInt(PrefKeys.CurrentLevel) > 30 && ObstacleGenPos != null)
         {
@@ -148,14 +148,14 @@ public sealed partial class GameController
     /// <summary>The steering component on the hole's rig.</summary>
     public void SetSteering(bool on)
     {
-        var steering = Player?.GetComponent<Controller>();
+        var steering = HoleRig?.GetComponent<HoleSteering>();
         if (steering != null) steering.Enabled = on;
     }
 
     /// <summary>The three path followers that carry the run forward.</summary>
     public void SetPathFollowers(bool on)
     {
-        foreach (var obj in new[] { Controller, PlayerController, PlayerCarController })
+        foreach (var obj in new[] { RivalCarrier, PlayerController, PlayerCarController })
         {
             var follower = obj?.GetComponent<PathFollower>();
             if (follower != null) follower.Enabled = on;
@@ -172,7 +172,7 @@ public sealed partial class GameController
     {
         foreach (var car in new[] { PlayerCar_Left, PlayerCar_Right })
         {
-            var range = car?.GetComponent<FrontbackMovement>();
+            var range = car?.GetComponent<FrontBackMovement>();
             if (range != null) range.Enabled = on;
         }
     }

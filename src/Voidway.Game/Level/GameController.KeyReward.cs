@@ -52,7 +52,7 @@ public sealed partial class GameController
         InGamePanel?.SetActive(true);
         SetSideCarRanges(false);
 
-        if (hole != null) Scene.Destroy(hole._playreDuplicate);
+        if (hole != null) Scene.Destroy(hole.HoleCopy);
         PlayerParent?.SetActive(true);
 
         StartRoutine(CountDown_KeyBtn());
@@ -124,5 +124,5 @@ public sealed partial class GameController
     /// The hole component on the hole itself. After a fall the hole is inactive and its falling copy
     /// (which carries a copy of the component) is the first one in the scene, so look on the hole.
     /// </summary>
-    private Player? HoleComponent() => PlayerParent?.GetComponent<Player>() ?? FindFirst<Player>();
+    private Hole? HoleComponent() => PlayerParent?.GetComponent<Hole>() ?? FindFirst<Hole>();
 }

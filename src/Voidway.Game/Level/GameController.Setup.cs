@@ -53,11 +53,11 @@ public sealed partial class GameController
         }
         if (content?.EnemyCar != null && EnemyCar_Parent != null)
         {
-            _EnmyObj = Scene.Instantiate(content.EnemyCar, Vector3.Zero, Quaternion.Identity, EnemyCar_Parent.Transform);
-            _EnmyObj.SetActive(true);
-            _EnmyObj.Transform.LocalPosition = Vector3.Zero;
-            _EnmyObj.Transform.LocalRotation = Quaternion.Identity;
-            _EnmyObj.Transform.LocalScale = Vector3.One;
+            EnemyObject = Scene.Instantiate(content.EnemyCar, Vector3.Zero, Quaternion.Identity, EnemyCar_Parent.Transform);
+            EnemyObject.SetActive(true);
+            EnemyObject.Transform.LocalPosition = Vector3.Zero;
+            EnemyObject.Transform.LocalRotation = Quaternion.Identity;
+            EnemyObject.Transform.LocalScale = Vector3.One;
         }
     }
 

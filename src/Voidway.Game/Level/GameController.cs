@@ -10,8 +10,8 @@ namespace Voidway.Game;
 public sealed partial class GameController : Component
 {
     public SceneObject? GameOverPanel;
-    public SceneObject? Player;
-    public SceneObject? Controller;
+    public SceneObject? HoleRig;
+    public SceneObject? RivalCarrier;
     public SceneObject? GameControllerObj;
     public SceneObject? PlayerController;
     public SceneObject? PlayerParent;
@@ -85,7 +85,7 @@ public sealed partial class GameController : Component
     public UiButton? GetKeyBtn;
     public UiButton? DoubleDiamondBtn;
 
-    public SceneObject? _EnmyObj;
+    public SceneObject? EnemyObject;
     public bool _applicationPause;
     public bool _playerRight_enable;
     public bool _playerLeft_enable;

@@ -8,7 +8,7 @@ namespace Voidway.Game;
 public sealed class LevelUpScript : Component
 {
     public SceneObject? GameController;
-    public SceneObject? Player;
+    public SceneObject? HoleRig;
     public SceneObject? PlayerCar;
     public SceneObject? LookAt;
     public SceneObject? MoveTo;
@@ -21,7 +21,7 @@ public sealed class LevelUpScript : Component
     public List<Material> dummyPlayer_mat = new();
     public List<SceneObject> BlackHole_sprites = new();
     public SceneObject? GetItBtn;
-    public bool _lvlComplete;
+    public bool LevelCompleted;
     public bool _keycollect;
     public bool _keyUsed;
     public SceneObject? dummyObj;
@@ -30,7 +30,7 @@ public sealed class LevelUpScript : Component
 
     protected override void OnStart()
     {
-        _lvlComplete = false;
+        LevelCompleted = false;
         _keycollect = false;
         _keyUsed = false;
         Runtime.Run().KeysUsed = 0;
@@ -69,7 +69,7 @@ public sealed class LevelUpScript : Component
         int runScore = int.Parse(gc.ScoreTxt?.Text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
         if (gc.ScoreTxt_LC != null) gc.ScoreTxt_LC.Text = runScore.ToString(CultureInfo.InvariantCulture);
         if (gc.LevelTxt_LC != null) gc.LevelTxt_LC.Text = gc.Current_LevelTxt?.Text ?? "";
-        Game.Player.ShowScores(Prefs, runScore, null, gc.HighScoreTxt);
+        Hole.ShowScores(Prefs, runScore, null, gc.HighScoreTxt);
 
         if (WinParticle_Left != null)
             Scene.Instantiate(WinParticle_Left, new Vector3(-11f, -30f, 1317f), MathX.FromEuler(-120f, -90f, 0f));
@@ -79,12 +79,12 @@ public sealed class LevelUpScript : Component
         GamePrefs.PlayEffect(Prefs, gc.WinAudio);
         Invoke(nameof(DummyPlayerfun), 0.8f);
         Game.GameController.ClearRoad(Scene, props: false);
-        _lvlComplete = true;
+        LevelCompleted = true;
 
         if (gen != null) StartRoutine(gen.StopObstacleGen());
         var ownGen = GameController?.GetComponent<ObstacleGen>();
         if (ownGen != null) ownGen.Enabled = false;
-        var steering = Player?.GetComponent<Controller>();
+        var steering = HoleRig?.GetComponent<HoleSteering>();
         if (steering != null) steering.Enabled = false;
 
         gc.InGamePanel?.SetActive(false);
@@ -136,7 +136,7 @@ public sealed class LevelUpScript : Component
     /// <summary>Offers the first skin, in skin order, that the skin data file does not list as owned.</summary>
     private void OfferNextSkin()
     {
-        var owned = FindFirst<PlayerXMLScript>()?._elementName ?? new List<string>();
+        var owned = FindFirst<OwnedSkinsXml>()?.ElementNames ?? new List<string>();
         for (int j = 0; j < BlackHole_sprites.Count; j++)
         {
             string name = BlackHole_sprites[j].Name;

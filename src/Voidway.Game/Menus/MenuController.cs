@@ -10,13 +10,13 @@ public sealed class MenuController : Component
     public const string CountDownAnim = "CountDownAnim";
 
     public SceneObject? gameCanvas;
-    public SceneObject? Menucanvas;
+    public SceneObject? MenuCanvas;
     public SceneObject? MenuPanel;
     public SceneObject? HomePanel;
     public SceneObject? SkinSelectionPanel;
-    public SceneObject? controller;
+    public SceneObject? RivalCarrier;
     public SceneObject? GameController;
-    public SceneObject? Player;
+    public SceneObject? HoleRig;
     public SceneObject? PlayerCar;
     public SceneObject? PlayerController;
     public SceneObject? PlayerCarController;
@@ -57,13 +57,13 @@ public sealed class MenuController : Component
         _truckObj = false;
         ApplyCarColours();
         gameCanvas?.SetActive(true);
-        Menucanvas?.SetActive(false);
-        SetEnabled<ClipPlayer>(Player, false);
+        MenuCanvas?.SetActive(false);
+        SetEnabled<ClipPlayer>(HoleRig, false);
         GameController?.SetActive(false);
         if (Chase is { } chase) chase.MoveTo = level?.MoveTo_HomePanel?.Transform;
         SetEnabled<SimpleCarController>(PlayerCar_Child, false);
-        SetEnabled<FrontbackMovement>(level?.PlayerCar_Left, false);
-        SetEnabled<FrontbackMovement>(level?.PlayerCar_Right, false);
+        SetEnabled<FrontBackMovement>(level?.PlayerCar_Left, false);
+        SetEnabled<FrontBackMovement>(level?.PlayerCar_Right, false);
 
         var countText = level?.CountDown_Txt;
         var countClip = countText?.Object.GetComponent<ClipPlayer>();
@@ -94,14 +94,14 @@ public sealed class MenuController : Component
             level.Enabled = true;
             if (level.PauseBtn != null) level.PauseBtn.Interactable = true;
         }
-        SetEnabled<Controller>(Player, true);
-        SetEnabled<PathFollower>(controller, true);
+        SetEnabled<HoleSteering>(HoleRig, true);
+        SetEnabled<PathFollower>(RivalCarrier, true);
         SetEnabled<PathFollower>(PlayerController, true);
         SetEnabled<PathFollower>(PlayerCarController, true);
         GameController?.SetActive(true);
         SetEnabled<SimpleCarController>(PlayerCar_Child, true);
-        SetEnabled<FrontbackMovement>(level?.PlayerCar_Left, true);
-        SetEnabled<FrontbackMovement>(level?.PlayerCar_Right, true);
+        SetEnabled<FrontBackMovement>(level?.PlayerCar_Left, true);
+        SetEnabled<FrontBackMovement>(level?.PlayerCar_Right, true);
         SetEnabled<ObstacleGen>(GameController, true);
         SetEnabled<PlayerCarMovement>(PlayerCar, true);
         if (Chase is { } playChase)
@@ -127,13 +127,13 @@ public sealed class MenuController : Component
         var level = Level;
         _truckObj = false;
         PickCarColours();
-        SetEnabled<ClipPlayer>(Player, true);
+        SetEnabled<ClipPlayer>(HoleRig, true);
         ApplyCarColours();
         if (Chase is { } chase) chase.MoveTo = level?.MoveTo_HomePanel?.Transform;
         gameCanvas?.SetActive(false);
-        Menucanvas?.SetActive(true);
-        SetEnabled<FrontbackMovement>(level?.PlayerCar_Left, false);
-        SetEnabled<FrontbackMovement>(level?.PlayerCar_Right, false);
+        MenuCanvas?.SetActive(true);
+        SetEnabled<FrontBackMovement>(level?.PlayerCar_Left, false);
+        SetEnabled<FrontBackMovement>(level?.PlayerCar_Right, false);
         if (level != null) level._applicationPause = false;
         if (LevelTxt_home != null)
             LevelTxt_home.Text = "LEVEL " + (Prefs.GetInt(PrefKeys.CurrentLevel) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -171,10 +171,10 @@ public sealed class MenuController : Component
     {
         _menuStartDone = true;
         Prefs.SetInt(PrefKeys.HomePanel, homePanelValue);
-        SetEnabled<Controller>(Player, true);
+        SetEnabled<HoleSteering>(HoleRig, true);
         SetEnabled<ObstacleGen>(GameController, false);
         SetEnabled<PlayerCarMovement>(PlayerCar, false);
-        SetEnabled<PathFollower>(controller, false);
+        SetEnabled<PathFollower>(RivalCarrier, false);
     }
 
     /// <summary>New colours for the player's car and the side cars, never the same one.</summary>

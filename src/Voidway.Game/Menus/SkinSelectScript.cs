@@ -55,7 +55,7 @@ public sealed class SkinSelectScript : Component
     {
         string path = SkinDataPath;
         if (!File.Exists(path)) return true;
-        if (new FileInfo(path).Length > PlayerXMLScript.MaxFileBytes)
+        if (new FileInfo(path).Length > OwnedSkinsXml.MaxFileBytes)
         {
             Log.Error($"Could not read {path}: it is larger than a list of skins can be.");
             return false;
@@ -200,7 +200,7 @@ public sealed class SkinSelectScript : Component
             if (i < SkinCoinBtn.Count) SkinCoinBtn[i].SetActive(false);
             Runtime.Analytics.Resource(ResourceFlow.Sink, "Diamonds", price, "Blackhall", Skin_Name);
             Runtime.Analytics.Design("BlackHole:Unlocked:" + Skin_Name, 1f);
-            FindFirst<PlayerXMLScript>()?.CreateXMLFile_data();
+            FindFirst<OwnedSkinsXml>()?.CreateXmlFileData();
         }
     }
 

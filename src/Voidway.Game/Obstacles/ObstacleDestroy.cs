@@ -35,10 +35,10 @@ public sealed class ObstacleDestroy : Component
         _move = true;
         var gen = FindFirst<ObstacleGen>();
         if (gen == null || gen.patternObj.Count == 0 || !gen.patternObj[0].Exists()) return;
-        if (!gen.patternObj[0].CompareTag(Tags.BurstObstacle) || gen.ObstcaleBurst == null) return;
+        if (!gen.patternObj[0].CompareTag(Tags.BurstObstacle) || gen.ObstacleBurst == null) return;
 
         Object.SetActive(false);
-        var burst = Scene.Instantiate(gen.ObstcaleBurst, Transform.Position, Quaternion.Identity);
+        var burst = Scene.Instantiate(gen.ObstacleBurst, Transform.Position, Quaternion.Identity);
         for (int k = 0; k < burst.ChildCount; k++)
         {
             var renderer = burst.GetChild(k).GetComponent<MeshRenderer>();

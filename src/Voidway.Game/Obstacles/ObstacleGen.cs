@@ -9,7 +9,7 @@ public sealed class ObstacleGen : Component
 {
     public List<SceneObject> ObstaclePrefab = new();
     public List<SceneObject> patternObj = new();
-    public SceneObject? ObstcaleBurst;
+    public SceneObject? ObstacleBurst;
     public SceneObject? PatternMoveScript;
     public int patternCount;
     public int Count_PatternGeneration;
@@ -30,7 +30,7 @@ public sealed class ObstacleGen : Component
     private Routine? _wave;
 
     // Kept across the wave routine's waits.
-    private GameController? _gcScipt;
+    private GameController? _gameController;
     private SceneObject? EmptyObj;
     private int count;
     private int _prefabCount;
@@ -115,8 +115,8 @@ public sealed class ObstacleGen : Component
 
     private IEnumerator ObstacleCoroutine()
     {
-        _gcScipt = FindFirst<GameController>();
-        var gc = _gcScipt!;
+        _gameController = FindFirst<GameController>();
+        var gc = _gameController!;
         LevelContent Level() => gc.levelManager!.LevelController[gc.CurrentLevel];
 
         if (patternObj_bool)
@@ -208,7 +208,7 @@ public sealed class ObstacleGen : Component
         X_Pos.Clear();
         Z_Pos.Clear();
         yield return Wait.ForSeconds(0.25f);
-        StartRoutine(PatterEnum());
+        StartRoutine(PatternRoutine());
     }
 
     private enum Poll { NextSpot, Wait }
@@ -219,7 +219,7 @@ public sealed class ObstacleGen : Component
         if (m >= HoldPolls) throw new InvalidOperationException($"Spot {spot} held back for {HoldPolls} polls; left empty.");
 
         var rows = gc.CollectibleList;
-        float rival = gc._EnmyObj!.Transform.Position.Z;
+        float rival = gc.EnemyObject!.Transform.Position.Z;
         var first = rows[c];
         if (!first.Exists())
         {
@@ -271,7 +271,7 @@ public sealed class ObstacleGen : Component
         material = body.GetComponent<MeshRenderer>()?.Material;
     }
 
-    private IEnumerator PatterEnum()
+    private IEnumerator PatternRoutine()
     {
         yield return Wait.ForSeconds(0.001f);
         PatternGenerate_bool = true;

@@ -20,7 +20,7 @@ public sealed class ParticleScript : Component
         else if (contact.OtherTag == Tags.PlayerCar)
         {
             // A loose piece ends the run exactly as an obstacle crash does.
-            var car = contact.Other.GetComponent<PlayerCarScipt>() ?? FindFirst<PlayerCarScipt>();
+            var car = contact.Other.GetComponent<PlayerCarCrash>() ?? FindFirst<PlayerCarCrash>();
             car?.Crash(Object, intoObstacle: true);
             Scene.Destroy(Object);
         }

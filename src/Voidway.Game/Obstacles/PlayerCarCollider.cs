@@ -24,7 +24,7 @@ public sealed class PlayerCarCollider : Component
     {
         var gc = FindFirst<GameController>();
         if (gc == null) return;
-        Player.SetRange(gc.PlayerCar_Right, -10f, 2f);
+        Hole.SetRange(gc.PlayerCar_Right, -10f, 2f);
         gc.PlayerCar_Right?.SetActive(true);
     }
 
@@ -32,7 +32,7 @@ public sealed class PlayerCarCollider : Component
     {
         var gc = FindFirst<GameController>();
         if (gc == null) return;
-        Player.SetRange(gc.PlayerCar_Left, -10f, 1f);
+        Hole.SetRange(gc.PlayerCar_Left, -10f, 1f);
         if (Prefs.GetInt(PrefKeys.CurrentLevel) <= 4)
         {
             gc.PlayerCar_Left?.SetActive(false);

@@ -37,13 +37,13 @@ public static class VoidwayScene
 
         // The hole and its steering.
         var rig = world.Rig;
-        var steering = rig.AddComponent<Controller>();
+        var steering = rig.AddComponent<HoleSteering>();
         steering.Enabled = false;
         var rigClips = rig.AddComponent<ClipPlayer>();
         rigClips.DefaultClip = new AnimationClip("HoleIdle", 2f, loop: true,
             new AnimationCurve(AnimatedProperty.LocalScale, new Keyframe(0, 1f), new Keyframe(1f, 1.06f), new Keyframe(2f, 1f))) { Unscaled = true };
         rigClips.AddClip(rigClips.DefaultClip, "HoleIdle");
-        var hole = world.Hole.AddComponent<Player>();
+        var hole = world.Hole.AddComponent<Hole>();
         hole.CollectibleParticle = world.Templates.DiamondSparkle;
         hole.KeyParticle = world.Templates.KeySparkle;
         hole.HoleParticle = world.Templates.FallSwirl;
@@ -64,11 +64,11 @@ public static class VoidwayScene
         car.Tag = Tags.PlayerCar;
         var carSwitch = car.AddComponent<PlayerCarMovement>();
         carSwitch.Enabled = false;
-        var crashRules = world.CarBody.AddComponent<PlayerCarScipt>();
+        var crashRules = world.CarBody.AddComponent<PlayerCarCrash>();
         crashRules.ExplosionParticle = world.Templates.Explosion;
         world.CarBody.AddComponent<PlayerCarCollider>();
-        world.CarLeft.AddComponent<FrontbackMovement>();
-        world.CarRight.AddComponent<FrontbackMovement>();
+        world.CarLeft.AddComponent<FrontBackMovement>();
+        world.CarRight.AddComponent<FrontBackMovement>();
 
         // Level play and the obstacle generator share one object.
         var gcObj = scene.CreateObject("GameControllerObj");
@@ -83,16 +83,16 @@ public static class VoidwayScene
         patternMove.BlackHole = world.Hole;
 
         gen.ObstaclePrefab = Templates.ObstacleKinds.Select(k => world.Templates.Obstacles[k]).ToList();
-        gen.ObstcaleBurst = world.Templates.Burst;
+        gen.ObstacleBurst = world.Templates.Burst;
         gen.PatternMoveScript = patternMoveObj;
         gen.audioSource = music;
         gen.clip = [SlideClip(Tags.PatternAnim_Left, -4.5f), SlideClip(Tags.PatternAnim_Right, 4.5f)];
 
-        world.DropHolder.AddComponent<EnemyobstaclePos>();
+        world.DropHolder.AddComponent<EnemyObstaclePosition>();
 
         gc.GameOverPanel = ui.GameOverPanel;
-        gc.Player = rig;
-        gc.Controller = world.RivalCarrier;
+        gc.HoleRig = rig;
+        gc.RivalCarrier = world.RivalCarrier;
         gc.GameControllerObj = gcObj;
         gc.PlayerController = world.HoleCarrier;
         gc.PlayerParent = world.Hole;
@@ -152,7 +152,7 @@ public static class VoidwayScene
         // The finish line rides ahead of the player's car.
         var finish = world.FinishSensor.AddComponent<LevelUpScript>();
         finish.GameController = gcObj;
-        finish.Player = rig;
+        finish.HoleRig = rig;
         finish.PlayerCar = car;
         finish.LookAt = world.LookAtFinish;
         finish.MoveTo = world.MoveToFinish;
@@ -183,13 +183,13 @@ public static class VoidwayScene
         var menuObj = scene.CreateObject("MenuController");
         var menu = menuObj.AddComponent<MenuController>();
         menu.gameCanvas = ui.gameCanvas;
-        menu.Menucanvas = ui.Menucanvas;
+        menu.MenuCanvas = ui.MenuCanvas;
         menu.MenuPanel = ui.MenuPanel;
         menu.HomePanel = ui.HomePanel;
         menu.SkinSelectionPanel = ui.SkinSelectionPanel;
-        menu.controller = world.RivalCarrier;
+        menu.RivalCarrier = world.RivalCarrier;
         menu.GameController = gcObj;
-        menu.Player = rig;
+        menu.HoleRig = rig;
         menu.PlayerCar = car;
         menu.PlayerController = world.HoleCarrier;
         menu.PlayerCarController = world.CarCarrier;
@@ -240,7 +240,7 @@ public static class VoidwayScene
 
         // Services.
         ui.ClaimReward.AddComponent<UiFollowsTransform>();
-        var ads = world.Camera.AddComponent<MainMenu>();
+        var ads = world.Camera.AddComponent<AdRewards>();
         ads.RewardedVideoButtonTitle = ui.RewardedVideoButtonTitle;
         ads.ClaimReward = ui.ClaimReward;
         ads._targetPosition = ui._targetPosition;
@@ -249,7 +249,7 @@ public static class VoidwayScene
         adScript.ClaimReward = ui.ClaimReward;
         adScript._targetPosition = ui._targetPosition;
         adScript.claimReward_pos = ui.claimReward_pos;
-        scene.CreateObject("PlayerXML").AddComponent<PlayerXMLScript>();
+        scene.CreateObject("PlayerXML").AddComponent<OwnedSkinsXml>();
         var social = scene.CreateObject("ChirpLogin").AddComponent<ChirpLogin>();
         var socialButtons = ui.MenuPanel.AddComponent<SocialButtons>();
         socialButtons.Login = ui.LoginParts;

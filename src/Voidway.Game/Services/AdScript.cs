@@ -29,7 +29,7 @@ public sealed class AdScript : Component
     {
         if (!OnlineOrShowNotice()) return;
         Prefs.SetInt(PrefKeys.KeyReward, 1);
-        FindFirst<MainMenu>()?.PreloadOrShowRewardedInterstitial();
+        FindFirst<AdRewards>()?.PreloadOrShowRewardedInterstitial();
     }
 
     /// <summary>The double-diamond button: a rewarded video for the level's diamonds once more.</summary>
@@ -38,7 +38,7 @@ public sealed class AdScript : Component
         if (!OnlineOrShowNotice()) return;
         Prefs.SetInt(PrefKeys.AdReward, 1);
         FindFirst<GameController>()?.DoubleDiamondBtn?.GetComponent<ClipPlayer>()?.Stop();
-        FindFirst<MainMenu>()?.PreloadOrShowRewardedInterstitial();
+        FindFirst<AdRewards>()?.PreloadOrShowRewardedInterstitial();
     }
 
     public void InternetPanel_Close() => FindFirst<GameController>()?.InternetPanel_Ingame?.SetActive(false);

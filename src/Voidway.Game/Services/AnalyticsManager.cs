@@ -5,7 +5,7 @@ namespace Voidway.Game;
 /// <summary>Starts the analytics client once per application run; the first manager outlives scene reloads.</summary>
 public sealed class AnalyticsManager : Component
 {
-    public bool _isIntialize;
+    public bool IsInitialised;
 
     protected override void OnCreated()
     {
@@ -23,8 +23,8 @@ public sealed class AnalyticsManager : Component
 
     protected override void OnStart()
     {
-        if (_isIntialize || Runtime.Run().AnalyticsManager != this) return;
-        _isIntialize = true;
+        if (IsInitialised || Runtime.Run().AnalyticsManager != this) return;
+        IsInitialised = true;
         if (!Runtime.Analytics.IsInitialized) Runtime.Analytics.Initialize();
     }
 

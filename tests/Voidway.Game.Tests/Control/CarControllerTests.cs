@@ -11,7 +11,7 @@ public class CarControllerTests
         {
             var heading = scene.CreateObject("Heading");
             heading.Transform.Rotation = MathX.FromEuler(0, headingDegrees, 0);
-            scene.CreateObject("GameControllerObj").AddComponent<GameController>().Controller = heading;
+            scene.CreateObject("GameControllerObj").AddComponent<GameController>().RivalCarrier = heading;
 
             var car = scene.CreateObject("Car");
             var rb = car.AddComponent<Rigidbody>();

@@ -39,11 +39,11 @@ public class EnvironmentTests
     [InlineData(42)]
     public void Desert_draws_half_of_each_list_in_list_order(int seed)
     {
-        DesertEnvironment_Script? desert = null;
+        DesertScenery? desert = null;
         var world = new TestWorld(scene =>
         {
             var env = scene.CreateObject("Desert");
-            desert = env.AddComponent<DesertEnvironment_Script>();
+            desert = env.AddComponent<DesertScenery>();
             desert.CactusObj = Decorations(env, "Cactus", 5);
             desert.BigStoneObj = Decorations(env, "Stone", 1);
             desert.BigTree = Decorations(env, "Tree", 0);
@@ -63,11 +63,11 @@ public class EnvironmentTests
     [InlineData(9)]
     public void Snow_draws_once_per_simple_tree(int seed)
     {
-        SnowEnvironment_Script? snow = null;
+        SnowScenery? snow = null;
         var world = new TestWorld(scene =>
         {
             var env = scene.CreateObject("Snow");
-            snow = env.AddComponent<SnowEnvironment_Script>();
+            snow = env.AddComponent<SnowScenery>();
             snow.CactusObj = Decorations(env, "Cactus", 3);
             snow.SnowManObj = Decorations(env, "SnowMan", 1);
             snow.SimpleTreeObj = Decorations(env, "Tree", 5);
@@ -86,11 +86,11 @@ public class EnvironmentTests
     [Fact]
     public void A_single_simple_tree_is_always_shown_and_active_decorations_stay()
     {
-        SnowEnvironment_Script? snow = null;
+        SnowScenery? snow = null;
         var world = new TestWorld(scene =>
         {
             var env = scene.CreateObject("Snow");
-            snow = env.AddComponent<SnowEnvironment_Script>();
+            snow = env.AddComponent<SnowScenery>();
             snow.SimpleTreeObj = Decorations(env, "Tree", 1);
             snow.CactusObj = Decorations(env, "Cactus", 1);
             snow.CactusObj[0].SetActive(true);

@@ -12,7 +12,7 @@ public class SteeringTests
         {
             var carrier = scene.CreateObject("Carrier");
             var rig = carrier.CreateChild("Rig", rigLocal);
-            rig.AddComponent<Voidway.Game.Controller>();
+            rig.AddComponent<Voidway.Game.HoleSteering>();
         });
         world.Runtime.Input.ScreenWidth = screenWidth;
         world.Frame(); // start: the screen width is read here

@@ -25,13 +25,13 @@ public class FinishLineTests
         Assert.Equal(("20", "7", "20"), (w.Text("ScoreTxt_LC"), w.Text("LevelTxt_LC"), w.Text("HighScoreTxt")));
         Assert.True(w.Shown("LevelUpPanel"));
         Assert.False(w.Shown("InGamePanel"));
-        Assert.True(w.Finish()._lvlComplete);
+        Assert.True(w.Finish().LevelCompleted);
         Assert.False(w.Finish().Enabled);
         Assert.False(w.Collider("FinishProbe").Enabled);
         Assert.False(w.Gen().Enabled);
-        Assert.False(gc.Player!.GetComponent<Controller>()!.Enabled);
+        Assert.False(gc.HoleRig!.GetComponent<HoleSteering>()!.Enabled);
         Assert.False(gc.PlayerCar!.GetComponent<PlayerCarMovement>()!.Enabled);
-        Assert.False(gc.PlayerCar_Left!.GetComponent<FrontbackMovement>()!.Enabled);
+        Assert.False(gc.PlayerCar_Left!.GetComponent<FrontBackMovement>()!.Enabled);
         Assert.False(gc._applicationPause);
         Assert.Empty(w.Scene.FindAllWithTag(Tags.Obstacle));
         Assert.Same(w.Object("LookAt_LC").Transform, w.Object("Main Camera").GetComponent<ChaseCamera>()!.LookAt);
@@ -71,7 +71,7 @@ public class FinishLineTests
     public void TheOfferIsTheFirstSkinNotOwned(string[] owned, bool shown, string? offered)
     {
         var w = new LevelFixture { WithSkinData = true }.Start();
-        w.Find<PlayerXMLScript>()._elementName = owned.ToList();
+        w.Find<OwnedSkinsXml>().ElementNames = owned.ToList();
         Cross(w);
         Assert.Equal(shown, w.Shown("BlackHole_image"));
         Assert.Equal(shown, w.Shown("GetItBtn"));

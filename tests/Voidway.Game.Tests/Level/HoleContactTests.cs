@@ -109,27 +109,27 @@ public class HoleContactTests
         Assert.True(w.Log.Contains("Player Collided with broken road..."));
         Assert.Equal(-15f, w.Object("HoleFollower").Transform.LocalPosition.Y);
         Assert.False(w.Object("Hole").ActiveSelf);
-        Assert.False(gc.Player!.GetComponent<Controller>()!.Enabled);
+        Assert.False(gc.HoleRig!.GetComponent<HoleSteering>()!.Enabled);
         Assert.True(gc._playerRight_enable);
         Assert.False(gc._applicationPause);
         Assert.False(gc.Enabled);
         Assert.False(w.Gen().Enabled);
-        Assert.False(gc.Controller!.GetComponent<PathFollower>()!.Enabled);
+        Assert.False(gc.RivalCarrier!.GetComponent<PathFollower>()!.Enabled);
         Assert.False(gc.PlayerCar!.GetComponent<PlayerCarMovement>()!.Enabled);
         Assert.Same(gc.MoveTo!.Transform, w.Object("Main Camera").GetComponent<ChaseCamera>()!.MoveTo);
         Assert.Empty(w.Scene.FindAllWithTag(Tags.Obstacle));
         Assert.Empty(w.Scene.FindAllWithTag(Tags.Props));
 
-        var copy = w.Hole()._playreDuplicate!;
+        var copy = w.Hole().HoleCopy!;
         Assert.True(copy.ActiveInHierarchy);
-        Assert.Same(gc.Player, copy.Parent);
+        Assert.Same(gc.HoleRig, copy.Parent);
         Assert.Equal(new Vector3(1, 0, 0), copy.Transform.LocalPosition);
         Assert.Equal(new Vector3(0.5f), copy.Transform.LocalScale);
         Assert.False(copy.GetComponent<CapsuleCollider>()!.Enabled);
         var body = copy.GetComponent<Rigidbody>()!;
         Assert.Equal(20f, body.LinearDrag);
         Assert.Equal(RigidbodyConstraints.FreezeAll & ~RigidbodyConstraints.FreezePositionY, body.Constraints);
-        var fx = gc.Player.Children().Single(o => o.Name == "HoleFx");
+        var fx = gc.HoleRig.Children().Single(o => o.Name == "HoleFx");
         Assert.Equal(new Vector3(1.3f, 0, -0.2f), fx.Transform.LocalPosition);
         Assert.Equal(new Vector3(0.3f), fx.Transform.LocalScale);
     }
@@ -192,7 +192,7 @@ public class HoleContactTests
         w.Scene.Physics.RaiseTrigger(w.SectionTrigger(Tags.EntranceCollider, section), w.HoleCollider());
         foreach (var name in new[] { "PlayerCar_Left", "PlayerCar_Right" })
         {
-            var range = w.Object(name).GetComponent<FrontbackMovement>()!;
+            var range = w.Object(name).GetComponent<FrontBackMovement>()!;
             Assert.Equal(name != hidden, w.Object(name).ActiveSelf);
             Assert.Equal(name == hidden ? (min, max) : (2f, 3f), (range.min, range.max));
         }

@@ -28,7 +28,7 @@ public class KeyRewardTests
     public void ContinueAfterAFallMendsTheRoadBeforeTheCountdown()
     {
         var w = FallAt(section: 1);
-        var copy = w.Hole()._playreDuplicate;
+        var copy = w.Hole().HoleCopy;
         w.Gc().KeyFunction();
         var road = w.Road();
         Assert.False(road.BrokenRoad[1].ActiveSelf);
@@ -38,7 +38,7 @@ public class KeyRewardTests
         Assert.Equal(0, w.Prefs.GetInt(PrefKeys.brokenRoad_coll));
         Assert.True(w.Log.Contains("Touched broken road... 1"));
         Assert.True(w.Object("Hole").ActiveSelf);
-        Assert.True(w.Gc().Player!.GetComponent<Controller>()!.Enabled);
+        Assert.True(w.Gc().HoleRig!.GetComponent<HoleSteering>()!.Enabled);
         Assert.False(w.Shown("GameOverPanel"));
         Assert.True(w.Shown("InGamePanel"));
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Key));
@@ -85,9 +85,9 @@ public class KeyRewardTests
         Assert.False(text.Enabled);
         Assert.True(gc.Enabled);
         Assert.True(w.Gen().Enabled);
-        Assert.True(gc.Controller!.GetComponent<PathFollower>()!.Enabled);
+        Assert.True(gc.RivalCarrier!.GetComponent<PathFollower>()!.Enabled);
         Assert.True(gc.PlayerCar!.GetComponent<PlayerCarMovement>()!.Enabled);
-        Assert.True(gc.PlayerCar_Left!.GetComponent<FrontbackMovement>()!.Enabled);
+        Assert.True(gc.PlayerCar_Left!.GetComponent<FrontBackMovement>()!.Enabled);
         var chase = w.Object("Main Camera").GetComponent<ChaseCamera>()!;
         Assert.Same(gc.LookAt_gc!.Transform, chase.LookAt);
         Assert.Same(gc.MoveAt_gc!.Transform, chase.MoveTo);

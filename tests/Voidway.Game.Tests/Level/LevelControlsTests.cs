@@ -86,17 +86,17 @@ public class LevelControlsTests
     {
         var w = new LevelFixture().Start();
         var gc = w.Gc();
-        var followers = new[] { gc.Controller!, gc.PlayerController!, gc.PlayerCarController! }.Select(o => o.GetComponent<PathFollower>()!);
+        var followers = new[] { gc.RivalCarrier!, gc.PlayerController!, gc.PlayerCarController! }.Select(o => o.GetComponent<PathFollower>()!);
         gc.PauseGame();
         Assert.True(w.Shown("PausePanel"));
         Assert.Equal(0f, w.Runtime.Clock.TimeScale);
-        Assert.False(gc.Player!.GetComponent<Controller>()!.Enabled);
+        Assert.False(gc.HoleRig!.GetComponent<HoleSteering>()!.Enabled);
         Assert.All(followers, f => Assert.False(f.Enabled));
 
         gc.ResumeGame();
         Assert.False(w.Shown("PausePanel"));
         Assert.Equal(1f, w.Runtime.Clock.TimeScale);
-        Assert.True(gc.Player.GetComponent<Controller>()!.Enabled);
+        Assert.True(gc.HoleRig.GetComponent<HoleSteering>()!.Enabled);
         Assert.All(followers, f => Assert.True(f.Enabled));
     }
 

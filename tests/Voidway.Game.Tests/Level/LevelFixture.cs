@@ -148,7 +148,7 @@ public sealed class LevelFixture
         // The hole on its rig, and the three path followers.
         var rig = s.CreateObject("PlayerRig");
         rig.Transform.Position = new Vector3(0, 0, -50);
-        rig.AddComponent<Controller>();
+        rig.AddComponent<HoleSteering>();
         var hole = rig.CreateChild("Hole", new Vector3(1, 0, 0));
         hole.Tag = Tags.Player;
         hole.AddComponent<MeshRenderer>();
@@ -156,7 +156,7 @@ public sealed class LevelFixture
         hole.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeAll;
         var follower = Place(s.CreateObject("HoleFollower"), new Vector3(0, -8, 0));
         var keyText = Text(inGame, "KeyText");
-        var player = hole.AddComponent<Player>();
+        var player = hole.AddComponent<Hole>();
         player.CollectibleParticle = Fx(s, "DiamondFx");
         player.KeyParticle = Fx(s, "KeyFx");
         player.HoleParticle = Fx(s, "HoleFx");
@@ -170,15 +170,15 @@ public sealed class LevelFixture
         car.Transform.Position = new Vector3(0, 0, -100);
         car.Tag = Tags.PlayerCar;
         car.AddComponent<BoxCollider>();
-        car.AddComponent<PlayerCarScipt>().ExplosionParticle = Fx(s, "Explosion");
+        car.AddComponent<PlayerCarCrash>().ExplosionParticle = Fx(s, "Explosion");
         car.AddComponent<PlayerCarCollider>();
         car.AddComponent<PlayerCarMovement>();
         var carBody = car.CreateChild("CarBody", new Vector3(0, 0.2f, 0.7f));
         var probe = car.CreateChild("FinishProbe", new Vector3(0, 0, 3));
         probe.AddComponent<Rigidbody>().IsKinematic = true;
         probe.AddComponent<BoxCollider>();
-        var left = With<FrontbackMovement>(Place(s.CreateObject("PlayerCar_Left"), new Vector3(-5, 0.1f, -110)));
-        var right = With<FrontbackMovement>(Place(s.CreateObject("PlayerCar_Right"), new Vector3(5, 0.1f, -110)));
+        var left = With<FrontBackMovement>(Place(s.CreateObject("PlayerCar_Left"), new Vector3(-5, 0.1f, -110)));
+        var right = With<FrontBackMovement>(Place(s.CreateObject("PlayerCar_Right"), new Vector3(5, 0.1f, -110)));
         var rivalParent = s.CreateObject("EnemyCar_Parent");
 
         SceneObject Empty(string name, Vector3 at = default) => Place(s.CreateObject(name), at);
@@ -208,7 +208,7 @@ public sealed class LevelFixture
         gen.Enabled = GeneratorEnabled;
         gen.audioSource = gcObj.AddComponent<AudioSource>();
         gen.ObstaclePrefab = [obstacle];
-        gen.ObstcaleBurst = burst;
+        gen.ObstacleBurst = burst;
         var moveScript = s.CreateObject("PatternMoveScript");
         moveScript.AddComponent<PatternMove>().BlackHole = hole;
         gen.PatternMoveScript = moveScript;
@@ -216,8 +216,8 @@ public sealed class LevelFixture
             gen.clip.Add(new AnimationClip(k == 0 ? "Left" : $"Right{k}", 2f, false));
 
         gc.GameOverPanel = gameOver;
-        gc.Player = rig;
-        gc.Controller = followers[0];
+        gc.HoleRig = rig;
+        gc.RivalCarrier = followers[0];
         gc.PlayerController = followers[1];
         gc.PlayerCarController = followers[2];
         gc.GameControllerObj = gcObj;
@@ -276,7 +276,7 @@ public sealed class LevelFixture
         // The finish line on the player's car.
         var finish = probe.AddComponent<LevelUpScript>();
         finish.GameController = gcObj;
-        finish.Player = rig;
+        finish.HoleRig = rig;
         finish.PlayerCar = car;
         finish.LookAt = Empty("LookAt_LC");
         finish.MoveTo = Empty("MoveTo_LC");
@@ -314,7 +314,7 @@ public sealed class LevelFixture
             menu.Enabled = false; // only its fields are used here
             menu.CarMat = [new Material("Car0", Color.White), new Material("Car1", Color.Black), new Material("Car2", Color.White)];
         }
-        if (WithSkinData) s.CreateObject("SkinData").AddComponent<PlayerXMLScript>().Enabled = false;
+        if (WithSkinData) s.CreateObject("SkinData").AddComponent<OwnedSkinsXml>().Enabled = false;
 
         gameOver.SetActive(false);
         gameOver.AddComponent<OnLevelFailed>();
@@ -338,7 +338,7 @@ public static class LevelWorld
 {
     public static GameController Gc(this TestWorld w) => w.Find<GameController>();
     public static ObstacleGen Gen(this TestWorld w) => w.Object("GameController").GetComponent<ObstacleGen>()!;
-    public static Player Hole(this TestWorld w) => w.Object("Hole").GetComponent<Player>()!;
+    public static Hole Hole(this TestWorld w) => w.Object("Hole").GetComponent<Hole>()!;
     public static LevelUpScript Finish(this TestWorld w) => w.Find<LevelUpScript>();
     public static BrokenPartGenScript Road(this TestWorld w) => w.Find<BrokenPartGenScript>();
     public static EnemyCarScript Rival(this TestWorld w) => w.Find<EnemyCarScript>();

@@ -125,8 +125,8 @@ public class LevelSetUpTests
         Assert.Equal(0, w.Prefs.GetInt(PrefKeys.brokenRoad_coll));
         Assert.True(gc._applicationPause);
         Assert.False(gc.CountDown_Txt!.Enabled);
-        Assert.Same(w.Object("EnemyCar_Parent"), gc._EnmyObj!.Parent);
-        Assert.Equal(Vector3.Zero, gc._EnmyObj.Transform.LocalPosition);
+        Assert.Same(w.Object("EnemyCar_Parent"), gc.EnemyObject!.Parent);
+        Assert.Equal(Vector3.Zero, gc.EnemyObject.Transform.LocalPosition);
         var music = w.Gen().audioSource!;
         Assert.True(music.IsPlaying);
         Assert.Contains(music.Clip, gc.GameAudio);

@@ -42,11 +42,11 @@ public class MenuFlowTests
         Assert.Equal(left, (int)world.PrefsBackend.Stored[PrefKeys.HomePanel]);
 
         // In the menus the hole obeys the finger, the run does not move.
-        Assert.True(On<Voidway.Game.Controller>(world, "Player"));
+        Assert.True(On<Voidway.Game.HoleSteering>(world, "Player"));
         Assert.False(On<ObstacleGen>(world, "GameControllerObj"));
         Assert.False(On<PlayerCarMovement>(world, "PlayerCar"));
         Assert.False(On<PathFollower>(world, "Controller"));
-        Assert.False(On<FrontbackMovement>(world, "PlayerCar_Left"));
+        Assert.False(On<FrontBackMovement>(world, "PlayerCar_Left"));
         Assert.True(Shown(world, "GameControllerObj"));
         Assert.True(world.Object("Player").GetComponent<ClipPlayer>()!.Enabled);
         Assert.Same(world.Object("MoveTo_HomePanel").Transform, Camera.Main(world.Scene)!.GetComponent<ChaseCamera>()!.MoveTo);
@@ -73,7 +73,7 @@ public class MenuFlowTests
             var o = (string n) => Scene.FindByName(n, true)!;
             Seen.Add(string.Join(",",
                 o("GameControllerObj").GetComponent<GameController>()!.Enabled,
-                o("Player").GetComponent<Voidway.Game.Controller>()!.Enabled,
+                o("Player").GetComponent<Voidway.Game.HoleSteering>()!.Enabled,
                 o("Controller").GetComponent<PathFollower>()!.Enabled,
                 o("PlayerCarController").GetComponent<PathFollower>()!.Enabled,
                 o("PlayerCar_Child").GetComponent<SimpleCarController>()!.Enabled,
@@ -102,7 +102,7 @@ public class MenuFlowTests
         Assert.False(world.Object("Player").GetComponent<ClipPlayer>()!.Enabled);
         Assert.Same(gc.MoveTo_HomePanel!.Transform, chase.MoveTo);
         Assert.False(On<SimpleCarController>(world, "PlayerCar_Child"));
-        Assert.False(On<FrontbackMovement>(world, "PlayerCar_Right"));
+        Assert.False(On<FrontBackMovement>(world, "PlayerCar_Right"));
 
         foreach (var (text, until) in new[] { ("3", 1.55f), ("2", 1.5f), ("1", 1.4f) })
         {
@@ -127,10 +127,10 @@ public class MenuFlowTests
         Assert.True(menu._truckObj);
         Assert.Equal(["progression start LEVEL_7"], analytics.Lines);
         Assert.Equal("True,True,True,True,False,False", probe.Seen[^1]); // enabled first, woken after steering and followers
-        Assert.True(On<Voidway.Game.Controller>(world, "Player"));
+        Assert.True(On<Voidway.Game.HoleSteering>(world, "Player"));
         Assert.True(On<PathFollower>(world, "PlayerController"));
         Assert.True(On<SimpleCarController>(world, "PlayerCar_Child"));
-        Assert.True(On<FrontbackMovement>(world, "PlayerCar_Left"));
+        Assert.True(On<FrontBackMovement>(world, "PlayerCar_Left"));
         Assert.True(On<ObstacleGen>(world, "GameControllerObj"));
         Assert.True(On<PlayerCarMovement>(world, "PlayerCar"));
         Assert.Equal(1f, chase.ChaseTime);

@@ -28,7 +28,7 @@ public static class MenuScene
         var scroll = menuCanvas.FindChild("SkinSelectionPanel")!.AddComponent<ScrollView>();
 
         var rig = scene.CreateObject("Player");
-        var steering = rig.AddComponent<Voidway.Game.Controller>();
+        var steering = rig.AddComponent<Voidway.Game.HoleSteering>();
         steering.Enabled = false;
         rig.AddComponent<ClipPlayer>();
         var body = rig.CreateChild("PlayerParent");
@@ -44,7 +44,7 @@ public static class MenuScene
         {
             var side = scene.CreateObject(name);
             side.AddComponent<MeshRenderer>();
-            side.AddComponent<FrontbackMovement>();
+            side.AddComponent<FrontBackMovement>();
             return side;
         }
 
@@ -63,13 +63,13 @@ public static class MenuScene
         gc.Enabled = false;
         gcObj.AddComponent<ObstacleGen>().Enabled = false;
         gc.GameControllerObj = gcObj;
-        gc.Player = rig;
+        gc.HoleRig = rig;
         gc.PlayerParent = body;
         gc.PlayerCar = car;
         gc.PlayerCar_Child = carChild;
         gc.PlayerCar_Left = SideCar("PlayerCar_Left");
         gc.PlayerCar_Right = SideCar("PlayerCar_Right");
-        gc.Controller = Follower("Controller");
+        gc.RivalCarrier = Follower("Controller");
         gc.PlayerController = Follower("PlayerController");
         gc.PlayerCarController = Follower("PlayerCarController");
         gc.CountDown_Txt = countText;
@@ -86,16 +86,16 @@ public static class MenuScene
 
         var menu = scene.CreateObject("MenuControllerObj").AddComponent<MenuController>();
         menu.gameCanvas = gameCanvas;
-        menu.Menucanvas = menuCanvas;
+        menu.MenuCanvas = menuCanvas;
         menu.MenuPanel = menuCanvas.FindChild("MenuPanel");
         menu.HomePanel = menuCanvas.FindChild("HomePanel");
         menu.SkinSelectionPanel = menuCanvas.FindChild("SkinSelectionPanel");
         menu.QuitPanel = menuCanvas.FindChild("QuitPanel");
         menu.StickersPanel = menuCanvas.FindChild("StickersPanel");
         menu.StoreScroll = scroll;
-        menu.controller = gc.Controller;
+        menu.RivalCarrier = gc.RivalCarrier;
         menu.GameController = gcObj;
-        menu.Player = rig;
+        menu.HoleRig = rig;
         menu.PlayerCar = car;
         menu.PlayerController = gc.PlayerController;
         menu.PlayerCarController = gc.PlayerCarController;

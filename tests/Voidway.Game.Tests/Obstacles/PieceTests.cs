@@ -141,10 +141,10 @@ public class PieceTests
         var w = new LevelFixture().Start();
         var marker = w.Scene.CreateObject("ObstacleStart");
         marker.Transform.LocalPosition = new Vector3(1, 2, 3);
-        marker.AddComponent<EnemyobstaclePos>();
+        marker.AddComponent<EnemyObstaclePosition>();
         w.RunFrames(3);
         Assert.Equal(new Vector3(1, 2, 3), marker.Transform.LocalPosition);
-        w.Finish()._lvlComplete = true;
+        w.Finish().LevelCompleted = true;
         w.Frame();
         Assert.Equal(new Vector3(1, -6.6f, 3), marker.Transform.LocalPosition);
     }

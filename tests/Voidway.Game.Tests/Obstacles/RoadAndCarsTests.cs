@@ -50,7 +50,7 @@ public class RoadAndCarsTests
         Assert.Single(pieces, p => !p.Enabled);
     }
 
-    private static Collider RivalBody(TestWorld w) => w.Gc()._EnmyObj!.GetComponent<BoxCollider>()!;
+    private static Collider RivalBody(TestWorld w) => w.Gc().EnemyObject!.GetComponent<BoxCollider>()!;
 
     [Fact]
     public void RivalInABrokenSectionHoldsPatternsAndMovesThePatternOnHalfASecondAfterLeaving()
@@ -129,8 +129,8 @@ public class RoadAndCarsTests
         Assert.False(gc.Enabled);
         Assert.False(gc._applicationPause);
         Assert.True(gc._playerRight_enable);
-        Assert.False(gc.Player!.GetComponent<Controller>()!.Enabled);
-        Assert.False(gc.PlayerCar_Right!.GetComponent<FrontbackMovement>()!.Enabled);
+        Assert.False(gc.HoleRig!.GetComponent<HoleSteering>()!.Enabled);
+        Assert.False(gc.PlayerCar_Right!.GetComponent<FrontBackMovement>()!.Enabled);
         Assert.Same(gc.LookAt!.Transform, w.Object("Main Camera").GetComponent<ChaseCamera>()!.LookAt);
         Assert.Equal(new Vector3(0, 1.5f, -97), w.Scene.Roots.Single(o => o.Name == "Explosion").Transform.Position);
         Assert.Equal(1, gc.CarCrashAudio!.PlayCount);
@@ -197,7 +197,7 @@ public class RoadAndCarsTests
         w.RunFor(delay - 0.05f);
         Assert.False(w.Object(car).ActiveSelf);
         w.RunFor(0.1f);
-        var range = w.Object(car).GetComponent<FrontbackMovement>()!;
+        var range = w.Object(car).GetComponent<FrontBackMovement>()!;
         Assert.Equal((-10f, max), (range.min, range.max));
         Assert.Equal(shown, w.Object(car).ActiveSelf);
         if (car == "PlayerCar_Left" && shown) Assert.False(w.Gc()._playerLeft_enable);

@@ -18,7 +18,7 @@ public class BrokenRoadScenarios
         var road = game.Find<BrokenPartGenScript>();
         int? broken = level >= 5 ? road.count : null;
         var gc = game.Find<GameController>();
-        var carrier = game.Find<Controller>().Transform.Parent!;
+        var carrier = game.Find<HoleSteering>().Transform.Parent!;
         int n = RoadLayout.Breakable.Length;
         var marked = new bool[n];
         var rightHidden = new bool[n];
@@ -60,7 +60,7 @@ public class BrokenRoadScenarios
         var brokenAtStart = BrokenNow();
         int whole = Enumerable.Range(0, road.BrokenRoad.Count).First(i => !brokenAtStart[i]);
         var section = RoadLayout.Breakable[whole];
-        var carrier = game.Find<Controller>().Transform.Parent!;
+        var carrier = game.Find<HoleSteering>().Transform.Parent!;
         game.RunUntil(() => carrier.Position.Z > (section.GapStartZ + section.GapEndZ) / 2f, 40, $"the middle of whole section {whole}");
 
         // An obstacle lands on the car there.

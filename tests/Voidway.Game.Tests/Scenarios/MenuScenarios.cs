@@ -83,7 +83,7 @@ public class MenuScenarios
         game.Run(2);
         Assert.Equal(["SkinSelectionPanel"], game.ShownPanels());
         Assert.Equal(0, game.Prefs.GetInt(PrefKeys.HomePanel));
-        Assert.True(game.Find<Controller>().Enabled, "the hole can be steered in the menus");
+        Assert.True(game.Find<HoleSteering>().Enabled, "the hole can be steered in the menus");
     }
 
     [Fact]

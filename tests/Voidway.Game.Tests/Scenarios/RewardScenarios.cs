@@ -21,7 +21,7 @@ public class RewardScenarios
 
         game.Click("DoubleDiamondBtn");
         game.RunUntil(() => game.Runtime.Ui.ClickByName(LocalAdNetwork.CloseButtonName) == null, 10, "the watched video closed");
-        var flight = game.Find<MainMenu>();
+        var flight = game.Find<AdRewards>();
         game.RunUntil(() => flight._claimAds_Reward, 1, "the reward flight");
 
         int loads = game.Scene.LoadCount;

@@ -17,7 +17,7 @@ public class RunEndScenarios
         var broken = game.Find<BrokenPartGenScript>();
         var hole = game.Find<GameController>().PlayerParent!;
         var section = RoadLayout.Breakable[broken.count];
-        var carrier = game.Find<Controller>().Transform.Parent!;
+        var carrier = game.Find<HoleSteering>().Transform.Parent!;
         game.RunUntil(() => carrier.Position.Z > section.GapStartZ - 4f, 30, "the broken section");
         game.Player = null;
         steering.Target = Steering.GapMiddle(section);
@@ -53,8 +53,8 @@ public class RunEndScenarios
         using var game = EndBy(how);
         var gc = game.Find<GameController>();
         bool[] Moving() =>
-            [.. new[] { gc.Controller, gc.PlayerController, gc.PlayerCarController }.Select(o => o!.GetComponent<PathFollower>()!.Enabled),
-             gc.Player!.GetComponent<Controller>()!.Enabled];
+            [.. new[] { gc.RivalCarrier, gc.PlayerController, gc.PlayerCarController }.Select(o => o!.GetComponent<PathFollower>()!.Enabled),
+             gc.HoleRig!.GetComponent<HoleSteering>()!.Enabled];
         var movingAtEnd = Moving();
         int level = game.Prefs.GetInt(PrefKeys.CurrentLevel);
         // A fall's failure report comes with its panel, two seconds on.
@@ -87,7 +87,7 @@ public class RunEndScenarios
         var body = gc.PlayerCar_Child!;
 
         // A burst lands on the car: several pieces hit it at once, more in the frames after.
-        var burst = game.Scene.Instantiate(game.Find<ObstacleGen>().ObstcaleBurst!, body.Transform.TransformPoint(new Vector3(0, 1f, 1f)), Quaternion.Identity);
+        var burst = game.Scene.Instantiate(game.Find<ObstacleGen>().ObstacleBurst!, body.Transform.TransformPoint(new Vector3(0, 1f, 1f)), Quaternion.Identity);
         burst.SetActive(true);
         game.RunUntil(() => game.Shown("GameOverPanel"), 1, "the crash");
         int score = int.Parse(game.Text("ScoreTxt"));
@@ -99,7 +99,7 @@ public class RunEndScenarios
         Assert.Equal(keys >= 1, gc.KeyBtn!.Interactable);
         Assert.Equal(keys < 1, gc.GetKeyBtn!.Interactable);
         Assert.False(game.Shown("InGamePanel"));
-        Assert.False(gc.Player!.GetComponent<Controller>()!.Enabled);
+        Assert.False(gc.HoleRig!.GetComponent<HoleSteering>()!.Enabled);
         Assert.Equal(1, gc.CarCrashAudio!.PlayCount);
         Assert.Single(game.AllEvents, e => e is { Kind: "progression", Status: "fail" });
 

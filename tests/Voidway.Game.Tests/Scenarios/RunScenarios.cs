@@ -39,7 +39,7 @@ public class RunScenarios
         var broken = game.Find<BrokenPartGenScript>();
         var hole = game.Find<GameController>().PlayerParent!;
         var section = RoadLayout.Breakable[broken.count];
-        var carrier = game.Find<Controller>().Transform.Parent!;
+        var carrier = game.Find<HoleSteering>().Transform.Parent!;
 
         // Ride with the built-in player until the gap is near, then steer into it by hand.
         game.RunUntil(() => carrier.Position.Z > section.GapStartZ - 4f, 30, "the broken section");
@@ -58,7 +58,7 @@ public class RunScenarios
         Assert.True(hole.ActiveSelf);
         Assert.False(broken.BrokenRoad[broken.count].ActiveSelf, "the road is mended");
         Assert.Equal(0, game.Prefs.GetInt(PrefKeys.brokenRoad_coll));
-        game.RunUntil(() => game.RunGoing && game.Find<Controller>().IsActiveAndEnabled, 8, "the run resumes");
+        game.RunUntil(() => game.RunGoing && game.Find<HoleSteering>().IsActiveAndEnabled, 8, "the run resumes");
 
         // Played to its end, the run reports the continue.
         game.Player = autoplayer;

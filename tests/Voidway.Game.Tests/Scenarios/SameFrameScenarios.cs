@@ -97,7 +97,7 @@ public class SameFrameScenarios
         game.RunUntil(() => game.RunGoing, 10, "the run");
         var section = RoadLayout.Breakable[game.Find<BrokenPartGenScript>().count];
         var hole = game.Find<GameController>().PlayerParent!;
-        var carrier = game.Find<Controller>().Transform.Parent!;
+        var carrier = game.Find<HoleSteering>().Transform.Parent!;
         game.RunUntil(() => carrier.Position.Z > section.GapStartZ - 4f, 30, "the broken section");
         game.Player = null;
         steering.Target = Steering.GapMiddle(section);

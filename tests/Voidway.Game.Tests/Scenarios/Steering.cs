@@ -16,7 +16,7 @@ public sealed class Steering
 
     public void Apply(InputState input)
     {
-        var controller = _game.Scene.FindFirst<Controller>();
+        var controller = _game.Scene.FindFirst<HoleSteering>();
         var pos = new Vector2(input.ScreenWidth / 2f, input.ScreenHeight * 0.75f);
         if (Target is not { } target || controller is not { IsActiveAndEnabled: true } || controller.Transform.Parent == null)
         {

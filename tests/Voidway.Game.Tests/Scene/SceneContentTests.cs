@@ -44,7 +44,7 @@ public sealed class SceneContentTests
             if (i > 30) Assert.NotEmpty(l.ObstaclePrefab);
             Assert.NotNull(l.Environment);
             Assert.NotNull(l.EnemyCar?.GetComponent<EnemyCarScript>());
-            Assert.True(l.Environment!.GetComponent<DesertEnvironment_Script>() != null || l.Environment.GetComponent<SnowEnvironment_Script>() != null, at);
+            Assert.True(l.Environment!.GetComponent<DesertScenery>() != null || l.Environment.GetComponent<SnowScenery>() != null, at);
         }
     }
 
@@ -129,8 +129,8 @@ public sealed class SceneContentTests
             Assert.NotNull(t.GetComponent<Rigidbody>());
             Assert.NotNull(t.GetChild(0).GetComponent<MeshRenderer>());
         }
-        Assert.NotNull(gen.ObstcaleBurst);
-        Assert.All(Enumerable.Range(0, gen.ObstcaleBurst!.ChildCount), i => Assert.NotNull(gen.ObstcaleBurst.GetChild(i).GetComponent<MeshRenderer>()));
+        Assert.NotNull(gen.ObstacleBurst);
+        Assert.All(Enumerable.Range(0, gen.ObstacleBurst!.ChildCount), i => Assert.NotNull(gen.ObstacleBurst.GetChild(i).GetComponent<MeshRenderer>()));
         Assert.NotEmpty(gen.clip);
         Assert.NotNull(gen.PatternMoveScript?.GetComponent<PatternMove>());
         Assert.NotNull(gen.audioSource);
@@ -163,7 +163,7 @@ public sealed class SceneContentTests
     [Fact]
     public void Buttons_carry_the_names_scripts_and_the_ad_network_use()
     {
-        Assert.NotNull(_scene.FindByName("Main Camera")?.GetComponent<MainMenu>());
+        Assert.NotNull(_scene.FindByName("Main Camera")?.GetComponent<AdRewards>());
         var names = All.Where(o => o.GetComponent<UiButton>() != null).Select(o => o.Name).ToHashSet();
         string[] expected =
         [

@@ -38,10 +38,10 @@ public static class AdFixture
         gc.KeyCountTxt = keyText;
         gc.KeyCountTxt_GO = hud.CreateChild("KeyTxt_GO").AddComponent<UiText>();
         var hole = s.CreateObject("PlayerParent");
-        hole.AddComponent<Player>().KeyText = keyText;
+        hole.AddComponent<Hole>().KeyText = keyText;
 
         var cam = s.CreateObject("Main Camera");
-        var menu = cam.AddComponent<MainMenu>();
+        var menu = cam.AddComponent<AdRewards>();
         var ad = s.CreateObject("AdScript").AddComponent<AdScript>();
         foreach (var (prefix, set) in new (string, Action<SceneObject, SceneObject, SceneObject>)[]
                  {

@@ -12,7 +12,7 @@ public class AdRewardTests
 
     private static void Deliver(ServiceWorld w, string ev)
     {
-        w.Runtime.PostMessage(MainMenu.ReceiverName, IAdNetwork.EventMethodName, ev);
+        w.Runtime.PostMessage(AdRewards.ReceiverName, IAdNetwork.EventMethodName, ev);
         w.Frame();
     }
 
@@ -93,7 +93,7 @@ public class AdRewardTests
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Key));
         Assert.Equal(0, w.Prefs.GetInt(PrefKeys.AdReward));
         Assert.False(gc.DoubleDiamondBtn.Interactable);
-        Assert.True(w.Find<MainMenu>()._claimAds_Reward);
+        Assert.True(w.Find<AdRewards>()._claimAds_Reward);
         w.RunFor(1.2f);
         Assert.Equal(14, w.Prefs.GetInt(PrefKeys.DiamondCount));
     }
@@ -106,10 +106,10 @@ public class AdRewardTests
         w.Start().Frame(dt);
         var gc = w.Find<GameController>();
         gc._totalCollect_diamond = 10;
-        var menu = w.Find<MainMenu>();
+        var menu = w.Find<AdRewards>();
         w.Prefs.SetInt(PrefKeys.AdReward, 1); // the AdScript cleared it at scene start
 
-        w.Runtime.PostMessage(MainMenu.ReceiverName, IAdNetwork.EventMethodName, "HIDDENREWARDED");
+        w.Runtime.PostMessage(AdRewards.ReceiverName, IAdNetwork.EventMethodName, "HIDDENREWARDED");
         w.Frame(dt);
         Assert.Equal(16, w.Prefs.GetInt(PrefKeys.DiamondCount)); // 10 at the level's start, 3 won, doubled
         for (int i = 1; i < 16; i++) w.Frame(dt);
@@ -184,7 +184,7 @@ public class AdRewardTests
     public void The_placeholder_key_leaves_the_network_unset_and_a_reward_stays_pending()
     {
         using var w = World();
-        ServiceSetup.Install(w.Runtime, w.DataDirectory, new DeploymentSettings { AdNetworkKey = MainMenu.PlaceholderKey });
+        ServiceSetup.Install(w.Runtime, w.DataDirectory, new DeploymentSettings { AdNetworkKey = AdRewards.PlaceholderKey });
         w.Start().RunFor(0.5f);
         var ads = w.Runtime.GetSystem<LocalAdNetwork>()!;
         Assert.False(ads.IsInitialized);

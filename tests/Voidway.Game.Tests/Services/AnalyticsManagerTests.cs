@@ -12,7 +12,7 @@ public class AnalyticsManagerTests
         w.Runtime.Analytics = analytics;
         w.Start().Frame();
         var first = w.Find<AnalyticsManager>();
-        Assert.True(first._isIntialize);
+        Assert.True(first.IsInitialised);
         Assert.Same(first, w.Runtime.Run().AnalyticsManager);
 
         for (int i = 0; i < 3; i++)

@@ -28,7 +28,7 @@ public class DeploymentSettingsTests
     [Fact]
     public void The_key_never_reaches_debug_log()
     {
-        using var w = new ServiceWorld(s => { s.CreateObject("Main Camera").AddComponent<MainMenu>(); s.CreateObject("Ads").AddComponent<AdScript>(); s.CreateObject("GameControllerObj").AddComponent<GameController>(); });
+        using var w = new ServiceWorld(s => { s.CreateObject("Main Camera").AddComponent<AdRewards>(); s.CreateObject("Ads").AddComponent<AdScript>(); s.CreateObject("GameControllerObj").AddComponent<GameController>(); });
         var debugLog = w.File("debug.log");
         using (var sink = new FileLogSink(debugLog))
         {
@@ -36,7 +36,7 @@ public class DeploymentSettingsTests
             File.WriteAllText(w.File(DeploymentSettings.FileName), "{\"adNetworkKey\": \"" + OwnKey + "\", \"shareLink\": \"https://x.example/s\"}");
             var services = ServiceSetup.Install(w.Runtime, w.DataDirectory);
             w.Start().RunFor(0.5f);
-            var menu = w.Scene.FindFirst<MainMenu>()!;
+            var menu = w.Scene.FindFirst<AdRewards>()!;
             Assert.True(services.Ads.IsInitialized); // the key was taken
             menu.ShowInterstitial();
             w.Runtime.Ui.ClickByName(LocalAdNetwork.CloseButtonName);

@@ -118,7 +118,7 @@ public sealed class AutoPlayer
 
     private void Steer(Scene scene)
     {
-        var controller = scene.FindFirst<Controller>();
+        var controller = scene.FindFirst<HoleSteering>();
         var game = scene.FindFirst<GameController>();
         if (controller is not { IsActiveAndEnabled: true } || game?.PlayerCar_Child == null || controller.Transform.Parent == null)
         {

@@ -11,7 +11,7 @@ public sealed class GameUi
     public UiTheme Theme { get; internal set; } = null!;
 
     // Canvases.
-    public SceneObject Menucanvas { get; internal set; } = null!;
+    public SceneObject MenuCanvas { get; internal set; } = null!;
     public SceneObject gameCanvas { get; internal set; } = null!;
 
     // Home splash.

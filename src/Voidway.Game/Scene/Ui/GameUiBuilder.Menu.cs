@@ -7,7 +7,7 @@ public sealed partial class GameUiBuilder
 {
     private void BuildMenuCanvas()
     {
-        var canvas = _ui.Menucanvas = Canvas("Menucanvas", sortOrder: 1);
+        var canvas = _ui.MenuCanvas = Canvas("Menucanvas", sortOrder: 1);
         BuildHomePanel(canvas);
         BuildMenuPanel(canvas);
         BuildSkinSelection(canvas);

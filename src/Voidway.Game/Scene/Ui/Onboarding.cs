@@ -17,7 +17,7 @@ public sealed class Onboarding : Component
     private const float SteerThreshold = 0.05f;
 
     /// <summary>The hole's rig: its steering, and its sideways position that shows the player steered.</summary>
-    public Controller? Steering;
+    public HoleSteering? Steering;
     /// <summary>The hole's carrier: the run is moving while it follows the road.</summary>
     public PathFollower? Carrier;
     /// <summary>The run's canvas: shown only on the way into a run, not in the menus.</summary>

@@ -15,7 +15,7 @@ public static class Environments
     {
         var root = scene.CreateTemplate("DesertEnvironment");
         Ground(root, geo, Palette.Sand);
-        var theme = root.AddComponent<DesertEnvironment_Script>();
+        var theme = root.AddComponent<DesertScenery>();
         theme.CactusObj = Groups(root, geo, "Cactus", Scenery.Cactus, 6, 1.0f, seed: 1);
         theme.BigStoneObj = Groups(root, geo, "BigStone", Scenery.BigStone, 4, 1.4f, seed: 2);
         theme.BigTree = Groups(root, geo, "BigTree", Scenery.BigTree, 4, 1.3f, seed: 3);
@@ -27,7 +27,7 @@ public static class Environments
     {
         var root = scene.CreateTemplate("SnowEnvironment");
         Ground(root, geo, Palette.Snow);
-        var theme = root.AddComponent<SnowEnvironment_Script>();
+        var theme = root.AddComponent<SnowScenery>();
         theme.CactusObj = Groups(root, geo, "FrostCactus", Scenery.Cactus, 2, 0.9f, seed: 5);
         theme.SnowManObj = Groups(root, geo, "SnowMan", Scenery.SnowMan, 4, 1.3f, seed: 6);
         theme.SimpleTreeObj = Groups(root, geo, "SimpleTree", Scenery.SimpleTree, 5, 1.6f, seed: 7);

@@ -19,7 +19,7 @@ public class FirstMinuteTests
             camera.Transform.LookAt(Vector3.Zero);
             var carrier = scene.CreateObject("PlayerController").AddComponent<PathFollower>();
             carrier.Enabled = false;
-            var rig = scene.CreateObject("Player", carrier.Transform).AddComponent<Controller>();
+            var rig = scene.CreateObject("Player", carrier.Transform).AddComponent<HoleSteering>();
             rig.Enabled = false;
             var car = scene.CreateObject("PlayerCar_Child");
             var canvas = scene.CreateObject("gameCanvas");
@@ -47,13 +47,13 @@ public class FirstMinuteTests
 
     private static void Go(TestWorld w, bool on = true)
     {
-        w.Find<Controller>().Enabled = on;
+        w.Find<HoleSteering>().Enabled = on;
         w.Scene.FindByName("PlayerController")!.GetComponent<PathFollower>()!.Enabled = on;
     }
 
     private static void Steer(TestWorld w, float x)
     {
-        var rig = w.Find<Controller>().Transform;
+        var rig = w.Find<HoleSteering>().Transform;
         rig.LocalPosition = new Vector3(x, 0, 0);
     }
 
@@ -117,7 +117,7 @@ public class FirstMinuteTests
     {
         // In the menus the hole can be dragged about, but no run is going.
         var w = HintWorld(0, inRun: false);
-        w.Find<Controller>().Enabled = true;
+        w.Find<HoleSteering>().Enabled = true;
         w.RunFor(1f);
         Steer(w, 2f);
         w.RunFor(1f);

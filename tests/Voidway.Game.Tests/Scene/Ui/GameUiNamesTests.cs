@@ -162,7 +162,7 @@ public class GameUiNamesTests
     {
         var w = new UiWorld();
         var ui = w.Ui;
-        Assert.All(new[] { ui.Menucanvas, ui.gameCanvas, ui.HomePanel, ui.MenuPanel, ui.InGamePanel, ui.BlackHole_image },
+        Assert.All(new[] { ui.MenuCanvas, ui.gameCanvas, ui.HomePanel, ui.MenuPanel, ui.InGamePanel, ui.BlackHole_image },
             o => Assert.True(o.ActiveSelf, o.Name));
         Assert.All(new[] { ui.SkinSelectionPanel, ui.StickersPanel, ui.QuitPanel, ui.InternetPanel, ui.UnlockPopup, ui.collectiblePopup,
             ui.PausePanel, ui.GameOverPanel, ui.LevelUpPanel, ui.InternetPanel_Ingame, ui.ClaimReward, ui.BlackHole_spritesHolder },

@@ -41,7 +41,7 @@ internal sealed class UiWorld
     public void ShowOnly(params string[] panels)
     {
         foreach (var p in Panels) p.SetActive(false);
-        Ui.Menucanvas.SetActive(false);
+        Ui.MenuCanvas.SetActive(false);
         Ui.gameCanvas.SetActive(false);
         foreach (var name in panels)
             for (var o = Object(name); o != null; o = o.Parent) o.SetActive(true);

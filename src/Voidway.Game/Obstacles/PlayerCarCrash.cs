@@ -5,7 +5,7 @@ using Voidway.Engine;
 namespace Voidway.Game;
 
 /// <summary>Crash rules of the player's car.</summary>
-public sealed class PlayerCarScipt : Component
+public sealed class PlayerCarCrash : Component
 {
     public SceneObject? ExplosionParticle;
 
@@ -56,7 +56,7 @@ public sealed class PlayerCarScipt : Component
         {
             GameController.SetLocalY(gc.EnemyCar_Parent, RivalHeights.Parked);
             int runScore = int.Parse(gc.ScoreTxt?.Text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
-            Player.ShowScores(Prefs, runScore, gc.ScoreTxt_GO, gc.HighScoreTxt_GO);
+            Hole.ShowScores(Prefs, runScore, gc.ScoreTxt_GO, gc.HighScoreTxt_GO);
         }
 
         gc.InGamePanel?.SetActive(false);

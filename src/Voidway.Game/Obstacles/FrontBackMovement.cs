@@ -3,7 +3,7 @@ using Voidway.Engine;
 namespace Voidway.Game;
 
 /// <summary>The range of a side car along the road: plain data switched by other components.</summary>
-public sealed class FrontbackMovement : Component
+public sealed class FrontBackMovement : Component
 {
     public float min = 2f;
     public float max = 3f;

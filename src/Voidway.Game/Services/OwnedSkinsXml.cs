@@ -9,7 +9,7 @@ namespace Voidway.Game;
 /// a temporary file, and each good save is copied to SkinDataFile.xml.bak, so a damaged file can
 /// be rebuilt from the last good one instead of losing the skins it listed.
 /// </summary>
-public sealed class PlayerXMLScript : Component
+public sealed class OwnedSkinsXml : Component
 {
     public const string FileName = "SkinDataFile.xml";
     public const string BackupSuffix = ".bak";
@@ -27,7 +27,7 @@ public sealed class PlayerXMLScript : Component
 
     private sealed class ToldProblem { public string? Problem; }
 
-    public List<string> _elementName = new();
+    public List<string> ElementNames = new();
     public float xmlFileLength;
     public XmlDocument? xmlDoc;
     public XmlElement? elmRootChat;
@@ -59,11 +59,11 @@ public sealed class PlayerXMLScript : Component
     protected override void OnStart()
     {
         xmlDoc = NewDocument();
-        CreateXMLFile_data();
+        CreateXmlFileData();
     }
 
     /// <summary>Brings the file up to date: create if needed, load, enter data, save. False when it could not.</summary>
-    public bool CreateXMLFile_data()
+    public bool CreateXmlFileData()
     {
         var path = FilePath;
         // Only its length is wanted: opened for reading, so a read-only file still reads (the save
@@ -74,11 +74,11 @@ public sealed class PlayerXMLScript : Component
             Log.Warning($"The skin data file {path} could not be opened: {e.Message}");
             return false;
         }
-        return SaveDataToXML();
+        return SaveDataToXml();
     }
 
     /// <summary>Load, enter data, save. False (file untouched, list unchanged) when any step fails.</summary>
-    public bool SaveDataToXML()
+    public bool SaveDataToXml()
     {
         var path = FilePath;
         Log.Info("filepath...." + path);
@@ -124,8 +124,8 @@ public sealed class PlayerXMLScript : Component
         }
         foreach (var chat in chats)
         {
-            foreach (XmlNode child in chat.ChildNodes) _elementName.Add(child.Name);
-            if (_elementName.Contains(stored)) Log.Info("Already Presents");
+            foreach (XmlNode child in chat.ChildNodes) ElementNames.Add(child.Name);
+            if (ElementNames.Contains(stored)) Log.Info("Already Presents");
             else
             {
                 rm.AppendChild(NewSkin(doc, stored));

@@ -4,7 +4,7 @@ using Voidway.Engine;
 namespace Voidway.Game;
 
 /// <summary>On "Main Camera": sets the ad network up, receives its events and pays rewards on close.</summary>
-public sealed class MainMenu : Component
+public sealed class AdRewards : Component
 {
     /// <summary>A key of this value means the ad network is not configured: it is left alone.</summary>
     public const string PlaceholderKey = "YOUR_SDK_KEY_HERE";

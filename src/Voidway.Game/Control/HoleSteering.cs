@@ -4,7 +4,7 @@ using Voidway.Engine;
 namespace Voidway.Game;
 
 /// <summary>Touch-drag steering of the hole within the road's bounds.</summary>
-public sealed class Controller : Component
+public sealed class HoleSteering : Component
 {
     private float screenWidth;
     private float screenMovementFactor;

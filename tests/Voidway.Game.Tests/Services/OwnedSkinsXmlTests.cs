@@ -3,7 +3,7 @@ using Voidway.Engine;
 
 namespace Voidway.Game.Tests;
 
-public class PlayerXMLScriptTests
+public class OwnedSkinsXmlTests
 {
     private const string Fresh = "<Chat>\n  <Skin_1 ChatType=\"true\">message</Skin_1>\n</Chat>";
 
@@ -11,9 +11,9 @@ public class PlayerXMLScriptTests
         "<Chat>" + string.Concat(names.Select(n => $"\n  <{n} ChatType=\"true\">message</{n}>")) + "\n</Chat>";
 
     private static ServiceWorld World(params (string, object)[] stored) =>
-        new(s => s.CreateObject("SkinData").AddComponent<PlayerXMLScript>(), stored);
+        new(s => s.CreateObject("SkinData").AddComponent<OwnedSkinsXml>(), stored);
 
-    private static byte[] Bytes(ServiceWorld w) => File.ReadAllBytes(w.File(PlayerXMLScript.FileName));
+    private static byte[] Bytes(ServiceWorld w) => File.ReadAllBytes(w.File(OwnedSkinsXml.FileName));
     private static string Text(ServiceWorld w) => Encoding.UTF8.GetString(Bytes(w));
 
     [Theory]
@@ -22,12 +22,12 @@ public class PlayerXMLScriptTests
     public void A_missing_or_empty_file_becomes_the_fresh_three_lines(string? existing)
     {
         using var w = World();
-        if (existing != null) File.WriteAllText(w.File(PlayerXMLScript.FileName), existing);
+        if (existing != null) File.WriteAllText(w.File(OwnedSkinsXml.FileName), existing);
         w.Start().Frame();
 
         Assert.Equal(Encoding.UTF8.GetBytes(Fresh), Bytes(w)); // no BOM, no declaration, no final line break
-        Assert.Empty(w.Find<PlayerXMLScript>()._elementName);
-        Assert.Contains("filepath...." + w.File(PlayerXMLScript.FileName), w.Log.Recent);
+        Assert.Empty(w.Find<OwnedSkinsXml>().ElementNames);
+        Assert.Contains("filepath...." + w.File(OwnedSkinsXml.FileName), w.Log.Recent);
         Assert.Equal(0, w.Log.ErrorCount);
     }
 
@@ -35,15 +35,15 @@ public class PlayerXMLScriptTests
     public void Buying_a_listed_skin_leaves_the_file_unchanged()
     {
         using var w = World((PrefKeys.Skin_NameList, "Skin_2"));
-        File.WriteAllText(w.File(PlayerXMLScript.FileName), Skins("Skin_1", "Skin_2"));
+        File.WriteAllText(w.File(OwnedSkinsXml.FileName), Skins("Skin_1", "Skin_2"));
         w.Start().Frame();
         var before = Bytes(w);
 
-        Assert.True(w.Find<PlayerXMLScript>().CreateXMLFile_data());
+        Assert.True(w.Find<OwnedSkinsXml>().CreateXmlFileData());
         Assert.Equal(before, Bytes(w));
         Assert.Equal(Skins("Skin_1", "Skin_2"), Text(w));
         Assert.Contains("Already Presents", w.Log.Recent);
-        Assert.Equal(["Skin_1", "Skin_2", "Skin_1", "Skin_2"], w.Find<PlayerXMLScript>()._elementName);
+        Assert.Equal(["Skin_1", "Skin_2", "Skin_1", "Skin_2"], w.Find<OwnedSkinsXml>().ElementNames);
     }
 
     [Fact]
@@ -51,14 +51,14 @@ public class PlayerXMLScriptTests
     {
         using var w = World();
         w.Start().Frame();
-        var xml = w.Find<PlayerXMLScript>();
+        var xml = w.Find<OwnedSkinsXml>();
 
         w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_3");
-        xml.CreateXMLFile_data();
+        xml.CreateXmlFileData();
         w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_5");
-        xml.CreateXMLFile_data();
+        xml.CreateXmlFileData();
 
-        Assert.Equal(["Skin_1", "Skin_1", "Skin_3"], xml._elementName);
+        Assert.Equal(["Skin_1", "Skin_1", "Skin_3"], xml.ElementNames);
         Assert.Equal(Skins("Skin_1", "Skin_3", "Skin_5"), Text(w));
         Assert.Contains("PlayerPrefs.GetString.... Skin_3", w.Log.Recent);
         Assert.Contains("PlayerPrefs.GetString.... Skin_5", w.Log.Recent);
@@ -68,21 +68,21 @@ public class PlayerXMLScriptTests
     public void With_no_purchase_recorded_a_Skin_1_is_appended_for_each_other_skin()
     {
         using var w = World();
-        File.WriteAllText(w.File(PlayerXMLScript.FileName), Skins("Skin_1", "Skin_4", "Skin_2"));
+        File.WriteAllText(w.File(OwnedSkinsXml.FileName), Skins("Skin_1", "Skin_4", "Skin_2"));
         w.Start().Frame();
 
         Assert.Equal(Skins("Skin_1", "Skin_4", "Skin_2", "Skin_1", "Skin_1"), Text(w));
-        Assert.Empty(w.Find<PlayerXMLScript>()._elementName);
+        Assert.Empty(w.Find<OwnedSkinsXml>().ElementNames);
     }
 
     [Fact]
     public void Whitespace_and_comments_between_elements_are_not_skins()
     {
         using var w = World((PrefKeys.Skin_NameList, "Skin_2"));
-        File.WriteAllText(w.File(PlayerXMLScript.FileName), "<Chat>\r\n\t<!-- mine -->\r\n\t<Skin_1 ChatType=\"true\">message</Skin_1>\r\n</Chat>\r\n");
+        File.WriteAllText(w.File(OwnedSkinsXml.FileName), "<Chat>\r\n\t<!-- mine -->\r\n\t<Skin_1 ChatType=\"true\">message</Skin_1>\r\n</Chat>\r\n");
         w.Start().Frame();
 
-        Assert.Equal(["Skin_1"], w.Find<PlayerXMLScript>()._elementName);
+        Assert.Equal(["Skin_1"], w.Find<OwnedSkinsXml>().ElementNames);
         Assert.Equal(Skins("Skin_1", "Skin_2"), Text(w));
     }
 
@@ -91,14 +91,14 @@ public class PlayerXMLScriptTests
     {
         using var w = World((PrefKeys.Skin_NameList, "Skin_2"));
         var damaged = Encoding.UTF8.GetBytes("<Chat>\n  <Skin_1 ChatType=\"true\">mess");
-        File.WriteAllBytes(w.File(PlayerXMLScript.FileName), damaged);
+        File.WriteAllBytes(w.File(OwnedSkinsXml.FileName), damaged);
         w.Start().Frame();
 
-        var xml = w.Find<PlayerXMLScript>();
+        var xml = w.Find<OwnedSkinsXml>();
         Assert.Equal(damaged, Bytes(w));
-        Assert.Empty(xml._elementName);
+        Assert.Empty(xml.ElementNames);
         Assert.Contains(w.Log.Recent, l => l.StartsWith("Error: The skin data file") && l.Contains("left as it is"));
-        Assert.False(xml.CreateXMLFile_data());
+        Assert.False(xml.CreateXmlFileData());
     }
 
     [Fact]
@@ -107,20 +107,20 @@ public class PlayerXMLScriptTests
         using var w = World();
         w.Start().Frame();
         w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_2");
-        w.Find<PlayerXMLScript>().CreateXMLFile_data();
-        Assert.Equal(Skins("Skin_1", "Skin_2"), File.ReadAllText(w.File(PlayerXMLScript.FileName + ".bak")));
+        w.Find<OwnedSkinsXml>().CreateXmlFileData();
+        Assert.Equal(Skins("Skin_1", "Skin_2"), File.ReadAllText(w.File(OwnedSkinsXml.FileName + ".bak")));
 
-        File.WriteAllText(w.File(PlayerXMLScript.FileName), "<Chat><Skin_1 ChatType=\"true\">mess");
+        File.WriteAllText(w.File(OwnedSkinsXml.FileName), "<Chat><Skin_1 ChatType=\"true\">mess");
         w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_4");
         w.Reload();
         w.Frame();
 
-        var xml = w.Find<PlayerXMLScript>();
+        var xml = w.Find<OwnedSkinsXml>();
         Assert.Equal(Skins("Skin_1", "Skin_2", "Skin_4"), Text(w));
-        Assert.Equal(["Skin_1", "Skin_2"], xml._elementName);
+        Assert.Equal(["Skin_1", "Skin_2"], xml.ElementNames);
         Assert.Contains(w.Log.Recent, l => l.Contains("restoring it from") && l.Contains(".bak"));
-        Assert.Equal("<Chat><Skin_1 ChatType=\"true\">mess", File.ReadAllText(w.File(PlayerXMLScript.FileName + ".bad")));
-        Assert.Equal(Text(w), File.ReadAllText(w.File(PlayerXMLScript.FileName + ".bak")));
+        Assert.Equal("<Chat><Skin_1 ChatType=\"true\">mess", File.ReadAllText(w.File(OwnedSkinsXml.FileName + ".bad")));
+        Assert.Equal(Text(w), File.ReadAllText(w.File(OwnedSkinsXml.FileName + ".bak")));
     }
 
     [Fact]
@@ -129,9 +129,9 @@ public class PlayerXMLScriptTests
         using var w = World();
         w.Start().Frame();
         w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_2");
-        w.Find<PlayerXMLScript>().CreateXMLFile_data();
-        File.WriteAllText(w.File(PlayerXMLScript.FileName), "");
-        w.Find<PlayerXMLScript>().CreateXMLFile_data();
+        w.Find<OwnedSkinsXml>().CreateXmlFileData();
+        File.WriteAllText(w.File(OwnedSkinsXml.FileName), "");
+        w.Find<OwnedSkinsXml>().CreateXmlFileData();
         Assert.Equal(Skins("Skin_1", "Skin_2"), Text(w));
     }
 
@@ -142,11 +142,11 @@ public class PlayerXMLScriptTests
         var secret = w.File("secret.xml");
         File.WriteAllText(secret, "<Skin_Secret ChatType=\"true\">TOPSECRET</Skin_Secret>");
         var hostile = $"<!DOCTYPE Chat [<!ENTITY xxe SYSTEM \"file://{secret}\">]>\n<Chat>&xxe;<Skin_1 ChatType=\"true\">message</Skin_1></Chat>";
-        File.WriteAllText(w.File(PlayerXMLScript.FileName), hostile);
+        File.WriteAllText(w.File(OwnedSkinsXml.FileName), hostile);
         w.Start().Frame();
 
-        var xml = w.Find<PlayerXMLScript>();
-        Assert.DoesNotContain("Skin_Secret", xml._elementName);
+        var xml = w.Find<OwnedSkinsXml>();
+        Assert.DoesNotContain("Skin_Secret", xml.ElementNames);
         Assert.Equal(hostile, Text(w));
         Assert.DoesNotContain(w.Log.Recent, l => l.Contains("TOPSECRET"));
         Assert.Contains(w.Log.Recent, l => l.StartsWith("Error: The skin data file") && l.Contains("DTD"));
@@ -158,7 +158,7 @@ public class PlayerXMLScriptTests
         using var w = World();
         w.Start().Frame();
         w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin 2<");
-        Assert.False(w.Find<PlayerXMLScript>().CreateXMLFile_data());
+        Assert.False(w.Find<OwnedSkinsXml>().CreateXmlFileData());
         Assert.Equal(Fresh, Text(w));
         Assert.Equal(1, w.Log.ErrorCount);
     }
@@ -168,7 +168,7 @@ public class PlayerXMLScriptTests
     {
         using var w = World();
         var names = Enumerable.Range(0, 10_000).Select(i => i % 2 == 0 ? "Skin_1" : "Skin_2").ToArray();
-        File.WriteAllText(w.File(PlayerXMLScript.FileName), Skins(names));
+        File.WriteAllText(w.File(OwnedSkinsXml.FileName), Skins(names));
         w.Start().Frame();
 
         // With no purchase recorded, each of the 5,000 other skins adds one Skin_1 at the end.
@@ -181,16 +181,16 @@ public class PlayerXMLScriptTests
         using var w = World();
         w.Start().Frame();
         w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_2");
-        w.Find<PlayerXMLScript>().CreateXMLFile_data();
-        var backup = File.ReadAllText(w.File(PlayerXMLScript.FileName + ".bak"));
+        w.Find<OwnedSkinsXml>().CreateXmlFileData();
+        var backup = File.ReadAllText(w.File(OwnedSkinsXml.FileName + ".bak"));
         var huge = Skins(Enumerable.Repeat("Skin_5", 40_000).ToArray());
-        Assert.True(huge.Length > PlayerXMLScript.MaxFileBytes);
-        File.WriteAllText(w.File(PlayerXMLScript.FileName), huge);
+        Assert.True(huge.Length > OwnedSkinsXml.MaxFileBytes);
+        File.WriteAllText(w.File(OwnedSkinsXml.FileName), huge);
 
-        Assert.True(w.Find<PlayerXMLScript>().CreateXMLFile_data());
+        Assert.True(w.Find<OwnedSkinsXml>().CreateXmlFileData());
         Assert.Equal(Skins("Skin_1", "Skin_2"), Text(w));
-        Assert.Equal(backup, File.ReadAllText(w.File(PlayerXMLScript.FileName + ".bak")));
-        Assert.Equal(huge.Length, new FileInfo(w.File(PlayerXMLScript.FileName + ".bad")).Length);
+        Assert.Equal(backup, File.ReadAllText(w.File(OwnedSkinsXml.FileName + ".bak")));
+        Assert.Equal(huge.Length, new FileInfo(w.File(OwnedSkinsXml.FileName + ".bad")).Length);
         Assert.Contains(w.Log.Recent, l => l.StartsWith("Warning: The skin data file") && l.Contains("bytes, more than a list of skins can need"));
     }
 
@@ -198,13 +198,13 @@ public class PlayerXMLScriptTests
     public void A_file_that_cannot_be_written_is_reported_once()
     {
         using var w = World((PrefKeys.Skin_NameList, "Skin_2"));
-        Directory.CreateDirectory(w.File(PlayerXMLScript.FileName + ".tmp")); // the save can never make its temporary file
+        Directory.CreateDirectory(w.File(OwnedSkinsXml.FileName + ".tmp")); // the save can never make its temporary file
         w.Start().Frame();
-        for (int i = 0; i < 5; i++) Assert.False(w.Find<PlayerXMLScript>().CreateXMLFile_data());
+        for (int i = 0; i < 5; i++) Assert.False(w.Find<OwnedSkinsXml>().CreateXmlFileData());
         Assert.Single(w.Log.Recent, l => l.StartsWith("Warning: The skin data file") && l.Contains("could not be saved"));
 
-        Directory.Delete(w.File(PlayerXMLScript.FileName + ".tmp"));
-        Assert.True(w.Find<PlayerXMLScript>().CreateXMLFile_data());
+        Directory.Delete(w.File(OwnedSkinsXml.FileName + ".tmp"));
+        Assert.True(w.Find<OwnedSkinsXml>().CreateXmlFileData());
         Assert.Equal(Skins("Skin_2"), Text(w)); // a file that never existed starts from an empty root
     }
 }

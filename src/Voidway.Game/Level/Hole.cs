@@ -5,12 +5,12 @@ using Voidway.Engine;
 namespace Voidway.Game;
 
 /// <summary>The hole: swallows what it touches, falls into broken road, reacts to the road's trigger volumes.</summary>
-public sealed class Player : Component
+public sealed class Hole : Component
 {
     public SceneObject? CollectibleParticle;
     public SceneObject? KeyParticle;
     public SceneObject? HoleParticle;
-    public SceneObject? _playreDuplicate;
+    public SceneObject? HoleCopy;
     public SceneObject? EnemyCar;
     public UiText? KeyText;
 
@@ -94,7 +94,7 @@ public sealed class Player : Component
         Log.Info("Player Collided with broken road...");
         GameController.SetLocalY(EnemyCar, RivalHeights.Lowered);
 
-        var rig = gc?.Player?.Transform ?? Transform.Parent;
+        var rig = gc?.HoleRig?.Transform ?? Transform.Parent;
         var holeLocal = Transform.LocalPosition;
         Object.SetActive(false);
 
@@ -108,7 +108,7 @@ public sealed class Player : Component
         }
 
         var copy = Scene.Instantiate(Object, Transform.Position, Transform.Rotation);
-        _playreDuplicate = copy;
+        HoleCopy = copy;
         copy.Transform.SetParent(rig);
         copy.SetActive(true);
         copy.Transform.LocalPosition = holeLocal;
@@ -195,7 +195,7 @@ public sealed class Player : Component
 
     internal static void SetRange(SceneObject? car, float min, float max)
     {
-        var range = car?.GetComponent<FrontbackMovement>();
+        var range = car?.GetComponent<FrontBackMovement>();
         if (range == null) return;
         range.min = min;
         range.max = max;

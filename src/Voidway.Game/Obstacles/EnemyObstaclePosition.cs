@@ -3,12 +3,12 @@ using Voidway.Engine;
 namespace Voidway.Game;
 
 /// <summary>Lowered out of sight once the level is complete.</summary>
-public sealed class EnemyobstaclePos : Component
+public sealed class EnemyObstaclePosition : Component
 {
     public List<SceneObject> ObstacleStart_Pos = new();
 
     protected override void OnTick()
     {
-        if (FindFirst<LevelUpScript>() is { _lvlComplete: true }) GameController.SetLocalY(Object, -6.6f);
+        if (FindFirst<LevelUpScript>() is { LevelCompleted: true }) GameController.SetLocalY(Object, -6.6f);
     }
 }

@@ -3,7 +3,7 @@ using Voidway.Engine;
 namespace Voidway.Game;
 
 /// <summary>Desert scenery: shows a random pick of its decorations.</summary>
-public sealed class DesertEnvironment_Script : Component
+public sealed class DesertScenery : Component
 {
     public List<SceneObject> CactusObj = new();
     public List<SceneObject> BigStoneObj = new();

@@ -3,7 +3,7 @@ using Voidway.Engine;
 namespace Voidway.Game;
 
 /// <summary>Snow scenery: shows a random pick of its decorations.</summary>
-public sealed class SnowEnvironment_Script : Component
+public sealed class SnowScenery : Component
 {
     public List<SceneObject> CactusObj = new();
     public List<SceneObject> SnowManObj = new();
