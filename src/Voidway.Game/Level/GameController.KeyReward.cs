@@ -9,7 +9,7 @@ public sealed partial class GameController
     private const string CountDownAnim = "CountDownAnim";
 
     /// <summary>The continue button: spends a key, mends the road if the hole fell, and counts down.</summary>
-    public void KeyFunction()
+    public void UseKey()
     {
         // The panel's button is only pressable with a key; a call from anywhere else never
         // spends a key that is not there.
@@ -107,7 +107,7 @@ public sealed partial class GameController
         _applicationPause = true;
         if (PauseBtn != null) PauseBtn.Interactable = true;
         _playerRight_enable = false;
-        if (gen != null) gen.PatternGenerate_bool = !(rival?._finishedlevel ?? false);
+        if (gen != null) gen.GeneratingPatterns = !(rival?.FinishedLevel ?? false);
         PauseIfInBackground();
         yield return Wait.ForSeconds(1.5f);
 

@@ -41,7 +41,7 @@ public sealed partial class GameController
         PlaceKeyPickup();
         RefreshKeyIcons(Prefs.GetInt(PrefKeys.Key));
 
-        _totalCollect_diamond = Prefs.GetInt(PrefKeys.DiamondCount);
+        TotalDiamondsCollected = Prefs.GetInt(PrefKeys.DiamondCount);
 
         var content = levelManager?.LevelController[CurrentLevel];
         if (content?.Environment != null && EnvironmentParent != null)

@@ -53,7 +53,7 @@ public sealed partial class GameController : Component
     public UiText? CountDown_Txt;
 
     public int CurrentLevel;
-    public int _totalCollect_diamond;
+    public int TotalDiamondsCollected;
 
     public List<SceneObject> ObstacleList = new();
     public List<int> ObstacleValue = new();
@@ -73,7 +73,7 @@ public sealed partial class GameController : Component
 
     public AudioSource? CarCrashAudio;
     public AudioSource? BkAudio;
-    public AudioSource? Stonebreak;
+    public AudioSource? StoneBreakAudio;
     public AudioSource? ObstacleCube;
     public AudioSource? WinAudio;
     public List<AudioClip> GameAudio = new();

@@ -59,7 +59,7 @@ public sealed class Hole : Component
 
     private void Break(GameController? gc, PropsGen? props, SceneObject prop)
     {
-        GamePrefs.PlayEffect(Prefs, gc?.Stonebreak);
+        GamePrefs.PlayEffect(Prefs, gc?.StoneBreakAudio);
         if (props?.PropsParticle != null) Scene.Instantiate(props.PropsParticle, prop.Transform.Position, Quaternion.Identity);
         Scene.Destroy(prop);
         Scene.Destroy(prop.Parent);
@@ -79,7 +79,7 @@ public sealed class Hole : Component
         if (KeyParticle != null) Scene.Instantiate(KeyParticle, key.Transform.Position + Vector3.UnitY, Quaternion.Identity);
         Scene.Destroy(key);
         var finish = FindFirst<LevelUpScript>();
-        if (finish != null) finish._keycollect = true;
+        if (finish != null) finish.KeyCollected = true;
         int keys = GamePrefs.Add(Prefs, PrefKeys.Key, 1);
         gc?.RefreshKeyIcons(keys);
     }

@@ -22,7 +22,7 @@ public sealed class LevelUpScript : Component
     public List<SceneObject> BlackHole_sprites = new();
     public SceneObject? GetItBtn;
     public bool LevelCompleted;
-    public bool _keycollect;
+    public bool KeyCollected;
     public bool _keyUsed;
     public SceneObject? dummyObj;
     /// <summary>Written once by the dancer at its start.</summary>
@@ -31,7 +31,7 @@ public sealed class LevelUpScript : Component
     protected override void OnStart()
     {
         LevelCompleted = false;
-        _keycollect = false;
+        KeyCollected = false;
         _keyUsed = false;
         Runtime.Run().KeysUsed = 0;
     }
@@ -77,7 +77,7 @@ public sealed class LevelUpScript : Component
             Scene.Instantiate(WinParticle_Right, new Vector3(11f, -30f, 1317f), MathX.FromEuler(-60f, -90f, 0f));
 
         GamePrefs.PlayEffect(Prefs, gc.WinAudio);
-        Invoke(nameof(DummyPlayerfun), 0.8f);
+        Invoke(nameof(ShowDummyPlayer), 0.8f);
         Game.GameController.ClearRoad(Scene, props: false);
         LevelCompleted = true;
 
@@ -106,7 +106,7 @@ public sealed class LevelUpScript : Component
 
         OfferNextSkin();
 
-        int won = Prefs.GetInt(PrefKeys.DiamondCount) - gc._totalCollect_diamond;
+        int won = Prefs.GetInt(PrefKeys.DiamondCount) - gc.TotalDiamondsCollected;
         if (gc.DiamondTxt_LC != null) gc.DiamondTxt_LC.Text = won.ToString(CultureInfo.InvariantCulture);
 
         string level = "LEVEL_" + (gc.Current_LevelTxt?.Text ?? "");
@@ -114,7 +114,7 @@ public sealed class LevelUpScript : Component
         analytics.Progression(ProgressionStatus.Complete, level, runScore.ToString(CultureInfo.InvariantCulture));
         analytics.Resource(ResourceFlow.Source, "Diamonds", won, "LEVEL_CLEARED", level);
         analytics.Design(level + ":Completed", 1f);
-        ReportKeys(analytics, _keycollect, _keyUsed, Runtime.Run().KeysUsed);
+        ReportKeys(analytics, KeyCollected, _keyUsed, Runtime.Run().KeysUsed);
 
         var doubleBtn = gc.DoubleDiamondBtn;
         if (doubleBtn != null)
@@ -174,7 +174,7 @@ public sealed class LevelUpScript : Component
     }
 
     /// <summary>Places the finish-line dancer beside the finish.</summary>
-    public void DummyPlayerfun()
+    public void ShowDummyPlayer()
     {
         if (dummyPlayer == null) return;
         int outfit = Random.Range(0, dummyPlayer_mat.Count);

@@ -14,12 +14,12 @@ public sealed class OnLevelFailed : Component
 
         string level = "LEVEL_" + (gc.Current_LevelTxt?.Text ?? "");
         int runScore = int.Parse(gc.ScoreTxt?.Text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
-        int won = Prefs.GetInt(PrefKeys.DiamondCount) - gc._totalCollect_diamond;
+        int won = Prefs.GetInt(PrefKeys.DiamondCount) - gc.TotalDiamondsCollected;
 
         Prefs.SaveDurably();
         var analytics = Runtime.Analytics;
         analytics.Progression(ProgressionStatus.Fail, level, runScore);
         analytics.Resource(ResourceFlow.Source, "Diamonds", won, "LEVEL_FAILED", level);
-        LevelUpScript.ReportKeys(analytics, finish?._keycollect ?? false, finish?._keyUsed ?? false, Runtime.Run().KeysUsed);
+        LevelUpScript.ReportKeys(analytics, finish?.KeyCollected ?? false, finish?._keyUsed ?? false, Runtime.Run().KeysUsed);
     }
 }

@@ -31,7 +31,7 @@ public sealed class SkinSelectScript : Component
     {
         var skinObject = button.Object;
         button.AddListener(() => SkinName(skinObject));
-        button.AddListener(() => _IsPlayerPurchase(price));
+        button.AddListener(() => SetSelectedDiamond(price));
         button.AddListener(() => SkinLockImage(lockImage));
         button.AddListener(SkinSelect);
     }
@@ -131,7 +131,7 @@ public sealed class SkinSelectScript : Component
             SetHighlight(i, SkinList[i].Name == Skin_Name ? (i == selected ? Selected_blue : Selected_yellow) : null);
     }
 
-    public void _IsPlayerPurchase(string _SelectedDiamond) => SelectedDiamond = _SelectedDiamond;
+    public void SetSelectedDiamond(string selectedDiamond) => SelectedDiamond = selectedDiamond;
 
     public void SkinLockImage(UiImage? _lockImage) => lock_image = _lockImage;
 

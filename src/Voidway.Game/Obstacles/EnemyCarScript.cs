@@ -5,14 +5,14 @@ namespace Voidway.Game;
 /// <summary>The rival car: steers the pattern choice through road sections and stops waves at the finish.</summary>
 public sealed class EnemyCarScript : Component
 {
-    public bool _brokenroad;
+    public bool OnBrokenRoad;
     public bool _patternMove;
-    public bool _finishedlevel;
+    public bool FinishedLevel;
 
     protected override void OnStart()
     {
-        _finishedlevel = false;
-        _brokenroad = false;
+        FinishedLevel = false;
+        OnBrokenRoad = false;
         _patternMove = false;
     }
 
@@ -22,7 +22,7 @@ public sealed class EnemyCarScript : Component
         {
             case Tags.EntranceCollider:
                 Log.Info("Enter...");
-                _brokenroad = true;
+                OnBrokenRoad = true;
                 _patternMove = true;
                 ZeroClamps(FindFirst<ObstacleGen>());
                 break;
@@ -46,7 +46,7 @@ public sealed class EnemyCarScript : Component
             gen.patternCount = (gen.patternCount + 1) % patterns;
         }
         ZeroClamps(gen);
-        _brokenroad = false;
+        OnBrokenRoad = false;
     }
 
     private static void ZeroClamps(ObstacleGen? gen)
@@ -59,7 +59,7 @@ public sealed class EnemyCarScript : Component
     protected override void OnContact(Contact contact)
     {
         if (contact.OtherTag != Tags.FinishLevel) return;
-        _finishedlevel = true;
+        FinishedLevel = true;
         var gc = FindFirst<GameController>();
         var car = gc?.PlayerCar;
         if (car != null && car.ChildCount > 1)

@@ -12,10 +12,10 @@ public sealed class ObstacleGen : Component
     public SceneObject? ObstacleBurst;
     public SceneObject? PatternMoveScript;
     public int patternCount;
-    public int Count_PatternGeneration;
+    public int PatternsGenerated;
     public int PatternChild_Count;
-    public bool PatternGenerate_bool;
-    public bool patternObj_bool = true;
+    public bool GeneratingPatterns;
+    public bool PatternObjectsOn = true;
     public Material? material;
     public List<float> Z_Pos = new();
     public List<float> X_Pos = new();
@@ -46,9 +46,9 @@ public sealed class ObstacleGen : Component
 
     protected override void OnStart()
     {
-        PatternGenerate_bool = false;
-        patternObj_bool = true;
-        Count_PatternGeneration = 0;
+        GeneratingPatterns = false;
+        PatternObjectsOn = true;
+        PatternsGenerated = 0;
         XClamp_min = 0.5f;
         XClamp_max = 0.5f;
         Invoke(nameof(ObstacleInstantiate), 0.5f);
@@ -69,15 +69,15 @@ public sealed class ObstacleGen : Component
         if (gc == null) return;
         var level = gc.levelManager!.LevelController[gc.CurrentLevel];
 
-        if (rival != null && rival._brokenroad) patternCount = 0;
-        if (Count_PatternGeneration >= PatternsPerCycle)
+        if (rival != null && rival.OnBrokenRoad) patternCount = 0;
+        if (PatternsGenerated >= PatternsPerCycle)
         {
-            Count_PatternGeneration = 0;
+            PatternsGenerated = 0;
             patternCount = (patternCount + 1) % level.PatternList.Count;
         }
-        if (!PatternGenerate_bool || WaveUnderWay) return;
+        if (!GeneratingPatterns || WaveUnderWay) return;
 
-        Count_PatternGeneration++;
+        PatternsGenerated++;
         patternMove++;
 
         var template = level.PatternList[patternCount];
@@ -99,7 +99,7 @@ public sealed class ObstacleGen : Component
         patternObj[0] = template;
 
         Invoke(nameof(ObstacleInstantiate), SpotGap);
-        PatternGenerate_bool = false;
+        GeneratingPatterns = false;
     }
 
     private string DesignerRole(SceneObject template)
@@ -119,7 +119,7 @@ public sealed class ObstacleGen : Component
         var gc = _gameController!;
         LevelContent Level() => gc.levelManager!.LevelController[gc.CurrentLevel];
 
-        if (patternObj_bool)
+        if (PatternObjectsOn)
         {
             patternObj = new List<SceneObject>();
             patternCount = 0;
@@ -129,7 +129,7 @@ public sealed class ObstacleGen : Component
             XClamp_max = clamp;
             patternObj.Add(first);
             PatternPos = first.Transform.LocalPosition;
-            patternObj_bool = false;
+            PatternObjectsOn = false;
         }
 
         EmptyObj = Scene.CreateObject("PatternGenerate");
@@ -274,7 +274,7 @@ public sealed class ObstacleGen : Component
     private IEnumerator PatternRoutine()
     {
         yield return Wait.ForSeconds(0.001f);
-        PatternGenerate_bool = true;
+        GeneratingPatterns = true;
     }
 
     /// <summary>Cancels a scheduled wave. Start it on the caller's own component.</summary>
@@ -287,9 +287,9 @@ public sealed class ObstacleGen : Component
     /// <summary>Pauses generation for a second.</summary>
     public IEnumerator StopGeneration()
     {
-        PatternGenerate_bool = false;
+        GeneratingPatterns = false;
         CancelInvoke(nameof(ObstacleInstantiate));
         yield return Wait.ForSeconds(1f);
-        PatternGenerate_bool = true;
+        GeneratingPatterns = true;
     }
 }

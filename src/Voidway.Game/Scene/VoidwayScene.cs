@@ -138,7 +138,7 @@ public static class VoidwayScene
         gc.PlayerMat_List = Palette.HoleSkins.ToList();
         gc.CarCrashAudio = crash;
         gc.BkAudio = music;
-        gc.Stonebreak = stone;
+        gc.StoneBreakAudio = stone;
         gc.ObstacleCube = swallow;
         gc.WinAudio = win;
         gc.GameAudio = GameSounds.Music.ToList();
@@ -286,8 +286,8 @@ public static class VoidwayScene
         ui.LevelUpGame.AddListener(gc.LevelUpGame);
         ui.GetItBtn.AddListener(gc.GetItBtn);
         ui.InternetOkBtn_Ingame.AddListener(gc.OkBtn);
-        ui.KeyBtn.AddListener(gc.KeyFunction);
-        ui.GetKeyBtn.AddListener(adScript.GetKeyFun);
+        ui.KeyBtn.AddListener(gc.UseKey);
+        ui.GetKeyBtn.AddListener(adScript.GetKeyButton);
         ui.DoubleDiamondBtn.AddListener(adScript.AdsBtn);
     }
 

@@ -12,21 +12,21 @@ public sealed class AdRewards : Component
     public const string RewardedUserName = "demo_user";
 
     public UiText? RewardedVideoButtonTitle;
-    public bool _claimAds_Reward;
+    public bool ClaimingAdReward;
     public SceneObject? ClaimReward;
     public SceneObject? _targetPosition;
     public SceneObject? claimReward_pos;
     public float timer;
 
     /// <summary>The ad network's SDK key, a deployment setting (never logged).</summary>
-    public string SDK_KEY => ServiceSetup.SettingsOf(Runtime).AdNetworkKey;
+    public string SdkKey => ServiceSetup.SettingsOf(Runtime).AdNetworkKey;
 
     private IAdNetwork Ads => Runtime.Ads;
 
     protected override void OnStart()
     {
-        _claimAds_Reward = false;
-        var key = SDK_KEY;
+        ClaimingAdReward = false;
+        var key = SdkKey;
         if (key == PlaceholderKey) return;
         Ads.SetSdkKey(key);
         Ads.Initialize();
@@ -38,7 +38,7 @@ public sealed class AdRewards : Component
 
     protected override void OnTick()
     {
-        if (_claimAds_Reward) DisplayImageLerp(ClaimReward);
+        if (ClaimingAdReward) DisplayImageLerp(ClaimReward);
     }
 
     public void ShowInterstitial()
@@ -47,7 +47,7 @@ public sealed class AdRewards : Component
         Ads.ShowInterstitial();
     }
 
-    public void PreloadInterstitialads()
+    public void PreloadInterstitialAds()
     {
         Log("Preload  Interstitial ad");
         Ads.PreloadInterstitial();
@@ -100,7 +100,7 @@ public sealed class AdRewards : Component
             {
                 var gc = FindFirst<GameController>();
                 if (gc?.DoubleDiamondBtn != null) gc.DoubleDiamondBtn.Interactable = false;
-                RewardPayout.PayDoubledDiamonds(this, ref timer, ref _claimAds_Reward);
+                RewardPayout.PayDoubledDiamonds(this, ref timer, ref ClaimingAdReward);
                 Prefs.SetInt(PrefKeys.AdReward, 0);
             }
         }
@@ -108,7 +108,7 @@ public sealed class AdRewards : Component
 
     /// <summary>One frame of the reward image's flight towards <see cref="_targetPosition"/>.</summary>
     public void DisplayImageLerp(SceneObject? _referencedObj) =>
-        RewardPayout.FlightStep(this, _referencedObj, _targetPosition, claimReward_pos, ref timer, ref _claimAds_Reward);
+        RewardPayout.FlightStep(this, _referencedObj, _targetPosition, claimReward_pos, ref timer, ref ClaimingAdReward);
 
     public new void Log(string message) => Runtime.Log.Info(message);
 }

@@ -5,7 +5,7 @@ namespace Voidway.Game;
 /// <summary>The reward buttons' actions, and a second copy of the payout for scene controls.</summary>
 public sealed class AdScript : Component
 {
-    public bool _claimAds_Reward;
+    public bool ClaimingAdReward;
     public SceneObject? ClaimReward;
     public SceneObject? _targetPosition;
     public SceneObject? claimReward_pos;
@@ -13,7 +13,7 @@ public sealed class AdScript : Component
 
     protected override void OnStart()
     {
-        _claimAds_Reward = false;
+        ClaimingAdReward = false;
         // A reward asked for in an earlier scene and never paid is forgotten.
         Prefs.SetInt(PrefKeys.KeyReward, 0);
         Prefs.SetInt(PrefKeys.AdReward, 0);
@@ -21,11 +21,11 @@ public sealed class AdScript : Component
 
     protected override void OnTick()
     {
-        if (_claimAds_Reward) DisplayImageLerp(ClaimReward);
+        if (ClaimingAdReward) DisplayImageLerp(ClaimReward);
     }
 
     /// <summary>The get-key button: a rewarded video for one key.</summary>
-    public void GetKeyFun()
+    public void GetKeyButton()
     {
         if (!OnlineOrShowNotice()) return;
         Prefs.SetInt(PrefKeys.KeyReward, 1);
@@ -44,15 +44,15 @@ public sealed class AdScript : Component
     public void InternetPanel_Close() => FindFirst<GameController>()?.InternetPanel_Ingame?.SetActive(false);
 
     /// <summary>Pays a pending doubled-diamond reward with this component's own flight.</summary>
-    public void CheckRewardFun()
+    public void PayPendingDiamondReward()
     {
         if (Prefs.GetInt(PrefKeys.AdReward) != 1) return;
-        RewardPayout.PayDoubledDiamonds(this, ref timer, ref _claimAds_Reward);
+        RewardPayout.PayDoubledDiamonds(this, ref timer, ref ClaimingAdReward);
         Prefs.SetInt(PrefKeys.AdReward, 0);
     }
 
     /// <summary>Pays a pending key reward.</summary>
-    public void Checkfun()
+    public void PayPendingKeyReward()
     {
         if (Prefs.GetInt(PrefKeys.KeyReward) != 1) return;
         Log.Info("     " + Prefs.GetInt(PrefKeys.Key));
@@ -60,7 +60,7 @@ public sealed class AdScript : Component
     }
 
     public void DisplayImageLerp(SceneObject? _referencedObj) =>
-        RewardPayout.FlightStep(this, _referencedObj, _targetPosition, claimReward_pos, ref timer, ref _claimAds_Reward);
+        RewardPayout.FlightStep(this, _referencedObj, _targetPosition, claimReward_pos, ref timer, ref ClaimingAdReward);
 
     private bool OnlineOrShowNotice()
     {

@@ -30,7 +30,7 @@ public sealed class OwnedSkinsXml : Component
     public List<string> ElementNames = new();
     public float xmlFileLength;
     public XmlDocument? xmlDoc;
-    public XmlElement? elmRootChat;
+    public XmlElement? RootElement;
 
     private static readonly XmlReaderSettings ReaderSettings = new()
     {
@@ -85,13 +85,13 @@ public sealed class OwnedSkinsXml : Component
         xmlDoc ??= NewDocument();
         if (!Load(path)) return false;
 
-        elmRootChat = xmlDoc.DocumentElement;
-        if (elmRootChat == null)
+        RootElement = xmlDoc.DocumentElement;
+        if (RootElement == null)
         {
             Log.Error($"The skin data file {path} has no root element.");
             return false;
         }
-        try { EnterDataToXml(elmRootChat, ""); }
+        try { EnterDataToXml(RootElement, ""); }
         catch (XmlException e)
         {
             // e.g. a stored skin name that is no XML name

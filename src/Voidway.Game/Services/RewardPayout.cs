@@ -77,8 +77,8 @@ internal static class RewardPayout
             return;
         }
         var prefs = host.Runtime.Prefs;
-        int won = prefs.GetInt(PrefKeys.DiamondCount) - gc._totalCollect_diamond;
-        prefs.SetInt(PrefKeys.DiamondCount, gc._totalCollect_diamond + won * 2);
+        int won = prefs.GetInt(PrefKeys.DiamondCount) - gc.TotalDiamondsCollected;
+        prefs.SetInt(PrefKeys.DiamondCount, gc.TotalDiamondsCollected + won * 2);
     }
 
     /// <summary>
@@ -108,7 +108,7 @@ internal static class RewardPayout
         if (gc == null) return;
         int owned = host.Runtime.Prefs.GetInt(PrefKeys.DiamondCount);
         string total = owned.ToString(CultureInfo.InvariantCulture);
-        if (gc.DiamondTxt_LC != null) gc.DiamondTxt_LC.Text = (owned - gc._totalCollect_diamond).ToString(CultureInfo.InvariantCulture);
+        if (gc.DiamondTxt_LC != null) gc.DiamondTxt_LC.Text = (owned - gc.TotalDiamondsCollected).ToString(CultureInfo.InvariantCulture);
         if (gc.DiamondTxt != null) gc.DiamondTxt.Text = total;
         if (gc.DiamondTxt_Home != null) gc.DiamondTxt_Home.Text = total;
     }

@@ -5,7 +5,7 @@ namespace Voidway.Game;
 /// <summary>Everything that makes one level differ from another, apart from its number.</summary>
 public sealed class LevelContent
 {
-    public string _levelname = "";
+    public string LevelName = "";
     /// <summary>Pattern templates in order of use; their direct children mark the spots of a wave.</summary>
     public List<SceneObject> PatternList = new();
     /// <summary>Obstacles of the distance-triggered spawner (levels above 30).</summary>

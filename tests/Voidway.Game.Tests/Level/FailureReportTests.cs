@@ -30,7 +30,7 @@ public class FailureReportTests
         w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.Key));
         w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.Collectible));
         Fall(w);
-        w.Gc().KeyFunction();
+        w.Gc().UseKey();
         w.RunFor(7f);
         f.Analytics.Clear();
         Fall(w);

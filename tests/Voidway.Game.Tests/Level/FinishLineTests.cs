@@ -103,7 +103,7 @@ public class FinishLineTests
         w.Prefs.SetInt(PrefKeys.DiamondCount, 9);
         SetScore(w, 12);
         var finish = w.Finish();
-        finish._keycollect = keyCollected;
+        finish.KeyCollected = keyCollected;
         finish._keyUsed = continues > 0;
         w.Runtime.Run().KeysUsed = continues;
         Cross(w);

@@ -45,7 +45,7 @@ public class HoleContactTests
         Assert.False(collider.Object.Exists());
         Assert.Equal(0, w.Runtime.Run().Score);
         Assert.Contains(w.Scene.Roots, o => o.Name == "PropsFx");
-        Assert.Equal(1, w.Gc().Stonebreak!.PlayCount);
+        Assert.Equal(1, w.Gc().StoneBreakAudio!.PlayCount);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public class HoleContactTests
         var w = new LevelFixture().Start((PrefKeys.Key, keys));
         w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.Key));
         Assert.Equal(keys + 1, w.Prefs.GetInt(PrefKeys.Key));
-        Assert.True(w.Finish()._keycollect);
+        Assert.True(w.Finish().KeyCollected);
         Assert.Equal(lit, w.Gc().Key.IconsLit());
         Assert.Equal(lit, w.Gc().Key_GO.IconsLit());
         Assert.Equal(countText, w.Gc().KeyCountTxt!.Text);

@@ -29,7 +29,7 @@ public class KeyRewardTests
     {
         var w = FallAt(section: 1);
         var copy = w.Hole().HoleCopy;
-        w.Gc().KeyFunction();
+        w.Gc().UseKey();
         var road = w.Road();
         Assert.False(road.BrokenRoad[1].ActiveSelf);
         Assert.True(road.StraightRoad[1].ActiveSelf);
@@ -53,7 +53,7 @@ public class KeyRewardTests
     public void ContinueAfterACrashLeavesTheRoadAlone()
     {
         var w = Crashed();
-        w.Gc().KeyFunction();
+        w.Gc().UseKey();
         var road = w.Road();
         Assert.Equal(road.count, road.BrokenRoad.FindIndex(o => o.ActiveSelf));
         Assert.False(road.StraightRoad[road.count].ActiveSelf);
@@ -68,7 +68,7 @@ public class KeyRewardTests
         var gc = w.Gc();
         var text = gc.CountDown_Txt!;
         float Follower() => w.Object("HoleFollower").Transform.LocalPosition.Y;
-        gc.KeyFunction();
+        gc.UseKey();
         Assert.False(gc.PauseBtn!.Interactable);
         Assert.False(gc._applicationPause);
         Assert.True(text.Enabled);
@@ -111,7 +111,7 @@ public class KeyRewardTests
         var w = Crashed(level);
         w.Gc()._playerLeft_enable = hiddenAtEntrance;
         w.Gc().PlayerCar_Left!.SetActive(false);
-        w.Gc().KeyFunction();
+        w.Gc().UseKey();
         w.RunFor(6.1f);
         Assert.Equal(shown, w.Object("PlayerCar_Left").ActiveSelf);
     }
@@ -124,8 +124,8 @@ public class KeyRewardTests
         var w = Crashed(generator: true);
         w.RunFor(1f);
         Assert.DoesNotContain(w.Scene.Roots, o => o.Name == "PatternGenerate");
-        w.Rival()._finishedlevel = finished;
-        w.Gc().KeyFunction();
+        w.Rival().FinishedLevel = finished;
+        w.Gc().UseKey();
         w.RunFor(5f);
         Assert.Equal(requested, w.Scene.Roots.Any(o => o.Name == "PatternGenerate"));
     }
@@ -134,7 +134,7 @@ public class KeyRewardTests
     public void WithoutAKeyTheContinueSpendsNothing()
     {
         var w = Crashed(keys: 0);
-        w.Gc().KeyFunction();
+        w.Gc().UseKey();
         Assert.Equal(0, w.Prefs.GetInt(PrefKeys.Key));
         Assert.True(w.Shown("GameOverPanel"));
         Assert.Equal(0, w.Runtime.Run().KeysUsed);

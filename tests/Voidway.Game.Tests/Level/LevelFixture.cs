@@ -123,7 +123,7 @@ public sealed class LevelFixture
         {
             manager.LevelController.Add(new LevelContent
             {
-                _levelname = $"Level {i}",
+                LevelName = $"Level {i}",
                 PatternList = patterns,
                 ObstaclePrefab = [obstacle],
                 Environment = s.CreateTemplate($"Env{i}"),
@@ -263,7 +263,7 @@ public sealed class LevelFixture
         gc.ParticleList = [Fx(s, "SkinFxA"), null, Fx(s, "SkinFxC")];
         gc.CarCrashAudio = Audio(s, "CarCrashAudio");
         gc.BkAudio = Audio(s, "BkAudio");
-        gc.Stonebreak = Audio(s, "Stonebreak");
+        gc.StoneBreakAudio = Audio(s, "Stonebreak");
         gc.ObstacleCube = Audio(s, "ObstacleCube");
         gc.WinAudio = Audio(s, "WinAudio");
         gc.GameAudio = [new AudioClip("TrackA", new float[441]), new AudioClip("TrackB", new float[441])];

@@ -121,7 +121,7 @@ public class LevelSetUpTests
         Assert.Equal(0, w.Runtime.Run().Score);
         Assert.Equal("42", w.Text("DiamondTxt"));
         Assert.Equal("42", w.Text("DiamondTxt_Home"));
-        Assert.Equal(42, gc._totalCollect_diamond);
+        Assert.Equal(42, gc.TotalDiamondsCollected);
         Assert.Equal(0, w.Prefs.GetInt(PrefKeys.brokenRoad_coll));
         Assert.True(gc._applicationPause);
         Assert.False(gc.CountDown_Txt!.Enabled);

@@ -203,14 +203,14 @@ public class ObstacleGenTests
         w.Hole().StartRoutine(gen.StopObstacleGen());
         w.RunFor(2f);
         Assert.Equal(groups, w.Scene.Roots.Count(o => o.Name == "PatternGenerate"));
-        Assert.False(gen.PatternGenerate_bool);
+        Assert.False(gen.GeneratingPatterns);
     }
 
     [Fact]
     public void TheRivalInABrokenSectionKeepsPatternZero()
     {
         var w = new LevelFixture { GeneratorEnabled = true }.Start();
-        w.Rival()._brokenroad = true;
+        w.Rival().OnBrokenRoad = true;
         Assert.All(RunWaves(w, 20), wave => Assert.Equal(100f, PatternZ(wave)));
     }
 
@@ -237,10 +237,10 @@ public class ObstacleGenTests
         Run(0.1f);
 
         // A continue's resume asks for the next wave while this one is still being built.
-        gen.PatternGenerate_bool = true;
+        gen.GeneratingPatterns = true;
         Run(0.2f);
         Assert.Single(groups);
-        Assert.True(gen.PatternGenerate_bool, "the request stays pending");
+        Assert.True(gen.GeneratingPatterns, "the request stays pending");
 
         while (HeldSpotErrors(w) < 3) Run(1f / 60f);
         Run(0.5f);

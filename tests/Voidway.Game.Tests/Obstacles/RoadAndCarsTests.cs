@@ -60,7 +60,7 @@ public class RoadAndCarsTests
         var gen = w.Gen();
         w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.EntranceCollider), RivalBody(w));
         Assert.True(w.Log.Contains("Enter..."));
-        Assert.True(rival._brokenroad && rival._patternMove);
+        Assert.True(rival.OnBrokenRoad && rival._patternMove);
         Assert.Equal((0f, 0f), (gen.XClamp_min, gen.XClamp_max));
 
         gen.patternCount = 1;
@@ -68,9 +68,9 @@ public class RoadAndCarsTests
         w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.ExitCollider), RivalBody(w));
         Assert.True(w.Log.Contains("Exit..."));
         w.RunFor(0.45f);
-        Assert.True(rival._brokenroad);
+        Assert.True(rival.OnBrokenRoad);
         w.RunFor(0.1f);
-        Assert.False(rival._brokenroad);
+        Assert.False(rival.OnBrokenRoad);
         Assert.True(rival._patternMove);
         Assert.Equal(0, gen.patternCount);
         Assert.Equal((0f, 0f), (gen.XClamp_min, gen.XClamp_max));
@@ -82,7 +82,7 @@ public class RoadAndCarsTests
         var w = new LevelFixture().Start();
         w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.EntranceCollider_Straight), RivalBody(w));
         Assert.True(w.Rival()._patternMove);
-        Assert.False(w.Rival()._brokenroad);
+        Assert.False(w.Rival().OnBrokenRoad);
         Assert.Equal(0.5f, w.Gen().XClamp_max);
     }
 
@@ -91,7 +91,7 @@ public class RoadAndCarsTests
     {
         var w = new LevelFixture { GeneratorEnabled = true }.Start();
         w.Scene.Physics.RaiseContact(RivalBody(w), w.Tagged(Tags.FinishLevel));
-        Assert.True(w.Rival()._finishedlevel);
+        Assert.True(w.Rival().FinishedLevel);
         Assert.False(w.Object("FinishProbe").GetComponent<Rigidbody>()!.IsKinematic);
         Assert.False(w.Gen().Enabled);
         Assert.True(w.Log.Contains("Reached finish line..."));

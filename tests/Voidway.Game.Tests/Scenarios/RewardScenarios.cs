@@ -15,14 +15,14 @@ public class RewardScenarios
         game.RunUntil(() => game.Shown("LevelUpPanel"), 60, "level 1 complete");
         game.Player = null;
         var gc = game.Find<GameController>();
-        int atStart = gc._totalCollect_diamond;
+        int atStart = gc.TotalDiamondsCollected;
         int won = game.Prefs.GetInt(PrefKeys.DiamondCount) - atStart;
         Assert.True(won > 0, "the run won diamonds");
 
         game.Click("DoubleDiamondBtn");
         game.RunUntil(() => game.Runtime.Ui.ClickByName(LocalAdNetwork.CloseButtonName) == null, 10, "the watched video closed");
         var flight = game.Find<AdRewards>();
-        game.RunUntil(() => flight._claimAds_Reward, 1, "the reward flight");
+        game.RunUntil(() => flight.ClaimingAdReward, 1, "the reward flight");
 
         int loads = game.Scene.LoadCount;
         game.Click(pressed);

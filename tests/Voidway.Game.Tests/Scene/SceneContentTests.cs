@@ -34,7 +34,7 @@ public sealed class SceneContentTests
         for (int i = 0; i < levels.Count; i++)
         {
             var l = levels[i];
-            string at = $"level {i} ({l._levelname})";
+            string at = $"level {i} ({l.LevelName})";
             Assert.True(l.PatternList.Count >= 1, at);
             Assert.All(l.PatternList, p => Assert.True(p.ChildCount > 0, $"{at}: pattern {p.Name} has no spots"));
             Assert.All(l.PatternMoveCount, m => Assert.True(m > 0, at));

@@ -23,7 +23,7 @@ public class AdRewardTests
         ServiceSetup.Install(w.Runtime, w.DataDirectory);
         w.Start().RunFor(0.5f);
 
-        w.Find<AdScript>().GetKeyFun();
+        w.Find<AdScript>().GetKeyButton();
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.KeyReward));
         Assert.True(w.Scene.FindByName(LocalAdNetwork.OverlayName)!.ActiveInHierarchy);
         w.RunFor(5.2f);
@@ -81,9 +81,9 @@ public class AdRewardTests
         using var w = World(3, (PrefKeys.DiamondCount, 10));
         w.Start().Frame();
         var gc = w.Find<GameController>();
-        gc._totalCollect_diamond = 6;
+        gc.TotalDiamondsCollected = 6;
         var ad = w.Find<AdScript>();
-        ad.GetKeyFun();
+        ad.GetKeyButton();
         ad.AdsBtn();
         Assert.False(gc.DoubleDiamondBtn!.GetComponent<ClipPlayer>()!.IsPlaying);
         Deliver(w, "REWARDAPPROVEDINFO|1|Keys");
@@ -93,7 +93,7 @@ public class AdRewardTests
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Key));
         Assert.Equal(0, w.Prefs.GetInt(PrefKeys.AdReward));
         Assert.False(gc.DoubleDiamondBtn.Interactable);
-        Assert.True(w.Find<AdRewards>()._claimAds_Reward);
+        Assert.True(w.Find<AdRewards>().ClaimingAdReward);
         w.RunFor(1.2f);
         Assert.Equal(14, w.Prefs.GetInt(PrefKeys.DiamondCount));
     }
@@ -105,7 +105,7 @@ public class AdRewardTests
         using var w = World(3, (PrefKeys.DiamondCount, 13), (PrefKeys.AdReward, 1));
         w.Start().Frame(dt);
         var gc = w.Find<GameController>();
-        gc._totalCollect_diamond = 10;
+        gc.TotalDiamondsCollected = 10;
         var menu = w.Find<AdRewards>();
         w.Prefs.SetInt(PrefKeys.AdReward, 1); // the AdScript cleared it at scene start
 
@@ -114,14 +114,14 @@ public class AdRewardTests
         Assert.Equal(16, w.Prefs.GetInt(PrefKeys.DiamondCount)); // 10 at the level's start, 3 won, doubled
         for (int i = 1; i < 16; i++) w.Frame(dt);
         Assert.Equal(1f, menu.timer);
-        Assert.True(menu._claimAds_Reward);
+        Assert.True(menu.ClaimingAdReward);
         Assert.True(menu.ClaimReward!.ActiveSelf);
         var pos = menu.ClaimReward.Transform.Position;
         Assert.True(pos.X is > 0 and < 100 && pos.Z == 0, $"eases towards the target, at {pos}");
 
         w.Prefs.SetInt(PrefKeys.DiamondCount, 17); // a diamond gained during the flight counts once
         w.Frame(dt);
-        Assert.False(menu._claimAds_Reward);
+        Assert.False(menu.ClaimingAdReward);
         Assert.False(menu.ClaimReward.ActiveSelf);
         Assert.Equal(new Vector3(-5, -5, 0), menu.ClaimReward.Transform.Position);
         Assert.Equal(17, w.Prefs.GetInt(PrefKeys.DiamondCount));
@@ -136,13 +136,13 @@ public class AdRewardTests
         using var w = World(3, (PrefKeys.DiamondCount, 8));
         w.Start().Frame();
         var gc = w.Find<GameController>();
-        gc._totalCollect_diamond = 8;
+        gc.TotalDiamondsCollected = 8;
         w.Prefs.SetInt(PrefKeys.AdReward, 1);
-        w.Find<AdScript>().CheckRewardFun();
+        w.Find<AdScript>().PayPendingDiamondReward();
         w.RunFor(1.2f);
         Assert.Equal(8, w.Prefs.GetInt(PrefKeys.DiamondCount));
         Assert.Equal("0", gc.DiamondTxt_LC!.Text);
-        Assert.False(w.Find<AdScript>()._claimAds_Reward);
+        Assert.False(w.Find<AdScript>().ClaimingAdReward);
     }
 
     [Fact]
@@ -151,11 +151,11 @@ public class AdRewardTests
         using var w = World();
         w.Start().Frame();
         var gc = w.Find<GameController>();
-        w.Find<AdScript>().Checkfun();
+        w.Find<AdScript>().PayPendingKeyReward();
         Assert.Equal(0, w.Prefs.GetInt(PrefKeys.Key)); // nothing pending
 
         w.Prefs.SetInt(PrefKeys.KeyReward, 1);
-        w.Find<AdScript>().Checkfun();
+        w.Find<AdScript>().PayPendingKeyReward();
         Assert.Contains("     0", w.Log.Recent);
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Key));
         Assert.True(gc.KeyBtn!.Interactable);
@@ -169,7 +169,7 @@ public class AdRewardTests
         ServiceSetup.Install(w.Runtime, w.DataDirectory, new DeploymentSettings { InternetReachable = false });
         w.Start().RunFor(0.5f);
         var ad = w.Find<AdScript>();
-        ad.GetKeyFun();
+        ad.GetKeyButton();
         ad.AdsBtn();
         var gc = w.Find<GameController>();
         Assert.True(gc.InternetPanel_Ingame!.ActiveSelf);
@@ -188,7 +188,7 @@ public class AdRewardTests
         w.Start().RunFor(0.5f);
         var ads = w.Runtime.GetSystem<LocalAdNetwork>()!;
         Assert.False(ads.IsInitialized);
-        w.Find<AdScript>().GetKeyFun();
+        w.Find<AdScript>().GetKeyButton();
         w.RunFor(6f);
         Assert.False(ads.IsShowing);
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.KeyReward));

@@ -41,7 +41,7 @@ public class DeploymentSettingsTests
             menu.ShowInterstitial();
             w.Runtime.Ui.ClickByName(LocalAdNetwork.CloseButtonName);
             menu.ShowBanner();
-            w.Scene.FindFirst<AdScript>()!.GetKeyFun();
+            w.Scene.FindFirst<AdScript>()!.GetKeyButton();
             w.RunFor(5.5f);
             w.Runtime.Ui.ClickByName(LocalAdNetwork.CloseButtonName);
             w.Frame();

@@ -82,16 +82,16 @@ public sealed class AutoPlayer
     // Objects looked up once per scene load instead of walking the tree every frame; names not
     // found (an overlay not built yet) are looked up again a few times a second.
     private readonly Dictionary<string, SceneObject?> _byName = new();
-    private int _namesLoad = -1;
+    private int _namesLoaded = -1;
     private int _framesSinceLookup;
 
     private SceneObject? Shown(string name)
     {
         var scene = _runtime.Scene;
-        if (scene.LoadCount != _namesLoad || ++_framesSinceLookup > 15)
+        if (scene.LoadCount != _namesLoaded || ++_framesSinceLookup > 15)
         {
-            if (scene.LoadCount != _namesLoad) _byName.Clear();
-            _namesLoad = scene.LoadCount;
+            if (scene.LoadCount != _namesLoaded) _byName.Clear();
+            _namesLoaded = scene.LoadCount;
             _framesSinceLookup = 0;
             // Removing while enumerating is allowed for a dictionary, and copies nothing.
             foreach (var (key, found) in _byName)

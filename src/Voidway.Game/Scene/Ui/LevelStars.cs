@@ -29,7 +29,7 @@ public sealed class LevelStars : Component
     {
         var level = FindFirst<GameController>();
         if (level == null) return;
-        int collected = Math.Max(0, Prefs.GetInt(PrefKeys.DiamondCount) - level._totalCollect_diamond);
+        int collected = Math.Max(0, Prefs.GetInt(PrefKeys.DiamondCount) - level.TotalDiamondsCollected);
         int available = DiamondSpots?.ChildCount ?? 0;
         int stars = Earned(collected, available);
         if (Left != null) Left.Color = stars >= 1 ? Color.White : Unlit;

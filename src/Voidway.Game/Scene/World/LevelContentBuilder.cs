@@ -42,7 +42,7 @@ public static class LevelContentBuilder
         {
             list.Add(new LevelContent
             {
-                _levelname = level.Label,
+                LevelName = level.Label,
                 PatternList = level.Patterns.Select(p => patterns[p.Name]).ToList(),
                 ObstaclePrefab = level.SpawnerObstacles.Select(k => world.Templates.Obstacles[k]).ToList(),
                 Environment = level.Theme == "snow" ? world.SnowEnvironment : world.DesertEnvironment,
