@@ -5,6 +5,7 @@ namespace Voidway.Desktop.Tests;
 
 /// <summary>The game process killed outright while it keeps saving: prefs.json must always parse and keep what it held.</summary>
 [Trait("Category", "Reliability")]
+[Trait("Category", "Slow")]
 public class KilledSaveTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Voidway.Desktop.Tests;
 
 /// <summary>A logout, a service manager or Ctrl+C ends the game as quitting does: saves written, exit 0.</summary>
+[Trait("Category", "Slow")]
 public class SignalTests
 {
     [SkippableTheory]

@@ -2,6 +2,7 @@ using StbImageSharp;
 
 namespace Voidway.Desktop.Tests;
 
+[Trait("Category", "Slow")]
 [Collection(nameof(WindowRunTests))]
 public class WindowRunTests
 {

@@ -10,6 +10,7 @@ namespace Voidway.Game.Tests;
 /// run started and ended from wherever the monkey left the game: a game stalled on a dead panel fails.
 /// </summary>
 [Trait("Category", "Reliability")]
+[Trait("Category", "Slow")]
 public class MonkeyTests
 {
     private static readonly string[] Counters = [PrefKeys.Key, PrefKeys.DiamondCount, PrefKeys.HighScore, PrefKeys.CurrentLevel];

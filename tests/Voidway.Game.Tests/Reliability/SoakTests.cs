@@ -4,6 +4,7 @@ namespace Voidway.Game.Tests;
 
 /// <summary>Long runs of the real game: memory across reloads, random input. Slower than the rest; filter with Category=Reliability.</summary>
 [Trait("Category", "Reliability")]
+[Trait("Category", "Slow")]
 [Collection(SoakCollection.Name)]
 public class SoakTests(Xunit.Abstractions.ITestOutputHelper output)
 {
