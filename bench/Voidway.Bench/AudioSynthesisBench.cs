@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Voidway.Game;
 
 namespace Voidway.Bench;
 

@@ -1,9 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Voidway.Desktop;
-using Voidway.Engine;
-using Voidway.Game;
 
 namespace Voidway.Bench;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Voidway.Engine;
 
 namespace Voidway.Bench;
 

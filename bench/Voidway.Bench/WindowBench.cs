@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Raylib_cs;
-using Voidway.Desktop;
+using Color = Raylib_cs.Color;
 
 namespace Voidway.Bench;
 

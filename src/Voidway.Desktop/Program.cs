@@ -1,4 +1,8 @@
-using Voidway.Game;
+using Voidway.Desktop.CommandLine;
+using Voidway.Desktop.Hosting;
+using Voidway.Desktop.Scripting;
+using Voidway.Game.Scenes.Levels;
+using Voidway.Game.Scenes.World;
 
 namespace Voidway.Desktop;
 

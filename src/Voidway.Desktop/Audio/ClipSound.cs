@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Audio;
 
 /// <summary>A clip converted to a raylib sound once; kept in <c>AudioClip.BackendHandle</c>.</summary>
 internal sealed class ClipSound(Sound sound)

@@ -1,7 +1,8 @@
 using Raylib_cs;
-using Voidway.Engine;
+using Voidway.Engine.Audio;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Audio;
 
 /// <summary>
 /// Plays clips through raylib. Each source gets its own alias of its clip's sound, so two sources

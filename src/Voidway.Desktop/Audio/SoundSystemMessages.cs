@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Audio;
 
 /// <summary>
 /// Linux's sound library prints a few dozen lines of its own to the console when there is no

@@ -1,8 +1,9 @@
 using System.Globalization;
-using Voidway.Engine;
-using Voidway.Game;
+using Voidway.Desktop.Hosting;
+using Voidway.Engine.Storage;
+using Voidway.Game.Scenes;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.CommandLine;
 
 /// <summary>Reads the program's options; anything it does not understand is refused with the option named.</summary>
 public static class CommandLineParser

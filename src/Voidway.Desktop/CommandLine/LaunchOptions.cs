@@ -1,4 +1,6 @@
-namespace Voidway.Desktop;
+using Voidway.Desktop.Hosting;
+
+namespace Voidway.Desktop.CommandLine;
 
 /// <summary>What the command line asked for, already checked.</summary>
 public sealed class LaunchOptions

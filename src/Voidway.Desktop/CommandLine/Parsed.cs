@@ -1,4 +1,4 @@
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.CommandLine;
 
 /// <summary>Either a value or the reason it could not be read.</summary>
 public readonly struct Parsed<T>

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
-using Voidway.Engine;
+using Voidway.Desktop.Scripting;
+using Voidway.Engine.Core;
+using Voidway.Engine.Input;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Hosting;
 
 /// <summary>
 /// Maps the mouse and keyboard onto the engine's touches and pointer: a left-button drag is the

@@ -1,7 +1,7 @@
 using Raylib_cs;
-using Voidway.Engine;
+using Voidway.Engine.Services;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Hosting;
 
 /// <summary>The window's platform: the system clipboard through raylib.</summary>
 internal sealed class DesktopPlatform : IPlatform

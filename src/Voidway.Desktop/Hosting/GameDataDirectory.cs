@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Hosting;
 
 /// <summary>
 /// The data directory of a run, held for the life of the process through an exclusive lock on

@@ -1,7 +1,13 @@
-using Voidway.Engine;
-using Voidway.Game;
+using Voidway.Desktop.CommandLine;
+using Voidway.Engine.Audio;
+using Voidway.Engine.Core;
+using Voidway.Engine.Diagnostics;
+using Voidway.Engine.Services;
+using Voidway.Engine.Storage;
+using Voidway.Game.Scenes;
+using Voidway.Game.Scenes.Autoplay;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Hosting;
 
 /// <summary>One run of the game: its data directory, runtime, log sinks and scene.</summary>
 internal sealed class GameSession : IDisposable

@@ -1,6 +1,9 @@
-using Voidway.Engine;
+using Voidway.Desktop.CommandLine;
+using Voidway.Desktop.Scripting;
+using Voidway.Engine.Audio;
+using Voidway.Engine.Services;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Hosting;
 
 /// <summary>Runs the game without a window or sound: fixed 1/60 s frames, as fast as the processor allows.</summary>
 internal static class HeadlessHost

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Hosting;
 
 /// <summary>
 /// Turns Ctrl+C, SIGTERM (a service manager, a shutdown) and SIGHUP (a logout, a closed terminal)

@@ -1,8 +1,13 @@
 using Raylib_cs;
-using Voidway.Engine;
-using Voidway.Game;
+using Voidway.Desktop.Audio;
+using Voidway.Desktop.CommandLine;
+using Voidway.Desktop.Rendering;
+using Voidway.Desktop.Scripting;
+using Voidway.Engine.Audio;
+using Voidway.Engine.Storage;
+using Voidway.Game.Scenes;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Hosting;
 
 /// <summary>Runs the game in a window: input from mouse and keyboard, the world and the UI drawn each frame.</summary>
 internal static class WindowHost
@@ -102,7 +107,7 @@ internal static class WindowHost
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 if (stats.Frames++ == 0) stats.FirstFrameSinceProcessStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-                stats.Count(clock.Elapsed.TotalSeconds, runtime.Scene.FindFirst<Voidway.Game.ObstacleGen>() is { Enabled: true }, w, h);
+                stats.Count(clock.Elapsed.TotalSeconds, runtime.Scene.FindFirst<Voidway.Game.Obstacles.ObstacleGen>() is { Enabled: true }, w, h);
                 if (ending) break;
             }
         }

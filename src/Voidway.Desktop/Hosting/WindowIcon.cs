@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Hosting;
 
 /// <summary>The window's icon: the classic hole, a dark core in a violet swirl (Assets/icon.png; icon.ico is the same for the Windows program file).</summary>
 internal static class WindowIcon

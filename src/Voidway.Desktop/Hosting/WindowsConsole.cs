@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Hosting;
 
 /// <summary>
 /// The Windows build is a windowed program, so a double-click opens no console beside the game.

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Core;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Rendering;
 
 /// <summary>Bounding-sphere test against the camera's view, in engine coordinates.</summary>
 public sealed class FrustumTest

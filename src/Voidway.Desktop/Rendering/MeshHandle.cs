@@ -1,4 +1,4 @@
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Rendering;
 
 /// <summary>A mesh's buffers on the graphics card, kept in <c>Mesh.RendererHandle</c>.</summary>
 internal sealed class MeshHandle(Raylib_cs.Mesh gpu, float radius)

@@ -1,14 +1,14 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Rendering;
 
 /// <summary>Copies an engine mesh into raylib buffers once, and frees them at the end.</summary>
 internal sealed unsafe class MeshUploader : IDisposable
 {
-    private readonly List<Engine.Mesh> _uploaded = new();
+    private readonly List<Engine.Rendering.Mesh> _uploaded = new();
 
-    public MeshHandle Get(Engine.Mesh mesh)
+    public MeshHandle Get(Engine.Rendering.Mesh mesh)
     {
         if (mesh.RendererHandle is MeshHandle cached) return cached;
         var handle = Upload(mesh);
@@ -17,7 +17,7 @@ internal sealed unsafe class MeshUploader : IDisposable
         return handle;
     }
 
-    private static MeshHandle Upload(Engine.Mesh source)
+    private static MeshHandle Upload(Engine.Rendering.Mesh source)
     {
         var v = source.Vertices;
         var n = source.Normals;

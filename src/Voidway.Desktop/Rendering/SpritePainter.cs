@@ -1,9 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using Voidway.Engine;
+using Voidway.Engine.UI;
 using RColor = Raylib_cs.Color;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Rendering;
 
 /// <summary>Draws the game's pictures in code with raylib's 2D shapes, fitted to a screen rectangle.</summary>
 internal static class SpritePainter

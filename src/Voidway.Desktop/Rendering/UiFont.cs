@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Rendering;
 
 /// <summary>The user interface's font: the bold TTF shipped beside the program, loaded large and drawn smaller.</summary>
 internal sealed class UiFont : IDisposable

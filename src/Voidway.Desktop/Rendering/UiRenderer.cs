@@ -1,9 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
-using Voidway.Engine;
-using Color = Voidway.Engine.Color;
+using Voidway.Engine.Core;
+using Voidway.Engine.UI;
+using Color = Voidway.Engine.Rendering.Color;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Rendering;
 
 /// <summary>Draws the shown user interface back to front over the world.</summary>
 internal sealed class UiRenderer : IDisposable

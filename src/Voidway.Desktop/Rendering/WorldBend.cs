@@ -1,7 +1,7 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Rendering;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Rendering;
 
 /// <summary>
 /// The world bend shared by the shader and the few things drawn without it (particles, lines, culling).

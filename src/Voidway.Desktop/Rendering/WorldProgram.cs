@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Rendering;
 
 /// <summary>One compiled variant of the world shader, its uniform places, and the material values last set on it.</summary>
 internal sealed class WorldProgram : IDisposable
@@ -77,7 +77,7 @@ internal sealed class WorldProgram : IDisposable
         Raylib.SetShaderValue(Shader, _locOpeningSize, size, ShaderUniformDataType.Vec3);
     }
 
-    public unsafe void Apply(Engine.Material material)
+    public unsafe void Apply(Engine.Rendering.Material material)
     {
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
         var secondary = material.SecondaryColor.ToVector4();

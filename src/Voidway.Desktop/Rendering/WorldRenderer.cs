@@ -1,9 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
-using Voidway.Engine;
-using Color = Voidway.Engine.Color;
+using Voidway.Engine.Core;
+using Voidway.Engine.Rendering;
+using Color = Voidway.Engine.Rendering.Color;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene through its main camera. The engine's world is left-handed (+x right as seen
@@ -39,7 +40,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Draw(int width, int height)
     {
         var scene = _runtime.Scene;
-        var camera = Engine.Camera.Main(scene);
+        var camera = Engine.Rendering.Camera.Main(scene);
         var background = camera?.Background ?? Color.FromHex(0x87CEEB);
         var top = Color.Lerp(background, Color.FromHex(0x2F6FD0), 0.45f);
         var horizon = Color.Lerp(background, Color.White, 0.45f);
@@ -99,7 +100,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>The first active opening, in draw space; a zero radius cuts nothing.</summary>
-    private void SetOpening(Engine.Scene scene)
+    private void SetOpening(Engine.Scenes.Scene scene)
     {
         var size = Vector3.Zero;
         Vector3 centre = Vector3.Zero, up = Vector3.UnitY;
@@ -121,7 +122,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _cut.SetOpening(centre, up, size);
     }
 
-    private void DrawMeshes(Engine.Scene scene)
+    private void DrawMeshes(Engine.Scenes.Scene scene)
     {
         int culled = 0, count = 0;
         var renderers = scene.AllOfType(typeof(MeshRenderer));
@@ -175,7 +176,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return MathF.Max(x, MathF.Max(y, z));
     }
 
-    private void DrawParticles(Engine.Scene scene)
+    private void DrawParticles(Engine.Scenes.Scene scene)
     {
         var effects = scene.AllOfType(typeof(ParticleEffect));
         for (int i = 0; i < effects.Count; i++)

@@ -1,4 +1,4 @@
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Rendering;
 
 /// <summary>GLSL 330 source of the one world shader (raylib's attribute and uniform names).</summary>
 internal static class WorldShader

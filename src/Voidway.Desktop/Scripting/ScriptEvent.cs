@@ -1,4 +1,4 @@
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Scripting;
 
 /// <summary>
 /// One timed line of a script. <see cref="Time"/> is seconds of unscaled game clock since start;

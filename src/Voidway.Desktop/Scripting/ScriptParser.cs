@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Voidway.Desktop.CommandLine;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Scripting;
 
 /// <summary>
 /// Reads timed input scripts. Every line is checked before anything runs; the first bad line is

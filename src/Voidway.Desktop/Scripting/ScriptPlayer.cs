@@ -1,7 +1,8 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Input;
 
-namespace Voidway.Desktop;
+namespace Voidway.Desktop.Scripting;
 
 /// <summary>
 /// Plays a script into the runtime on its unscaled clock. Call <see cref="Apply"/> once before each

@@ -1,6 +1,4 @@
-using System.Numerics;
-
-namespace Voidway.Engine;
+namespace Voidway.Engine.Animation;
 
 /// <summary>What a curve of a clip drives on the object that plays it.</summary>
 public enum AnimatedProperty

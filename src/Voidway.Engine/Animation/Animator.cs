@@ -1,4 +1,6 @@
-namespace Voidway.Engine;
+using Voidway.Engine.Scenes;
+
+namespace Voidway.Engine.Animation;
 
 /// <summary>A state animator: the object is in one named state at a time; a figure poses itself from it.</summary>
 public sealed class Animator : Component

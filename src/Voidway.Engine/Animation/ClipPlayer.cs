@@ -1,6 +1,9 @@
 using System.Numerics;
+using Voidway.Engine.Core;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.UI;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Animation;
 
 /// <summary>
 /// Plays named clips on its object: local position, scale, yaw, and the alpha of a text or image

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Animation;
 
 /// <summary>
 /// Poses a simple humanoid of primitive parts from its animator's state: "Walk" and "Walking"

@@ -1,4 +1,7 @@
-namespace Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Scenes;
+
+namespace Voidway.Engine.Audio;
 
 /// <summary>Mono PCM samples in [-1, 1] at <see cref="SampleRate"/>, made in code.</summary>
 public sealed class AudioClip

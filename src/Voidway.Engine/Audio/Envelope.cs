@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Audio;
 
 /// <summary>
 /// An ADSR envelope: rises to 1 over <see cref="Attack"/> seconds, falls to <see cref="Sustain"/>

@@ -1,4 +1,4 @@
-namespace Voidway.Engine;
+namespace Voidway.Engine.Audio;
 
 /// <summary>
 /// A simple sequencer: notes placed on a beat grid at a tempo, rendered into a clip of exactly

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Audio;
 
 /// <summary>
 /// A small synthesiser: oscillators, enveloped tones mixed into a sample buffer, and a few helpers.

@@ -1,4 +1,4 @@
-namespace Voidway.Engine;
+namespace Voidway.Engine.Audio;
 
 /// <summary>
 /// One note of a <see cref="Sequence"/>: starts at <see cref="Beat"/>, held <see cref="Beats"/>.

@@ -1,4 +1,4 @@
-namespace Voidway.Engine;
+namespace Voidway.Engine.Core;
 
 /// <summary>The one shared, seedable random generator.</summary>
 public sealed class GameRandom

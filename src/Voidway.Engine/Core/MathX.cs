@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Core;
 
 /// <summary>Small math helpers. Angles are in degrees unless a name says otherwise.</summary>
 public static class MathX

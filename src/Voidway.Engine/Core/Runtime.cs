@@ -1,4 +1,14 @@
-namespace Voidway.Engine;
+using Voidway.Engine.Audio;
+using Voidway.Engine.Diagnostics;
+using Voidway.Engine.Input;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.Services;
+using Voidway.Engine.Storage;
+using Voidway.Engine.Timing;
+using Voidway.Engine.UI;
+
+namespace Voidway.Engine.Core;
 
 /// <summary>Something that runs once per frame outside the scene (overlays of services, tools).</summary>
 public interface IRuntimeSystem

@@ -1,4 +1,4 @@
-namespace Voidway.Engine;
+namespace Voidway.Engine.Core;
 
 public static class RuntimeExtensions
 {

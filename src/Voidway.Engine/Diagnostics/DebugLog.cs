@@ -1,4 +1,4 @@
-namespace Voidway.Engine;
+namespace Voidway.Engine.Diagnostics;
 
 /// <summary>
 /// Info and Error are the game's own entries. Warning is for the person running the game: a

@@ -1,4 +1,4 @@
-namespace Voidway.Engine;
+namespace Voidway.Engine.Diagnostics;
 
 /// <summary>
 /// Keeps an append-only file (debug.log, analytics.jsonl) from growing without end: past

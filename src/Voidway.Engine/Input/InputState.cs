@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Input;
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Voidway.Engine.Core;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Paths;
 
 /// <summary>
 /// Glides its object to <see cref="MoveTo"/> with a critically damped approach of smoothing time

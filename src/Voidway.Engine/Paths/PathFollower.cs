@@ -1,6 +1,7 @@
 using System.Numerics;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Paths;
 
 /// <summary>Carries its object along a spline at <see cref="Speed"/> while enabled; holds it still while disabled.</summary>
 public sealed class PathFollower : Component

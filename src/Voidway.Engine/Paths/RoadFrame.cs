@@ -1,6 +1,7 @@
 using System.Numerics;
+using Voidway.Engine.Core;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Paths;
 
 /// <summary>The road's frame at a distance: a point and three unit axes (forward along the tangent).</summary>
 public readonly record struct RoadFrame(Vector3 Position, Vector3 Forward, Vector3 Right, Vector3 Up)

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Voidway.Engine.Core;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Paths;
 
 /// <summary>
 /// A smooth curve through world-space control points (centripetal Catmull-Rom, so sharp bends

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Physics;
 
 /// <summary>
 /// Base of all colliders. A collider without a rigidbody on its object or a parent is static

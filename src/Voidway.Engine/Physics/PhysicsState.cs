@@ -2,8 +2,9 @@ using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Physics;
 
 /// <summary>A collider's shape inside Jitter2, pointing back at the collider it stands for.</summary>
 internal sealed class ColliderShape : TransformedShape

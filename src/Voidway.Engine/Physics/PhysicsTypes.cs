@@ -1,6 +1,7 @@
 using System.Numerics;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Physics;
 
 /// <summary>A ray in world space; <see cref="Direction"/> is normalised.</summary>
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)

@@ -1,11 +1,11 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Jitter2.LinearMath;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -3,8 +3,9 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Physics;
 
 /// <summary>
 /// The scene's physics, a thin layer over Jitter2 (single-threaded, stepped at the fixed rate by

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Physics;
 
 /// <summary>
 /// A body moved by physics (or, when kinematic, by its transform). Its colliders are those on its

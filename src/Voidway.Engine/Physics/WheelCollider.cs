@@ -1,6 +1,7 @@
 using System.Numerics;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Physics;
 
 /// <summary>
 /// A wheel: a suspension ray cast down from the wheel's mount, pushing the attached rigidbody up

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Voidway.Engine.Core;
+using Voidway.Engine.Physics;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera looking along its object's forward (+z) axis. The world is left-handed

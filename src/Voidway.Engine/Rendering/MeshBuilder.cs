@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Rendering;
 
 /// <summary>Collects vertices and triangles for the mesh generators.</summary>
 internal sealed class MeshBuilder

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Voidway.Engine.Core;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Rendering;
 
 /// <summary>Merges posed meshes into one, so a model painted in one colour is a single draw.</summary>
 public static class MeshCombiner

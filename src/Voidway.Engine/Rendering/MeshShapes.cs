@@ -1,6 +1,7 @@
 using System.Numerics;
+using Voidway.Engine.Paths;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Rendering;
 
 /// <summary>
 /// Primitive and generated meshes, centred on the origin unless a name says otherwise. Primitives

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Rendering;
 
 public enum ParticleShape { Burst, Ring, Fountain, Swirl }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Rendering;
 
 /// <summary>An RGBA colour with components in [0, 1].</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

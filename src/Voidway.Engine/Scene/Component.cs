@@ -1,6 +1,12 @@
 using System.Collections;
+using Voidway.Engine.Core;
+using Voidway.Engine.Diagnostics;
+using Voidway.Engine.Input;
+using Voidway.Engine.Physics;
+using Voidway.Engine.Storage;
+using Voidway.Engine.Timing;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Scenes;
 
 /// <summary>
 /// Behaviour attached to a scene object. The engine calls the virtual hooks in the frame order:

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Voidway.Engine.Physics;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Scenes;
 
 /// <summary>Per component type: which per-frame hooks it overrides, and its start order.</summary>
 internal sealed class HookTable

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Scenes;
 
 /// <summary>Marks a component field that a copy must not take over (runtime handles, caches).</summary>
 [AttributeUsage(AttributeTargets.Field)]

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Reflection;
+using Voidway.Engine.Core;
+using Voidway.Engine.Physics;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Scenes;
 
 /// <summary>
 /// The one scene: its root objects, templates, the registries behind "first component of a type"

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Scenes;
 
 /// <summary>
 /// A node of the scene: name, tag, active flag, a transform and components.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Voidway.Engine.Core;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Scenes;
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent. World values are

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Services;
 
 /// <summary>
 /// One analytics event as sent: its kind ("progression", "resource", "design", "error") and the

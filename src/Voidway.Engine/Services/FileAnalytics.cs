@@ -1,6 +1,8 @@
 using System.Text;
+using Voidway.Engine.Core;
+using Voidway.Engine.Diagnostics;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Services;
 
 /// <summary>
 /// Analytics that appends each event as one JSON line to a file (analytics.jsonl). A send only

@@ -1,4 +1,4 @@
-namespace Voidway.Engine;
+namespace Voidway.Engine.Services;
 
 public enum ProgressionStatus { Start, Complete, Fail }
 public enum ResourceFlow { Source, Sink }

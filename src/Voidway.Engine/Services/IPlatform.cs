@@ -1,4 +1,4 @@
-namespace Voidway.Engine;
+namespace Voidway.Engine.Services;
 
 /// <summary>What the host offers the game: reachability, the clipboard, quitting.</summary>
 public interface IPlatform

@@ -1,4 +1,4 @@
-namespace Voidway.Engine;
+namespace Voidway.Engine.Services;
 
 public sealed record AccessToken(string UserId, IReadOnlyList<string> Permissions);
 public sealed record LoginResult(bool Cancelled, string Error);

@@ -1,7 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Voidway.Engine.Core;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.UI;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Services;
 
 /// <summary>
 /// An ad network that works with no network: ads are overlays of the engine's own widgets.

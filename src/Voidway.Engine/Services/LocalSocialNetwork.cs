@@ -1,6 +1,10 @@
 using System.Numerics;
+using Voidway.Engine.Core;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.UI;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Services;
 
 /// <summary>
 /// A social network that works with no network: login asks in a small dialog over the game,

@@ -1,4 +1,4 @@
-namespace Voidway.Engine;
+namespace Voidway.Engine.Services;
 
 /// <summary>Analytics that drops every event.</summary>
 public sealed class NullAnalytics : IAnalytics

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Voidway.Engine.Core;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.UI;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Services;
 
 /// <summary>
 /// A canvas of the engine's own widgets that a service shows over the game: kept across scene

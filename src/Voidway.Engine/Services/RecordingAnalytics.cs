@@ -1,4 +1,4 @@
-namespace Voidway.Engine;
+namespace Voidway.Engine.Services;
 
 /// <summary>Analytics that keeps every event in memory, in order (tests, tools).</summary>
 public sealed class RecordingAnalytics : IAnalytics

@@ -1,4 +1,4 @@
-namespace Voidway.Engine;
+namespace Voidway.Engine.Storage;
 
 /// <summary>The kinds of system whose conventions decide where an application keeps its data.</summary>
 public enum HostSystem { Linux, Windows, MacOS }

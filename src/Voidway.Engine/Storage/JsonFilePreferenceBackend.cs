@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Voidway.Engine.Diagnostics;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Storage;
 
 /// <summary>A point inside a save where a test can make the save fail or stop, as a full disk or a kill would.</summary>
 public enum SaveStep

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Voidway.Engine.Diagnostics;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Storage;
 
 /// <summary>What one write of the store came to: the problem that stopped it, and a lesser one it got past.</summary>
 public readonly record struct SaveOutcome(string? Problem, string? Warning)

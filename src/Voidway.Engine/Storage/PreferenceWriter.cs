@@ -1,4 +1,4 @@
-namespace Voidway.Engine;
+namespace Voidway.Engine.Storage;
 
 /// <summary>
 /// One thread that writes the preference store's snapshots, so no frame waits on the disk. Only

@@ -1,4 +1,4 @@
-namespace Voidway.Engine;
+namespace Voidway.Engine.Timing;
 
 /// <summary>
 /// Frame and fixed-step timing. <see cref="TimeScale"/> belongs to the runtime, not the scene,

@@ -1,6 +1,7 @@
 using System.Collections;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Timing;
 
 /// <summary>A stepped routine: an iterator that yields <see cref="Wait"/> values (or null for one frame).</summary>
 public sealed class Routine

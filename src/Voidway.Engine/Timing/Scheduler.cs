@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using Voidway.Engine.Core;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Timing;
 
 /// <summary>
 /// Delayed calls of a component's method by name, repeating calls, and stepped routines.

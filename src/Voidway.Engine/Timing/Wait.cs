@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.Timing;
 
 /// <summary>What a routine yields to pause: a number of scaled or unscaled seconds.</summary>
 public sealed class Wait

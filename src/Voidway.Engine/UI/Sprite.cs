@@ -1,4 +1,6 @@
-namespace Voidway.Engine;
+using Voidway.Engine.Rendering;
+
+namespace Voidway.Engine.UI;
 
 /// <summary>The pictures the renderer can draw for images (all drawn in code, no image files).</summary>
 public enum SpriteShape

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Voidway.Engine.Core;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.UI;
 
 /// <summary>
 /// Lays the canvases out over the window and routes taps: a press and release on the same shown,

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Voidway.Engine.Core;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Engine;
+namespace Voidway.Engine.UI;
 
 /// <summary>
 /// A canvas: the root of a tree of user-interface objects laid out over the whole window.

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Control;
 
 /// <summary>
 /// A short shake of the camera on a crash, on unscaled time. It offsets the camera after the chase

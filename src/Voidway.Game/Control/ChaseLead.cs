@@ -1,7 +1,9 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Paths;
+using Voidway.Engine.Scenes;
+using Voidway.Game.Scenes.World;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Control;
 
 /// <summary>
 /// Keeps a chase target ahead of the view it stands for by what the chase trails at run speed

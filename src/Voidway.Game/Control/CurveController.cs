@@ -1,7 +1,8 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Control;
 
 /// <summary>Publishes the three global values that bend the drawn world.</summary>
 public sealed class CurveController : Component

@@ -1,6 +1,7 @@
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Control;
 
 /// <summary>The themes' random choice of decorations to show.</summary>
 internal static class DecorationPick

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Input;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Control;
 
 /// <summary>Touch-drag steering of the hole within the road's bounds.</summary>
 public sealed class HoleSteering : Component

@@ -1,6 +1,6 @@
-using Voidway.Engine;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Control;
 
 /// <summary>A switch on the player's car; no behaviour of its own.</summary>
 public sealed class PlayerCarMovement : Component

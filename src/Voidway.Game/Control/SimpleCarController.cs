@@ -1,7 +1,9 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Physics;
+using Voidway.Engine.Scenes;
+using Voidway.Game.Level;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Control;
 
 /// <summary>Drives the player's car body on its four wheel colliders.</summary>
 public sealed class SimpleCarController : Component

@@ -1,6 +1,6 @@
-using Voidway.Engine;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Control;
 
 /// <summary>Snow scenery: shows a random pick of its decorations.</summary>
 public sealed class SnowScenery : Component

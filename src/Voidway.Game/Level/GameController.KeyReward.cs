@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Globalization;
-using Voidway.Engine;
+using Voidway.Engine.Animation;
+using Voidway.Engine.Core;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.Timing;
+using Voidway.Game.Obstacles;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Level;
 
 public sealed partial class GameController
 {

@@ -1,8 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.Services;
+using Voidway.Engine.UI;
+using Voidway.Game.Obstacles;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Level;
 
 public sealed partial class GameController
 {

@@ -1,6 +1,10 @@
-using Voidway.Engine;
+using Voidway.Engine.Audio;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.UI;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Level;
 
 /// <summary>
 /// The level-play component: level set-up at scene start, the HUD and spawners each frame,

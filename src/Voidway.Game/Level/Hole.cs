@@ -1,8 +1,14 @@
 using System.Globalization;
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Physics;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.Storage;
+using Voidway.Engine.UI;
+using Voidway.Game.Obstacles;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Level;
 
 /// <summary>The hole: swallows what it touches, falls into broken road, reacts to the road's trigger volumes.</summary>
 public sealed class Hole : Component

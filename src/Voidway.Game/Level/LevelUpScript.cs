@@ -1,8 +1,18 @@
 using System.Globalization;
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Animation;
+using Voidway.Engine.Core;
+using Voidway.Engine.Physics;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.Services;
+using Voidway.Engine.UI;
+using Voidway.Game.Control;
+using Voidway.Game.Obstacles;
+using Voidway.Game.Services;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Level;
 
 /// <summary>The finish line on the player's car: completes the level once.</summary>
 public sealed class LevelUpScript : Component
@@ -78,7 +88,7 @@ public sealed class LevelUpScript : Component
 
         GamePrefs.PlayEffect(Prefs, gc.WinAudio);
         Invoke(nameof(ShowDummyPlayer), 0.8f);
-        Game.GameController.ClearRoad(Scene, props: false);
+        Voidway.Game.Level.GameController.ClearRoad(Scene, props: false);
         LevelCompleted = true;
 
         if (gen != null) StartRoutine(gen.StopObstacleGen());

@@ -1,7 +1,10 @@
 using System.Globalization;
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.Services;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Level;
 
 /// <summary>On the game-over panel: reports the failed run each time the panel is shown.</summary>
 public sealed class OnLevelFailed : Component

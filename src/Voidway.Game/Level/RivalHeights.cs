@@ -1,4 +1,4 @@
-namespace Voidway.Game;
+namespace Voidway.Game.Level;
 
 /// <summary>
 /// Local heights of the rival car's carrier (the level's "EnemyCar_Parent"), lowest first. A fall

@@ -1,8 +1,19 @@
 using System.Collections;
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Animation;
+using Voidway.Engine.Core;
+using Voidway.Engine.Paths;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.Services;
+using Voidway.Engine.Timing;
+using Voidway.Engine.UI;
+using Voidway.Game.Control;
+using Voidway.Game.Level;
+using Voidway.Game.Obstacles;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Menus;
 
 /// <summary>The scene-start decision between menus and a run, the countdown, and the menu buttons.</summary>
 public sealed class MenuController : Component
@@ -109,17 +120,17 @@ public sealed class MenuController : Component
             playChase.ChaseTime = 1f;
             playChase.MoveTo = level?.MoveAt_gc?.Transform;
         }
-        Game.GameController.SetLocalY(level?.EnemyCar_Parent, RivalHeights.Go);
+        Voidway.Game.Level.GameController.SetLocalY(level?.EnemyCar_Parent, RivalHeights.Go);
         level?.PauseIfInBackground();
         yield return Wait.ForSeconds(1.5f);
 
         if (Chase is { } tightChase) tightChase.ChaseTime = 0.7f;
         yield return Wait.ForSeconds(1.5f);
 
-        Game.GameController.SetLocalY(level?.EnemyCar_Parent, RivalHeights.Steady);
+        Voidway.Game.Level.GameController.SetLocalY(level?.EnemyCar_Parent, RivalHeights.Steady);
         yield return Wait.ForSeconds(1f);
 
-        Game.GameController.SetLocalY(level?.EnemyCar_Parent, RivalHeights.Top);
+        Voidway.Game.Level.GameController.SetLocalY(level?.EnemyCar_Parent, RivalHeights.Top);
     }
 
     private IEnumerator MenuPath()

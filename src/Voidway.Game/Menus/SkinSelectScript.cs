@@ -1,8 +1,14 @@
 using System.Globalization;
 using System.Xml;
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.Services;
+using Voidway.Engine.UI;
+using Voidway.Game.Level;
+using Voidway.Game.Services;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Menus;
 
 /// <summary>Skin highlights, selection and purchase with diamonds.</summary>
 public sealed class SkinSelectScript : Component

@@ -1,6 +1,10 @@
-using Voidway.Engine;
+using Voidway.Engine.Audio;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.UI;
+using Voidway.Game.Level;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Menus;
 
 /// <summary>The sound switch (stored "SoundOn", inverted sense) and the click sound.</summary>
 public sealed class SoundController : Component

@@ -1,6 +1,8 @@
-using Voidway.Engine;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.UI;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Menus;
 
 /// <summary>Makes the earned stickers' buttons clickable each time the panel is shown.</summary>
 public sealed class Stickers : Component

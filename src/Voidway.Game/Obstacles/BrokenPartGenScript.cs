@@ -1,6 +1,7 @@
-using Voidway.Engine;
+using Voidway.Engine.Scenes;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Obstacles;
 
 /// <summary>Chooses the broken road section from level index 5 on.</summary>
 public sealed class BrokenPartGenScript : Component

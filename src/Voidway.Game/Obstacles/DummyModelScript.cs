@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Animation;
+using Voidway.Engine.Core;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.Timing;
+using Voidway.Game.Level;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Obstacles;
 
 /// <summary>The figure at the finish: walks to the destination and dances.</summary>
 public sealed class DummyModelScript : Component

@@ -1,6 +1,9 @@
-using Voidway.Engine;
+using Voidway.Engine.Physics;
+using Voidway.Engine.Scenes;
+using Voidway.Game.Level;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Obstacles;
 
 /// <summary>The rival car: steers the pattern choice through road sections and stops waves at the finish.</summary>
 public sealed class EnemyCarScript : Component

@@ -1,6 +1,7 @@
-using Voidway.Engine;
+using Voidway.Engine.Scenes;
+using Voidway.Game.Level;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Obstacles;
 
 /// <summary>Lowered out of sight once the level is complete.</summary>
 public sealed class EnemyObstaclePosition : Component

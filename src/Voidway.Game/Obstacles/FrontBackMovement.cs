@@ -1,6 +1,6 @@
-using Voidway.Engine;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Obstacles;
 
 /// <summary>The range of a side car along the road: plain data switched by other components.</summary>
 public sealed class FrontBackMovement : Component

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Physics;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
+using Voidway.Game.Control;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Obstacles;
 
 /// <summary>An obstacle's own timer, and its burst on landing.</summary>
 public sealed class ObstacleDestroy : Component

@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Animation;
+using Voidway.Engine.Audio;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.Timing;
+using Voidway.Game.Level;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Obstacles;
 
 /// <summary>Builds the waves of obstacles from the level's pattern templates.</summary>
 public sealed class ObstacleGen : Component

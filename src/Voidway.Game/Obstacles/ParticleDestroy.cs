@@ -1,6 +1,6 @@
-using Voidway.Engine;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Obstacles;
 
 /// <summary>A short-lived effect object that removes itself after 3 s.</summary>
 public sealed class ParticleDestroy : Component

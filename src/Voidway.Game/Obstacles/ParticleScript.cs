@@ -1,6 +1,9 @@
-using Voidway.Engine;
+using Voidway.Engine.Physics;
+using Voidway.Engine.Scenes;
+using Voidway.Game.Level;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Obstacles;
 
 /// <summary>A loose scoring piece: scores on the hole, crashes the player's car.</summary>
 public sealed class ParticleScript : Component

@@ -1,6 +1,8 @@
-using Voidway.Engine;
+using Voidway.Engine.Animation;
+using Voidway.Engine.Scenes;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Obstacles;
 
 /// <summary>Slides moving wave groups sideways as the hole comes near.</summary>
 public sealed class PatternMove : Component

@@ -1,6 +1,9 @@
-using Voidway.Engine;
+using Voidway.Engine.Physics;
+using Voidway.Engine.Scenes;
+using Voidway.Game.Level;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Obstacles;
 
 /// <summary>Recalls the hidden side car after a broken section.</summary>
 public sealed class PlayerCarCollider : Component

@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Physics;
+using Voidway.Engine.Scenes;
+using Voidway.Game.Control;
+using Voidway.Game.Level;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Obstacles;
 
 /// <summary>Crash rules of the player's car.</summary>
 public sealed class PlayerCarCrash : Component

@@ -1,6 +1,6 @@
-using Voidway.Engine;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Obstacles;
 
 /// <summary>Holds the props' break effect.</summary>
 public sealed class PropsGen : Component

@@ -1,6 +1,8 @@
-using Voidway.Engine;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
+using Voidway.Game.Menus;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Obstacles;
 
 /// <summary>The carrier truck's load: loses a piece every 4 s during a run.</summary>
 public sealed class TruckObjScript : Component

@@ -1,6 +1,8 @@
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Game.Scenes.World;
+using Voidway.Game.Services;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes;
 
 /// <summary>Where the host hands over to the game: the services are set up and the scene is loaded.</summary>
 public static class GameEntry

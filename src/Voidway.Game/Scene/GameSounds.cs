@@ -1,6 +1,6 @@
-using Voidway.Engine;
+using Voidway.Engine.Audio;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes;
 
 /// <summary>
 /// The game's sounds, synthesised once on first use and shared from then on: cheerful music loops

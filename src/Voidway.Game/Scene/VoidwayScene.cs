@@ -1,7 +1,20 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Animation;
+using Voidway.Engine.Audio;
+using Voidway.Engine.Paths;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.UI;
+using Voidway.Game.Control;
+using Voidway.Game.Level;
+using Voidway.Game.Menus;
+using Voidway.Game.Obstacles;
+using Voidway.Game.Scenes.Art;
+using Voidway.Game.Scenes.Ui;
+using Voidway.Game.Scenes.World;
+using Voidway.Game.Services;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes;
 
 /// <summary>
 /// The one scene: builds the world and the user interface, puts every component on its object,

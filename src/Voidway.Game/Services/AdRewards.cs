@@ -1,7 +1,12 @@
 using System.Globalization;
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.Services;
+using Voidway.Engine.UI;
+using Voidway.Game.Level;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Services;
 
 /// <summary>On "Main Camera": sets the ad network up, receives its events and pays rewards on close.</summary>
 public sealed class AdRewards : Component

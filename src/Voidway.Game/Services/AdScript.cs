@@ -1,6 +1,9 @@
-using Voidway.Engine;
+using Voidway.Engine.Animation;
+using Voidway.Engine.Scenes;
+using Voidway.Game.Level;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Services;
 
 /// <summary>The reward buttons' actions, and a second copy of the payout for scene controls.</summary>
 public sealed class AdScript : Component

@@ -1,6 +1,8 @@
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Scenes;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Services;
 
 /// <summary>Starts the analytics client once per application run; the first manager outlives scene reloads.</summary>
 public sealed class AnalyticsManager : Component

@@ -1,6 +1,8 @@
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.Services;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Services;
 
 /// <summary>Social login, logout and share, bound to the menu's buttons.</summary>
 public sealed class ChirpLogin : Component

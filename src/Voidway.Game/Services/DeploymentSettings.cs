@@ -1,7 +1,8 @@
 using System.Text.Json;
-using Voidway.Engine;
+using Voidway.Engine.Diagnostics;
+using Voidway.Engine.Services;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Services;
 
 /// <summary>
 /// settings.json in the data directory: the ad network's SDK key, the share link, and whether the

@@ -1,8 +1,10 @@
 using System.Text;
 using System.Xml;
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Scenes;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Services;
 
 /// <summary>
 /// Keeps SkinDataFile.xml, the list of owned skins, up to date. The file is replaced whole through

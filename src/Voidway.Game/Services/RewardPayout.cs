@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Animation;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.Storage;
+using Voidway.Engine.UI;
+using Voidway.Game.Level;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Services;
 
 /// <summary>The two reward payouts shared by <see cref="MainMenu"/> and <see cref="AdScript"/>.</summary>
 internal static class RewardPayout

@@ -1,6 +1,8 @@
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Services;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Services;
 
 /// <summary>
 /// Creates the game's service clients for a runtime (local ad network, analytics file, local

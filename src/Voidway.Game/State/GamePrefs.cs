@@ -1,6 +1,9 @@
-using Voidway.Engine;
+using Voidway.Engine.Audio;
+using Voidway.Engine.Core;
+using Voidway.Engine.Diagnostics;
+using Voidway.Engine.Storage;
 
-namespace Voidway.Game;
+namespace Voidway.Game.State;
 
 /// <summary>Typed access to the stored progress. Every read goes to the store afresh.</summary>
 public static class GamePrefs

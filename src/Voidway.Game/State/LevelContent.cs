@@ -1,6 +1,6 @@
-using Voidway.Engine;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Game;
+namespace Voidway.Game.State;
 
 /// <summary>Everything that makes one level differ from another, apart from its number.</summary>
 public sealed class LevelContent

@@ -1,4 +1,4 @@
-namespace Voidway.Game;
+namespace Voidway.Game.State;
 
 /// <summary>Every preference key the game stores, exactly as stored.</summary>
 public static class PrefKeys

@@ -1,6 +1,7 @@
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Game.Services;
 
-namespace Voidway.Game;
+namespace Voidway.Game.State;
 
 /// <summary>
 /// What the game keeps across scene reloads outside the preference store. There is one per runtime,

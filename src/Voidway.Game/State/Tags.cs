@@ -1,4 +1,4 @@
-namespace Voidway.Game;
+namespace Voidway.Game.State;
 
 /// <summary>Every tag the game compares or assigns.</summary>
 public static class Tags

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Voidway.Desktop.Tests;
 
 /// <summary>The data directory as the game finds it: not a directory, already in use, left locked by a killed game.</summary>

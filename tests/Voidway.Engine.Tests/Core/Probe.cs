@@ -1,5 +1,4 @@
 using System.Collections;
-using Voidway.Engine;
 
 namespace Voidway.Engine.Tests;
 

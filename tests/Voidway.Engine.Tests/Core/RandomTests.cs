@@ -1,5 +1,3 @@
-using Voidway.Engine;
-
 namespace Voidway.Engine.Tests;
 
 public class RandomTests

@@ -1,5 +1,3 @@
-using Voidway.Engine;
-
 namespace Voidway.Engine.Tests;
 
 /// <summary>A headless runtime around a scene built in code, stepped at 60 frames a second.</summary>

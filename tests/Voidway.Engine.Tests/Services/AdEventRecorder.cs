@@ -1,5 +1,3 @@
-using Voidway.Engine;
-
 namespace Voidway.Engine.Tests;
 
 /// <summary>Stands in for the game's receiver: remembers every ad event text it is sent.</summary>

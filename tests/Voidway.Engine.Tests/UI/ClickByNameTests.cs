@@ -1,6 +1,3 @@
-using System.Numerics;
-using Voidway.Engine;
-
 namespace Voidway.Engine.Tests;
 
 public class ClickByNameTests

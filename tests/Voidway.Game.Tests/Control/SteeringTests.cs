@@ -1,5 +1,4 @@
 using System.Numerics;
-using Voidway.Engine;
 
 namespace Voidway.Game.Tests.Control;
 
@@ -12,7 +11,7 @@ public class SteeringTests
         {
             var carrier = scene.CreateObject("Carrier");
             var rig = carrier.CreateChild("Rig", rigLocal);
-            rig.AddComponent<Voidway.Game.HoleSteering>();
+            rig.AddComponent<Voidway.Game.Control.HoleSteering>();
         });
         world.Runtime.Input.ScreenWidth = screenWidth;
         world.Frame(); // start: the screen width is read here

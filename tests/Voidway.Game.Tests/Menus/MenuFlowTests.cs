@@ -1,5 +1,4 @@
 using System.Numerics;
-using Voidway.Engine;
 
 namespace Voidway.Game.Tests.Menus;
 
@@ -42,7 +41,7 @@ public class MenuFlowTests
         Assert.Equal(left, (int)world.PrefsBackend.Stored[PrefKeys.HomePanel]);
 
         // In the menus the hole obeys the finger, the run does not move.
-        Assert.True(On<Voidway.Game.HoleSteering>(world, "Player"));
+        Assert.True(On<Voidway.Game.Control.HoleSteering>(world, "Player"));
         Assert.False(On<ObstacleGen>(world, "GameControllerObj"));
         Assert.False(On<PlayerCarMovement>(world, "PlayerCar"));
         Assert.False(On<PathFollower>(world, "Controller"));
@@ -73,7 +72,7 @@ public class MenuFlowTests
             var o = (string n) => Scene.FindByName(n, true)!;
             Seen.Add(string.Join(",",
                 o("GameControllerObj").GetComponent<GameController>()!.Enabled,
-                o("Player").GetComponent<Voidway.Game.HoleSteering>()!.Enabled,
+                o("Player").GetComponent<Voidway.Game.Control.HoleSteering>()!.Enabled,
                 o("Controller").GetComponent<PathFollower>()!.Enabled,
                 o("PlayerCarController").GetComponent<PathFollower>()!.Enabled,
                 o("PlayerCar_Child").GetComponent<SimpleCarController>()!.Enabled,
@@ -127,7 +126,7 @@ public class MenuFlowTests
         Assert.True(menu._truckObj);
         Assert.Equal(["progression start LEVEL_7"], analytics.Lines);
         Assert.Equal("True,True,True,True,False,False", probe.Seen[^1]); // enabled first, woken after steering and followers
-        Assert.True(On<Voidway.Game.HoleSteering>(world, "Player"));
+        Assert.True(On<Voidway.Game.Control.HoleSteering>(world, "Player"));
         Assert.True(On<PathFollower>(world, "PlayerController"));
         Assert.True(On<SimpleCarController>(world, "PlayerCar_Child"));
         Assert.True(On<FrontBackMovement>(world, "PlayerCar_Left"));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Voidway.Engine;
 
 namespace Voidway.Game.Tests.Menus;
 
@@ -28,7 +27,7 @@ public static class MenuScene
         var scroll = menuCanvas.FindChild("SkinSelectionPanel")!.AddComponent<ScrollView>();
 
         var rig = scene.CreateObject("Player");
-        var steering = rig.AddComponent<Voidway.Game.HoleSteering>();
+        var steering = rig.AddComponent<Voidway.Game.Control.HoleSteering>();
         steering.Enabled = false;
         rig.AddComponent<ClipPlayer>();
         var body = rig.CreateChild("PlayerParent");

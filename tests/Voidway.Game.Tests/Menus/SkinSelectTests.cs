@@ -1,5 +1,3 @@
-using Voidway.Engine;
-
 namespace Voidway.Game.Tests.Menus;
 
 public sealed class SkinSelectTests : IDisposable

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Voidway.Engine;
 
 namespace Voidway.Game.Tests;
 

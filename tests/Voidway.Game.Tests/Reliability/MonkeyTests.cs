@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Voidway.Engine;
 
 namespace Voidway.Game.Tests;
 

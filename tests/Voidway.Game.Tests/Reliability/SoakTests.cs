@@ -1,5 +1,3 @@
-using Voidway.Engine;
-
 namespace Voidway.Game.Tests;
 
 /// <summary>Long runs of the real game: memory across reloads, random input. Slower than the rest; filter with Category=Reliability.</summary>

@@ -1,5 +1,3 @@
-using Voidway.Engine;
-
 namespace Voidway.Game.Tests;
 
 /// <summary>The real game from a fresh installation: menus, the first run, the saves it leaves.</summary>

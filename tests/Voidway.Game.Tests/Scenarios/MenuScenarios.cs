@@ -1,5 +1,3 @@
-using Voidway.Engine;
-
 namespace Voidway.Game.Tests;
 
 /// <summary>The real game's menus: what they show and report as the player moves through them.</summary>

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Voidway.Engine;
 
 namespace Voidway.Game.Tests;
 

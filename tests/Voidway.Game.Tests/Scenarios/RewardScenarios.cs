@@ -1,5 +1,3 @@
-using Voidway.Engine;
-
 namespace Voidway.Game.Tests;
 
 /// <summary>Rewarded videos on the real game: what a watched video pays, whatever comes next.</summary>

@@ -1,5 +1,3 @@
-using Voidway.Engine;
-
 namespace Voidway.Game.Tests;
 
 /// <summary>Runs of the real game that end badly, and what a key buys back.</summary>

@@ -1,5 +1,3 @@
-using Voidway.Engine;
-
 namespace Voidway.Game.Tests;
 
 /// <summary>What the real game keeps across restarts: bought skins, the sound switch, diamonds, the level.</summary>

@@ -1,5 +1,3 @@
-using Voidway.Engine;
-
 namespace Voidway.Game.Tests;
 
 /// <summary>The sound switch on the real game: the music in the menus and through the run that follows.</summary>

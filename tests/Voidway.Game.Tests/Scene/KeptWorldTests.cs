@@ -1,5 +1,3 @@
-using Voidway.Engine;
-
 namespace Voidway.Game.Tests;
 
 /// <summary>The road and the scenery are built once and copied at later loads: a copy must be the world a fresh build gives.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Xml;
-using Voidway.Engine;
 
 namespace Voidway.Game.Tests;
 

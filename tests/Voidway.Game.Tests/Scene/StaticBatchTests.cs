@@ -1,7 +1,4 @@
 using System.Numerics;
-using Voidway.Engine;
-using Voidway.Game;
-using Xunit;
 
 namespace Voidway.Game.Tests;
 

@@ -1,5 +1,3 @@
-using Voidway.Engine;
-
 namespace Voidway.Game.Tests;
 
 public class DeploymentSettingsTests

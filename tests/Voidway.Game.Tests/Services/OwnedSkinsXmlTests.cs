@@ -1,5 +1,4 @@
 using System.Text;
-using Voidway.Engine;
 
 namespace Voidway.Game.Tests;
 

@@ -1,7 +1,12 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Physics;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.UI;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Art;
 
 /// <summary>
 /// How the hole shows what it does, without touching what it does: each swallowed obstacle pulses

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Physics;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Art;
 
 /// <summary>Builds low-poly models out of primitive parts under a parent object.</summary>
 public static class ModelKit

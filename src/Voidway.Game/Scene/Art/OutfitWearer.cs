@@ -1,6 +1,7 @@
-using Voidway.Engine;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Art;
 
 /// <summary>Dresses the figure's body and legs in the outfit material chosen for it.</summary>
 public sealed class OutfitWearer : Component

@@ -1,6 +1,6 @@
-using Voidway.Engine;
+using Voidway.Engine.Rendering;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Art;
 
 /// <summary>The game's materials, made once and shared by every scene load.</summary>
 public static class Palette

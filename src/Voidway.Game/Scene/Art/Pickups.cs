@@ -1,7 +1,8 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Art;
 
 /// <summary>Turns its object about the vertical axis (diamonds and the key catch the eye).</summary>
 public sealed class Spin : Component

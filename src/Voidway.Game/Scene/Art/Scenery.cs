@@ -1,7 +1,7 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Art;
 
 /// <summary>Decorations beside the road, each a small object with its origin on the ground.</summary>
 public static class Scenery

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
+using Voidway.Game.Obstacles;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Art;
 
 /// <summary>The object templates the game copies at run time: obstacles, burst pieces, props, pickups, effects.</summary>
 public sealed class Templates

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Art;
 
 /// <summary>Car models. A car's own renderer carries its paint (body and cabin in one mesh).</summary>
 public static class Vehicles

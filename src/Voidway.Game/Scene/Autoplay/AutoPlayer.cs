@@ -1,7 +1,15 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Input;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.UI;
+using Voidway.Game.Control;
+using Voidway.Game.Level;
+using Voidway.Game.Obstacles;
+using Voidway.Game.Scenes.World;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Autoplay;
 
 /// <summary>
 /// The built-in player of --autoplay: presses play, continue and next level, and steers the hole

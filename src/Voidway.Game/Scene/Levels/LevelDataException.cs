@@ -1,4 +1,4 @@
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Levels;
 
 /// <summary>A level file that cannot be used; <see cref="Problems"/> lists every broken rule found.</summary>
 public sealed class LevelDataException : Exception

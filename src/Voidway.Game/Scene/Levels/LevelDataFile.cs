@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Levels;
 
 /// <summary>
 /// Reads the hand-edited level file (levels.json) into plain design records and checks every rule

@@ -1,4 +1,6 @@
-namespace Voidway.Game;
+using Voidway.Game.State;
+
+namespace Voidway.Game.Scenes.Levels;
 
 /// <summary>
 /// One level as designed: the data behind a <see cref="LevelContent"/> entry, with the pattern and

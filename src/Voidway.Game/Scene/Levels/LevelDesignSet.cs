@@ -1,4 +1,4 @@
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Levels;
 
 /// <summary>Everything the level file holds, validated. Entry i of <see cref="Levels"/> is level index i.</summary>
 public sealed record LevelDesignSet(

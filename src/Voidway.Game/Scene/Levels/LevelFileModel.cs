@@ -1,4 +1,4 @@
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Levels;
 
 // The level file as written by hand. Everything is nullable so that a missing field reaches the
 // validator, which can name the level, instead of failing inside the parser.

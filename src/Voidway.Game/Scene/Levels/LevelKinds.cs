@@ -1,4 +1,4 @@
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Levels;
 
 /// <summary>The names a level file may use for scenery, rival cars and obstacles.</summary>
 public static class LevelKinds

@@ -1,4 +1,4 @@
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Levels;
 
 /// <summary>
 /// A pattern template as drawn in the level file. <see cref="Spots"/> are in child order of the

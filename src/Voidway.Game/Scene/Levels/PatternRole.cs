@@ -1,4 +1,4 @@
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Levels;
 
 /// <summary>
 /// Role a designer gives a pattern template. The names are the template tags the generator and the

@@ -1,6 +1,9 @@
-using Voidway.Engine;
+using Voidway.Engine.Audio;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.UI;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Ui;
 
 /// <summary>
 /// A beep for each number of a countdown and a higher note at "Go", whichever countdown runs (the

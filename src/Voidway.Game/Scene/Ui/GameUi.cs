@@ -1,6 +1,8 @@
-using Voidway.Engine;
+using Voidway.Engine.Animation;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.UI;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Ui;
 
 /// <summary>
 /// Typed references to every canvas, panel and widget the UI builder made. Names follow the

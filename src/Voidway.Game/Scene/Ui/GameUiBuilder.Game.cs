@@ -1,7 +1,9 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Animation;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.UI;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Ui;
 
 public sealed partial class GameUiBuilder
 {

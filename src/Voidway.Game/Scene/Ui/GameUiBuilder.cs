@@ -1,7 +1,10 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Animation;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.UI;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Ui;
 
 /// <summary>
 /// Builds every canvas, panel, text, image and button of the game into a scene. It only makes

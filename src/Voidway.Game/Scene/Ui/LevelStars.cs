@@ -1,7 +1,11 @@
 using System.Globalization;
-using Voidway.Engine;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.UI;
+using Voidway.Game.Level;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Ui;
 
 /// <summary>
 /// The level-complete stars say how many of the level's diamonds the run collected: one star for

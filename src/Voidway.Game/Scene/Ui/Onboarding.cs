@@ -1,7 +1,13 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Paths;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.UI;
+using Voidway.Game.Control;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Ui;
 
 /// <summary>
 /// The first minute of play. On the first two levels a hand drags sideways with a line saying what

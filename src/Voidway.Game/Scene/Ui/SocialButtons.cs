@@ -1,6 +1,7 @@
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Ui;
 
 /// <summary>
 /// Offers only the one of Login and Logout that applies, in the same place, and marks the menu

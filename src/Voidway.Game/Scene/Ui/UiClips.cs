@@ -1,6 +1,6 @@
-using Voidway.Engine;
+using Voidway.Engine.Animation;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Ui;
 
 /// <summary>The clips the panels play. They run on unscaled time so they keep moving while paused.</summary>
 public static class UiClips

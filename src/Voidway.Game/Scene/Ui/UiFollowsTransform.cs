@@ -1,6 +1,7 @@
-using Voidway.Engine;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.UI;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Ui;
 
 /// <summary>
 /// Lets code that moves a UI object by its transform (the rewarded diamonds' flight) move its

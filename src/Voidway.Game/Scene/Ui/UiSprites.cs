@@ -1,6 +1,7 @@
-using Voidway.Engine;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.UI;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Ui;
 
 /// <summary>Every picture the panels use, drawn from the theme's colours.</summary>
 public sealed class UiSprites

@@ -1,6 +1,6 @@
-using Voidway.Engine;
+using Voidway.Engine.Rendering;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Ui;
 
 /// <summary>Colours, font sizes, the skin catalogue and every picture of the game's panels.</summary>
 public sealed class UiTheme

@@ -1,6 +1,8 @@
-using Voidway.Engine;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.UI;
+using Voidway.Game.Menus;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.Ui;
 
 /// <summary>The skin unlock popup names the skin and its price before the player says yes.</summary>
 public sealed class UnlockPriceText : Component

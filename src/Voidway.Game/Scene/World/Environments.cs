@@ -1,7 +1,11 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
+using Voidway.Game.Control;
+using Voidway.Game.Scenes.Art;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.World;
 
 /// <summary>
 /// The desert and snow scenery templates. Each decoration entry is a group of models spread along

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Scenes;
+using Voidway.Game.Scenes.Levels;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.World;
 
 /// <summary>Turns the level file into the level content list: pattern templates, drop points and template choices.</summary>
 public static class LevelContentBuilder

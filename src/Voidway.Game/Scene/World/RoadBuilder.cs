@@ -1,7 +1,12 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Paths;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
+using Voidway.Game.Scenes.Art;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.World;
 
 /// <summary>What the road builder made that components are wired to.</summary>
 public sealed class RoadRefs

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Paths;
+using Voidway.Engine.Rendering;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.World;
 
 /// <summary>Positions on the road spline: along (distance), across (metres right of the centre line), up.</summary>
 public sealed class RoadGeometry

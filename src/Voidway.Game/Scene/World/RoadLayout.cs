@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.World;
 
 /// <summary>
 /// Where everything along the road stands. The road winds and descends from the start (z 0, y 0)

@@ -1,6 +1,7 @@
-using Voidway.Engine;
+using Voidway.Engine.Physics;
+using Voidway.Engine.Scenes;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.World;
 
 /// <summary>
 /// On the player's car body: once the finish sets its body free, it leaves the carrier that kept

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Core;
+using Voidway.Engine.Scenes;
+using Voidway.Game.Scenes.Art;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.World;
 
 /// <summary>
 /// Spawn points along the road for diamonds (rows of three), the distance spawner's obstacles,

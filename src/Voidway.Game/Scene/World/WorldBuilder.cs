@@ -1,7 +1,17 @@
 using System.Numerics;
-using Voidway.Engine;
+using Voidway.Engine.Animation;
+using Voidway.Engine.Core;
+using Voidway.Engine.Paths;
+using Voidway.Engine.Physics;
+using Voidway.Engine.Rendering;
+using Voidway.Engine.Scenes;
+using Voidway.Game.Control;
+using Voidway.Game.Level;
+using Voidway.Game.Obstacles;
+using Voidway.Game.Scenes.Art;
+using Voidway.Game.State;
 
-namespace Voidway.Game;
+namespace Voidway.Game.Scenes.World;
 
 /// <summary>Everything of the 3D world the components are wired to.</summary>
 public sealed class WorldRefs

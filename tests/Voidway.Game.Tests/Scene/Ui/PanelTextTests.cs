@@ -1,5 +1,3 @@
-using Voidway.Engine;
-
 namespace Voidway.Game.Tests;
 
 /// <summary>What the panels say: the level-complete stars, the unlock price, the sticker count, the social buttons.</summary>
