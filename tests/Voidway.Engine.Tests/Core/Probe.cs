@@ -21,8 +21,10 @@ public sealed class Probe : Component
 
     public int Count(string call) => Calls.Count(c => c == call);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name")]
     private void Bump() => Counter++;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name")]
     private void Throw() => throw new InvalidOperationException("boom");
 
     public IEnumerator Steps(float wait)
@@ -34,6 +36,7 @@ public sealed class Probe : Component
         Calls.Add("step2");
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name")]
     private IEnumerator NamedRoutine()
     {
         Calls.Add("named");
