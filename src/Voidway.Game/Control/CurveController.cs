@@ -17,25 +17,25 @@ public sealed class CurveController : Component
     public float falloff;
     public Vector2 bendAmount;
 
-    private int bendAmountId;
-    private int bendOriginId;
-    private int bendFalloffId;
+    private int _bendAmountId;
+    private int _bendOriginId;
+    private int _bendFalloffId;
 
     protected override void OnStart()
     {
         var globals = Runtime.ShaderGlobals;
-        bendAmountId = globals.PropertyToId("_BendAmount");
-        bendOriginId = globals.PropertyToId("_BendOrigin");
-        bendFalloffId = globals.PropertyToId("_BendFalloff");
+        _bendAmountId = globals.PropertyToId("_BendAmount");
+        _bendOriginId = globals.PropertyToId("_BendOrigin");
+        _bendFalloffId = globals.PropertyToId("_BendFalloff");
     }
 
     protected override void OnTick()
     {
         var globals = Runtime.ShaderGlobals;
         bendAmount = new Vector2(x, y);
-        globals.SetVector(bendAmountId, new Vector4(x, y, 0f, 0f));
+        globals.SetVector(_bendAmountId, new Vector4(x, y, 0f, 0f));
         var origin = (CurveOrigin?.Position ?? Vector3.Zero) + AdditionalPos;
-        globals.SetVector(bendOriginId, new Vector4(origin, 0f));
-        globals.SetFloat(bendFalloffId, falloff);
+        globals.SetVector(_bendOriginId, new Vector4(origin, 0f));
+        globals.SetFloat(_bendFalloffId, falloff);
     }
 }

@@ -16,7 +16,7 @@ public sealed class DummyModelScript : Component
 
     // Kept across UpdatePath's wait.
     private LevelUpScript? _levelScript;
-    private Vector3 targetPosition;
+    private Vector3 _targetPosition;
 
     protected override void OnStart()
     {
@@ -40,8 +40,8 @@ public sealed class DummyModelScript : Component
         _levelScript = FindFirst<LevelUpScript>();
         var destination = _levelScript?.Destination_Pos;
         if (destination == null) yield break;
-        targetPosition = destination.Position;
-        Transform.Position = MathX.MoveTowards(Transform.Position, targetPosition, 3f * Time.DeltaTime);
+        _targetPosition = destination.Position;
+        Transform.Position = MathX.MoveTowards(Transform.Position, _targetPosition, 3f * Time.DeltaTime);
         yield return Wait.ForSeconds(0.25f);
 
         if (Vector3.Distance(destination.Position, Transform.Position) > 0.5f) Animator()?.Play("Walking");
@@ -51,6 +51,6 @@ public sealed class DummyModelScript : Component
             Animator()?.Play("RumbaDance");
         }
         Log.Info("UpdatePath called...");
-        if (Vector3.Distance(Transform.Position, targetPosition) > DanceDistance) StartRoutine(nameof(UpdatePath));
+        if (Vector3.Distance(Transform.Position, _targetPosition) > DanceDistance) StartRoutine(nameof(UpdatePath));
     }
 }

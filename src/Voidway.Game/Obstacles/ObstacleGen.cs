@@ -31,17 +31,17 @@ public sealed class ObstacleGen : Component
     public float XClamp_max = 0.5f;
     public float XClamp_min = 0.5f;
 
-    private int c;
-    private int patternMove;
+    private int _row;
+    private int _patternMoves;
     private Routine? _wave;
 
     // Kept across the wave routine's waits.
     private GameController? _gameController;
-    private SceneObject? EmptyObj;
-    private int count;
+    private SceneObject? _emptyObject;
+    private int _groupChild;
     private int _prefabCount;
-    private int j;
-    private int m;
+    private int _spot;
+    private int _heldPolls;
 
     /// <summary>The role a designer gave each template ("HugePattern", "BurstObstacle"), before the frame tick retags it.</summary>
     [NotCopied] private Dictionary<SceneObject, string>? _designerRoles;
@@ -84,7 +84,7 @@ public sealed class ObstacleGen : Component
         if (!GeneratingPatterns || WaveUnderWay) return;
 
         PatternsGenerated++;
-        patternMove++;
+        _patternMoves++;
 
         var template = level.PatternList[patternCount];
         string role = DesignerRole(template);
@@ -92,7 +92,7 @@ public sealed class ObstacleGen : Component
         patternObj = new List<SceneObject> { template };
         foreach (int period in level.PatternMoveCount)
         {
-            if (period != 0 && patternMove % period == 0)
+            if (period != 0 && _patternMoves % period == 0)
             {
                 template.Tag = Tags.PatternMove;
                 break;
@@ -138,8 +138,8 @@ public sealed class ObstacleGen : Component
             PatternObjectsOn = false;
         }
 
-        EmptyObj = Scene.CreateObject("PatternGenerate");
-        var player = EmptyObj.AddComponent<ClipPlayer>();
+        _emptyObject = Scene.CreateObject("PatternGenerate");
+        var player = _emptyObject.AddComponent<ClipPlayer>();
         // The wave's own template decides: the pattern index may already have moved on in the
         // frame between the choice and this start.
         var chosen = patternObj.Count > 0 && patternObj[0].Exists() ? patternObj[0] : Level().PatternList[patternCount];
@@ -147,14 +147,14 @@ public sealed class ObstacleGen : Component
         {
             int r = Random.Range(0, clip.Count);
             string side = r != 0 ? Tags.PatternAnim_Right : Tags.PatternAnim_Left;
-            EmptyObj.Tag = side;
+            _emptyObject.Tag = side;
             player.AddClip(clip[r], side);
-            PatternMoveScript?.GetComponent<PatternMove>()?.PatternMoveList.Add(EmptyObj);
+            PatternMoveScript?.GetComponent<PatternMove>()?.PatternMoveList.Add(_emptyObject);
         }
 
         var groups = Level().ObstacleStart_Pos;
         int g = Random.Range(0, groups.Count);
-        count = Random.Range(0, groups[g].ChildCount);
+        _groupChild = Random.Range(0, groups[g].ChildCount);
         _prefabCount = Random.Range(0, ObstaclePrefab.Count);
 
         if (patternObj.Count > 0 && patternObj[0].Exists())
@@ -174,12 +174,12 @@ public sealed class ObstacleGen : Component
                 PatternChild_Count = pattern.ChildCount;
             }
 
-            for (j = 0; j < pattern.ChildCount; j++)
+            for (_spot = 0; _spot < pattern.ChildCount; _spot++)
             {
-                if (c >= gc.CollectibleList.Count)
+                if (_row >= gc.CollectibleList.Count)
                 {
                     // A spot that cannot be copied stays empty; the wave goes on, as with a held spot.
-                    try { CopySpot(gc, j); }
+                    try { CopySpot(gc, _spot); }
                     catch (Exception e)
                     {
                         Log.Error(e.Message);
@@ -190,11 +190,11 @@ public sealed class ObstacleGen : Component
                 }
 
                 // A diamond row is pending: hold the spot while the row passes the rival car.
-                m = 0;
+                _heldPolls = 0;
                 while (true)
                 {
                     Poll outcome;
-                    try { outcome = PollRow(gc, j); }
+                    try { outcome = PollRow(gc, _spot); }
                     catch (Exception e)
                     {
                         Log.Error(e.Message);
@@ -202,14 +202,14 @@ public sealed class ObstacleGen : Component
                     }
                     if (outcome == Poll.NextSpot) break;
                     yield return Wait.ForSeconds(SpotGap);
-                    m++;
-                    if (c >= gc.CollectibleList.Count) break;
+                    _heldPolls++;
+                    if (_row >= gc.CollectibleList.Count) break;
                 }
             }
         }
 
         // The group is complete: it goes once its last obstacle has.
-        EmptyObj.AddComponent<RemoveWhenEmpty>();
+        _emptyObject.AddComponent<RemoveWhenEmpty>();
         if (patternObj.Count > 0 && patternObj[0].Exists()) patternObj.RemoveAt(0);
         X_Pos.Clear();
         Z_Pos.Clear();
@@ -222,25 +222,25 @@ public sealed class ObstacleGen : Component
     /// <summary>One poll of a held spot. Throws to give the spot up.</summary>
     private Poll PollRow(GameController gc, int spot)
     {
-        if (m >= HoldPolls) throw new InvalidOperationException($"Spot {spot} held back for {HoldPolls} polls; left empty.");
+        if (_heldPolls >= HoldPolls) throw new InvalidOperationException($"Spot {spot} held back for {HoldPolls} polls; left empty.");
 
         var rows = gc.CollectibleList;
         float rival = gc.EnemyObject!.Transform.Position.Z;
-        var first = rows[c];
+        var first = rows[_row];
         if (!first.Exists())
         {
             // The row's first diamond was swallowed: judge the row by what is left of it. A row
             // with nothing left no longer needs to pass; a row whose last diamond is still beside
             // the rival car holds the spot like any other, up to the give-up above.
             bool anyLeft = false;
-            for (int k = c; k < c + 3 && k < rows.Count; k++) anyLeft |= rows[k].Exists();
-            bool lastBehind = c + 2 < rows.Count && rows[c + 2].Exists() && rows[c + 2].Transform.LocalPosition.Z <= rival - 30f;
+            for (int k = _row; k < _row + 3 && k < rows.Count; k++) anyLeft |= rows[k].Exists();
+            bool lastBehind = _row + 2 < rows.Count && rows[_row + 2].Exists() && rows[_row + 2].Transform.LocalPosition.Z <= rival - 30f;
             if (!anyLeft || lastBehind) RowPassed();
             return Poll.Wait;
         }
 
         float z0 = first.Transform.LocalPosition.Z;
-        float z2 = rows[c + 2].Transform.LocalPosition.Z;
+        float z2 = rows[_row + 2].Transform.LocalPosition.Z;
         if (z2 <= rival - 30f)
         {
             RowPassed();
@@ -257,7 +257,7 @@ public sealed class ObstacleGen : Component
 
     private void RowPassed()
     {
-        c += 3;
+        _row += 3;
         if (patternObj.Count == 0) return;
         var pattern = patternObj[0];
         for (int k = 0; k < pattern.ChildCount; k++) Z_Pos.Add(pattern.GetChild(k).Transform.Position.Z);
@@ -267,10 +267,10 @@ public sealed class ObstacleGen : Component
     {
         var level = gc.levelManager!.LevelController[gc.CurrentLevel];
         float x = X_Pos[spot], z = Z_Pos[spot];
-        float height = level.ObstacleStart_Pos[0].GetChild(count).Transform.Position.Y;
+        float height = level.ObstacleStart_Pos[0].GetChild(_groupChild).Transform.Position.Y;
         var copy = Scene.Instantiate(ObstaclePrefab[_prefabCount], new Vector3(x, height, z), Quaternion.Identity);
         PatternChild_Count--;
-        copy.Transform.SetParent(EmptyObj!.Transform, keepWorld: true);
+        copy.Transform.SetParent(_emptyObject!.Transform, keepWorld: true);
         if (copy.ChildCount == 0) return;
         var body = copy.GetChild(0);
         body.Transform.LocalScale = new Vector3(1.15f);
