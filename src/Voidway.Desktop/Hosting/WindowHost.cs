@@ -33,6 +33,8 @@ internal static class WindowHost
         var audio = RaylibAudioBackend.Create(options.Verbose);
         // The game builds its scene on a worker while this thread opens the window: neither waits for the other.
         var starting = Task.Run(() => GameSession.Start(options, new DesktopPlatform(), audio, data));
+        // The font's glyphs are rasterised meanwhile too; only their upload needs the window.
+        var glyphs = Task.Run(() => UiFont.Rasterise(UiFont.BundledPath));
         // Four samples a pixel cost most of the frame on a software renderer at full-HD sizes, where
         // the pixels are small enough to do without; smaller windows keep the smooth edges.
         var flags = ConfigFlags.ResizableWindow;
@@ -72,7 +74,7 @@ internal static class WindowHost
         }
         var runtime = session.Runtime;
         var world = new WorldRenderer(runtime);
-        var ui = new UiRenderer(runtime);
+        var ui = new UiRenderer(runtime, new UiFont(glyphs.GetAwaiter().GetResult()));
         var input = new DesktopInput();
         var player = new ScriptPlayer(script);
         int exitCode = 0;
