@@ -9,7 +9,10 @@ internal static class WindowHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
-    private const int MsaaMaxPixels = 1280 * 1024;
+    // A big window draws its world at three quarters of its width and height (about half the
+    // pixels to shade) and stretches it: still sharp at full-HD sizes, where a software renderer
+    // spends most of the frame shading.
+    private const float WorldScale = 0.75f;
 
     public static bool HasDisplay() => HasDisplay(DataPaths.CurrentSystem, Environment.GetEnvironmentVariable);
 
@@ -44,7 +47,7 @@ internal static class WindowHost
         // there the window is sized in device pixels instead (FitToMonitor); the interface scales
         // with the window either way.
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
-        if (width * height <= MsaaMaxPixels) flags |= ConfigFlags.Msaa4xHint;
+        if (width * height <= WorldTarget.DirectMaxPixels) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, GameEntry.ApplicationName);
         if (!Raylib.IsWindowReady())
@@ -75,6 +78,7 @@ internal static class WindowHost
         var runtime = session.Runtime;
         var world = new WorldRenderer(runtime);
         var ui = new UiRenderer(runtime, new UiFont(glyphs.GetAwaiter().GetResult()));
+        var target = new WorldTarget(WorldScale);
         var input = new DesktopInput();
         var player = new ScriptPlayer(script);
         int exitCode = 0;
@@ -98,7 +102,7 @@ internal static class WindowHost
 
                 Raylib.BeginDrawing();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                world.Draw(w, h);
+                target.Draw(world, w, h);
                 ui.Draw();
                 if (session.SaveNotice is { } notice) DrawNotice(notice, w);
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
@@ -115,6 +119,7 @@ internal static class WindowHost
             exitCode = session.Finish();
             session.Dispose();
             ui.Dispose();
+            target.Dispose();
             world.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
