@@ -156,13 +156,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
             count++;
         }
         Array.Sort(_depth, _order, 0, count);
+        WorldProgram? bound = null;
         for (int k = 0; k < count; k++)
         {
             var r = (MeshRenderer)renderers[_order[k]];
             var program = r.Material!.CutByOpenings ? _cut : _plain;
+            if (program != bound) { program.Bind(); bound = program; }
             program.Apply(r.Material!);
-            Raylib.DrawMesh(_meshes.Get(r.Mesh!).Gpu, program.Material, Matrix4x4.Transpose(r.Transform.WorldMatrix * Mirror));
+            program.Draw(_meshes.Get(r.Mesh!).Gpu, Matrix4x4.Transpose(r.Transform.WorldMatrix * Mirror));
         }
+        if (bound != null) WorldProgram.Unbind();
         Drawn = count;
         Culled = culled;
     }
