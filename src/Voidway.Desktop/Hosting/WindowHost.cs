@@ -67,16 +67,18 @@ internal static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the pause key, not quit
 
         using var interrupt = new InterruptWatch();
+        var world = new WorldRenderer();
+        world.WarmUp();
         GameSession session;
         try { session = starting.GetAwaiter().GetResult(); }
         catch
         {
+            world.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
         var runtime = session.Runtime;
-        var world = new WorldRenderer(runtime);
         var ui = new UiRenderer(runtime, new UiFont(glyphs.GetAwaiter().GetResult()));
         var target = new WorldTarget(WorldScale);
         var input = new DesktopInput();
@@ -102,7 +104,7 @@ internal static class WindowHost
 
                 Raylib.BeginDrawing();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                target.Draw(world, w, h);
+                target.Draw(world, runtime, w, h);
                 ui.Draw();
                 if (session.SaveNotice is { } notice) DrawNotice(notice, w);
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);

@@ -25,12 +25,12 @@ internal sealed class WorldTarget : IDisposable
             : (Math.Max(1, (int)MathF.Round(width * scale)), Math.Max(1, (int)MathF.Round(height * scale)));
 
     /// <summary>Draws the world for a window of the given size, offscreen and stretched where the window is big.</summary>
-    public void Draw(WorldRenderer world, int width, int height)
+    public void Draw(WorldRenderer world, Engine.Runtime runtime, int width, int height)
     {
         var (w, h) = SizeFor(width, height, _scale);
         if (w == width && h == height)
         {
-            world.Draw(width, height);
+            world.Draw(runtime, width, height);
             return;
         }
         if (!_loaded || _texture.Texture.Width != w || _texture.Texture.Height != h)
@@ -41,7 +41,7 @@ internal sealed class WorldTarget : IDisposable
             _loaded = true;
         }
         Raylib.BeginTextureMode(_texture);
-        world.Draw(w, h);
+        world.Draw(runtime, w, h);
         Raylib.EndTextureMode();
         // A render texture is stored bottom row first.
         Raylib.DrawTexturePro(_texture.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0f, Color.White);
