@@ -9,8 +9,6 @@ internal sealed unsafe class UiFont : IDisposable
     private const int GlyphPadding = 4;
     private readonly bool _owned;
 
-    public UiFont() : this(Rasterise(BundledPath)) { }
-
     /// <summary>Uploads glyphs rasterised by <see cref="Rasterise"/>; needs the window's graphics context.</summary>
     public UiFont(Glyphs glyphs)
     {
