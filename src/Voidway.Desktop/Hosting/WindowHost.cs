@@ -14,7 +14,10 @@ internal static class WindowHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
-    private const int MsaaMaxPixels = 1280 * 1024;
+    // A big window draws its world at three quarters of its width and height (about half the
+    // pixels to shade) and stretches it: still sharp at full-HD sizes, where a software renderer
+    // spends most of the frame shading.
+    private const float WorldScale = 0.75f;
 
     public static bool HasDisplay() => HasDisplay(DataPaths.CurrentSystem, Environment.GetEnvironmentVariable);
 
@@ -38,6 +41,8 @@ internal static class WindowHost
         var audio = RaylibAudioBackend.Create(options.Verbose);
         // The game builds its scene on a worker while this thread opens the window: neither waits for the other.
         var starting = Task.Run(() => GameSession.Start(options, new DesktopPlatform(), audio, data));
+        // The font's glyphs are rasterised meanwhile too; only their upload needs the window.
+        var glyphs = Task.Run(() => UiFont.Rasterise(UiFont.BundledPath));
         // Four samples a pixel cost most of the frame on a software renderer at full-HD sizes, where
         // the pixels are small enough to do without; smaller windows keep the smooth edges.
         var flags = ConfigFlags.ResizableWindow;
@@ -47,7 +52,7 @@ internal static class WindowHost
         // there the window is sized in device pixels instead (FitToMonitor); the interface scales
         // with the window either way.
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
-        if (width * height <= MsaaMaxPixels) flags |= ConfigFlags.Msaa4xHint;
+        if (width * height <= WorldTarget.DirectMaxPixels) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, GameEntry.ApplicationName);
         if (!Raylib.IsWindowReady())
@@ -67,17 +72,20 @@ internal static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the pause key, not quit
 
         using var interrupt = new InterruptWatch();
+        var world = new WorldRenderer();
+        world.WarmUp();
         GameSession session;
         try { session = starting.GetAwaiter().GetResult(); }
         catch
         {
+            world.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
         var runtime = session.Runtime;
-        var world = new WorldRenderer(runtime);
-        var ui = new UiRenderer(runtime);
+        var ui = new UiRenderer(runtime, new UiFont(glyphs.GetAwaiter().GetResult()));
+        var target = new WorldTarget(WorldScale);
         var input = new DesktopInput();
         var player = new ScriptPlayer(script);
         int exitCode = 0;
@@ -101,7 +109,7 @@ internal static class WindowHost
 
                 Raylib.BeginDrawing();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                world.Draw(w, h);
+                target.Draw(world, runtime, w, h);
                 ui.Draw();
                 if (session.SaveNotice is { } notice) DrawNotice(notice, w);
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
@@ -118,6 +126,7 @@ internal static class WindowHost
             exitCode = session.Finish();
             session.Dispose();
             ui.Dispose();
+            target.Dispose();
             world.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();

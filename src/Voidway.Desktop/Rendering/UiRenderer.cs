@@ -11,10 +11,10 @@ internal sealed class UiRenderer : IDisposable
 {
     private const double PressedLookSeconds = 0.15;
     private readonly Runtime _runtime;
-    private readonly UiFont _font = new();
+    private readonly UiFont _font;
     private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
 
-    public UiRenderer(Runtime runtime) => _runtime = runtime;
+    public UiRenderer(Runtime runtime, UiFont font) => (_runtime, _font) = (runtime, font);
 
     public bool HasTrueTypeFont => _font.IsTrueType;
 

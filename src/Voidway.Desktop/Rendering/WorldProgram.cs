@@ -6,7 +6,7 @@ namespace Voidway.Desktop.Rendering;
 /// <summary>One compiled variant of the world shader, its uniform places, and the material values last set on it.</summary>
 internal sealed class WorldProgram : IDisposable
 {
-    private readonly int _locSecondary, _locPattern, _locUnlit, _locBends;
+    private readonly int _locSecondary, _locPattern, _locUnlit, _locBends, _locColour, _locModel, _locNormal;
     private readonly int _locOpeningCentre = -1, _locOpeningUp = -1, _locOpeningSize = -1;
     private int _lastPattern = -1, _lastUnlit = -1, _lastBends = -1;
     private Vector4 _lastSecondary = new(-1);
@@ -28,6 +28,9 @@ internal sealed class WorldProgram : IDisposable
         Time = Location("time");
         _locBends = Location("bends");
         _locSecondary = Location("colSecondary");
+        _locColour = Location("colDiffuse");
+        _locModel = Location("matModel");
+        _locNormal = Location("matNormal");
         _locPattern = Location("pattern");
         _locUnlit = Location("unlit");
         if (cut)
@@ -36,12 +39,9 @@ internal sealed class WorldProgram : IDisposable
             _locOpeningUp = Location("openingUp");
             _locOpeningSize = Location("openingSize");
         }
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
     }
 
     public Shader Shader { get; }
-    public Raylib_cs.Material Material;
     public int ViewProj { get; }
     public int BendAmount { get; }
     public int BendOrigin { get; }
@@ -77,33 +77,58 @@ internal sealed class WorldProgram : IDisposable
         Raylib.SetShaderValue(Shader, _locOpeningSize, size, ShaderUniformDataType.Vec3);
     }
 
+    /// <summary>Binds the program for the draws that follow; <see cref="Apply"/> and <see cref="Draw"/> need it bound.</summary>
+    public void Bind() => Rlgl.EnableShader(Shader.Id);
+
     public unsafe void Apply(Engine.Rendering.Material material)
     {
-        Material.Maps[(int)MaterialMapIndex.Albedo].Color = material.Color.ToRaylib();
+        var colour = material.Color.ToVector4();
+        Rlgl.SetUniform(_locColour, &colour, (int)ShaderUniformDataType.Vec4, 1);
         var secondary = material.SecondaryColor.ToVector4();
         if (secondary != _lastSecondary)
         {
             _lastSecondary = secondary;
-            Raylib.SetShaderValue(Shader, _locSecondary, secondary, ShaderUniformDataType.Vec4);
+            Rlgl.SetUniform(_locSecondary, &secondary, (int)ShaderUniformDataType.Vec4, 1);
         }
         int pattern = (int)material.Pattern;
         if (pattern != _lastPattern)
         {
             _lastPattern = pattern;
-            Raylib.SetShaderValue(Shader, _locPattern, pattern, ShaderUniformDataType.Int);
+            Rlgl.SetUniform(_locPattern, &pattern, (int)ShaderUniformDataType.Int, 1);
         }
         int unlit = material.Unlit ? 1 : 0;
         if (unlit != _lastUnlit)
         {
             _lastUnlit = unlit;
-            Raylib.SetShaderValue(Shader, _locUnlit, unlit, ShaderUniformDataType.Int);
+            Rlgl.SetUniform(_locUnlit, &unlit, (int)ShaderUniformDataType.Int, 1);
         }
         int bends = material.Bends ? 1 : 0;
         if (bends != _lastBends)
         {
             _lastBends = bends;
-            Raylib.SetShaderValue(Shader, _locBends, bends, ShaderUniformDataType.Int);
+            Rlgl.SetUniform(_locBends, &bends, (int)ShaderUniformDataType.Int, 1);
         }
+    }
+
+    /// <summary>
+    /// Draws an uploaded mesh with the bound program: what raylib's DrawMesh does for this shader,
+    /// without switching programs around every draw and setting uniforms it does not use, which a
+    /// software renderer pays for at every draw.
+    /// </summary>
+    public unsafe void Draw(in Raylib_cs.Mesh mesh, Matrix4x4 model)
+    {
+        Rlgl.SetUniformMatrix(_locModel, model);
+        Matrix4x4.Invert(model, out var inverse);
+        Rlgl.SetUniformMatrix(_locNormal, Matrix4x4.Transpose(inverse));
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+    }
+
+    /// <summary>Unbinds what the draws left bound.</summary>
+    public static void Unbind()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -17,7 +17,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
 
-    private readonly Runtime _runtime;
     private readonly MeshUploader _meshes = new();
     // Surfaces an opening cuts have their own variant; everything else keeps the early depth test.
     private readonly WorldProgram _plain = new(cut: false);
@@ -29,7 +28,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private int[] _order = new int[256];
     private float[] _depth = new float[256];
 
-    public WorldRenderer(Runtime runtime) => _runtime = runtime;
+    /// <summary>
+    /// Draws a speck with each program, so the graphics driver builds their code now (while the
+    /// scene is still being made) instead of in the first frame.
+    /// </summary>
+    public void WarmUp()
+    {
+        var speck = Raylib.GenMeshCube(0.01f, 0.01f, 0.01f);
+        foreach (var program in (ReadOnlySpan<WorldProgram>)[_plain, _cut])
+        {
+            program.Bind();
+            program.Draw(speck, Matrix4x4.CreateScale(0f));
+        }
+        WorldProgram.Unbind();
+        Raylib.UnloadMesh(speck);
+    }
 
     /// <summary>Meshes drawn and culled in the last frame (for the eye and the bench).</summary>
     public int Drawn { get; private set; }
@@ -37,9 +50,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z);
 
-    public void Draw(int width, int height)
+    public void Draw(Runtime runtime, int width, int height)
     {
-        var scene = _runtime.Scene;
+        var scene = runtime.Scene;
         var camera = Engine.Rendering.Camera.Main(scene);
         var background = camera?.Background ?? Color.FromHex(0x87CEEB);
         var top = Color.Lerp(background, Color.FromHex(0x2F6FD0), 0.45f);
@@ -61,7 +74,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var view = Raymath.MatrixLookAt(cam3d.Position, cam3d.Target, cam3d.Up);
         var proj = Raymath.MatrixPerspective(fov * MathX.Deg2Rad, aspect, near, far);
         _frustum.Set(eye, rot, fov, aspect, near, far);
-        _bend = WorldBend.From(_runtime.ShaderGlobals);
+        _bend = WorldBend.From(runtime.ShaderGlobals);
 
         Raylib.BeginMode3D(cam3d);
         Rlgl.SetMatrixProjection(proj);
@@ -157,13 +170,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
             count++;
         }
         Array.Sort(_depth, _order, 0, count);
+        WorldProgram? bound = null;
         for (int k = 0; k < count; k++)
         {
             var r = (MeshRenderer)renderers[_order[k]];
             var program = r.Material!.CutByOpenings ? _cut : _plain;
+            if (program != bound) { program.Bind(); bound = program; }
             program.Apply(r.Material!);
-            Raylib.DrawMesh(_meshes.Get(r.Mesh!).Gpu, program.Material, Matrix4x4.Transpose(r.Transform.WorldMatrix * Mirror));
+            program.Draw(_meshes.Get(r.Mesh!).Gpu, Matrix4x4.Transpose(r.Transform.WorldMatrix * Mirror));
         }
+        if (bound != null) WorldProgram.Unbind();
         Drawn = count;
         Culled = culled;
     }

@@ -202,7 +202,7 @@ public static class WorldBuilder
         opening.Depth = 2.2f;
         var rim = hole.CreateChild("Rim", new Vector3(0, 0.05f, 0));
         var rr = rim.AddComponent<MeshRenderer>();
-        rr.Mesh = MeshShapes.Annulus(0.5f, 0.57f, 48);
+        rr.Mesh = HoleRimMesh;
         rr.Material = Palette.HoleRim;
         // A falling copy is turned on its side; this child turns its look back level, so the hole drops away flat.
         var falling = hole.CreateChild("FallingLook");
@@ -210,7 +210,7 @@ public static class WorldBuilder
         var fr = falling.AddComponent<MeshRenderer>();
         fr.Mesh = HoleFunnel;
         fr.Material = Palette.HoleSkins[0];
-        ModelKit.Part(falling, "FallingRim", MeshShapes.Annulus(0.5f, 0.57f, 48), Palette.HoleRim, new Vector3(0, 0.05f, 0));
+        ModelKit.Part(falling, "FallingRim", HoleRimMesh, Palette.HoleRim, new Vector3(0, 0.05f, 0));
         falling.SetActive(false);
         var look = hole.AddComponent<HoleLook>();
         look.Rim = rim.Transform;
@@ -224,6 +224,10 @@ public static class WorldBuilder
     }
 
     private static Mesh HoleFunnel => MeshShapes.Funnel(0.5f, 0.17f, 1.5f, 48);
+
+    // The rim reaches inside the cut, so the cut's edge never shows a sliver of road (lane dashes)
+    // between the two: the rim sits a little above the road and swells when it pulses.
+    private static Mesh HoleRimMesh => MeshShapes.Annulus(0.44f, 0.57f, 48);
 
     private static SceneObject BuildCarBody(Scene scene, SceneObject playerCar)
     {
