@@ -16,6 +16,9 @@ public class SignalTests
         Skip.If(OperatingSystem.IsWindows(), "POSIX signals");
         var xvfb = GameProcess.FindOnPath("xvfb-run");
         Skip.If(!headless && xvfb == null, "no xvfb-run to open the window under");
+        // A runner started without job control ignores SIGINT, and the game inherits that; it then
+        // rightly keeps the ignore (as under nohup), so there is nothing to test.
+        Skip.If(signal == "INT" && InterruptIgnored(), "SIGINT is ignored by this test run, and so by the game");
         using var tmp = new TempDir();
         var data = tmp.File("data");
         string[] args = ["--autoplay", "--seconds", "100000", "--seed", "2", "--data-dir", data];
@@ -41,5 +44,13 @@ public class SignalTests
         Assert.Equal(0, game.ExitCode);
         using var doc = JsonDocument.Parse(File.ReadAllText(prefs));
         Assert.True(doc.RootElement.TryGetProperty("HomePanel", out _));
+    }
+
+    /// <summary>Whether this process ignores SIGINT (bit 2 of the SigIgn mask in /proc/self/status).</summary>
+    private static bool InterruptIgnored()
+    {
+        if (!File.Exists("/proc/self/status")) return false;
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & 0x2) != 0;
     }
 }
