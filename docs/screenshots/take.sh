@@ -21,7 +21,8 @@ if ! $game --help | grep -q -- "--size"; then
   exit 2
 fi
 
-# name | saved progress (prefs.json) or "-" | script lines ("/" between lines) or "auto SECONDS SEED"
+# name | saved progress (prefs.json) or "-" | script lines ("/" between lines), "auto SECONDS SEED",
+# or "autoscript SEED/lines": the built-in player with a script's input on top
 screens=(
   "home-panel|-|0.8 quit"
   "menu-panel|-|2.5 quit"
@@ -37,6 +38,7 @@ screens=(
   "swallow|-|auto 10 2"
   "broken-road|{\"CurrentLevel\": 5, \"HomePanel\": 0}|auto 15.5 2"
   "level-complete|-|auto 56 3"
+  "hole-over-patch|{\"CurrentLevel\": 5, \"HomePanel\": 0, \"Key\": 3}|autoscript 5/14.5 drag 400 0.4/19.5 quit"
 )
 
 shoot() { # name prefs what width height
@@ -45,7 +47,11 @@ shoot() { # name prefs what width height
   mkdir -p "$data" "$(dirname "$out")"
   [ "$prefs" = "-" ] || printf '%s\n' "$prefs" > "$data/prefs.json"
   local args=(--data-dir "$data" --size "${w}x${h}" --screenshot "$out")
-  if [[ $what == auto* ]]; then
+  if [[ $what == autoscript* ]]; then
+    read -r _ seed <<<"${what%%/*}"
+    tr '/' '\n' <<<"${what#*/}" > "$data/script.txt"
+    args+=(--autoplay --script "$data/script.txt" --seed "$seed")
+  elif [[ $what == auto* ]]; then
     read -r _ seconds seed <<<"$what"
     args+=(--autoplay --seconds "$seconds" --seed "$seed")
   else
