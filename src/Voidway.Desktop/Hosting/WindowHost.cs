@@ -111,7 +111,7 @@ internal static class WindowHost
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 target.Draw(world, runtime, w, h);
                 ui.Draw();
-                if (session.SaveNotice is { } notice) DrawNotice(notice, w);
+                if (session.SaveNotice is { } notice) ui.DrawSaveNotice(notice, w);
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 if (stats.Frames++ == 0) stats.FirstFrameSinceProcessStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
@@ -132,17 +132,6 @@ internal static class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
-    }
-
-    /// <summary>A strip across the top of the window while progress cannot be saved: what, then why.</summary>
-    private static void DrawNotice(string problem, int width)
-    {
-        const int title = 20, detail = 14, pad = 8;
-        Raylib.DrawRectangle(0, 0, width, title + detail + 3 * pad, new Raylib_cs.Color(150, 20, 20, 230));
-        Raylib.DrawText("Progress cannot be saved; the game keeps trying.", pad, pad, title, Raylib_cs.Color.White);
-        var text = problem;
-        while (text.Length > 1 && Raylib.MeasureText(text + "...", detail) > width - 2 * pad) text = text[..^1];
-        Raylib.DrawText(text.Length < problem.Length ? text + "..." : text, pad, 2 * pad + title, detail, Raylib_cs.Color.White);
     }
 
     private static bool FullscreenToggled() =>

@@ -163,5 +163,26 @@ internal sealed class UiRenderer : IDisposable
 
     private static float Spacing(float size) => size * 0.02f;
 
+    /// <summary>
+    /// A strip across the top of the window while progress cannot be saved: what, then why, in the
+    /// interface's font and sized to the window.
+    /// </summary>
+    public void DrawSaveNotice(string problem, int width)
+    {
+        var font = _font.Font;
+        float title = MathF.Max(16f, width / 27f), detail = title * 0.7f, pad = title * 0.4f;
+        Raylib.DrawRectangle(0, 0, width, (int)(title + detail + 3 * pad), new Raylib_cs.Color(150, 20, 20, 230));
+        DrawFitted(font, "Progress cannot be saved; the game keeps trying.", new Vector2(pad, pad), title, width - 2 * pad);
+        DrawFitted(font, problem, new Vector2(pad, 2 * pad + title), detail, width - 2 * pad);
+    }
+
+    /// <summary>Draws one line, shrunk to fit a width rather than spilling over.</summary>
+    private static void DrawFitted(Font font, string text, Vector2 at, float size, float maxWidth)
+    {
+        float width = Raylib.MeasureTextEx(font, text, size, Spacing(size)).X;
+        if (width > maxWidth && width > 0) size *= maxWidth / width;
+        Raylib.DrawTextEx(font, text, at, size, Spacing(size), Raylib_cs.Color.White);
+    }
+
     public void Dispose() => _font.Dispose();
 }
