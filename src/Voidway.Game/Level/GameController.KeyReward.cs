@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Voidway.Engine.Animation;
 using Voidway.Engine.Core;
 using Voidway.Engine.Scenes;
 using Voidway.Engine.Timing;
@@ -11,8 +10,6 @@ namespace Voidway.Game.Level;
 
 public sealed partial class GameController
 {
-    private const string CountDownAnim = "CountDownAnim";
-
     /// <summary>The continue button: spends a key, mends the road if the hole fell, and counts down.</summary>
     public void UseKey()
     {
@@ -75,29 +72,10 @@ public sealed partial class GameController
         var gen = FindFirst<ObstacleGen>();
         var hole = HoleComponent();
         var rival = FindFirst<EnemyCarScript>();
-        var text = CountDown_Txt;
-        var anim = text?.GetComponent<ClipPlayer>();
-
         SetLocalY(hole?.EnemyCar, RivalHeights.Lowered);
-        if (text != null)
-        {
-            text.Enabled = true;
-            text.Text = "3";
-        }
-        anim?.Play(CountDownAnim);
-        yield return Wait.ForSeconds(1.5f);
+        foreach (var wait in Countdown.Run(CountDown_Txt, atGo: () => SetSteering(true)))
+            yield return wait;
 
-        foreach (var step in new[] { "2", "1" })
-        {
-            anim?.Stop();
-            anim?.Play(CountDownAnim);
-            if (text != null) text.Text = step;
-            yield return Wait.ForSeconds(1.5f);
-        }
-
-        SetSteering(true);
-        anim?.Stop();
-        if (text != null) text.Enabled = false;
         SetRunComponents(true);
         SetSideCarRanges(true);
         SetPathFollowers(true);

@@ -18,8 +18,6 @@ namespace Voidway.Game.Menus;
 /// <summary>The scene-start decision between menus and a run, the countdown, and the menu buttons.</summary>
 public sealed class MenuController : Component
 {
-    public const string CountDownAnim = "CountDownAnim";
-
     public SceneObject? gameCanvas;
     public SceneObject? MenuCanvas;
     public SceneObject? MenuPanel;
@@ -76,30 +74,15 @@ public sealed class MenuController : Component
         SetEnabled<FrontBackMovement>(level?.PlayerCar_Left, false);
         SetEnabled<FrontBackMovement>(level?.PlayerCar_Right, false);
 
-        var countText = level?.CountDown_Txt;
-        var countClip = countText?.Object.GetComponent<ClipPlayer>();
-        if (countText != null)
-        {
-            countText.Enabled = true;
-            countText.Text = "3";
-        }
         if (level?.PauseBtn != null) level.PauseBtn.Interactable = false;
-        countClip?.Play(CountDownAnim);
-        yield return Wait.ForSeconds(1.5f);
-
-        foreach (var text in new[] { "2", "1" })
+        foreach (var wait in Countdown.Run(level?.CountDown_Txt, atGo: () =>
         {
-            countClip?.Stop();
-            countClip?.Play(CountDownAnim);
-            if (countText != null) countText.Text = text;
-            yield return Wait.ForSeconds(1.5f);
-        }
+            _truckObj = true;
+            Runtime.Analytics.Progression(ProgressionStatus.Start, "LEVEL_" + (level?.Current_LevelTxt?.Text ?? ""));
+        }))
+            yield return wait;
 
         // Go: the order matters, the level object wakes only once steering and followers run.
-        _truckObj = true;
-        Runtime.Analytics.Progression(ProgressionStatus.Start, "LEVEL_" + (level?.Current_LevelTxt?.Text ?? ""));
-        countClip?.Stop();
-        if (countText != null) countText.Enabled = false;
         if (level != null)
         {
             level.Enabled = true;

@@ -107,7 +107,7 @@ public class MenuFlowTests
         {
             Assert.Equal(text, count.Text);
             Assert.True(count.Enabled);
-            Assert.Equal(MenuController.CountDownAnim, clip.CurrentClipName);
+            Assert.Equal(Countdown.ClipName, clip.CurrentClipName);
             Assert.True(clip.IsPlaying);
             Assert.False(Shown(world, "GameControllerObj"));
             Assert.False(gc.PauseBtn!.CanBePressed);

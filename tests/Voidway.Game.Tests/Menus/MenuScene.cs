@@ -16,7 +16,7 @@ public static class MenuScene
         var gameCanvas = scene.CreateObject("GameCanvas");
         var countObj = gameCanvas.CreateChild("CountDown_Txt");
         var countText = countObj.AddComponent<UiText>();
-        countObj.AddComponent<ClipPlayer>().AddClip(new AnimationClip(MenuController.CountDownAnim, 1f, false), MenuController.CountDownAnim);
+        countObj.AddComponent<ClipPlayer>().AddClip(new AnimationClip(Countdown.ClipName, 1f, false), Countdown.ClipName);
         var pause = gameCanvas.CreateChild("PauseBtn").AddComponent<UiButton>();
         var levelText = gameCanvas.CreateChild("Current_LevelTxt").AddComponent<UiText>();
         levelText.Text = "7";

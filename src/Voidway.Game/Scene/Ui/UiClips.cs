@@ -1,16 +1,17 @@
 using Voidway.Engine.Animation;
+using Voidway.Game.Level;
 
 namespace Voidway.Game.Scenes.Ui;
 
 /// <summary>The clips the panels play. They run on unscaled time so they keep moving while paused.</summary>
 public static class UiClips
 {
-    public const string CountDownAnim = "CountDownAnim";
+    public const string CountDownAnim = Countdown.ClipName;
     public const string ButtonAnim = "ButtonAnim";
     public const string PanelInAnim = "PanelInAnim";
     public const string BackdropInAnim = "BackdropInAnim";
 
-    /// <summary>A number pops in large, settles, then swells and fades before the next one (1.5 s apart).</summary>
+    /// <summary>A number pops in large, settles, then swells and fades before the next one (<see cref="Countdown.StepSeconds"/> apart).</summary>
     public static AnimationClip CountDown() => new(CountDownAnim, 1.4f, loop: false,
         new AnimationCurve(AnimatedProperty.LocalScale,
             new Keyframe(0f, 0.3f), new Keyframe(0.15f, 1.25f), new Keyframe(0.3f, 1f),
