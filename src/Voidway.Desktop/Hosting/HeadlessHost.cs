@@ -15,19 +15,13 @@ internal static class HeadlessHost
         using var interrupt = new InterruptWatch();
         using var session = GameSession.Start(options, new HeadlessPlatform(), new SilentAudioBackend(), data);
         var runtime = session.Runtime;
-        var player = new ScriptPlayer(script);
-
-        while (!session.TimeIsUp && !interrupt.Requested)
+        var loop = new FrameLoop(session, new ScriptPlayer(script), interrupt)
         {
-            var input = runtime.Input;
-            input.BeginFrame();
-            input.PointerHeld = false;
-            if (player.Apply(runtime)) break;
-            session.AutoPlayer?.BeforeFrame();
-            runtime.Frame(FrameSeconds);
-            session.AfterFrame();
-            if (runtime.QuitRequested) break;
-        }
+            // No pointer here but the script's, which holds it again each frame it drags.
+            BeforeScript = () => runtime.Input.PointerHeld = false,
+        };
+        if (!session.TimeIsUp)
+            while (loop.Step(FrameSeconds)) { }
         return session.Finish();
     }
 }

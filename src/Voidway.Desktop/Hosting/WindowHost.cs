@@ -88,24 +88,22 @@ internal static class WindowHost
         var target = new WorldTarget(WorldScale);
         var input = new DesktopInput();
         var player = new ScriptPlayer(script);
+        var loop = new FrameLoop(session, player, interrupt)
+        {
+            CloseRequested = () => Raylib.WindowShouldClose(),
+            BeforeFrame = dt =>
+            {
+                if (FullscreenToggled()) Raylib.ToggleBorderlessWindowed();
+                input.Feed(runtime, player, dt);
+            },
+            AfterFrame = () => audio.Update(runtime.Scene.AllOfType(typeof(AudioSource))),
+        };
         int exitCode = 0;
         try
         {
             while (true)
             {
-                float dt = Raylib.GetFrameTime();
-                runtime.Input.BeginFrame();
-                bool ending = player.Apply(runtime) || Raylib.WindowShouldClose() || interrupt.Requested;
-                if (!ending)
-                {
-                    if (FullscreenToggled()) Raylib.ToggleBorderlessWindowed();
-                    input.Feed(runtime, player, dt);
-                    session.AutoPlayer?.BeforeFrame();
-                    runtime.Frame(dt);
-                    audio.Update(runtime.Scene.AllOfType(typeof(AudioSource)));
-                    session.AfterFrame();
-                    ending = runtime.QuitRequested || session.TimeIsUp;
-                }
+                bool ending = !loop.Step(Raylib.GetFrameTime());
 
                 Raylib.BeginDrawing();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
