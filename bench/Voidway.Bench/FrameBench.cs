@@ -117,7 +117,7 @@ public static class FrameBench
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
                 if (runtime.Scene.LoadCount != loads) { playReloads.Add(ms); continue; }
-                if (runtime.Scene.FindFirst<GameController>() is not { Enabled: true } || runtime.Scene.FindFirst<ObstacleGen>() is not { Enabled: true }) continue;
+                if (!GameController.IsInPlay(runtime.Scene)) continue;
                 playTimes.Add(ms);
                 playBytes.Add(bytes);
             }

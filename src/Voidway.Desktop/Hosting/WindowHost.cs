@@ -113,7 +113,7 @@ internal static class WindowHost
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 if (stats.Frames++ == 0) stats.FirstFrameSinceProcessStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-                stats.Count(clock.Elapsed.TotalSeconds, runtime.Scene.FindFirst<Voidway.Game.Obstacles.ObstacleGen>() is { Enabled: true }, w, h);
+                stats.Count(clock.Elapsed.TotalSeconds, Voidway.Game.Level.GameController.IsInPlay(runtime.Scene), w, h);
                 if (ending) break;
             }
         }

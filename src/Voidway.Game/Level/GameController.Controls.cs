@@ -86,6 +86,13 @@ public sealed partial class GameController
     /// </summary>
     public bool RunInProgress => _applicationPause;
 
+    /// <summary>
+    /// Whether the scene is in play: level play and the obstacle generator both on (not the menus,
+    /// a countdown, a panel or a load). Tools and benchmarks count frames by it.
+    /// </summary>
+    public static bool IsInPlay(Scene scene) =>
+        scene.FindFirst<GameController>() is { Enabled: true } && scene.FindFirst<ObstacleGen>() is { Enabled: true };
+
     /// <summary>The run has ended by a fall, a crash or the finish, and no continue has started since.</summary>
     public bool RunEnded { get; private set; }
 

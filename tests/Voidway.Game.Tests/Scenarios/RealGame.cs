@@ -136,7 +136,7 @@ public sealed class RealGame : IDisposable
     }
 
     /// <summary>A run is going: the level-play object is up with its component and the generator on.</summary>
-    public bool RunGoing => Scene.FindFirst<GameController>() is { Enabled: true } && Scene.FindFirst<ObstacleGen>() is { Enabled: true };
+    public bool RunGoing => GameController.IsInPlay(Scene);
 
     /// <summary>prefs.json as it is on disk.</summary>
     public Dictionary<string, JsonElement> StoredOnDisk()
