@@ -16,6 +16,8 @@ public sealed class Scene
     private readonly List<SceneObject> _templates = new();
     private readonly Dictionary<Type, List<Component>> _byType = new();
     private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+    // Objects of the scene by name (templates and their subtrees are never found by name).
+    private readonly Dictionary<string, HashSet<SceneObject>> _byName = new(StringComparer.Ordinal);
     private readonly List<Component> _tickers = new();
     private readonly List<Component> _physicsTickers = new();
     private readonly List<Component> _lateTickers = new();
@@ -154,6 +156,7 @@ public sealed class Scene
             if (c.Created) c.RunHook(Component.Hook.Destroyed);
         }
         obj.IsDestroyed = true;
+        IndexName(obj, obj.Name, null);
         var parent = obj.Transform.Parent;
         if (parent != null) parent.ChildList.Remove(obj.Transform);
         else { _roots.Remove(obj); _templates.Remove(obj); }
@@ -240,27 +243,64 @@ public sealed class Scene
         return result;
     }
 
+    internal void IndexName(SceneObject obj, string? oldName, string? newName)
+    {
+        if (obj.IsTemplate) return;
+        if (oldName != null && _byName.TryGetValue(oldName, out var old)) old.Remove(obj);
+        if (newName == null || obj.IsDestroyed) return;
+        if (!_byName.TryGetValue(newName, out var set)) _byName[newName] = set = new HashSet<SceneObject>();
+        set.Add(obj);
+    }
+
     /// <summary>Finds an active object by name anywhere in the scene (first in scene order).</summary>
     public SceneObject? FindByName(string name, bool includeInactive = false)
     {
-        foreach (var root in _roots)
+        if (!_byName.TryGetValue(name, out var named)) return null;
+        SceneObject? first = null;
+        foreach (var obj in named)
         {
-            var found = FindByName(root, name, includeInactive);
-            if (found != null) return found;
+            if (!InTree(obj, includeInactive)) continue;
+            if (first == null || ComesBefore(obj, first)) first = obj;
         }
-        return null;
+        return first;
     }
 
-    private static SceneObject? FindByName(SceneObject obj, string name, bool includeInactive)
+    /// <summary>Whether a search of the scene tree from its roots would meet the object.</summary>
+    private bool InTree(SceneObject obj, bool includeInactive)
     {
-        if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy)) return null;
-        if (obj.Name == name) return obj;
-        foreach (var child in obj.Transform.ChildList)
+        if (!includeInactive && !obj.ActiveInHierarchy) return false;
+        var top = obj;
+        while (true)
         {
-            var f = FindByName(child.Object, name, includeInactive);
-            if (f != null) return f;
+            if (top.IsDestroyed) return false;
+            var parent = top.Parent;
+            if (parent == null) break;
+            top = parent;
         }
-        return null;
+        return _roots.Contains(top);
+    }
+
+    /// <summary>Depth-first scene order of two objects of the tree: roots in order, a parent before its children.</summary>
+    private bool ComesBefore(SceneObject a, SceneObject b)
+    {
+        int da = Depth(a), db = Depth(b);
+        bool aHigher = da < db;
+        while (da > db) { a = a.Parent!; da--; }
+        while (db > da) { b = b.Parent!; db--; }
+        // One is an ancestor of the other: the ancestor comes first.
+        if (a == b) return aHigher;
+        while (a.Parent != b.Parent) { a = a.Parent!; b = b.Parent!; }
+        var parent = a.Parent;
+        return parent == null
+            ? _roots.IndexOf(a) < _roots.IndexOf(b)
+            : parent.Transform.ChildList.IndexOf(a.Transform) < parent.Transform.ChildList.IndexOf(b.Transform);
+    }
+
+    private static int Depth(SceneObject obj)
+    {
+        int d = 0;
+        for (var p = obj.Parent; p != null; p = p.Parent) d++;
+        return d;
     }
 
     /// <summary>Destroys every active object with the tag (at the end of the frame).</summary>
@@ -381,9 +421,10 @@ public sealed class Scene
         Physics.Clear();
     }
 
-    private static void MarkDestroyed(SceneObject obj)
+    private void MarkDestroyed(SceneObject obj)
     {
         obj.IsDestroyed = true;
+        IndexName(obj, obj.Name, null);
         foreach (var child in obj.Transform.ChildList) MarkDestroyed(child.Object);
     }
 

@@ -14,18 +14,31 @@ public sealed class SceneObject
     private string _tag = DefaultTag;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
+    private string _name;
 
     internal SceneObject(Scene scene, string name, bool isTemplate)
     {
         Scene = scene;
-        Name = name;
+        _name = name;
         IsTemplate = isTemplate;
         Transform = new Transform(this);
         CreationIndex = scene.NextCreationIndex();
+        scene.IndexName(this, null, name);
     }
 
     public Scene Scene { get; }
-    public string Name { get; set; }
+
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            if (_name == value) return;
+            var old = _name;
+            _name = value;
+            Scene.IndexName(this, old, value);
+        }
+    }
     public Transform Transform { get; }
     public bool IsTemplate { get; }
 
