@@ -54,6 +54,23 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public float MaxSpeed { get; set; } = 50f;
 
+    /// <summary>
+    /// Seconds a dynamic body must stay all but still before it falls asleep (Jitter2's default is
+    /// a second). A sleeping body costs nothing until something touches it or it is moved.
+    /// </summary>
+    public float SleepDelay
+    {
+        get => _sleepDelay;
+        set
+        {
+            _sleepDelay = float.IsFinite(value) ? MathF.Max(0f, value) : 1f;
+            foreach (var b in _bodies)
+                if (b.Rigidbody != null) b.Body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
+        }
+    }
+
+    private float _sleepDelay = 1f;
+
     /// <summary>Number of Jitter2 bodies (rigidbodies plus one per static collider); for tests and tools.</summary>
     public int BodyCount { get { Flush(); return _bodies.Count; } }
 
@@ -133,6 +150,7 @@ public sealed partial class PhysicsWorld
         var state = new BodyState(body, rb, rb.Transform);
         body.Tag = state;
         body.Damping = (0f, 0f);
+        body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
         state.Com = ComInBodyFrame(rb);
         body.Position = rb.Transform.Position + Vector3.Transform(state.Com, rb.Transform.Rotation);
         body.Orientation = rb.Transform.Rotation;
