@@ -50,6 +50,26 @@ public sealed class Scene
 
     internal long NextCreationIndex() => ++_creationCounter;
 
+    // Scratch lists for the engine's own loops, which may run inside each other (a switch-on call
+    // that switches something else): taken and given back instead of made anew each time.
+    private readonly Stack<List<SceneObject>> _spareObjectLists = new();
+    private readonly Stack<List<Component>> _spareComponentLists = new();
+
+    internal List<SceneObject> RentObjectList() => _spareObjectLists.Count > 0 ? _spareObjectLists.Pop() : new List<SceneObject>();
+    internal List<Component> RentComponentList() => _spareComponentLists.Count > 0 ? _spareComponentLists.Pop() : new List<Component>();
+
+    internal void Return(List<SceneObject> list)
+    {
+        list.Clear();
+        _spareObjectLists.Push(list);
+    }
+
+    internal void Return(List<Component> list)
+    {
+        list.Clear();
+        _spareComponentLists.Push(list);
+    }
+
     // ---- Creation -------------------------------------------------------------------------
 
     /// <summary>Creates an empty, active object at the scene root (or under <paramref name="parent"/>).</summary>
