@@ -107,10 +107,21 @@ public sealed class Transform
         return Vector3.Transform(world, inv);
     }
 
+    /// <summary>Sets both world values with one change of the subtree below (a carrier moves a big one).</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (_parent == null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
+            _localPosition = Vector3.Transform(position, inv);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     /// <summary>Turns the transform so its forward axis points at <paramref name="target"/>.</summary>
