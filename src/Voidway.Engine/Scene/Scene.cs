@@ -182,15 +182,41 @@ public sealed class Scene
         else { _roots.Remove(obj); _templates.Remove(obj); }
         if (_byTag.TryGetValue(obj.Tag, out var tagged)) tagged.Remove(obj);
         Runtime.Scheduler.DropHost(obj);
+        foreach (var c in obj.ComponentList) _destroyedTypes.Add(c.GetType());
+        _destroyedSinceFullCompact += obj.ComponentList.Count;
         _registriesDirty = true;
     }
 
-    private void CompactRegistries()
+    // What the destroyed objects since the last compaction held: only those registries need it.
+    private readonly HashSet<Type> _destroyedTypes = new();
+    private int _destroyedSinceFullCompact;
+
+    private static readonly Predicate<Component> IsGone = static c => c.Object.IsDestroyed;
+
+    private void CompactRegistries(bool full = false)
     {
         _registriesDirty = false;
-        static void Compact(List<Component> list) => list.RemoveAll(c => c.Object.IsDestroyed);
-        Compact(_tickers); Compact(_physicsTickers); Compact(_lateTickers); Compact(_allComponents); Compact(_pendingStart);
-        foreach (var list in _byType.Values) Compact(list);
+        _tickers.RemoveAll(IsGone);
+        _physicsTickers.RemoveAll(IsGone);
+        _lateTickers.RemoveAll(IsGone);
+        _pendingStart.RemoveAll(IsGone);
+        if (full)
+        {
+            foreach (var list in _byType.Values) list.RemoveAll(IsGone);
+        }
+        else
+        {
+            foreach (var type in _destroyedTypes)
+                for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+                    if (_byType.TryGetValue(t, out var list)) list.RemoveAll(IsGone);
+        }
+        _destroyedTypes.Clear();
+        // The list of every component is only walked at a pause: it is compacted once enough of it has gone.
+        if (full || _destroyedSinceFullCompact * 4 > _allComponents.Count)
+        {
+            _allComponents.RemoveAll(IsGone);
+            _destroyedSinceFullCompact = 0;
+        }
     }
 
     // ---- Registries -----------------------------------------------------------------------
@@ -437,7 +463,7 @@ public sealed class Scene
         _templates.RemoveAll(t => !t.SurvivesReload);
         _destroyQueue.Clear();
         _pendingStart.Clear();
-        CompactRegistries();
+        CompactRegistries(full: true);
         Physics.Clear();
     }
 

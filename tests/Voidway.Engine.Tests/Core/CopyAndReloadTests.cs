@@ -144,4 +144,21 @@ public class CopyAndReloadTests
         Assert.Equal(4, backend.Stored["CurrentLevel"]);
         Assert.Equal("Skin_2", backend.Stored["Skin_NameList"]);
     }
+
+    [Fact]
+    public void A_destroyed_component_leaves_the_registries_of_its_type_and_its_base_types_at_the_end_of_the_frame()
+    {
+        var rt = World.Create(s =>
+        {
+            s.CreateObject("kept").AddComponent<BoxCollider>();
+            s.CreateObject("gone").AddComponent<BoxCollider>();
+        });
+        var scene = rt.Scene;
+        var gone = scene.FindByName("gone")!;
+        scene.Destroy(gone);
+        rt.Frame(1f / 60f);
+
+        foreach (var type in new[] { typeof(BoxCollider), typeof(Collider) })
+            Assert.Equal("kept", Assert.Single(scene.AllOfType(type)).Object.Name);
+    }
 }
