@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Voidway.Engine.Scenes;
@@ -44,9 +45,11 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb) return true;
-            var a = sa.State;
-            var b = sb.State;
+            if (proxyA is not IColliderShape ca || proxyB is not IColliderShape cb) return true;
+            var a = ca.State;
+            var b = cb.State;
+            var sa = (RigidBodyShape)proxyA;
+            var sb = (RigidBodyShape)proxyB;
             if (a.Body == null || b.Body == null || a.Body == b.Body || !a.Live || !b.Live) return false;
             bool trigger = a.Collider.IsTrigger || b.Collider.IsTrigger;
             if (!trigger && (a.Body.IsDynamic || b.Body.IsDynamic)) return true;

@@ -338,7 +338,7 @@ public sealed partial class PhysicsWorld
     private RigidBody? _rayExclude;
 
     private bool RayPreFilter(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape { State: var s } && s.Live && !s.Collider.IsTrigger && s.Body?.Body != _rayExclude;
+        proxy is IColliderShape { State: var s } && s.Live && !s.Collider.IsTrigger && s.Body?.Body != _rayExclude;
 
     /// <summary>Nearest hit of a ray (unlimited by default) against enabled, non-trigger colliders.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
@@ -360,7 +360,7 @@ public sealed partial class PhysicsWorld
             ? _world.DynamicTree.RayCast(origin, dir, _rayPre, null, out proxy, out normal, out lambda)
             : _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, null, out proxy, out normal, out lambda);
         _rayExclude = null;
-        if (!found || proxy is not ColliderShape shape) return false;
+        if (!found || proxy is not IColliderShape shape) return false;
         Vector3 n = normal;
         n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
         hit = new RaycastHit(origin + dir * lambda, n, lambda, shape.State.Collider);

@@ -63,5 +63,13 @@ public class RaycastTests
         Assert.True(f.Physics.Raycast(new Ray(new Vector3(0, 0, 20), -Vector3.UnitZ), out hit));
         Assert.Same(capsule, hit.Collider);
         Assert.Equal(11f, hit.Point.Z, 3);
+
+        // Centred, stretched and turned a quarter: 4 long along z, from -12 to -8.
+        var turned = f.Box("Turned", new Vector3(0, 0, -10), dynamic: false);
+        turned.Transform.LocalScale = new Vector3(4, 1, 1);
+        turned.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Assert.True(f.Physics.Raycast(new Ray(new Vector3(0, 0, -20), Vector3.UnitZ), out hit));
+        Assert.Same(turned, hit.Collider);
+        Assert.Equal(-12f, hit.Point.Z, 3);
     }
 }
