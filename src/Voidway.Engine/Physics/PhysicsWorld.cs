@@ -110,6 +110,8 @@ public sealed partial class PhysicsWorld
 
     private readonly List<Collider> _colliderScratch = new();
 
+    internal void ApplyPendingChanges() => Flush();
+
     /// <summary>Applies pending enables and disables to the Jitter2 world.</summary>
     private void Flush()
     {

@@ -160,6 +160,9 @@ public sealed class Scene
         for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
         if (_registriesDirty) CompactRegistries();
+        // Bodies made and removed this frame join or leave the physics world now, in the frame
+        // that made the objects, rather than at the next step: the same world, one frame sooner.
+        Physics.ApplyPendingChanges();
     }
 
     private void DestroyNow(SceneObject obj)
