@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Voidway.Engine.Scenes;
@@ -339,8 +340,40 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private RigidBody? _rayExclude;
 
+    private Vector3 _rayOrigin, _rayInverseDirection;
+    private float _rayLength;
+
     private bool RayPreFilter(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape { State: var s } && s.Live && !s.Collider.IsTrigger && s.Body?.Body != _rayExclude;
+        proxy is IColliderShape { State: var s } && s.Live && !s.Collider.IsTrigger && s.Body?.Body != _rayExclude &&
+        RayMeetsBox(((RigidBodyShape)proxy).WorldBoundingBox);
+
+    /// <summary>
+    /// Whether the ray passes through the shape's own box: the tree only knows enlarged boxes, and
+    /// testing a shape itself (a turned or offset one especially) costs far more than this.
+    /// </summary>
+    private bool RayMeetsBox(in JBoundingBox box)
+    {
+        float near = 0f, far = _rayLength;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float origin = axis == 0 ? _rayOrigin.X : axis == 1 ? _rayOrigin.Y : _rayOrigin.Z;
+            float inverse = axis == 0 ? _rayInverseDirection.X : axis == 1 ? _rayInverseDirection.Y : _rayInverseDirection.Z;
+            float min = axis == 0 ? box.Min.X : axis == 1 ? box.Min.Y : box.Min.Z;
+            float max = axis == 0 ? box.Max.X : axis == 1 ? box.Max.Y : box.Max.Z;
+            if (float.IsInfinity(inverse))
+            {
+                // Parallel to this pair of faces: inside the slab or never in it.
+                if (origin < min || origin > max) return false;
+                continue;
+            }
+            float t0 = (min - origin) * inverse, t1 = (max - origin) * inverse;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            if (t0 > near) near = t0;
+            if (t1 < far) far = t1;
+            if (near > far) return false;
+        }
+        return true;
+    }
 
     /// <summary>Nearest hit of a ray (unlimited by default) against enabled, non-trigger colliders.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
@@ -355,6 +388,10 @@ public sealed partial class PhysicsWorld
         if (_world == null || !IsFinite(origin) || !IsFinite(direction) || direction.LengthSquared() < 1e-12f) return false;
         var dir = Vector3.Normalize(direction);
         _rayExclude = exclude;
+        _rayOrigin = origin;
+        _rayInverseDirection = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        // A little slack, so a hit exactly at the end of the ray is not lost to rounding.
+        _rayLength = float.IsPositiveInfinity(maxDistance) ? float.PositiveInfinity : maxDistance * 1.0001f + 1e-4f;
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
