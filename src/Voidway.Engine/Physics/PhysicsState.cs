@@ -48,7 +48,7 @@ internal sealed class ColliderState
     public int SyncedVersion = -1;
 
     // Inputs the current shape was built from; a difference means a rebuild.
-    public Vector3 BuiltCenter, BuiltSize;
+    public Vector3 BuiltCenter, BuiltSize, BuiltScale, BuiltCom;
     public float BuiltRadius, BuiltHeight;
     public int BuiltDirection;
     public JVector BuiltTranslation;

@@ -237,11 +237,17 @@ public sealed partial class PhysicsWorld
         var ct = col.Transform;
         var bt = body.Transform;
         s.SyncedVersion = ct.Version;
+        var lossy = ct.LossyScale;
+        // On the body's own object a collider only moves with it: unless its scale or the centre
+        // of mass changed, its shape stays as it is (moving bodies come here every step).
+        if (s.Shape != null && ct == bt && lossy == s.BuiltScale && body.Com == s.BuiltCom && !ShapeInputsChanged(s)) return;
+        s.BuiltScale = lossy;
+        s.BuiltCom = body.Com;
 
         var invBodyRot = Quaternion.Conjugate(bt.Rotation);
         var relRot = invBodyRot * ct.Rotation;
         var relPos = Vector3.Transform(ct.Position - bt.Position, invBodyRot) - body.Com;
-        var scale = ClampScale(ct.LossyScale);
+        var scale = ClampScale(lossy);
 
         Quaternion axis = Quaternion.Identity;
         if (col is CapsuleCollider { Direction: 0 }) axis = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
