@@ -148,9 +148,12 @@ public sealed class Transform
         if (keepWorld) { pos = Position; rot = Rotation; scale = LossyScale; }
 
         bool wasRoot = _parent == null;
+        int versionBefore = Version;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        // The new parents count in from now on: the version still only grows.
+        _ownVersion += versionBefore - Version;
         if (!Object.IsTemplate)
         {
             if (parent == null) Object.Scene.AddRoot(Object);
@@ -179,12 +182,33 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        if (_worldDirty && _children.Count == 0) { Version++; return; }
-        _worldDirty = true;
-        Version++;
-        foreach (var c in _children) c.MarkDirty();
+        _ownVersion++;
+        InvalidateWorld();
     }
 
-    /// <summary>Grows on every change of this transform's world pose; used to sync physics cheaply.</summary>
-    public int Version { get; private set; }
+    // A cached world matrix is only ever computed after its parent's, so below a transform whose
+    // cache is stale every cache is stale too: the walk stops there (a carrier moving a big
+    // subtree every frame only touches what was read since).
+    private void InvalidateWorld()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        foreach (var c in _children) c.InvalidateWorld();
+    }
+
+    private int _ownVersion;
+
+    /// <summary>
+    /// Grows on every change of this transform's world pose (its own changes and its parents');
+    /// used to sync physics cheaply.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            int v = _ownVersion;
+            for (var p = _parent; p != null; p = p._parent) v += p._ownVersion;
+            return v;
+        }
+    }
 }
