@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
 
     private readonly Scene _scene;
     private World? _world;
+    private PairSetCapacity? _pairSet;
     private readonly HashSet<Component> _dirty = new();
     private readonly List<Component> _dirtyBatch = new();
     private readonly List<BodyState> _bodies = new();
@@ -87,6 +88,8 @@ public sealed partial class PhysicsWorld
             // every process: the same seed must give the same run.
             SolveMode = SolveMode.Deterministic,
         };
+        _pairSet = new PairSetCapacity(_world.DynamicTree);
+        _pairSet.Trim();
         return _world;
     }
 
