@@ -29,6 +29,9 @@ public sealed class SkinSelectScript : Component
     public UiText? DiamondText_Skin;
     /// <summary>Text of <see cref="collectiblePopup"/>: why a purchase was refused.</summary>
     public UiText? collectiblePopup_Txt;
+    /// <summary>Level play and the skin data file, wired when the scene is built.</summary>
+    public GameController? LevelPlay;
+    public OwnedSkinsXml? SkinFile;
 
     private string SkinDataPath => Path.Combine(Runtime.DataDirectory, SkinDataFileName);
 
@@ -186,9 +189,9 @@ public sealed class SkinSelectScript : Component
         UnlockPopup?.SetActive(false);
         string left = (count - price).ToString(CultureInfo.InvariantCulture);
         if (DiamondText_Skin != null) DiamondText_Skin.Text = left;
-        var level = FindFirst<GameController>();
-        if (level?.DiamondTxt != null) level.DiamondTxt.Text = left;
-        if (level?.DiamondTxt_Home != null) level.DiamondTxt_Home.Text = left;
+        var parts = LevelPlay?.Parts;
+        if (parts?.Hud.Diamonds != null) parts.Hud.Diamonds.Text = left;
+        if (parts?.Panels.HomeDiamonds != null) parts.Panels.HomeDiamonds.Text = left;
         Prefs.SetInt(PrefKeys.DiamondCount, Prefs.GetInt(PrefKeys.DiamondCount) - price);
 
         for (int i = 0; i < SkinList.Count; i++)
@@ -206,7 +209,7 @@ public sealed class SkinSelectScript : Component
             if (i < SkinCoinBtn.Count) SkinCoinBtn[i].SetActive(false);
             Runtime.Analytics.Resource(ResourceFlow.Sink, "Diamonds", price, "Blackhall", Skin_Name);
             Runtime.Analytics.Design("BlackHole:Unlocked:" + Skin_Name, 1f);
-            FindFirst<OwnedSkinsXml>()?.CreateXmlFileData();
+            SkinFile?.CreateXmlFileData();
         }
     }
 

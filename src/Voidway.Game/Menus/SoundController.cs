@@ -49,7 +49,7 @@ public sealed class SoundController : Component
     /// <summary>Music on means the source is enabled and playing; enabling a source alone does not start it.</summary>
     private void SetMusic(bool on)
     {
-        var music = LevelPlay?.BkAudio;
+        var music = LevelPlay?.Parts.Audio.Music;
         if (music == null) return;
         music.Enabled = on;
         if (on && !music.IsPlaying) music.Play();

@@ -33,10 +33,10 @@ public static class ServiceSetup
     }
 
     /// <summary>Sets the settings the components of this runtime read (tests, tools).</summary>
-    public static void UseSettings(Runtime runtime, DeploymentSettings settings) => runtime.Run().Settings = settings;
+    public static void UseSettings(Runtime runtime, DeploymentSettings settings) => runtime.ServiceRun().Settings = settings;
 
     /// <summary>The runtime's deployment settings; the defaults when none were installed.</summary>
-    public static DeploymentSettings SettingsOf(Runtime runtime) => runtime.Run().Settings;
+    public static DeploymentSettings SettingsOf(Runtime runtime) => runtime.ServiceRun().Settings;
 
     /// <summary>Reachable when the host reports it and the settings don't switch it off.</summary>
     public static bool IsInternetReachable(Runtime runtime) => runtime.Platform.InternetReachable && SettingsOf(runtime).InternetReachable;

@@ -32,11 +32,15 @@ public sealed class SkinSelectTests : IDisposable
         {
             var gc = scene.CreateObject("GameControllerObj").AddComponent<GameController>();
             gc.Enabled = false;
-            gc.DiamondTxt = scene.CreateObject("DiamondTxt").AddComponent<UiText>();
-            gc.DiamondTxt_Home = scene.CreateObject("DiamondTxt_Home").AddComponent<UiText>();
+            gc.Parts = new RunParts
+            {
+                Hud = new RunHud { Diamonds = scene.CreateObject("DiamondTxt").AddComponent<UiText>() },
+                Panels = new RunPanels { HomeDiamonds = scene.CreateObject("DiamondTxt_Home").AddComponent<UiText>() },
+            };
 
             var panelObj = scene.CreateObject("SkinSelectionPanel");
             var panel = panelObj.AddComponent<SkinSelectScript>();
+            panel.LevelPlay = gc;
             panel.Selected_blue = Blue;
             panel.Selected_yellow = Yellow;
             panel.DiamondText_Skin = panelObj.CreateChild("DiamondText_Skin").AddComponent<UiText>();

@@ -14,7 +14,7 @@ public class StickersAndSoundTests
             var gcObj = scene.CreateObject("GameControllerObj");
             var gc = gcObj.AddComponent<GameController>();
             gc.Enabled = false;
-            gc.BkAudio = gcObj.AddComponent<AudioSource>();
+            gc.Parts = new RunParts { Audio = new RunAudio { Music = gcObj.AddComponent<AudioSource>() } };
             var ctl = scene.CreateObject("Sound").AddComponent<SoundController>();
             ctl.LevelPlay = gc;
             ctl.SoundOn = OnPicture;

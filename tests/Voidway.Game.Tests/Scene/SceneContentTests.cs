@@ -28,7 +28,7 @@ public sealed class SceneContentTests
     [Fact]
     public void Level_content_has_every_level_and_keeps_the_generator_in_bounds()
     {
-        var levels = _gc.levelManager!.LevelController;
+        var levels = _gc.Parts.Levels!.LevelController;
         Assert.True(levels.Count >= 59, $"{levels.Count} levels");
         for (int i = 0; i < levels.Count; i++)
         {
@@ -50,22 +50,22 @@ public sealed class SceneContentTests
     [Fact]
     public void Level_play_lists_are_long_enough_for_the_indexes_it_uses()
     {
-        Assert.True(_gc.ParticleList.Count >= _gc.PlayerMat_List.Count);
-        Assert.True(_gc.Key_home.Count >= _gc.Key.Count && _gc.Key_GO.Count >= _gc.Key.Count);
-        Assert.All(_gc.Key.Concat(_gc.Key_home).Concat(_gc.Key_GO), k => Assert.NotNull(k.GetComponent<UiImage>()));
-        Assert.All(_gc.Key_GO, k => Assert.NotNull(k.Parent?.GetComponent<ClipPlayer>()?.GetClip("ButtonAnim")));
-        Assert.True(_gc.KeyGenPos!.ChildCount >= 1);
-        Assert.NotEmpty(_gc.GameAudio);
-        Assert.True(_scene.FindFirst<MenuController>()!.CarMat.Count >= 2);
-        Assert.NotNull(_gc.LevelFillBar!.GetComponent<UiImage>());
-        Assert.NotNull(_gc.CountDown_Txt!.Object.GetComponent<ClipPlayer>()?.GetClip("CountDownAnim"));
-        foreach (var b in new[] { _gc.KeyBtn, _gc.GetKeyBtn, _gc.DoubleDiamondBtn }) Assert.NotNull(b!.Object.GetComponent<ClipPlayer>());
+        Assert.True(_gc.Parts.World.SkinGlows.Count >= _gc.Parts.World.HoleSkins.Count);
+        Assert.True(_gc.Parts.Panels.HomeKeys.Icons.Count >= _gc.Parts.Hud.Keys.Icons.Count && _gc.Parts.Panels.GameOverKeys.Icons.Count >= _gc.Parts.Hud.Keys.Icons.Count);
+        Assert.All(_gc.Parts.Hud.Keys.Icons.Concat(_gc.Parts.Panels.HomeKeys.Icons).Concat(_gc.Parts.Panels.GameOverKeys.Icons), k => Assert.NotNull(k.GetComponent<UiImage>()));
+        Assert.All(_gc.Parts.Panels.GameOverKeys.Icons, k => Assert.NotNull(k.Parent?.GetComponent<ClipPlayer>()?.GetClip("ButtonAnim")));
+        Assert.True(_gc.Parts.World.KeySpots!.ChildCount >= 1);
+        Assert.NotEmpty(_gc.Parts.Audio.MusicTracks);
+        Assert.True(_scene.FindFirst<MenuController>()!.CarMaterials.Count >= 2);
+        Assert.NotNull(_gc.Parts.Hud.LevelFillBar!.GetComponent<UiImage>());
+        Assert.NotNull(_gc.Parts.Hud.Countdown!.Object.GetComponent<ClipPlayer>()?.GetClip("CountDownAnim"));
+        foreach (var b in new[] { _gc.Parts.Panels.KeyButton, _gc.Parts.Panels.GetKeyButton, _gc.Parts.Panels.DoubleDiamondButton }) Assert.NotNull(b!.Object.GetComponent<ClipPlayer>());
     }
 
     [Fact]
     public void Spawn_parents_stand_at_the_origin_so_local_positions_are_world_positions()
     {
-        foreach (var parent in new[] { _gc.ObstacleGenPos!, _gc.CollectibleGenPos! })
+        foreach (var parent in new[] { _gc.Parts.World.ObstacleSpots!, _gc.Parts.World.DiamondSpots! })
         {
             Assert.Null(parent.Parent);
             Assert.Equal(Vector3.Zero, parent.Transform.Position);
@@ -74,7 +74,7 @@ public sealed class SceneContentTests
             Assert.True(parent.ChildCount > 0);
         }
         // Diamonds come in rows of three, in the order the rival car reaches them.
-        Assert.Equal(0, _gc.CollectibleGenPos!.ChildCount % 3);
+        Assert.Equal(0, _gc.Parts.World.DiamondSpots!.ChildCount % 3);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class SceneContentTests
         Assert.Equal(n, skins.SkinImgList.Count);
         Assert.Equal(n, skins.LockImg.Count);
         Assert.Equal(n, skins.SkinCoinBtn.Count);
-        Assert.Equal(n, _gc.PlayerMat_List.Count);
+        Assert.Equal(n, _gc.Parts.World.HoleSkins.Count);
         var names = skins.SkinList.Select(s => s.Name).ToList();
         Assert.Equal(names.Count, names.Distinct().Count());
         Assert.Equal("Skin_1", names[0]);
@@ -95,24 +95,24 @@ public sealed class SceneContentTests
         Assert.All(skins.LockImg, l => Assert.NotNull(l.GetComponent<UiImage>()));
 
         var finish = _scene.FindFirst<LevelUpScript>()!;
-        Assert.Equal(names, finish.BlackHole_sprites.Select(s => s.Name));
-        Assert.All(finish.BlackHole_sprites, s => Assert.NotNull(s.GetComponent<UiImage>()));
+        Assert.Equal(names, finish.SkinPictures.Select(s => s.Name));
+        Assert.All(finish.SkinPictures, s => Assert.NotNull(s.GetComponent<UiImage>()));
     }
 
     [Fact]
     public void The_finish_line_the_dancer_and_the_effects_have_what_is_read_from_them()
     {
         var finish = _scene.FindFirst<LevelUpScript>()!;
-        Assert.NotEmpty(finish.dummyPlayer_mat);
-        Assert.True(finish.dummyPlayer!.ChildCount >= 2);
-        Assert.NotNull(finish.dummyPlayer.GetChild(1).GetComponent<SkinnedMeshRenderer>());
-        Assert.NotNull(finish.dummyPlayer.GetComponentInChildren<Animator>(includeInactive: true));
-        Assert.NotNull(finish.Destination_Pos);
+        Assert.NotEmpty(finish.DancerOutfits);
+        Assert.True(finish.DancerTemplate!.ChildCount >= 2);
+        Assert.NotNull(finish.DancerTemplate.GetChild(1).GetComponent<SkinnedMeshRenderer>());
+        Assert.NotNull(finish.DancerTemplate.GetComponentInChildren<Animator>(includeInactive: true));
+        Assert.NotNull(finish.DancerTemplate.GetComponent<DummyModelScript>()!.Destination);
         Assert.NotNull(finish.Object.GetComponent<BoxCollider>());
-        Assert.Same(finish.Object.Parent, _gc.PlayerCar);
-        Assert.NotNull(_gc.PlayerCar!.GetComponent<PlayerCarMovement>());
-        Assert.NotNull(_gc.PlayerCar.GetChild(1).GetComponent<Rigidbody>());
-        Assert.Same(_gc.PlayerCar_Child, _gc.PlayerCar.GetChild(1));
+        Assert.Same(finish.Object.Parent, _gc.Parts.World.PlayerCar);
+        Assert.NotNull(_gc.Parts.World.PlayerCar!.GetComponent<PlayerCarMovement>());
+        Assert.NotNull(_gc.Parts.World.PlayerCar.GetChild(1).GetComponent<Rigidbody>());
+        Assert.Same(_gc.Parts.World.CarBody, _gc.Parts.World.PlayerCar.GetChild(1));
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public sealed class SceneContentTests
     {
         var gen = _scene.FindFirst<ObstacleGen>() ?? _gc.Object.GetComponent<ObstacleGen>()!;
         Assert.NotEmpty(gen.ObstaclePrefab);
-        foreach (var t in gen.ObstaclePrefab.Concat(_gc.levelManager!.LevelController.SelectMany(l => l.ObstaclePrefab)).Distinct())
+        foreach (var t in gen.ObstaclePrefab.Concat(_gc.Parts.Levels!.LevelController.SelectMany(l => l.ObstaclePrefab)).Distinct())
         {
             Assert.Equal(Tags.Obstacle, t.Tag);
             Assert.NotNull(t.GetComponent<ObstacleDestroy>()?._obstacleParticle);

@@ -128,13 +128,13 @@ public sealed class AutoPlayer
     {
         var controller = scene.FindFirst<HoleSteering>();
         var game = scene.FindFirst<GameController>();
-        if (controller is not { IsActiveAndEnabled: true } || game?.PlayerCar_Child == null || controller.Transform.Parent == null)
+        if (controller is not { IsActiveAndEnabled: true } || game?.Parts.World.CarBody == null || controller.Transform.Parent == null)
         {
             EndTouch();
             return;
         }
         var carrier = controller.Transform.Parent;
-        float lane = game.PlayerCar_Child.Transform.LocalPosition.X;
+        float lane = game.Parts.World.CarBody.Transform.LocalPosition.X;
         float targetLocal = Guard(scene, carrier, lane) ?? SeekPickup(scene, carrier, lane);
         targetLocal = AvoidGaps(scene, carrier, targetLocal);
         targetLocal = Math.Clamp(targetLocal, -10.5f, 5.5f);

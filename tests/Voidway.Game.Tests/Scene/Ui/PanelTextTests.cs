@@ -23,7 +23,7 @@ public class PanelTextTests
         {
             var gc = scene.CreateObject("GameController").AddComponent<GameController>();
             gc.Enabled = false;
-            gc.TotalDiamondsCollected = 40; // owned before the run
+            gc.DiamondsAtStart = 40; // owned before the run
             var spots = scene.CreateObject("CollectibleGenPos");
             for (int i = 0; i < 6; i++) spots.CreateChild($"Diamond{i}");
             var panel = scene.CreateObject("LevelUpPanel");

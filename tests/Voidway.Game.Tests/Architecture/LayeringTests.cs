@@ -1,0 +1,22 @@
+namespace Voidway.Game.Tests.Architecture;
+
+public class LayeringTests
+{
+    [Fact]
+    public void Game_namespaces_do_not_depend_on_each_other_in_a_circle()
+    {
+        var edges = NamespaceGraph.Build(typeof(GameController).Assembly, "Voidway.Game");
+        var cycles = NamespaceGraph.Cycles(edges.Keys);
+        var report = string.Join("\n", cycles.Select(group => string.Join(", ", group) + ":\n  " + string.Join("\n  ",
+            edges.Where(e => group.Contains(e.Key.From) && group.Contains(e.Key.To)).Select(e => $"{e.Key.From} -> {e.Key.To} ({e.Value})"))));
+        Assert.True(cycles.Count == 0, "Namespaces in a cycle:\n" + report);
+    }
+
+    [Fact]
+    public void The_graph_sees_references_made_inside_method_bodies_and_iterators()
+    {
+        // The menus start the level's countdown inside an iterator, and nothing in a signature says so.
+        var edges = NamespaceGraph.Build(typeof(GameController).Assembly, "Voidway.Game");
+        Assert.Contains(("Voidway.Game.Menus", "Voidway.Game.Level"), edges.Keys);
+    }
+}
