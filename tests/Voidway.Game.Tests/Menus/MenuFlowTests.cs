@@ -113,7 +113,7 @@ public class MenuFlowTests
             Assert.False(gc.Parts.Hud.PauseButton!.CanBePressed);
             Assert.NotNull(world.Runtime.Ui.ClickByName("PauseBtn"));
             Assert.Empty(analytics.Lines);
-            Assert.False(world.Find<GameController>().RunStarted);
+            Assert.False(gc.RunStarted);
             world.RunFor(until);
         }
 
@@ -123,7 +123,7 @@ public class MenuFlowTests
         Assert.True(Shown(world, "GameControllerObj"));
         Assert.True(gc.Enabled);
         Assert.True(gc.Parts.Hud.PauseButton!.CanBePressed);
-        Assert.True(world.Find<GameController>().RunStarted);
+        Assert.True(gc.RunStarted);
         Assert.Equal(["progression start LEVEL_7"], analytics.Lines);
         Assert.Equal("True,True,True,True,False,False", probe.Seen[^1]); // enabled first, woken after steering and followers
         Assert.True(On<Voidway.Game.Control.HoleSteering>(world, "Player"));

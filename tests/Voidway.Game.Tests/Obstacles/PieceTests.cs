@@ -81,7 +81,7 @@ public class PieceTests
     {
         var piece = w.Scene.CreateObject("Shard");
         piece.AddComponent<BoxCollider>();
-        piece.AddComponent<ParticleScript>();
+        piece.AddComponent<ParticleScript>().LevelPlay = w.Gc();
         w.Frame();
         return piece;
     }
@@ -140,7 +140,7 @@ public class PieceTests
         var w = new LevelFixture().Start();
         var marker = w.Scene.CreateObject("ObstacleStart");
         marker.Transform.LocalPosition = new Vector3(1, 2, 3);
-        marker.AddComponent<EnemyObstaclePosition>();
+        marker.AddComponent<EnemyObstaclePosition>().LevelPlay = w.Gc();
         w.RunFrames(3);
         Assert.Equal(new Vector3(1, 2, 3), marker.Transform.LocalPosition);
         w.Finish().LevelCompleted = true;

@@ -26,7 +26,13 @@ public class DeploymentSettingsTests
     [Fact]
     public void The_key_never_reaches_debug_log()
     {
-        using var w = new ServiceWorld(s => { s.CreateObject("Main Camera").AddComponent<AdRewards>(); s.CreateObject("Ads").AddComponent<AdScript>(); s.CreateObject("GameControllerObj").AddComponent<GameController>(); });
+        using var w = new ServiceWorld(s =>
+        {
+            var rewards = s.CreateObject("Main Camera").AddComponent<AdRewards>();
+            var ads = s.CreateObject("Ads").AddComponent<AdScript>();
+            ads.Ads = rewards;
+            ads.LevelPlay = rewards.LevelPlay = s.CreateObject("GameControllerObj").AddComponent<GameController>();
+        });
         var debugLog = w.File("debug.log");
         using (var sink = new FileLogSink(debugLog))
         {

@@ -32,6 +32,7 @@ public class PanelTextTests
             stars.Right = scene.CreateObject("LevelStar_Right").AddComponent<UiImage>();
             stars.Caption = scene.CreateObject("LevelStars_Txt").AddComponent<UiText>();
             stars.DiamondSpots = spots;
+            stars.LevelPlay = gc;
             panel.SetActive(false);
         }, (PrefKeys.DiamondCount, 44));
         w.Frame();
