@@ -185,6 +185,12 @@ public static class VoidwayScene
         patternMove.LevelPlay = gc;
 
         gen.ObstaclePrefab = Templates.ObstacleKinds.Select(k => world.Templates.Obstacles[k]).ToList();
+        foreach (var obstacle in world.Templates.Obstacles.Values)
+        {
+            var destroy = obstacle.GetComponent<ObstacleDestroy>()!;
+            destroy.Generator = gen;
+            destroy.PlayerCar = world.PlayerCar.Transform;
+        }
         gen.ObstacleBurst = world.Templates.Burst;
         gen.PatternMoveScript = patternMoveObj;
         gen.audioSource = music;

@@ -1,6 +1,5 @@
 using Voidway.Engine.Core;
 using Voidway.Engine.Scenes;
-using Voidway.Game.State;
 
 namespace Voidway.Game.Services;
 

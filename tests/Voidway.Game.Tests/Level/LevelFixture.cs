@@ -206,6 +206,9 @@ public sealed class LevelFixture
         gen.LevelPlay = gc;
         gen.audioSource = gcObj.AddComponent<AudioSource>();
         gen.ObstaclePrefab = [obstacle];
+        var obstacleRules = obstacle.GetComponent<ObstacleDestroy>()!;
+        obstacleRules.Generator = gen;
+        obstacleRules.PlayerCar = car.Transform;
         gen.ObstacleBurst = burst;
         var moveScript = s.CreateObject("PatternMoveScript");
         var patternMove = moveScript.AddComponent<PatternMove>();
