@@ -35,6 +35,30 @@ public static class NamespaceGraph
         return edges;
     }
 
+    /// <summary>
+    /// Edges from the <c>using</c> lines of the C# files under <paramref name="sourceDirectory"/>
+    /// to namespaces starting with <paramref name="prefix"/>: what the compiled code cannot show,
+    /// such as a constant read from another namespace.
+    /// </summary>
+    public static Dictionary<(string From, string To), string> FromUsings(string sourceDirectory, string prefix)
+    {
+        var edges = new Dictionary<(string, string), string>();
+        foreach (var file in Directory.EnumerateFiles(sourceDirectory, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)) continue;
+            var lines = File.ReadAllLines(file);
+            string? from = lines.Select(l => l.Trim()).Where(l => l.StartsWith("namespace ", StringComparison.Ordinal))
+                .Select(l => l["namespace ".Length..].TrimEnd(';', ' ')).FirstOrDefault();
+            if (from == null) continue;
+            foreach (var line in lines.Select(l => l.Trim()).Where(l => l.StartsWith("using " + prefix, StringComparison.Ordinal)))
+            {
+                string to = line["using ".Length..].TrimEnd(';', ' ');
+                if (to != from) edges.TryAdd((from, to), $"{Path.GetFileName(file)} uses {to}");
+            }
+        }
+        return edges;
+    }
+
     /// <summary>The groups of namespaces that reach each other (strongly connected, more than one).</summary>
     public static List<List<string>> Cycles(IEnumerable<(string From, string To)> edges)
     {

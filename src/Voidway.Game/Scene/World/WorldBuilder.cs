@@ -130,6 +130,7 @@ public static class WorldBuilder
         var lead = moveRun.AddComponent<ChaseLead>();
         lead.Chase = chase;
         lead.View = runView;
+        lead.Speed = RoadLayout.RunSpeed;
         chase.MoveTo = moveHome.Transform;
         chase.LookAt = lookRun.Transform;
         camera.Transform.Position = moveHome.Transform.Position;
