@@ -276,15 +276,15 @@ public static class VoidwayScene
         var skins = ui.SkinSelectionPanel.AddComponent<SkinSelectScript>();
         skins.LevelPlay = gc;
         skins.UnlockPopup = ui.UnlockPopup;
-        skins.collectiblePopup = ui.collectiblePopup;
-        skins.collectiblePopup_Txt = ui.collectiblePopup_Txt;
-        skins.SkinImgList = ui.SkinImgList;
-        skins.SkinList = ui.SkinList;
-        skins.LockImg = ui.LockImg;
-        skins.SkinCoinBtn = ui.SkinCoinBtn;
-        skins.Selected_blue = sprites.Selected_blue;
-        skins.Selected_yellow = sprites.Selected_yellow;
-        skins.DiamondText_Skin = ui.DiamondText_Skin;
+        skins.ShortfallPopup = ui.collectiblePopup;
+        skins.ShortfallText = ui.collectiblePopup_Txt;
+        skins.Highlights = ui.SkinImgList;
+        skins.Skins = ui.SkinList;
+        skins.Locks = ui.LockImg;
+        skins.PriceTags = ui.SkinCoinBtn;
+        skins.SelectedHighlight = sprites.Selected_blue;
+        skins.ChosenHighlight = sprites.Selected_yellow;
+        skins.DiamondText = ui.DiamondText_Skin;
         for (int i = 0; i < ui.SkinButtons.Count; i++)
             skins.WireSkinButton(ui.SkinButtons[i], ui.SkinPriceTxt[i].Text, ui.LockImages[i]);
 

@@ -81,18 +81,18 @@ public sealed class SceneContentTests
     public void Skin_lists_are_parallel_and_their_names_are_file_safe()
     {
         var skins = _scene.FindFirst<SkinSelectScript>() ?? _scene.FindByName("SkinSelectionPanel", includeInactive: true)!.GetComponent<SkinSelectScript>()!;
-        int n = skins.SkinList.Count;
+        int n = skins.Skins.Count;
         Assert.True(n >= 8);
-        Assert.Equal(n, skins.SkinImgList.Count);
-        Assert.Equal(n, skins.LockImg.Count);
-        Assert.Equal(n, skins.SkinCoinBtn.Count);
+        Assert.Equal(n, skins.Highlights.Count);
+        Assert.Equal(n, skins.Locks.Count);
+        Assert.Equal(n, skins.PriceTags.Count);
         Assert.Equal(n, _gc.Parts.World.HoleSkins.Count);
-        var names = skins.SkinList.Select(s => s.Name).ToList();
+        var names = skins.Skins.Select(s => s.Name).ToList();
         Assert.Equal(names.Count, names.Distinct().Count());
         Assert.Equal("Skin_1", names[0]);
         Assert.All(names, name => XmlConvert.VerifyName(name));
-        Assert.All(skins.SkinImgList, h => Assert.NotNull(h.GetComponent<UiImage>()));
-        Assert.All(skins.LockImg, l => Assert.NotNull(l.GetComponent<UiImage>()));
+        Assert.All(skins.Highlights, h => Assert.NotNull(h.GetComponent<UiImage>()));
+        Assert.All(skins.Locks, l => Assert.NotNull(l.GetComponent<UiImage>()));
 
         var finish = _scene.FindFirst<LevelUpScript>()!;
         Assert.Equal(names, finish.SkinPictures.Select(s => s.Name));
