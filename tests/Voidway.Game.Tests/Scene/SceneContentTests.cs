@@ -25,6 +25,38 @@ public sealed class SceneContentTests
 
     private IEnumerable<SceneObject> All => _scene.EnumerateTree();
 
+    /// <summary>Each property of a parts record, by its path, that holds nothing: a null, or an empty list.</summary>
+    private static IEnumerable<string> Unwired(object record, string path)
+    {
+        foreach (var p in record.GetType().GetProperties().Where(p => p.GetIndexParameters().Length == 0 && p.DeclaringType == record.GetType()))
+        {
+            if (p.Name is "EqualityContract" || !p.CanWrite) continue;
+            object? value = p.GetValue(record);
+            string at = path + "." + p.Name;
+            if (value == null || value is System.Collections.ICollection { Count: 0 }) yield return at;
+            else if (p.PropertyType.Namespace == typeof(RunParts).Namespace && !p.PropertyType.IsInterface)
+                foreach (var inner in Unwired(value, at)) yield return inner;
+        }
+    }
+
+    [Fact]
+    public void Every_part_of_the_run_and_every_level_play_reference_is_wired()
+    {
+        Assert.Empty(Unwired(_gc.Parts, nameof(RunParts)));
+
+        var unwired = All.SelectMany(o => o.Components)
+            .SelectMany(c => c.GetType().GetFields().Where(f => f.Name == "LevelPlay").Select(f => (c, Value: f.GetValue(c))))
+            .Where(x => x.Value == null).Select(x => $"{x.c.Object.Name}: {x.c.GetType().Name}");
+        Assert.Empty(unwired);
+
+        // Copies of these templates find their collaborators in what the template holds.
+        var templates = _scene.Templates.SelectMany(t => t.Components.Concat(Enumerable.Range(0, t.ChildCount).SelectMany(i => t.GetChild(i).Components))).ToList();
+        Assert.All(templates.OfType<ObstacleDestroy>(), o => Assert.True(o.Generator != null && o.PlayerCar != null, o.Object.Name));
+        Assert.All(templates.OfType<ParticleScript>(), p => Assert.True(p.LevelPlay != null && p.CarCrash != null, p.Object.Name));
+        Assert.All(templates.OfType<DummyModelScript>(), d => Assert.NotNull(d.Destination));
+        Assert.NotEmpty(templates.OfType<ParticleScript>());
+    }
+
     [Fact]
     public void Level_content_has_every_level_and_keeps_the_generator_in_bounds()
     {
