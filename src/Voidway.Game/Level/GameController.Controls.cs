@@ -234,8 +234,7 @@ public sealed partial class GameController
     }
 
     /// <summary>The chase camera on the main camera.</summary>
-    public ChaseCamera? MainChaseCamera() =>
-        Camera.Main(Scene)?.GetComponent<ChaseCamera>() ?? Scene.FindByName("Main Camera")?.GetComponent<ChaseCamera>();
+    public ChaseCamera? MainChaseCamera() => Parts.World.Chase;
 
     /// <summary>Continue buttons of the game-over panel: the key button with a key, else the get-key button.</summary>
     public void SetContinueButtons()

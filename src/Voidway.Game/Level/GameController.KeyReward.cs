@@ -113,8 +113,4 @@ public sealed partial class GameController
     /// (which carries a copy of the component) would be the first one in the scene, so look on the hole.
     /// </summary>
     private Hole? HoleComponent() => Parts.World.Hole?.GetComponent<Hole>();
-
-    /// <summary>The road's broken-section choice and the finish line, wired when the scene is built.</summary>
-    public BrokenPartGenScript? Road { get; set; }
-    public LevelUpScript? Finish { get; set; }
 }

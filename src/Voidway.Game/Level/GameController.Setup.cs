@@ -80,12 +80,6 @@ public sealed partial class GameController
         }
     }
 
-    /// <summary>The obstacle generator on this component's object.</summary>
-    public ObstacleGen? Generator => GetComponent<ObstacleGen>();
-
-    /// <summary>The rival car's component, once set up.</summary>
-    public EnemyCarScript? RivalCar => Rival.Exists() ? Rival!.GetComponent<EnemyCarScript>() : null;
-
     private void DressHole()
     {
         var world = Parts.World;

@@ -1,4 +1,5 @@
 using Voidway.Engine.Scenes;
+using Voidway.Game.Obstacles;
 using Voidway.Game.Parts;
 using Voidway.Game.State;
 
@@ -13,6 +14,11 @@ public sealed partial class GameController : Component, ILevelPlay
 {
     /// <summary>The scene's parts, wired when the scene is built.</summary>
     public RunParts Parts { get; set; } = new();
+    /// <summary>The road's broken-section choice and the finish line, wired when the scene is built.</summary>
+    public BrokenPartGenScript? Road { get; set; }
+    public LevelUpScript? Finish { get; set; }
+    /// <summary>The obstacle generator on this component's object.</summary>
+    public ObstacleGen? Generator => GetComponent<ObstacleGen>();
 
     /// <summary>Level content index in play: the stored level, or past the last designed one a repeat.</summary>
     public int CurrentLevel { get; set; }
@@ -25,7 +31,9 @@ public sealed partial class GameController : Component, ILevelPlay
     public List<int> DiamondSpotsTaken { get; } = new();
     IReadOnlyList<SceneObject> ILevelPlay.DiamondRows => DiamondRows;
 
+    /// <summary>The level's rival car, placed at set-up, and its component.</summary>
     public SceneObject? Rival { get; private set; }
+    public EnemyCarScript? RivalCar => Rival.Exists() ? Rival!.GetComponent<EnemyCarScript>() : null;
     public LevelContent? Content => Parts.Levels?.LevelController[CurrentLevel];
 
     public bool LevelCompleted => Finish?.LevelCompleted ?? false;

@@ -44,7 +44,7 @@ public sealed class MenuController : Component
     private SceneObject? LevelObject => LevelPlay?.Object;
     private RunWorld World => LevelPlay?.Parts.World ?? NoWorld;
 
-    private ChaseCamera? Chase => Camera.Main(Scene)?.GetComponent<ChaseCamera>();
+    private ChaseCamera? Chase => World.Chase;
 
     protected override void OnStart() => StartRoutine(SceneStart());
 

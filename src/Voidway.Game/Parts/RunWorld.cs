@@ -1,3 +1,4 @@
+using Voidway.Engine.Paths;
 using Voidway.Engine.Rendering;
 using Voidway.Engine.Scenes;
 
@@ -26,6 +27,9 @@ public sealed record RunWorld
     public SceneObject? ObstacleSpots { get; init; }
     public SceneObject? DiamondSpots { get; init; }
     public SceneObject? KeySpots { get; init; }
+
+    /// <summary>The main camera's chase, which every view change of a run goes through.</summary>
+    public ChaseCamera? Chase { get; init; }
 
     /// <summary>Camera targets: the run view, the stop after a crash or fall, and the home view.</summary>
     public SceneObject? LookAtRun { get; init; }

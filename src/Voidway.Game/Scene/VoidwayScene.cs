@@ -86,7 +86,7 @@ public static class VoidwayScene
         Levels = levels,
         World = new RunWorld
         {
-            HoleRig = world.Rig, Hole = world.Hole,
+            HoleRig = world.Rig, Hole = world.Hole, Chase = world.Chase,
             HoleCarrier = world.HoleCarrier, RivalCarrier = world.RivalCarrier, CarCarrier = world.CarCarrier,
             PlayerCar = world.PlayerCar, CarBody = world.CarBody, LeftCar = world.CarLeft, RightCar = world.CarRight,
             RivalParent = world.EnemyCarParent, EnvironmentParent = world.EnvironmentParent,

@@ -84,7 +84,7 @@ public sealed class LevelFixture
     {
         var camera = s.CreateObject("Main Camera");
         camera.AddComponent<Camera>();
-        camera.AddComponent<ChaseCamera>();
+        var chase = camera.AddComponent<ChaseCamera>();
 
         // Templates.
         var red = new Material("Red", Color.FromHex(0xff0000));
@@ -223,7 +223,7 @@ public sealed class LevelFixture
             Levels = manager,
             World = new RunWorld
             {
-                HoleRig = rig, Hole = hole,
+                HoleRig = rig, Hole = hole, Chase = chase,
                 RivalCarrier = followers[0], HoleCarrier = followers[1], CarCarrier = followers[2],
                 PlayerCar = car, CarBody = carBody, LeftCar = left, RightCar = right, RivalParent = rivalParent,
                 LookAtCrash = Empty("LookAt"), MoveToStop = Empty("MoveTo"), MoveToHome = Empty("MoveTo_HomePanel"),

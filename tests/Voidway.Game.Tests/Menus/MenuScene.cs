@@ -11,7 +11,7 @@ public static class MenuScene
     {
         var cam = scene.CreateObject("Main Camera");
         cam.AddComponent<Camera>();
-        cam.AddComponent<ChaseCamera>();
+        var chase = cam.AddComponent<ChaseCamera>();
 
         var gameCanvas = scene.CreateObject("GameCanvas");
         var countObj = gameCanvas.CreateChild("CountDown_Txt");
@@ -69,7 +69,7 @@ public static class MenuScene
         {
             World = new RunWorld
             {
-                HoleRig = rig, Hole = body, PlayerCar = car, CarBody = carChild,
+                HoleRig = rig, Hole = body, Chase = chase, PlayerCar = car, CarBody = carChild,
                 LeftCar = SideCar("PlayerCar_Left"), RightCar = SideCar("PlayerCar_Right"),
                 RivalCarrier = rivalCarrier, HoleCarrier = Follower("PlayerController"), CarCarrier = Follower("PlayerCarController"),
                 MoveToRun = scene.CreateObject("MoveAt_gc"), MoveToHome = scene.CreateObject("MoveTo_HomePanel"),
