@@ -95,7 +95,7 @@ public sealed partial class GameController
     /// a countdown, a panel or a load). Tools and benchmarks count frames by it.
     /// </summary>
     public static bool IsInPlay(Scene scene) =>
-        scene.FindFirst<GameController>() is { Enabled: true } && scene.FindFirst<ObstacleGen>() is { Enabled: true };
+        scene.FindFirst<GameController>() is { Enabled: true, Generator.Enabled: true };
 
     /// <summary>The run has ended by a fall, a crash or the finish, and no continue has started since.</summary>
     public bool RunEnded { get; private set; }
