@@ -4,7 +4,7 @@ using Voidway.Engine.Core;
 using Voidway.Engine.Scenes;
 using Voidway.Engine.Timing;
 using Voidway.Game.Obstacles;
-using Voidway.Game.Parts;
+using Voidway.Game.Run;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Level;

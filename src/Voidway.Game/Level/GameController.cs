@@ -1,6 +1,6 @@
 using Voidway.Engine.Scenes;
 using Voidway.Game.Obstacles;
-using Voidway.Game.Parts;
+using Voidway.Game.Run;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Level;

@@ -11,7 +11,7 @@ using Voidway.Engine.UI;
 using Voidway.Game.Control;
 using Voidway.Game.Level;
 using Voidway.Game.Obstacles;
-using Voidway.Game.Parts;
+using Voidway.Game.Run;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Menus;

@@ -1,5 +1,5 @@
 using Voidway.Engine.Scenes;
-using Voidway.Game.Parts;
+using Voidway.Game.Run;
 
 namespace Voidway.Game.Obstacles;
 

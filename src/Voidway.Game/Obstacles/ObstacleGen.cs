@@ -5,7 +5,7 @@ using Voidway.Engine.Audio;
 using Voidway.Engine.Rendering;
 using Voidway.Engine.Scenes;
 using Voidway.Engine.Timing;
-using Voidway.Game.Parts;
+using Voidway.Game.Run;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Obstacles;

@@ -1,6 +1,6 @@
 using Voidway.Engine.Rendering;
 using Voidway.Engine.Scenes;
-using Voidway.Game.Parts;
+using Voidway.Game.Run;
 
 namespace Voidway.Game.Obstacles;
 

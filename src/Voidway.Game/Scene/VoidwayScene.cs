@@ -8,7 +8,7 @@ using Voidway.Game.Control;
 using Voidway.Game.Level;
 using Voidway.Game.Menus;
 using Voidway.Game.Obstacles;
-using Voidway.Game.Parts;
+using Voidway.Game.Run;
 using Voidway.Game.Scenes.Art;
 using Voidway.Game.Scenes.Ui;
 using Voidway.Game.Scenes.World;

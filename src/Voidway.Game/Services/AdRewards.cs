@@ -3,7 +3,7 @@ using Voidway.Engine.Core;
 using Voidway.Engine.Scenes;
 using Voidway.Engine.Services;
 using Voidway.Engine.UI;
-using Voidway.Game.Parts;
+using Voidway.Game.Run;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Services;

@@ -4,7 +4,7 @@ using Voidway.Engine.Animation;
 using Voidway.Engine.Scenes;
 using Voidway.Engine.Storage;
 using Voidway.Engine.UI;
-using Voidway.Game.Parts;
+using Voidway.Game.Run;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Services;

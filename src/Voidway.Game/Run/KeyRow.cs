@@ -2,7 +2,7 @@ using System.Globalization;
 using Voidway.Engine.Scenes;
 using Voidway.Engine.UI;
 
-namespace Voidway.Game.Parts;
+namespace Voidway.Game.Run;
 
 /// <summary>A row of key icons, each carrying an image, with an optional "xN" label beside it.</summary>
 public sealed record KeyRow

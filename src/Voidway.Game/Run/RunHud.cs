@@ -1,7 +1,7 @@
 using Voidway.Engine.Scenes;
 using Voidway.Engine.UI;
 
-namespace Voidway.Game.Parts;
+namespace Voidway.Game.Run;
 
 /// <summary>The in-run panel's texts, bar and buttons.</summary>
 public sealed record RunHud

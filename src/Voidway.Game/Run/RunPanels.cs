@@ -1,7 +1,7 @@
 using Voidway.Engine.Scenes;
 using Voidway.Engine.UI;
 
-namespace Voidway.Game.Parts;
+namespace Voidway.Game.Run;
 
 /// <summary>The panels a run shows and hides, with the texts and buttons on them the run writes.</summary>
 public sealed record RunPanels

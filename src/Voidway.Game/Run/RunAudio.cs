@@ -1,6 +1,6 @@
 using Voidway.Engine.Audio;
 
-namespace Voidway.Game.Parts;
+namespace Voidway.Game.Run;
 
 /// <summary>The run's sound sources, and the music tracks one of which plays per level.</summary>
 public sealed record RunAudio

@@ -1,6 +1,6 @@
 using Voidway.Game.State;
 
-namespace Voidway.Game.Parts;
+namespace Voidway.Game.Run;
 
 /// <summary>
 /// The parts of the scene a run is played with, made once when the scene is built and handed to

@@ -1,7 +1,7 @@
 using Voidway.Engine.Scenes;
 using Voidway.Game.State;
 
-namespace Voidway.Game.Parts;
+namespace Voidway.Game.Run;
 
 /// <summary>What the pieces, the generator and the rewards read of the level in play.</summary>
 public interface ILevelPlay

@@ -2,7 +2,7 @@ using Voidway.Engine.Paths;
 using Voidway.Engine.Rendering;
 using Voidway.Engine.Scenes;
 
-namespace Voidway.Game.Parts;
+namespace Voidway.Game.Run;
 
 /// <summary>The 3D world's objects a run moves, switches and drops things on.</summary>
 public sealed record RunWorld
