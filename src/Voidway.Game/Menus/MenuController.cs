@@ -240,13 +240,13 @@ public sealed class MenuController : Component
         MenuPanel?.SetActive(false);
     }
 
-    public void HomeBtn_Stickers()
+    public void HomeFromStickers()
     {
         StickersPanel?.SetActive(false);
         MenuPanel?.SetActive(true);
     }
 
-    public void HomeBtn_Menu()
+    public void HomeFromSkins()
     {
         MenuPanel?.SetActive(true);
         SkinSelectionPanel?.SetActive(false);

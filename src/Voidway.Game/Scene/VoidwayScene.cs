@@ -304,10 +304,10 @@ public static class VoidwayScene
         var sound = sounds.Object.AddComponent<SoundController>();
         sound.SoundOn = sprites.SoundOn;
         sound.SoundOff = sprites.SoundOff;
-        sound.MusicBtn_home = ui.MusicBtn_home;
-        sound.MusicBtn_LC = ui.MusicBtn_LC;
-        sound.MusicBtn_GO = ui.MusicBtn_GO;
-        sound.BtnSource = sounds.Click;
+        sound.HomeMusicButton = ui.MusicBtn_home;
+        sound.LevelCompleteMusicButton = ui.MusicBtn_LC;
+        sound.GameOverMusicButton = ui.MusicBtn_GO;
+        sound.ClickSource = sounds.Click;
         sound.LevelPlay = gc;
         return sound;
     }
@@ -359,7 +359,7 @@ public static class VoidwayScene
     {
         var (menu, skins) = menus;
         foreach (var b in scene.EnumerateTree(includeKept: false).Select(o => o.GetComponent<UiButton>()).OfType<UiButton>())
-            b.AddListener(sound.PlaySound);
+            b.AddListener(sound.PlayClick);
         ui.OpenMenuBtn.AddListener(menu.OpenMenuBtn);
         ui.PlayBtn.AddListener(menu.PlayBtn);
         ui.QuitBtn.AddListener(menu.QuitBtn);
@@ -367,13 +367,13 @@ public static class VoidwayScene
         ui.QuitNoBtn.AddListener(menu.NoBtn);
         ui.SkinSelectBtn.AddListener(menu.SkinSelectBtn);
         ui.StickerBtn.AddListener(menu.StickerBtn);
-        ui.HomeBtn_Stickers.AddListener(menu.HomeBtn_Stickers);
-        ui.HomeBtn_Menu.AddListener(menu.HomeBtn_Menu);
+        ui.HomeBtn_Stickers.AddListener(menu.HomeFromStickers);
+        ui.HomeBtn_Menu.AddListener(menu.HomeFromSkins);
         ui.InternetOkBtn.AddListener(menu.OkBtn);
         ui.UnlockYesBtn.AddListener(skins.YesBtn);
         ui.UnlockNoBtn.AddListener(skins.NoBtn);
         ui.CollectibleOkBtn.AddListener(skins.OkBtn);
-        foreach (var b in new[] { ui.MusicBtn_home, ui.MusicBtn_LC, ui.MusicBtn_GO }) b.AddListener(sound.OnSoundOnOffCoroutine);
+        foreach (var b in new[] { ui.MusicBtn_home, ui.MusicBtn_LC, ui.MusicBtn_GO }) b.AddListener(sound.ToggleSound);
         ui.OnChirpLogin.AddListener(services.Social.OnChirpLogin);
         ui.OnChirpLogout.AddListener(services.Social.OnChirpLogout);
         ui.OnChirpShare.AddListener(services.Social.OnChirpShare);

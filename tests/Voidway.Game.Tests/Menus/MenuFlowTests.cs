@@ -209,9 +209,9 @@ public class MenuFlowTests
             (menu.QuitBtn, ["QuitPanel"], []),
             (menu.NoBtn, [], ["QuitPanel"]),
             (menu.SkinSelectBtn, ["SkinSelectionPanel"], ["MenuPanel"]),
-            (menu.HomeBtn_Menu, ["MenuPanel"], ["SkinSelectionPanel"]),
+            (menu.HomeFromSkins, ["MenuPanel"], ["SkinSelectionPanel"]),
             (menu.StickerBtn, ["StickersPanel"], ["MenuPanel"]),
-            (menu.HomeBtn_Stickers, ["MenuPanel"], ["StickersPanel"]),
+            (menu.HomeFromStickers, ["MenuPanel"], ["StickersPanel"]),
         };
         foreach (var (press, shown, hidden) in steps)
         {
@@ -239,20 +239,20 @@ public class MenuFlowTests
         var renderer = body.GetComponent<MeshRenderer>()!;
 
         world.Prefs.SetInt(PrefKeys.SkinSelected, 0);
-        menu.HomeBtn_Menu();
+        menu.HomeFromSkins();
         var first = menu.SkinGlow!;
         Assert.Same(body, first.Parent);
         Assert.Equal(Vector3.Zero, first.Transform.LocalPosition);
 
         world.Prefs.SetInt(PrefKeys.SkinSelected, 1); // no particle for this skin
-        menu.HomeBtn_Menu();
+        menu.HomeFromSkins();
         world.Frame();
         Assert.Same(MenuScene.Hole1, renderer.Material);
         Assert.Same(first, menu.SkinGlow);
         Assert.True(first.Exists());
 
         world.Prefs.SetInt(PrefKeys.SkinSelected, 2);
-        menu.HomeBtn_Menu();
+        menu.HomeFromSkins();
         world.Frame();
         Assert.Same(MenuScene.Hole2, renderer.Material);
         Assert.False(first.Exists());
@@ -260,7 +260,7 @@ public class MenuFlowTests
         Assert.Equal(1, body.ChildCount);
 
         world.Prefs.SetInt(PrefKeys.SkinSelected, 9); // beyond the list: nothing changes
-        menu.HomeBtn_Menu();
+        menu.HomeFromSkins();
         Assert.Same(MenuScene.Hole2, renderer.Material);
     }
 }

@@ -25,11 +25,11 @@ public class StickersAndSoundTests
                 b.AddComponent<UiImage>();
                 return b.AddComponent<UiButton>();
             }
-            ctl.MusicBtn_home = Button("MusicBtn_home");
-            ctl.MusicBtn_LC = Button("MusicBtn_LC");
-            ctl.MusicBtn_GO = Button("MusicBtn_GO");
-            ctl.BtnSource = ctl.Object.AddComponent<AudioSource>();
-            ctl.BtnSource.Clip = new AudioClip("click", new float[44100]);
+            ctl.HomeMusicButton = Button("MusicBtn_home");
+            ctl.LevelCompleteMusicButton = Button("MusicBtn_LC");
+            ctl.GameOverMusicButton = Button("MusicBtn_GO");
+            ctl.ClickSource = ctl.Object.AddComponent<AudioSource>();
+            ctl.ClickSource.Clip = new AudioClip("click", new float[44100]);
         }, prefs: backend);
     }
 
@@ -52,11 +52,11 @@ public class StickersAndSoundTests
         AssertSound(world, onAtStart);
 
         var ctl = world.Find<SoundController>();
-        ctl.OnSoundOnOffCoroutine();
+        ctl.ToggleSound();
         Assert.Equal(afterPress, world.Prefs.GetInt(PrefKeys.SoundOn));
         AssertSound(world, !onAtStart);
 
-        ctl.OnSoundOnOffCoroutine();
+        ctl.ToggleSound();
         Assert.Equal(afterPress == 0 ? 1 : 0, world.Prefs.GetInt(PrefKeys.SoundOn));
         AssertSound(world, onAtStart);
     }
@@ -67,13 +67,13 @@ public class StickersAndSoundTests
         var world = SoundWorld(null);
         world.Frame();
         var ctl = world.Find<SoundController>();
-        ctl.PlaySound();
-        Assert.True(ctl.BtnSource!.IsPlaying);
+        ctl.PlayClick();
+        Assert.True(ctl.ClickSource!.IsPlaying);
 
-        ctl.OnSoundOnOffCoroutine();
-        ctl.PlaySound();
-        Assert.False(ctl.BtnSource.IsPlaying);
-        Assert.Equal(1, ctl.BtnSource.PlayCount);
+        ctl.ToggleSound();
+        ctl.PlayClick();
+        Assert.False(ctl.ClickSource.IsPlaying);
+        Assert.Equal(1, ctl.ClickSource.PlayCount);
     }
 
     private static TestWorld StickerWorld(int stickerCount, params (string Key, object Value)[] stored)
