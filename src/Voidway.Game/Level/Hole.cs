@@ -186,7 +186,7 @@ public sealed class Hole : Component
     }
 
     /// <summary>Hides the side car on the broken side, only when the section entered is the broken one.</summary>
-    private void HideSideCarOnBrokenSide(GameController? gc, SceneObject trigger)
+    private static void HideSideCarOnBrokenSide(GameController? gc, SceneObject trigger)
     {
         var broken = gc?.Road;
         if (gc == null || broken == null || !broken.IsBrokenSection(trigger)) return;

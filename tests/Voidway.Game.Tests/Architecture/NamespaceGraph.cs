@@ -83,12 +83,12 @@ public static class NamespaceGraph
             onStack.Add(v);
             foreach (var w in next[v])
             {
-                if (!index.ContainsKey(w))
+                if (!index.TryGetValue(w, out int seen))
                 {
                     Visit(w);
                     low[v] = Math.Min(low[v], low[w]);
                 }
-                else if (onStack.Contains(w)) low[v] = Math.Min(low[v], index[w]);
+                else if (onStack.Contains(w)) low[v] = Math.Min(low[v], seen);
             }
             if (low[v] != index[v]) return;
             var group = new List<string>();
@@ -114,7 +114,7 @@ public static class NamespaceGraph
 
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    private static IEnumerable<Type> UsedTypes(Type type)
+    private static List<Type> UsedTypes(Type type)
     {
         var found = new List<Type>();
         void Add(Type? t)
