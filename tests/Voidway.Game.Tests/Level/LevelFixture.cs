@@ -290,7 +290,7 @@ public sealed class LevelFixture
         finish.BlackHole_sprites = Enumerable.Range(1, 3).Select(i =>
         {
             var o = menus.CreateChild($"Skin_{i}");
-            o.AddComponent<UiImage>().Sprite = new Sprite($"Skin_{i}", SpriteShape.Hole, Color.White);
+            o.AddComponent<UiImage>().Sprite = new Sprite($"Skin_{i}", Color.White, Color.White);
             return o;
         }).ToList();
         finish.GetItBtn = levelUp.CreateChild("GetItBtn");
