@@ -11,6 +11,7 @@ using Voidway.Engine.UI;
 using Voidway.Game.Control;
 using Voidway.Game.Level;
 using Voidway.Game.Obstacles;
+using Voidway.Game.Services;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Menus;
