@@ -16,8 +16,6 @@ namespace Voidway.Engine.Services;
 /// </summary>
 public sealed class LocalAdNetwork : IAdNetwork, IRuntimeSystem
 {
-    /// <summary>The key of the local network for development builds: 86 letters, digits and '_'.</summary>
-    public const string DevelopmentKey = "VoidwayLocalAds_dev_QJGQeJUYgghk_JPrGbT_vcPtGce2F87H3GIcOsvWeTUlqRBt9GbgPV3FeODabD_nKw";
     public const int KeyLength = 86;
 
     public const string OverlayName = "AdOverlay";
@@ -65,7 +63,8 @@ public sealed class LocalAdNetwork : IAdNetwork, IRuntimeSystem
     /// <summary>How long loading an ad takes, in unscaled seconds.</summary>
     public float LoadSeconds { get; set; } = 0.25f;
     public int RewardAmount { get; set; } = 1;
-    public string RewardCurrency { get; set; } = "Keys";
+    /// <summary>The name of what a watched video pays, as the network's dashboard would set it.</summary>
+    public string RewardCurrency { get; set; } = "Coins";
 
     public bool IsInitialized { get; private set; }
     public string? RewardedUserName { get; private set; }
