@@ -107,6 +107,10 @@ public sealed class SceneContentTests
         Assert.True(finish.dummyPlayer!.ChildCount >= 2);
         Assert.NotNull(finish.dummyPlayer.GetChild(1).GetComponent<SkinnedMeshRenderer>());
         Assert.NotNull(finish.dummyPlayer.GetComponentInChildren<Animator>(includeInactive: true));
+        // The figure walks and dances in the states the dancer's script plays.
+        var figure = finish.dummyPlayer.GetComponentInChildren<ProceduralFigure>(includeInactive: true)!;
+        Assert.Equal(["Walk", "Walking"], figure.WalkStates);
+        Assert.Equal(["RumbaDance"], figure.DanceStates);
         Assert.NotNull(finish.Destination_Pos);
         Assert.NotNull(finish.Object.GetComponent<BoxCollider>());
         Assert.Same(finish.Object.Parent, _gc.PlayerCar);
