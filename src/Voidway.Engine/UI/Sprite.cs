@@ -145,6 +145,8 @@ public static class StandardIcons
         SpriteStroke.Line(new Vector2(-0.6f, 0.6f), new Vector2(0.6f, -0.6f), 0.24f),
     ];
 
+    private static readonly SpriteStroke[] PanelStrokes = [SpriteStroke.RoundedBox(0.4f, 10)];
+
     private static readonly SpriteStroke[] VideoStrokes =
     [
         SpriteStroke.RoundedRect(-0.8f, -0.45f, 1.15f, 0.9f, 0.3f, 6),
@@ -159,5 +161,5 @@ public static class StandardIcons
     public static ReadOnlySpan<SpriteStroke> Video => VideoStrokes;
 
     /// <summary>The rounded rectangle of panels and buttons.</summary>
-    public static SpriteStroke Panel => SpriteStroke.RoundedBox(0.4f, 10);
+    public static ReadOnlySpan<SpriteStroke> Panel => PanelStrokes;
 }
