@@ -7,6 +7,7 @@ using Voidway.Engine.Services;
 using Voidway.Engine.UI;
 using Voidway.Game.Obstacles;
 using Voidway.Game.Run;
+using Voidway.Game.Services;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Level;

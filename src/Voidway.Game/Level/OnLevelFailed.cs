@@ -2,6 +2,7 @@ using System.Globalization;
 using Voidway.Engine.Core;
 using Voidway.Engine.Scenes;
 using Voidway.Engine.Services;
+using Voidway.Game.Services;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Level;

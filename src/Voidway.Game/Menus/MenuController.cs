@@ -12,6 +12,7 @@ using Voidway.Game.Control;
 using Voidway.Game.Level;
 using Voidway.Game.Obstacles;
 using Voidway.Game.Run;
+using Voidway.Game.Services;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Menus;

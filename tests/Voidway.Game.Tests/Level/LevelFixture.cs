@@ -282,7 +282,7 @@ public sealed class LevelFixture
         finish.SkinPictures = Enumerable.Range(1, 3).Select(i =>
         {
             var o = menus.CreateChild($"Skin_{i}");
-            o.AddComponent<UiImage>().Sprite = new Sprite($"Skin_{i}", SpriteShape.Hole, Color.White);
+            o.AddComponent<UiImage>().Sprite = new Sprite($"Skin_{i}", Color.White, Color.White);
             return o;
         }).ToList();
         finish.GetItButton = levelUp.CreateChild("GetItBtn");

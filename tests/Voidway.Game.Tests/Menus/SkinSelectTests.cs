@@ -2,8 +2,8 @@ namespace Voidway.Game.Tests.Menus;
 
 public sealed class SkinSelectTests : IDisposable
 {
-    private static readonly Sprite Blue = new("blue", SpriteShape.Frame, Color.White);
-    private static readonly Sprite Yellow = new("yellow", SpriteShape.Frame, Color.White);
+    private static readonly Sprite Blue = new("blue", Color.White, Color.White);
+    private static readonly Sprite Yellow = new("yellow", Color.White, Color.White);
     private static readonly (string Name, string Price)[] Skins = [("Skin_1", "0"), ("Skin_2", "10"), ("Skin_3", "25")];
 
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "voidway-skins-" + Guid.NewGuid().ToString("N"));

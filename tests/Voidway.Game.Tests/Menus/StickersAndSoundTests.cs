@@ -2,8 +2,8 @@ namespace Voidway.Game.Tests.Menus;
 
 public class StickersAndSoundTests
 {
-    private static readonly Sprite OnPicture = new("on", SpriteShape.SoundOn, Color.White);
-    private static readonly Sprite OffPicture = new("off", SpriteShape.SoundOff, Color.White);
+    private static readonly Sprite OnPicture = new("on", Color.White, Color.White);
+    private static readonly Sprite OffPicture = new("off", Color.White, Color.White);
 
     private static TestWorld SoundWorld(int? stored)
     {

@@ -139,6 +139,10 @@ public sealed class SceneContentTests
         Assert.True(finish.DancerTemplate!.ChildCount >= 2);
         Assert.NotNull(finish.DancerTemplate.GetChild(1).GetComponent<SkinnedMeshRenderer>());
         Assert.NotNull(finish.DancerTemplate.GetComponentInChildren<Animator>(includeInactive: true));
+        // The figure walks and dances in the states the dancer's script plays.
+        var figure = finish.DancerTemplate.GetComponentInChildren<ProceduralFigure>(includeInactive: true)!;
+        Assert.Equal(["Walk", "Walking"], figure.WalkStates);
+        Assert.Equal(["RumbaDance"], figure.DanceStates);
         Assert.NotNull(finish.DancerTemplate.GetComponent<DummyModelScript>()!.Destination);
         Assert.NotNull(finish.Object.GetComponent<BoxCollider>());
         Assert.Same(finish.Object.Parent, _gc.Parts.World.PlayerCar);
