@@ -100,7 +100,8 @@ public sealed class Scene
     /// <summary>Copies an object or template with its whole subtree; references inside the subtree point at the copies.</summary>
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var copy = ObjectCopier.Copy(this, original, out var newComponents);
+        var newComponents = RentComponentList();
+        var copy = ObjectCopier.Copy(this, original, newComponents);
         if (parent != null) copy.Transform.SetParent(parent, keepWorld: false);
         else { _roots.Add(copy); }
         copy.Transform.Position = position;
@@ -108,6 +109,7 @@ public sealed class Scene
         copy.RefreshActive();
         if (IsBuilding) _deferredCreated.AddRange(newComponents);
         else foreach (var c in newComponents) if (!c.Object.IsDestroyed) c.RunCreated();
+        Return(newComponents);
         return copy;
     }
 
@@ -117,7 +119,9 @@ public sealed class Scene
     /// </summary>
     public SceneObject KeepTemplateOf(SceneObject original)
     {
-        var copy = ObjectCopier.Copy(this, original, out _, asTemplate: true);
+        var newComponents = RentComponentList();
+        var copy = ObjectCopier.Copy(this, original, newComponents, asTemplate: true);
+        Return(newComponents);
         copy.Transform.Position = original.Transform.Position;
         copy.Transform.Rotation = original.Transform.Rotation;
         _templates.Add(copy);

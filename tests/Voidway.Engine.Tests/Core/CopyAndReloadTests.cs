@@ -161,4 +161,40 @@ public class CopyAndReloadTests
         foreach (var type in new[] { typeof(BoxCollider), typeof(Collider) })
             Assert.Equal("kept", Assert.Single(scene.AllOfType(type)).Object.Name);
     }
+
+    private sealed class CopiesWhenCopied : Component
+    {
+        public SceneObject? Spawn;
+        public SceneObject? Part;
+        public SceneObject? Spawned;
+        protected internal override void OnCopied() => Spawned = Spawn == null ? null : Scene.Instantiate(Spawn);
+    }
+
+    [Fact]
+    public void A_copy_made_while_another_is_being_copied_keeps_both_copies_references_their_own()
+    {
+        SceneObject? outer = null, inner = null;
+        World.Create(s =>
+        {
+            inner = s.CreateTemplate("inner");
+            var innerPart = inner.CreateChild("innerPart");
+            var innerProbe = inner.AddComponent<Probe>();
+            innerProbe.Partner = innerPart;
+            outer = s.CreateTemplate("outer");
+            var part = outer.CreateChild("part");
+            var copier = outer.AddComponent<CopiesWhenCopied>();
+            copier.Spawn = inner;
+            copier.Part = part;
+        });
+        var scene = outer!.Scene;
+
+        var copy = scene.Instantiate(outer);
+        var copier = copy.GetComponent<CopiesWhenCopied>()!;
+
+        Assert.Same(copy.GetChild(0), copier.Part);
+        var spawned = Assert.IsType<SceneObject>(copier.Spawned);
+        Assert.NotSame(inner, spawned);
+        Assert.Same(spawned.GetChild(0), spawned.GetComponent<Probe>()!.Partner);
+        Assert.Same(inner, copier.Spawn); // outside the copied subtree: kept
+    }
 }
