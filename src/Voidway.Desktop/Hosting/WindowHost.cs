@@ -14,10 +14,8 @@ internal static class WindowHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
-    // A big window draws its world at three quarters of its width and height (about half the
-    // pixels to shade) and stretches it: still sharp at full-HD sizes, where a software renderer
-    // spends most of the frame shading.
-    private const float WorldScale = 0.75f;
+    /// <summary>Windows up to this many pixels are drawn with four samples a pixel.</summary>
+    public const int MultisampledMaxPixels = 1280 * 1024;
 
     public static bool HasDisplay() => HasDisplay(DataPaths.CurrentSystem, Environment.GetEnvironmentVariable);
 
@@ -52,7 +50,7 @@ internal static class WindowHost
         // there the window is sized in device pixels instead (FitToMonitor); the interface scales
         // with the window either way.
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
-        if (width * height <= WorldTarget.DirectMaxPixels) flags |= ConfigFlags.Msaa4xHint;
+        if (width * height <= MultisampledMaxPixels) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, GameEntry.ApplicationName);
         if (!Raylib.IsWindowReady())
@@ -85,7 +83,6 @@ internal static class WindowHost
         }
         var runtime = session.Runtime;
         var ui = new UiRenderer(runtime, new UiFont(glyphs.GetAwaiter().GetResult()));
-        var target = new WorldTarget(WorldScale);
         var input = new DesktopInput();
         var player = new ScriptPlayer(script);
         var loop = new FrameLoop(session, player, interrupt)
@@ -107,7 +104,7 @@ internal static class WindowHost
 
                 Raylib.BeginDrawing();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                target.Draw(world, runtime, w, h);
+                world.Draw(runtime, w, h);
                 ui.Draw();
                 if (session.SaveNotice is { } notice) ui.DrawSaveNotice(notice, w);
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
@@ -124,7 +121,6 @@ internal static class WindowHost
             exitCode = session.Finish();
             session.Dispose();
             ui.Dispose();
-            target.Dispose();
             world.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();

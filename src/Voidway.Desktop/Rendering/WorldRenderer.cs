@@ -3,6 +3,7 @@ using Raylib_cs;
 using Voidway.Engine.Core;
 using Voidway.Engine.Rendering;
 using Color = Voidway.Engine.Rendering.Color;
+using Material = Voidway.Engine.Rendering.Material;
 
 namespace Voidway.Desktop.Rendering;
 
@@ -17,14 +18,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
 
+    private static readonly int PatternCount = Enum.GetValues<SurfacePattern>().Length;
+
     private readonly MeshUploader _meshes = new();
-    // Surfaces an opening cuts have their own variant; everything else keeps the early depth test.
-    private readonly WorldProgram _plain = new(cut: false);
-    private readonly WorldProgram _cut = new(cut: true);
+    // One program per pattern, and per pattern one for the surfaces an opening cuts (only those
+    // lose the early depth test); made on first use.
+    private readonly WorldProgram?[] _programs = new WorldProgram?[PatternCount * 2];
+    private readonly SkyPainter _sky = new();
+    private WorldFrame _frame;
 
     // Per-frame state, kept in fields so a frame allocates nothing.
     private readonly FrustumTest _frustum = new();
     private WorldBend _bend;
+    private const float SeeThroughDepth = 1e6f;
     private int[] _order = new int[256];
     private float[] _depth = new float[256];
 
@@ -35,14 +41,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void WarmUp()
     {
         var speck = Raylib.GenMeshCube(0.01f, 0.01f, 0.01f);
-        foreach (var program in (ReadOnlySpan<WorldProgram>)[_plain, _cut])
+        _frame.Number = -2;
+        for (int i = 0; i < _programs.Length; i++)
         {
-            program.Bind();
+            var program = Program(i);
+            program.Bind(_frame);
             program.Draw(speck, Matrix4x4.CreateScale(0f));
         }
         WorldProgram.Unbind();
         Raylib.UnloadMesh(speck);
+        _sky.Draw(Color.White, Color.White);
     }
+
+    private WorldProgram Program(Material material) => Program((int)material.Pattern * 2 + (material.CutByOpenings ? 1 : 0));
+
+    private WorldProgram Program(int index) =>
+        _programs[index] ??= new WorldProgram((SurfacePattern)(index / 2), cut: index % 2 == 1);
 
     /// <summary>Meshes drawn and culled in the last frame (for the eye and the bench).</summary>
     public int Drawn { get; private set; }
@@ -58,8 +72,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var top = Color.Lerp(background, Color.FromHex(0x2F6FD0), 0.45f);
         var horizon = Color.Lerp(background, Color.White, 0.45f);
         Raylib.ClearBackground(horizon.ToRaylib());
-        Raylib.DrawRectangleGradientV(0, 0, width, height, top.ToRaylib(), horizon.ToRaylib());
-        if (camera == null || !camera.IsActiveAndEnabled) return;
+        if (camera == null || !camera.IsActiveAndEnabled)
+        {
+            _sky.Draw(top, horizon);
+            return;
+        }
 
         var ct = camera.Transform;
         var eye = ct.Position;
@@ -79,37 +96,30 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.BeginMode3D(cam3d);
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
-        SetFrameUniforms(Raymath.MatrixMultiply(view, proj), eye, horizon, far);
+        SetFrame(Raymath.MatrixMultiply(view, proj), eye, horizon, far);
         SetOpening(scene);
 
-        DrawMeshes(scene);
+        DrawMeshes(scene, top, horizon);
         DrawParticles(scene);
         Raylib.EndMode3D();
     }
 
-    private void SetFrameUniforms(Matrix4x4 viewProj, Vector3 eye, Color fog, float far)
+    private void SetFrame(Matrix4x4 viewProj, Vector3 eye, Color fog, float far)
     {
-        SetFrameUniforms(_plain, viewProj, eye, fog, far);
-        SetFrameUniforms(_cut, viewProj, eye, fog, far);
-    }
-
-    private void SetFrameUniforms(WorldProgram p, Matrix4x4 viewProj, Vector3 eye, Color fog, float far)
-    {
-        Raylib.SetShaderValueMatrix(p.Shader, p.ViewProj, viewProj);
-        var amount = new Vector2(-_bend.Amount.X, _bend.Amount.Y) * WorldBend.K;
-        Raylib.SetShaderValue(p.Shader, p.BendAmount, amount, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(p.Shader, p.BendOrigin, M(_bend.Origin), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.BendFalloff, _bend.Falloff, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(p.Shader, p.LightDir, M(LightDirection), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.LightColor, new Vector3(0.78f, 0.76f, 0.72f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.Ambient, new Vector3(0.42f, 0.45f, 0.52f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.Fog, fog.ToVector3(), ShaderUniformDataType.Vec3);
+        _frame.Number = _frame.Number < 0 ? 0 : _frame.Number + 1;
+        _frame.ViewProj = viewProj;
+        _frame.BendAmount = new Vector2(-_bend.Amount.X, _bend.Amount.Y) * WorldBend.K;
+        _frame.BendOrigin = M(_bend.Origin);
+        _frame.BendFalloff = _bend.Falloff;
+        _frame.LightDir = M(LightDirection);
+        _frame.LightColor = new Vector3(0.78f, 0.76f, 0.72f);
+        _frame.Ambient = new Vector3(0.42f, 0.45f, 0.52f);
+        _frame.Fog = fog.ToVector3();
         // The haze begins early, so the road melts into the sky where it curls over the horizon.
         float fogEnd = MathF.Min(far, 170f);
-        Raylib.SetShaderValue(p.Shader, p.FogRange, new Vector2(fogEnd * 0.22f, fogEnd), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(p.Shader, p.Camera, M(eye), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.Time, (float)Raylib.GetTime(), ShaderUniformDataType.Float);
-        p.Reset();
+        _frame.FogRange = new Vector2(fogEnd * 0.22f, fogEnd);
+        _frame.Camera = M(eye);
+        _frame.Time = (float)Raylib.GetTime();
     }
 
     /// <summary>The first active opening, in draw space; a zero radius cuts nothing.</summary>
@@ -132,10 +142,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
             size = new Vector3(opening.Radius * across, opening.Depth * tall, opening.Above * tall);
             break;
         }
-        _cut.SetOpening(centre, up, size);
+        _frame.OpeningCentre = centre;
+        _frame.OpeningUp = up;
+        _frame.OpeningSize = size;
     }
 
-    private void DrawMeshes(Engine.Scenes.Scene scene)
+    /// <summary>
+    /// Draws the meshes in view nearest first, then the sky into what they left uncovered, then the
+    /// see-through ones.
+    /// </summary>
+    private void DrawMeshes(Engine.Scenes.Scene scene, Color top, Color horizon)
     {
         int culled = 0, count = 0;
         var renderers = scene.AllOfType(typeof(MeshRenderer));
@@ -166,22 +182,35 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _order[count] = i;
             // Nearest first, so the depth test rejects hidden pixels before they are shaded;
             // see-through ones go last.
-            _depth[count] = Vector3.Dot(shifted - _frustum.Eye, forward) - radius + (material.Color.A < 0.999f ? 1e6f : 0f);
+            _depth[count] = Vector3.Dot(shifted - _frustum.Eye, forward) - radius + (material.Color.A < 0.999f ? SeeThroughDepth : 0f);
             count++;
         }
         Array.Sort(_depth, _order, 0, count);
         WorldProgram? bound = null;
+        bool skyDrawn = false;
         for (int k = 0; k < count; k++)
         {
+            if (!skyDrawn && _depth[k] >= SeeThroughDepth / 2)
+            {
+                DrawSky(ref bound, top, horizon);
+                skyDrawn = true;
+            }
             var r = (MeshRenderer)renderers[_order[k]];
-            var program = r.Material!.CutByOpenings ? _cut : _plain;
-            if (program != bound) { program.Bind(); bound = program; }
+            var program = Program(r.Material!);
+            if (program != bound) { program.Bind(_frame); bound = program; }
             program.Apply(r.Material!);
             program.Draw(_meshes.Get(r.Mesh!).Gpu, Matrix4x4.Transpose(r.Transform.WorldMatrix * Mirror));
         }
-        if (bound != null) WorldProgram.Unbind();
+        if (!skyDrawn) DrawSky(ref bound, top, horizon);
         Drawn = count;
         Culled = culled;
+    }
+
+    private void DrawSky(ref WorldProgram? bound, Color top, Color horizon)
+    {
+        if (bound != null) WorldProgram.Unbind();
+        bound = null;
+        _sky.Draw(top, horizon);
     }
 
     private static float MaxScale(in Matrix4x4 m)
@@ -215,7 +244,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _plain.Dispose();
-        _cut.Dispose();
+        foreach (var program in _programs) program?.Dispose();
+        _sky.Dispose();
     }
 }
