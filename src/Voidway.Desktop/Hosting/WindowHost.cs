@@ -28,7 +28,7 @@ internal static class WindowHost
         !string.IsNullOrEmpty(environment("DISPLAY")) ||
         !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
 
-    /// <summary>Figures of the last window run (frames drawn, time to the first drawn frame), for the benchmarks.</summary>
+    /// <summary>Figures of the last window run (frames drawn, time to the first drawn frames), for the benchmarks.</summary>
     public static WindowRunStats LastRun { get; private set; } = new();
 
     public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int targetFps = 60, GameDataDirectory? data = null)
@@ -68,9 +68,13 @@ internal static class WindowHost
         var stats = new WindowRunStats();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the pause key, not quit
+        // The window shows the home panel's backdrop at once instead of an empty frame while the
+        // scene is still being made.
+        var world = new WorldRenderer();
+        DrawSplash(world);
+        stats.FirstFrameSinceProcessStart = SinceProcessStart();
 
         using var interrupt = new InterruptWatch();
-        var world = new WorldRenderer();
         world.WarmUp();
         GameSession session;
         try { session = starting.GetAwaiter().GetResult(); }
@@ -100,7 +104,8 @@ internal static class WindowHost
         {
             while (true)
             {
-                bool ending = !loop.Step(Raylib.GetFrameTime());
+                // The scene's first frame takes no time: the splash and the wait for the scene are not play.
+                bool ending = !loop.Step(stats.Frames == 0 ? 0f : Raylib.GetFrameTime());
 
                 Raylib.BeginDrawing();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -109,7 +114,7 @@ internal static class WindowHost
                 if (session.SaveNotice is { } notice) ui.DrawSaveNotice(notice, w);
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
-                if (stats.Frames++ == 0) stats.FirstFrameSinceProcessStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                if (stats.Frames++ == 0) stats.FirstSceneFrameSinceProcessStart = SinceProcessStart();
                 stats.Count(clock.Elapsed.TotalSeconds, Voidway.Game.Level.GameController.IsInPlay(runtime.Scene), w, h);
                 if (ending) break;
             }
@@ -126,6 +131,16 @@ internal static class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    private static TimeSpan SinceProcessStart() => DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+
+    private static void DrawSplash(WorldRenderer world)
+    {
+        var backdrop = Voidway.Game.Scenes.Ui.UiTheme.CreateDefault().Sprites.SplashBackground;
+        Raylib.BeginDrawing();
+        world.DrawBackdrop(backdrop.Color, backdrop.SecondaryColor);
+        Raylib.EndDrawing();
     }
 
     private static bool FullscreenToggled() =>
@@ -187,7 +202,10 @@ internal sealed class WindowRunStats
 {
     public int Frames { get; set; }
     public double Seconds { get; set; }
+    /// <summary>Until the first frame on screen: the backdrop shown while the scene is made.</summary>
     public TimeSpan FirstFrameSinceProcessStart { get; set; }
+    /// <summary>Until the first frame of the game's scene (the home panel at a start).</summary>
+    public TimeSpan FirstSceneFrameSinceProcessStart { get; set; }
     /// <summary>Frames and seconds while a run is in play (the obstacle generator on), apart from menus and loads.</summary>
     public int PlayFrames { get; private set; }
     public double PlaySeconds { get; private set; }

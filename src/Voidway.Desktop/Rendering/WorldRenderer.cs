@@ -53,6 +53,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _sky.Draw(Color.White, Color.White);
     }
 
+    /// <summary>A gradient over the whole window (no world): what is shown before the scene is ready.</summary>
+    public void DrawBackdrop(Color top, Color bottom) => _sky.Draw(top, bottom);
+
     private WorldProgram Program(Material material) => Program((int)material.Pattern * 2 + (material.CutByOpenings ? 1 : 0));
 
     private WorldProgram Program(int index) =>
