@@ -181,7 +181,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 shifted = _bend.Apply(centre);
                 radius += (_bend.Offset(centre + new Vector3(0, 0, radius)) - _bend.Offset(centre)).Length();
             }
-            if (!_frustum.Sees(shifted, radius)) { culled++; continue; }
+            // Wholly past the end of the haze a mesh is drawn all in the haze's colour, over sky of
+            // nearly that colour: not worth its vertices.
+            if (!_frustum.Sees(shifted, radius) || (shifted - _frustum.Eye).Length() - radius > _frame.FogRange.Y) { culled++; continue; }
             _order[count] = i;
             // Nearest first, so the depth test rejects hidden pixels before they are shaded;
             // see-through ones go last.
