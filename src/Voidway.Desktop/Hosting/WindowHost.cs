@@ -16,6 +16,8 @@ internal static class WindowHost
     public const int DefaultHeight = 960;
     /// <summary>Windows up to this many pixels are drawn with four samples a pixel.</summary>
     public const int MultisampledMaxPixels = 1280 * 1024;
+    // Time a frame behind a menu spends uploading the world's meshes.
+    private const double UploadBudgetMs = 4;
 
     public static bool HasDisplay() => HasDisplay(DataPaths.CurrentSystem, Environment.GetEnvironmentVariable);
 
@@ -109,7 +111,9 @@ internal static class WindowHost
 
                 Raylib.BeginDrawing();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                world.Draw(runtime, w, h);
+                // Behind a menu's opaque backdrop the world is not drawn; its meshes go up meanwhile.
+                if (!UiRenderer.CoversWindow(runtime, w, h)) world.Draw(runtime, w, h);
+                else world.Upload(runtime, UploadBudgetMs);
                 ui.Draw();
                 if (session.SaveNotice is { } notice) ui.DrawSaveNotice(notice, w);
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);

@@ -53,6 +53,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _sky.Draw(Color.White, Color.White);
     }
 
+    /// <summary>
+    /// While the world is hidden (behind a menu's backdrop): uploads meshes of the scene not yet on
+    /// the graphics card, for up to <paramref name="budgetMs"/>, so the first frame that shows the
+    /// world does not wait for them all.
+    /// </summary>
+    public void Upload(Runtime runtime, double budgetMs)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var renderers = runtime.Scene.AllOfType(typeof(MeshRenderer));
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (((MeshRenderer)renderers[i]).Mesh is not { RendererHandle: null } mesh || mesh.Indices.Length < 3) continue;
+            _meshes.Get(mesh);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMs) return;
+        }
+    }
+
     /// <summary>A gradient over the whole window (no world): what is shown before the scene is ready.</summary>
     public void DrawBackdrop(Color top, Color bottom) => _sky.Draw(top, bottom);
 
