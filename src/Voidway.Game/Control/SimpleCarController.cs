@@ -1,7 +1,6 @@
 using System.Numerics;
 using Voidway.Engine.Physics;
 using Voidway.Engine.Scenes;
-using Voidway.Game.Level;
 
 namespace Voidway.Game.Control;
 
@@ -18,12 +17,12 @@ public sealed class SimpleCarController : Component
     public float maxSpeed = 1f;
     public float maxtensor = 1f;
     public Rigidbody? rb;
+    /// <summary>The rival's carrier the car steers after, wired when the scene is built.</summary>
     public SceneObject? RivalCarrier;
     public Transform? CM;
 
     protected override void OnStart()
     {
-        RivalCarrier = FindFirst<GameController>()?.RivalCarrier;
         rb = GetComponent<Rigidbody>();
         if (CM != null && rb != null) rb.CenterOfMass = CM.LocalPosition;
     }
