@@ -53,13 +53,24 @@ internal sealed class UiRenderer : IDisposable
             if (box.X > 0 || box.Y > 0 || box.X + box.Width < width || box.Y + box.Height < height) continue;
             var image = rect.Object.GetComponent<UiImage>();
             if (image is not { IsActiveAndEnabled: true, Sprite: { } sprite } || image.FillAmount < 1f) continue;
-            bool solid = sprite.Shape switch
+            if (HasSolidBox(sprite, image.Color.A * alpha)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether one of the sprite's strokes fills its whole rectangle without letting anything through.</summary>
+    private static bool HasSolidBox(Sprite sprite, float alpha)
+    {
+        float main = sprite.Color.A * alpha, detail = sprite.SecondaryColor.A * alpha;
+        foreach (ref readonly var stroke in sprite.Strokes)
+        {
+            float a = stroke.Kind switch
             {
-                SpriteShape.Rect => true,
-                SpriteShape.Gradient => sprite.SecondaryColor.A * image.Color.A >= 0.999f,
-                _ => false,
+                StrokeKind.Box => stroke.Paint == StrokePaint.Main ? main : detail,
+                StrokeKind.BoxGradient => MathF.Min(main, detail),
+                _ => 0f,
             };
-            if (solid && sprite.Color.A * image.Color.A * alpha >= 0.999f) return true;
+            if (a * stroke.Alpha >= 0.999f) return true;
         }
         return false;
     }

@@ -11,6 +11,7 @@ public class HiddenWorldTests
     [InlineData("see-through image colour", false)]
     [InlineData("gradient fading to see-through", false)]
     [InlineData("rounded corners", false)]
+    [InlineData("faded stroke", false)]
     [InlineData("smaller than the screen", false)]
     [InlineData("half filled", false)]
     [InlineData("greyed-out button", false)]
@@ -28,10 +29,11 @@ public class HiddenWorldTests
             var image = panel.AddComponent<UiImage>();
             image.Sprite = backdrop switch
             {
-                "opaque rectangle over the screen" => new Sprite("Flat", SpriteShape.Rect, Opaque),
-                "gradient fading to see-through" => new Sprite("Fade", SpriteShape.Gradient, Opaque, Opaque.WithAlpha(0.5f)),
-                "rounded corners" => new Sprite("Card", SpriteShape.RoundedRect, Opaque, Opaque),
-                _ => new Sprite("Splash", SpriteShape.Gradient, Opaque, Color.Black),
+                "opaque rectangle over the screen" => new Sprite("Flat", Opaque, Color.White, SpriteStroke.Box()),
+                "gradient fading to see-through" => new Sprite("Fade", Opaque, Opaque.WithAlpha(0.5f), SpriteStroke.BoxGradient()),
+                "rounded corners" => new Sprite("Card", Opaque, Opaque, SpriteStroke.RoundedBox(0.4f, 10)),
+                "faded stroke" => new Sprite("Faded", Opaque, Opaque, SpriteStroke.Box() with { Alpha = 0.5f }),
+                _ => new Sprite("Splash", Opaque, Color.Black, SpriteStroke.BoxGradient()),
             };
             switch (backdrop)
             {
