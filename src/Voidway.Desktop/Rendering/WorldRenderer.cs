@@ -31,6 +31,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly FrustumTest _frustum = new();
     private WorldBend _bend;
     private const float SeeThroughDepth = 1e6f;
+    private Vector3 _shaftCentre;
+    private float _shaftRadius = -1f;
     private int[] _order = new int[256];
     private float[] _depth = new float[256];
 
@@ -64,8 +66,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var renderers = runtime.Scene.AllOfType(typeof(MeshRenderer));
         for (int i = 0; i < renderers.Count; i++)
         {
-            if (((MeshRenderer)renderers[i]).Mesh is not { RendererHandle: null } mesh || mesh.Indices.Length < 3) continue;
-            _meshes.Get(mesh);
+            var r = (MeshRenderer)renderers[i];
+            if (r.Mesh is not { RendererHandle: null } mesh || mesh.Indices.Length < 3) continue;
+            _meshes.Get(mesh, inPieces: r.Material?.CutByOpenings ?? false);
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMs) return;
         }
     }
@@ -73,7 +76,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>A gradient over the whole window (no world): what is shown before the scene is ready.</summary>
     public void DrawBackdrop(Color top, Color bottom) => _sky.Draw(top, bottom);
 
-    private WorldProgram Program(Material material) => Program((int)material.Pattern * 2 + (material.CutByOpenings ? 1 : 0));
+    private WorldProgram Program(SurfacePattern pattern, bool cut) => Program((int)pattern * 2 + (cut ? 1 : 0));
 
     private WorldProgram Program(int index) =>
         _programs[index] ??= new WorldProgram((SurfacePattern)(index / 2), cut: index % 2 == 1);
@@ -160,8 +163,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             centre = M(m.Translation);
             up = M(axis / tall);
             size = new Vector3(opening.Radius * across, opening.Depth * tall, opening.Above * tall);
+            // A sphere around the shaft the opening cuts, in engine coordinates.
+            _shaftCentre = m.Translation + axis / tall * ((size.Z - size.Y) / 2f);
+            _shaftRadius = new Vector2(size.X, (size.Y + size.Z) / 2f).Length();
             break;
         }
+        if (size.X <= 0f) _shaftRadius = -1f;
         _frame.OpeningCentre = centre;
         _frame.OpeningUp = up;
         _frame.OpeningSize = size;
@@ -188,24 +195,37 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (mesh.Indices.Length < 3) continue;
 
             var world = r.Transform.WorldMatrix;
-            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, world);
-            var handle = _meshes.Get(mesh);
-            float radius = handle.Radius * MaxScale(world);
-            var shifted = centre;
-            if (material.Bends)
+            float scale = MaxScale(world);
+            var pieces = _meshes.Get(mesh, inPieces: material.CutByOpenings).Pieces;
+            for (int p = 0; p < pieces.Length; p++)
             {
-                // A big mesh bends more at its far end than at its centre: widen its sphere by the difference.
-                shifted = _bend.Apply(centre);
-                radius += (_bend.Offset(centre + new Vector3(0, 0, radius)) - _bend.Offset(centre)).Length();
+                var piece = pieces[p];
+                var centre = Vector3.Transform(piece.Centre, world);
+                float radius = piece.Radius * scale;
+                var shifted = centre;
+                if (material.Bends)
+                {
+                    // A big mesh bends more at its far end than at its centre: widen its sphere by the difference.
+                    shifted = _bend.Apply(centre);
+                    radius += (_bend.Offset(centre + new Vector3(0, 0, radius)) - _bend.Offset(centre)).Length();
+                }
+                // Wholly past the end of the haze a mesh is drawn all in the haze's colour, over sky of
+                // nearly that colour: not worth its vertices.
+                if (!_frustum.Sees(shifted, radius) || (shifted - _frustum.Eye).Length() - radius > _frame.FogRange.Y) { culled++; continue; }
+                if (count == _order.Length)
+                {
+                    Array.Resize(ref _order, count * 2);
+                    Array.Resize(ref _depth, count * 2);
+                }
+                // Only pieces the opening's shaft reaches need the program that cuts.
+                bool cut = material.CutByOpenings && _shaftRadius > 0f && ShaftReaches(piece, world);
+                int entry = i * MeshUploader.MaxPieces + p;
+                _order[count] = cut ? ~entry : entry;
+                // Nearest first, so the depth test rejects hidden pixels before they are shaded;
+                // see-through ones go last.
+                _depth[count] = Vector3.Dot(shifted - _frustum.Eye, forward) - radius + (material.Color.A < 0.999f ? SeeThroughDepth : 0f);
+                count++;
             }
-            // Wholly past the end of the haze a mesh is drawn all in the haze's colour, over sky of
-            // nearly that colour: not worth its vertices.
-            if (!_frustum.Sees(shifted, radius) || (shifted - _frustum.Eye).Length() - radius > _frame.FogRange.Y) { culled++; continue; }
-            _order[count] = i;
-            // Nearest first, so the depth test rejects hidden pixels before they are shaded;
-            // see-through ones go last.
-            _depth[count] = Vector3.Dot(shifted - _frustum.Eye, forward) - radius + (material.Color.A < 0.999f ? SeeThroughDepth : 0f);
-            count++;
         }
         Array.Sort(_depth, _order, 0, count);
         WorldProgram? bound = null;
@@ -217,11 +237,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 DrawSky(ref bound, top, horizon);
                 skyDrawn = true;
             }
-            var r = (MeshRenderer)renderers[_order[k]];
-            var program = Program(r.Material!);
+            int entry = _order[k];
+            bool cutHere = entry < 0;
+            if (cutHere) entry = ~entry;
+            var r = (MeshRenderer)renderers[entry / MeshUploader.MaxPieces];
+            var program = Program(r.Material!.Pattern, cutHere);
             if (program != bound) { program.Bind(_frame); bound = program; }
             program.Apply(r.Material!);
-            program.Draw(_meshes.Get(r.Mesh!).Gpu, Matrix4x4.Transpose(r.Transform.WorldMatrix * Mirror));
+            var handle = (MeshHandle)r.Mesh!.RendererHandle!;
+            program.Draw(handle.Pieces[entry % MeshUploader.MaxPieces].Gpu, Matrix4x4.Transpose(r.Transform.WorldMatrix * Mirror));
         }
         if (!skyDrawn) DrawSky(ref bound, top, horizon);
         Drawn = count;
@@ -233,6 +257,19 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (bound != null) WorldProgram.Unbind();
         bound = null;
         _sky.Draw(top, horizon);
+    }
+
+    /// <summary>Whether the opening's shaft comes near a piece's bounds (a box around the placed bounds, in engine coordinates).</summary>
+    private bool ShaftReaches(in MeshPiece piece, in Matrix4x4 world)
+    {
+        var centre = Vector3.Transform(piece.Centre, world);
+        var half = (piece.BoundsMax - piece.BoundsMin) / 2f;
+        var extent = new Vector3(
+            MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z,
+            MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z,
+            MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z);
+        var nearest = Vector3.Clamp(_shaftCentre, centre - extent, centre + extent);
+        return Vector3.DistanceSquared(nearest, _shaftCentre) < _shaftRadius * _shaftRadius;
     }
 
     private static float MaxScale(in Matrix4x4 m)
