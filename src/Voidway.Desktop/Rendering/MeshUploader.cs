@@ -27,14 +27,20 @@ internal sealed unsafe class MeshUploader : IDisposable
         return handle;
     }
 
-    private static MeshPiece[] Upload(Engine.Rendering.Mesh source)
+    private static MeshPiece[] Upload(Engine.Rendering.Mesh source) =>
+        [.. Split(source).Select(p => Upload(p.Vertices, p.Normals, p.Uvs, p.Indices))];
+
+    /// <summary>
+    /// A long mesh cut into pieces about <see cref="PieceLength"/> long along the longer of its two
+    /// ground axes, each triangle in the piece its middle falls in; a short mesh as it is.
+    /// </summary>
+    public static List<(Vector3[] Vertices, Vector3[] Normals, Vector2[] Uvs, int[] Indices)> Split(Engine.Rendering.Mesh source)
     {
         var size = source.BoundsMax - source.BoundsMin;
-        // Pieces along the longer of the two ground axes.
         int axis = size.X >= size.Z ? 0 : 2;
         float length = axis == 0 ? size.X : size.Z;
         int count = Math.Min(MaxPieces, (int)MathF.Floor(length / PieceLength));
-        if (count <= 1) return [Upload(source.Vertices, source.Normals, source.Uvs, source.Indices)];
+        if (count <= 1) return [(source.Vertices, source.Normals, source.Uvs, source.Indices)];
 
         var idx = source.Indices;
         var bins = new List<int>[count];
@@ -46,7 +52,7 @@ internal sealed unsafe class MeshUploader : IDisposable
             int b = Math.Clamp((int)(((axis == 0 ? mid.X : mid.Z) - start) / length * count), 0, count - 1);
             bins[b].Add(idx[t]); bins[b].Add(idx[t + 1]); bins[b].Add(idx[t + 2]);
         }
-        var pieces = new List<MeshPiece>(count);
+        var pieces = new List<(Vector3[], Vector3[], Vector2[], int[])>(count);
         var remap = new Dictionary<int, int>();
         var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>();
         foreach (var bin in bins)
@@ -66,9 +72,9 @@ internal sealed unsafe class MeshUploader : IDisposable
                 }
                 local[i] = d;
             }
-            pieces.Add(Upload([.. v], [.. n], [.. uv], local));
+            pieces.Add(([.. v], [.. n], [.. uv], local));
         }
-        return [.. pieces];
+        return pieces;
     }
 
     private static MeshPiece Upload(Vector3[] v, Vector3[] n, Vector2[] t, int[] idx)
