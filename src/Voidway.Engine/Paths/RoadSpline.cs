@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Voidway.Engine.Core;
 using Voidway.Engine.Scenes;
 
@@ -112,12 +113,11 @@ public sealed class RoadSpline : Component
 
     private void EnsureTable()
     {
-        if (_snapshot != null && _snapshotSpacing == SampleSpacing && _snapshot.Length == Points.Count)
-        {
-            bool same = true;
-            for (int i = 0; i < _snapshot.Length && same; i++) same = _snapshot[i] == Points[i];
-            if (same) return;
-        }
+        // Asked many times a frame: the points are compared as bytes, which the runtime does in wide
+        // blocks (a point whose bits differ but whose value is the same only costs a rebuild).
+        if (_snapshot != null && _snapshotSpacing == SampleSpacing
+            && MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(Points)).SequenceEqual(MemoryMarshal.AsBytes(_snapshot.AsSpan())))
+            return;
         Rebuild();
     }
 
