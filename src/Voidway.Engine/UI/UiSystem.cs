@@ -18,6 +18,13 @@ public sealed class UiSystem
     private readonly List<UiCanvas> _canvases = new();
     private readonly List<UiRect> _drawOrder = new();
     private UiButton? _pressed;
+    private double _tapsFrom = double.NegativeInfinity;
+
+    /// <summary>
+    /// After a reload, taps wait this long (unscaled seconds): the second click of a quick double
+    /// click would otherwise press whatever the new screen shows in the same spot.
+    /// </summary>
+    public const double TapPauseAfterReload = 0.4;
 
     internal UiSystem(Runtime runtime) => _runtime = runtime;
 
@@ -143,6 +150,11 @@ public sealed class UiSystem
     {
         Layout();
         var input = _runtime.Input;
+        if (_runtime.Clock.UnscaledTime < _tapsFrom)
+        {
+            _pressed = null;
+            return;
+        }
         if (OverlayHitTest != null && (input.PointerPressed || input.PointerReleased) && OverlayHitTest(input.PointerPosition))
         {
             _pressed = null;
@@ -158,6 +170,12 @@ public sealed class UiSystem
     }
 
     internal void Update() { }
+
+    internal void SceneReloaded()
+    {
+        _pressed = null;
+        _tapsFrom = _runtime.Clock.UnscaledTime + TapPauseAfterReload;
+    }
 
     /// <summary>
     /// Presses the shown, pressable button on the object named <paramref name="name"/>, as a tap would.

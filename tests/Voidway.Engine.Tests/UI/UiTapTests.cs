@@ -68,6 +68,25 @@ public class UiTapTests
     }
 
     [Fact]
+    public void The_second_click_of_a_double_click_does_not_press_the_screen_a_reload_brings()
+    {
+        // The button reloads the scene, which rebuilds a button in the same spot, as Home on the
+        // game-over panel brings the menu with Play under the pointer.
+        var ui = new Ui((u, s) =>
+        {
+            var b = u.Button(s, "HomeBtn", Ui.Canvas(s, "Canvas").Transform, Vector2.Zero, new(300, 120));
+            b.AddListener(() => s.Runtime.RequestSceneLoad());
+        });
+        ui.Tap(Centre);
+        ui.Tap(Centre);
+        Assert.Equal(["HomeBtn"], ui.Clicks);
+
+        ui.World.RunFor((float)UiSystem.TapPauseAfterReload);
+        ui.Tap(Centre);
+        Assert.Equal(["HomeBtn", "HomeBtn"], ui.Clicks);
+    }
+
+    [Fact]
     public void A_tap_that_slides_off_the_button_before_release_does_not_click()
     {
         var ui = new Ui((u, s) => u.Button(s, "PlayBtn", Ui.Canvas(s, "Canvas").Transform, Vector2.Zero, new(300, 120)));
