@@ -188,7 +188,6 @@ public sealed class Runtime
         Scheduler.DropAllButSurvivors();
         _fixedAccumulator = 0;
         if (_sceneBuilder != null) Scene.Build(_sceneBuilder);
-        Ui.SceneReloaded();
     }
 
     /// <summary>
