@@ -11,7 +11,7 @@ namespace Voidway.Game.Services;
 /// a temporary file, and each good save is copied to SkinDataFile.xml.bak, so a damaged file can
 /// be rebuilt from the last good one instead of losing the skins it listed.
 /// </summary>
-public sealed class OwnedSkinsXml : Component
+public sealed partial class OwnedSkinsXml : Component
 {
     public const string FileName = "SkinDataFile.xml";
     public const string BackupSuffix = ".bak";
@@ -179,9 +179,43 @@ public sealed class OwnedSkinsXml : Component
             Log.Warning($"The skin data file {path} {what}; restoring it from {BackupPath}, the damaged file is kept as {aside}.");
             return true;
         }
-        Log.Error($"The skin data file {path} {what} and was left as it is.");
-        return false;
+        // No good copy to go back to: keep the damaged file for the player, and carry on with the
+        // skins that can still be read from it, so that purchases from now on are recorded.
+        var salvaged = tooLarge ? [] : SalvageSkinNames(path);
+        var kept = path + ".bad";
+        try { File.Move(path, kept, overwrite: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { kept = "(not kept)"; }
+        var fresh = new StringBuilder("<").Append(RootName).Append('>');
+        foreach (var name in salvaged) fresh.Append('<').Append(name).Append("/>");
+        LoadText(doc, fresh.Append("</").Append(RootName).Append('>').ToString());
+        foreach (XmlElement skin in doc.DocumentElement!.ChildNodes)
+        {
+            skin.SetAttribute(AttributeName, AttributeValue);
+            skin.InnerText = ElementText;
+        }
+        var list = salvaged.Count == 0 ? "none" : string.Join(", ", salvaged);
+        Log.Warning($"The skin data file {path} {what} and has no good copy; rebuilt with the skins still readable in it ({list}), the damaged file is kept as {kept}.");
+        return true;
     }
+
+    /// <summary>The element names of a damaged file's complete start tags under its root, in order, once each.</summary>
+    private static List<string> SalvageSkinNames(string path)
+    {
+        var names = new List<string>();
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return names; }
+        foreach (System.Text.RegularExpressions.Match m in SkinTag().Matches(text))
+        {
+            var name = m.Groups[1].Value;
+            if (name == RootName || names.Contains(name)) continue;
+            try { names.Add(XmlConvert.VerifyName(name)); }
+            catch (XmlException) { }
+        }
+        return names;
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"<([A-Za-z_][A-Za-z0-9_.\-]*)[\s/>]")]
+    private static partial System.Text.RegularExpressions.Regex SkinTag();
 
     private static void LoadText(XmlDocument doc, string text)
     {

@@ -86,18 +86,24 @@ public class OwnedSkinsXmlTests
     }
 
     [Fact]
-    public void A_malformed_file_with_no_backup_is_reported_and_left_untouched()
+    public void A_malformed_file_with_no_backup_is_set_aside_and_rebuilt_from_what_it_still_shows()
     {
         using var w = World((PrefKeys.Skin_NameList, "Skin_2"));
-        var damaged = Encoding.UTF8.GetBytes("<Chat>\n  <Skin_1 ChatType=\"true\">mess");
+        var damaged = Encoding.UTF8.GetBytes("<Chat>\n  <Skin_1 ChatType=\"true\">message</Skin_1>\n  <Skin_3 ChatType=\"true\">mess");
         File.WriteAllBytes(w.File(OwnedSkinsXml.FileName), damaged);
         w.Start().Frame();
 
-        var xml = w.Find<OwnedSkinsXml>();
-        Assert.Equal(damaged, Bytes(w));
-        Assert.Empty(xml.ElementNames);
-        Assert.Contains(w.Log.Recent, l => l.StartsWith("Error: The skin data file") && l.Contains("left as it is"));
-        Assert.False(xml.CreateXmlFileData());
+        // The skins it still names are kept, the purchase is recorded, the damaged bytes are kept aside.
+        Assert.Equal(Skins("Skin_1", "Skin_3", "Skin_2"), Text(w));
+        Assert.Equal(damaged, File.ReadAllBytes(w.File(OwnedSkinsXml.FileName + ".bad")));
+        Assert.Contains(w.Log.Recent, l => l.StartsWith("Warning: The skin data file") && l.Contains("(Skin_1, Skin_3)"));
+
+        // Later purchases are no longer lost: they reach the file and survive a restart.
+        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_5");
+        Assert.True(w.Find<OwnedSkinsXml>().CreateXmlFileData());
+        w.Reload();
+        w.Frame();
+        Assert.Equal(Skins("Skin_1", "Skin_3", "Skin_2", "Skin_5"), Text(w));
     }
 
     [Fact]
@@ -146,9 +152,10 @@ public class OwnedSkinsXmlTests
 
         var xml = w.Find<OwnedSkinsXml>();
         Assert.DoesNotContain("Skin_Secret", xml.ElementNames);
-        Assert.Equal(hostile, Text(w));
+        Assert.Equal(Skins("Skin_1", "Skin_2"), Text(w));
+        Assert.Equal(hostile, File.ReadAllText(w.File(OwnedSkinsXml.FileName + ".bad")));
         Assert.DoesNotContain(w.Log.Recent, l => l.Contains("TOPSECRET"));
-        Assert.Contains(w.Log.Recent, l => l.StartsWith("Error: The skin data file") && l.Contains("DTD"));
+        Assert.Contains(w.Log.Recent, l => l.StartsWith("Warning: The skin data file") && l.Contains("DTD"));
     }
 
     [Fact]
