@@ -3,7 +3,7 @@ namespace Voidway.Desktop.Tests;
 public class ScriptParserTests
 {
     [Fact]
-    public void AllActionsCommentsAndBlankLinesAreRead()
+    public void All_actions_comments_and_blank_lines_are_read()
     {
         const string script = """
             # warm-up
@@ -29,7 +29,7 @@ public class ScriptParserTests
     }
 
     [Fact]
-    public void WindowsLineEndsAndAnEmptyFileAreFine()
+    public void Windows_line_ends_and_an_empty_file_are_fine()
     {
         Assert.Single(ScriptParser.Parse("1 quit\r\n\r\n", "a").Value!);
         Assert.Empty(ScriptParser.Parse("", "a").Value!);
@@ -52,7 +52,7 @@ public class ScriptParserTests
     [InlineData("1 press 10 20 Infinity", "DUR")]
     [InlineData("1 quit now", "quit takes nothing")]
     [InlineData("1 background 2", "background takes nothing")]
-    public void ABadLineIsRefusedWithFileAndLine(string bad, string problem)
+    public void A_bad_line_is_refused_with_file_and_line(string bad, string problem)
     {
         var r = ScriptParser.Parse($"# header\n0 click PlayBtn\n{bad}\n5 quit\n", "tests/run.txt");
         Assert.False(r.Ok);
@@ -62,7 +62,7 @@ public class ScriptParserTests
     }
 
     [Fact]
-    public void AMissingFileIsNamed()
+    public void A_missing_file_is_named()
     {
         var path = Path.Combine(Path.GetTempPath(), "voidway-no-such-script-" + Guid.NewGuid().ToString("N") + ".txt");
         var r = ScriptParser.ParseFile(path);

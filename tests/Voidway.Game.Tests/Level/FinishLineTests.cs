@@ -9,7 +9,7 @@ public class FinishLineTests
     private static void SetScore(TestWorld w, int score) => w.Object("ScoreTxt").GetComponent<UiText>()!.Text = score.ToString();
 
     [Fact]
-    public void CrossingTheFinishCompletesTheLevelOnce()
+    public void Crossing_the_finish_completes_the_level_once()
     {
         var f = new LevelFixture { GeneratorEnabled = true };
         var w = f.Start((PrefKeys.CurrentLevel, 6), (PrefKeys.HighScore, 20));
@@ -44,7 +44,7 @@ public class FinishLineTests
     }
 
     [Fact]
-    public void TheDancerArrivesAfterPointEightSeconds()
+    public void The_dancer_arrives_after_point_eight_seconds()
     {
         var w = new LevelFixture().Start();
         Cross(w);
@@ -81,7 +81,7 @@ public class FinishLineTests
     [Theory]
     [InlineData(0, false)]
     [InlineData(3, true)]
-    public void DoubleDiamondsOnlyWhenDiamondsWereWon(int won, bool offered)
+    public void Double_diamonds_only_when_diamonds_were_won(int won, bool offered)
     {
         var w = new LevelFixture().Start((PrefKeys.DiamondCount, 10));
         w.Prefs.SetInt(PrefKeys.DiamondCount, 10 + won);
@@ -114,7 +114,7 @@ public class FinishLineTests
     [Theory]
     [InlineData(Tags.EntranceCollider, false)]
     [InlineData(Tags.ExitCollider, true)]
-    public void SectionTriggersSwitchTheCarMovement(string tag, bool on)
+    public void Section_triggers_switch_the_car_movement(string tag, bool on)
     {
         var w = new LevelFixture().Start();
         var movement = w.Object("PlayerCar").GetComponent<PlayerCarMovement>()!;

@@ -10,7 +10,7 @@ public class HoleContactTests
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 0)]
-    public void SwallowingAnObstacleScoresOnceAndShrinksIt(int soundOff, int plays)
+    public void Swallowing_an_obstacle_scores_once_and_shrinks_it(int soundOff, int plays)
     {
         var w = new LevelFixture().Start((PrefKeys.SoundOn, soundOff));
         var piece = Obstacle(w, new Vector3(3, 2, 40));
@@ -33,7 +33,7 @@ public class HoleContactTests
     }
 
     [Fact]
-    public void APropBreaksWithItsParentAndScoresNothing()
+    public void A_prop_breaks_with_its_parent_and_scores_nothing()
     {
         var w = new LevelFixture().Start();
         var prop = w.Scene.CreateObject("Rock");
@@ -48,7 +48,7 @@ public class HoleContactTests
     }
 
     [Fact]
-    public void ADiamondAddsOneStoredDiamondAtOnce()
+    public void A_diamond_adds_one_stored_diamond_at_once()
     {
         var w = new LevelFixture().Start((PrefKeys.DiamondCount, 7));
         var diamond = w.Tagged(Tags.Collectible, new Vector3(0, 0, 30));
@@ -77,7 +77,7 @@ public class HoleContactTests
     }
 
     [Fact]
-    public void AnUnknownTagDoesNothing()
+    public void An_unknown_tag_does_nothing()
     {
         var w = new LevelFixture().Start();
         w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged("Scenery"));
@@ -95,7 +95,7 @@ public class HoleContactTests
     }
 
     [Fact]
-    public void FallingStopsTheRunAndLeavesASinkingCopy()
+    public void Falling_stops_the_run_and_leaves_a_sinking_copy()
     {
         var w = new LevelFixture().Start();
         Obstacle(w, new Vector3(0, 0, 60));
@@ -134,7 +134,7 @@ public class HoleContactTests
     }
 
     [Fact]
-    public void FallingCancelsTheScheduledWave()
+    public void Falling_cancels_the_scheduled_wave()
     {
         var w = new LevelFixture { GeneratorEnabled = true }.Start();
         w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.brokenroad_coll));
@@ -147,7 +147,7 @@ public class HoleContactTests
     [InlineData(0, false, true)]
     [InlineData(1, true, false)]
     [InlineData(4, true, false)]
-    public void GameOverOffersContinueOnlyWithAKey(int keys, bool keyBtn, bool getKeyBtn)
+    public void Game_over_offers_continue_only_with_a_key(int keys, bool keyBtn, bool getKeyBtn)
     {
         var w = Fallen(keys);
         var gc = w.Gc();
@@ -161,7 +161,7 @@ public class HoleContactTests
     [InlineData(12, 10, "12", 12)]
     [InlineData(12, 12, "12", 12)]
     [InlineData(12, 15, "15", 15)]
-    public void GameOverPanelOpensTwoSecondsAfterTheFallWithTheScores(int score, int stored, string shownHigh, int storedAfter)
+    public void Game_over_panel_opens_two_seconds_after_the_fall_with_the_scores(int score, int stored, string shownHigh, int storedAfter)
     {
         var w = Fallen(0, score, stored);
         w.RunFor(1.9f);
@@ -201,7 +201,7 @@ public class HoleContactTests
     [Theory]
     [InlineData(Tags.ExitCollider)]
     [InlineData(Tags.ExitCollider_Straight)]
-    public void LeavingASectionLetsPatternsMoveAgain(string tag)
+    public void Leaving_a_section_lets_patterns_move_again(string tag)
     {
         var w = new LevelFixture().Start();
         w.Rival()._patternMove = true;
@@ -210,7 +210,7 @@ public class HoleContactTests
     }
 
     [Fact]
-    public void HoleStretchTriggersMarkWhetherAContinueMustMendTheRoad()
+    public void Hole_stretch_triggers_mark_whether_a_continue_must_mend_the_road()
     {
         var w = new LevelFixture().Start();
         w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.Entrance_hole), w.HoleCollider());

@@ -23,7 +23,7 @@ public class KeyRewardTests
     }
 
     [Fact]
-    public void ContinueAfterAFallMendsTheRoadBeforeTheCountdown()
+    public void Continue_after_a_fall_mends_the_road_before_the_countdown()
     {
         var w = FallAt(section: 1);
         var copy = w.Hole().HoleCopy;
@@ -48,7 +48,7 @@ public class KeyRewardTests
     }
 
     [Fact]
-    public void ContinueAfterACrashLeavesTheRoadAlone()
+    public void Continue_after_a_crash_leaves_the_road_alone()
     {
         var w = Crashed();
         w.Gc().UseKey();
@@ -60,7 +60,7 @@ public class KeyRewardTests
     }
 
     [Fact]
-    public void CountdownShowsThreeTwoOneThenTheRunMovesAgain()
+    public void Countdown_shows_three_two_one_then_the_run_moves_again()
     {
         var w = FallAt(section: 0);
         var gc = w.Gc();
@@ -104,7 +104,7 @@ public class KeyRewardTests
     [InlineData(4, false, false)]
     [InlineData(5, false, true)]
     [InlineData(5, true, false)]
-    public void LeftSideCarReturnsFromLevel5UnlessHiddenAtAnEntrance(int level, bool hiddenAtEntrance, bool shown)
+    public void Left_side_car_returns_from_level_5_unless_hidden_at_an_entrance(int level, bool hiddenAtEntrance, bool shown)
     {
         var w = Crashed(level);
         w.Gc()._playerLeft_enable = hiddenAtEntrance;
@@ -117,7 +117,7 @@ public class KeyRewardTests
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void ANewWaveIsRequestedUnlessTheRivalHasFinished(bool finished, bool requested)
+    public void A_new_wave_is_requested_unless_the_rival_has_finished(bool finished, bool requested)
     {
         var w = Crashed(generator: true);
         w.RunFor(1f);
@@ -129,7 +129,7 @@ public class KeyRewardTests
     }
 
     [Fact]
-    public void WithoutAKeyTheContinueSpendsNothing()
+    public void Without_a_key_the_continue_spends_nothing()
     {
         var w = Crashed(keys: 0);
         w.Gc().UseKey();

@@ -5,7 +5,7 @@ namespace Voidway.Game.Tests;
 public class RoadAndCarsTests
 {
     [Fact]
-    public void BelowLevel5TheRoadKeepsItsSections()
+    public void Below_level_5_the_road_keeps_its_sections()
     {
         var w = new LevelFixture().Start((PrefKeys.CurrentLevel, 4));
         var road = w.Road();
@@ -15,7 +15,7 @@ public class RoadAndCarsTests
     }
 
     [Fact]
-    public void FromLevel5ExactlyOneSectionIsBroken()
+    public void From_level_5_exactly_one_section_is_broken()
     {
         var counts = new HashSet<int>();
         for (int seed = 1; seed <= 15; seed++)
@@ -37,7 +37,7 @@ public class RoadAndCarsTests
     }
 
     [Fact]
-    public void TheTruckLosesAPieceEveryFourSecondsOnlyDuringARun()
+    public void The_truck_loses_a_piece_every_four_seconds_only_during_a_run()
     {
         var w = new LevelFixture { WithMenu = true }.Start();
         var pieces = Truck(w);
@@ -52,7 +52,7 @@ public class RoadAndCarsTests
     private static Collider RivalBody(TestWorld w) => w.Gc().EnemyObject!.GetComponent<BoxCollider>()!;
 
     [Fact]
-    public void RivalInABrokenSectionHoldsPatternsAndMovesThePatternOnHalfASecondAfterLeaving()
+    public void Rival_in_a_broken_section_holds_patterns_and_moves_the_pattern_on_half_a_second_after_leaving()
     {
         var w = new LevelFixture().Start();
         var rival = w.Rival();
@@ -76,7 +76,7 @@ public class RoadAndCarsTests
     }
 
     [Fact]
-    public void AStraightSectionOnlyHoldsTheSliding()
+    public void A_straight_section_only_holds_the_sliding()
     {
         var w = new LevelFixture().Start();
         w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.EntranceCollider_Straight), RivalBody(w));
@@ -86,7 +86,7 @@ public class RoadAndCarsTests
     }
 
     [Fact]
-    public void TheRivalAtTheFinishStopsTheWaves()
+    public void The_rival_at_the_finish_stops_the_waves()
     {
         var w = new LevelFixture { GeneratorEnabled = true }.Start();
         w.Scene.Physics.RaiseContact(RivalBody(w), w.Tagged(Tags.FinishLevel));
@@ -114,7 +114,7 @@ public class RoadAndCarsTests
     [InlineData(Tags.Obstacle, 12, 10, "12", "12", 12, -14.5f)]
     [InlineData(Tags.Obstacle, 12, 15, "12", "15", 15, -14.5f)]
     [InlineData(Tags.Props, 12, 10, "", "", 10, -13f)]
-    public void ACrashEndsTheRunAndOnlyAnObstacleCrashShowsTheScores(string tag, int score, int stored, string shown, string shownHigh, int storedAfter, float rivalY)
+    public void A_crash_ends_the_run_and_only_an_obstacle_crash_shows_the_scores(string tag, int score, int stored, string shown, string shownHigh, int storedAfter, float rivalY)
     {
         var w = Crash(tag, score, stored);
         var gc = w.Gc();
@@ -138,14 +138,14 @@ public class RoadAndCarsTests
     [Theory]
     [InlineData(0, false, true)]
     [InlineData(2, true, false)]
-    public void ACrashOffersTheContinueByKeyCount(int keys, bool keyBtn, bool getKeyBtn)
+    public void A_crash_offers_the_continue_by_key_count(int keys, bool keyBtn, bool getKeyBtn)
     {
         var gc = Crash(Tags.Props, 0, 0, keys).Gc();
         Assert.Equal((keyBtn, getKeyBtn), (gc.KeyBtn!.Interactable, gc.GetKeyBtn!.Interactable));
     }
 
     [Fact]
-    public void AnObstacleReachingTheCarAfterTheFinishCrashesNothing()
+    public void An_obstacle_reaching_the_car_after_the_finish_crashes_nothing()
     {
         // Above level 30 the spawner goes on after the finish while the car rolls out.
         var fixture = new LevelFixture();
@@ -161,7 +161,7 @@ public class RoadAndCarsTests
     }
 
     [Fact]
-    public void WithSoundOffTheCrashSoundIsStopped()
+    public void With_sound_off_the_crash_sound_is_stopped()
     {
         var gc = Crash(Tags.Obstacle, 0, 0, soundOff: 1).Gc();
         Assert.Equal(0, gc.CarCrashAudio!.PlayCount);
@@ -170,7 +170,7 @@ public class RoadAndCarsTests
     [Theory]
     [InlineData(Tags.Key)]
     [InlineData(Tags.Collectible)]
-    public void ThePlayersCarRunsOverPickupsWithoutReward(string tag)
+    public void The_players_car_runs_over_pickups_without_reward(string tag)
     {
         var w = new LevelFixture().Start();
         var pickup = w.Tagged(tag, new Vector3(0, 0, -96));
@@ -187,7 +187,7 @@ public class RoadAndCarsTests
     [InlineData(2, 5, "PlayerCar_Right", 0.6f, 2f, true)]
     [InlineData(1, 5, "PlayerCar_Left", 1f, 1f, true)]
     [InlineData(1, 4, "PlayerCar_Left", 1f, 1f, false)]
-    public void TheHiddenSideCarIsRecalledAfterTheBrokenSection(int section, int level, string car, float delay, float max, bool shown)
+    public void The_hidden_side_car_is_recalled_after_the_broken_section(int section, int level, string car, float delay, float max, bool shown)
     {
         var w = new LevelFixture().Start((PrefKeys.CurrentLevel, level));
         w.BreakSection(section);
@@ -203,7 +203,7 @@ public class RoadAndCarsTests
     }
 
     [Fact]
-    public void AnExitWithAnUnknownSectionRecallsNothing()
+    public void An_exit_with_an_unknown_section_recalls_nothing()
     {
         var w = new LevelFixture().Start((PrefKeys.CurrentLevel, 5));
         w.Road().count = 3;
