@@ -26,8 +26,8 @@ public class HeadlessRunTests
         var r = GameProcess.Run(["--headless", "--seconds", "600", "--script", script, "--data-dir", data]);
         Assert.True(r.ExitCode == 0, r.Stderr);
         var log = File.ReadAllLines(Path.Combine(data, "debug.log"));
-        Assert.DoesNotContain(log, l => l.StartsWith("script line 2"));
-        Assert.Equal(2, log.Count(l => l.StartsWith("filepath....")));  // play reloaded the scene
+        Assert.DoesNotContain(log, l => l.StartsWith("script line 2", StringComparison.Ordinal));
+        Assert.Equal(2, log.Count(l => l.StartsWith("filepath....", StringComparison.Ordinal)));  // play reloaded the scene
         Assert.Contains("script line 3: click NoSuchBtn: no button of that name", log);
     }
 

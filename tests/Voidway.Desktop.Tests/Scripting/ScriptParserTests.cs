@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Voidway.Desktop.Tests;
 
 public class ScriptParserTests
@@ -93,7 +94,7 @@ public class ScriptParserTests
         var r = ScriptParser.Parse("1 click " + new string('a', length), "run.txt");
         Assert.False(r.Ok);
         Assert.Contains("longer than", r.Error);
-        Assert.True(r.Error!.Length < 300, r.Error.Length.ToString());
+        Assert.True(r.Error!.Length < 300, r.Error.Length.ToString(CultureInfo.InvariantCulture));
     }
 
     [Fact]
@@ -101,7 +102,7 @@ public class ScriptParserTests
     {
         var r = ScriptParser.Parse("1 " + new string('x', 900), "run.txt");
         Assert.False(r.Ok);
-        Assert.True(r.Error!.Length < 2200, r.Error.Length.ToString());
+        Assert.True(r.Error!.Length < 2200, r.Error.Length.ToString(CultureInfo.InvariantCulture));
         Assert.Contains("(cut; 902 characters)", r.Error);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Voidway.Engine.Tests;
 
 public class LogRotationTests
@@ -15,7 +16,7 @@ public class LogRotationTests
         // Nothing is cut or lost between the files that are kept: the newest lines, whole and in order.
         var kept = new[] { ".3", ".2", ".1", "" }.SelectMany(s => File.ReadAllLines(path + s)).ToList();
         Assert.Equal("line 0499 " + new string('x', 40), kept[^1]);
-        var numbers = kept.Select(l => int.Parse(l[5..9])).ToList();
+        var numbers = kept.Select(l => int.Parse(l[5..9], CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Voidway.Game.Tests;
@@ -6,7 +7,7 @@ public class FinishLineTests
 {
     private static void Cross(TestWorld w) => w.Scene.Physics.RaiseContact(w.Collider("FinishProbe"), w.Tagged(Tags.FinishLevel));
 
-    private static void SetScore(TestWorld w, int score) => w.Object("ScoreTxt").GetComponent<UiText>()!.Text = score.ToString();
+    private static void SetScore(TestWorld w, int score) => w.Object("ScoreTxt").GetComponent<UiText>()!.Text = score.ToString(CultureInfo.InvariantCulture);
 
     [Fact]
     public void Crossing_the_finish_completes_the_level_once()
@@ -37,7 +38,7 @@ public class FinishLineTests
         Assert.Equal(new Vector3(-11, -30, 1317), w.Scene.Roots.Single(o => o.Name == "WinLeft").Transform.Position);
         Assert.Equal(new Vector3(11, -30, 1317), w.Scene.Roots.Single(o => o.Name == "WinRight").Transform.Position);
         Assert.Equal(1, gc.WinAudio!.PlayCount);
-        Assert.Single(f.Analytics.Lines, e => e.StartsWith("progression"));
+        Assert.Single(f.Analytics.Lines, e => e.StartsWith("progression", StringComparison.Ordinal));
 
         w.RunFor(1f);
         Assert.DoesNotContain(w.Scene.Roots, o => o.Name == "PatternGenerate");
@@ -89,7 +90,7 @@ public class FinishLineTests
         var button = w.Gc().DoubleDiamondBtn!;
         Assert.Equal(offered, button.Interactable);
         Assert.Equal(offered, button.GetComponent<ClipPlayer>()!.IsPlaying);
-        Assert.Equal(won.ToString(), w.Text("DiamondTxt_LC"));
+        Assert.Equal(won.ToString(CultureInfo.InvariantCulture), w.Text("DiamondTxt_LC"));
     }
 
     [Theory]

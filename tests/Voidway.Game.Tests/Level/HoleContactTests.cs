@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Voidway.Game.Tests;
@@ -89,7 +90,7 @@ public class HoleContactTests
     private static TestWorld Fallen(int keys, int score = 0, int highScore = 0)
     {
         var w = new LevelFixture().Start((PrefKeys.Key, keys), (PrefKeys.HighScore, highScore));
-        w.Object("ScoreTxt").GetComponent<UiText>()!.Text = score.ToString();
+        w.Object("ScoreTxt").GetComponent<UiText>()!.Text = score.ToString(CultureInfo.InvariantCulture);
         w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.brokenroad_coll));
         return w;
     }
@@ -170,7 +171,7 @@ public class HoleContactTests
         w.RunFor(0.2f);
         Assert.True(w.Shown("GameOverPanel"));
         Assert.False(w.Shown("InGamePanel"));
-        Assert.Equal(score.ToString(), w.Text("ScoreTxt_GO"));
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), w.Text("ScoreTxt_GO"));
         Assert.Equal(shownHigh, w.Text("HighScoreTxt_GO"));
         Assert.Equal(storedAfter, w.Prefs.GetInt(PrefKeys.HighScore));
     }

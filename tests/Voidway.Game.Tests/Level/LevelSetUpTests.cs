@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Voidway.Game.Tests;
@@ -28,8 +29,8 @@ public class LevelSetUpTests
             var w = new LevelFixture().Start(seed, (PrefKeys.CurrentLevel, 59 + seed % 3 * 40));
             seen.Add(w.Gc().CurrentLevel);
             Assert.Equal($"Env{w.Gc().CurrentLevel}", ChosenScenery(w));
-            Assert.Equal((59 + seed % 3 * 40 + 1).ToString(), w.Text("Current_LevelTxt"));
-            Assert.Equal((59 + seed % 3 * 40 + 2).ToString(), w.Text("Next_LevelTxt"));
+            Assert.Equal((59 + seed % 3 * 40 + 1).ToString(CultureInfo.InvariantCulture), w.Text("Current_LevelTxt"));
+            Assert.Equal((59 + seed % 3 * 40 + 2).ToString(CultureInfo.InvariantCulture), w.Text("Next_LevelTxt"));
         }
         Assert.Equal(new[] { 54, 55, 56, 57, 58 }, seen.Order());
     }

@@ -4,7 +4,7 @@ namespace Voidway.Game.Tests;
 
 public class ObstacleGenTests
 {
-    private static IEnumerable<SceneObject> WaveCopies(TestWorld w) =>
+    private static List<SceneObject> WaveCopies(TestWorld w) =>
         w.Scene.Roots.Where(r => r.Name == "PatternGenerate").SelectMany(group => group.Children()).ToList();
 
     /// <summary>Runs frames and records, per wave group, the obstacles copied into it from now on, in order.</summary>
@@ -148,7 +148,7 @@ public class ObstacleGenTests
         return first!.ChildCount;
     }
 
-    private static int HeldSpotErrors(TestWorld w) => w.Log.Recent.Count(l => l.StartsWith("Error: ") && l.Contains("held back"));
+    private static int HeldSpotErrors(TestWorld w) => w.Log.Recent.Count(l => l.StartsWith("Error: ", StringComparison.Ordinal) && l.Contains("held back"));
 
     [Theory]
     [InlineData(new[] { 0f, 1f, 2f }, 0, 3)]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Voidway.Game.Tests;
@@ -49,7 +50,7 @@ public class RoadAndCarsTests
         Assert.Single(pieces, p => !p.Enabled);
     }
 
-    private static Collider RivalBody(TestWorld w) => w.Gc().EnemyObject!.GetComponent<BoxCollider>()!;
+    private static BoxCollider RivalBody(TestWorld w) => w.Gc().EnemyObject!.GetComponent<BoxCollider>()!;
 
     [Fact]
     public void Rival_in_a_broken_section_holds_patterns_and_moves_the_pattern_on_half_a_second_after_leaving()
@@ -101,7 +102,7 @@ public class RoadAndCarsTests
     private static TestWorld Crash(string tag, int score, int highScore, int keys = 0, int soundOff = 0)
     {
         var w = new LevelFixture().Start((PrefKeys.HighScore, highScore), (PrefKeys.Key, keys), (PrefKeys.SoundOn, soundOff));
-        w.Object("ScoreTxt").GetComponent<UiText>()!.Text = score.ToString();
+        w.Object("ScoreTxt").GetComponent<UiText>()!.Text = score.ToString(CultureInfo.InvariantCulture);
         w.Object("EnemyCar_Parent").Transform.LocalPosition = new Vector3(1, -13, 2);
         w.Scene.Instantiate(w.Gen().ObstaclePrefab[0], new Vector3(0, 0, 60), Quaternion.Identity);
         w.Tagged(Tags.Props, new Vector3(0, 0, 70));

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Voidway.Game.Tests;
 
 /// <summary>Runs of the real game that end badly, and what a key buys back.</summary>
@@ -20,7 +21,7 @@ public class RunScenarios
         Assert.False(game.Find<ObstacleGen>().Enabled);
         var fail = Assert.Single(game.AllEvents, Fail);
         Assert.Equal("LEVEL_1", fail.P1);
-        Assert.Equal(int.Parse(game.Text("ScoreTxt")), fail.Score);
+        Assert.Equal(int.Parse(game.Text("ScoreTxt"), CultureInfo.InvariantCulture), fail.Score);
         Assert.Contains(AnalyticsEvent.Design("Key:Missed", 1), game.AllEvents);
         // With no key only the rewarded video can buy a continue.
         Assert.False(game.Object("KeyBtn").GetComponent<UiButton>()!.Interactable);

@@ -154,7 +154,7 @@ public sealed class SceneContentTests
         Assert.True(Count(Tags.EntranceCollider_Straight) >= 1 && Count(Tags.ExitCollider_Straight) >= 1);
         Assert.True(Count(Tags.FinishLevel) >= 1);
         Assert.True(Count(Tags.TwistyRoad) > 50);
-        Assert.All(All.Where(o => o.Tag.StartsWith("Entrance") || o.Tag.StartsWith("Exit")), t => Assert.True(t.GetComponent<Collider>()!.IsTrigger));
+        Assert.All(All.Where(o => o.Tag.StartsWith("Entrance", StringComparison.Ordinal) || o.Tag.StartsWith("Exit", StringComparison.Ordinal)), t => Assert.True(t.GetComponent<Collider>()!.IsTrigger));
         Assert.True(Count(Tags.Props) > 0);
         Assert.All(All.Where(o => o.Tag == Tags.Props), p => Assert.NotNull(p.Parent));
     }

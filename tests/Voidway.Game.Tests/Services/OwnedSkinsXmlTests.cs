@@ -96,7 +96,7 @@ public class OwnedSkinsXmlTests
         var xml = w.Find<OwnedSkinsXml>();
         Assert.Equal(damaged, Bytes(w));
         Assert.Empty(xml.ElementNames);
-        Assert.Contains(w.Log.Recent, l => l.StartsWith("Error: The skin data file") && l.Contains("left as it is"));
+        Assert.Contains(w.Log.Recent, l => l.StartsWith("Error: The skin data file", StringComparison.Ordinal) && l.Contains("left as it is"));
         Assert.False(xml.CreateXmlFileData());
     }
 
@@ -148,7 +148,7 @@ public class OwnedSkinsXmlTests
         Assert.DoesNotContain("Skin_Secret", xml.ElementNames);
         Assert.Equal(hostile, Text(w));
         Assert.DoesNotContain(w.Log.Recent, l => l.Contains("TOPSECRET"));
-        Assert.Contains(w.Log.Recent, l => l.StartsWith("Error: The skin data file") && l.Contains("DTD"));
+        Assert.Contains(w.Log.Recent, l => l.StartsWith("Error: The skin data file", StringComparison.Ordinal) && l.Contains("DTD"));
     }
 
     [Fact]
@@ -190,7 +190,7 @@ public class OwnedSkinsXmlTests
         Assert.Equal(Skins("Skin_1", "Skin_2"), Text(w));
         Assert.Equal(backup, File.ReadAllText(w.File(OwnedSkinsXml.FileName + ".bak")));
         Assert.Equal(huge.Length, new FileInfo(w.File(OwnedSkinsXml.FileName + ".bad")).Length);
-        Assert.Contains(w.Log.Recent, l => l.StartsWith("Warning: The skin data file") && l.Contains("bytes, more than a list of skins can need"));
+        Assert.Contains(w.Log.Recent, l => l.StartsWith("Warning: The skin data file", StringComparison.Ordinal) && l.Contains("bytes, more than a list of skins can need"));
     }
 
     [Fact]
@@ -200,7 +200,7 @@ public class OwnedSkinsXmlTests
         Directory.CreateDirectory(w.File(OwnedSkinsXml.FileName + ".tmp")); // the save can never make its temporary file
         w.Start().Frame();
         for (int i = 0; i < 5; i++) Assert.False(w.Find<OwnedSkinsXml>().CreateXmlFileData());
-        Assert.Single(w.Log.Recent, l => l.StartsWith("Warning: The skin data file") && l.Contains("could not be saved"));
+        Assert.Single(w.Log.Recent, l => l.StartsWith("Warning: The skin data file", StringComparison.Ordinal) && l.Contains("could not be saved"));
 
         Directory.Delete(w.File(OwnedSkinsXml.FileName + ".tmp"));
         Assert.True(w.Find<OwnedSkinsXml>().CreateXmlFileData());

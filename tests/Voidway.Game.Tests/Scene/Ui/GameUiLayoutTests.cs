@@ -39,7 +39,7 @@ public class GameUiLayoutTests
     {
         var w = new UiWorld(width, height);
         w.ShowOnly(panel);
-        var buttons = w.ShownButtons(w.Object(panel)).Select(b => b.Object.GetComponent<UiRect>()!).ToList();
+        var buttons = UiWorld.ShownButtons(w.Object(panel)).Select(b => b.Object.GetComponent<UiRect>()!).ToList();
         for (int i = 0; i < buttons.Count; i++)
             for (int j = i + 1; j < buttons.Count; j++)
                 Assert.False(Overlap(buttons[i].ScreenRect, buttons[j].ScreenRect),

@@ -48,7 +48,7 @@ internal sealed class UiWorld
     }
 
     /// <summary>Every shown button below the object.</summary>
-    public List<UiButton> ShownButtons(SceneObject root)
+    public static List<UiButton> ShownButtons(SceneObject root)
     {
         var buttons = new List<UiButton>();
         root.GetComponentsInChildren(buttons);
