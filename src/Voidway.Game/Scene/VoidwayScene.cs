@@ -188,9 +188,9 @@ public static class VoidwayScene
         var bend = scene.CreateObject("CurveController").AddComponent<CurveController>();
         bend.CurveOrigin = world.Camera.Transform;
         bend.AdditionalPos = new Vector3(0, 0, 0);
-        bend.x = BendX;
-        bend.y = BendY;
-        bend.falloff = BendFalloff;
+        bend.BendX = BendX;
+        bend.BendY = BendY;
+        bend.Falloff = BendFalloff;
 
         // Menus.
         var menuObj = scene.CreateObject("MenuController");

@@ -86,6 +86,7 @@ public sealed class AdRewards : Component
     }
 
     /// <summary>Every event of the ad network arrives here, on the main thread between frames.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the ad network calls it by this name")]
     public void onAdwaveEventReceived(string ev)
     {
         Log(ev);
