@@ -39,8 +39,8 @@ public static class VoidwayScene
         var swallow = Source(audio, "ObstacleCube", GameSounds.Swallow, volume: 0.7f);
         var win = Source(audio, "WinAudio", GameSounds.LevelComplete);
         var click = Source(audio, "BtnSource", GameSounds.ButtonClick, volume: 0.8f);
-        var countdownSounds = ui.CountDown_Txt.Object.AddComponent<CountdownSounds>();
-        countdownSounds.Count = ui.CountDown_Txt;
+        var countdownSounds = ui.CountdownTxt.Object.AddComponent<CountdownSounds>();
+        countdownSounds.Count = ui.CountdownTxt;
         countdownSounds.Beep = Source(audio, "CountdownBeep", GameSounds.CountdownBeep, volume: 0.8f);
         countdownSounds.Go = Source(audio, "CountdownGo", GameSounds.CountdownGo, volume: 0.8f);
 
@@ -66,7 +66,7 @@ public static class VoidwayScene
         var onboarding = scene.CreateObject("Onboarding").AddComponent<Onboarding>();
         onboarding.Steering = steering;
         onboarding.Carrier = world.HoleCarrier.GetComponent<PathFollower>();
-        onboarding.RunCanvas = ui.gameCanvas;
+        onboarding.RunCanvas = ui.GameCanvas;
         onboarding.Hint = ui.DragHint;
         onboarding.Hand = ui.DragHand;
         onboarding.Marker = ui.CarMarker;
@@ -124,7 +124,7 @@ public static class VoidwayScene
         gc.PausePanel = ui.PausePanel;
         gc.InGamePanel = ui.InGamePanel;
         gc.InternetPanel = ui.InternetPanel;
-        gc.InternetPanel_Ingame = ui.InternetPanel_Ingame;
+        gc.InternetPanel_Ingame = ui.InGameInternetPanel;
         gc.CollectibleObj = world.Templates.Diamond;
         gc.KeyObj = world.Templates.Key;
         gc.KeyGenPos = world.KeyGenPos;
@@ -133,20 +133,20 @@ public static class VoidwayScene
         gc.EnemyCar_Parent = world.EnemyCarParent;
         gc.LevelFillBar = ui.LevelFillBar;
         gc.ScoreTxt = ui.ScoreTxt;
-        gc.Current_LevelTxt = ui.Current_LevelTxt;
-        gc.Next_LevelTxt = ui.Next_LevelTxt;
+        gc.Current_LevelTxt = ui.CurrentLevelTxt;
+        gc.Next_LevelTxt = ui.NextLevelTxt;
         gc.DiamondTxt = ui.DiamondTxt;
-        gc.DiamondTxt_Home = ui.DiamondTxt_Home;
-        gc.DiamondTxt_LC = ui.DiamondTxt_LC;
+        gc.DiamondTxt_Home = ui.HomeDiamondTxt;
+        gc.DiamondTxt_LC = ui.LevelCompleteDiamondTxt;
         gc.HighScoreTxt = ui.HighScoreTxt;
-        gc.ScoreTxt_LC = ui.ScoreTxt_LC;
-        gc.LevelTxt_LC = ui.LevelTxt_LC;
-        gc.ScoreTxt_GO = ui.ScoreTxt_GO;
-        gc.HighScoreTxt_GO = ui.HighScoreTxt_GO;
-        gc.CountDown_Txt = ui.CountDown_Txt;
+        gc.ScoreTxt_LC = ui.LevelCompleteScoreTxt;
+        gc.LevelTxt_LC = ui.LevelCompleteLevelTxt;
+        gc.ScoreTxt_GO = ui.GameOverScoreTxt;
+        gc.HighScoreTxt_GO = ui.GameOverHighScoreTxt;
+        gc.CountDown_Txt = ui.CountdownTxt;
         gc.Key = ui.Key;
-        gc.Key_home = ui.Key_home;
-        gc.Key_GO = ui.Key_GO;
+        gc.Key_home = ui.HomeKey;
+        gc.Key_GO = ui.GameOverKey;
         gc.ParticleList = world.Templates.SkinGlows.ToList();
         gc.PlayerMat_List = Palette.HoleSkins.ToList();
         gc.CarCrashAudio = crash;
@@ -172,18 +172,18 @@ public static class VoidwayScene
         finish.WinParticle_Left = world.Templates.WinLeft;
         finish.WinParticle_Right = world.Templates.WinRight;
         finish.dummyPlayer = world.Dancer;
-        finish.BlackHole_image = ui.BlackHole_image;
-        finish.BlackHole_Skin = ui.BlackHole_Skin;
+        finish.BlackHole_image = ui.BlackHoleImage;
+        finish.BlackHole_Skin = ui.BlackHoleSkin;
         finish.Destination_Pos = world.DancerDestination.Transform;
         finish.dummyPlayer_mat = Palette.DancerOutfits.ToList();
-        finish.BlackHole_sprites = ui.BlackHole_sprites;
+        finish.BlackHole_sprites = ui.BlackHoleSprites;
         finish.GetItBtn = ui.GetItBtn.Object;
 
         var brokenParts = scene.CreateObject("BrokenPartGen").AddComponent<BrokenPartGenScript>();
         brokenParts.BrokenRoad = world.Road.BrokenRoad;
         brokenParts.StraightRoad = world.Road.StraightRoad;
-        brokenParts.BrokenRoad_GO = world.Road.BrokenRoad_GO;
-        brokenParts.StraightRoad_GO = world.Road.StraightRoad_GO;
+        brokenParts.BrokenRoad_GO = world.Road.MendedRoad;
+        brokenParts.StraightRoad_GO = world.Road.RoadWarning;
 
         var bend = scene.CreateObject("CurveController").AddComponent<CurveController>();
         bend.CurveOrigin = world.Camera.Transform;
@@ -195,7 +195,7 @@ public static class VoidwayScene
         // Menus.
         var menuObj = scene.CreateObject("MenuController");
         var menu = menuObj.AddComponent<MenuController>();
-        menu.gameCanvas = ui.gameCanvas;
+        menu.gameCanvas = ui.GameCanvas;
         menu.MenuCanvas = ui.MenuCanvas;
         menu.MenuPanel = ui.MenuPanel;
         menu.HomePanel = ui.HomePanel;
@@ -211,44 +211,44 @@ public static class VoidwayScene
         menu.PlayerCar_Child = world.CarBody;
         menu.CarMat = Palette.CarColours.ToList();
         menu.StoreScroll = ui.StoreScroll;
-        menu.LevelTxt_home = ui.LevelTxt_home;
+        menu.LevelTxt_home = ui.HomeLevelTxt;
 
         var skins = ui.SkinSelectionPanel.AddComponent<SkinSelectScript>();
         skins.UnlockPopup = ui.UnlockPopup;
-        skins.collectiblePopup = ui.collectiblePopup;
-        skins.collectiblePopup_Txt = ui.collectiblePopup_Txt;
+        skins.collectiblePopup = ui.CollectiblePopup;
+        skins.collectiblePopup_Txt = ui.CollectiblePopupTxt;
         skins.SkinImgList = ui.SkinImgList;
         skins.SkinList = ui.SkinList;
         skins.LockImg = ui.LockImg;
         skins.SkinCoinBtn = ui.SkinCoinBtn;
-        skins.Selected_blue = sprites.Selected_blue;
-        skins.Selected_yellow = sprites.Selected_yellow;
-        skins.DiamondText_Skin = ui.DiamondText_Skin;
+        skins.Selected_blue = sprites.SelectedBlue;
+        skins.Selected_yellow = sprites.SelectedYellow;
+        skins.DiamondText_Skin = ui.SkinShopDiamondText;
         for (int i = 0; i < ui.SkinButtons.Count; i++)
             skins.WireSkinButton(ui.SkinButtons[i], ui.SkinPriceTxt[i].Text, ui.LockImages[i]);
 
         var stickers = ui.StickersPanel.AddComponent<Stickers>();
         stickers.StickerList = ui.StickerList;
-        stickers.Progress = ui.Stickers_Hint;
+        stickers.Progress = ui.StickersHint;
         var unlockText = ui.UnlockPopup.AddComponent<UnlockPriceText>();
         unlockText.Shop = skins;
-        unlockText.Text = ui.UnlockPopup_Txt;
+        unlockText.Text = ui.UnlockPopupTxt;
         unlockText.Skins = ui.Theme.Skins;
 
         var sound = audio.AddComponent<SoundController>();
         sound.SoundOn = sprites.SoundOn;
         sound.SoundOff = sprites.SoundOff;
-        sound.MusicBtn_home = ui.MusicBtn_home;
-        sound.MusicBtn_LC = ui.MusicBtn_LC;
-        sound.MusicBtn_GO = ui.MusicBtn_GO;
+        sound.MusicBtn_home = ui.HomeMusicBtn;
+        sound.MusicBtn_LC = ui.LevelCompleteMusicBtn;
+        sound.MusicBtn_GO = ui.GameOverMusicBtn;
         sound.BtnSource = click;
         sound.LevelPlay = gc;
 
         ui.GameOverPanel.AddComponent<OnLevelFailed>();
         var stars = ui.LevelUpPanel.AddComponent<LevelStars>();
-        stars.Left = ui.LevelStar_Left;
-        stars.Right = ui.LevelStar_Right;
-        stars.Caption = ui.LevelStars_Txt;
+        stars.Left = ui.LeftLevelStar;
+        stars.Right = ui.RightLevelStar;
+        stars.Caption = ui.LevelStarsTxt;
         stars.DiamondSpots = world.CollectibleGenPos;
 
         // Services.
@@ -256,12 +256,12 @@ public static class VoidwayScene
         var ads = world.Camera.AddComponent<AdRewards>();
         ads.RewardedVideoButtonTitle = ui.RewardedVideoButtonTitle;
         ads.ClaimReward = ui.ClaimReward;
-        ads._targetPosition = ui._targetPosition;
-        ads.claimReward_pos = ui.claimReward_pos;
+        ads._targetPosition = ui.RewardTarget;
+        ads.claimReward_pos = ui.ClaimRewardPosition;
         var adScript = scene.CreateObject("AdScript").AddComponent<AdScript>();
         adScript.ClaimReward = ui.ClaimReward;
-        adScript._targetPosition = ui._targetPosition;
-        adScript.claimReward_pos = ui.claimReward_pos;
+        adScript._targetPosition = ui.RewardTarget;
+        adScript.claimReward_pos = ui.ClaimRewardPosition;
         scene.CreateObject("PlayerXML").AddComponent<OwnedSkinsXml>();
         var social = scene.CreateObject("ChirpLogin").AddComponent<ChirpLogin>();
         var socialButtons = ui.MenuPanel.AddComponent<SocialButtons>();
@@ -281,13 +281,13 @@ public static class VoidwayScene
         ui.QuitNoBtn.AddListener(menu.NoBtn);
         ui.SkinSelectBtn.AddListener(menu.SkinSelectBtn);
         ui.StickerBtn.AddListener(menu.StickerBtn);
-        ui.HomeBtn_Stickers.AddListener(menu.HomeBtn_Stickers);
-        ui.HomeBtn_Menu.AddListener(menu.HomeBtn_Menu);
+        ui.StickersHomeBtn.AddListener(menu.HomeBtn_Stickers);
+        ui.MenuHomeBtn.AddListener(menu.HomeBtn_Menu);
         ui.InternetOkBtn.AddListener(menu.OkBtn);
         ui.UnlockYesBtn.AddListener(skins.YesBtn);
         ui.UnlockNoBtn.AddListener(skins.NoBtn);
         ui.CollectibleOkBtn.AddListener(skins.OkBtn);
-        foreach (var b in new[] { ui.MusicBtn_home, ui.MusicBtn_LC, ui.MusicBtn_GO }) b.AddListener(sound.OnSoundOnOffCoroutine);
+        foreach (var b in new[] { ui.HomeMusicBtn, ui.LevelCompleteMusicBtn, ui.GameOverMusicBtn }) b.AddListener(sound.OnSoundOnOffCoroutine);
         ui.OnChirpLogin.AddListener(social.OnChirpLogin);
         ui.OnChirpLogout.AddListener(social.OnChirpLogout);
         ui.OnChirpShare.AddListener(social.OnChirpShare);
@@ -295,10 +295,10 @@ public static class VoidwayScene
         ui.PauseBtn.AddListener(gc.PauseGame);
         ui.ResumeGame.AddListener(gc.ResumeGame);
         ui.RestartGame.AddListener(gc.RestartGame);
-        foreach (var b in new[] { ui.HomeBtn_Pause, ui.HomeBtn_GO, ui.HomeBtn_LC }) b.AddListener(gc.HomeBtn);
+        foreach (var b in new[] { ui.PauseHomeBtn, ui.GameOverHomeBtn, ui.LevelCompleteHomeBtn }) b.AddListener(gc.HomeBtn);
         ui.LevelUpGame.AddListener(gc.LevelUpGame);
         ui.GetItBtn.AddListener(gc.GetItBtn);
-        ui.InternetOkBtn_Ingame.AddListener(gc.OkBtn);
+        ui.InGameInternetOkBtn.AddListener(gc.OkBtn);
         ui.KeyBtn.AddListener(gc.UseKey);
         ui.GetKeyBtn.AddListener(adScript.GetKeyButton);
         ui.DoubleDiamondBtn.AddListener(adScript.AdsBtn);
@@ -320,7 +320,7 @@ public static class VoidwayScene
     private static void KeyCounts(GameController gc, GameUi ui)
     {
         gc.KeyCountTxt = ui.KeyText;
-        gc.KeyCountTxt_home = ui.KeyTxt_home;
-        gc.KeyCountTxt_GO = ui.KeyTxt_GO;
+        gc.KeyCountTxt_home = ui.HomeKeyTxt;
+        gc.KeyCountTxt_GO = ui.GameOverKeyTxt;
     }
 }

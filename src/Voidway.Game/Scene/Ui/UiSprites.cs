@@ -43,8 +43,8 @@ public sealed class UiSprites
         LockShade = new Sprite("LockShade", SpriteShape.RoundedRect, t.Night.WithAlpha(0.6f), t.Night);
         SoundOn = new Sprite("SoundOn", SpriteShape.SoundOn, white, t.Cyan);
         SoundOff = new Sprite("SoundOff", SpriteShape.SoundOff, white, t.Coral);
-        Selected_blue = new Sprite("Selected_blue", SpriteShape.Frame, t.Cyan, white);
-        Selected_yellow = new Sprite("Selected_yellow", SpriteShape.Frame, t.Yellow, white);
+        SelectedBlue = new Sprite("Selected_blue", SpriteShape.Frame, t.Cyan, white);
+        SelectedYellow = new Sprite("Selected_yellow", SpriteShape.Frame, t.Yellow, white);
         Hole = new Sprite("Hole", SpriteShape.Hole, t.Night, t.Violet);
         Star = new Sprite("Star", SpriteShape.Star, t.Gold, white);
         Trophy = new Sprite("Trophy", SpriteShape.Trophy, t.Gold, white);
@@ -97,8 +97,8 @@ public sealed class UiSprites
     public Sprite LockShade { get; }
     public Sprite SoundOn { get; }
     public Sprite SoundOff { get; }
-    public Sprite Selected_blue { get; }
-    public Sprite Selected_yellow { get; }
+    public Sprite SelectedBlue { get; }
+    public Sprite SelectedYellow { get; }
     public Sprite Hole { get; }
     public Sprite Star { get; }
     public Sprite Trophy { get; }

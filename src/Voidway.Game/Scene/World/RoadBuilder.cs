@@ -15,8 +15,8 @@ public sealed class RoadRefs
     public required RoadGeometry Geometry { get; init; }
     public List<SceneObject> BrokenRoad { get; } = new();
     public List<SceneObject> StraightRoad { get; } = new();
-    public List<SceneObject> BrokenRoad_GO { get; } = new();
-    public List<SceneObject> StraightRoad_GO { get; } = new();
+    public List<SceneObject> MendedRoad { get; } = new();
+    public List<SceneObject> RoadWarning { get; } = new();
     public required SceneObject FinishLine { get; init; }
     /// <summary>Distance along the road of the finish line.</summary>
     public float FinishDistance { get; init; }
@@ -134,8 +134,8 @@ public static class RoadBuilder
 
         refs.StraightRoad.Add(straight);
         refs.BrokenRoad.Add(broken);
-        refs.BrokenRoad_GO.Add(mended);
-        refs.StraightRoad_GO.Add(warning);
+        refs.MendedRoad.Add(mended);
+        refs.RoadWarning.Add(warning);
 
         // Every section marks its ends (the rival car's wave choice and the car's follow rule need
         // them); only the broken version carries the hole-stretch triggers, so a continue mends

@@ -81,18 +81,18 @@ public class GameUiLayoutTests
     {
         // The flight moves transforms; a point's transform must say where it is laid out.
         var ui = new UiWorld().Ui;
-        foreach (var p in new[] { ui.ClaimReward, ui.claimReward_pos, ui._targetPosition })
+        foreach (var p in new[] { ui.ClaimReward, ui.ClaimRewardPosition, ui.RewardTarget })
         {
             var rect = p.GetComponent<UiRect>()!;
             Assert.Same(ui.ClaimReward.Parent, p.Parent);
             // Local: the panel may be scaled, and its scale applies to layout and transform alike.
             Assert.Equal(new Vector3(rect.AnchoredPosition, 0), p.Transform.LocalPosition);
         }
-        Assert.Equal(ui.claimReward_pos.Transform.Position, ui.ClaimReward.Transform.Position);
+        Assert.Equal(ui.ClaimRewardPosition.Transform.Position, ui.ClaimReward.Transform.Position);
         // The target is the level-complete diamond counter's icon.
         var w = new UiWorld();
         w.ShowOnly("LevelUpPanel");
-        var target = w.Ui._targetPosition.GetComponent<UiRect>()!;
+        var target = w.Ui.RewardTarget.GetComponent<UiRect>()!;
         var icon = w.Ui.LevelUpPanel.FindDescendant("DiamondIcon_LC")!.GetComponent<UiRect>()!;
         Assert.True(icon.Contains(UiWorld.CenterOf(target)));
     }
