@@ -44,7 +44,7 @@ public sealed class SimpleCarController : Component
         if (FrontPassengerWheel != null) FrontPassengerWheel.SteerAngle = SteeringAngle;
     }
 
-    /// <summary>Sets the throttle for velocity <paramref name="v"/>; true when its forward speed must be capped to <see cref="newVelocity"/>.</summary>
+    /// <summary>Sets the throttle for velocity <paramref name="v"/>; true when its forward speed must be capped to <see cref="NewVelocity"/>.</summary>
     internal bool CapSpeed(Vector3 v)
     {
         if (v.Z >= MaxSpeed)

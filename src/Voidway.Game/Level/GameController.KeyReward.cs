@@ -31,7 +31,7 @@ public sealed partial class GameController
 
         if (finish != null) finish._keyUsed = true;
         Runtime.Run().KeysUsed++;
-        int brokenRoad = Prefs.GetInt(PrefKeys.brokenRoad_coll);
+        int brokenRoad = Prefs.GetInt(PrefKeys.BrokenRoadCollider);
         Log.Info(brokenRoad.ToString(CultureInfo.InvariantCulture));
 
         if (brokenRoad == 1)
@@ -47,7 +47,7 @@ public sealed partial class GameController
                 broken.StraightRoad_GO[c].SetActive(false);
             }
             SetSteering(true);
-            Prefs.SetInt(PrefKeys.brokenRoad_coll, 0);
+            Prefs.SetInt(PrefKeys.BrokenRoadCollider, 0);
         }
 
         GameOverPanel?.SetActive(false);

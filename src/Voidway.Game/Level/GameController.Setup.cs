@@ -31,7 +31,7 @@ public sealed partial class GameController
         if (DiamondTxt != null) DiamondTxt.Text = diamonds;
         if (DiamondTxt_Home != null) DiamondTxt_Home.Text = diamonds;
 
-        Prefs.SetInt(PrefKeys.brokenRoad_coll, 0);
+        Prefs.SetInt(PrefKeys.BrokenRoadCollider, 0);
         GamePrefs.InitialiseIfAbsent(Prefs, PrefKeys.StickersUnlock, 0);
         GamePrefs.InitialiseIfAbsent(Prefs, PrefKeys.CurrentLevel, 0);
 

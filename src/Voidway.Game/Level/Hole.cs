@@ -37,7 +37,7 @@ public sealed class Hole : Component
             case Tags.Props: Break(gc, props, other); break;
             case Tags.Collectible: Collect(gc, other); break;
             case Tags.Key: CollectKey(gc, other); break;
-            case Tags.brokenroad_coll: Fall(gc); break;
+            case Tags.BrokenRoadCollider: Fall(gc); break;
         }
     }
 
@@ -96,7 +96,7 @@ public sealed class Hole : Component
         if (gc is { RunEnded: true }) return;
         // Stopped while the hole is still active: the generator's stop runs on it.
         GameController.StopRun(this, gc);
-        Prefs.SetInt(PrefKeys.brokenRoad_coll, 1);
+        Prefs.SetInt(PrefKeys.BrokenRoadCollider, 1);
         Log.Info("Player Collided with broken road...");
         GameController.SetLocalY(EnemyCar, RivalHeights.Lowered);
 
@@ -165,16 +165,16 @@ public sealed class Hole : Component
                 HideSideCarOnBrokenSide(gc, other.Object);
                 break;
             case Tags.ExitCollider:
-            case Tags.ExitCollider_Straight:
+            case Tags.StraightExitCollider:
                 var rival = FindFirst<EnemyCarScript>();
                 if (rival != null) rival._patternMove = false;
                 break;
-            case Tags.Entrance_hole:
-                Prefs.SetInt(PrefKeys.brokenRoad_coll, 1);
-                Log.Info(Prefs.GetInt(PrefKeys.brokenRoad_coll).ToString(CultureInfo.InvariantCulture));
+            case Tags.HoleEntrance:
+                Prefs.SetInt(PrefKeys.BrokenRoadCollider, 1);
+                Log.Info(Prefs.GetInt(PrefKeys.BrokenRoadCollider).ToString(CultureInfo.InvariantCulture));
                 break;
-            case Tags.Exit_hole:
-                Prefs.SetInt(PrefKeys.brokenRoad_coll, 0);
+            case Tags.HoleExit:
+                Prefs.SetInt(PrefKeys.BrokenRoadCollider, 0);
                 break;
         }
     }

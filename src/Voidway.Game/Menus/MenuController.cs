@@ -183,7 +183,7 @@ public sealed class MenuController : Component
         if (CarMat.Count == 0) return;
         var level = Level;
         SetMaterial(PlayerCar_Child, GamePrefs.ReadInRange(Prefs, Log, PrefKeys.CarMat, 0, CarMat.Count - 1));
-        int side = GamePrefs.ReadInRange(Prefs, Log, PrefKeys.CarMat_additional, 0, CarMat.Count - 1);
+        int side = GamePrefs.ReadInRange(Prefs, Log, PrefKeys.CarMatAdditional, 0, CarMat.Count - 1);
         SetMaterial(level?.PlayerCar_Left, side);
         SetMaterial(level?.PlayerCar_Right, side);
     }

@@ -201,7 +201,7 @@ public sealed class SkinSelectScript : Component
             Log.Info(Skin_Name);
             Prefs.SetInt(PrefKeys.SkinSelected, i);
             SetHighlight(i, Selected_blue);
-            Prefs.SetString(PrefKeys.Skin_NameList, Skin_Name);
+            Prefs.SetString(PrefKeys.SkinNameList, Skin_Name);
             if (i < LockImg.Count) LockImg[i].SetActive(false);
             if (i < SkinCoinBtn.Count) SkinCoinBtn[i].SetActive(false);
             Runtime.Analytics.Resource(ResourceFlow.Sink, "Diamonds", price, "Blackhall", Skin_Name);

@@ -33,7 +33,7 @@ public sealed class EnemyCarScript : Component
                 Log.Info("Exit...");
                 Invoke(nameof(BooleanCall), 0.5f);
                 break;
-            case Tags.EntranceCollider_Straight:
+            case Tags.StraightEntranceCollider:
                 _patternMove = true;
                 break;
         }

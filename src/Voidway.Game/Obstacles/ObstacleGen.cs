@@ -146,7 +146,7 @@ public sealed class ObstacleGen : Component
         if (chosen.CompareTag(Tags.PatternMove))
         {
             int r = Random.Range(0, clip.Count);
-            string side = r != 0 ? Tags.PatternAnim_Right : Tags.PatternAnim_Left;
+            string side = r != 0 ? Tags.PatternAnimRight : Tags.PatternAnimLeft;
             _emptyObject.Tag = side;
             player.AddClip(clip[r], side);
             PatternMoveScript?.GetComponent<PatternMove>()?.PatternMoveList.Add(_emptyObject);

@@ -26,13 +26,13 @@ public sealed class PatternMove : Component
             if (!(hole > group.GetChild(0).Transform.LocalPosition.Z - ApproachDistance)) continue;
             float x = group.Transform.LocalPosition.X;
             var clips = group.GetComponent<ClipPlayer>();
-            if (group.CompareTag(Tags.PatternAnim_Left))
+            if (group.CompareTag(Tags.PatternAnimLeft))
             {
-                if (x > -SideLimit) clips?.Play(Tags.PatternAnim_Left);
+                if (x > -SideLimit) clips?.Play(Tags.PatternAnimLeft);
             }
-            else if (group.CompareTag(Tags.PatternAnim_Right))
+            else if (group.CompareTag(Tags.PatternAnimRight))
             {
-                if (x < SideLimit) clips?.Play(Tags.PatternAnim_Right);
+                if (x < SideLimit) clips?.Play(Tags.PatternAnimRight);
             }
         }
     }

@@ -99,7 +99,7 @@ public static class VoidwayScene
         gen.ObstacleBurst = world.Templates.Burst;
         gen.PatternMoveScript = patternMoveObj;
         gen.audioSource = music;
-        gen.clip = [SlideClip(Tags.PatternAnim_Left, -4.5f), SlideClip(Tags.PatternAnim_Right, 4.5f)];
+        gen.clip = [SlideClip(Tags.PatternAnimLeft, -4.5f), SlideClip(Tags.PatternAnimRight, 4.5f)];
 
         world.DropHolder.AddComponent<EnemyObstaclePosition>();
 
@@ -256,12 +256,12 @@ public static class VoidwayScene
         var ads = world.Camera.AddComponent<AdRewards>();
         ads.RewardedVideoButtonTitle = ui.RewardedVideoButtonTitle;
         ads.ClaimReward = ui.ClaimReward;
-        ads._targetPosition = ui.RewardTarget;
-        ads.claimReward_pos = ui.ClaimRewardPosition;
+        ads.RewardTarget = ui.RewardTarget;
+        ads.ClaimRewardPosition = ui.ClaimRewardPosition;
         var adScript = scene.CreateObject("AdScript").AddComponent<AdScript>();
         adScript.ClaimReward = ui.ClaimReward;
-        adScript._targetPosition = ui.RewardTarget;
-        adScript.claimReward_pos = ui.ClaimRewardPosition;
+        adScript.RewardTarget = ui.RewardTarget;
+        adScript.ClaimRewardPosition = ui.ClaimRewardPosition;
         scene.CreateObject("PlayerXML").AddComponent<OwnedSkinsXml>();
         var social = scene.CreateObject("ChirpLogin").AddComponent<ChirpLogin>();
         var socialButtons = ui.MenuPanel.AddComponent<SocialButtons>();

@@ -19,9 +19,9 @@ public sealed class AdRewards : Component
     public UiText? RewardedVideoButtonTitle;
     public bool ClaimingAdReward;
     public SceneObject? ClaimReward;
-    public SceneObject? _targetPosition;
-    public SceneObject? claimReward_pos;
-    public float timer;
+    public SceneObject? RewardTarget;
+    public SceneObject? ClaimRewardPosition;
+    public float FlightTimer;
 
     /// <summary>The ad network's SDK key, a deployment setting (never logged).</summary>
     public string SdkKey => ServiceSetup.SettingsOf(Runtime).AdNetworkKey;
@@ -106,15 +106,15 @@ public sealed class AdRewards : Component
             {
                 var gc = FindFirst<GameController>();
                 if (gc?.DoubleDiamondBtn != null) gc.DoubleDiamondBtn.Interactable = false;
-                RewardPayout.PayDoubledDiamonds(this, ref timer, ref ClaimingAdReward);
+                RewardPayout.PayDoubledDiamonds(this, ref FlightTimer, ref ClaimingAdReward);
                 Prefs.SetInt(PrefKeys.AdReward, 0);
             }
         }
     }
 
-    /// <summary>One frame of the reward image's flight towards <see cref="_targetPosition"/>.</summary>
-    public void DisplayImageLerp(SceneObject? _referencedObj) =>
-        RewardPayout.FlightStep(this, _referencedObj, _targetPosition, claimReward_pos, ref timer, ref ClaimingAdReward);
+    /// <summary>One frame of the reward image's flight towards <see cref="RewardTarget"/>.</summary>
+    public void DisplayImageLerp(SceneObject? referencedObject) =>
+        RewardPayout.FlightStep(this, referencedObject, RewardTarget, ClaimRewardPosition, ref FlightTimer, ref ClaimingAdReward);
 
     public new void Log(string message) => Runtime.Log.Info(message);
 }

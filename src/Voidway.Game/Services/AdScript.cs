@@ -10,9 +10,9 @@ public sealed class AdScript : Component
 {
     public bool ClaimingAdReward;
     public SceneObject? ClaimReward;
-    public SceneObject? _targetPosition;
-    public SceneObject? claimReward_pos;
-    public float timer;
+    public SceneObject? RewardTarget;
+    public SceneObject? ClaimRewardPosition;
+    public float FlightTimer;
 
     protected override void OnStart()
     {
@@ -44,13 +44,13 @@ public sealed class AdScript : Component
         FindFirst<AdRewards>()?.PreloadOrShowRewardedInterstitial();
     }
 
-    public void InternetPanel_Close() => FindFirst<GameController>()?.InternetPanel_Ingame?.SetActive(false);
+    public void CloseInternetPanel() => FindFirst<GameController>()?.InternetPanel_Ingame?.SetActive(false);
 
     /// <summary>Pays a pending doubled-diamond reward with this component's own flight.</summary>
     public void PayPendingDiamondReward()
     {
         if (Prefs.GetInt(PrefKeys.AdReward) != 1) return;
-        RewardPayout.PayDoubledDiamonds(this, ref timer, ref ClaimingAdReward);
+        RewardPayout.PayDoubledDiamonds(this, ref FlightTimer, ref ClaimingAdReward);
         Prefs.SetInt(PrefKeys.AdReward, 0);
     }
 
@@ -62,8 +62,8 @@ public sealed class AdScript : Component
         RewardPayout.PayKey(Scene, Prefs, switchKeyBtnAnimation: false);
     }
 
-    public void DisplayImageLerp(SceneObject? _referencedObj) =>
-        RewardPayout.FlightStep(this, _referencedObj, _targetPosition, claimReward_pos, ref timer, ref ClaimingAdReward);
+    public void DisplayImageLerp(SceneObject? referencedObject) =>
+        RewardPayout.FlightStep(this, referencedObject, RewardTarget, ClaimRewardPosition, ref FlightTimer, ref ClaimingAdReward);
 
     private bool OnlineOrShowNotice()
     {

@@ -4,7 +4,7 @@ public class FailureReportTests
 {
     private static void Fall(TestWorld w)
     {
-        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.brokenroad_coll));
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.BrokenRoadCollider));
         w.RunFor(2.1f);
     }
 

@@ -91,7 +91,7 @@ public class HoleContactTests
     {
         var w = new LevelFixture().Start((PrefKeys.Key, keys), (PrefKeys.HighScore, highScore));
         w.Object("ScoreTxt").GetComponent<UiText>()!.Text = score.ToString(CultureInfo.InvariantCulture);
-        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.brokenroad_coll));
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.BrokenRoadCollider));
         return w;
     }
 
@@ -102,10 +102,10 @@ public class HoleContactTests
         Obstacle(w, new Vector3(0, 0, 60));
         w.Tagged(Tags.Props, new Vector3(0, 0, 70));
         var gc = w.Gc();
-        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.brokenroad_coll));
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.BrokenRoadCollider));
         w.Frame();
 
-        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.brokenRoad_coll));
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
         Assert.True(w.Log.Contains("Player Collided with broken road..."));
         Assert.Equal(-15f, w.Object("HoleFollower").Transform.LocalPosition.Y);
         Assert.False(w.Object("Hole").ActiveSelf);
@@ -138,7 +138,7 @@ public class HoleContactTests
     public void Falling_cancels_the_scheduled_wave()
     {
         var w = new LevelFixture { GeneratorEnabled = true }.Start();
-        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.brokenroad_coll));
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.BrokenRoadCollider));
         w.RunFor(1f);
         Assert.Empty(w.Scene.FindAllWithTag(Tags.Obstacle));
         Assert.DoesNotContain(w.Scene.Roots, o => o.Name == "PatternGenerate");
@@ -201,7 +201,7 @@ public class HoleContactTests
 
     [Theory]
     [InlineData(Tags.ExitCollider)]
-    [InlineData(Tags.ExitCollider_Straight)]
+    [InlineData(Tags.StraightExitCollider)]
     public void Leaving_a_section_lets_patterns_move_again(string tag)
     {
         var w = new LevelFixture().Start();
@@ -214,9 +214,9 @@ public class HoleContactTests
     public void Hole_stretch_triggers_mark_whether_a_continue_must_mend_the_road()
     {
         var w = new LevelFixture().Start();
-        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.Entrance_hole), w.HoleCollider());
-        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.brokenRoad_coll));
-        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.Exit_hole), w.HoleCollider());
-        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.brokenRoad_coll));
+        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.HoleEntrance), w.HoleCollider());
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
+        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.HoleExit), w.HoleCollider());
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
     }
 }

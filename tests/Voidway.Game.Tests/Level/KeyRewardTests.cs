@@ -9,7 +9,7 @@ public class KeyRewardTests
         road.count = section;
         road.BrokenRoad[section].SetActive(true);
         road.StraightRoad[section].SetActive(false);
-        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.brokenroad_coll));
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.BrokenRoadCollider));
         w.RunFor(2.1f);
         return w;
     }
@@ -33,7 +33,7 @@ public class KeyRewardTests
         Assert.True(road.StraightRoad[1].ActiveSelf);
         Assert.True(road.BrokenRoad_GO[1].ActiveSelf);
         Assert.False(road.StraightRoad_GO[1].ActiveSelf);
-        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.brokenRoad_coll));
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
         Assert.True(w.Log.Contains("Touched broken road... 1"));
         Assert.True(w.Object("Hole").ActiveSelf);
         Assert.True(w.Gc().HoleRig!.GetComponent<HoleSteering>()!.Enabled);

@@ -139,9 +139,9 @@ public class LevelControlsTests
     {
         for (int seed = 1; seed <= 20; seed++)
         {
-            var w = new LevelFixture { WithMenu = true }.Start(seed, (PrefKeys.CarMat, 2), (PrefKeys.CarMat_additional, 2));
+            var w = new LevelFixture { WithMenu = true }.Start(seed, (PrefKeys.CarMat, 2), (PrefKeys.CarMatAdditional, 2));
             w.Gc().LevelUpGame();
-            int car = w.Prefs.GetInt(PrefKeys.CarMat), side = w.Prefs.GetInt(PrefKeys.CarMat_additional);
+            int car = w.Prefs.GetInt(PrefKeys.CarMat), side = w.Prefs.GetInt(PrefKeys.CarMatAdditional);
             Assert.InRange(car, 0, 2);
             Assert.InRange(side, 0, 2);
             Assert.NotEqual(car, side);

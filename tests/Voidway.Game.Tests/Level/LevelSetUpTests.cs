@@ -116,13 +116,13 @@ public class LevelSetUpTests
     [Fact]
     public void Set_up_resets_the_run_and_places_the_rival_car()
     {
-        var w = new LevelFixture { Extra = s => s.Runtime.Run().Score = 9 }.Start((PrefKeys.DiamondCount, 42), (PrefKeys.brokenRoad_coll, 1));
+        var w = new LevelFixture { Extra = s => s.Runtime.Run().Score = 9 }.Start((PrefKeys.DiamondCount, 42), (PrefKeys.BrokenRoadCollider, 1));
         var gc = w.Gc();
         Assert.Equal(0, w.Runtime.Run().Score);
         Assert.Equal("42", w.Text("DiamondTxt"));
         Assert.Equal("42", w.Text("DiamondTxt_Home"));
         Assert.Equal(42, gc.TotalDiamondsCollected);
-        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.brokenRoad_coll));
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
         Assert.True(gc._applicationPause);
         Assert.False(gc.CountDown_Txt!.Enabled);
         Assert.Same(w.Object("EnemyCar_Parent"), gc.EnemyObject!.Parent);

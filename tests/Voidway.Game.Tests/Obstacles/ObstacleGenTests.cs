@@ -81,8 +81,8 @@ public class ObstacleGenTests
     }
 
     [Theory]
-    [InlineData(1, new[] { Tags.PatternAnim_Left })]
-    [InlineData(2, new[] { Tags.PatternAnim_Left, Tags.PatternAnim_Right })]
+    [InlineData(1, new[] { Tags.PatternAnimLeft })]
+    [InlineData(2, new[] { Tags.PatternAnimLeft, Tags.PatternAnimRight })]
     public void MovingWavesGoLeftOnClipZeroAndRightOnAnyOther(int clips, string[] sides)
     {
         var w = new LevelFixture { GeneratorEnabled = true, PatternMoveCount = [1], AnimationClips = clips }.Start();

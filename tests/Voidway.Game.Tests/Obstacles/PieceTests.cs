@@ -5,13 +5,13 @@ namespace Voidway.Game.Tests;
 public class PieceTests
 {
     [Theory]
-    [InlineData(7, -10.5f, 0f, Tags.PatternAnim_Left, false, true)]
-    [InlineData(7, -10f, 0f, Tags.PatternAnim_Left, false, false)]
-    [InlineData(6, -10.5f, 0f, Tags.PatternAnim_Left, false, false)]
-    [InlineData(7, -10.5f, 0f, Tags.PatternAnim_Left, true, false)]
-    [InlineData(7, -10.5f, -3f, Tags.PatternAnim_Left, false, false)]
-    [InlineData(7, -10.5f, 2.9f, Tags.PatternAnim_Right, false, true)]
-    [InlineData(7, -10.5f, 3f, Tags.PatternAnim_Right, false, false)]
+    [InlineData(7, -10.5f, 0f, Tags.PatternAnimLeft, false, true)]
+    [InlineData(7, -10f, 0f, Tags.PatternAnimLeft, false, false)]
+    [InlineData(6, -10.5f, 0f, Tags.PatternAnimLeft, false, false)]
+    [InlineData(7, -10.5f, 0f, Tags.PatternAnimLeft, true, false)]
+    [InlineData(7, -10.5f, -3f, Tags.PatternAnimLeft, false, false)]
+    [InlineData(7, -10.5f, 2.9f, Tags.PatternAnimRight, false, true)]
+    [InlineData(7, -10.5f, 3f, Tags.PatternAnimRight, false, false)]
     public void Moving_group_slides_once_the_hole_is_within_40(int level, float firstZ, float groupX, string side, bool rivalHolds, bool plays)
     {
         var w = new LevelFixture().Start((PrefKeys.CurrentLevel, level));

@@ -80,7 +80,7 @@ public class RoadAndCarsTests
     public void A_straight_section_only_holds_the_sliding()
     {
         var w = new LevelFixture().Start();
-        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.EntranceCollider_Straight), RivalBody(w));
+        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.StraightEntranceCollider), RivalBody(w));
         Assert.True(w.Rival()._patternMove);
         Assert.False(w.Rival().OnBrokenRoad);
         Assert.Equal(0.5f, w.Gen().XClamp_max);

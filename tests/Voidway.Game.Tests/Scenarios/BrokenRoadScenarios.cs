@@ -29,7 +29,7 @@ public class BrokenRoadScenarios
             for (int i = 0; i < n; i++)
             {
                 if (!InGap(RoadLayout.Breakable[i], z) || !game.RunGoing) continue;
-                marked[i] |= game.Prefs.GetInt(PrefKeys.brokenRoad_coll) == 1;
+                marked[i] |= game.Prefs.GetInt(PrefKeys.BrokenRoadCollider) == 1;
                 rightHidden[i] |= !gc.PlayerCar_Right!.ActiveSelf;
                 leftHidden[i] |= !gc.PlayerCar_Left!.ActiveSelf;
             }
@@ -73,6 +73,6 @@ public class BrokenRoadScenarios
         game.Frame();
         Assert.Equal(brokenAtStart, BrokenNow());
         Assert.All(road.BrokenRoad_GO, mended => Assert.False(mended.ActiveSelf));
-        Assert.Equal(0, game.Prefs.GetInt(PrefKeys.brokenRoad_coll));
+        Assert.Equal(0, game.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
     }
 }

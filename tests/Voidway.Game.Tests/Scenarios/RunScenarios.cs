@@ -16,7 +16,7 @@ public class RunScenarios
 
         // Level 1 has no broken road: the car was hit, the hole is still on the road.
         Assert.True(game.Find<GameController>().PlayerParent!.ActiveSelf);
-        Assert.Equal(0, game.Prefs.GetInt(PrefKeys.brokenRoad_coll));
+        Assert.Equal(0, game.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
         Assert.False(game.Shown("InGamePanel"));
         Assert.False(game.Find<ObstacleGen>().Enabled);
         var fail = Assert.Single(game.AllEvents, Fail);
@@ -46,7 +46,7 @@ public class RunScenarios
         game.Player = null;
         steering.Target = Steering.GapMiddle(section);
         game.RunUntil(() => !hole.ActiveSelf, 3, "the fall", steering.Apply);
-        Assert.Equal(1, game.Prefs.GetInt(PrefKeys.brokenRoad_coll));
+        Assert.Equal(1, game.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
         steering.Target = null;
         game.RunUntil(() => game.Shown("GameOverPanel"), 3, "the game-over panel", steering.Apply);
         Assert.Single(game.AllEvents, Fail);
@@ -56,7 +56,7 @@ public class RunScenarios
         Assert.Equal(0, game.Prefs.GetInt(PrefKeys.Key));
         Assert.True(hole.ActiveSelf);
         Assert.False(broken.BrokenRoad[broken.count].ActiveSelf, "the road is mended");
-        Assert.Equal(0, game.Prefs.GetInt(PrefKeys.brokenRoad_coll));
+        Assert.Equal(0, game.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
         game.RunUntil(() => game.RunGoing && game.Find<HoleSteering>().IsActiveAndEnabled, 8, "the run resumes");
 
         // Played to its end, the run reports the continue.

@@ -144,14 +144,14 @@ public sealed class SceneContentTests
         Assert.Equal(3, parts.StraightRoad.Count);
         Assert.Equal(3, parts.BrokenRoad_GO.Count);
         Assert.Equal(3, parts.StraightRoad_GO.Count);
-        Assert.All(parts.BrokenRoad, b => Assert.Contains(b.Transform.ChildList(), c => c.Object.Tag == Tags.brokenroad_coll));
+        Assert.All(parts.BrokenRoad, b => Assert.Contains(b.Transform.ChildList(), c => c.Object.Tag == Tags.BrokenRoadCollider));
 
         int Count(string tag) => All.Count(o => o.Tag == tag && o.GetComponent<Collider>() != null);
         Assert.Equal(3, Count(Tags.EntranceCollider));
         Assert.Equal(3, Count(Tags.ExitCollider));
-        Assert.Equal(3, Count(Tags.Entrance_hole));
-        Assert.Equal(3, Count(Tags.Exit_hole));
-        Assert.True(Count(Tags.EntranceCollider_Straight) >= 1 && Count(Tags.ExitCollider_Straight) >= 1);
+        Assert.Equal(3, Count(Tags.HoleEntrance));
+        Assert.Equal(3, Count(Tags.HoleExit));
+        Assert.True(Count(Tags.StraightEntranceCollider) >= 1 && Count(Tags.StraightExitCollider) >= 1);
         Assert.True(Count(Tags.FinishLevel) >= 1);
         Assert.True(Count(Tags.TwistyRoad) > 50);
         Assert.All(All.Where(o => o.Tag.StartsWith("Entrance", StringComparison.Ordinal) || o.Tag.StartsWith("Exit", StringComparison.Ordinal)), t => Assert.True(t.GetComponent<Collider>()!.IsTrigger));

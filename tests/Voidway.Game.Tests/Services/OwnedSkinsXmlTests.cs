@@ -33,7 +33,7 @@ public class OwnedSkinsXmlTests
     [Fact]
     public void Buying_a_listed_skin_leaves_the_file_unchanged()
     {
-        using var w = World((PrefKeys.Skin_NameList, "Skin_2"));
+        using var w = World((PrefKeys.SkinNameList, "Skin_2"));
         File.WriteAllText(w.File(OwnedSkinsXml.FileName), Skins("Skin_1", "Skin_2"));
         w.Start().Frame();
         var before = Bytes(w);
@@ -52,9 +52,9 @@ public class OwnedSkinsXmlTests
         w.Start().Frame();
         var xml = w.Find<OwnedSkinsXml>();
 
-        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_3");
+        w.Prefs.SetString(PrefKeys.SkinNameList, "Skin_3");
         xml.CreateXmlFileData();
-        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_5");
+        w.Prefs.SetString(PrefKeys.SkinNameList, "Skin_5");
         xml.CreateXmlFileData();
 
         Assert.Equal(["Skin_1", "Skin_1", "Skin_3"], xml.ElementNames);
@@ -77,7 +77,7 @@ public class OwnedSkinsXmlTests
     [Fact]
     public void Whitespace_and_comments_between_elements_are_not_skins()
     {
-        using var w = World((PrefKeys.Skin_NameList, "Skin_2"));
+        using var w = World((PrefKeys.SkinNameList, "Skin_2"));
         File.WriteAllText(w.File(OwnedSkinsXml.FileName), "<Chat>\r\n\t<!-- mine -->\r\n\t<Skin_1 ChatType=\"true\">message</Skin_1>\r\n</Chat>\r\n");
         w.Start().Frame();
 
@@ -88,7 +88,7 @@ public class OwnedSkinsXmlTests
     [Fact]
     public void A_malformed_file_with_no_backup_is_reported_and_left_untouched()
     {
-        using var w = World((PrefKeys.Skin_NameList, "Skin_2"));
+        using var w = World((PrefKeys.SkinNameList, "Skin_2"));
         var damaged = Encoding.UTF8.GetBytes("<Chat>\n  <Skin_1 ChatType=\"true\">mess");
         File.WriteAllBytes(w.File(OwnedSkinsXml.FileName), damaged);
         w.Start().Frame();
@@ -105,12 +105,12 @@ public class OwnedSkinsXmlTests
     {
         using var w = World();
         w.Start().Frame();
-        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_2");
+        w.Prefs.SetString(PrefKeys.SkinNameList, "Skin_2");
         w.Find<OwnedSkinsXml>().CreateXmlFileData();
         Assert.Equal(Skins("Skin_1", "Skin_2"), File.ReadAllText(w.File(OwnedSkinsXml.FileName + ".bak")));
 
         File.WriteAllText(w.File(OwnedSkinsXml.FileName), "<Chat><Skin_1 ChatType=\"true\">mess");
-        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_4");
+        w.Prefs.SetString(PrefKeys.SkinNameList, "Skin_4");
         w.Reload();
         w.Frame();
 
@@ -127,7 +127,7 @@ public class OwnedSkinsXmlTests
     {
         using var w = World();
         w.Start().Frame();
-        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_2");
+        w.Prefs.SetString(PrefKeys.SkinNameList, "Skin_2");
         w.Find<OwnedSkinsXml>().CreateXmlFileData();
         File.WriteAllText(w.File(OwnedSkinsXml.FileName), "");
         w.Find<OwnedSkinsXml>().CreateXmlFileData();
@@ -137,7 +137,7 @@ public class OwnedSkinsXmlTests
     [Fact]
     public void An_external_entity_is_never_resolved()
     {
-        using var w = World((PrefKeys.Skin_NameList, "Skin_2"));
+        using var w = World((PrefKeys.SkinNameList, "Skin_2"));
         var secret = w.File("secret.xml");
         File.WriteAllText(secret, "<Skin_Secret ChatType=\"true\">TOPSECRET</Skin_Secret>");
         var hostile = $"<!DOCTYPE Chat [<!ENTITY xxe SYSTEM \"file://{secret}\">]>\n<Chat>&xxe;<Skin_1 ChatType=\"true\">message</Skin_1></Chat>";
@@ -156,7 +156,7 @@ public class OwnedSkinsXmlTests
     {
         using var w = World();
         w.Start().Frame();
-        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin 2<");
+        w.Prefs.SetString(PrefKeys.SkinNameList, "Skin 2<");
         Assert.False(w.Find<OwnedSkinsXml>().CreateXmlFileData());
         Assert.Equal(Fresh, Text(w));
         Assert.Equal(1, w.Log.ErrorCount);
@@ -179,7 +179,7 @@ public class OwnedSkinsXmlTests
     {
         using var w = World();
         w.Start().Frame();
-        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_2");
+        w.Prefs.SetString(PrefKeys.SkinNameList, "Skin_2");
         w.Find<OwnedSkinsXml>().CreateXmlFileData();
         var backup = File.ReadAllText(w.File(OwnedSkinsXml.FileName + ".bak"));
         var huge = Skins(Enumerable.Repeat("Skin_5", 40_000).ToArray());
@@ -196,7 +196,7 @@ public class OwnedSkinsXmlTests
     [Fact]
     public void A_file_that_cannot_be_written_is_reported_once()
     {
-        using var w = World((PrefKeys.Skin_NameList, "Skin_2"));
+        using var w = World((PrefKeys.SkinNameList, "Skin_2"));
         Directory.CreateDirectory(w.File(OwnedSkinsXml.FileName + ".tmp")); // the save can never make its temporary file
         w.Start().Frame();
         for (int i = 0; i < 5; i++) Assert.False(w.Find<OwnedSkinsXml>().CreateXmlFileData());
