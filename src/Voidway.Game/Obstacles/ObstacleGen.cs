@@ -152,7 +152,7 @@ public sealed class ObstacleGen : Component
             PatternMoveScript?.GetComponent<PatternMove>()?.PatternMoveList.Add(_emptyObject);
         }
 
-        var groups = Level().ObstacleStart_Pos;
+        var groups = Level().ObstacleStartPositions;
         int g = Random.Range(0, groups.Count);
         _groupChild = Random.Range(0, groups[g].ChildCount);
         _prefabCount = Random.Range(0, ObstaclePrefab.Count);
@@ -267,7 +267,7 @@ public sealed class ObstacleGen : Component
     {
         var level = gc.levelManager!.LevelController[gc.CurrentLevel];
         float x = X_Pos[spot], z = Z_Pos[spot];
-        float height = level.ObstacleStart_Pos[0].GetChild(_groupChild).Transform.Position.Y;
+        float height = level.ObstacleStartPositions[0].GetChild(_groupChild).Transform.Position.Y;
         var copy = Scene.Instantiate(ObstaclePrefab[_prefabCount], new Vector3(x, height, z), Quaternion.Identity);
         PatternChild_Count--;
         copy.Transform.SetParent(_emptyObject!.Transform, keepWorld: true);

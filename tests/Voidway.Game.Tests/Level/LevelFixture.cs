@@ -127,7 +127,7 @@ public sealed class LevelFixture
                 ObstaclePrefab = [obstacle],
                 Environment = s.CreateTemplate($"Env{i}"),
                 EnemyCar = rival,
-                ObstacleStart_Pos = [drops],
+                ObstacleStartPositions = [drops],
                 PatternMoveCount = PatternMoveCount,
             });
         }

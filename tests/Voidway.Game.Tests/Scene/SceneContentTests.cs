@@ -37,9 +37,9 @@ public sealed class SceneContentTests
             Assert.True(l.PatternList.Count >= 1, at);
             Assert.All(l.PatternList, p => Assert.True(p.ChildCount > 0, $"{at}: pattern {p.Name} has no spots"));
             Assert.All(l.PatternMoveCount, m => Assert.True(m > 0, at));
-            Assert.NotEmpty(l.ObstacleStart_Pos);
-            int first = l.ObstacleStart_Pos[0].ChildCount;
-            Assert.All(l.ObstacleStart_Pos, g => Assert.True(g.ChildCount <= first, $"{at}: drop group {g.Name} is larger than the first"));
+            Assert.NotEmpty(l.ObstacleStartPositions);
+            int first = l.ObstacleStartPositions[0].ChildCount;
+            Assert.All(l.ObstacleStartPositions, g => Assert.True(g.ChildCount <= first, $"{at}: drop group {g.Name} is larger than the first"));
             if (i > 30) Assert.NotEmpty(l.ObstaclePrefab);
             Assert.NotNull(l.Environment);
             Assert.NotNull(l.EnemyCar?.GetComponent<EnemyCarScript>());
