@@ -1,4 +1,5 @@
 using System.Globalization;
+
 namespace Voidway.Desktop.Tests;
 
 public class ScriptParserTests

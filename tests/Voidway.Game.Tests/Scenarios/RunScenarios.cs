@@ -1,4 +1,5 @@
 using System.Globalization;
+
 namespace Voidway.Game.Tests;
 
 /// <summary>Runs of the real game that end badly, and what a key buys back.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+
 namespace Voidway.Game.Tests;
 
 /// <summary>What the real game keeps across restarts: bought skins, the sound switch, diamonds, the level.</summary>
