@@ -15,6 +15,7 @@ global using Voidway.Game.Control;
 global using Voidway.Game.Level;
 global using Voidway.Game.Menus;
 global using Voidway.Game.Obstacles;
+global using Voidway.Game.Run;
 global using Voidway.Game.Scenes;
 global using Voidway.Game.Scenes.Art;
 global using Voidway.Game.Scenes.Autoplay;

@@ -65,40 +65,38 @@ internal sealed class UiRenderer : IDisposable
         var main = Shade(color, tint, alpha);
         var detail = Shade(sprite.SecondaryColor.WithAlpha(sprite.SecondaryColor.A * image.Color.A), tint, alpha);
         float fill = image.FillAmount;
-
-        if (sprite.Shape == SpriteShape.Bar)
-        {
-            // A bar is its track in the detail colour with the fill on top.
-            SpritePainter.Rounded(box, detail);
-            if (fill <= 0f) return;
-            var f = FillRect(box, image.FillMethod == FillMethod.Vertical ? FillMethod.Vertical : FillMethod.Horizontal, image.FillOrigin, fill);
-            SpritePainter.Rounded(f, main);
-            return;
-        }
-        if (fill <= 0f) return;
         if (fill >= 1f)
         {
-            SpritePainter.Draw(sprite.Shape, box, main, detail);
+            SpritePainter.Draw(sprite, box, main, detail);
             return;
         }
+
+        // Partly filled: a bar's track stays whole, its fill grows, the rest is cut to the filled part.
+        SpritePainter.Draw(sprite, box, main, detail, StrokeFill.Whole);
+        if (fill <= 0f) return;
+        var filled = FillRect(box, image.FillMethod, image.FillOrigin, fill);
         if (image.FillMethod == FillMethod.Radial)
         {
-            // Radial fills are timers: a pie (or a ring) sweeping clockwise from the top.
-            var c = new Vector2(box.X + box.Width / 2f, box.Y + box.Height / 2f);
-            float r = MathF.Min(box.Width, box.Height) / 2f;
-            float start = -90f, end = -90f + 360f * fill;
-            if (image.FillOrigin == 1) (start, end) = (-90f - 360f * fill, -90f);
-            if (sprite.Shape == SpriteShape.Ring) Raylib.DrawRing(c, r * 0.72f, r, start, end, 48, main);
-            else Raylib.DrawCircleSector(c, r, start, end, 48, main);
-            return;
+            // Radial fills are timers: a pie sweeping clockwise from the top.
+            if (SpritePainter.HasCutStrokes(sprite))
+            {
+                var c = new Vector2(box.X + box.Width / 2f, box.Y + box.Height / 2f);
+                float r = MathF.Min(box.Width, box.Height) / 2f;
+                float start = -90f, end = -90f + 360f * fill;
+                if (image.FillOrigin == 1) (start, end) = (-90f - 360f * fill, -90f);
+                Raylib.DrawCircleSector(c, r, start, end, 48, main);
+            }
         }
-        var clip = FillRect(box, image.FillMethod, image.FillOrigin, fill);
-        Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
-        SpritePainter.Draw(sprite.Shape, box, main, detail);
-        Raylib.EndScissorMode();
+        else
+        {
+            Raylib.BeginScissorMode((int)MathF.Floor(filled.X), (int)MathF.Floor(filled.Y), (int)MathF.Ceiling(filled.Width), (int)MathF.Ceiling(filled.Height));
+            SpritePainter.Draw(sprite, box, main, detail, StrokeFill.Cut);
+            Raylib.EndScissorMode();
+        }
+        SpritePainter.Draw(sprite, filled, main, detail, StrokeFill.Shrink);
     }
 
-    /// <summary>The part of <paramref name="box"/> a fill shows: origin 0 is left (or bottom), 1 right (or top).</summary>
+    /// <summary>The part of <paramref name="box"/> a fill shows: origin 0 is left (or bottom), 1 right (or top); a radial fill counts as horizontal.</summary>
     public static Rectangle FillRect(Rectangle box, FillMethod method, int origin, float fill)
     {
         fill = Math.Clamp(fill, 0f, 1f);

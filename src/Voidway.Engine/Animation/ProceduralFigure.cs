@@ -5,8 +5,9 @@ using Voidway.Engine.Scenes;
 namespace Voidway.Engine.Animation;
 
 /// <summary>
-/// Poses a simple humanoid of primitive parts from its animator's state: "Walk" and "Walking"
-/// swing the limbs, "RumbaDance" sways the hips and waves the arms, any other state stands.
+/// Poses a simple humanoid of primitive parts from its animator's state: the states named in
+/// <see cref="WalkStates"/> swing the limbs, those in <see cref="DanceStates"/> sway the hips and
+/// wave the arms, any other state stands.
 /// Limbs are pivots at the shoulders and hips with their meshes hanging below them.
 /// </summary>
 public sealed class ProceduralFigure : Component
@@ -25,17 +26,25 @@ public sealed class ProceduralFigure : Component
     public float DanceCycle = 1.3f;
     public float LegSwing = 32f;
     public float ArmSwing = 26f;
+    /// <summary>The animator states in which the figure walks.</summary>
+    public string[] WalkStates = [];
+    /// <summary>The animator states in which the figure dances.</summary>
+    public string[] DanceStates = [];
 
     [NotCopied] private Vector3 _hipsRest;
     [NotCopied] private bool _hasRest;
 
     /// <summary>What the figure is doing now, from the animator's state.</summary>
-    public FigurePose Pose => (Animator ?? FindAnimator())?.CurrentState switch
+    public FigurePose Pose
     {
-        "Walk" or "Walking" => FigurePose.Walk,
-        "RumbaDance" => FigurePose.Dance,
-        _ => FigurePose.Stand,
-    };
+        get
+        {
+            var state = (Animator ?? FindAnimator())?.CurrentState;
+            if (state == null) return FigurePose.Stand;
+            if (Array.IndexOf(WalkStates, state) >= 0) return FigurePose.Walk;
+            return Array.IndexOf(DanceStates, state) >= 0 ? FigurePose.Dance : FigurePose.Stand;
+        }
+    }
 
     protected internal override void OnStart()
     {

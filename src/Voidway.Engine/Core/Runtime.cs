@@ -22,7 +22,8 @@ public sealed class RuntimeOptions
 {
     public IPreferenceBackend Preferences { get; init; } = new MemoryPreferenceBackend();
     public int? Seed { get; init; }
-    public string DataDirectory { get; init; } = Path.Combine(Path.GetTempPath(), "voidway-test");
+    /// <summary>Where the application keeps its files; the host gives it (a shared temporary folder by default, for tests).</summary>
+    public string DataDirectory { get; init; } = Path.Combine(Path.GetTempPath(), "engine-runtime");
     public IPlatform Platform { get; init; } = new HeadlessPlatform();
     public IAudioBackend Audio { get; init; } = new SilentAudioBackend();
     public DebugLog? Log { get; init; }
@@ -72,10 +73,6 @@ public sealed class Runtime
     public IPlatform Platform { get; }
     public IAudioBackend Audio { get; }
     public string DataDirectory { get; }
-
-    public IAnalytics Analytics { get; set; } = new NullAnalytics();
-    public IAdNetwork Ads { get; set; } = new NullAdNetwork();
-    public ISocialNetwork Social { get; set; } = new NullSocialNetwork();
 
     /// <summary>Set when the game asked to quit; the host ends the run after this frame.</summary>
     public bool QuitRequested { get; private set; }

@@ -72,9 +72,9 @@ public sealed class DebugLog
 
 /// <summary>
 /// Writes entries to the console: by default only the warnings meant for the person running the
-/// game; verbose, every entry as debug.log has it.
+/// game, after the program's name ("name: line"); verbose, every entry as debug.log has it.
 /// </summary>
-public sealed class ConsoleLogSink(bool verbose = false, TextWriter? output = null, TextWriter? errors = null) : ILogSink
+public sealed class ConsoleLogSink(string programName, bool verbose = false, TextWriter? output = null, TextWriter? errors = null) : ILogSink
 {
     public void Write(LogLevel level, string line)
     {
@@ -85,7 +85,7 @@ public sealed class ConsoleLogSink(bool verbose = false, TextWriter? output = nu
         }
         else if (level == LogLevel.Warning)
         {
-            (errors ?? Console.Error).WriteLine("voidway: " + line);
+            (errors ?? Console.Error).WriteLine(programName + ": " + line);
         }
     }
 }

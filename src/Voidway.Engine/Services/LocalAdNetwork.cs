@@ -16,8 +16,6 @@ namespace Voidway.Engine.Services;
 /// </summary>
 public sealed class LocalAdNetwork : IAdNetwork, IRuntimeSystem
 {
-    /// <summary>The key of the local network for development builds: 86 letters, digits and '_'.</summary>
-    public const string DevelopmentKey = "VoidwayLocalAds_dev_QJGQeJUYgghk_JPrGbT_vcPtGce2F87H3GIcOsvWeTUlqRBt9GbgPV3FeODabD_nKw";
     public const int KeyLength = 86;
 
     public const string OverlayName = "AdOverlay";
@@ -65,7 +63,8 @@ public sealed class LocalAdNetwork : IAdNetwork, IRuntimeSystem
     /// <summary>How long loading an ad takes, in unscaled seconds.</summary>
     public float LoadSeconds { get; set; } = 0.25f;
     public int RewardAmount { get; set; } = 1;
-    public string RewardCurrency { get; set; } = "Keys";
+    /// <summary>The name of what a watched video pays, as the network's dashboard would set it.</summary>
+    public string RewardCurrency { get; set; } = "Coins";
 
     public bool IsInitialized { get; private set; }
     public string? RewardedUserName { get; private set; }
@@ -219,17 +218,17 @@ public sealed class LocalAdNetwork : IAdNetwork, IRuntimeSystem
     {
         // A video covers the whole window: nothing of the game shows through.
         c.Backdrop(root, "AdBackdrop", Color.FromHex(0x0B0E1A, 1f));
-        var screen = c.Panel(root, "AdScreen", new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(900, 900), Color.FromHex(0x7C4DFF), SpriteShape.Video);
+        var screen = c.Panel(root, "AdScreen", new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(900, 900), Color.FromHex(0x7C4DFF), StandardIcons.Video);
         screen.GetComponent<UiImage>()!.BlocksTaps = true;
         c.Label(root, TitleName, new Vector2(0.5f, 0.15f), Vector2.Zero, new Vector2(1000, 120), "", 72f);
         c.Label(root, CountdownName, new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(1000, 120), "", 64f, Color.FromHex(0xFFD54F));
-        c.Button(root, CloseButtonName, new Vector2(1f, 0f), new Vector2(-100, 100), new Vector2(130, 130), "", Color.FromHex(0xFFFFFF, 0.9f), CloseAd, SpriteShape.Close);
+        c.Button(root, CloseButtonName, new Vector2(1f, 0f), new Vector2(-100, 100), new Vector2(130, 130), "", Color.FromHex(0xFFFFFF, 0.9f), CloseAd, StandardIcons.Close);
     }
 
     private void BuildBanner(OverlayCanvas c, SceneObject root)
     {
-        var strip = c.Panel(root, "AdBannerStrip", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080, 170), Color.FromHex(0x263238), SpriteShape.Rect);
+        var strip = c.Panel(root, "AdBannerStrip", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1080, 170), Color.FromHex(0x263238), [SpriteStroke.Box()]);
         c.Label(strip, "AdBannerText", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 120), "Ad: a local banner", 44f);
-        c.Button(strip, BannerCloseButtonName, new Vector2(1f, 0.5f), new Vector2(-70, 0), new Vector2(90, 90), "", Color.White, HideBanner, SpriteShape.Close);
+        c.Button(strip, BannerCloseButtonName, new Vector2(1f, 0.5f), new Vector2(-70, 0), new Vector2(90, 90), "", Color.White, HideBanner, StandardIcons.Close);
     }
 }

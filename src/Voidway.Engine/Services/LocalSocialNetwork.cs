@@ -6,6 +6,22 @@ using Voidway.Engine.UI;
 
 namespace Voidway.Engine.Services;
 
+/// <summary>What the local social network's dialog says; the application gives its own words.</summary>
+public sealed record SocialDialogTexts
+{
+    /// <summary>Stands in the login message for the permissions asked for ("public profile and email").</summary>
+    public const string PermissionsPlaceholder = "{permissions}";
+
+    public required string LoginTitle { get; init; }
+    /// <summary>May hold <see cref="PermissionsPlaceholder"/>.</summary>
+    public required string LoginMessage { get; init; }
+    public required string AllowCaption { get; init; }
+    public required string ShareTitle { get; init; }
+    public required string ShareMessage { get; init; }
+    public required string ShareCaption { get; init; }
+    public required string CancelCaption { get; init; }
+}
+
 /// <summary>
 /// A social network that works with no network: login asks in a small dialog over the game,
 /// share puts the link on the clipboard. While a dialog covers the game the hide-game callback
@@ -21,11 +37,11 @@ public sealed class LocalSocialNetwork : ISocialNetwork, IRuntimeSystem
     public const string MessageName = "SocialMessage";
     public const string TitleName = "SocialTitle";
     public const int DialogSortOrder = 1100;
-    public const string NetworkName = "Chirp";
 
     private enum Mode { None, Login, Share }
 
     private readonly Runtime _runtime;
+    private readonly SocialDialogTexts _texts;
     private readonly OverlayCanvas _dialog;
     private readonly Queue<Action> _pending = new();
     private Action<bool>? _onHideGame;
@@ -35,9 +51,10 @@ public sealed class LocalSocialNetwork : ISocialNetwork, IRuntimeSystem
     private Action<ShareResult>? _shareCallback;
     private string _shareUrl = "";
 
-    public LocalSocialNetwork(Runtime runtime)
+    public LocalSocialNetwork(Runtime runtime, SocialDialogTexts texts)
     {
         _runtime = runtime;
+        _texts = texts;
         _dialog = new OverlayCanvas(runtime, DialogName, DialogSortOrder, Build);
     }
 
@@ -66,7 +83,8 @@ public sealed class LocalSocialNetwork : ISocialNetwork, IRuntimeSystem
         _requested = permissions.ToArray();
         _loginCallback = callback;
         var names = string.Join(" and ", _requested.Select(p => p.Replace('_', ' ')));
-        Open(Mode.Login, $"Log in with {NetworkName}", $"Voidway asks for\nyour {names}.", AllowButtonName, "Allow");
+        Open(Mode.Login, _texts.LoginTitle, _texts.LoginMessage.Replace(SocialDialogTexts.PermissionsPlaceholder, names, StringComparison.Ordinal),
+            AllowButtonName, _texts.AllowCaption);
     }
 
     public void LogOut() => CurrentAccessToken = null;
@@ -77,7 +95,7 @@ public sealed class LocalSocialNetwork : ISocialNetwork, IRuntimeSystem
         if (string.IsNullOrWhiteSpace(contentUrl)) { _pending.Enqueue(() => callback(new ShareResult(false, "There is no link to share.", ""))); return; }
         _shareUrl = contentUrl;
         _shareCallback = callback;
-        Open(Mode.Share, $"Share on {NetworkName}", "Copy the link to\nVoidway's store page?", ShareButtonName, "Copy link");
+        Open(Mode.Share, _texts.ShareTitle, _texts.ShareMessage, ShareButtonName, _texts.ShareCaption);
     }
 
     /// <summary>The dialog's confirm button: log in, or copy the link.</summary>
@@ -153,6 +171,6 @@ public sealed class LocalSocialNetwork : ISocialNetwork, IRuntimeSystem
         // Two lines at a size that reads on a small window, rather than one line shrunk to fit.
         c.Label(box, MessageName, new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(820, 200), "", 54f);
         c.Button(box, "Confirm", new Vector2(0.72f, 0.8f), Vector2.Zero, new Vector2(360, 130), "", Color.FromHex(0x43A047), Confirm);
-        c.Button(box, CancelButtonName, new Vector2(0.28f, 0.8f), Vector2.Zero, new Vector2(360, 130), "Cancel", Color.FromHex(0x757575), Cancel);
+        c.Button(box, CancelButtonName, new Vector2(0.28f, 0.8f), Vector2.Zero, new Vector2(360, 130), _texts.CancelCaption, Color.FromHex(0x757575), Cancel);
     }
 }

@@ -73,18 +73,19 @@ internal sealed class OverlayCanvas
         var o = parent.CreateChild(name);
         o.AddComponent<UiRect>().Stretch();
         var img = o.AddComponent<UiImage>();
-        img.Sprite = new Sprite(name, SpriteShape.Rect, color);
+        img.Sprite = new Sprite(name, color, Color.White, SpriteStroke.Box());
         img.Color = color;
         img.BlocksTaps = true;
         return Register(name, o);
     }
 
-    public SceneObject Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, SpriteShape shape = SpriteShape.RoundedRect)
+    /// <summary>An image drawn with <paramref name="strokes"/>; a rounded panel when none are given.</summary>
+    public SceneObject Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, ReadOnlySpan<SpriteStroke> strokes = default)
     {
         var o = parent.CreateChild(name);
         o.AddComponent<UiRect>().At(anchor, position, size);
         var img = o.AddComponent<UiImage>();
-        img.Sprite = new Sprite(name, shape, color);
+        img.Sprite = strokes.IsEmpty ? new Sprite(name, color, Color.White, StandardIcons.Panel) : new Sprite(name, color, Color.White, strokes);
         img.Color = color;
         return Register(name, o);
     }
@@ -101,9 +102,9 @@ internal sealed class OverlayCanvas
         return Register(name, o);
     }
 
-    public SceneObject Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, Color color, Action onClick, SpriteShape shape = SpriteShape.RoundedRect)
+    public SceneObject Button(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string caption, Color color, Action onClick, ReadOnlySpan<SpriteStroke> strokes = default)
     {
-        var o = Panel(parent, name, anchor, position, size, color, shape);
+        var o = Panel(parent, name, anchor, position, size, color, strokes);
         o.AddComponent<UiButton>().AddListener(onClick);
         var c = o.CreateChild(name + "Caption");
         c.AddComponent<UiRect>().Stretch();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Voidway.Engine.Paths;
 using Voidway.Engine.Scenes;
-using Voidway.Game.Scenes.World;
 
 namespace Voidway.Game.Control;
 
@@ -14,7 +13,8 @@ public sealed class ChaseLead : Component
     public ChaseCamera? Chase;
     /// <summary>Where the camera should ride, in the target's parent frame.</summary>
     public Vector3 View;
-    public float Speed = RoadLayout.RunSpeed;
+    /// <summary>The run speed the chase trails at, set when the scene is built.</summary>
+    public float Speed;
 
     protected override void OnTick()
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Voidway.Engine.Physics;
 using Voidway.Engine.Scenes;
-using Voidway.Game.Level;
 
 namespace Voidway.Game.Control;
 
@@ -18,12 +17,12 @@ public sealed class SimpleCarController : Component
     public float MaxSpeed = 1f;
     public float MaxInertiaY = 1f;
     public Rigidbody? Body;
+    /// <summary>The rival's carrier the car steers after, wired when the scene is built.</summary>
     public SceneObject? RivalCarrier;
     public Transform? CM;
 
     protected override void OnStart()
     {
-        RivalCarrier = FindFirst<GameController>()?.RivalCarrier;
         Body = GetComponent<Rigidbody>();
         if (CM != null && Body != null) Body.CenterOfMass = CM.LocalPosition;
     }

@@ -6,8 +6,8 @@ using Voidway.Engine.Rendering;
 using Voidway.Engine.Scenes;
 using Voidway.Engine.UI;
 using Voidway.Game.Control;
-using Voidway.Game.Menus;
 using Voidway.Game.Obstacles;
+using Voidway.Game.Run;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Level;
@@ -20,45 +20,49 @@ public sealed partial class GameController
 
     protected override void OnTick()
     {
-        var bar = LevelFillBar?.GetComponent<UiImage>();
+        var world = Parts.World;
+        var bar = Parts.Hud.LevelFillBar?.GetComponent<UiImage>();
         if (bar != null && bar.FillAmount <= 1f)
             bar.FillAmount = MathX.Clamp01(bar.FillAmount - BarDrainPerSecond * Time.DeltaTime);
 
-        if (EnemyObject == null) return;
-        var rival = EnemyObject.Transform.Position;
+        if (Rival == null) return;
+        var rival = Rival.Transform.Position;
 
-        if (Prefs.GetInt(PrefKeys.CurrentLevel) > 30 && ObstacleGenPos != null)
+        var obstacleSpots = world.ObstacleSpots;
+        if (Prefs.GetInt(PrefKeys.CurrentLevel) > 30 && obstacleSpots != null)
         {
-            var prefabs = levelManager!.LevelController[CurrentLevel].ObstaclePrefab;
-            for (int i = 0; i < ObstacleGenPos.ChildCount; i++)
+            var prefabs = Parts.Levels!.LevelController[CurrentLevel].ObstaclePrefab;
+            for (int i = 0; i < obstacleSpots.ChildCount; i++)
             {
-                var spot = ObstacleGenPos.GetChild(i).Transform;
-                if (Vector3.Distance(rival, spot.LocalPosition) < ObstacleSpawnDistance && !ObstacleValue.Contains(i))
+                var spot = obstacleSpots.GetChild(i).Transform;
+                if (Vector3.Distance(rival, spot.LocalPosition) < ObstacleSpawnDistance && !ObstacleSpotsTaken.Contains(i))
                 {
                     var copy = Scene.Instantiate(prefabs[Random.Range(0, prefabs.Count)], spot.Position, Quaternion.Identity);
-                    ObstacleList.Add(copy);
-                    ObstacleValue.Add(i);
+                    SpawnedObstacles.Add(copy);
+                    ObstacleSpotsTaken.Add(i);
                 }
             }
             // A spot whose obstacle is gone may spawn again while it stays near the rival car.
-            for (int k = 0; k < ObstacleList.Count; k++)
+            for (int k = 0; k < SpawnedObstacles.Count; k++)
             {
-                if (ObstacleList[k].Exists()) continue;
-                ObstacleList.RemoveAt(k);
-                ObstacleValue.RemoveAt(k);
+                if (SpawnedObstacles[k].Exists()) continue;
+                SpawnedObstacles.RemoveAt(k);
+                ObstacleSpotsTaken.RemoveAt(k);
                 k--;
             }
         }
 
-        if (CollectibleGenPos != null && CollectibleObj != null)
+        var diamondSpots = world.DiamondSpots;
+        var diamond = world.DiamondTemplate;
+        if (diamondSpots != null && diamond != null)
         {
-            for (int i = 0; i < CollectibleGenPos.ChildCount; i++)
+            for (int i = 0; i < diamondSpots.ChildCount; i++)
             {
-                var spot = CollectibleGenPos.GetChild(i).Transform;
-                if (Vector3.Distance(rival, spot.LocalPosition) < DiamondSpawnDistance && !CollectibleValue.Contains(i))
+                var spot = diamondSpots.GetChild(i).Transform;
+                if (Vector3.Distance(rival, spot.LocalPosition) < DiamondSpawnDistance && !DiamondSpotsTaken.Contains(i))
                 {
-                    CollectibleList.Add(Scene.Instantiate(CollectibleObj, spot.Position, MathX.FromEuler(180f, 0f, 0f)));
-                    CollectibleValue.Add(i);
+                    DiamondRows.Add(Scene.Instantiate(diamond, spot.Position, MathX.FromEuler(180f, 0f, 0f)));
+                    DiamondSpotsTaken.Add(i);
                 }
             }
         }
@@ -66,8 +70,8 @@ public sealed partial class GameController
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (!_applicationPause) return;
-        PausePanel?.SetActive(true);
+        if (!RunInProgress) return;
+        Parts.Panels.Pause?.SetActive(true);
         Time.TimeScale = 0f;
     }
 
@@ -84,14 +88,14 @@ public sealed partial class GameController
     /// The run is live: from set-up until a fall, a crash or the finish, and again once a
     /// continue's countdown ends. Only a live run can be paused, resumed or crashed.
     /// </summary>
-    public bool RunInProgress => _applicationPause;
+    public bool RunInProgress { get; set; }
 
     /// <summary>
     /// Whether the scene is in play: level play and the obstacle generator both on (not the menus,
     /// a countdown, a panel or a load). Tools and benchmarks count frames by it.
     /// </summary>
     public static bool IsInPlay(Scene scene) =>
-        scene.FindFirst<GameController>() is { Enabled: true } && scene.FindFirst<ObstacleGen>() is { Enabled: true };
+        scene.FindFirst<GameController>() is { Enabled: true, Generator.Enabled: true };
 
     /// <summary>The run has ended by a fall, a crash or the finish, and no continue has started since.</summary>
     public bool RunEnded { get; private set; }
@@ -100,14 +104,14 @@ public sealed partial class GameController
     public void EndRun()
     {
         RunEnded = true;
-        _applicationPause = false;
-        if (PauseBtn != null) PauseBtn.Interactable = false;
+        RunInProgress = false;
+        if (Parts.Hud.PauseButton != null) Parts.Hud.PauseButton.Interactable = false;
     }
 
     public void PauseGame()
     {
         if (!RunInProgress) return;
-        PausePanel?.SetActive(true);
+        Parts.Panels.Pause?.SetActive(true);
         SetSteering(false);
         SetPathFollowers(false);
         Time.TimeScale = 0f;
@@ -117,7 +121,7 @@ public sealed partial class GameController
     {
         if (!RunInProgress) return;
         Time.TimeScale = 1f;
-        PausePanel?.SetActive(false);
+        Parts.Panels.Pause?.SetActive(false);
         SetSteering(true);
         SetPathFollowers(true);
     }
@@ -125,7 +129,7 @@ public sealed partial class GameController
     public void RestartGame()
     {
         Time.TimeScale = 1f;
-        GameOverPanel?.SetActive(false);
+        Parts.Panels.GameOver?.SetActive(false);
         Prefs.SetInt(PrefKeys.PlayGame, 1);
         Prefs.SetInt(PrefKeys.HomePanel, 0);
         Runtime.RequestSceneLoad(0);
@@ -134,16 +138,15 @@ public sealed partial class GameController
     public void HomeBtn()
     {
         Time.TimeScale = 1f;
-        GameOverPanel?.SetActive(false);
+        Parts.Panels.GameOver?.SetActive(false);
         Prefs.SetInt(PrefKeys.HomePanel, 0);
         Runtime.RequestSceneLoad(0);
     }
 
     public void LevelUpGame()
     {
-        LevelUpPanel?.SetActive(false);
-        var menu = FindFirst<MenuController>();
-        GamePrefs.DrawCarColours(Prefs, Random, menu?.CarMat.Count ?? 0);
+        Parts.Panels.LevelComplete?.SetActive(false);
+        GamePrefs.DrawCarColours(Prefs, Random, CarColourCount);
         Prefs.SetInt(PrefKeys.PlayGame, 1);
         Prefs.SetInt(PrefKeys.HomePanel, 0);
         Runtime.RequestSceneLoad(0);
@@ -152,26 +155,29 @@ public sealed partial class GameController
     public void GetItBtn()
     {
         Time.TimeScale = 1f;
-        GameOverPanel?.SetActive(false);
+        Parts.Panels.GameOver?.SetActive(false);
         Prefs.SetInt(PrefKeys.HomePanel, 2);
         Runtime.RequestSceneLoad(0);
     }
 
-    public void OkBtn() => InternetPanel_Ingame?.SetActive(false);
+    public void OkBtn() => Parts.Panels.NoInternetInGame?.SetActive(false);
+
+    /// <summary>How many colours the cars are drawn from (the menus' car materials); the next level draws new ones.</summary>
+    public int CarColourCount { get; set; }
 
     // ---- Switches the hole, the finish line, the cars and the pieces share ----------------
 
     /// <summary>The steering component on the hole's rig.</summary>
     public void SetSteering(bool on)
     {
-        var steering = HoleRig?.GetComponent<HoleSteering>();
+        var steering = Parts.World.HoleRig?.GetComponent<HoleSteering>();
         if (steering != null) steering.Enabled = on;
     }
 
     /// <summary>The three path followers that carry the run forward.</summary>
     public void SetPathFollowers(bool on)
     {
-        foreach (var obj in new[] { RivalCarrier, PlayerController, PlayerCarController })
+        foreach (var obj in Parts.World.Carriers)
         {
             var follower = obj?.GetComponent<PathFollower>();
             if (follower != null) follower.Enabled = on;
@@ -180,13 +186,13 @@ public sealed partial class GameController
 
     public void SetPlayerCarMovement(bool on)
     {
-        var movement = PlayerCar?.GetComponent<PlayerCarMovement>();
+        var movement = Parts.World.PlayerCar?.GetComponent<PlayerCarMovement>();
         if (movement != null) movement.Enabled = on;
     }
 
     public void SetSideCarRanges(bool on)
     {
-        foreach (var car in new[] { PlayerCar_Left, PlayerCar_Right })
+        foreach (var car in Parts.World.SideCars)
         {
             var range = car?.GetComponent<FrontBackMovement>();
             if (range != null) range.Enabled = on;
@@ -196,49 +202,46 @@ public sealed partial class GameController
     /// <summary>Enables or disables the generator and this component on their shared object.</summary>
     public void SetRunComponents(bool on)
     {
-        var host = GameControllerObj ?? Object;
-        var gen = host.GetComponent<ObstacleGen>();
+        var gen = Generator;
         if (gen != null) gen.Enabled = on;
-        var gc = host.GetComponent<GameController>();
-        if (gc != null) gc.Enabled = on;
+        Enabled = on;
     }
 
     /// <summary>
     /// What a fall and a crash both do to the run: the generator's next wave is called off (a
     /// routine on <paramref name="host"/>) and the road cleared of obstacles and props; with level
     /// play, the run ends, generator and level play go off, the carriers and the car stop, the
-    /// camera moves to <see cref="MoveTo"/>, the music stops, the continue buttons are set and the
+    /// camera moves to the stop view, the music stops, the continue buttons are set and the
     /// steering goes off.
     /// </summary>
     public static void StopRun(Component host, GameController? gc)
     {
-        var gen = host.FindFirst<ObstacleGen>();
+        var gen = gc?.Generator;
         if (gen != null) host.StartRoutine(gen.StopObstacleGen());
         ClearRoad(host.Scene, props: true);
         if (gc == null) return;
 
-        gc._playerRight_enable = true;
+        gc.RightCarAway = true;
         gc.EndRun();
         gc.SetRunComponents(false);
         gc.SetPathFollowers(false);
         var chase = gc.MainChaseCamera();
-        if (chase != null) chase.MoveTo = gc.MoveTo?.Transform;
+        if (chase != null) chase.MoveTo = gc.Parts.World.MoveToStop?.Transform;
         gc.SetPlayerCarMovement(false);
-        gc.BkAudio?.Stop();
+        gc.Parts.Audio.Music?.Stop();
         gc.SetContinueButtons();
         gc.SetSteering(false);
     }
 
     /// <summary>The chase camera on the main camera.</summary>
-    public ChaseCamera? MainChaseCamera() =>
-        Camera.Main(Scene)?.GetComponent<ChaseCamera>() ?? Scene.FindByName("Main Camera")?.GetComponent<ChaseCamera>();
+    public ChaseCamera? MainChaseCamera() => Parts.World.Chase;
 
     /// <summary>Continue buttons of the game-over panel: the key button with a key, else the get-key button.</summary>
     public void SetContinueButtons()
     {
         bool hasKey = Prefs.GetInt(PrefKeys.Key) >= 1;
-        SetButton(KeyBtn, hasKey);
-        SetButton(GetKeyBtn, !hasKey);
+        SetButton(Parts.Panels.KeyButton, hasKey);
+        SetButton(Parts.Panels.GetKeyButton, !hasKey);
     }
 
     private static void SetButton(UiButton? button, bool on)

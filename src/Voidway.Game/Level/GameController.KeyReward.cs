@@ -4,6 +4,7 @@ using Voidway.Engine.Core;
 using Voidway.Engine.Scenes;
 using Voidway.Engine.Timing;
 using Voidway.Game.Obstacles;
+using Voidway.Game.Run;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Level;
@@ -22,14 +23,16 @@ public sealed partial class GameController
         }
 
         RunEnded = false;
-        _applicationPause = false;
-        if (PauseBtn != null) PauseBtn.Interactable = false;
+        RunInProgress = false;
+        var pause = Parts.Hud.PauseButton;
+        if (pause != null) pause.Interactable = false;
 
         var hole = HoleComponent();
-        var broken = FindFirst<BrokenPartGenScript>();
-        var finish = FindFirst<LevelUpScript>();
+        var broken = Road;
+        var finish = Finish;
+        var world = Parts.World;
 
-        if (finish != null) finish._keyUsed = true;
+        if (finish != null) finish.KeyUsed = true;
         Runtime.Run().KeysUsed++;
         int brokenRoad = Prefs.GetInt(PrefKeys.BrokenRoadCollider);
         Log.Info(brokenRoad.ToString(CultureInfo.InvariantCulture));
@@ -37,7 +40,7 @@ public sealed partial class GameController
         if (brokenRoad == 1)
         {
             Log.Info("Touched broken road... " + brokenRoad.ToString(CultureInfo.InvariantCulture));
-            PlayerParent?.SetActive(true);
+            world.Hole?.SetActive(true);
             if (broken != null)
             {
                 int c = broken.count;
@@ -50,30 +53,31 @@ public sealed partial class GameController
             Prefs.SetInt(PrefKeys.BrokenRoadCollider, 0);
         }
 
-        GameOverPanel?.SetActive(false);
-        InGamePanel?.SetActive(true);
+        Parts.Panels.GameOver?.SetActive(false);
+        Parts.Panels.InGame?.SetActive(true);
         SetSideCarRanges(false);
 
-        if (hole != null) Scene.Destroy(hole.HoleCopy);
-        PlayerParent?.SetActive(true);
+        if (hole != null) Scene.Destroy(hole.FallingCopy);
+        world.Hole?.SetActive(true);
 
-        StartRoutine(CountDown_KeyBtn());
+        StartRoutine(ContinueCountdown());
 
-        if (Prefs.GetInt(PrefKeys.SoundOn) != 0) BkAudio?.Stop();
-        else BkAudio?.Play();
+        var music = Parts.Audio.Music;
+        if (Prefs.GetInt(PrefKeys.SoundOn) != 0) music?.Stop();
+        else music?.Play();
 
         int keys = GamePrefs.Add(Prefs, PrefKeys.Key, -1);
-        RefreshKeyIcons(keys);
+        Parts.ShowKeys(keys);
     }
 
     /// <summary>"3", "2", "1", then the run moves again; the hole's follower rises back in two steps.</summary>
-    public IEnumerator CountDown_KeyBtn()
+    public IEnumerator ContinueCountdown()
     {
-        var gen = FindFirst<ObstacleGen>();
-        var hole = HoleComponent();
-        var rival = FindFirst<EnemyCarScript>();
-        SetLocalY(hole?.EnemyCar, RivalHeights.Lowered);
-        foreach (var wait in Countdown.Run(CountDown_Txt, atGo: () => SetSteering(true)))
+        var gen = Generator;
+        var world = Parts.World;
+        var rival = RivalCar;
+        SetLocalY(world.RivalParent, RivalHeights.Lowered);
+        foreach (var wait in Countdown.Run(Parts.Hud.Countdown, atGo: () => SetSteering(true)))
             yield return wait;
 
         SetRunComponents(true);
@@ -82,30 +86,31 @@ public sealed partial class GameController
         var chase = MainChaseCamera();
         if (chase != null)
         {
-            chase.LookAt = LookAt_gc?.Transform;
-            chase.MoveTo = MoveAt_gc?.Transform;
+            chase.LookAt = world.LookAtRun?.Transform;
+            chase.MoveTo = world.MoveToRun?.Transform;
         }
-        SetLocalY(hole?.EnemyCar, RivalHeights.Resumed);
+        SetLocalY(world.RivalParent, RivalHeights.Resumed);
         SetPlayerCarMovement(true);
-        _applicationPause = true;
-        if (PauseBtn != null) PauseBtn.Interactable = true;
-        _playerRight_enable = false;
+        RunInProgress = true;
+        var pause = Parts.Hud.PauseButton;
+        if (pause != null) pause.Interactable = true;
+        RightCarAway = false;
         if (gen != null) gen.GeneratingPatterns = !(rival?.FinishedLevel ?? false);
         PauseIfInBackground();
         yield return Wait.ForSeconds(1.5f);
 
-        if (Prefs.GetInt(PrefKeys.CurrentLevel) < 5) PlayerCar_Left?.SetActive(false);
-        else if (!_playerLeft_enable) PlayerCar_Left?.SetActive(true);
-        if (!_playerRight_enable) PlayerCar_Right?.SetActive(true);
-        SetLocalY(hole?.EnemyCar, RivalHeights.Go);
+        if (Prefs.GetInt(PrefKeys.CurrentLevel) < 5) world.LeftCar?.SetActive(false);
+        else if (!LeftCarAway) world.LeftCar?.SetActive(true);
+        if (!RightCarAway) world.RightCar?.SetActive(true);
+        SetLocalY(world.RivalParent, RivalHeights.Go);
         yield return Wait.ForSeconds(0.5f);
 
-        SetLocalY(hole?.EnemyCar, RivalHeights.Steady);
+        SetLocalY(world.RivalParent, RivalHeights.Steady);
     }
 
     /// <summary>
     /// The hole component on the hole itself. After a fall the hole is inactive and its falling copy
-    /// (which carries a copy of the component) is the first one in the scene, so look on the hole.
+    /// (which carries a copy of the component) would be the first one in the scene, so look on the hole.
     /// </summary>
-    private Hole? HoleComponent() => PlayerParent?.GetComponent<Hole>() ?? FindFirst<Hole>();
+    private Hole? HoleComponent() => Parts.World.Hole?.GetComponent<Hole>();
 }

@@ -1,7 +1,6 @@
-using Voidway.Engine.Audio;
-using Voidway.Engine.Rendering;
 using Voidway.Engine.Scenes;
-using Voidway.Engine.UI;
+using Voidway.Game.Obstacles;
+using Voidway.Game.Run;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Level;
@@ -11,86 +10,38 @@ namespace Voidway.Game.Level;
 /// the in-run panel buttons, and the continue with a key.
 /// </summary>
 [StartOrder(-100)] // level set-up runs before the menu flow's scene-start routine
-public sealed partial class GameController : Component
+public sealed partial class GameController : Component, ILevelPlay
 {
-    public SceneObject? GameOverPanel;
-    public SceneObject? HoleRig;
-    public SceneObject? RivalCarrier;
-    public SceneObject? GameControllerObj;
-    public SceneObject? PlayerController;
-    public SceneObject? PlayerParent;
-    public SceneObject? PlayerCarController;
-    public SceneObject? PlayerCar;
-    public SceneObject? PlayerCar_Child;
-    public SceneObject? PlayerCar_Left;
-    public SceneObject? PlayerCar_Right;
-    public SceneObject? LookAt;
-    public SceneObject? MoveTo;
-    public SceneObject? MoveTo_HomePanel;
-    public SceneObject? ObstacleGenPos;
-    public SceneObject? EnvironmentParent;
-    public SceneObject? CollectibleGenPos;
-    public SceneObject? LevelUpPanel;
-    public SceneObject? PausePanel;
-    public SceneObject? InGamePanel;
-    public SceneObject? InternetPanel;
-    public SceneObject? InternetPanel_Ingame;
-    public SceneObject? CollectibleObj;
-    public SceneObject? KeyObj;
-    public SceneObject? KeyGenPos;
-    public SceneObject? LookAt_gc;
-    public SceneObject? MoveAt_gc;
-    public SceneObject? EnemyCar_Parent;
-    public SceneObject? LevelFillBar;
+    /// <summary>The scene's parts, wired when the scene is built.</summary>
+    public RunParts Parts { get; set; } = new();
+    /// <summary>The road's broken-section choice and the finish line, wired when the scene is built.</summary>
+    public BrokenPartGenScript? Road { get; set; }
+    public LevelUpScript? Finish { get; set; }
+    /// <summary>The obstacle generator on this component's object.</summary>
+    public ObstacleGen? Generator => GetComponent<ObstacleGen>();
 
-    public UiText? ScoreTxt;
-    public UiText? Current_LevelTxt;
-    public UiText? Next_LevelTxt;
-    public UiText? DiamondTxt;
-    public UiText? DiamondTxt_Home;
-    public UiText? DiamondTxt_LC;
-    public UiText? HighScoreTxt;
-    public UiText? ScoreTxt_LC;
-    public UiText? LevelTxt_LC;
-    public UiText? ScoreTxt_GO;
-    public UiText? HighScoreTxt_GO;
-    public UiText? CountDown_Txt;
+    /// <summary>Level content index in play: the stored level, or past the last designed one a repeat.</summary>
+    public int CurrentLevel { get; set; }
+    public int DiamondsAtStart { get; set; }
 
-    public int CurrentLevel;
-    public int TotalDiamondsCollected;
+    /// <summary>Obstacles dropped on the spots near the rival car past level 30, and the spots they took.</summary>
+    public List<SceneObject> SpawnedObstacles { get; } = new();
+    public List<int> ObstacleSpotsTaken { get; } = new();
+    public List<SceneObject> DiamondRows { get; } = new();
+    public List<int> DiamondSpotsTaken { get; } = new();
+    IReadOnlyList<SceneObject> ILevelPlay.DiamondRows => DiamondRows;
 
-    public List<SceneObject> ObstacleList = new();
-    public List<int> ObstacleValue = new();
-    public List<SceneObject> CollectibleList = new();
-    public List<int> CollectibleValue = new();
+    /// <summary>The level's rival car, placed at set-up, and its component.</summary>
+    public SceneObject? Rival { get; private set; }
+    public EnemyCarScript? RivalCar => Rival.Exists() ? Rival!.GetComponent<EnemyCarScript>() : null;
+    public LevelContent? Content => Parts.Levels?.LevelController[CurrentLevel];
 
-    public List<SceneObject> Key = new();
-    public List<SceneObject> Key_home = new();
-    public List<SceneObject> Key_GO = new();
-    /// <summary>Optional "x4" labels beside each icon row, shown when the keys outnumber the icons.</summary>
-    public UiText? KeyCountTxt;
-    public UiText? KeyCountTxt_home;
-    public UiText? KeyCountTxt_GO;
-    /// <summary>One skin particle template per skin; an entry may be null.</summary>
-    public List<SceneObject?> ParticleList = new();
-    public List<Material> PlayerMat_List = new();
+    public bool LevelCompleted => Finish?.LevelCompleted ?? false;
 
-    public AudioSource? CarCrashAudio;
-    public AudioSource? BkAudio;
-    public AudioSource? StoneBreakAudio;
-    public AudioSource? ObstacleCube;
-    public AudioSource? WinAudio;
-    public List<AudioClip> GameAudio = new();
+    /// <summary>The run start's countdown has reached its go (the menus set it); a continue leaves it.</summary>
+    public bool RunStarted { get; set; }
 
-    public LevelManager? levelManager;
-
-    public UiButton? KeyBtn;
-    public UiButton? PauseBtn;
-    public UiButton? GetKeyBtn;
-    public UiButton? DoubleDiamondBtn;
-
-    public SceneObject? EnemyObject;
-    public bool _applicationPause;
-    public bool _playerRight_enable;
-    public bool _playerLeft_enable;
+    /// <summary>The side cars were sent away (a broken section, a stop) and wait to be called back.</summary>
+    public bool LeftCarAway { get; set; }
+    public bool RightCarAway { get; set; }
 }

@@ -6,6 +6,7 @@ using Voidway.Engine.Scenes;
 using Voidway.Engine.Storage;
 using Voidway.Engine.UI;
 using Voidway.Game.Obstacles;
+using Voidway.Game.Run;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Level;
@@ -13,22 +14,25 @@ namespace Voidway.Game.Level;
 /// <summary>The hole: swallows what it touches, falls into broken road, reacts to the road's trigger volumes.</summary>
 public sealed class Hole : Component
 {
-    public SceneObject? CollectibleParticle;
-    public SceneObject? KeyParticle;
-    public SceneObject? HoleParticle;
-    public SceneObject? HoleCopy;
-    public SceneObject? EnemyCar;
+    public SceneObject? DiamondEffect;
+    public SceneObject? KeyEffect;
+    public SceneObject? FallEffect;
+    /// <summary>The falling copy of the hole after a fall; a continue removes it.</summary>
+    public SceneObject? FallingCopy;
     public UiText? KeyText;
+    /// <summary>Level play and the props' break effect, wired when the scene is built.</summary>
+    public GameController? LevelPlay;
+    public PropsGen? Props;
 
     protected override void OnStart()
     {
-        if (KeyText != null) KeyText.Text = GameController.KeyCountLabel(Prefs.GetInt(PrefKeys.Key));
+        if (KeyText != null) KeyText.Text = KeyRow.CountLabel(Prefs.GetInt(PrefKeys.Key));
     }
 
     protected override void OnContact(Contact contact)
     {
-        var gc = FindFirst<GameController>();
-        var props = FindFirst<PropsGen>();
+        var gc = LevelPlay;
+        var props = Props;
         var other = contact.Other;
 
         switch (other.Tag)
@@ -43,7 +47,7 @@ public sealed class Hole : Component
 
     private void Swallow(GameController? gc, SceneObject piece)
     {
-        GamePrefs.PlayEffect(Prefs, gc?.ObstacleCube);
+        GamePrefs.PlayEffect(Prefs, gc?.Parts.Audio.Swallow);
         var body = piece.GetComponent<Rigidbody>();
         if (body != null)
         {
@@ -65,7 +69,7 @@ public sealed class Hole : Component
 
     private void Break(GameController? gc, PropsGen? props, SceneObject prop)
     {
-        GamePrefs.PlayEffect(Prefs, gc?.StoneBreakAudio);
+        GamePrefs.PlayEffect(Prefs, gc?.Parts.Audio.StoneBreak);
         if (props?.PropsParticle != null) Scene.Instantiate(props.PropsParticle, prop.Transform.Position, Quaternion.Identity);
         Scene.Destroy(prop);
         Scene.Destroy(prop.Parent);
@@ -73,21 +77,22 @@ public sealed class Hole : Component
 
     private void Collect(GameController? gc, SceneObject diamond)
     {
-        if (CollectibleParticle != null)
-            Scene.Instantiate(CollectibleParticle, diamond.Transform.Position + Vector3.UnitY, Quaternion.Identity);
+        if (DiamondEffect != null)
+            Scene.Instantiate(DiamondEffect, diamond.Transform.Position + Vector3.UnitY, Quaternion.Identity);
         Scene.Destroy(diamond);
         int owned = GamePrefs.Add(Prefs, PrefKeys.DiamondCount, 1);
-        if (gc?.DiamondTxt != null) gc.DiamondTxt.Text = owned.ToString(CultureInfo.InvariantCulture);
+        var text = gc?.Parts.Hud.Diamonds;
+        if (text != null) text.Text = owned.ToString(CultureInfo.InvariantCulture);
     }
 
     private void CollectKey(GameController? gc, SceneObject key)
     {
-        if (KeyParticle != null) Scene.Instantiate(KeyParticle, key.Transform.Position + Vector3.UnitY, Quaternion.Identity);
+        if (KeyEffect != null) Scene.Instantiate(KeyEffect, key.Transform.Position + Vector3.UnitY, Quaternion.Identity);
         Scene.Destroy(key);
-        var finish = FindFirst<LevelUpScript>();
+        var finish = gc?.Finish;
         if (finish != null) finish.KeyCollected = true;
         int keys = GamePrefs.Add(Prefs, PrefKeys.Key, 1);
-        gc?.RefreshKeyIcons(keys);
+        gc?.Parts.ShowKeys(keys);
     }
 
     private void Fall(GameController? gc)
@@ -98,15 +103,15 @@ public sealed class Hole : Component
         GameController.StopRun(this, gc);
         Prefs.SetInt(PrefKeys.BrokenRoadCollider, 1);
         Log.Info("Player Collided with broken road...");
-        GameController.SetLocalY(EnemyCar, RivalHeights.Lowered);
+        GameController.SetLocalY(gc?.Parts.World.RivalParent, RivalHeights.Lowered);
 
-        var rig = gc?.HoleRig?.Transform ?? Transform.Parent;
+        var rig = gc?.Parts.World.HoleRig?.Transform ?? Transform.Parent;
         var holeLocal = Transform.LocalPosition;
         Object.SetActive(false);
 
-        if (HoleParticle != null)
+        if (FallEffect != null)
         {
-            var effect = Scene.Instantiate(HoleParticle, Transform.Position, Quaternion.Identity);
+            var effect = Scene.Instantiate(FallEffect, Transform.Position, Quaternion.Identity);
             effect.Transform.SetParent(rig);
             effect.Transform.LocalPosition = holeLocal + new Vector3(0.3f, 0f, -0.2f);
             effect.Transform.LocalRotation = MathX.FromEuler(-90f, 0f, 0f);
@@ -114,7 +119,7 @@ public sealed class Hole : Component
         }
 
         var copy = Scene.Instantiate(Object, Transform.Position, Transform.Rotation);
-        HoleCopy = copy;
+        FallingCopy = copy;
         copy.Transform.SetParent(rig);
         copy.SetActive(true);
         copy.Transform.LocalPosition = holeLocal;
@@ -135,12 +140,13 @@ public sealed class Hole : Component
     /// <summary>The second half of a fall: the game-over panel with the score and high score.</summary>
     public void EnablePanel()
     {
-        var gc = FindFirst<GameController>();
+        var gc = LevelPlay;
         if (gc == null) return;
-        gc.InGamePanel?.SetActive(false);
-        gc.GameOverPanel?.SetActive(true);
-        int runScore = int.Parse(gc.ScoreTxt?.Text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
-        ShowScores(Prefs, runScore, gc.ScoreTxt_GO, gc.HighScoreTxt_GO);
+        var panels = gc.Parts.Panels;
+        panels.InGame?.SetActive(false);
+        panels.GameOver?.SetActive(true);
+        int runScore = int.Parse(gc.Parts.Hud.Score?.Text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
+        ShowScores(Prefs, runScore, panels.GameOverScore, panels.GameOverHighScore);
     }
 
     /// <summary>Shows the run's score and the better of it and the stored high score, storing a beaten one.</summary>
@@ -158,7 +164,7 @@ public sealed class Hole : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var gc = FindFirst<GameController>();
+        var gc = LevelPlay;
         switch (other.Tag)
         {
             case Tags.EntranceCollider:
@@ -166,7 +172,7 @@ public sealed class Hole : Component
                 break;
             case Tags.ExitCollider:
             case Tags.StraightExitCollider:
-                var rival = FindFirst<EnemyCarScript>();
+                var rival = gc?.RivalCar;
                 if (rival != null) rival._patternMove = false;
                 break;
             case Tags.HoleEntrance:
@@ -180,21 +186,22 @@ public sealed class Hole : Component
     }
 
     /// <summary>Hides the side car on the broken side, only when the section entered is the broken one.</summary>
-    private void HideSideCarOnBrokenSide(GameController? gc, SceneObject trigger)
+    private static void HideSideCarOnBrokenSide(GameController? gc, SceneObject trigger)
     {
-        var broken = FindFirst<BrokenPartGenScript>();
+        var broken = gc?.Road;
         if (gc == null || broken == null || !broken.IsBrokenSection(trigger)) return;
+        var world = gc.Parts.World;
         switch (broken.count)
         {
             case 0:
             case 2:
-                SetRange(gc.PlayerCar_Right, -15f, broken.count == 0 ? -4f : -10f);
-                gc.PlayerCar_Right?.SetActive(false);
+                SetRange(world.RightCar, -15f, broken.count == 0 ? -4f : -10f);
+                world.RightCar?.SetActive(false);
                 break;
             case 1:
-                SetRange(gc.PlayerCar_Left, -15f, -5f);
-                gc.PlayerCar_Left?.SetActive(false);
-                gc._playerLeft_enable = true;
+                SetRange(world.LeftCar, -15f, -5f);
+                world.LeftCar?.SetActive(false);
+                gc.LeftCarAway = true;
                 break;
         }
     }

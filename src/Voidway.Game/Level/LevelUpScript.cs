@@ -17,32 +17,33 @@ namespace Voidway.Game.Level;
 /// <summary>The finish line on the player's car: completes the level once.</summary>
 public sealed class LevelUpScript : Component
 {
-    public SceneObject? GameController;
-    public SceneObject? HoleRig;
-    public SceneObject? PlayerCar;
+    /// <summary>Level play and the skin data file, wired when the scene is built.</summary>
+    public GameController? LevelPlay;
+    public OwnedSkinsXml? SkinFile;
+    /// <summary>The camera's view of the finish.</summary>
     public SceneObject? LookAt;
     public SceneObject? MoveTo;
-    public SceneObject? WinParticle_Left;
-    public SceneObject? WinParticle_Right;
-    public SceneObject? dummyPlayer;
-    public SceneObject? BlackHole_image;
-    public SceneObject? BlackHole_Skin;
-    public Transform? Destination_Pos;
-    public List<Material> dummyPlayer_mat = new();
-    public List<SceneObject> BlackHole_sprites = new();
-    public SceneObject? GetItBtn;
+    public SceneObject? LeftWinEffect;
+    public SceneObject? RightWinEffect;
+    public SceneObject? DancerTemplate;
+    public List<Material> DancerOutfits = new();
+    /// <summary>The next skin's offer on the level-complete panel: its picture and its button.</summary>
+    public SceneObject? OfferImage;
+    public SceneObject? OfferSkin;
+    public SceneObject? GetItButton;
+    /// <summary>Hidden picture holders, one per skin in skin order, each named like its skin.</summary>
+    public List<SceneObject> SkinPictures = new();
     public bool LevelCompleted;
     public bool KeyCollected;
-    public bool _keyUsed;
-    public SceneObject? dummyObj;
-    /// <summary>Written once by the dancer at its start.</summary>
-    public Vector3 targetPos;
+    public bool KeyUsed;
+    /// <summary>The dancer placed at the finish, once there is one.</summary>
+    public SceneObject? Dancer;
 
     protected override void OnStart()
     {
         LevelCompleted = false;
         KeyCollected = false;
-        _keyUsed = false;
+        KeyUsed = false;
         Runtime.Run().KeysUsed = 0;
     }
 
@@ -67,8 +68,8 @@ public sealed class LevelUpScript : Component
 
     private void Complete()
     {
-        var gc = FindFirst<GameController>();
-        var gen = FindFirst<ObstacleGen>();
+        var gc = LevelPlay;
+        var gen = gc?.Generator;
         // A run that a crash or a fall ended in this same step is not completed as well.
         if (gc == null || gc.RunEnded) return;
         gc.EndRun();
@@ -76,29 +77,33 @@ public sealed class LevelUpScript : Component
         GamePrefs.Add(Prefs, PrefKeys.CurrentLevel, 1);
         Prefs.SaveDurably();
 
-        int runScore = int.Parse(gc.ScoreTxt?.Text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
-        if (gc.ScoreTxt_LC != null) gc.ScoreTxt_LC.Text = runScore.ToString(CultureInfo.InvariantCulture);
-        if (gc.LevelTxt_LC != null) gc.LevelTxt_LC.Text = gc.Current_LevelTxt?.Text ?? "";
-        Hole.ShowScores(Prefs, runScore, null, gc.HighScoreTxt);
+        var hud = gc.Parts.Hud;
+        var panels = gc.Parts.Panels;
+        int runScore = int.Parse(hud.Score?.Text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
+        if (panels.LevelCompleteScore != null) panels.LevelCompleteScore.Text = runScore.ToString(CultureInfo.InvariantCulture);
+        if (panels.LevelCompleteLevel != null) panels.LevelCompleteLevel.Text = hud.CurrentLevel?.Text ?? "";
+        Hole.ShowScores(Prefs, runScore, null, panels.LevelCompleteHighScore);
 
-        if (WinParticle_Left != null)
-            Scene.Instantiate(WinParticle_Left, new Vector3(-11f, -30f, 1317f), MathX.FromEuler(-120f, -90f, 0f));
-        if (WinParticle_Right != null)
-            Scene.Instantiate(WinParticle_Right, new Vector3(11f, -30f, 1317f), MathX.FromEuler(-60f, -90f, 0f));
+        if (LeftWinEffect != null)
+            Scene.Instantiate(LeftWinEffect, new Vector3(-11f, -30f, 1317f), MathX.FromEuler(-120f, -90f, 0f));
+        if (RightWinEffect != null)
+            Scene.Instantiate(RightWinEffect, new Vector3(11f, -30f, 1317f), MathX.FromEuler(-60f, -90f, 0f));
 
-        GamePrefs.PlayEffect(Prefs, gc.WinAudio);
-        Invoke(nameof(ShowDummyPlayer), 0.8f);
-        Voidway.Game.Level.GameController.ClearRoad(Scene, props: false);
+        GamePrefs.PlayEffect(Prefs, gc.Parts.Audio.Win);
+        Invoke(nameof(ShowDancer), 0.8f);
+        GameController.ClearRoad(Scene, props: false);
         LevelCompleted = true;
 
-        if (gen != null) StartRoutine(gen.StopObstacleGen());
-        var ownGen = GameController?.GetComponent<ObstacleGen>();
-        if (ownGen != null) ownGen.Enabled = false;
-        var steering = HoleRig?.GetComponent<HoleSteering>();
+        if (gen != null)
+        {
+            StartRoutine(gen.StopObstacleGen());
+            gen.Enabled = false;
+        }
+        var steering = gc.Parts.World.HoleRig?.GetComponent<HoleSteering>();
         if (steering != null) steering.Enabled = false;
 
-        gc.InGamePanel?.SetActive(false);
-        gc.LevelUpPanel?.SetActive(true);
+        panels.InGame?.SetActive(false);
+        panels.LevelComplete?.SetActive(true);
         gc.SetSideCarRanges(false);
 
         var chase = gc.MainChaseCamera();
@@ -109,24 +114,24 @@ public sealed class LevelUpScript : Component
         }
 
         Enabled = false;
-        var carMovement = PlayerCar?.GetComponent<PlayerCarMovement>();
+        var carMovement = gc.Parts.World.PlayerCar?.GetComponent<PlayerCarMovement>();
         if (carMovement != null) carMovement.Enabled = false;
         var box = GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;
 
         OfferNextSkin();
 
-        int won = Prefs.GetInt(PrefKeys.DiamondCount) - gc.TotalDiamondsCollected;
-        if (gc.DiamondTxt_LC != null) gc.DiamondTxt_LC.Text = won.ToString(CultureInfo.InvariantCulture);
+        int won = Prefs.GetInt(PrefKeys.DiamondCount) - gc.DiamondsAtStart;
+        if (panels.LevelCompleteDiamonds != null) panels.LevelCompleteDiamonds.Text = won.ToString(CultureInfo.InvariantCulture);
 
-        string level = "LEVEL_" + (gc.Current_LevelTxt?.Text ?? "");
+        string level = "LEVEL_" + (hud.CurrentLevel?.Text ?? "");
         var analytics = Runtime.Analytics;
         analytics.Progression(ProgressionStatus.Complete, level, runScore.ToString(CultureInfo.InvariantCulture));
         analytics.Resource(ResourceFlow.Source, "Diamonds", won, "LEVEL_CLEARED", level);
         analytics.Design(level + ":Completed", 1f);
-        ReportKeys(analytics, KeyCollected, _keyUsed, Runtime.Run().KeysUsed);
+        ReportKeys(analytics, KeyCollected, KeyUsed, Runtime.Run().KeysUsed);
 
-        var doubleBtn = gc.DoubleDiamondBtn;
+        var doubleBtn = panels.DoubleDiamondButton;
         if (doubleBtn != null)
         {
             var anim = doubleBtn.GetComponent<ClipPlayer>();
@@ -146,15 +151,15 @@ public sealed class LevelUpScript : Component
     /// <summary>Offers the first skin, in skin order, that the skin data file does not list as owned.</summary>
     private void OfferNextSkin()
     {
-        var owned = FindFirst<OwnedSkinsXml>()?.ElementNames ?? new List<string>();
-        for (int j = 0; j < BlackHole_sprites.Count; j++)
+        var owned = SkinFile?.ElementNames ?? new List<string>();
+        for (int j = 0; j < SkinPictures.Count; j++)
         {
-            string name = BlackHole_sprites[j].Name;
+            string name = SkinPictures[j].Name;
             Log.Info("1..." + name);
             if (owned.Count < 2)
             {
                 ShowOffer(true);
-                SetOfferPicture(BlackHole_sprites[j + 1]);
+                SetOfferPicture(SkinPictures[j + 1]);
                 return;
             }
             if (owned.Contains(name))
@@ -166,32 +171,32 @@ public sealed class LevelUpScript : Component
             }
             Log.Info("3..." + name);
             ShowOffer(true);
-            SetOfferPicture(BlackHole_sprites[j]);
+            SetOfferPicture(SkinPictures[j]);
             return;
         }
     }
 
     private void ShowOffer(bool on)
     {
-        BlackHole_image?.SetActive(on);
-        GetItBtn?.SetActive(on);
+        OfferImage?.SetActive(on);
+        GetItButton?.SetActive(on);
     }
 
     private void SetOfferPicture(SceneObject entry)
     {
-        var image = BlackHole_Skin?.GetComponent<UiImage>();
+        var image = OfferSkin?.GetComponent<UiImage>();
         if (image != null) image.Sprite = entry.GetComponent<UiImage>()?.Sprite;
     }
 
     /// <summary>Places the finish-line dancer beside the finish.</summary>
-    public void ShowDummyPlayer()
+    public void ShowDancer()
     {
-        if (dummyPlayer == null) return;
-        int outfit = Random.Range(0, dummyPlayer_mat.Count);
+        if (DancerTemplate == null) return;
+        int outfit = Random.Range(0, DancerOutfits.Count);
         var here = Transform.Position;
-        dummyObj = Scene.Instantiate(dummyPlayer, new Vector3(here.X - 3f, -28f, here.Z), MathX.FromEuler(0f, -180f, 0f));
-        var skin = dummyObj.ChildCount > 1 ? dummyObj.GetChild(1).GetComponent<SkinnedMeshRenderer>() : null;
-        if (skin != null && dummyPlayer_mat.Count > 0) skin.Material = dummyPlayer_mat[outfit];
-        dummyObj.Transform.LocalScale = new Vector3(0.08f);
+        Dancer = Scene.Instantiate(DancerTemplate, new Vector3(here.X - 3f, -28f, here.Z), MathX.FromEuler(0f, -180f, 0f));
+        var skin = Dancer.ChildCount > 1 ? Dancer.GetChild(1).GetComponent<SkinnedMeshRenderer>() : null;
+        if (skin != null && DancerOutfits.Count > 0) skin.Material = DancerOutfits[outfit];
+        Dancer.Transform.LocalScale = new Vector3(0.08f);
     }
 }

@@ -11,6 +11,8 @@ using Voidway.Engine.UI;
 using Voidway.Game.Control;
 using Voidway.Game.Level;
 using Voidway.Game.Obstacles;
+using Voidway.Game.Run;
+using Voidway.Game.Services;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Menus;
@@ -18,34 +20,32 @@ namespace Voidway.Game.Menus;
 /// <summary>The scene-start decision between menus and a run, the countdown, and the menu buttons.</summary>
 public sealed class MenuController : Component
 {
-    public SceneObject? gameCanvas;
+    private static readonly RunWorld NoWorld = new();
+
+    /// <summary>Level play, wired when the scene is built; its object is off while a run counts down.</summary>
+    public GameController? LevelPlay;
+    public SceneObject? GameCanvas;
     public SceneObject? MenuCanvas;
     public SceneObject? MenuPanel;
     public SceneObject? HomePanel;
     public SceneObject? SkinSelectionPanel;
-    public SceneObject? RivalCarrier;
-    public SceneObject? GameController;
-    public SceneObject? HoleRig;
-    public SceneObject? PlayerCar;
-    public SceneObject? PlayerController;
-    public SceneObject? PlayerCarController;
     public SceneObject? QuitPanel;
     public SceneObject? StickersPanel;
-    public SceneObject? PlayerCar_Child;
-    public List<Material> CarMat = new();
+    public List<Material> CarMaterials = new();
     public ScrollView? StoreScroll;
     /// <summary>The menu's "LEVEL n" label.</summary>
-    public UiText? LevelTxt_home;
-    public bool _truckObj;
-    public SceneObject? _particle;
+    public UiText? HomeLevelText;
+
+    /// <summary>The skin glow the skin panel's way home put on the hole.</summary>
+    public SceneObject? SkinGlow { get; private set; }
 
     /// <summary>True once a menu scene start has opened its panel and stored "HomePanel".</summary>
     private bool _menuStartDone;
 
-    /// <summary>The level-play component on the <see cref="GameController"/> object, even while that object is inactive.</summary>
-    private GameController? Level => GameController?.GetComponent<GameController>();
+    private SceneObject? LevelObject => LevelPlay?.Object;
+    private RunWorld World => LevelPlay?.Parts.World ?? NoWorld;
 
-    private ChaseCamera? Chase => Camera.Main(Scene)?.GetComponent<ChaseCamera>();
+    private ChaseCamera? Chase => World.Chase;
 
     protected override void OnStart() => StartRoutine(SceneStart());
 
@@ -61,24 +61,26 @@ public sealed class MenuController : Component
 
     private IEnumerator RunPath()
     {
-        var level = Level;
+        var level = LevelPlay;
+        var world = World;
+        var pause = level?.Parts.Hud.PauseButton;
         Prefs.SetInt(PrefKeys.PlayGame, 0);
-        _truckObj = false;
+        if (level != null) level.RunStarted = false;
         ApplyCarColours();
-        gameCanvas?.SetActive(true);
+        GameCanvas?.SetActive(true);
         MenuCanvas?.SetActive(false);
-        SetEnabled<ClipPlayer>(HoleRig, false);
-        GameController?.SetActive(false);
-        if (Chase is { } chase) chase.MoveTo = level?.MoveTo_HomePanel?.Transform;
-        SetEnabled<SimpleCarController>(PlayerCar_Child, false);
-        SetEnabled<FrontBackMovement>(level?.PlayerCar_Left, false);
-        SetEnabled<FrontBackMovement>(level?.PlayerCar_Right, false);
+        SetEnabled<ClipPlayer>(world.HoleRig, false);
+        LevelObject?.SetActive(false);
+        if (Chase is { } chase) chase.MoveTo = world.MoveToHome?.Transform;
+        SetEnabled<SimpleCarController>(world.CarBody, false);
+        SetEnabled<FrontBackMovement>(world.LeftCar, false);
+        SetEnabled<FrontBackMovement>(world.RightCar, false);
 
-        if (level?.PauseBtn != null) level.PauseBtn.Interactable = false;
-        foreach (var wait in Countdown.Run(level?.CountDown_Txt, atGo: () =>
+        if (pause != null) pause.Interactable = false;
+        foreach (var wait in Countdown.Run(level?.Parts.Hud.Countdown, atGo: () =>
         {
-            _truckObj = true;
-            Runtime.Analytics.Progression(ProgressionStatus.Start, "LEVEL_" + (level?.Current_LevelTxt?.Text ?? ""));
+            if (level != null) level.RunStarted = true;
+            Runtime.Analytics.Progression(ProgressionStatus.Start, "LEVEL_" + (level?.Parts.Hud.CurrentLevel?.Text ?? ""));
         }))
             yield return wait;
 
@@ -86,51 +88,52 @@ public sealed class MenuController : Component
         if (level != null)
         {
             level.Enabled = true;
-            if (level.PauseBtn != null) level.PauseBtn.Interactable = true;
+            if (pause != null) pause.Interactable = true;
         }
-        SetEnabled<HoleSteering>(HoleRig, true);
-        SetEnabled<PathFollower>(RivalCarrier, true);
-        SetEnabled<PathFollower>(PlayerController, true);
-        SetEnabled<PathFollower>(PlayerCarController, true);
-        GameController?.SetActive(true);
-        SetEnabled<SimpleCarController>(PlayerCar_Child, true);
-        SetEnabled<FrontBackMovement>(level?.PlayerCar_Left, true);
-        SetEnabled<FrontBackMovement>(level?.PlayerCar_Right, true);
-        SetEnabled<ObstacleGen>(GameController, true);
-        SetEnabled<PlayerCarMovement>(PlayerCar, true);
+        SetEnabled<HoleSteering>(world.HoleRig, true);
+        SetEnabled<PathFollower>(world.RivalCarrier, true);
+        SetEnabled<PathFollower>(world.HoleCarrier, true);
+        SetEnabled<PathFollower>(world.CarCarrier, true);
+        LevelObject?.SetActive(true);
+        SetEnabled<SimpleCarController>(world.CarBody, true);
+        SetEnabled<FrontBackMovement>(world.LeftCar, true);
+        SetEnabled<FrontBackMovement>(world.RightCar, true);
+        SetEnabled<ObstacleGen>(LevelObject, true);
+        SetEnabled<PlayerCarMovement>(world.PlayerCar, true);
         if (Chase is { } playChase)
         {
             playChase.ChaseTime = 1f;
-            playChase.MoveTo = level?.MoveAt_gc?.Transform;
+            playChase.MoveTo = world.MoveToRun?.Transform;
         }
-        Voidway.Game.Level.GameController.SetLocalY(level?.EnemyCar_Parent, RivalHeights.Go);
+        GameController.SetLocalY(world.RivalParent, RivalHeights.Go);
         level?.PauseIfInBackground();
         yield return Wait.ForSeconds(1.5f);
 
         if (Chase is { } tightChase) tightChase.ChaseTime = 0.7f;
         yield return Wait.ForSeconds(1.5f);
 
-        Voidway.Game.Level.GameController.SetLocalY(level?.EnemyCar_Parent, RivalHeights.Steady);
+        GameController.SetLocalY(world.RivalParent, RivalHeights.Steady);
         yield return Wait.ForSeconds(1f);
 
-        Voidway.Game.Level.GameController.SetLocalY(level?.EnemyCar_Parent, RivalHeights.Top);
+        GameController.SetLocalY(world.RivalParent, RivalHeights.Top);
     }
 
     private IEnumerator MenuPath()
     {
-        var level = Level;
-        _truckObj = false;
+        var level = LevelPlay;
+        var world = World;
+        if (level != null) level.RunStarted = false;
         PickCarColours();
-        SetEnabled<ClipPlayer>(HoleRig, true);
+        SetEnabled<ClipPlayer>(world.HoleRig, true);
         ApplyCarColours();
-        if (Chase is { } chase) chase.MoveTo = level?.MoveTo_HomePanel?.Transform;
-        gameCanvas?.SetActive(false);
+        if (Chase is { } chase) chase.MoveTo = world.MoveToHome?.Transform;
+        GameCanvas?.SetActive(false);
         MenuCanvas?.SetActive(true);
-        SetEnabled<FrontBackMovement>(level?.PlayerCar_Left, false);
-        SetEnabled<FrontBackMovement>(level?.PlayerCar_Right, false);
-        if (level != null) level._applicationPause = false;
-        if (LevelTxt_home != null)
-            LevelTxt_home.Text = "LEVEL " + (Prefs.GetInt(PrefKeys.CurrentLevel) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        SetEnabled<FrontBackMovement>(world.LeftCar, false);
+        SetEnabled<FrontBackMovement>(world.RightCar, false);
+        if (level != null) level.RunInProgress = false;
+        if (HomeLevelText != null)
+            HomeLevelText.Text = "LEVEL " + (Prefs.GetInt(PrefKeys.CurrentLevel) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         int newValue;
         switch (Prefs.GetInt(PrefKeys.HomePanel))
@@ -165,33 +168,34 @@ public sealed class MenuController : Component
     {
         _menuStartDone = true;
         Prefs.SetInt(PrefKeys.HomePanel, homePanelValue);
-        SetEnabled<HoleSteering>(HoleRig, true);
-        SetEnabled<ObstacleGen>(GameController, false);
-        SetEnabled<PlayerCarMovement>(PlayerCar, false);
-        SetEnabled<PathFollower>(RivalCarrier, false);
+        var world = World;
+        SetEnabled<HoleSteering>(world.HoleRig, true);
+        SetEnabled<ObstacleGen>(LevelObject, false);
+        SetEnabled<PlayerCarMovement>(world.PlayerCar, false);
+        SetEnabled<PathFollower>(world.RivalCarrier, false);
     }
 
     /// <summary>New colours for the player's car and the side cars, never the same one.</summary>
     private void PickCarColours()
     {
         var run = Runtime.Run();
-        (run.CarColour, run.SideCarColour) = GamePrefs.DrawCarColours(Prefs, Random, CarMat.Count);
+        (run.CarColour, run.SideCarColour) = GamePrefs.DrawCarColours(Prefs, Random, CarMaterials.Count);
     }
 
     private void ApplyCarColours()
     {
-        if (CarMat.Count == 0) return;
-        var level = Level;
-        SetMaterial(PlayerCar_Child, GamePrefs.ReadInRange(Prefs, Log, PrefKeys.CarMat, 0, CarMat.Count - 1));
-        int side = GamePrefs.ReadInRange(Prefs, Log, PrefKeys.CarMatAdditional, 0, CarMat.Count - 1);
-        SetMaterial(level?.PlayerCar_Left, side);
-        SetMaterial(level?.PlayerCar_Right, side);
+        if (CarMaterials.Count == 0) return;
+        var world = World;
+        SetMaterial(world.CarBody, GamePrefs.ReadInRange(Prefs, Log, PrefKeys.CarMat, 0, CarMaterials.Count - 1));
+        int side = GamePrefs.ReadInRange(Prefs, Log, PrefKeys.CarMatAdditional, 0, CarMaterials.Count - 1);
+        SetMaterial(world.LeftCar, side);
+        SetMaterial(world.RightCar, side);
     }
 
     private void SetMaterial(SceneObject? car, int index)
     {
         var renderer = car?.GetComponent<MeshRenderer>();
-        if (renderer != null) renderer.Material = CarMat[index];
+        if (renderer != null) renderer.Material = CarMaterials[index];
     }
 
     private static void SetEnabled<T>(SceneObject? obj, bool enabled) where T : Component
@@ -237,45 +241,46 @@ public sealed class MenuController : Component
         MenuPanel?.SetActive(false);
     }
 
-    public void HomeBtn_Stickers()
+    public void HomeFromStickers()
     {
         StickersPanel?.SetActive(false);
         MenuPanel?.SetActive(true);
     }
 
-    public void HomeBtn_Menu()
+    public void HomeFromSkins()
     {
         MenuPanel?.SetActive(true);
         SkinSelectionPanel?.SetActive(false);
         DressHole();
     }
 
-    public void OkBtn() => FindFirst<GameController>()?.InternetPanel?.SetActive(false);
+    public void OkBtn() => LevelPlay?.Parts.Panels.NoInternetMenu?.SetActive(false);
 
     private void DressHole()
     {
-        var level = Level;
+        var level = LevelPlay;
         if (level == null) return;
+        var world = level.Parts.World;
         int selected = Prefs.GetInt(PrefKeys.SkinSelected);
-        for (int i = 0; i < level.PlayerMat_List.Count; i++)
+        for (int i = 0; i < world.HoleSkins.Count; i++)
         {
             if (i != selected) continue;
             Log.Info(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            var body = level.PlayerParent;
+            var body = world.Hole;
             var renderer = body?.GetComponent<MeshRenderer>();
-            if (renderer != null) renderer.Material = level.PlayerMat_List[i];
-            var template = i < level.ParticleList.Count ? level.ParticleList[i] : null;
+            if (renderer != null) renderer.Material = world.HoleSkins[i];
+            var template = i < world.SkinGlows.Count ? world.SkinGlows[i] : null;
             if (template == null || body == null) continue;
-            if (_particle.Exists())
+            if (SkinGlow.Exists())
             {
-                Log.Info(_particle!.Name);
-                Scene.Destroy(_particle);
+                Log.Info(SkinGlow!.Name);
+                Scene.Destroy(SkinGlow);
             }
-            _particle = Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
-            _particle.Transform.SetParent(body.Transform, keepWorld: false);
-            _particle.Transform.LocalPosition = Vector3.Zero;
-            _particle.Transform.LocalRotation = Quaternion.Identity;
-            _particle.Transform.LocalScale = Vector3.One;
+            SkinGlow = Scene.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+            SkinGlow.Transform.SetParent(body.Transform, keepWorld: false);
+            SkinGlow.Transform.LocalPosition = Vector3.Zero;
+            SkinGlow.Transform.LocalRotation = Quaternion.Identity;
+            SkinGlow.Transform.LocalScale = Vector3.One;
         }
     }
 }

@@ -15,20 +15,26 @@ public sealed class SkinSelectScript : Component
 {
     public const string SkinDataFileName = "SkinDataFile.xml";
 
-    public string Skin_Name = "";
-    public string SelectedDiamond = "";
+    /// <summary>The skin tapped last (its object name), its price as its button carries it, and its lock.</summary>
+    public string ChosenSkin = "";
+    public string ChosenPrice = "";
+    public UiImage? ChosenLock;
     public SceneObject? UnlockPopup;
-    public SceneObject? collectiblePopup;
-    public List<SceneObject> SkinImgList = new();
-    public List<SceneObject> SkinList = new();
-    public List<SceneObject> LockImg = new();
-    public List<SceneObject> SkinCoinBtn = new();
-    public Sprite? Selected_blue;
-    public Sprite? Selected_yellow;
-    public UiImage? lock_image;
-    public UiText? DiamondText_Skin;
-    /// <summary>Text of <see cref="collectiblePopup"/>: why a purchase was refused.</summary>
-    public UiText? collectiblePopup_Txt;
+    public SceneObject? ShortfallPopup;
+    /// <summary>Per skin: its button object (named like the skin), highlight frame, lock overlay and price tag.</summary>
+    public List<SceneObject> Skins = new();
+    public List<SceneObject> Highlights = new();
+    public List<SceneObject> Locks = new();
+    public List<SceneObject> PriceTags = new();
+    /// <summary>The frame of the selected skin, and of a tapped skin still locked.</summary>
+    public Sprite? SelectedHighlight;
+    public Sprite? ChosenHighlight;
+    public UiText? DiamondText;
+    /// <summary>Text of <see cref="ShortfallPopup"/>: why a purchase was refused.</summary>
+    public UiText? ShortfallText;
+    /// <summary>Level play and the skin data file, wired when the scene is built.</summary>
+    public GameController? LevelPlay;
+    public OwnedSkinsXml? SkinFile;
 
     private string SkinDataPath => Path.Combine(Runtime.DataDirectory, SkinDataFileName);
 
@@ -36,10 +42,10 @@ public sealed class SkinSelectScript : Component
     public void WireSkinButton(UiButton button, string price, UiImage? lockImage)
     {
         var skinObject = button.Object;
-        button.AddListener(() => SkinName(skinObject));
-        button.AddListener(() => SetSelectedDiamond(price));
-        button.AddListener(() => SkinLockImage(lockImage));
-        button.AddListener(SkinSelect);
+        button.AddListener(() => ChooseSkin(skinObject));
+        button.AddListener(() => SetChosenPrice(price));
+        button.AddListener(() => SetChosenLock(lockImage));
+        button.AddListener(SelectChosenSkin);
     }
 
     protected override void OnStart()
@@ -52,7 +58,7 @@ public sealed class SkinSelectScript : Component
 
     protected override void OnEnabled()
     {
-        if (DiamondText_Skin != null) DiamondText_Skin.Text = Prefs.GetInt(PrefKeys.DiamondCount).ToString(CultureInfo.InvariantCulture);
+        if (DiamondText != null) DiamondText.Text = Prefs.GetInt(PrefKeys.DiamondCount).ToString(CultureInfo.InvariantCulture);
         RefreshHighlights();
     }
 
@@ -84,16 +90,16 @@ public sealed class SkinSelectScript : Component
         {
             foreach (XmlNode child in chat.ChildNodes)
             {
-                for (int i = 0; i < SkinList.Count; i++)
+                for (int i = 0; i < Skins.Count; i++)
                 {
-                    if (SkinList[i].Name != child.Name) continue;
-                    if (i < LockImg.Count)
+                    if (Skins[i].Name != child.Name) continue;
+                    if (i < Locks.Count)
                     {
-                        LockImg[i].SetActive(false);
-                        var image = LockImg[i].GetComponent<UiImage>();
+                        Locks[i].SetActive(false);
+                        var image = Locks[i].GetComponent<UiImage>();
                         if (image != null) image.Enabled = false;
                     }
-                    if (i < SkinCoinBtn.Count) SkinCoinBtn[i].SetActive(false);
+                    if (i < PriceTags.Count) PriceTags[i].SetActive(false);
                 }
             }
         }
@@ -102,13 +108,13 @@ public sealed class SkinSelectScript : Component
 
     private void RefreshHighlights()
     {
-        for (int i = 0; i < SkinImgList.Count; i++)
+        for (int i = 0; i < Highlights.Count; i++)
         {
             if (i == Prefs.GetInt(PrefKeys.SkinSelected))
             {
-                SetHighlight(i, Selected_blue);
+                SetHighlight(i, SelectedHighlight);
                 // Replays the skin's own click so the selection passes through the usual path.
-                if (i < SkinList.Count) SkinList[i].GetComponent<UiButton>()?.Click();
+                if (i < Skins.Count) Skins[i].GetComponent<UiButton>()?.Click();
             }
             else SetHighlight(i, null);
         }
@@ -117,8 +123,8 @@ public sealed class SkinSelectScript : Component
     /// <summary>Shows skin <paramref name="i"/>'s highlight with <paramref name="sprite"/>, or hides it when null.</summary>
     private void SetHighlight(int i, Sprite? sprite)
     {
-        if (i >= SkinImgList.Count) return;
-        var image = SkinImgList[i].GetComponent<UiImage>();
+        if (i >= Highlights.Count) return;
+        var image = Highlights[i].GetComponent<UiImage>();
         if (image == null) return;
         if (sprite == null)
         {
@@ -129,43 +135,43 @@ public sealed class SkinSelectScript : Component
         image.Sprite = sprite;
     }
 
-    public void SkinName(SceneObject _skinName)
+    public void ChooseSkin(SceneObject skin)
     {
-        Skin_Name = _skinName.Name;
+        ChosenSkin = skin.Name;
         int selected = Prefs.GetInt(PrefKeys.SkinSelected);
-        for (int i = 0; i < SkinList.Count; i++)
-            SetHighlight(i, SkinList[i].Name == Skin_Name ? (i == selected ? Selected_blue : Selected_yellow) : null);
+        for (int i = 0; i < Skins.Count; i++)
+            SetHighlight(i, Skins[i].Name == ChosenSkin ? (i == selected ? SelectedHighlight : ChosenHighlight) : null);
     }
 
-    public void SetSelectedDiamond(string selectedDiamond) => SelectedDiamond = selectedDiamond;
+    public void SetChosenPrice(string price) => ChosenPrice = price;
 
-    public void SkinLockImage(UiImage? _lockImage) => lock_image = _lockImage;
+    public void SetChosenLock(UiImage? lockImage) => ChosenLock = lockImage;
 
-    public void SkinSelect()
+    public void SelectChosenSkin()
     {
-        if (SelectedDiamond == "0")
+        if (ChosenPrice == "0")
         {
             Prefs.SetInt(PrefKeys.SkinSelected, 0);
-            SetHighlight(0, Selected_blue);
+            SetHighlight(0, SelectedHighlight);
             return;
         }
 
-        if (lock_image != null && lock_image.IsActiveAndEnabled)
+        if (ChosenLock != null && ChosenLock.IsActiveAndEnabled)
         {
             UnlockPopup?.SetActive(true);
-            for (int i = 0; i < SkinList.Count; i++)
-                SetHighlight(i, SkinList[i].Name == Skin_Name ? Selected_yellow : null);
+            for (int i = 0; i < Skins.Count; i++)
+                SetHighlight(i, Skins[i].Name == ChosenSkin ? ChosenHighlight : null);
             return;
         }
 
-        for (int i = 0; i < SkinList.Count; i++)
+        for (int i = 0; i < Skins.Count; i++)
         {
-            Log.Info(Skin_Name);
-            if (SkinList[i].Name == Skin_Name)
+            Log.Info(ChosenSkin);
+            if (Skins[i].Name == ChosenSkin)
             {
                 Prefs.SetInt(PrefKeys.SkinSelected, i);
-                SetHighlight(i, Selected_blue);
-                Runtime.Analytics.Design("BlackHole:Unlocked:" + Skin_Name, 1f);
+                SetHighlight(i, SelectedHighlight);
+                Runtime.Analytics.Design("BlackHole:Unlocked:" + ChosenSkin, 1f);
             }
             else SetHighlight(i, null);
         }
@@ -174,7 +180,7 @@ public sealed class SkinSelectScript : Component
     public void YesBtn()
     {
         int count = Prefs.GetInt(PrefKeys.DiamondCount);
-        int price = int.Parse(SelectedDiamond, NumberStyles.Integer, CultureInfo.InvariantCulture);
+        int price = int.Parse(ChosenPrice, NumberStyles.Integer, CultureInfo.InvariantCulture);
 
         if (count < price)
         {
@@ -185,40 +191,40 @@ public sealed class SkinSelectScript : Component
 
         UnlockPopup?.SetActive(false);
         string left = (count - price).ToString(CultureInfo.InvariantCulture);
-        if (DiamondText_Skin != null) DiamondText_Skin.Text = left;
-        var level = FindFirst<GameController>();
-        if (level?.DiamondTxt != null) level.DiamondTxt.Text = left;
-        if (level?.DiamondTxt_Home != null) level.DiamondTxt_Home.Text = left;
+        if (DiamondText != null) DiamondText.Text = left;
+        var parts = LevelPlay?.Parts;
+        if (parts?.Hud.Diamonds != null) parts.Hud.Diamonds.Text = left;
+        if (parts?.Panels.HomeDiamonds != null) parts.Panels.HomeDiamonds.Text = left;
         Prefs.SetInt(PrefKeys.DiamondCount, Prefs.GetInt(PrefKeys.DiamondCount) - price);
 
-        for (int i = 0; i < SkinList.Count; i++)
+        for (int i = 0; i < Skins.Count; i++)
         {
-            if (SkinList[i].Name != Skin_Name)
+            if (Skins[i].Name != ChosenSkin)
             {
                 SetHighlight(i, null);
                 continue;
             }
-            Log.Info(Skin_Name);
+            Log.Info(ChosenSkin);
             Prefs.SetInt(PrefKeys.SkinSelected, i);
-            SetHighlight(i, Selected_blue);
-            Prefs.SetString(PrefKeys.SkinNameList, Skin_Name);
-            if (i < LockImg.Count) LockImg[i].SetActive(false);
-            if (i < SkinCoinBtn.Count) SkinCoinBtn[i].SetActive(false);
-            Runtime.Analytics.Resource(ResourceFlow.Sink, "Diamonds", price, "Blackhall", Skin_Name);
-            Runtime.Analytics.Design("BlackHole:Unlocked:" + Skin_Name, 1f);
-            FindFirst<OwnedSkinsXml>()?.CreateXmlFileData();
+            SetHighlight(i, SelectedHighlight);
+            Prefs.SetString(PrefKeys.SkinNameList, ChosenSkin);
+            if (i < Locks.Count) Locks[i].SetActive(false);
+            if (i < PriceTags.Count) PriceTags[i].SetActive(false);
+            Runtime.Analytics.Resource(ResourceFlow.Sink, "Diamonds", price, "Blackhall", ChosenSkin);
+            Runtime.Analytics.Design("BlackHole:Unlocked:" + ChosenSkin, 1f);
+            SkinFile?.CreateXmlFileData();
         }
     }
 
     /// <summary>Tells the player how many diamonds the skin still needs.</summary>
     private void ShowShortfall(int missing)
     {
-        if (collectiblePopup_Txt != null)
-            collectiblePopup_Txt.Text = missing == 1 ? "You need 1 more diamond" : $"You need {missing} more diamonds";
-        collectiblePopup?.SetActive(true);
+        if (ShortfallText != null)
+            ShortfallText.Text = missing == 1 ? "You need 1 more diamond" : $"You need {missing} more diamonds";
+        ShortfallPopup?.SetActive(true);
     }
 
     public void NoBtn() => UnlockPopup?.SetActive(false);
 
-    public void OkBtn() => collectiblePopup?.SetActive(false);
+    public void OkBtn() => ShortfallPopup?.SetActive(false);
 }

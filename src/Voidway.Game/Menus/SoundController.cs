@@ -11,10 +11,10 @@ public sealed class SoundController : Component
 {
     public Sprite? SoundOn;
     public Sprite? SoundOff;
-    public UiButton? MusicBtn_home;
-    public UiButton? MusicBtn_LC;
-    public UiButton? MusicBtn_GO;
-    public AudioSource? BtnSource;
+    public UiButton? HomeMusicButton;
+    public UiButton? LevelCompleteMusicButton;
+    public UiButton? GameOverMusicButton;
+    public AudioSource? ClickSource;
     /// <summary>
     /// The level-play component, wired when the scene is built: at a run start the menu flow has
     /// already switched its object off when this component starts, so a scene lookup finds nothing.
@@ -28,7 +28,7 @@ public sealed class SoundController : Component
         ShowPicture(on ? SoundOn : SoundOff);
     }
 
-    public void OnSoundOnOffCoroutine()
+    public void ToggleSound()
     {
         if (Prefs.GetInt(PrefKeys.SoundOn) != 0)
         {
@@ -44,12 +44,12 @@ public sealed class SoundController : Component
         }
     }
 
-    public void PlaySound() => GamePrefs.PlayEffect(Prefs, BtnSource);
+    public void PlayClick() => GamePrefs.PlayEffect(Prefs, ClickSource);
 
     /// <summary>Music on means the source is enabled and playing; enabling a source alone does not start it.</summary>
     private void SetMusic(bool on)
     {
-        var music = LevelPlay?.BkAudio;
+        var music = LevelPlay?.Parts.Audio.Music;
         if (music == null) return;
         music.Enabled = on;
         if (on && !music.IsPlaying) music.Play();
@@ -57,7 +57,7 @@ public sealed class SoundController : Component
 
     private void ShowPicture(Sprite? sprite)
     {
-        foreach (var button in new[] { MusicBtn_home, MusicBtn_LC, MusicBtn_GO })
+        foreach (var button in new[] { HomeMusicButton, LevelCompleteMusicButton, GameOverMusicButton })
         {
             var image = button?.Object.GetComponent<UiImage>();
             if (image != null) image.Sprite = sprite;

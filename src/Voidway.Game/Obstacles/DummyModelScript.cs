@@ -4,7 +4,6 @@ using Voidway.Engine.Animation;
 using Voidway.Engine.Core;
 using Voidway.Engine.Scenes;
 using Voidway.Engine.Timing;
-using Voidway.Game.Level;
 
 namespace Voidway.Game.Obstacles;
 
@@ -14,19 +13,22 @@ public sealed class DummyModelScript : Component
     private const float WalkSpeed = 5f;
     private const float DanceDistance = 0.1f;
 
+    /// <summary>Where the dancer walks to, wired on the template when the scene is built; it may move.</summary>
+    public Transform? Destination;
+    /// <summary>The destination as it was at the dancer's start.</summary>
+    public Vector3 Target;
+
     // Kept across UpdatePath's wait.
-    private LevelUpScript? _levelScript;
     private Vector3 _targetPosition;
 
     protected override void OnStart()
     {
-        var finish = FindFirst<LevelUpScript>();
-        if (finish?.Destination_Pos != null) finish.targetPos = finish.Destination_Pos.Position;
+        if (Destination != null) Target = Destination.Position;
     }
 
     protected override void OnTick()
     {
-        var destination = FindFirst<LevelUpScript>()?.Destination_Pos;
+        var destination = Destination;
         if (destination == null) return;
         var d = destination.Position;
         Transform.Position = MathX.MoveTowards(Transform.Position, d, WalkSpeed * Time.DeltaTime);
@@ -37,8 +39,7 @@ public sealed class DummyModelScript : Component
 
     private IEnumerator UpdatePath()
     {
-        _levelScript = FindFirst<LevelUpScript>();
-        var destination = _levelScript?.Destination_Pos;
+        var destination = Destination;
         if (destination == null) yield break;
         _targetPosition = destination.Position;
         Transform.Position = MathX.MoveTowards(Transform.Position, _targetPosition, 3f * Time.DeltaTime);

@@ -1,6 +1,6 @@
 using Voidway.Engine.Physics;
 using Voidway.Engine.Scenes;
-using Voidway.Game.Level;
+using Voidway.Game.Run;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Obstacles;
@@ -11,6 +11,10 @@ public sealed class EnemyCarScript : Component
     public bool OnBrokenRoad;
     public bool _patternMove;
     public bool FinishedLevel;
+    /// <summary>Level play, its generator and the player's car, set by level play when it places the rival.</summary>
+    public ILevelPlay? LevelPlay;
+    public ObstacleGen? Generator;
+    public SceneObject? PlayerCar;
 
     protected override void OnStart()
     {
@@ -27,7 +31,7 @@ public sealed class EnemyCarScript : Component
                 Log.Info("Enter...");
                 OnBrokenRoad = true;
                 _patternMove = true;
-                ZeroClamps(FindFirst<ObstacleGen>());
+                ZeroClamps(Generator);
                 break;
             case Tags.ExitCollider:
                 Log.Info("Exit...");
@@ -41,11 +45,11 @@ public sealed class EnemyCarScript : Component
 
     private void BooleanCall()
     {
-        var gen = FindFirst<ObstacleGen>();
-        var gc = FindFirst<GameController>();
-        if (gen != null && gc?.levelManager != null)
+        var gen = Generator;
+        var content = LevelPlay?.Content;
+        if (gen != null && content != null)
         {
-            int patterns = gc.levelManager.LevelController[gc.CurrentLevel].PatternList.Count;
+            int patterns = content.PatternList.Count;
             gen.patternCount = (gen.patternCount + 1) % patterns;
         }
         ZeroClamps(gen);
@@ -63,17 +67,18 @@ public sealed class EnemyCarScript : Component
     {
         if (contact.OtherTag != Tags.FinishLevel) return;
         FinishedLevel = true;
-        var gc = FindFirst<GameController>();
-        var car = gc?.PlayerCar;
+        var car = PlayerCar;
         if (car != null && car.ChildCount > 1)
         {
             var body = car.GetChild(1).GetComponent<Rigidbody>();
             if (body != null) body.IsKinematic = false;
         }
-        var gen = FindFirst<ObstacleGen>();
-        if (gen != null) StartRoutine(gen.StopObstacleGen());
-        var ownGen = gc?.GameControllerObj?.GetComponent<ObstacleGen>();
-        if (ownGen != null) ownGen.Enabled = false;
+        var gen = Generator;
+        if (gen != null)
+        {
+            StartRoutine(gen.StopObstacleGen());
+            gen.Enabled = false;
+        }
         Log.Info("Reached finish line...");
     }
 }

@@ -1,15 +1,19 @@
 using Voidway.Engine.Scenes;
-using Voidway.Game.Level;
+using Voidway.Game.Run;
 
 namespace Voidway.Game.Obstacles;
 
 /// <summary>Lowered out of sight once the level is complete.</summary>
 public sealed class EnemyObstaclePosition : Component
 {
-    public List<SceneObject> ObstacleStartPositions = new();
+    public List<SceneObject> ObstacleStart_Pos = new();
+    /// <summary>Level play, wired when the scene is built.</summary>
+    public ILevelPlay? LevelPlay;
 
     protected override void OnTick()
     {
-        if (FindFirst<LevelUpScript>() is { LevelCompleted: true }) GameController.SetLocalY(Object, -6.6f);
+        if (LevelPlay is not { LevelCompleted: true }) return;
+        var p = Transform.LocalPosition;
+        Transform.LocalPosition = new System.Numerics.Vector3(p.X, -6.6f, p.Z);
     }
 }

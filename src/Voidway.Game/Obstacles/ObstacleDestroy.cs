@@ -2,7 +2,6 @@ using System.Numerics;
 using Voidway.Engine.Physics;
 using Voidway.Engine.Rendering;
 using Voidway.Engine.Scenes;
-using Voidway.Game.Control;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Obstacles;
@@ -12,6 +11,9 @@ public sealed class ObstacleDestroy : Component
 {
     public bool _move;
     public SceneObject? _obstacleParticle;
+    /// <summary>The generator and the player's car, wired on the templates when the scene is built.</summary>
+    public ObstacleGen? Generator;
+    public Transform? PlayerCar;
 
     // Well behind the player's car an obstacle can reach nothing and is out of sight: it leaves the
     // world until its timer removes it, so physics spends nothing on it.
@@ -22,7 +24,7 @@ public sealed class ObstacleDestroy : Component
     {
         _move = false;
         Invoke(nameof(DestroyObstacle), 6f);
-        _car = FindFirst<PlayerCarMovement>()?.Transform;
+        _car = PlayerCar;
     }
 
     protected override void OnTick()
@@ -37,7 +39,7 @@ public sealed class ObstacleDestroy : Component
     {
         if (contact.OtherTag != Tags.TwistyRoad) return;
         _move = true;
-        var gen = FindFirst<ObstacleGen>();
+        var gen = Generator;
         if (gen == null || gen.patternObj.Count == 0 || !gen.patternObj[0].Exists()) return;
         if (!gen.patternObj[0].CompareTag(Tags.BurstObstacle) || gen.ObstacleBurst == null) return;
 

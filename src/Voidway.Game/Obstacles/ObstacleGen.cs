@@ -5,7 +5,7 @@ using Voidway.Engine.Audio;
 using Voidway.Engine.Rendering;
 using Voidway.Engine.Scenes;
 using Voidway.Engine.Timing;
-using Voidway.Game.Level;
+using Voidway.Game.Run;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Obstacles;
@@ -30,13 +30,14 @@ public sealed class ObstacleGen : Component
     public List<AnimationClip> clip = new();
     public float XClamp_max = 0.5f;
     public float XClamp_min = 0.5f;
+    /// <summary>Level play, wired when the scene is built.</summary>
+    public ILevelPlay? LevelPlay;
 
     private int _row;
     private int _patternMoves;
     private Routine? _wave;
 
     // Kept across the wave routine's waits.
-    private GameController? _gameController;
     private SceneObject? _emptyObject;
     private int _groupChild;
     private int _prefabCount;
@@ -70,10 +71,10 @@ public sealed class ObstacleGen : Component
 
     protected override void OnTick()
     {
-        var gc = FindFirst<GameController>();
-        var rival = FindFirst<EnemyCarScript>();
-        if (gc == null) return;
-        var level = gc.levelManager!.LevelController[gc.CurrentLevel];
+        var play = LevelPlay;
+        if (play == null) return;
+        var rival = play.Rival.Exists() ? play.Rival!.GetComponent<EnemyCarScript>() : null;
+        var level = play.Content!;
 
         if (rival != null && rival.OnBrokenRoad) patternCount = 0;
         if (PatternsGenerated >= PatternsPerCycle)
@@ -121,9 +122,8 @@ public sealed class ObstacleGen : Component
 
     private IEnumerator ObstacleCoroutine()
     {
-        _gameController = FindFirst<GameController>();
-        var gc = _gameController!;
-        LevelContent Level() => gc.levelManager!.LevelController[gc.CurrentLevel];
+        var gc = LevelPlay!;
+        LevelContent Level() => gc.Content!;
 
         if (PatternObjectsOn)
         {
@@ -176,7 +176,7 @@ public sealed class ObstacleGen : Component
 
             for (_spot = 0; _spot < pattern.ChildCount; _spot++)
             {
-                if (_row >= gc.CollectibleList.Count)
+                if (_row >= gc.DiamondRows.Count)
                 {
                     // A spot that cannot be copied stays empty; the wave goes on, as with a held spot.
                     try { CopySpot(gc, _spot); }
@@ -203,7 +203,7 @@ public sealed class ObstacleGen : Component
                     if (outcome == Poll.NextSpot) break;
                     yield return Wait.ForSeconds(SpotGap);
                     _heldPolls++;
-                    if (_row >= gc.CollectibleList.Count) break;
+                    if (_row >= gc.DiamondRows.Count) break;
                 }
             }
         }
@@ -220,12 +220,12 @@ public sealed class ObstacleGen : Component
     private enum Poll { NextSpot, Wait }
 
     /// <summary>One poll of a held spot. Throws to give the spot up.</summary>
-    private Poll PollRow(GameController gc, int spot)
+    private Poll PollRow(ILevelPlay gc, int spot)
     {
         if (_heldPolls >= HoldPolls) throw new InvalidOperationException($"Spot {spot} held back for {HoldPolls} polls; left empty.");
 
-        var rows = gc.CollectibleList;
-        float rival = gc.EnemyObject!.Transform.Position.Z;
+        var rows = gc.DiamondRows;
+        float rival = gc.Rival!.Transform.Position.Z;
         var first = rows[_row];
         if (!first.Exists())
         {
@@ -263,9 +263,9 @@ public sealed class ObstacleGen : Component
         for (int k = 0; k < pattern.ChildCount; k++) Z_Pos.Add(pattern.GetChild(k).Transform.Position.Z);
     }
 
-    private void CopySpot(GameController gc, int spot)
+    private void CopySpot(ILevelPlay gc, int spot)
     {
-        var level = gc.levelManager!.LevelController[gc.CurrentLevel];
+        var level = gc.Content!;
         float x = X_Pos[spot], z = Z_Pos[spot];
         float height = level.ObstacleStartPositions[0].GetChild(_groupChild).Transform.Position.Y;
         var copy = Scene.Instantiate(ObstaclePrefab[_prefabCount], new Vector3(x, height, z), Quaternion.Identity);

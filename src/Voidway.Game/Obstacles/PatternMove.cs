@@ -1,5 +1,6 @@
 using Voidway.Engine.Animation;
 using Voidway.Engine.Scenes;
+using Voidway.Game.Run;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Obstacles;
@@ -9,13 +10,15 @@ public sealed class PatternMove : Component
 {
     public List<SceneObject> PatternMoveList = new();
     public SceneObject? BlackHole;
+    /// <summary>Level play, wired when the scene is built: its rival car holds the waves in a broken section.</summary>
+    public ILevelPlay? LevelPlay;
 
     private const float ApproachDistance = 40f;
     private const float SideLimit = 3f;
 
     protected override void OnTick()
     {
-        var rival = FindFirst<EnemyCarScript>();
+        var rival = LevelPlay?.Rival is { } car && car.Exists() ? car.GetComponent<EnemyCarScript>() : null;
         if ((rival != null && rival._patternMove) || Prefs.GetInt(PrefKeys.CurrentLevel) < 7 || PatternMoveList.Count == 0) return;
         if (BlackHole == null) return;
 

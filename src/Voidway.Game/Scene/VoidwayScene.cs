@@ -8,6 +8,7 @@ using Voidway.Game.Control;
 using Voidway.Game.Level;
 using Voidway.Game.Menus;
 using Voidway.Game.Obstacles;
+using Voidway.Game.Run;
 using Voidway.Game.Scenes.Art;
 using Voidway.Game.Scenes.Ui;
 using Voidway.Game.Scenes.World;
@@ -27,28 +28,104 @@ public static class VoidwayScene
 
     public static void Build(Scene scene)
     {
+        // Objects and components are made in a fixed order: it is the order they start in, and
+        // the order the shared random generator is drawn in at a scene's start.
         var world = WorldBuilder.Build(scene);
         var ui = GameUiBuilder.Build(scene);
-        var sprites = ui.Theme.Sprites;
+        var sounds = Sounds(scene, ui);
+        var parts = RunParts(world, ui, sounds, Levels(scene, world));
+        var hole = HoleAndSteering(scene, world, ui);
+        var car = PlayerCar(world);
+        var gc = LevelPlay(scene, world, parts, sounds.Music);
+        WireLevelPlay(gc, world, hole, car);
+        var finish = FinishLine(world, ui, gc);
+        gc.Road = BrokenRoad(scene, world);
+        Bend(scene, world);
+        var menus = Menus(scene, ui, gc);
+        var sound = SoundSwitch(sounds, ui, gc);
+        PanelReports(world, ui, gc);
+        var services = Services(scene, world, ui, gc);
+        finish.SkinFile = services.SkinFile;
+        menus.Skins.SkinFile = services.SkinFile;
+        Buttons(scene, ui, sound, menus, services, gc);
+    }
 
-        // Sound.
+    private sealed record SoundParts(SceneObject Object, AudioSource Music, AudioSource Crash, AudioSource StoneBreak, AudioSource Swallow, AudioSource Win, AudioSource Click);
+
+    private sealed record MenuParts(MenuController Menu, SkinSelectScript Skins);
+
+    private sealed record ServiceParts(AdScript Ads, ChirpLogin Social, OwnedSkinsXml SkinFile);
+
+    private static SoundParts Sounds(Scene scene, GameUi ui)
+    {
         var audio = scene.CreateObject("Audio");
-        var music = Source(audio, "BkAudio", GameSounds.Music[0], loop: true, volume: 0.55f);
-        var crash = Source(audio, "CarCrashAudio", GameSounds.Crash);
-        var stone = Source(audio, "Stonebreak", GameSounds.StoneBreak);
-        var swallow = Source(audio, "ObstacleCube", GameSounds.Swallow, volume: 0.7f);
-        var win = Source(audio, "WinAudio", GameSounds.LevelComplete);
-        var click = Source(audio, "BtnSource", GameSounds.ButtonClick, volume: 0.8f);
+        var sounds = new SoundParts(audio,
+            Music: Source(audio, "BkAudio", GameSounds.Music[0], loop: true, volume: 0.55f),
+            Crash: Source(audio, "CarCrashAudio", GameSounds.Crash),
+            StoneBreak: Source(audio, "Stonebreak", GameSounds.StoneBreak),
+            Swallow: Source(audio, "ObstacleCube", GameSounds.Swallow, volume: 0.7f),
+            Win: Source(audio, "WinAudio", GameSounds.LevelComplete),
+            Click: Source(audio, "BtnSource", GameSounds.ButtonClick, volume: 0.8f));
         var countdownSounds = ui.CountdownTxt.Object.AddComponent<CountdownSounds>();
         countdownSounds.Count = ui.CountdownTxt;
         countdownSounds.Beep = Source(audio, "CountdownBeep", GameSounds.CountdownBeep, volume: 0.8f);
         countdownSounds.Go = Source(audio, "CountdownGo", GameSounds.CountdownGo, volume: 0.8f);
+        return sounds;
+    }
 
-        // Level content.
+    private static LevelManager Levels(Scene scene, WorldRefs world)
+    {
         var levelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
         levelManager.LevelController = LevelContentBuilder.Build(scene, LevelContentBuilder.Designs, world);
+        return levelManager;
+    }
 
-        // The hole and its steering.
+    /// <summary>The parts the run is played with, out of the world and the user interface.</summary>
+    private static RunParts RunParts(WorldRefs world, GameUi ui, SoundParts sounds, LevelManager levels) => new()
+    {
+        Levels = levels,
+        World = new RunWorld
+        {
+            HoleRig = world.Rig, Hole = world.Hole, Chase = world.Chase,
+            HoleCarrier = world.HoleCarrier, RivalCarrier = world.RivalCarrier, CarCarrier = world.CarCarrier,
+            PlayerCar = world.PlayerCar, CarBody = world.CarBody, LeftCar = world.CarLeft, RightCar = world.CarRight,
+            RivalParent = world.EnemyCarParent, EnvironmentParent = world.EnvironmentParent,
+            ObstacleSpots = world.ObstacleGenPos, DiamondSpots = world.CollectibleGenPos, KeySpots = world.KeyGenPos,
+            LookAtRun = world.LookAtRun, MoveToRun = world.MoveToRun,
+            LookAtCrash = world.LookAtStop, MoveToStop = world.MoveToStop, MoveToHome = world.MoveToHome,
+            DiamondTemplate = world.Templates.Diamond, KeyTemplate = world.Templates.Key,
+            HoleSkins = Palette.HoleSkins.ToList(), SkinGlows = world.Templates.SkinGlows.ToList(),
+        },
+        Hud = new RunHud
+        {
+            Score = ui.ScoreTxt, CurrentLevel = ui.CurrentLevelTxt, NextLevel = ui.NextLevelTxt,
+            Diamonds = ui.DiamondTxt, Countdown = ui.CountdownTxt, LevelFillBar = ui.LevelFillBar,
+            PauseButton = ui.PauseBtn,
+            Keys = new KeyRow { Icons = ui.Key, Count = ui.KeyText },
+        },
+        Panels = new RunPanels
+        {
+            InGame = ui.InGamePanel, Pause = ui.PausePanel, GameOver = ui.GameOverPanel, LevelComplete = ui.LevelUpPanel,
+            NoInternetMenu = ui.InternetPanel, NoInternetInGame = ui.InGameInternetPanel,
+            GameOverScore = ui.GameOverScoreTxt, GameOverHighScore = ui.GameOverHighScoreTxt,
+            KeyButton = ui.KeyBtn, GetKeyButton = ui.GetKeyBtn,
+            GameOverKeys = new KeyRow { Icons = ui.GameOverKey, Count = ui.GameOverKeyTxt },
+            LevelCompleteScore = ui.LevelCompleteScoreTxt, LevelCompleteLevel = ui.LevelCompleteLevelTxt,
+            LevelCompleteHighScore = ui.HighScoreTxt, LevelCompleteDiamonds = ui.LevelCompleteDiamondTxt,
+            DoubleDiamondButton = ui.DoubleDiamondBtn,
+            HomeDiamonds = ui.HomeDiamondTxt,
+            HomeKeys = new KeyRow { Icons = ui.HomeKey, Count = ui.HomeKeyTxt },
+        },
+        Audio = new RunAudio
+        {
+            Music = sounds.Music, Crash = sounds.Crash, StoneBreak = sounds.StoneBreak, Swallow = sounds.Swallow, Win = sounds.Win,
+            MusicTracks = GameSounds.Music.ToList(),
+        },
+    };
+
+    /// <summary>The hole, its rig's steering and idle pulse, and the first levels' hint.</summary>
+    private static Hole HoleAndSteering(Scene scene, WorldRefs world, GameUi ui)
+    {
         var rig = world.Rig;
         var steering = rig.AddComponent<HoleSteering>();
         steering.Enabled = false;
@@ -57,10 +134,9 @@ public static class VoidwayScene
             new AnimationCurve(AnimatedProperty.LocalScale, new Keyframe(0, 1f), new Keyframe(1f, 1.06f), new Keyframe(2f, 1f))) { Unscaled = true };
         rigClips.AddClip(rigClips.DefaultClip, "HoleIdle");
         var hole = world.Hole.AddComponent<Hole>();
-        hole.CollectibleParticle = world.Templates.DiamondSparkle;
-        hole.KeyParticle = world.Templates.KeySparkle;
-        hole.HoleParticle = world.Templates.FallSwirl;
-        hole.EnemyCar = world.EnemyCarParent;
+        hole.DiamondEffect = world.Templates.DiamondSparkle;
+        hole.KeyEffect = world.Templates.KeySparkle;
+        hole.FallEffect = world.Templates.FallSwirl;
         hole.KeyText = ui.KeyText;
         world.Hole.GetComponent<HoleLook>()!.Pop = ui.SwallowPop;
         var onboarding = scene.CreateObject("Onboarding").AddComponent<Onboarding>();
@@ -71,159 +147,144 @@ public static class VoidwayScene
         onboarding.Hand = ui.DragHand;
         onboarding.Marker = ui.CarMarker;
         onboarding.PlayerCar = world.CarBody.Transform;
+        return hole;
+    }
 
-        // The player's car.
+    /// <summary>The player's car: its switch, its crash rules and the side cars' ranges.</summary>
+    private static (PlayerCarCrash Crash, PlayerCarCollider Collider) PlayerCar(WorldRefs world)
+    {
         var car = world.PlayerCar;
         car.Tag = Tags.PlayerCar;
         var carSwitch = car.AddComponent<PlayerCarMovement>();
         carSwitch.Enabled = false;
-        var crashRules = world.CarBody.AddComponent<PlayerCarCrash>();
-        crashRules.ExplosionParticle = world.Templates.Explosion;
-        world.CarBody.AddComponent<PlayerCarCollider>();
+        var crash = world.CarBody.AddComponent<PlayerCarCrash>();
+        crash.ExplosionParticle = world.Templates.Explosion;
+        var collider = world.CarBody.AddComponent<PlayerCarCollider>();
         world.CarLeft.AddComponent<FrontBackMovement>();
         world.CarRight.AddComponent<FrontBackMovement>();
+        world.CarBody.GetComponent<SimpleCarController>()!.RivalCarrier = world.RivalCarrier;
+        return (crash, collider);
+    }
 
-        // Level play and the obstacle generator share one object.
+    /// <summary>Level play and the obstacle generator share one object; the waves slide by a helper of their own.</summary>
+    private static GameController LevelPlay(Scene scene, WorldRefs world, RunParts parts, AudioSource music)
+    {
         var gcObj = scene.CreateObject("GameControllerObj");
         var gc = gcObj.AddComponent<GameController>();
+        gc.Parts = parts;
+        gc.CarColourCount = Palette.CarColours.Length;
         var gen = gcObj.AddComponent<ObstacleGen>();
         gen.Enabled = false;
+        gen.LevelPlay = gc;
         var propsGen = gcObj.AddComponent<PropsGen>();
         propsGen.PropsParticle = world.PropBreak;
 
         var patternMoveObj = scene.CreateObject("PatternMoveScript");
         var patternMove = patternMoveObj.AddComponent<PatternMove>();
         patternMove.BlackHole = world.Hole;
+        patternMove.LevelPlay = gc;
 
         gen.ObstaclePrefab = Templates.ObstacleKinds.Select(k => world.Templates.Obstacles[k]).ToList();
+        foreach (var obstacle in world.Templates.Obstacles.Values)
+        {
+            var destroy = obstacle.GetComponent<ObstacleDestroy>()!;
+            destroy.Generator = gen;
+            destroy.PlayerCar = world.PlayerCar.Transform;
+        }
         gen.ObstacleBurst = world.Templates.Burst;
         gen.PatternMoveScript = patternMoveObj;
         gen.audioSource = music;
         gen.clip = [SlideClip(Tags.PatternAnimLeft, -4.5f), SlideClip(Tags.PatternAnimRight, 4.5f)];
 
-        world.DropHolder.AddComponent<EnemyObstaclePosition>();
+        world.DropHolder.AddComponent<EnemyObstaclePosition>().LevelPlay = gc;
+        return gc;
+    }
 
-        gc.GameOverPanel = ui.GameOverPanel;
-        gc.HoleRig = rig;
-        gc.RivalCarrier = world.RivalCarrier;
-        gc.GameControllerObj = gcObj;
-        gc.PlayerController = world.HoleCarrier;
-        gc.PlayerParent = world.Hole;
-        gc.PlayerCarController = world.CarCarrier;
-        gc.PlayerCar = car;
-        gc.PlayerCar_Child = world.CarBody;
-        gc.PlayerCar_Left = world.CarLeft;
-        gc.PlayerCar_Right = world.CarRight;
-        gc.LookAt = world.LookAtStop;
-        gc.MoveTo = world.MoveToStop;
-        gc.MoveTo_HomePanel = world.MoveToHome;
-        gc.ObstacleGenPos = world.ObstacleGenPos;
-        gc.EnvironmentParent = world.EnvironmentParent;
-        gc.CollectibleGenPos = world.CollectibleGenPos;
-        gc.LevelUpPanel = ui.LevelUpPanel;
-        gc.PausePanel = ui.PausePanel;
-        gc.InGamePanel = ui.InGamePanel;
-        gc.InternetPanel = ui.InternetPanel;
-        gc.InternetPanel_Ingame = ui.InGameInternetPanel;
-        gc.CollectibleObj = world.Templates.Diamond;
-        gc.KeyObj = world.Templates.Key;
-        gc.KeyGenPos = world.KeyGenPos;
-        gc.LookAt_gc = world.LookAtRun;
-        gc.MoveAt_gc = world.MoveToRun;
-        gc.EnemyCar_Parent = world.EnemyCarParent;
-        gc.LevelFillBar = ui.LevelFillBar;
-        gc.ScoreTxt = ui.ScoreTxt;
-        gc.Current_LevelTxt = ui.CurrentLevelTxt;
-        gc.Next_LevelTxt = ui.NextLevelTxt;
-        gc.DiamondTxt = ui.DiamondTxt;
-        gc.DiamondTxt_Home = ui.HomeDiamondTxt;
-        gc.DiamondTxt_LC = ui.LevelCompleteDiamondTxt;
-        gc.HighScoreTxt = ui.HighScoreTxt;
-        gc.ScoreTxt_LC = ui.LevelCompleteScoreTxt;
-        gc.LevelTxt_LC = ui.LevelCompleteLevelTxt;
-        gc.ScoreTxt_GO = ui.GameOverScoreTxt;
-        gc.HighScoreTxt_GO = ui.GameOverHighScoreTxt;
-        gc.CountDown_Txt = ui.CountdownTxt;
-        gc.Key = ui.Key;
-        gc.Key_home = ui.HomeKey;
-        gc.Key_GO = ui.GameOverKey;
-        gc.ParticleList = world.Templates.SkinGlows.ToList();
-        gc.PlayerMat_List = Palette.HoleSkins.ToList();
-        gc.CarCrashAudio = crash;
-        gc.BkAudio = music;
-        gc.StoneBreakAudio = stone;
-        gc.ObstacleCube = swallow;
-        gc.WinAudio = win;
-        gc.GameAudio = GameSounds.Music.ToList();
-        gc.levelManager = levelManager;
-        gc.KeyBtn = ui.KeyBtn;
-        gc.PauseBtn = ui.PauseBtn;
-        gc.GetKeyBtn = ui.GetKeyBtn;
-        gc.DoubleDiamondBtn = ui.DoubleDiamondBtn;
-        KeyCounts(gc, ui);
+    /// <summary>The run's rules on the hole, the car and the loose burst pieces report to level play.</summary>
+    private static void WireLevelPlay(GameController gc, WorldRefs world, Hole hole, (PlayerCarCrash Crash, PlayerCarCollider Collider) car)
+    {
+        hole.LevelPlay = gc;
+        hole.Props = gc.GetComponent<PropsGen>();
+        car.Crash.LevelPlay = gc;
+        car.Collider.LevelPlay = gc;
+        var pieces = new List<ParticleScript>();
+        world.Templates.Burst.GetComponentsInChildren(pieces, includeInactive: true);
+        foreach (var piece in pieces)
+        {
+            piece.LevelPlay = gc;
+            piece.CarCrash = car.Crash;
+        }
+        world.Dancer.GetComponent<DummyModelScript>()!.Destination = world.DancerDestination.Transform;
+    }
 
-        // The finish line rides ahead of the player's car.
+    /// <summary>The finish line rides ahead of the player's car.</summary>
+    private static LevelUpScript FinishLine(WorldRefs world, GameUi ui, GameController gc)
+    {
         var finish = world.FinishSensor.AddComponent<LevelUpScript>();
-        finish.GameController = gcObj;
-        finish.HoleRig = rig;
-        finish.PlayerCar = car;
+        finish.LevelPlay = gc;
         finish.LookAt = world.LookAtFinish;
         finish.MoveTo = world.MoveToFinish;
-        finish.WinParticle_Left = world.Templates.WinLeft;
-        finish.WinParticle_Right = world.Templates.WinRight;
-        finish.dummyPlayer = world.Dancer;
-        finish.BlackHole_image = ui.BlackHoleImage;
-        finish.BlackHole_Skin = ui.BlackHoleSkin;
-        finish.Destination_Pos = world.DancerDestination.Transform;
-        finish.dummyPlayer_mat = Palette.DancerOutfits.ToList();
-        finish.BlackHole_sprites = ui.BlackHoleSprites;
-        finish.GetItBtn = ui.GetItBtn.Object;
+        finish.LeftWinEffect = world.Templates.WinLeft;
+        finish.RightWinEffect = world.Templates.WinRight;
+        finish.DancerTemplate = world.Dancer;
+        finish.OfferImage = ui.BlackHoleImage;
+        finish.OfferSkin = ui.BlackHoleSkin;
+        finish.DancerOutfits = Palette.DancerOutfits.ToList();
+        finish.SkinPictures = ui.BlackHoleSprites;
+        finish.GetItButton = ui.GetItBtn.Object;
+        gc.Finish = finish;
+        return finish;
+    }
 
+    private static BrokenPartGenScript BrokenRoad(Scene scene, WorldRefs world)
+    {
         var brokenParts = scene.CreateObject("BrokenPartGen").AddComponent<BrokenPartGenScript>();
         brokenParts.BrokenRoad = world.Road.BrokenRoad;
         brokenParts.StraightRoad = world.Road.StraightRoad;
         brokenParts.BrokenRoad_GO = world.Road.MendedRoad;
         brokenParts.StraightRoad_GO = world.Road.RoadWarning;
+        return brokenParts;
+    }
 
+    private static void Bend(Scene scene, WorldRefs world)
+    {
         var bend = scene.CreateObject("CurveController").AddComponent<CurveController>();
         bend.CurveOrigin = world.Camera.Transform;
         bend.AdditionalPos = new Vector3(0, 0, 0);
         bend.BendX = BendX;
         bend.BendY = BendY;
         bend.Falloff = BendFalloff;
+    }
 
-        // Menus.
-        var menuObj = scene.CreateObject("MenuController");
-        var menu = menuObj.AddComponent<MenuController>();
-        menu.gameCanvas = ui.GameCanvas;
+    /// <summary>The menu flow, the skin shop and the stickers.</summary>
+    private static MenuParts Menus(Scene scene, GameUi ui, GameController gc)
+    {
+        var sprites = ui.Theme.Sprites;
+        var menu = scene.CreateObject("MenuController").AddComponent<MenuController>();
+        menu.LevelPlay = gc;
+        menu.GameCanvas = ui.GameCanvas;
         menu.MenuCanvas = ui.MenuCanvas;
         menu.MenuPanel = ui.MenuPanel;
         menu.HomePanel = ui.HomePanel;
         menu.SkinSelectionPanel = ui.SkinSelectionPanel;
-        menu.RivalCarrier = world.RivalCarrier;
-        menu.GameController = gcObj;
-        menu.HoleRig = rig;
-        menu.PlayerCar = car;
-        menu.PlayerController = world.HoleCarrier;
-        menu.PlayerCarController = world.CarCarrier;
         menu.QuitPanel = ui.QuitPanel;
         menu.StickersPanel = ui.StickersPanel;
-        menu.PlayerCar_Child = world.CarBody;
-        menu.CarMat = Palette.CarColours.ToList();
+        menu.CarMaterials = Palette.CarColours.ToList();
         menu.StoreScroll = ui.StoreScroll;
-        menu.LevelTxt_home = ui.HomeLevelTxt;
+        menu.HomeLevelText = ui.HomeLevelTxt;
 
         var skins = ui.SkinSelectionPanel.AddComponent<SkinSelectScript>();
+        skins.LevelPlay = gc;
         skins.UnlockPopup = ui.UnlockPopup;
-        skins.collectiblePopup = ui.CollectiblePopup;
-        skins.collectiblePopup_Txt = ui.CollectiblePopupTxt;
-        skins.SkinImgList = ui.SkinImgList;
-        skins.SkinList = ui.SkinList;
-        skins.LockImg = ui.LockImg;
-        skins.SkinCoinBtn = ui.SkinCoinBtn;
-        skins.Selected_blue = sprites.SelectedBlue;
-        skins.Selected_yellow = sprites.SelectedYellow;
-        skins.DiamondText_Skin = ui.SkinShopDiamondText;
+        skins.ShortfallPopup = ui.CollectiblePopup;
+        skins.ShortfallText = ui.CollectiblePopupTxt;
+        skins.Highlights = ui.SkinImgList;
+        skins.Skins = ui.SkinList;
+        skins.Locks = ui.LockImg;
+        skins.PriceTags = ui.SkinCoinBtn;
+        skins.SelectedHighlight = sprites.SelectedBlue;
+        skins.ChosenHighlight = sprites.SelectedYellow;
+        skins.DiamondText = ui.SkinShopDiamondText;
         for (int i = 0; i < ui.SkinButtons.Count; i++)
             skins.WireSkinButton(ui.SkinButtons[i], ui.SkinPriceTxt[i].Text, ui.LockImages[i]);
 
@@ -234,46 +295,71 @@ public static class VoidwayScene
         unlockText.Shop = skins;
         unlockText.Text = ui.UnlockPopupTxt;
         unlockText.Skins = ui.Theme.Skins;
+        return new MenuParts(menu, skins);
+    }
 
-        var sound = audio.AddComponent<SoundController>();
+    private static SoundController SoundSwitch(SoundParts sounds, GameUi ui, GameController gc)
+    {
+        var sprites = ui.Theme.Sprites;
+        var sound = sounds.Object.AddComponent<SoundController>();
         sound.SoundOn = sprites.SoundOn;
         sound.SoundOff = sprites.SoundOff;
-        sound.MusicBtn_home = ui.HomeMusicBtn;
-        sound.MusicBtn_LC = ui.LevelCompleteMusicBtn;
-        sound.MusicBtn_GO = ui.GameOverMusicBtn;
-        sound.BtnSource = click;
+        sound.HomeMusicButton = ui.HomeMusicBtn;
+        sound.LevelCompleteMusicButton = ui.LevelCompleteMusicBtn;
+        sound.GameOverMusicButton = ui.GameOverMusicBtn;
+        sound.ClickSource = sounds.Click;
         sound.LevelPlay = gc;
+        return sound;
+    }
 
-        ui.GameOverPanel.AddComponent<OnLevelFailed>();
+    /// <summary>What the game-over and level-complete panels report when they are shown.</summary>
+    private static void PanelReports(WorldRefs world, GameUi ui, GameController gc)
+    {
+        ui.GameOverPanel.AddComponent<OnLevelFailed>().LevelPlay = gc;
         var stars = ui.LevelUpPanel.AddComponent<LevelStars>();
         stars.Left = ui.LeftLevelStar;
         stars.Right = ui.RightLevelStar;
         stars.Caption = ui.LevelStarsTxt;
         stars.DiamondSpots = world.CollectibleGenPos;
+        stars.LevelPlay = gc;
+    }
 
-        // Services.
+    /// <summary>Ads and their rewards, the skin data file, the social login and analytics.</summary>
+    private static ServiceParts Services(Scene scene, WorldRefs world, GameUi ui, GameController gc)
+    {
         ui.ClaimReward.AddComponent<UiFollowsTransform>();
         var ads = world.Camera.AddComponent<AdRewards>();
+        ads.LevelPlay = gc;
         ads.RewardedVideoButtonTitle = ui.RewardedVideoButtonTitle;
         ads.ClaimReward = ui.ClaimReward;
         ads.RewardTarget = ui.RewardTarget;
         ads.ClaimRewardPosition = ui.ClaimRewardPosition;
         var adScript = scene.CreateObject("AdScript").AddComponent<AdScript>();
+        adScript.LevelPlay = gc;
+        adScript.Ads = ads;
         adScript.ClaimReward = ui.ClaimReward;
         adScript.RewardTarget = ui.RewardTarget;
         adScript.ClaimRewardPosition = ui.ClaimRewardPosition;
-        scene.CreateObject("PlayerXML").AddComponent<OwnedSkinsXml>();
+        var skinFile = scene.CreateObject("PlayerXML").AddComponent<OwnedSkinsXml>();
         var social = scene.CreateObject("ChirpLogin").AddComponent<ChirpLogin>();
         var socialButtons = ui.MenuPanel.AddComponent<SocialButtons>();
         socialButtons.Login = ui.LoginParts;
         socialButtons.Logout = ui.LogoutParts;
         socialButtons.LoggedInMark = ui.LoggedInMark;
         scene.CreateObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+        return new ServiceParts(adScript, social, skinFile);
+    }
 
-        // Buttons: every click makes the click sound first. The services' overlays outlive the
-        // scene: a listener there would keep every old scene alive, one more at each reload.
+    /// <summary>
+    /// Every click makes the click sound first (the skin buttons' own listeners came before it).
+    /// The services' overlays outlive the scene: a listener there would keep every old scene alive,
+    /// one more at each reload.
+    /// </summary>
+    private static void Buttons(Scene scene, GameUi ui, SoundController sound, MenuParts menus, ServiceParts services, GameController gc)
+    {
+        var (menu, skins) = menus;
         foreach (var b in scene.EnumerateTree(includeKept: false).Select(o => o.GetComponent<UiButton>()).OfType<UiButton>())
-            b.AddListener(sound.PlaySound);
+            b.AddListener(sound.PlayClick);
         ui.OpenMenuBtn.AddListener(menu.OpenMenuBtn);
         ui.PlayBtn.AddListener(menu.PlayBtn);
         ui.QuitBtn.AddListener(menu.QuitBtn);
@@ -281,16 +367,16 @@ public static class VoidwayScene
         ui.QuitNoBtn.AddListener(menu.NoBtn);
         ui.SkinSelectBtn.AddListener(menu.SkinSelectBtn);
         ui.StickerBtn.AddListener(menu.StickerBtn);
-        ui.StickersHomeBtn.AddListener(menu.HomeBtn_Stickers);
-        ui.MenuHomeBtn.AddListener(menu.HomeBtn_Menu);
+        ui.StickersHomeBtn.AddListener(menu.HomeFromStickers);
+        ui.MenuHomeBtn.AddListener(menu.HomeFromSkins);
         ui.InternetOkBtn.AddListener(menu.OkBtn);
         ui.UnlockYesBtn.AddListener(skins.YesBtn);
         ui.UnlockNoBtn.AddListener(skins.NoBtn);
         ui.CollectibleOkBtn.AddListener(skins.OkBtn);
-        foreach (var b in new[] { ui.HomeMusicBtn, ui.LevelCompleteMusicBtn, ui.GameOverMusicBtn }) b.AddListener(sound.OnSoundOnOffCoroutine);
-        ui.OnChirpLogin.AddListener(social.OnChirpLogin);
-        ui.OnChirpLogout.AddListener(social.OnChirpLogout);
-        ui.OnChirpShare.AddListener(social.OnChirpShare);
+        foreach (var b in new[] { ui.HomeMusicBtn, ui.LevelCompleteMusicBtn, ui.GameOverMusicBtn }) b.AddListener(sound.ToggleSound);
+        ui.OnChirpLogin.AddListener(services.Social.OnChirpLogin);
+        ui.OnChirpLogout.AddListener(services.Social.OnChirpLogout);
+        ui.OnChirpShare.AddListener(services.Social.OnChirpShare);
 
         ui.PauseBtn.AddListener(gc.PauseGame);
         ui.ResumeGame.AddListener(gc.ResumeGame);
@@ -300,8 +386,8 @@ public static class VoidwayScene
         ui.GetItBtn.AddListener(gc.GetItBtn);
         ui.InGameInternetOkBtn.AddListener(gc.OkBtn);
         ui.KeyBtn.AddListener(gc.UseKey);
-        ui.GetKeyBtn.AddListener(adScript.GetKeyButton);
-        ui.DoubleDiamondBtn.AddListener(adScript.AdsBtn);
+        ui.GetKeyBtn.AddListener(services.Ads.GetKeyButton);
+        ui.DoubleDiamondBtn.AddListener(services.Ads.AdsBtn);
     }
 
     private static AudioSource Source(SceneObject parent, string name, AudioClip clip, bool loop = false, float volume = 1f)
@@ -316,11 +402,4 @@ public static class VoidwayScene
     /// <summary>A moving wave slides sideways by <paramref name="distance"/> over two seconds.</summary>
     private static AnimationClip SlideClip(string name, float distance) =>
         new(name, 2f, loop: false, new AnimationCurve(AnimatedProperty.LocalPositionX, new Keyframe(0, 0), new Keyframe(2f, distance))) { Relative = true };
-
-    private static void KeyCounts(GameController gc, GameUi ui)
-    {
-        gc.KeyCountTxt = ui.KeyText;
-        gc.KeyCountTxt_home = ui.HomeKeyTxt;
-        gc.KeyCountTxt_GO = ui.GameOverKeyTxt;
-    }
 }

@@ -3,7 +3,7 @@ using Voidway.Engine.Core;
 using Voidway.Engine.Scenes;
 using Voidway.Engine.Services;
 using Voidway.Engine.UI;
-using Voidway.Game.Level;
+using Voidway.Game.Run;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Services;
@@ -22,6 +22,8 @@ public sealed class AdRewards : Component
     public SceneObject? RewardTarget;
     public SceneObject? ClaimRewardPosition;
     public float FlightTimer;
+    /// <summary>Level play, wired when the scene is built.</summary>
+    public ILevelPlay? LevelPlay;
 
     /// <summary>The ad network's SDK key, a deployment setting (never logged).</summary>
     public string SdkKey => ServiceSetup.SettingsOf(Runtime).AdNetworkKey;
@@ -101,12 +103,12 @@ public sealed class AdRewards : Component
         if (ev.Contains("HIDDENREWARDED", StringComparison.Ordinal))
         {
             Log("Reward Ad gain...");
-            if (Prefs.GetInt(PrefKeys.KeyReward) == 1) RewardPayout.PayKey(Scene, Prefs, switchKeyBtnAnimation: true);
+            if (Prefs.GetInt(PrefKeys.KeyReward) == 1) RewardPayout.PayKey(LevelPlay, Prefs, switchKeyBtnAnimation: true);
             if (Prefs.GetInt(PrefKeys.AdReward) == 1)
             {
-                var gc = FindFirst<GameController>();
-                if (gc?.DoubleDiamondBtn != null) gc.DoubleDiamondBtn.Interactable = false;
-                RewardPayout.PayDoubledDiamonds(this, ref FlightTimer, ref ClaimingAdReward);
+                var button = LevelPlay?.Parts.Panels.DoubleDiamondButton;
+                if (button != null) button.Interactable = false;
+                RewardPayout.PayDoubledDiamonds(this, LevelPlay, ref FlightTimer, ref ClaimingAdReward);
                 Prefs.SetInt(PrefKeys.AdReward, 0);
             }
         }
@@ -114,7 +116,7 @@ public sealed class AdRewards : Component
 
     /// <summary>One frame of the reward image's flight towards <see cref="RewardTarget"/>.</summary>
     public void DisplayImageLerp(SceneObject? referencedObject) =>
-        RewardPayout.FlightStep(this, referencedObject, RewardTarget, ClaimRewardPosition, ref FlightTimer, ref ClaimingAdReward);
+        RewardPayout.FlightStep(this, LevelPlay, referencedObject, RewardTarget, ClaimRewardPosition, ref FlightTimer, ref ClaimingAdReward);
 
     public new void Log(string message) => Runtime.Log.Info(message);
 }

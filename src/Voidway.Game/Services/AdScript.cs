@@ -1,6 +1,6 @@
 using Voidway.Engine.Animation;
 using Voidway.Engine.Scenes;
-using Voidway.Game.Level;
+using Voidway.Game.Run;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Services;
@@ -13,6 +13,9 @@ public sealed class AdScript : Component
     public SceneObject? RewardTarget;
     public SceneObject? ClaimRewardPosition;
     public float FlightTimer;
+    /// <summary>Level play and the ad network's receiver, wired when the scene is built.</summary>
+    public ILevelPlay? LevelPlay;
+    public AdRewards? Ads;
 
     protected override void OnStart()
     {
@@ -32,7 +35,7 @@ public sealed class AdScript : Component
     {
         if (!OnlineOrShowNotice()) return;
         Prefs.SetInt(PrefKeys.KeyReward, 1);
-        FindFirst<AdRewards>()?.PreloadOrShowRewardedInterstitial();
+        Ads?.PreloadOrShowRewardedInterstitial();
     }
 
     /// <summary>The double-diamond button: a rewarded video for the level's diamonds once more.</summary>
@@ -40,17 +43,17 @@ public sealed class AdScript : Component
     {
         if (!OnlineOrShowNotice()) return;
         Prefs.SetInt(PrefKeys.AdReward, 1);
-        FindFirst<GameController>()?.DoubleDiamondBtn?.GetComponent<ClipPlayer>()?.Stop();
-        FindFirst<AdRewards>()?.PreloadOrShowRewardedInterstitial();
+        LevelPlay?.Parts.Panels.DoubleDiamondButton?.GetComponent<ClipPlayer>()?.Stop();
+        Ads?.PreloadOrShowRewardedInterstitial();
     }
 
-    public void CloseInternetPanel() => FindFirst<GameController>()?.InternetPanel_Ingame?.SetActive(false);
+    public void CloseInternetPanel() => LevelPlay?.Parts.Panels.NoInternetInGame?.SetActive(false);
 
     /// <summary>Pays a pending doubled-diamond reward with this component's own flight.</summary>
     public void PayPendingDiamondReward()
     {
         if (Prefs.GetInt(PrefKeys.AdReward) != 1) return;
-        RewardPayout.PayDoubledDiamonds(this, ref FlightTimer, ref ClaimingAdReward);
+        RewardPayout.PayDoubledDiamonds(this, LevelPlay, ref FlightTimer, ref ClaimingAdReward);
         Prefs.SetInt(PrefKeys.AdReward, 0);
     }
 
@@ -59,16 +62,16 @@ public sealed class AdScript : Component
     {
         if (Prefs.GetInt(PrefKeys.KeyReward) != 1) return;
         Log.Info("     " + Prefs.GetInt(PrefKeys.Key));
-        RewardPayout.PayKey(Scene, Prefs, switchKeyBtnAnimation: false);
+        RewardPayout.PayKey(LevelPlay, Prefs, switchKeyBtnAnimation: false);
     }
 
     public void DisplayImageLerp(SceneObject? referencedObject) =>
-        RewardPayout.FlightStep(this, referencedObject, RewardTarget, ClaimRewardPosition, ref FlightTimer, ref ClaimingAdReward);
+        RewardPayout.FlightStep(this, LevelPlay, referencedObject, RewardTarget, ClaimRewardPosition, ref FlightTimer, ref ClaimingAdReward);
 
     private bool OnlineOrShowNotice()
     {
         if (ServiceSetup.IsInternetReachable(Runtime)) return true;
-        FindFirst<GameController>()?.InternetPanel_Ingame?.SetActive(true);
+        LevelPlay?.Parts.Panels.NoInternetInGame?.SetActive(true);
         return false;
     }
 }

@@ -1,6 +1,5 @@
 using Voidway.Engine.Core;
 using Voidway.Engine.Scenes;
-using Voidway.Game.State;
 
 namespace Voidway.Game.Services;
 
@@ -19,13 +18,13 @@ public sealed class AnalyticsManager : Component
             Scene.Destroy(Object);
             return;
         }
-        Runtime.Run().AnalyticsManager = this;
+        Runtime.ServiceRun().AnalyticsManager = this;
         Scene.KeepAcrossReloads(Object);
     }
 
     protected override void OnStart()
     {
-        if (IsInitialised || Runtime.Run().AnalyticsManager != this) return;
+        if (IsInitialised || Runtime.ServiceRun().AnalyticsManager != this) return;
         IsInitialised = true;
         if (!Runtime.Analytics.IsInitialized) Runtime.Analytics.Initialize();
     }
@@ -33,7 +32,7 @@ public sealed class AnalyticsManager : Component
     /// <summary>The manager already living in this runtime, if any.</summary>
     private AnalyticsManager? LiveManager()
     {
-        var kept = Runtime.Run().AnalyticsManager;
+        var kept = Runtime.ServiceRun().AnalyticsManager;
         if (kept.Exists() && kept!.Object.ActiveInHierarchy) return kept;
         return Scene.FindFirst<AnalyticsManager>();
     }

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Voidway.Engine.Diagnostics;
-using Voidway.Engine.Services;
 
 namespace Voidway.Game.Services;
 
@@ -16,7 +15,8 @@ public sealed class DeploymentSettings
     public const string ShareLinkName = "shareLink";
     public const string InternetReachableName = "internetReachable";
 
-    public const string DefaultAdNetworkKey = LocalAdNetwork.DevelopmentKey;
+    /// <summary>The local ad network's key for development builds: 86 letters, digits and '_'.</summary>
+    public const string DefaultAdNetworkKey = "VoidwayLocalAds_dev_QJGQeJUYgghk_JPrGbT_vcPtGce2F87H3GIcOsvWeTUlqRBt9GbgPV3FeODabD_nKw";
     public const string DefaultShareLink = "https://voidway.example.com/store";
 
     public string AdNetworkKey { get; init; } = DefaultAdNetworkKey;

@@ -4,7 +4,7 @@ using Voidway.Engine.Animation;
 using Voidway.Engine.Scenes;
 using Voidway.Engine.Storage;
 using Voidway.Engine.UI;
-using Voidway.Game.Level;
+using Voidway.Game.Run;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Services;
@@ -18,36 +18,38 @@ internal static class RewardPayout
     /// One key for a watched video: store it, light its icons, and set the use-key and get-key
     /// buttons. <paramref name="switchKeyBtnAnimation"/> also switches the use-key button's clip player.
     /// </summary>
-    public static void PayKey(Scene scene, PreferenceStore prefs, bool switchKeyBtnAnimation)
+    public static void PayKey(ILevelPlay? level, PreferenceStore prefs, bool switchKeyBtnAnimation)
     {
         int n = GamePrefs.Add(prefs, PrefKeys.Key, 1);
-        var gc = scene.FindFirst<GameController>();
-        if (gc != null)
+        if (level != null)
         {
+            var parts = level.Parts;
             if (n >= 1)
             {
-                LightKeyIcon(gc.Key, n);
-                var go = LightKeyIcon(gc.Key_GO, n);
+                LightKeyIcon(parts.Hud.Keys.Icons, n);
+                var go = LightKeyIcon(parts.Panels.GameOverKeys.Icons, n);
                 go?.Parent?.GetComponent<ClipPlayer>()?.Play(ButtonAnim);
                 // More keys than icons: every icon is lit, so the count has to say the rest.
-                gc.RefreshKeyCounts(n);
+                parts.ShowKeyCounts(n);
             }
-            if (gc.KeyBtn != null)
+            var keyButton = parts.Panels.KeyButton;
+            if (keyButton != null)
             {
-                gc.KeyBtn.Interactable = n >= 1;
-                if (switchKeyBtnAnimation && gc.KeyBtn.GetComponent<ClipPlayer>() is { } keyAnim) keyAnim.Enabled = n >= 1;
+                keyButton.Interactable = n >= 1;
+                if (switchKeyBtnAnimation && keyButton.GetComponent<ClipPlayer>() is { } keyAnim) keyAnim.Enabled = n >= 1;
             }
-            if (gc.GetKeyBtn != null)
+            var getKeyButton = parts.Panels.GetKeyButton;
+            if (getKeyButton != null)
             {
-                var getKeyAnim = gc.GetKeyBtn.GetComponent<ClipPlayer>();
+                var getKeyAnim = getKeyButton.GetComponent<ClipPlayer>();
                 if (prefs.GetInt(PrefKeys.Key) <= 0)
                 {
-                    gc.GetKeyBtn.Interactable = true;
+                    getKeyButton.Interactable = true;
                     getKeyAnim?.Play(ButtonAnim);
                 }
                 else
                 {
-                    gc.GetKeyBtn.Interactable = false;
+                    getKeyButton.Interactable = false;
                     getKeyAnim?.Stop();
                 }
             }
@@ -56,7 +58,7 @@ internal static class RewardPayout
     }
 
     /// <summary>Enables the icon of the n-th key; past the end of the list, every icon. Returns the icon lit last.</summary>
-    private static SceneObject? LightKeyIcon(List<SceneObject> icons, int n)
+    private static SceneObject? LightKeyIcon(IReadOnlyList<SceneObject> icons, int n)
     {
         if (icons.Count == 0) return null;
         int last = Math.Min(n, icons.Count) - 1;
@@ -71,26 +73,25 @@ internal static class RewardPayout
     /// reward image's flight. Paid before the flight, the reward survives whatever the player
     /// presses meanwhile (Next and Home reload the scene and would end the flight unpaid).
     /// </summary>
-    public static void PayDoubledDiamonds(Component host, ref float timer, ref bool claiming)
+    public static void PayDoubledDiamonds(Component host, ILevelPlay? level, ref float timer, ref bool claiming)
     {
         timer = 0f;
         claiming = true;
-        var gc = host.Scene.FindFirst<GameController>();
-        if (gc == null)
+        if (level == null)
         {
             host.Runtime.Log.Error("The doubled diamonds cannot be paid: there is no GameController in the scene.");
             return;
         }
         var prefs = host.Runtime.Prefs;
-        int won = prefs.GetInt(PrefKeys.DiamondCount) - gc.TotalDiamondsCollected;
-        prefs.SetInt(PrefKeys.DiamondCount, gc.TotalDiamondsCollected + won * 2);
+        int won = prefs.GetInt(PrefKeys.DiamondCount) - level.DiamondsAtStart;
+        prefs.SetInt(PrefKeys.DiamondCount, level.DiamondsAtStart + won * 2);
     }
 
     /// <summary>
     /// One frame of the reward image's flight; past one second it lands and the diamond texts
     /// show the stored count and what the level has won, doubled reward included.
     /// </summary>
-    public static void FlightStep(Component host, SceneObject? obj, SceneObject? target, SceneObject? restPosition, ref float timer, ref bool claiming)
+    public static void FlightStep(Component host, ILevelPlay? level, SceneObject? obj, SceneObject? target, SceneObject? restPosition, ref float timer, ref bool claiming)
     {
         obj?.SetActive(true);
         timer += host.Runtime.Clock.DeltaTime;
@@ -109,12 +110,12 @@ internal static class RewardPayout
             if (restPosition != null) obj.Transform.Position = restPosition.Transform.Position;
         }
         claiming = false;
-        var gc = host.Scene.FindFirst<GameController>();
-        if (gc == null) return;
+        if (level == null) return;
+        var parts = level.Parts;
         int owned = host.Runtime.Prefs.GetInt(PrefKeys.DiamondCount);
         string total = owned.ToString(CultureInfo.InvariantCulture);
-        if (gc.DiamondTxt_LC != null) gc.DiamondTxt_LC.Text = (owned - gc.TotalDiamondsCollected).ToString(CultureInfo.InvariantCulture);
-        if (gc.DiamondTxt != null) gc.DiamondTxt.Text = total;
-        if (gc.DiamondTxt_Home != null) gc.DiamondTxt_Home.Text = total;
+        if (parts.Panels.LevelCompleteDiamonds != null) parts.Panels.LevelCompleteDiamonds.Text = (owned - level.DiamondsAtStart).ToString(CultureInfo.InvariantCulture);
+        if (parts.Hud.Diamonds != null) parts.Hud.Diamonds.Text = total;
+        if (parts.Panels.HomeDiamonds != null) parts.Panels.HomeDiamonds.Text = total;
     }
 }

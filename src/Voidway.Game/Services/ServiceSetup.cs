@@ -13,6 +13,23 @@ public static class ServiceSetup
 {
     public const string AnalyticsFileName = "analytics.jsonl";
 
+    /// <summary>The social network's name as the player sees it.</summary>
+    public const string SocialNetworkName = "Chirp";
+
+    /// <summary>What a watched rewarded video pays.</summary>
+    public const string RewardCurrency = "Keys";
+
+    public static SocialDialogTexts SocialDialog { get; } = new()
+    {
+        LoginTitle = $"Log in with {SocialNetworkName}",
+        LoginMessage = $"Voidway asks for\nyour {SocialDialogTexts.PermissionsPlaceholder}.",
+        AllowCaption = "Allow",
+        ShareTitle = $"Share on {SocialNetworkName}",
+        ShareMessage = "Copy the link to\nVoidway's store page?",
+        ShareCaption = "Copy link",
+        CancelCaption = "Cancel",
+    };
+
     /// <summary>Reads settings.json from <paramref name="dataDirectory"/> and installs the clients.</summary>
     public static InstalledServices Install(Runtime runtime, string dataDirectory) =>
         Install(runtime, dataDirectory, DeploymentSettings.Load(dataDirectory, runtime.Log));
@@ -20,9 +37,9 @@ public static class ServiceSetup
     public static InstalledServices Install(Runtime runtime, string dataDirectory, DeploymentSettings settings)
     {
         UseSettings(runtime, settings);
-        var ads = new LocalAdNetwork(runtime);
+        var ads = new LocalAdNetwork(runtime) { RewardCurrency = RewardCurrency };
         var analytics = new FileAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), runtime.Log);
-        var social = new LocalSocialNetwork(runtime);
+        var social = new LocalSocialNetwork(runtime, SocialDialog);
         runtime.Ads = ads;
         runtime.Analytics = analytics;
         runtime.Social = social;
@@ -33,10 +50,10 @@ public static class ServiceSetup
     }
 
     /// <summary>Sets the settings the components of this runtime read (tests, tools).</summary>
-    public static void UseSettings(Runtime runtime, DeploymentSettings settings) => runtime.Run().Settings = settings;
+    public static void UseSettings(Runtime runtime, DeploymentSettings settings) => runtime.ServiceRun().Settings = settings;
 
     /// <summary>The runtime's deployment settings; the defaults when none were installed.</summary>
-    public static DeploymentSettings SettingsOf(Runtime runtime) => runtime.Run().Settings;
+    public static DeploymentSettings SettingsOf(Runtime runtime) => runtime.ServiceRun().Settings;
 
     /// <summary>Reachable when the host reports it and the settings don't switch it off.</summary>
     public static bool IsInternetReachable(Runtime runtime) => runtime.Platform.InternetReachable && SettingsOf(runtime).InternetReachable;

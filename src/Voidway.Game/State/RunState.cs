@@ -1,5 +1,4 @@
 using Voidway.Engine.Core;
-using Voidway.Game.Services;
 
 namespace Voidway.Game.State;
 
@@ -18,12 +17,6 @@ public sealed class RunState
     /// <summary>The last car colour pick: the player's car and the side cars (indexes into the car materials).</summary>
     public int CarColour;
     public int SideCarColour;
-
-    /// <summary>The deployment settings the components read; the defaults until the services are installed.</summary>
-    public DeploymentSettings Settings = DeploymentSettings.Defaults;
-
-    /// <summary>The analytics manager kept across reloads, once one has been created.</summary>
-    public AnalyticsManager? AnalyticsManager;
 }
 
 public static class RunStateAccess

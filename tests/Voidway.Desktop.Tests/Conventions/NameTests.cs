@@ -38,10 +38,14 @@ public class NameTests
     // The ad network delivers its events to a method of this name.
     private static bool IsNamedByCaller(MemberInfo m) => m.Name == IAdNetwork.EventMethodName;
 
+    private static bool IsAccessorName(string name) =>
+        name.StartsWith("get_", StringComparison.Ordinal) || name.StartsWith("set_", StringComparison.Ordinal);
+
     private static bool IsVisible(MemberInfo m) => m switch
     {
         FieldInfo f => !f.IsSpecialName && !f.IsPrivate,
-        MethodInfo mi => !mi.IsSpecialName && !mi.IsPrivate,
+        // Accessors of extension properties are plain methods named as accessors are.
+        MethodInfo mi => !mi.IsSpecialName && !mi.IsPrivate && !IsAccessorName(mi.Name),
         PropertyInfo p => p.GetAccessors(nonPublic: true).Any(a => !a.IsPrivate),
         EventInfo e => e.AddMethod is { IsPrivate: false },
         ConstructorInfo or Type => false,

@@ -11,6 +11,8 @@ public class ProceduralFigureTests
         {
             var mat = new Material("Skin", Color.White);
             figure = ProceduralFigure.Build(s.CreateObject("Dancer"), mat, mat);
+            figure.WalkStates = ["Walk", "Walking"];
+            figure.DanceStates = ["Dance"];
         });
         return (world, figure!);
     }
@@ -40,7 +42,7 @@ public class ProceduralFigureTests
     {
         var (world, figure) = Figure();
         var rest = figure.Hips!.LocalPosition;
-        figure.Animator!.Play("RumbaDance");
+        figure.Animator!.Play("Dance");
         world.RunFor(figure.DanceCycle / 4f);
         Assert.True(MathF.Abs(figure.Hips.LocalPosition.X - rest.X) > 0.05f, "hips should sway sideways");
         // Arms raised: the hanging arm now points upward.

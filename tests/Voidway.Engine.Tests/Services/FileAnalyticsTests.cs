@@ -51,9 +51,8 @@ public class FileAnalyticsTests
         File.WriteAllText(path, "{\"kind\":\"design\",\"eventId\":\"old\",\"value\":1}\n");
         var rt = new Runtime(new RuntimeOptions { DataDirectory = dir.Path });
         var analytics = new FileAnalytics(path, rt.Log);
-        rt.Analytics = analytics;
         rt.AddSystem(analytics);
-        for (int i = 0; i < 200; i++) rt.Analytics.Design("Key:Used", i);
+        for (int i = 0; i < 200; i++) analytics.Design("Key:Used", i);
         rt.Shutdown();
         var lines = File.ReadAllLines(path);
         Assert.Equal(201, lines.Length);
@@ -69,11 +68,10 @@ public class FileAnalyticsTests
         Directory.CreateDirectory(path); // a directory where the file should be: every write fails
         var rt = new Runtime(new RuntimeOptions { DataDirectory = dir.Path });
         var analytics = new FileAnalytics(path, rt.Log);
-        rt.Analytics = analytics;
         rt.AddSystem(analytics);
         for (int round = 0; round < 3; round++)
         {
-            for (int i = 0; i < 5; i++) rt.Analytics.Design("Key:Missed", 1);
+            for (int i = 0; i < 5; i++) analytics.Design("Key:Missed", 1);
             analytics.Flush();
             rt.Frame(1f / 60f);
         }
@@ -83,7 +81,7 @@ public class FileAnalyticsTests
 
         // Once writing works again, events flow and a later failure is reported again.
         Directory.Delete(path);
-        rt.Analytics.Design("Key:Collected", 1);
+        analytics.Design("Key:Collected", 1);
         analytics.Flush();
         Assert.Single(File.ReadAllLines(path));
         analytics.Dispose();

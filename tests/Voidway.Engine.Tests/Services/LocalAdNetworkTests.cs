@@ -5,14 +5,14 @@ namespace Voidway.Engine.Tests;
 public class LocalAdNetworkTests
 {
     private const float Dt = 1f / 60f;
+    private const string WellFormedKey = "LocalAds_test_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_";
 
-    private static (Runtime Runtime, LocalAdNetwork Ads, AdEventRecorder Receiver) Setup(string? key = LocalAdNetwork.DevelopmentKey)
+    private static (Runtime Runtime, LocalAdNetwork Ads, AdEventRecorder Receiver) Setup(string? key = WellFormedKey)
     {
         var rt = new Runtime();
         AdEventRecorder? receiver = null;
         rt.LoadScene(s => receiver = s.CreateObject("Main Camera").AddComponent<AdEventRecorder>());
-        var ads = new LocalAdNetwork(rt);
-        rt.Ads = ads;
+        var ads = new LocalAdNetwork(rt) { RewardCurrency = "Gems" };
         rt.AddSystem(ads);
         if (key != null) ads.SetSdkKey(key);
         ads.Initialize();
@@ -42,7 +42,7 @@ public class LocalAdNetworkTests
         Assert.DoesNotContain(receiver.Received, e => e.StartsWith("REWARDAPPROVEDINFO", StringComparison.Ordinal));
 
         rt.RunFor(2.6f);
-        Assert.Contains("REWARDAPPROVEDINFO|1|Keys", receiver.Received);
+        Assert.Contains("REWARDAPPROVEDINFO|1|Gems", receiver.Received);
         Assert.DoesNotContain(receiver.Received, e => e.Contains("HIDDENREWARDED"));
         Assert.True(overlay.ActiveInHierarchy); // stays up until the player closes it
 
@@ -51,7 +51,7 @@ public class LocalAdNetworkTests
         Assert.DoesNotContain(receiver.Received, e => e.Contains("HIDDENREWARDED")); // not before the next frame
         rt.Frame(Dt);
         Assert.Equal("HIDDENREWARDED", receiver.Received[^1]);
-        Assert.True(receiver.Received.IndexOf("REWARDAPPROVEDINFO|1|Keys") < receiver.Received.IndexOf("HIDDENREWARDED"));
+        Assert.True(receiver.Received.IndexOf("REWARDAPPROVEDINFO|1|Gems") < receiver.Received.IndexOf("HIDDENREWARDED"));
         Assert.Equal(0, rt.Log.ErrorCount);
     }
 
@@ -81,7 +81,7 @@ public class LocalAdNetworkTests
         rt.RunFor(1f);
         rt.RequestSceneLoad(0);
         rt.RunFor(4.2f);
-        Assert.Contains("REWARDAPPROVEDINFO|1|Keys", receiver.Received.Concat(rt.Scene.FindFirst<AdEventRecorder>()!.Received));
+        Assert.Contains("REWARDAPPROVEDINFO|1|Gems", receiver.Received.Concat(rt.Scene.FindFirst<AdEventRecorder>()!.Received));
         Assert.True(rt.Scene.FindByName(LocalAdNetwork.OverlayName)!.ActiveInHierarchy);
         Assert.Null(rt.Ui.ClickByName(LocalAdNetwork.CloseButtonName));
     }
@@ -145,7 +145,7 @@ public class LocalAdNetworkTests
     [InlineData(null)]
     [InlineData("")]
     [InlineData("short_but_SECRET_key")]
-    [InlineData("VoidwayLocalAds_dev_QJGQeJUYgghk_JPrGbT_vcPtGce2F87H3GIcOsvWeTUlqRBt9GbgPV3FeODabD_nK!")]
+    [InlineData("LocalAds_test_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x_Q7x!")] // one character off
     public void A_key_of_the_wrong_form_turns_ads_off_without_logging_the_key(string? key)
     {
         var (rt, ads, receiver) = Setup(key);
@@ -160,12 +160,5 @@ public class LocalAdNetworkTests
         Assert.Empty(receiver.Received);
         Assert.Equal(1, rt.Log.ErrorCount);
         if (!string.IsNullOrEmpty(key)) Assert.DoesNotContain(rt.Log.Recent, l => l.Contains(key));
-    }
-
-    [Fact]
-    public void The_development_key_has_the_form_the_network_accepts()
-    {
-        Assert.Equal(86, LocalAdNetwork.DevelopmentKey.Length);
-        Assert.True(LocalAdNetwork.IsWellFormedKey(LocalAdNetwork.DevelopmentKey));
     }
 }

@@ -10,17 +10,30 @@ public class LocalSocialNetworkTests
         public List<ShareResult> Shares { get; } = new();
     }
 
+    private static readonly SocialDialogTexts Texts = new()
+    {
+        LoginTitle = "Log in",
+        LoginMessage = "The app asks for your " + SocialDialogTexts.PermissionsPlaceholder + ".",
+        AllowCaption = "Allow",
+        ShareTitle = "Share",
+        ShareMessage = "Copy the link?",
+        ShareCaption = "Copy link",
+        CancelCaption = "Cancel",
+    };
+
     private static (Runtime, LocalSocialNetwork, Calls, HeadlessPlatform) Setup()
     {
         var platform = new HeadlessPlatform();
         var rt = new Runtime(new RuntimeOptions { Platform = platform });
         rt.LoadScene(_ => { });
-        var social = new LocalSocialNetwork(rt);
+        var social = new LocalSocialNetwork(rt, Texts);
         rt.AddSystem(social);
         var calls = new Calls();
         social.Initialize(() => calls.InitDone++, shown => calls.GameShown.Add(shown));
         return (rt, social, calls, platform);
     }
+
+    private static string Text(Runtime rt, string name) => rt.Scene.FindByName(name)!.GetComponent<UiText>()!.Text;
 
     private static bool DialogShown(Runtime rt) =>
         rt.Scene.FindByName(LocalSocialNetwork.DialogName) is { ActiveInHierarchy: true };
@@ -41,6 +54,9 @@ public class LocalSocialNetworkTests
         var (rt, social, calls, _) = Setup();
         social.LogInWithReadPermissions(["public_profile", "email"], calls.Logins.Add);
         Assert.True(DialogShown(rt));
+        // The application's words, with the permissions asked for in them.
+        Assert.Equal("The app asks for your public profile and email.", Text(rt, LocalSocialNetwork.MessageName));
+        Assert.Equal("Allow", rt.Scene.FindByName(LocalSocialNetwork.AllowButtonName)!.GetComponentInChildren<UiText>()!.Text);
         Assert.Equal([false], calls.GameShown);
         Assert.Empty(calls.Logins);
 

@@ -10,13 +10,13 @@ public class CarControllerTests
         {
             var heading = scene.CreateObject("Heading");
             heading.Transform.Rotation = MathX.FromEuler(0, headingDegrees, 0);
-            scene.CreateObject("GameControllerObj").AddComponent<GameController>().RivalCarrier = heading;
 
             var car = scene.CreateObject("Car");
             var rb = car.AddComponent<Rigidbody>();
             rb.IsKinematic = true;
             rb.UseGravity = false;
             var ctl = car.AddComponent<SimpleCarController>();
+            ctl.RivalCarrier = heading;
             WheelCollider Wheel(string name, Vector3 at)
             {
                 var w = car.CreateChild(name, at);

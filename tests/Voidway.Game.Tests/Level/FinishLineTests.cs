@@ -29,15 +29,15 @@ public class FinishLineTests
         Assert.False(w.Finish().Enabled);
         Assert.False(w.Collider("FinishProbe").Enabled);
         Assert.False(w.Gen().Enabled);
-        Assert.False(gc.HoleRig!.GetComponent<HoleSteering>()!.Enabled);
-        Assert.False(gc.PlayerCar!.GetComponent<PlayerCarMovement>()!.Enabled);
-        Assert.False(gc.PlayerCar_Left!.GetComponent<FrontBackMovement>()!.Enabled);
-        Assert.False(gc._applicationPause);
+        Assert.False(gc.Parts.World.HoleRig!.GetComponent<HoleSteering>()!.Enabled);
+        Assert.False(gc.Parts.World.PlayerCar!.GetComponent<PlayerCarMovement>()!.Enabled);
+        Assert.False(gc.Parts.World.LeftCar!.GetComponent<FrontBackMovement>()!.Enabled);
+        Assert.False(gc.RunInProgress);
         Assert.Empty(w.Scene.FindAllWithTag(Tags.Obstacle));
         Assert.Same(w.Object("LookAt_LC").Transform, w.Object("Main Camera").GetComponent<ChaseCamera>()!.LookAt);
         Assert.Equal(new Vector3(-11, -30, 1317), w.Scene.Roots.Single(o => o.Name == "WinLeft").Transform.Position);
         Assert.Equal(new Vector3(11, -30, 1317), w.Scene.Roots.Single(o => o.Name == "WinRight").Transform.Position);
-        Assert.Equal(1, gc.WinAudio!.PlayCount);
+        Assert.Equal(1, gc.Parts.Audio.Win!.PlayCount);
         Assert.Single(f.Analytics.Lines, e => e.StartsWith("progression", StringComparison.Ordinal));
 
         w.RunFor(1f);
@@ -50,16 +50,16 @@ public class FinishLineTests
         var w = new LevelFixture().Start();
         Cross(w);
         w.RunFor(0.75f);
-        Assert.Null(w.Finish().dummyObj);
+        Assert.Null(w.Finish().Dancer);
         w.RunFor(0.1f);
-        var dancer = w.Finish().dummyObj!;
+        var dancer = w.Finish().Dancer!;
         var probe = w.Object("FinishProbe").Transform.Position;
         // Placed beside the finish, then walking towards the destination (straight along z here).
         Assert.Equal((probe.X - 3, -28f), (dancer.Transform.Position.X, dancer.Transform.Position.Y));
         Assert.InRange(dancer.Transform.Position.Z, probe.Z, probe.Z + 0.5f);
-        Assert.Equal(w.Object("Destination").Transform.Position, w.Finish().targetPos);
+        Assert.Equal(w.Object("Destination").Transform.Position, dancer.GetComponent<DummyModelScript>()!.Target);
         Assert.Equal(new Vector3(0.08f), dancer.Transform.LocalScale);
-        Assert.Contains(dancer.GetChild(1).GetComponent<SkinnedMeshRenderer>()!.Material, w.Finish().dummyPlayer_mat);
+        Assert.Contains(dancer.GetChild(1).GetComponent<SkinnedMeshRenderer>()!.Material, w.Finish().DancerOutfits);
     }
 
     [Theory]
@@ -87,7 +87,7 @@ public class FinishLineTests
         var w = new LevelFixture().Start((PrefKeys.DiamondCount, 10));
         w.Prefs.SetInt(PrefKeys.DiamondCount, 10 + won);
         Cross(w);
-        var button = w.Gc().DoubleDiamondBtn!;
+        var button = w.Gc().Parts.Panels.DoubleDiamondButton!;
         Assert.Equal(offered, button.Interactable);
         Assert.Equal(offered, button.GetComponent<ClipPlayer>()!.IsPlaying);
         Assert.Equal(won.ToString(CultureInfo.InvariantCulture), w.Text("DiamondTxt_LC"));
@@ -104,7 +104,7 @@ public class FinishLineTests
         SetScore(w, 12);
         var finish = w.Finish();
         finish.KeyCollected = keyCollected;
-        finish._keyUsed = continues > 0;
+        finish.KeyUsed = continues > 0;
         w.Runtime.Run().KeysUsed = continues;
         Cross(w);
         Assert.Equal(

@@ -28,7 +28,7 @@ public class HoleContactTests
         var fx = w.Scene.Roots.Single(o => o.Name == "SwallowFx");
         Assert.Equal(new Vector3(3, 1.5f, 40), fx.Transform.Position);
         Assert.Equal(new Vector3(2f), fx.Transform.LocalScale);
-        Assert.Equal(plays, w.Gc().ObstacleCube!.PlayCount);
+        Assert.Equal(plays, w.Gc().Parts.Audio.Swallow!.PlayCount);
         w.Frame();
         Assert.True(piece.Exists());
     }
@@ -45,7 +45,7 @@ public class HoleContactTests
         Assert.False(collider.Object.Exists());
         Assert.Equal(0, w.Runtime.Run().Score);
         Assert.Contains(w.Scene.Roots, o => o.Name == "PropsFx");
-        Assert.Equal(1, w.Gc().StoneBreakAudio!.PlayCount);
+        Assert.Equal(1, w.Gc().Parts.Audio.StoneBreak!.PlayCount);
     }
 
     [Fact]
@@ -71,9 +71,9 @@ public class HoleContactTests
         w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.Key));
         Assert.Equal(keys + 1, w.Prefs.GetInt(PrefKeys.Key));
         Assert.True(w.Finish().KeyCollected);
-        Assert.Equal(lit, w.Gc().Key.IconsLit());
-        Assert.Equal(lit, w.Gc().Key_GO.IconsLit());
-        Assert.Equal(countText, w.Gc().KeyCountTxt!.Text);
+        Assert.Equal(lit, w.Gc().Parts.Hud.Keys.Icons.IconsLit());
+        Assert.Equal(lit, w.Gc().Parts.Panels.GameOverKeys.Icons.IconsLit());
+        Assert.Equal(countText, w.Gc().Parts.Hud.Keys.Count!.Text);
         Assert.Equal("x" + keys, w.Text("KeyText")); // the hole's own text is set at its start only
     }
 
@@ -107,29 +107,29 @@ public class HoleContactTests
 
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
         Assert.True(w.Log.Contains("Player Collided with broken road..."));
-        Assert.Equal(-15f, w.Object("HoleFollower").Transform.LocalPosition.Y);
+        Assert.Equal(-15f, w.Object("EnemyCar_Parent").Transform.LocalPosition.Y);
         Assert.False(w.Object("Hole").ActiveSelf);
-        Assert.False(gc.HoleRig!.GetComponent<HoleSteering>()!.Enabled);
-        Assert.True(gc._playerRight_enable);
-        Assert.False(gc._applicationPause);
+        Assert.False(gc.Parts.World.HoleRig!.GetComponent<HoleSteering>()!.Enabled);
+        Assert.True(gc.RightCarAway);
+        Assert.False(gc.RunInProgress);
         Assert.False(gc.Enabled);
         Assert.False(w.Gen().Enabled);
-        Assert.False(gc.RivalCarrier!.GetComponent<PathFollower>()!.Enabled);
-        Assert.False(gc.PlayerCar!.GetComponent<PlayerCarMovement>()!.Enabled);
-        Assert.Same(gc.MoveTo!.Transform, w.Object("Main Camera").GetComponent<ChaseCamera>()!.MoveTo);
+        Assert.False(gc.Parts.World.RivalCarrier!.GetComponent<PathFollower>()!.Enabled);
+        Assert.False(gc.Parts.World.PlayerCar!.GetComponent<PlayerCarMovement>()!.Enabled);
+        Assert.Same(gc.Parts.World.MoveToStop!.Transform, w.Object("Main Camera").GetComponent<ChaseCamera>()!.MoveTo);
         Assert.Empty(w.Scene.FindAllWithTag(Tags.Obstacle));
         Assert.Empty(w.Scene.FindAllWithTag(Tags.Props));
 
-        var copy = w.Hole().HoleCopy!;
+        var copy = w.Hole().FallingCopy!;
         Assert.True(copy.ActiveInHierarchy);
-        Assert.Same(gc.HoleRig, copy.Parent);
+        Assert.Same(gc.Parts.World.HoleRig, copy.Parent);
         Assert.Equal(new Vector3(1, 0, 0), copy.Transform.LocalPosition);
         Assert.Equal(new Vector3(0.5f), copy.Transform.LocalScale);
         Assert.False(copy.GetComponent<CapsuleCollider>()!.Enabled);
         var body = copy.GetComponent<Rigidbody>()!;
         Assert.Equal(20f, body.LinearDrag);
         Assert.Equal(RigidbodyConstraints.FreezeAll & ~RigidbodyConstraints.FreezePositionY, body.Constraints);
-        var fx = gc.HoleRig.Children().Single(o => o.Name == "HoleFx");
+        var fx = gc.Parts.World.HoleRig.Children().Single(o => o.Name == "HoleFx");
         Assert.Equal(new Vector3(1.3f, 0, -0.2f), fx.Transform.LocalPosition);
         Assert.Equal(new Vector3(0.3f), fx.Transform.LocalScale);
     }
@@ -152,10 +152,10 @@ public class HoleContactTests
     {
         var w = Fallen(keys);
         var gc = w.Gc();
-        Assert.Equal(keyBtn, gc.KeyBtn!.Interactable);
-        Assert.Equal(keyBtn, gc.KeyBtn.GetComponent<ClipPlayer>()!.Enabled);
-        Assert.Equal(getKeyBtn, gc.GetKeyBtn!.Interactable);
-        Assert.Equal(getKeyBtn, gc.GetKeyBtn.GetComponent<ClipPlayer>()!.Enabled);
+        Assert.Equal(keyBtn, gc.Parts.Panels.KeyButton!.Interactable);
+        Assert.Equal(keyBtn, gc.Parts.Panels.KeyButton.GetComponent<ClipPlayer>()!.Enabled);
+        Assert.Equal(getKeyBtn, gc.Parts.Panels.GetKeyButton!.Interactable);
+        Assert.Equal(getKeyBtn, gc.Parts.Panels.GetKeyButton.GetComponent<ClipPlayer>()!.Enabled);
     }
 
     [Theory]
@@ -196,7 +196,7 @@ public class HoleContactTests
             Assert.Equal(name != hidden, w.Object(name).ActiveSelf);
             Assert.Equal(name == hidden ? (min, max) : (2f, 3f), (range.min, range.max));
         }
-        Assert.Equal(hidden == "PlayerCar_Left", w.Gc()._playerLeft_enable);
+        Assert.Equal(hidden == "PlayerCar_Left", w.Gc().LeftCarAway);
     }
 
     [Theory]

@@ -26,7 +26,7 @@ public class KeyRewardTests
     public void Continue_after_a_fall_mends_the_road_before_the_countdown()
     {
         var w = FallAt(section: 1);
-        var copy = w.Hole().HoleCopy;
+        var copy = w.Hole().FallingCopy;
         w.Gc().UseKey();
         var road = w.Road();
         Assert.False(road.BrokenRoad[1].ActiveSelf);
@@ -36,13 +36,13 @@ public class KeyRewardTests
         Assert.Equal(0, w.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
         Assert.True(w.Log.Contains("Touched broken road... 1"));
         Assert.True(w.Object("Hole").ActiveSelf);
-        Assert.True(w.Gc().HoleRig!.GetComponent<HoleSteering>()!.Enabled);
+        Assert.True(w.Gc().Parts.World.HoleRig!.GetComponent<HoleSteering>()!.Enabled);
         Assert.False(w.Shown("GameOverPanel"));
         Assert.True(w.Shown("InGamePanel"));
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Key));
-        Assert.Equal([true, false, false], w.Gc().Key_GO.IconsLit());
+        Assert.Equal([true, false, false], w.Gc().Parts.Panels.GameOverKeys.Icons.IconsLit());
         Assert.Equal(1, w.Runtime.Run().KeysUsed);
-        Assert.True(w.Finish()._keyUsed);
+        Assert.True(w.Finish().KeyUsed);
         w.Frame();
         Assert.False(copy.Exists());
     }
@@ -64,11 +64,11 @@ public class KeyRewardTests
     {
         var w = FallAt(section: 0);
         var gc = w.Gc();
-        var text = gc.CountDown_Txt!;
-        float Follower() => w.Object("HoleFollower").Transform.LocalPosition.Y;
+        var text = gc.Parts.Hud.Countdown!;
+        float Follower() => w.Object("EnemyCar_Parent").Transform.LocalPosition.Y;
         gc.UseKey();
-        Assert.False(gc.PauseBtn!.Interactable);
-        Assert.False(gc._applicationPause);
+        Assert.False(gc.Parts.Hud.PauseButton!.Interactable);
+        Assert.False(gc.RunInProgress);
         Assert.True(text.Enabled);
         Assert.Equal(("3", -15f), (text.Text, Follower()));
         w.RunFor(1.55f);
@@ -83,19 +83,19 @@ public class KeyRewardTests
         Assert.False(text.Enabled);
         Assert.True(gc.Enabled);
         Assert.True(w.Gen().Enabled);
-        Assert.True(gc.RivalCarrier!.GetComponent<PathFollower>()!.Enabled);
-        Assert.True(gc.PlayerCar!.GetComponent<PlayerCarMovement>()!.Enabled);
-        Assert.True(gc.PlayerCar_Left!.GetComponent<FrontBackMovement>()!.Enabled);
+        Assert.True(gc.Parts.World.RivalCarrier!.GetComponent<PathFollower>()!.Enabled);
+        Assert.True(gc.Parts.World.PlayerCar!.GetComponent<PlayerCarMovement>()!.Enabled);
+        Assert.True(gc.Parts.World.LeftCar!.GetComponent<FrontBackMovement>()!.Enabled);
         var chase = w.Object("Main Camera").GetComponent<ChaseCamera>()!;
-        Assert.Same(gc.LookAt_gc!.Transform, chase.LookAt);
-        Assert.Same(gc.MoveAt_gc!.Transform, chase.MoveTo);
-        Assert.True(gc._applicationPause);
-        Assert.True(gc.PauseBtn.Interactable);
+        Assert.Same(gc.Parts.World.LookAtRun!.Transform, chase.LookAt);
+        Assert.Same(gc.Parts.World.MoveToRun!.Transform, chase.MoveTo);
+        Assert.True(gc.RunInProgress);
+        Assert.True(gc.Parts.Hud.PauseButton.Interactable);
         Assert.Equal(-13f, Follower());
 
         w.RunFor(1.5f);
         Assert.Equal(-9.5f, Follower());
-        Assert.True(gc.PlayerCar_Right!.ActiveSelf);
+        Assert.True(gc.Parts.World.RightCar!.ActiveSelf);
         w.RunFor(0.5f);
         Assert.Equal(-8f, Follower());
     }
@@ -107,8 +107,8 @@ public class KeyRewardTests
     public void Left_side_car_returns_from_level_5_unless_hidden_at_an_entrance(int level, bool hiddenAtEntrance, bool shown)
     {
         var w = Crashed(level);
-        w.Gc()._playerLeft_enable = hiddenAtEntrance;
-        w.Gc().PlayerCar_Left!.SetActive(false);
+        w.Gc().LeftCarAway = hiddenAtEntrance;
+        w.Gc().Parts.World.LeftCar!.SetActive(false);
         w.Gc().UseKey();
         w.RunFor(6.1f);
         Assert.Equal(shown, w.Object("PlayerCar_Left").ActiveSelf);

@@ -43,7 +43,7 @@ public class LevelControlsTests
         var w = new LevelFixture { ObstacleSpots = [new(0, 0, distance)] }.Start((PrefKeys.CurrentLevel, stored));
         w.RunFrames(3);
         var gc = w.Gc();
-        Assert.Equal(expected, gc.ObstacleList.Count);
+        Assert.Equal(expected, gc.SpawnedObstacles.Count);
         Assert.Equal(expected, w.Scene.FindAllWithTag(Tags.Obstacle).Count);
     }
 
@@ -57,7 +57,7 @@ public class LevelControlsTests
         Assert.Equal(expected, w.Scene.FindAllWithTag(Tags.Collectible).Count);
         if (expected == 1)
         {
-            var diamond = w.Gc().CollectibleList[0];
+            var diamond = w.Gc().DiamondRows[0];
             Assert.Equal(new Vector3(0, 0, distance), diamond.Transform.Position);
             Assert.Equal(1f, MathF.Abs(Quaternion.Dot(MathX.FromEuler(180f, 0f, 0f), diamond.Transform.Rotation)), 3);
         }
@@ -69,14 +69,14 @@ public class LevelControlsTests
         var w = new LevelFixture { ObstacleSpots = [new(0, 0, 10)], DiamondSpots = [new(0, 0, 10)] }
             .Start((PrefKeys.CurrentLevel, 40));
         var gc = w.Gc();
-        var firstObstacle = gc.ObstacleList.Single();
-        var firstDiamond = gc.CollectibleList.Single();
+        var firstObstacle = gc.SpawnedObstacles.Single();
+        var firstDiamond = gc.DiamondRows.Single();
         w.Scene.Destroy(firstObstacle);
         w.Scene.Destroy(firstDiamond);
         w.RunFrames(3);
-        Assert.NotSame(firstObstacle, Assert.Single(gc.ObstacleList));
-        Assert.Equal([0], gc.ObstacleValue);
-        Assert.Single(gc.CollectibleList);
+        Assert.NotSame(firstObstacle, Assert.Single(gc.SpawnedObstacles));
+        Assert.Equal([0], gc.ObstacleSpotsTaken);
+        Assert.Single(gc.DiamondRows);
         Assert.Empty(w.Scene.FindAllWithTag(Tags.Collectible));
     }
 
@@ -85,17 +85,17 @@ public class LevelControlsTests
     {
         var w = new LevelFixture().Start();
         var gc = w.Gc();
-        var followers = new[] { gc.RivalCarrier!, gc.PlayerController!, gc.PlayerCarController! }.Select(o => o.GetComponent<PathFollower>()!);
+        var followers = new[] { gc.Parts.World.RivalCarrier!, gc.Parts.World.HoleCarrier!, gc.Parts.World.CarCarrier! }.Select(o => o.GetComponent<PathFollower>()!);
         gc.PauseGame();
         Assert.True(w.Shown("PausePanel"));
         Assert.Equal(0f, w.Runtime.Clock.TimeScale);
-        Assert.False(gc.HoleRig!.GetComponent<HoleSteering>()!.Enabled);
+        Assert.False(gc.Parts.World.HoleRig!.GetComponent<HoleSteering>()!.Enabled);
         Assert.All(followers, f => Assert.False(f.Enabled));
 
         gc.ResumeGame();
         Assert.False(w.Shown("PausePanel"));
         Assert.Equal(1f, w.Runtime.Clock.TimeScale);
-        Assert.True(gc.HoleRig.GetComponent<HoleSteering>()!.Enabled);
+        Assert.True(gc.Parts.World.HoleRig.GetComponent<HoleSteering>()!.Enabled);
         Assert.All(followers, f => Assert.True(f.Enabled));
     }
 
@@ -105,7 +105,7 @@ public class LevelControlsTests
     public void Background_pauses_only_while_a_run_may_pause(bool mayPause, bool paused)
     {
         var w = new LevelFixture().Start();
-        w.Gc()._applicationPause = mayPause;
+        w.Gc().RunInProgress = mayPause;
         w.Runtime.SetBackground(true);
         w.Frame();
         Assert.Equal(paused, w.Shown("PausePanel"));

@@ -84,7 +84,7 @@ public sealed class LevelFixture
     {
         var camera = s.CreateObject("Main Camera");
         camera.AddComponent<Camera>();
-        camera.AddComponent<ChaseCamera>();
+        var chase = camera.AddComponent<ChaseCamera>();
 
         // Templates.
         var red = new Material("Red", Color.FromHex(0xff0000));
@@ -153,13 +153,11 @@ public sealed class LevelFixture
         hole.AddComponent<MeshRenderer>();
         hole.AddComponent<CapsuleCollider>();
         hole.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeAll;
-        var follower = Place(s.CreateObject("HoleFollower"), new Vector3(0, -8, 0));
         var keyText = Text(inGame, "KeyText");
         var player = hole.AddComponent<Hole>();
-        player.CollectibleParticle = Fx(s, "DiamondFx");
-        player.KeyParticle = Fx(s, "KeyFx");
-        player.HoleParticle = Fx(s, "HoleFx");
-        player.EnemyCar = follower;
+        player.DiamondEffect = Fx(s, "DiamondFx");
+        player.KeyEffect = Fx(s, "KeyFx");
+        player.FallEffect = Fx(s, "HoleFx");
         player.KeyText = keyText;
         var followers = new[] { "Controller", "PlayerController", "PlayerCarController" }
             .Select(n => With<PathFollower>(s.CreateObject(n))).ToArray();
@@ -205,98 +203,93 @@ public sealed class LevelFixture
         var gc = gcObj.AddComponent<GameController>();
         var gen = gcObj.AddComponent<ObstacleGen>();
         gen.Enabled = GeneratorEnabled;
+        gen.LevelPlay = gc;
         gen.audioSource = gcObj.AddComponent<AudioSource>();
         gen.ObstaclePrefab = [obstacle];
+        var obstacleRules = obstacle.GetComponent<ObstacleDestroy>()!;
+        obstacleRules.Generator = gen;
+        obstacleRules.PlayerCar = car.Transform;
         gen.ObstacleBurst = burst;
         var moveScript = s.CreateObject("PatternMoveScript");
-        moveScript.AddComponent<PatternMove>().BlackHole = hole;
+        var patternMove = moveScript.AddComponent<PatternMove>();
+        patternMove.BlackHole = hole;
+        patternMove.LevelPlay = gc;
         gen.PatternMoveScript = moveScript;
         for (int k = 0; k < AnimationClips; k++)
             gen.clip.Add(new AnimationClip(k == 0 ? "Left" : $"Right{k}", 2f, false));
 
-        gc.GameOverPanel = gameOver;
-        gc.HoleRig = rig;
-        gc.RivalCarrier = followers[0];
-        gc.PlayerController = followers[1];
-        gc.PlayerCarController = followers[2];
-        gc.GameControllerObj = gcObj;
-        gc.PlayerParent = hole;
-        gc.PlayerCar = car;
-        gc.PlayerCar_Child = carBody;
-        gc.PlayerCar_Left = left;
-        gc.PlayerCar_Right = right;
-        gc.LookAt = Empty("LookAt");
-        gc.MoveTo = Empty("MoveTo");
-        gc.MoveTo_HomePanel = Empty("MoveTo_HomePanel");
-        gc.LookAt_gc = Empty("LookAt_gc");
-        gc.MoveAt_gc = Empty("MoveAt_gc");
-        gc.ObstacleGenPos = Spawner("ObstacleGenPos", ObstacleSpots);
-        gc.CollectibleGenPos = Spawner("CollectibleGenPos", DiamondSpots);
-        gc.EnvironmentParent = Empty("EnvironmentParent");
-        gc.LevelUpPanel = levelUp;
-        gc.PausePanel = pause;
-        gc.InGamePanel = inGame;
-        gc.InternetPanel_Ingame = internet;
-        gc.CollectibleObj = diamond;
-        gc.KeyObj = keyPickup;
-        gc.KeyGenPos = keySpots;
-        gc.EnemyCar_Parent = rivalParent;
-        gc.LevelFillBar = fill.Object;
-        gc.ScoreTxt = Text(inGame, "ScoreTxt", "0");
-        gc.Current_LevelTxt = Text(inGame, "Current_LevelTxt");
-        gc.Next_LevelTxt = Text(inGame, "Next_LevelTxt");
-        gc.DiamondTxt = Text(inGame, "DiamondTxt");
-        gc.DiamondTxt_Home = Text(menus, "DiamondTxt_Home");
-        gc.DiamondTxt_LC = Text(levelUp, "DiamondTxt_LC");
-        gc.HighScoreTxt = Text(levelUp, "HighScoreTxt");
-        gc.ScoreTxt_LC = Text(levelUp, "ScoreTxt_LC");
-        gc.LevelTxt_LC = Text(levelUp, "LevelTxt_LC");
-        gc.ScoreTxt_GO = Text(gameOver, "ScoreTxt_GO");
-        gc.HighScoreTxt_GO = Text(gameOver, "HighScoreTxt_GO");
-        gc.CountDown_Txt = countDown;
-        gc.Key = Icons(inGame, "Key");
-        gc.Key_home = Icons(menus, "KeyHome");
-        gc.Key_GO = Icons(gameOver, "KeyGO");
-        gc.KeyCountTxt = Text(inGame, "KeyCountTxt");
-        gc.PlayerMat_List = [new Material("SkinA", Color.Black), new Material("SkinB", Color.White), new Material("SkinC", Color.White)];
-        gc.ParticleList = [Fx(s, "SkinFxA"), null, Fx(s, "SkinFxC")];
-        gc.CarCrashAudio = Audio(s, "CarCrashAudio");
-        gc.BkAudio = Audio(s, "BkAudio");
-        gc.StoneBreakAudio = Audio(s, "Stonebreak");
-        gc.ObstacleCube = Audio(s, "ObstacleCube");
-        gc.WinAudio = Audio(s, "WinAudio");
-        gc.GameAudio = [new AudioClip("TrackA", new float[441]), new AudioClip("TrackB", new float[441])];
-        gc.levelManager = manager;
-        gc.KeyBtn = Button(gameOver, "KeyBtn");
-        gc.GetKeyBtn = Button(gameOver, "GetKeyBtn");
-        gc.PauseBtn = Button(inGame, "PauseBtn");
-        gc.DoubleDiamondBtn = Button(levelUp, "DoubleDiamondBtn");
+        gc.Parts = new RunParts
+        {
+            Levels = manager,
+            World = new RunWorld
+            {
+                HoleRig = rig, Hole = hole, Chase = chase,
+                RivalCarrier = followers[0], HoleCarrier = followers[1], CarCarrier = followers[2],
+                PlayerCar = car, CarBody = carBody, LeftCar = left, RightCar = right, RivalParent = rivalParent,
+                LookAtCrash = Empty("LookAt"), MoveToStop = Empty("MoveTo"), MoveToHome = Empty("MoveTo_HomePanel"),
+                LookAtRun = Empty("LookAt_gc"), MoveToRun = Empty("MoveAt_gc"),
+                ObstacleSpots = Spawner("ObstacleGenPos", ObstacleSpots), DiamondSpots = Spawner("CollectibleGenPos", DiamondSpots),
+                EnvironmentParent = Empty("EnvironmentParent"), KeySpots = keySpots,
+                DiamondTemplate = diamond, KeyTemplate = keyPickup,
+                HoleSkins = [new Material("SkinA", Color.Black), new Material("SkinB", Color.White), new Material("SkinC", Color.White)],
+                SkinGlows = [Fx(s, "SkinFxA"), null, Fx(s, "SkinFxC")],
+            },
+            Hud = new RunHud
+            {
+                LevelFillBar = fill.Object, Score = Text(inGame, "ScoreTxt", "0"),
+                CurrentLevel = Text(inGame, "Current_LevelTxt"), NextLevel = Text(inGame, "Next_LevelTxt"),
+                Diamonds = Text(inGame, "DiamondTxt"), Countdown = countDown,
+                Keys = new KeyRow { Icons = Icons(inGame, "Key"), Count = Text(inGame, "KeyCountTxt") },
+                PauseButton = Button(inGame, "PauseBtn"),
+            },
+            Panels = new RunPanels
+            {
+                GameOver = gameOver, LevelComplete = levelUp, Pause = pause, InGame = inGame, NoInternetInGame = internet,
+                HomeDiamonds = Text(menus, "DiamondTxt_Home"),
+                LevelCompleteDiamonds = Text(levelUp, "DiamondTxt_LC"), LevelCompleteHighScore = Text(levelUp, "HighScoreTxt"),
+                LevelCompleteScore = Text(levelUp, "ScoreTxt_LC"), LevelCompleteLevel = Text(levelUp, "LevelTxt_LC"),
+                GameOverScore = Text(gameOver, "ScoreTxt_GO"), GameOverHighScore = Text(gameOver, "HighScoreTxt_GO"),
+                HomeKeys = new KeyRow { Icons = Icons(menus, "KeyHome") },
+                GameOverKeys = new KeyRow { Icons = Icons(gameOver, "KeyGO") },
+                KeyButton = Button(gameOver, "KeyBtn"), GetKeyButton = Button(gameOver, "GetKeyBtn"),
+                DoubleDiamondButton = Button(levelUp, "DoubleDiamondBtn"),
+            },
+            Audio = new RunAudio
+            {
+                Crash = Audio(s, "CarCrashAudio"), Music = Audio(s, "BkAudio"), StoneBreak = Audio(s, "Stonebreak"),
+                Swallow = Audio(s, "ObstacleCube"), Win = Audio(s, "WinAudio"),
+                MusicTracks = [new AudioClip("TrackA", new float[441]), new AudioClip("TrackB", new float[441])],
+            },
+        };
+        player.LevelPlay = gc;
+        car.GetComponent<PlayerCarCrash>()!.LevelPlay = gc;
+        car.GetComponent<PlayerCarCollider>()!.LevelPlay = gc;
 
         // The finish line on the player's car.
         var finish = probe.AddComponent<LevelUpScript>();
-        finish.GameController = gcObj;
-        finish.HoleRig = rig;
-        finish.PlayerCar = car;
+        gc.Finish = finish;
+        finish.LevelPlay = gc;
         finish.LookAt = Empty("LookAt_LC");
         finish.MoveTo = Empty("MoveTo_LC");
-        finish.WinParticle_Left = Fx(s, "WinLeft");
-        finish.WinParticle_Right = Fx(s, "WinRight");
-        finish.dummyPlayer = Mesh("Dancer");
-        finish.BlackHole_image = levelUp.CreateChild("BlackHole_image");
-        finish.BlackHole_Skin = levelUp.CreateChild("BlackHole_Skin");
-        finish.BlackHole_Skin.AddComponent<UiImage>();
-        finish.Destination_Pos = Empty("Destination", new Vector3(-3, -28, 400)).Transform;
-        finish.dummyPlayer_mat = [new Material("OutfitA", Color.White), new Material("OutfitB", Color.Black)];
-        finish.BlackHole_sprites = Enumerable.Range(1, 3).Select(i =>
+        finish.LeftWinEffect = Fx(s, "WinLeft");
+        finish.RightWinEffect = Fx(s, "WinRight");
+        finish.DancerTemplate = Mesh("Dancer");
+        finish.OfferImage = levelUp.CreateChild("BlackHole_image");
+        finish.OfferSkin = levelUp.CreateChild("BlackHole_Skin");
+        finish.OfferSkin.AddComponent<UiImage>();
+        finish.DancerTemplate.GetComponent<DummyModelScript>()!.Destination = Empty("Destination", new Vector3(-3, -28, 400)).Transform;
+        finish.DancerOutfits = [new Material("OutfitA", Color.White), new Material("OutfitB", Color.Black)];
+        finish.SkinPictures = Enumerable.Range(1, 3).Select(i =>
         {
             var o = menus.CreateChild($"Skin_{i}");
-            o.AddComponent<UiImage>().Sprite = new Sprite($"Skin_{i}", SpriteShape.Hole, Color.White);
+            o.AddComponent<UiImage>().Sprite = new Sprite($"Skin_{i}", Color.White, Color.White);
             return o;
         }).ToList();
-        finish.GetItBtn = levelUp.CreateChild("GetItBtn");
+        finish.GetItButton = levelUp.CreateChild("GetItBtn");
 
         // Road sections: all intact as the scene gives them; each section's versions share a holder.
         var road = s.CreateObject("Road").AddComponent<BrokenPartGenScript>();
+        gc.Road = road;
         for (int k = 0; k < 3; k++)
         {
             var section = s.CreateObject($"Section{k}");
@@ -305,18 +298,26 @@ public sealed class LevelFixture
             road.BrokenRoad_GO.Add(s.CreateObject($"BrokenGO{k}").Also(o => o.SetActive(false)));
             road.StraightRoad_GO.Add(s.CreateObject($"StraightGO{k}"));
         }
-        s.CreateObject("Props").AddComponent<PropsGen>().PropsParticle = Fx(s, "PropsFx");
+        var props = s.CreateObject("Props").AddComponent<PropsGen>();
+        props.PropsParticle = Fx(s, "PropsFx");
+        player.Props = props;
 
         if (WithMenu)
         {
             var menu = s.CreateObject("Menu").AddComponent<MenuController>();
             menu.Enabled = false; // only its fields are used here
-            menu.CarMat = [new Material("Car0", Color.White), new Material("Car1", Color.Black), new Material("Car2", Color.White)];
+            menu.LevelPlay = gc;
+            menu.CarMaterials = [new Material("Car0", Color.White), new Material("Car1", Color.Black), new Material("Car2", Color.White)];
+            gc.CarColourCount = menu.CarMaterials.Count;
         }
-        if (WithSkinData) s.CreateObject("SkinData").AddComponent<OwnedSkinsXml>().Enabled = false;
+        if (WithSkinData)
+        {
+            finish.SkinFile = s.CreateObject("SkinData").AddComponent<OwnedSkinsXml>();
+            finish.SkinFile.Enabled = false;
+        }
 
         gameOver.SetActive(false);
-        gameOver.AddComponent<OnLevelFailed>();
+        gameOver.AddComponent<OnLevelFailed>().LevelPlay = gc;
         pause.SetActive(false);
         levelUp.SetActive(false);
         Extra?.Invoke(s);
@@ -375,7 +376,7 @@ public static class LevelWorld
     public static bool Shown(this TestWorld w, string name) => w.Object(name).ActiveSelf;
     public static string Text(this TestWorld w, string name) => w.Object(name).GetComponent<UiText>()!.Text;
 
-    public static bool[] IconsLit(this List<SceneObject> icons) => icons.Select(i => i.GetComponent<UiImage>()!.Enabled).ToArray();
+    public static bool[] IconsLit(this IReadOnlyList<SceneObject> icons) => icons.Select(i => i.GetComponent<UiImage>()!.Enabled).ToArray();
 }
 
 public static class SceneObjectTestExtensions

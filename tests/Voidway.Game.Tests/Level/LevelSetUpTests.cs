@@ -69,9 +69,9 @@ public class LevelSetUpTests
     {
         var w = new LevelFixture().Start((PrefKeys.CurrentLevel, stored));
         var gc = w.Gc();
-        Assert.Equal(leftShown, gc.PlayerCar_Left!.ActiveSelf);
-        Assert.Equal(new Vector3(carX, 0.2f, 0.7f), gc.PlayerCar_Child!.Transform.LocalPosition);
-        Assert.Equal(new Vector3(rightX, 0.1f, -110), gc.PlayerCar_Right!.Transform.LocalPosition);
+        Assert.Equal(leftShown, gc.Parts.World.LeftCar!.ActiveSelf);
+        Assert.Equal(new Vector3(carX, 0.2f, 0.7f), gc.Parts.World.CarBody!.Transform.LocalPosition);
+        Assert.Equal(new Vector3(rightX, 0.1f, -110), gc.Parts.World.RightCar!.Transform.LocalPosition);
     }
 
     [Theory]
@@ -87,11 +87,11 @@ public class LevelSetUpTests
         Assert.Equal(pickups, placed.Count);
         if (pickups == 1)
             Assert.Contains(placed[0].Transform.Position, w.Object("KeyGenPos").Children().Select(o => o.Transform.Position));
-        Assert.Equal(lit, gc.Key.IconsLit());
-        Assert.Equal(lit, gc.Key_home.IconsLit());
-        Assert.Equal(lit, gc.Key_GO.IconsLit());
-        Assert.Equal(countText, gc.KeyCountTxt!.Text);
-        Assert.Equal(countText != "", gc.KeyCountTxt.Enabled);
+        Assert.Equal(lit, gc.Parts.Hud.Keys.Icons.IconsLit());
+        Assert.Equal(lit, gc.Parts.Panels.HomeKeys.Icons.IconsLit());
+        Assert.Equal(lit, gc.Parts.Panels.GameOverKeys.Icons.IconsLit());
+        Assert.Equal(countText, gc.Parts.Hud.Keys.Count!.Text);
+        Assert.Equal(countText != "", gc.Parts.Hud.Keys.Count.Enabled);
     }
 
     [Theory]
@@ -121,14 +121,14 @@ public class LevelSetUpTests
         Assert.Equal(0, w.Runtime.Run().Score);
         Assert.Equal("42", w.Text("DiamondTxt"));
         Assert.Equal("42", w.Text("DiamondTxt_Home"));
-        Assert.Equal(42, gc.TotalDiamondsCollected);
+        Assert.Equal(42, gc.DiamondsAtStart);
         Assert.Equal(0, w.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
-        Assert.True(gc._applicationPause);
-        Assert.False(gc.CountDown_Txt!.Enabled);
-        Assert.Same(w.Object("EnemyCar_Parent"), gc.EnemyObject!.Parent);
-        Assert.Equal(Vector3.Zero, gc.EnemyObject.Transform.LocalPosition);
+        Assert.True(gc.RunInProgress);
+        Assert.False(gc.Parts.Hud.Countdown!.Enabled);
+        Assert.Same(w.Object("EnemyCar_Parent"), gc.Rival!.Parent);
+        Assert.Equal(Vector3.Zero, gc.Rival.Transform.LocalPosition);
         var music = w.Gen().audioSource!;
         Assert.True(music.IsPlaying);
-        Assert.Contains(music.Clip, gc.GameAudio);
+        Assert.Contains(music.Clip, gc.Parts.Audio.MusicTracks);
     }
 }

@@ -30,8 +30,8 @@ public class MenuFlowTests
         Assert.Equal(home, Shown(world, "HomePanel"));
         Assert.Equal(homePanel is 5, Shown(world, "MenuPanel"));
         Assert.Equal(homePanel is 2, Shown(world, "SkinSelectionPanel"));
-        Assert.False(world.Find<GameController>()._applicationPause);
-        Assert.False(world.Find<MenuController>()._truckObj);
+        Assert.False(world.Find<GameController>().RunInProgress);
+        Assert.False(world.Find<GameController>().RunStarted);
         Assert.Equal(home ? 1 : left, world.Prefs.GetInt(PrefKeys.HomePanel));
 
         world.RunFor(1.6f);
@@ -90,7 +90,7 @@ public class MenuFlowTests
         world.Frame();
 
         var gc = world.Object("GameControllerObj").GetComponent<GameController>()!;
-        var count = gc.CountDown_Txt!;
+        var count = gc.Parts.Hud.Countdown!;
         var clip = count.Object.GetComponent<ClipPlayer>()!;
         var chase = Camera.Main(world.Scene)!.GetComponent<ChaseCamera>()!;
         var menu = world.Find<MenuController>();
@@ -99,7 +99,7 @@ public class MenuFlowTests
         Assert.True(Shown(world, "GameCanvas"));
         Assert.False(Shown(world, "MenuCanvas"));
         Assert.False(world.Object("Player").GetComponent<ClipPlayer>()!.Enabled);
-        Assert.Same(gc.MoveTo_HomePanel!.Transform, chase.MoveTo);
+        Assert.Same(gc.Parts.World.MoveToHome!.Transform, chase.MoveTo);
         Assert.False(On<SimpleCarController>(world, "PlayerCar_Child"));
         Assert.False(On<FrontBackMovement>(world, "PlayerCar_Right"));
 
@@ -110,10 +110,10 @@ public class MenuFlowTests
             Assert.Equal(Countdown.ClipName, clip.CurrentClipName);
             Assert.True(clip.IsPlaying);
             Assert.False(Shown(world, "GameControllerObj"));
-            Assert.False(gc.PauseBtn!.CanBePressed);
+            Assert.False(gc.Parts.Hud.PauseButton!.CanBePressed);
             Assert.NotNull(world.Runtime.Ui.ClickByName("PauseBtn"));
             Assert.Empty(analytics.Lines);
-            Assert.False(menu._truckObj);
+            Assert.False(gc.RunStarted);
             world.RunFor(until);
         }
 
@@ -122,8 +122,8 @@ public class MenuFlowTests
         Assert.False(clip.IsPlaying);
         Assert.True(Shown(world, "GameControllerObj"));
         Assert.True(gc.Enabled);
-        Assert.True(gc.PauseBtn!.CanBePressed);
-        Assert.True(menu._truckObj);
+        Assert.True(gc.Parts.Hud.PauseButton!.CanBePressed);
+        Assert.True(gc.RunStarted);
         Assert.Equal(["progression start LEVEL_7"], analytics.Lines);
         Assert.Equal("True,True,True,True,False,False", probe.Seen[^1]); // enabled first, woken after steering and followers
         Assert.True(On<Voidway.Game.Control.HoleSteering>(world, "Player"));
@@ -133,8 +133,8 @@ public class MenuFlowTests
         Assert.True(On<ObstacleGen>(world, "GameControllerObj"));
         Assert.True(On<PlayerCarMovement>(world, "PlayerCar"));
         Assert.Equal(1f, chase.ChaseTime);
-        Assert.Same(gc.MoveAt_gc!.Transform, chase.MoveTo);
-        var enemy = gc.EnemyCar_Parent!.Transform;
+        Assert.Same(gc.Parts.World.MoveToRun!.Transform, chase.MoveTo);
+        var enemy = gc.Parts.World.RivalParent!.Transform;
         Assert.Equal(new Vector3(2, -9.5f, 5), enemy.LocalPosition);
 
         world.RunFor(1.5f);
@@ -163,7 +163,7 @@ public class MenuFlowTests
             Assert.InRange(side, 0, materials - 1);
             Assert.Equal((car, side), (world.Runtime.Run().CarColour, world.Runtime.Run().SideCarColour));
 
-            var mats = world.Find<MenuController>().CarMat;
+            var mats = world.Find<MenuController>().CarMaterials;
             Assert.Same(mats[car], world.Object("PlayerCar_Child").GetComponent<MeshRenderer>()!.Material);
             Assert.Same(mats[side], world.Object("PlayerCar_Left").GetComponent<MeshRenderer>()!.Material);
             Assert.Same(mats[side], world.Object("PlayerCar_Right").GetComponent<MeshRenderer>()!.Material);
@@ -175,7 +175,7 @@ public class MenuFlowTests
     {
         var world = World(3, stored: [(PrefKeys.PlayGame, 1), (PrefKeys.CarMat, 2), (PrefKeys.CarMatAdditional, 0)]);
         world.Frame();
-        var mats = world.Find<MenuController>().CarMat;
+        var mats = world.Find<MenuController>().CarMaterials;
         Assert.Equal((2, 0), (world.Prefs.GetInt(PrefKeys.CarMat), world.Prefs.GetInt(PrefKeys.CarMatAdditional)));
         Assert.Same(mats[2], world.Object("PlayerCar_Child").GetComponent<MeshRenderer>()!.Material);
         Assert.Same(mats[0], world.Object("PlayerCar_Left").GetComponent<MeshRenderer>()!.Material);
@@ -209,9 +209,9 @@ public class MenuFlowTests
             (menu.QuitBtn, ["QuitPanel"], []),
             (menu.NoBtn, [], ["QuitPanel"]),
             (menu.SkinSelectBtn, ["SkinSelectionPanel"], ["MenuPanel"]),
-            (menu.HomeBtn_Menu, ["MenuPanel"], ["SkinSelectionPanel"]),
+            (menu.HomeFromSkins, ["MenuPanel"], ["SkinSelectionPanel"]),
             (menu.StickerBtn, ["StickersPanel"], ["MenuPanel"]),
-            (menu.HomeBtn_Stickers, ["MenuPanel"], ["StickersPanel"]),
+            (menu.HomeFromStickers, ["MenuPanel"], ["StickersPanel"]),
         };
         foreach (var (press, shown, hidden) in steps)
         {
@@ -239,28 +239,28 @@ public class MenuFlowTests
         var renderer = body.GetComponent<MeshRenderer>()!;
 
         world.Prefs.SetInt(PrefKeys.SkinSelected, 0);
-        menu.HomeBtn_Menu();
-        var first = menu._particle!;
+        menu.HomeFromSkins();
+        var first = menu.SkinGlow!;
         Assert.Same(body, first.Parent);
         Assert.Equal(Vector3.Zero, first.Transform.LocalPosition);
 
         world.Prefs.SetInt(PrefKeys.SkinSelected, 1); // no particle for this skin
-        menu.HomeBtn_Menu();
+        menu.HomeFromSkins();
         world.Frame();
         Assert.Same(MenuScene.Hole1, renderer.Material);
-        Assert.Same(first, menu._particle);
+        Assert.Same(first, menu.SkinGlow);
         Assert.True(first.Exists());
 
         world.Prefs.SetInt(PrefKeys.SkinSelected, 2);
-        menu.HomeBtn_Menu();
+        menu.HomeFromSkins();
         world.Frame();
         Assert.Same(MenuScene.Hole2, renderer.Material);
         Assert.False(first.Exists());
-        Assert.Same(body, menu._particle!.Parent);
+        Assert.Same(body, menu.SkinGlow!.Parent);
         Assert.Equal(1, body.ChildCount);
 
         world.Prefs.SetInt(PrefKeys.SkinSelected, 9); // beyond the list: nothing changes
-        menu.HomeBtn_Menu();
+        menu.HomeFromSkins();
         Assert.Same(MenuScene.Hole2, renderer.Material);
     }
 }

@@ -11,7 +11,7 @@ public static class MenuScene
     {
         var cam = scene.CreateObject("Main Camera");
         cam.AddComponent<Camera>();
-        cam.AddComponent<ChaseCamera>();
+        var chase = cam.AddComponent<ChaseCamera>();
 
         var gameCanvas = scene.CreateObject("GameCanvas");
         var countObj = gameCanvas.CreateChild("CountDown_Txt");
@@ -61,30 +61,29 @@ public static class MenuScene
         var gc = gcObj.AddComponent<GameController>();
         gc.Enabled = false;
         gcObj.AddComponent<ObstacleGen>().Enabled = false;
-        gc.GameControllerObj = gcObj;
-        gc.HoleRig = rig;
-        gc.PlayerParent = body;
-        gc.PlayerCar = car;
-        gc.PlayerCar_Child = carChild;
-        gc.PlayerCar_Left = SideCar("PlayerCar_Left");
-        gc.PlayerCar_Right = SideCar("PlayerCar_Right");
-        gc.RivalCarrier = Follower("Controller");
-        gc.PlayerController = Follower("PlayerController");
-        gc.PlayerCarController = Follower("PlayerCarController");
-        gc.CountDown_Txt = countText;
-        gc.PauseBtn = pause;
-        gc.Current_LevelTxt = levelText;
-        gc.MoveAt_gc = scene.CreateObject("MoveAt_gc");
-        gc.MoveTo_HomePanel = scene.CreateObject("MoveTo_HomePanel");
-        gc.EnemyCar_Parent = enemyParent;
-        gc.InternetPanel = menuCanvas.FindChild("InternetPanel");
-        gc.PlayerMat_List = [Hole0, Hole1, Hole2];
+        var rivalCarrier = Follower("Controller");
+        carChild.GetComponent<SimpleCarController>()!.RivalCarrier = rivalCarrier;
         var spark = scene.CreateTemplate("Spark");
         var glow = scene.CreateTemplate("Glow");
-        gc.ParticleList = [spark, null, glow];
+        gc.Parts = new RunParts
+        {
+            World = new RunWorld
+            {
+                HoleRig = rig, Hole = body, Chase = chase, PlayerCar = car, CarBody = carChild,
+                LeftCar = SideCar("PlayerCar_Left"), RightCar = SideCar("PlayerCar_Right"),
+                RivalCarrier = rivalCarrier, HoleCarrier = Follower("PlayerController"), CarCarrier = Follower("PlayerCarController"),
+                MoveToRun = scene.CreateObject("MoveAt_gc"), MoveToHome = scene.CreateObject("MoveTo_HomePanel"),
+                RivalParent = enemyParent,
+                HoleSkins = [Hole0, Hole1, Hole2],
+                SkinGlows = [spark, null, glow],
+            },
+            Hud = new RunHud { Countdown = countText, PauseButton = pause, CurrentLevel = levelText },
+            Panels = new RunPanels { NoInternetMenu = menuCanvas.FindChild("InternetPanel") },
+        };
 
         var menu = scene.CreateObject("MenuControllerObj").AddComponent<MenuController>();
-        menu.gameCanvas = gameCanvas;
+        menu.LevelPlay = gc;
+        menu.GameCanvas = gameCanvas;
         menu.MenuCanvas = menuCanvas;
         menu.MenuPanel = menuCanvas.FindChild("MenuPanel");
         menu.HomePanel = menuCanvas.FindChild("HomePanel");
@@ -92,13 +91,6 @@ public static class MenuScene
         menu.QuitPanel = menuCanvas.FindChild("QuitPanel");
         menu.StickersPanel = menuCanvas.FindChild("StickersPanel");
         menu.StoreScroll = scroll;
-        menu.RivalCarrier = gc.RivalCarrier;
-        menu.GameController = gcObj;
-        menu.HoleRig = rig;
-        menu.PlayerCar = car;
-        menu.PlayerController = gc.PlayerController;
-        menu.PlayerCarController = gc.PlayerCarController;
-        menu.PlayerCar_Child = carChild;
-        for (int i = 0; i < carMaterials; i++) menu.CarMat.Add(new Material($"Car{i}", Color.White));
+        for (int i = 0; i < carMaterials; i++) menu.CarMaterials.Add(new Material($"Car{i}", Color.White));
     };
 }

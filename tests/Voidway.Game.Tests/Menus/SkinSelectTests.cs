@@ -2,8 +2,8 @@ namespace Voidway.Game.Tests.Menus;
 
 public sealed class SkinSelectTests : IDisposable
 {
-    private static readonly Sprite Blue = new("blue", SpriteShape.Frame, Color.White);
-    private static readonly Sprite Yellow = new("yellow", SpriteShape.Frame, Color.White);
+    private static readonly Sprite Blue = new("blue", Color.White, Color.White);
+    private static readonly Sprite Yellow = new("yellow", Color.White, Color.White);
     private static readonly (string Name, string Price)[] Skins = [("Skin_1", "0"), ("Skin_2", "10"), ("Skin_3", "25")];
 
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "voidway-skins-" + Guid.NewGuid().ToString("N"));
@@ -32,18 +32,22 @@ public sealed class SkinSelectTests : IDisposable
         {
             var gc = scene.CreateObject("GameControllerObj").AddComponent<GameController>();
             gc.Enabled = false;
-            gc.DiamondTxt = scene.CreateObject("DiamondTxt").AddComponent<UiText>();
-            gc.DiamondTxt_Home = scene.CreateObject("DiamondTxt_Home").AddComponent<UiText>();
+            gc.Parts = new RunParts
+            {
+                Hud = new RunHud { Diamonds = scene.CreateObject("DiamondTxt").AddComponent<UiText>() },
+                Panels = new RunPanels { HomeDiamonds = scene.CreateObject("DiamondTxt_Home").AddComponent<UiText>() },
+            };
 
             var panelObj = scene.CreateObject("SkinSelectionPanel");
             var panel = panelObj.AddComponent<SkinSelectScript>();
-            panel.Selected_blue = Blue;
-            panel.Selected_yellow = Yellow;
-            panel.DiamondText_Skin = panelObj.CreateChild("DiamondText_Skin").AddComponent<UiText>();
+            panel.LevelPlay = gc;
+            panel.SelectedHighlight = Blue;
+            panel.ChosenHighlight = Yellow;
+            panel.DiamondText = panelObj.CreateChild("DiamondText_Skin").AddComponent<UiText>();
             panel.UnlockPopup = panelObj.CreateChild("UnlockPopup");
-            panel.collectiblePopup = panelObj.CreateChild("collectiblePopup");
-            panel.collectiblePopup.SetActive(false);
-            panel.collectiblePopup_Txt = panel.collectiblePopup.AddComponent<UiText>();
+            panel.ShortfallPopup = panelObj.CreateChild("collectiblePopup");
+            panel.ShortfallPopup.SetActive(false);
+            panel.ShortfallText = panel.ShortfallPopup.AddComponent<UiText>();
             for (int i = 0; i < Skins.Length; i++)
             {
                 var (name, price) = Skins[i];
@@ -55,10 +59,10 @@ public sealed class SkinSelectTests : IDisposable
                 var coin = panelObj.CreateChild($"Coin_{i + 1}");
                 lockObj.SetActive(i > 0);
                 coin.SetActive(i > 0);
-                panel.SkinImgList.Add(frame);
-                panel.SkinList.Add(button.Object);
-                panel.LockImg.Add(lockObj);
-                panel.SkinCoinBtn.Add(coin);
+                panel.Highlights.Add(frame);
+                panel.Skins.Add(button.Object);
+                panel.Locks.Add(lockObj);
+                panel.PriceTags.Add(coin);
                 panel.WireSkinButton(button, price, lockImage);
             }
         });
@@ -104,7 +108,7 @@ public sealed class SkinSelectTests : IDisposable
         Panel.YesBtn();
 
         Assert.Equal(0, Prefs.GetInt(PrefKeys.DiamondCount));
-        Assert.Equal(["0", "0", "0"], new[] { Panel.DiamondText_Skin!.Text, Obj("DiamondTxt").GetComponent<UiText>()!.Text, Obj("DiamondTxt_Home").GetComponent<UiText>()!.Text });
+        Assert.Equal(["0", "0", "0"], new[] { Panel.DiamondText!.Text, Obj("DiamondTxt").GetComponent<UiText>()!.Text, Obj("DiamondTxt_Home").GetComponent<UiText>()!.Text });
         Assert.Equal(1, Prefs.GetInt(PrefKeys.SkinSelected));
         Assert.Equal("Skin_2", Prefs.GetString(PrefKeys.SkinNameList));
         Assert.Equal(Expect(null, Blue, null), Highlights());

@@ -2,8 +2,8 @@ namespace Voidway.Game.Tests.Menus;
 
 public class StickersAndSoundTests
 {
-    private static readonly Sprite OnPicture = new("on", SpriteShape.SoundOn, Color.White);
-    private static readonly Sprite OffPicture = new("off", SpriteShape.SoundOff, Color.White);
+    private static readonly Sprite OnPicture = new("on", Color.White, Color.White);
+    private static readonly Sprite OffPicture = new("off", Color.White, Color.White);
 
     private static TestWorld SoundWorld(int? stored)
     {
@@ -14,7 +14,7 @@ public class StickersAndSoundTests
             var gcObj = scene.CreateObject("GameControllerObj");
             var gc = gcObj.AddComponent<GameController>();
             gc.Enabled = false;
-            gc.BkAudio = gcObj.AddComponent<AudioSource>();
+            gc.Parts = new RunParts { Audio = new RunAudio { Music = gcObj.AddComponent<AudioSource>() } };
             var ctl = scene.CreateObject("Sound").AddComponent<SoundController>();
             ctl.LevelPlay = gc;
             ctl.SoundOn = OnPicture;
@@ -25,11 +25,11 @@ public class StickersAndSoundTests
                 b.AddComponent<UiImage>();
                 return b.AddComponent<UiButton>();
             }
-            ctl.MusicBtn_home = Button("MusicBtn_home");
-            ctl.MusicBtn_LC = Button("MusicBtn_LC");
-            ctl.MusicBtn_GO = Button("MusicBtn_GO");
-            ctl.BtnSource = ctl.Object.AddComponent<AudioSource>();
-            ctl.BtnSource.Clip = new AudioClip("click", new float[44100]);
+            ctl.HomeMusicButton = Button("MusicBtn_home");
+            ctl.LevelCompleteMusicButton = Button("MusicBtn_LC");
+            ctl.GameOverMusicButton = Button("MusicBtn_GO");
+            ctl.ClickSource = ctl.Object.AddComponent<AudioSource>();
+            ctl.ClickSource.Clip = new AudioClip("click", new float[44100]);
         }, prefs: backend);
     }
 
@@ -52,11 +52,11 @@ public class StickersAndSoundTests
         AssertSound(world, onAtStart);
 
         var ctl = world.Find<SoundController>();
-        ctl.OnSoundOnOffCoroutine();
+        ctl.ToggleSound();
         Assert.Equal(afterPress, world.Prefs.GetInt(PrefKeys.SoundOn));
         AssertSound(world, !onAtStart);
 
-        ctl.OnSoundOnOffCoroutine();
+        ctl.ToggleSound();
         Assert.Equal(afterPress == 0 ? 1 : 0, world.Prefs.GetInt(PrefKeys.SoundOn));
         AssertSound(world, onAtStart);
     }
@@ -67,13 +67,13 @@ public class StickersAndSoundTests
         var world = SoundWorld(null);
         world.Frame();
         var ctl = world.Find<SoundController>();
-        ctl.PlaySound();
-        Assert.True(ctl.BtnSource!.IsPlaying);
+        ctl.PlayClick();
+        Assert.True(ctl.ClickSource!.IsPlaying);
 
-        ctl.OnSoundOnOffCoroutine();
-        ctl.PlaySound();
-        Assert.False(ctl.BtnSource.IsPlaying);
-        Assert.Equal(1, ctl.BtnSource.PlayCount);
+        ctl.ToggleSound();
+        ctl.PlayClick();
+        Assert.False(ctl.ClickSource.IsPlaying);
+        Assert.Equal(1, ctl.ClickSource.PlayCount);
     }
 
     private static TestWorld StickerWorld(int stickerCount, params (string Key, object Value)[] stored)

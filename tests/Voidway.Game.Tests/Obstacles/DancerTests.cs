@@ -7,11 +7,13 @@ public class DancerTests
     private static (TestWorld World, SceneObject Dancer) Dancer(Vector3 offsetFromDestination)
     {
         var w = new LevelFixture().Start();
-        var destination = w.Finish().Destination_Pos!.Position;
-        var dancer = w.Scene.Instantiate(w.Finish().dummyPlayer!, destination + offsetFromDestination, Quaternion.Identity);
+        var destination = Destination(w).Position;
+        var dancer = w.Scene.Instantiate(w.Finish().DancerTemplate!, destination + offsetFromDestination, Quaternion.Identity);
         w.Frame();
         return (w, dancer);
     }
+
+    private static Transform Destination(TestWorld w) => w.Finish().DancerTemplate!.GetComponent<DummyModelScript>()!.Destination!;
 
     private static string State(SceneObject dancer) => dancer.GetComponent<Animator>()!.CurrentState;
 
@@ -26,7 +28,7 @@ public class DancerTests
     public void The_dancer_walks_five_units_a_second_then_dances()
     {
         var (w, dancer) = Dancer(new Vector3(0, 0, -10));
-        var destination = w.Finish().Destination_Pos!;
+        var destination = Destination(w);
         w.RunFor(1f);
         Assert.InRange(Vector3.Distance(destination.Position, dancer.Transform.Position), 4.85f, 5.05f);
         Assert.Equal("Walk", State(dancer));
@@ -41,13 +43,13 @@ public class DancerTests
     public void The_destination_is_recorded_once_but_followed_when_it_moves()
     {
         var (w, dancer) = Dancer(Vector3.Zero);
-        var destination = w.Finish().Destination_Pos!;
+        var destination = Destination(w);
         var recorded = destination.Position;
         destination.Position += new Vector3(4, 0, 0);
         w.Frame();
         Assert.Equal("Walk", State(dancer));
         w.RunFor(1f);
         Assert.Equal("RumbaDance", State(dancer));
-        Assert.Equal(recorded, w.Finish().targetPos);
+        Assert.Equal(recorded, dancer.GetComponent<DummyModelScript>()!.Target);
     }
 }

@@ -81,7 +81,7 @@ public class PieceTests
     {
         var piece = w.Scene.CreateObject("Shard");
         piece.AddComponent<BoxCollider>();
-        piece.AddComponent<ParticleScript>();
+        piece.AddComponent<ParticleScript>().LevelPlay = w.Gc();
         w.Frame();
         return piece;
     }
@@ -116,10 +116,10 @@ public class PieceTests
         Assert.True(w.Shown("GameOverPanel"));
         Assert.False(gc.Enabled);
         Assert.False(w.Gen().Enabled);
-        Assert.False(gc.PlayerCarController!.GetComponent<PathFollower>()!.Enabled);
-        Assert.False(gc.PlayerCar!.GetComponent<PlayerCarMovement>()!.Enabled);
-        Assert.Equal(crashPlays, gc.CarCrashAudio!.PlayCount);
-        Assert.False(gc.BkAudio!.IsPlaying);
+        Assert.False(gc.Parts.World.CarCarrier!.GetComponent<PathFollower>()!.Enabled);
+        Assert.False(gc.Parts.World.PlayerCar!.GetComponent<PlayerCarMovement>()!.Enabled);
+        Assert.Equal(crashPlays, gc.Parts.Audio.Crash!.PlayCount);
+        Assert.False(gc.Parts.Audio.Music!.IsPlaying);
         Assert.False(piece.Exists());
     }
 
@@ -127,7 +127,7 @@ public class PieceTests
     public void Effects_remove_themselves_after_three_seconds()
     {
         var w = new LevelFixture().Start();
-        var fx = w.Scene.Instantiate(w.Hole().KeyParticle!, Vector3.Zero, Quaternion.Identity);
+        var fx = w.Scene.Instantiate(w.Hole().KeyEffect!, Vector3.Zero, Quaternion.Identity);
         w.RunFor(2.9f);
         Assert.True(fx.Exists());
         w.RunFor(0.2f);
@@ -140,7 +140,7 @@ public class PieceTests
         var w = new LevelFixture().Start();
         var marker = w.Scene.CreateObject("ObstacleStart");
         marker.Transform.LocalPosition = new Vector3(1, 2, 3);
-        marker.AddComponent<EnemyObstaclePosition>();
+        marker.AddComponent<EnemyObstaclePosition>().LevelPlay = w.Gc();
         w.RunFrames(3);
         Assert.Equal(new Vector3(1, 2, 3), marker.Transform.LocalPosition);
         w.Finish().LevelCompleted = true;

@@ -33,7 +33,7 @@ public class RoadAndCarsTests
     {
         var load = w.Scene.CreateObject("TruckLoad");
         for (int k = 0; k < 3; k++) load.CreateChild($"Piece{k}").AddComponent<MeshRenderer>();
-        load.AddComponent<TruckObjScript>();
+        load.AddComponent<TruckObjScript>().LevelPlay = w.Gc();
         return load.Children().Select(c => c.GetComponent<MeshRenderer>()!).ToList();
     }
 
@@ -45,12 +45,12 @@ public class RoadAndCarsTests
         w.RunFor(8.5f);
         Assert.All(pieces, p => Assert.True(p.Enabled));
 
-        w.Find<MenuController>()._truckObj = true;
+        w.Gc().RunStarted = true;
         w.RunFor(3.7f);
         Assert.Single(pieces, p => !p.Enabled);
     }
 
-    private static BoxCollider RivalBody(TestWorld w) => w.Gc().EnemyObject!.GetComponent<BoxCollider>()!;
+    private static BoxCollider RivalBody(TestWorld w) => w.Gc().Rival!.GetComponent<BoxCollider>()!;
 
     [Fact]
     public void Rival_in_a_broken_section_holds_patterns_and_moves_the_pattern_on_half_a_second_after_leaving()
@@ -127,13 +127,13 @@ public class RoadAndCarsTests
         Assert.Empty(w.Scene.FindAllWithTag(Tags.Obstacle));
         Assert.Empty(w.Scene.FindAllWithTag(Tags.Props));
         Assert.False(gc.Enabled);
-        Assert.False(gc._applicationPause);
-        Assert.True(gc._playerRight_enable);
-        Assert.False(gc.HoleRig!.GetComponent<HoleSteering>()!.Enabled);
-        Assert.False(gc.PlayerCar_Right!.GetComponent<FrontBackMovement>()!.Enabled);
-        Assert.Same(gc.LookAt!.Transform, w.Object("Main Camera").GetComponent<ChaseCamera>()!.LookAt);
+        Assert.False(gc.RunInProgress);
+        Assert.True(gc.RightCarAway);
+        Assert.False(gc.Parts.World.HoleRig!.GetComponent<HoleSteering>()!.Enabled);
+        Assert.False(gc.Parts.World.RightCar!.GetComponent<FrontBackMovement>()!.Enabled);
+        Assert.Same(gc.Parts.World.LookAtCrash!.Transform, w.Object("Main Camera").GetComponent<ChaseCamera>()!.LookAt);
         Assert.Equal(new Vector3(0, 1.5f, -97), w.Scene.Roots.Single(o => o.Name == "Explosion").Transform.Position);
-        Assert.Equal(1, gc.CarCrashAudio!.PlayCount);
+        Assert.Equal(1, gc.Parts.Audio.Crash!.PlayCount);
     }
 
     [Theory]
@@ -142,7 +142,7 @@ public class RoadAndCarsTests
     public void A_crash_offers_the_continue_by_key_count(int keys, bool keyBtn, bool getKeyBtn)
     {
         var gc = Crash(Tags.Props, 0, 0, keys).Gc();
-        Assert.Equal((keyBtn, getKeyBtn), (gc.KeyBtn!.Interactable, gc.GetKeyBtn!.Interactable));
+        Assert.Equal((keyBtn, getKeyBtn), (gc.Parts.Panels.KeyButton!.Interactable, gc.Parts.Panels.GetKeyButton!.Interactable));
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public class RoadAndCarsTests
         w.Frame();
         Assert.True(w.Shown("LevelUpPanel"));
         Assert.False(w.Shown("GameOverPanel"));
-        Assert.Equal(0, w.Gc().CarCrashAudio!.PlayCount);
+        Assert.Equal(0, w.Gc().Parts.Audio.Crash!.PlayCount);
         Assert.DoesNotContain(fixture.Analytics.Events, e => e.Status == "fail");
     }
 
@@ -165,7 +165,7 @@ public class RoadAndCarsTests
     public void With_sound_off_the_crash_sound_is_stopped()
     {
         var gc = Crash(Tags.Obstacle, 0, 0, soundOff: 1).Gc();
-        Assert.Equal(0, gc.CarCrashAudio!.PlayCount);
+        Assert.Equal(0, gc.Parts.Audio.Crash!.PlayCount);
     }
 
     [Theory]
@@ -200,7 +200,7 @@ public class RoadAndCarsTests
         var range = w.Object(car).GetComponent<FrontBackMovement>()!;
         Assert.Equal((-10f, max), (range.min, range.max));
         Assert.Equal(shown, w.Object(car).ActiveSelf);
-        if (car == "PlayerCar_Left" && shown) Assert.False(w.Gc()._playerLeft_enable);
+        if (car == "PlayerCar_Left" && shown) Assert.False(w.Gc().LeftCarAway);
     }
 
     [Fact]

@@ -30,8 +30,8 @@ public class BrokenRoadScenarios
             {
                 if (!InGap(RoadLayout.Breakable[i], z) || !game.RunGoing) continue;
                 marked[i] |= game.Prefs.GetInt(PrefKeys.BrokenRoadCollider) == 1;
-                rightHidden[i] |= !gc.PlayerCar_Right!.ActiveSelf;
-                leftHidden[i] |= !gc.PlayerCar_Left!.ActiveSelf;
+                rightHidden[i] |= !gc.Parts.World.RightCar!.ActiveSelf;
+                leftHidden[i] |= !gc.Parts.World.LeftCar!.ActiveSelf;
             }
             return z > RoadLayout.Breakable[^1].EndZ + 5f;
         }, 90, "past the last section");
@@ -65,7 +65,7 @@ public class BrokenRoadScenarios
         // An obstacle lands on the car there.
         game.Player = null;
         var gc = game.Find<GameController>();
-        var obstacle = game.Scene.Instantiate(game.Find<ObstacleGen>().ObstaclePrefab[0], gc.PlayerCar_Child!.Transform.TransformPoint(new Vector3(0, 1f, 1f)), Quaternion.Identity);
+        var obstacle = game.Scene.Instantiate(game.Find<ObstacleGen>().ObstaclePrefab[0], gc.Parts.World.CarBody!.Transform.TransformPoint(new Vector3(0, 1f, 1f)), Quaternion.Identity);
         obstacle.SetActive(true);
         game.RunUntil(() => game.Shown("GameOverPanel"), 1, "the crash");
 

@@ -13,8 +13,8 @@ public class LevelScenarios
         Assert.Equal("x5", game.Text("KeyText"));
 
         var gc = game.Find<GameController>();
-        var key = game.Scene.Instantiate(gc.KeyObj!, gc.PlayerParent!.Transform.Position, Quaternion.Identity);
-        game.Scene.Physics.RaiseContact(gc.PlayerParent.GetComponent<Collider>()!, key.GetComponent<Collider>()!);
+        var key = game.Scene.Instantiate(gc.Parts.World.KeyTemplate!, gc.Parts.World.Hole!.Transform.Position, Quaternion.Identity);
+        game.Scene.Physics.RaiseContact(gc.Parts.World.Hole.GetComponent<Collider>()!, key.GetComponent<Collider>()!);
         Assert.Equal(6, game.Prefs.GetInt(PrefKeys.Key));
         Assert.Equal("x6", game.Text("KeyText"));
     }

@@ -42,7 +42,7 @@ public class MenuScenarios
     {
         using var game = RealGame.Launch(stored: [(key, stored), ("PlayGame", 1), ("HomePanel", 0)]);
         game.RunUntil(() => game.RunGoing, 8, "the run");
-        if (readAs == int.MinValue) readAs = game.Find<MenuController>().CarMat.Count - 1;
+        if (readAs == int.MinValue) readAs = game.Find<MenuController>().CarMaterials.Count - 1;
 
         Assert.Equal(readAs, game.Prefs.GetInt(key));
         Assert.Equal(["InGamePanel"], game.ShownPanels());

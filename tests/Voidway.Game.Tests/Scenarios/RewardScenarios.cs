@@ -13,7 +13,7 @@ public class RewardScenarios
         game.RunUntil(() => game.Shown("LevelUpPanel"), 60, "level 1 complete");
         game.Player = null;
         var gc = game.Find<GameController>();
-        int atStart = gc.TotalDiamondsCollected;
+        int atStart = gc.DiamondsAtStart;
         int won = game.Prefs.GetInt(PrefKeys.DiamondCount) - atStart;
         Assert.True(won > 0, "the run won diamonds");
 

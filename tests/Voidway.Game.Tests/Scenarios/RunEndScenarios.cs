@@ -15,7 +15,7 @@ public class RunEndScenarios
         var steering = new Steering(game);
         game.RunUntil(() => game.RunGoing, 10, "the run");
         var broken = game.Find<BrokenPartGenScript>();
-        var hole = game.Find<GameController>().PlayerParent!;
+        var hole = game.Find<GameController>().Parts.World.Hole!;
         var section = RoadLayout.Breakable[broken.count];
         var carrier = game.Find<HoleSteering>().Transform.Parent!;
         game.RunUntil(() => carrier.Position.Z > section.GapStartZ - 4f, 30, "the broken section");
@@ -53,8 +53,8 @@ public class RunEndScenarios
         using var game = EndBy(how);
         var gc = game.Find<GameController>();
         bool[] Moving() =>
-            [.. new[] { gc.RivalCarrier, gc.PlayerController, gc.PlayerCarController }.Select(o => o!.GetComponent<PathFollower>()!.Enabled),
-             gc.HoleRig!.GetComponent<HoleSteering>()!.Enabled];
+            [.. new[] { gc.Parts.World.RivalCarrier, gc.Parts.World.HoleCarrier, gc.Parts.World.CarCarrier }.Select(o => o!.GetComponent<PathFollower>()!.Enabled),
+             gc.Parts.World.HoleRig!.GetComponent<HoleSteering>()!.Enabled];
         var movingAtEnd = Moving();
         int level = game.Prefs.GetInt(PrefKeys.CurrentLevel);
         // A fall's failure report comes with its panel, two seconds on.
@@ -84,7 +84,7 @@ public class RunEndScenarios
         game.RunUntil(() => game.RunGoing, 10, "the run");
         game.RunUntil(() => game.Text("ScoreTxt") != "0", 20, "a first point");
         var gc = game.Find<GameController>();
-        var body = gc.PlayerCar_Child!;
+        var body = gc.Parts.World.CarBody!;
 
         // A burst lands on the car: several pieces hit it at once, more in the frames after.
         var burst = game.Scene.Instantiate(game.Find<ObstacleGen>().ObstacleBurst!, body.Transform.TransformPoint(new Vector3(0, 1f, 1f)), Quaternion.Identity);
@@ -96,11 +96,11 @@ public class RunEndScenarios
         Assert.Equal(score.ToString(CultureInfo.InvariantCulture), game.Text("ScoreTxt_GO"));
         Assert.Equal(Math.Max(score, storedHigh).ToString(CultureInfo.InvariantCulture), game.Text("HighScoreTxt_GO"));
         Assert.Equal(Math.Max(score, storedHigh), game.Prefs.GetInt(PrefKeys.HighScore));
-        Assert.Equal(keys >= 1, gc.KeyBtn!.Interactable);
-        Assert.Equal(keys < 1, gc.GetKeyBtn!.Interactable);
+        Assert.Equal(keys >= 1, gc.Parts.Panels.KeyButton!.Interactable);
+        Assert.Equal(keys < 1, gc.Parts.Panels.GetKeyButton!.Interactable);
         Assert.False(game.Shown("InGamePanel"));
-        Assert.False(gc.HoleRig!.GetComponent<HoleSteering>()!.Enabled);
-        Assert.Equal(1, gc.CarCrashAudio!.PlayCount);
+        Assert.False(gc.Parts.World.HoleRig!.GetComponent<HoleSteering>()!.Enabled);
+        Assert.Equal(1, gc.Parts.Audio.Crash!.PlayCount);
         Assert.Single(game.AllEvents, e => e is { Kind: "progression", Status: "fail" });
 
         // The built-in player gets going again, with a key it holds or one a video earns.

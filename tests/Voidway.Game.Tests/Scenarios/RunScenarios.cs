@@ -1,5 +1,4 @@
 using System.Globalization;
-
 namespace Voidway.Game.Tests;
 
 /// <summary>Runs of the real game that end badly, and what a key buys back.</summary>
@@ -16,7 +15,7 @@ public class RunScenarios
         game.RunUntil(() => game.Shown("GameOverPanel"), 40, "the game-over panel");
 
         // Level 1 has no broken road: the car was hit, the hole is still on the road.
-        Assert.True(game.Find<GameController>().PlayerParent!.ActiveSelf);
+        Assert.True(game.Find<GameController>().Parts.World.Hole!.ActiveSelf);
         Assert.Equal(0, game.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
         Assert.False(game.Shown("InGamePanel"));
         Assert.False(game.Find<ObstacleGen>().Enabled);
@@ -37,7 +36,7 @@ public class RunScenarios
         var steering = new Steering(game);
         game.RunUntil(() => game.RunGoing, 10, "the run");
         var broken = game.Find<BrokenPartGenScript>();
-        var hole = game.Find<GameController>().PlayerParent!;
+        var hole = game.Find<GameController>().Parts.World.Hole!;
         var section = RoadLayout.Breakable[broken.count];
         var carrier = game.Find<HoleSteering>().Transform.Parent!;
 

@@ -77,7 +77,7 @@ public class SameFrameScenarios
         game.Player = null;
         static bool End(AnalyticsEvent e) => e is { Kind: "progression", Status: "fail" or "complete" };
         int earlier = game.AllEvents.Count(End);
-        var car = game.Find<GameController>().PlayerCar_Child!;
+        var car = game.Find<GameController>().Parts.World.CarBody!;
         game.Scene.Instantiate(game.Find<ObstacleGen>().ObstaclePrefab[0], car.Transform.TransformPoint(new Vector3(0, 0.5f, 0.5f)), Quaternion.Identity).SetActive(true);
         game.Run(6);
 
@@ -95,7 +95,7 @@ public class SameFrameScenarios
         var steering = new Steering(game);
         game.RunUntil(() => game.RunGoing, 10, "the run");
         var section = RoadLayout.Breakable[game.Find<BrokenPartGenScript>().count];
-        var hole = game.Find<GameController>().PlayerParent!;
+        var hole = game.Find<GameController>().Parts.World.Hole!;
         var carrier = game.Find<HoleSteering>().Transform.Parent!;
         game.RunUntil(() => carrier.Position.Z > section.GapStartZ - 4f, 30, "the broken section");
         game.Player = null;
@@ -113,7 +113,7 @@ public class SameFrameScenarios
         using (var first = SteerIntoGap()) fall = first.Runtime.Clock.FrameCount;
         using var game = SteerIntoGap(fall - framesBefore);
         var gc = game.Find<GameController>();
-        var car = gc.PlayerCar_Child!;
+        var car = gc.Parts.World.CarBody!;
         static bool Fail(AnalyticsEvent e) => e is { Kind: "progression", Status: "fail" };
         int earlier = game.AllEvents.Count(Fail);
         int keys = game.Prefs.GetInt(PrefKeys.Key);

@@ -47,7 +47,7 @@ public class SavesScenarios
     {
         using var game = RealGame.Launch();
         ToMenu(game);
-        var music = game.Find<GameController>().BkAudio!;
+        var music = game.Find<GameController>().Parts.Audio.Music!;
         Assert.True(music.Enabled);
         game.Click("MusicBtn_home");
         game.Frame();
@@ -57,12 +57,12 @@ public class SavesScenarios
         game.Restart();
         ToMenu(game);
         Assert.Equal(1, game.StoredOnDisk()["SoundOn"].GetInt32());
-        Assert.False(game.Find<GameController>().BkAudio!.Enabled);
+        Assert.False(game.Find<GameController>().Parts.Audio.Music!.Enabled);
 
         game.Click("MusicBtn_home");
         game.Restart();
         ToMenu(game);
-        Assert.True(game.Find<GameController>().BkAudio!.Enabled);
+        Assert.True(game.Find<GameController>().Parts.Audio.Music!.Enabled);
     }
 
     [Fact]

@@ -25,10 +25,42 @@ public sealed class SceneContentTests
 
     private IEnumerable<SceneObject> All => _scene.EnumerateTree();
 
+    /// <summary>Each property of a parts record, by its path, that holds nothing: a null, or an empty list.</summary>
+    private static IEnumerable<string> Unwired(object record, string path)
+    {
+        foreach (var p in record.GetType().GetProperties().Where(p => p.GetIndexParameters().Length == 0 && p.DeclaringType == record.GetType()))
+        {
+            if (p.Name is "EqualityContract" || !p.CanWrite) continue;
+            object? value = p.GetValue(record);
+            string at = path + "." + p.Name;
+            if (value == null || value is System.Collections.ICollection { Count: 0 }) yield return at;
+            else if (p.PropertyType.Namespace == typeof(RunParts).Namespace && !p.PropertyType.IsInterface)
+                foreach (var inner in Unwired(value, at)) yield return inner;
+        }
+    }
+
+    [Fact]
+    public void Every_part_of_the_run_and_every_level_play_reference_is_wired()
+    {
+        Assert.Empty(Unwired(_gc.Parts, nameof(RunParts)));
+
+        var unwired = All.SelectMany(o => o.Components)
+            .SelectMany(c => c.GetType().GetFields().Where(f => f.Name == "LevelPlay").Select(f => (c, Value: f.GetValue(c))))
+            .Where(x => x.Value == null).Select(x => $"{x.c.Object.Name}: {x.c.GetType().Name}");
+        Assert.Empty(unwired);
+
+        // Copies of these templates find their collaborators in what the template holds.
+        var templates = _scene.Templates.SelectMany(t => t.Components.Concat(Enumerable.Range(0, t.ChildCount).SelectMany(i => t.GetChild(i).Components))).ToList();
+        Assert.All(templates.OfType<ObstacleDestroy>(), o => Assert.True(o.Generator != null && o.PlayerCar != null, o.Object.Name));
+        Assert.All(templates.OfType<ParticleScript>(), p => Assert.True(p.LevelPlay != null && p.CarCrash != null, p.Object.Name));
+        Assert.All(templates.OfType<DummyModelScript>(), d => Assert.NotNull(d.Destination));
+        Assert.NotEmpty(templates.OfType<ParticleScript>());
+    }
+
     [Fact]
     public void Level_content_has_every_level_and_keeps_the_generator_in_bounds()
     {
-        var levels = _gc.levelManager!.LevelController;
+        var levels = _gc.Parts.Levels!.LevelController;
         Assert.True(levels.Count >= 59, $"{levels.Count} levels");
         for (int i = 0; i < levels.Count; i++)
         {
@@ -50,22 +82,22 @@ public sealed class SceneContentTests
     [Fact]
     public void Level_play_lists_are_long_enough_for_the_indexes_it_uses()
     {
-        Assert.True(_gc.ParticleList.Count >= _gc.PlayerMat_List.Count);
-        Assert.True(_gc.Key_home.Count >= _gc.Key.Count && _gc.Key_GO.Count >= _gc.Key.Count);
-        Assert.All(_gc.Key.Concat(_gc.Key_home).Concat(_gc.Key_GO), k => Assert.NotNull(k.GetComponent<UiImage>()));
-        Assert.All(_gc.Key_GO, k => Assert.NotNull(k.Parent?.GetComponent<ClipPlayer>()?.GetClip("ButtonAnim")));
-        Assert.True(_gc.KeyGenPos!.ChildCount >= 1);
-        Assert.NotEmpty(_gc.GameAudio);
-        Assert.True(_scene.FindFirst<MenuController>()!.CarMat.Count >= 2);
-        Assert.NotNull(_gc.LevelFillBar!.GetComponent<UiImage>());
-        Assert.NotNull(_gc.CountDown_Txt!.Object.GetComponent<ClipPlayer>()?.GetClip("CountDownAnim"));
-        foreach (var b in new[] { _gc.KeyBtn, _gc.GetKeyBtn, _gc.DoubleDiamondBtn }) Assert.NotNull(b!.Object.GetComponent<ClipPlayer>());
+        Assert.True(_gc.Parts.World.SkinGlows.Count >= _gc.Parts.World.HoleSkins.Count);
+        Assert.True(_gc.Parts.Panels.HomeKeys.Icons.Count >= _gc.Parts.Hud.Keys.Icons.Count && _gc.Parts.Panels.GameOverKeys.Icons.Count >= _gc.Parts.Hud.Keys.Icons.Count);
+        Assert.All(_gc.Parts.Hud.Keys.Icons.Concat(_gc.Parts.Panels.HomeKeys.Icons).Concat(_gc.Parts.Panels.GameOverKeys.Icons), k => Assert.NotNull(k.GetComponent<UiImage>()));
+        Assert.All(_gc.Parts.Panels.GameOverKeys.Icons, k => Assert.NotNull(k.Parent?.GetComponent<ClipPlayer>()?.GetClip("ButtonAnim")));
+        Assert.True(_gc.Parts.World.KeySpots!.ChildCount >= 1);
+        Assert.NotEmpty(_gc.Parts.Audio.MusicTracks);
+        Assert.True(_scene.FindFirst<MenuController>()!.CarMaterials.Count >= 2);
+        Assert.NotNull(_gc.Parts.Hud.LevelFillBar!.GetComponent<UiImage>());
+        Assert.NotNull(_gc.Parts.Hud.Countdown!.Object.GetComponent<ClipPlayer>()?.GetClip("CountDownAnim"));
+        foreach (var b in new[] { _gc.Parts.Panels.KeyButton, _gc.Parts.Panels.GetKeyButton, _gc.Parts.Panels.DoubleDiamondButton }) Assert.NotNull(b!.Object.GetComponent<ClipPlayer>());
     }
 
     [Fact]
     public void Spawn_parents_stand_at_the_origin_so_local_positions_are_world_positions()
     {
-        foreach (var parent in new[] { _gc.ObstacleGenPos!, _gc.CollectibleGenPos! })
+        foreach (var parent in new[] { _gc.Parts.World.ObstacleSpots!, _gc.Parts.World.DiamondSpots! })
         {
             Assert.Null(parent.Parent);
             Assert.Equal(Vector3.Zero, parent.Transform.Position);
@@ -74,45 +106,49 @@ public sealed class SceneContentTests
             Assert.True(parent.ChildCount > 0);
         }
         // Diamonds come in rows of three, in the order the rival car reaches them.
-        Assert.Equal(0, _gc.CollectibleGenPos!.ChildCount % 3);
+        Assert.Equal(0, _gc.Parts.World.DiamondSpots!.ChildCount % 3);
     }
 
     [Fact]
     public void Skin_lists_are_parallel_and_their_names_are_file_safe()
     {
         var skins = _scene.FindFirst<SkinSelectScript>() ?? _scene.FindByName("SkinSelectionPanel", includeInactive: true)!.GetComponent<SkinSelectScript>()!;
-        int n = skins.SkinList.Count;
+        int n = skins.Skins.Count;
         Assert.True(n >= 8);
-        Assert.Equal(n, skins.SkinImgList.Count);
-        Assert.Equal(n, skins.LockImg.Count);
-        Assert.Equal(n, skins.SkinCoinBtn.Count);
-        Assert.Equal(n, _gc.PlayerMat_List.Count);
-        var names = skins.SkinList.Select(s => s.Name).ToList();
+        Assert.Equal(n, skins.Highlights.Count);
+        Assert.Equal(n, skins.Locks.Count);
+        Assert.Equal(n, skins.PriceTags.Count);
+        Assert.Equal(n, _gc.Parts.World.HoleSkins.Count);
+        var names = skins.Skins.Select(s => s.Name).ToList();
         Assert.Equal(names.Count, names.Distinct().Count());
         Assert.Equal("Skin_1", names[0]);
         Assert.All(names, name => XmlConvert.VerifyName(name));
-        Assert.All(skins.SkinImgList, h => Assert.NotNull(h.GetComponent<UiImage>()));
-        Assert.All(skins.LockImg, l => Assert.NotNull(l.GetComponent<UiImage>()));
+        Assert.All(skins.Highlights, h => Assert.NotNull(h.GetComponent<UiImage>()));
+        Assert.All(skins.Locks, l => Assert.NotNull(l.GetComponent<UiImage>()));
 
         var finish = _scene.FindFirst<LevelUpScript>()!;
-        Assert.Equal(names, finish.BlackHole_sprites.Select(s => s.Name));
-        Assert.All(finish.BlackHole_sprites, s => Assert.NotNull(s.GetComponent<UiImage>()));
+        Assert.Equal(names, finish.SkinPictures.Select(s => s.Name));
+        Assert.All(finish.SkinPictures, s => Assert.NotNull(s.GetComponent<UiImage>()));
     }
 
     [Fact]
     public void The_finish_line_the_dancer_and_the_effects_have_what_is_read_from_them()
     {
         var finish = _scene.FindFirst<LevelUpScript>()!;
-        Assert.NotEmpty(finish.dummyPlayer_mat);
-        Assert.True(finish.dummyPlayer!.ChildCount >= 2);
-        Assert.NotNull(finish.dummyPlayer.GetChild(1).GetComponent<SkinnedMeshRenderer>());
-        Assert.NotNull(finish.dummyPlayer.GetComponentInChildren<Animator>(includeInactive: true));
-        Assert.NotNull(finish.Destination_Pos);
+        Assert.NotEmpty(finish.DancerOutfits);
+        Assert.True(finish.DancerTemplate!.ChildCount >= 2);
+        Assert.NotNull(finish.DancerTemplate.GetChild(1).GetComponent<SkinnedMeshRenderer>());
+        Assert.NotNull(finish.DancerTemplate.GetComponentInChildren<Animator>(includeInactive: true));
+        // The figure walks and dances in the states the dancer's script plays.
+        var figure = finish.DancerTemplate.GetComponentInChildren<ProceduralFigure>(includeInactive: true)!;
+        Assert.Equal(["Walk", "Walking"], figure.WalkStates);
+        Assert.Equal(["RumbaDance"], figure.DanceStates);
+        Assert.NotNull(finish.DancerTemplate.GetComponent<DummyModelScript>()!.Destination);
         Assert.NotNull(finish.Object.GetComponent<BoxCollider>());
-        Assert.Same(finish.Object.Parent, _gc.PlayerCar);
-        Assert.NotNull(_gc.PlayerCar!.GetComponent<PlayerCarMovement>());
-        Assert.NotNull(_gc.PlayerCar.GetChild(1).GetComponent<Rigidbody>());
-        Assert.Same(_gc.PlayerCar_Child, _gc.PlayerCar.GetChild(1));
+        Assert.Same(finish.Object.Parent, _gc.Parts.World.PlayerCar);
+        Assert.NotNull(_gc.Parts.World.PlayerCar!.GetComponent<PlayerCarMovement>());
+        Assert.NotNull(_gc.Parts.World.PlayerCar.GetChild(1).GetComponent<Rigidbody>());
+        Assert.Same(_gc.Parts.World.CarBody, _gc.Parts.World.PlayerCar.GetChild(1));
     }
 
     [Fact]
@@ -120,7 +156,7 @@ public sealed class SceneContentTests
     {
         var gen = _scene.FindFirst<ObstacleGen>() ?? _gc.Object.GetComponent<ObstacleGen>()!;
         Assert.NotEmpty(gen.ObstaclePrefab);
-        foreach (var t in gen.ObstaclePrefab.Concat(_gc.levelManager!.LevelController.SelectMany(l => l.ObstaclePrefab)).Distinct())
+        foreach (var t in gen.ObstaclePrefab.Concat(_gc.Parts.Levels!.LevelController.SelectMany(l => l.ObstaclePrefab)).Distinct())
         {
             Assert.Equal(Tags.Obstacle, t.Tag);
             Assert.NotNull(t.GetComponent<ObstacleDestroy>()?._obstacleParticle);

@@ -14,34 +14,53 @@ public static class AdFixture
         var gcObj = s.CreateObject("GameControllerObj");
         var gc = gcObj.AddComponent<GameController>();
         var hud = s.CreateObject("Hud");
+        var keys = new List<SceneObject>();
+        var gameOverKeys = new List<SceneObject>();
         for (int i = 0; i < icons; i++)
         {
-            gc.Key.Add(Icon(hud, $"Key_{i}"));
+            keys.Add(Icon(hud, $"Key_{i}"));
             var holder = hud.CreateChild($"KeyGO_Holder_{i}");
             AddClips(holder);
-            gc.Key_GO.Add(Icon(holder, $"Key_GO_{i}"));
+            gameOverKeys.Add(Icon(holder, $"Key_GO_{i}"));
         }
-        gc.KeyBtn = Button(hud, "KeyBtn", interactable: false);
-        gc.KeyBtn.GetComponent<ClipPlayer>()!.Enabled = false;
-        gc.GetKeyBtn = Button(hud, "GetKeyBtn", interactable: true);
-        gc.DoubleDiamondBtn = Button(hud, "DoubleDiamondBtn", interactable: true);
-        gc.DoubleDiamondBtn.GetComponent<ClipPlayer>()!.Play(RewardPayout.ButtonAnim);
-        gc.DiamondTxt = hud.CreateChild("DiamondTxt").AddComponent<UiText>();
-        gc.DiamondTxt_Home = hud.CreateChild("DiamondTxt_Home").AddComponent<UiText>();
-        gc.DiamondTxt_LC = hud.CreateChild("DiamondTxt_LC").AddComponent<UiText>();
-        gc.InternetPanel_Ingame = hud.CreateChild("InternetPanel_Ingame");
-        gc.InternetPanel_Ingame.SetActive(false);
+        var keyButton = Button(hud, "KeyBtn", interactable: false);
+        keyButton.GetComponent<ClipPlayer>()!.Enabled = false;
+        var doubleButton = Button(hud, "DoubleDiamondBtn", interactable: true);
+        doubleButton.GetComponent<ClipPlayer>()!.Play(RewardPayout.ButtonAnim);
+        var noInternet = hud.CreateChild("InternetPanel_Ingame");
+        noInternet.SetActive(false);
 
         // As in the game, the hole's key text is the HUD row's count label.
         var keyText = hud.CreateChild("KeyText").AddComponent<UiText>();
-        gc.KeyCountTxt = keyText;
-        gc.KeyCountTxt_GO = hud.CreateChild("KeyTxt_GO").AddComponent<UiText>();
+        gc.Parts = new RunParts
+        {
+            Hud = new RunHud
+            {
+                Keys = new KeyRow { Icons = keys, Count = keyText },
+                Diamonds = hud.CreateChild("DiamondTxt").AddComponent<UiText>(),
+            },
+            Panels = new RunPanels
+            {
+                KeyButton = keyButton,
+                GetKeyButton = Button(hud, "GetKeyBtn", interactable: true),
+                DoubleDiamondButton = doubleButton,
+                HomeDiamonds = hud.CreateChild("DiamondTxt_Home").AddComponent<UiText>(),
+                LevelCompleteDiamonds = hud.CreateChild("DiamondTxt_LC").AddComponent<UiText>(),
+                NoInternetInGame = noInternet,
+                GameOverKeys = new KeyRow { Icons = gameOverKeys, Count = hud.CreateChild("KeyTxt_GO").AddComponent<UiText>() },
+            },
+        };
         var hole = s.CreateObject("PlayerParent");
-        hole.AddComponent<Hole>().KeyText = keyText;
+        var holeRules = hole.AddComponent<Hole>();
+        holeRules.KeyText = keyText;
+        holeRules.LevelPlay = gc;
 
         var cam = s.CreateObject("Main Camera");
         var menu = cam.AddComponent<AdRewards>();
+        menu.LevelPlay = gc;
         var ad = s.CreateObject("AdScript").AddComponent<AdScript>();
+        ad.LevelPlay = gc;
+        ad.Ads = menu;
         foreach (var (prefix, set) in new (string, Action<SceneObject, SceneObject, SceneObject>)[]
                  {
                      ("Menu", (img, target, rest) => { menu.ClaimReward = img; menu.RewardTarget = target; menu.ClaimRewardPosition = rest; }),

@@ -47,15 +47,15 @@ public class AdRewardTests
         Deliver(w, "HIDDENREWARDED");
 
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Key));
-        Assert.Equal([true, false, false], gc.Key.Select(Lit));
-        Assert.Equal([true, false, false], gc.Key_GO.Select(Lit));
-        var holderAnim = gc.Key_GO[0].Parent!.GetComponent<ClipPlayer>()!;
+        Assert.Equal([true, false, false], gc.Parts.Hud.Keys.Icons.Select(Lit));
+        Assert.Equal([true, false, false], gc.Parts.Panels.GameOverKeys.Icons.Select(Lit));
+        var holderAnim = gc.Parts.Panels.GameOverKeys.Icons[0].Parent!.GetComponent<ClipPlayer>()!;
         Assert.True(holderAnim.IsPlaying);
         Assert.Equal(RewardPayout.ButtonAnim, holderAnim.CurrentClipName);
-        Assert.True(gc.KeyBtn!.Interactable);
-        Assert.True(gc.KeyBtn.GetComponent<ClipPlayer>()!.Enabled);
-        Assert.False(gc.GetKeyBtn!.Interactable);
-        Assert.False(gc.GetKeyBtn.GetComponent<ClipPlayer>()!.IsPlaying);
+        Assert.True(gc.Parts.Panels.KeyButton!.Interactable);
+        Assert.True(gc.Parts.Panels.KeyButton.GetComponent<ClipPlayer>()!.Enabled);
+        Assert.False(gc.Parts.Panels.GetKeyButton!.Interactable);
+        Assert.False(gc.Parts.Panels.GetKeyButton.GetComponent<ClipPlayer>()!.IsPlaying);
         Assert.Equal(0, w.Prefs.GetInt(PrefKeys.KeyReward));
     }
 
@@ -69,8 +69,8 @@ public class AdRewardTests
         Deliver(w, "HIDDENREWARDED");
 
         Assert.Equal(4, w.Prefs.GetInt(PrefKeys.Key));
-        Assert.All(gc.Key.Concat(gc.Key_GO), icon => Assert.True(Lit(icon)));
-        Assert.Equal([("x4", true), ("x4", true)], new[] { gc.KeyCountTxt!, gc.KeyCountTxt_GO! }.Select(t => (t.Text, t.Enabled)));
+        Assert.All(gc.Parts.Hud.Keys.Icons.Concat(gc.Parts.Panels.GameOverKeys.Icons), icon => Assert.True(Lit(icon)));
+        Assert.Equal([("x4", true), ("x4", true)], new[] { gc.Parts.Hud.Keys.Count!, gc.Parts.Panels.GameOverKeys.Count! }.Select(t => (t.Text, t.Enabled)));
         Assert.Equal(0, w.Log.ErrorCount);
     }
 
@@ -80,18 +80,18 @@ public class AdRewardTests
         using var w = World(3, (PrefKeys.DiamondCount, 10));
         w.Start().Frame();
         var gc = w.Find<GameController>();
-        gc.TotalDiamondsCollected = 6;
+        gc.DiamondsAtStart = 6;
         var ad = w.Find<AdScript>();
         ad.GetKeyButton();
         ad.AdsBtn();
-        Assert.False(gc.DoubleDiamondBtn!.GetComponent<ClipPlayer>()!.IsPlaying);
+        Assert.False(gc.Parts.Panels.DoubleDiamondButton!.GetComponent<ClipPlayer>()!.IsPlaying);
         Deliver(w, "REWARDAPPROVEDINFO|1|Keys");
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.KeyReward)); // approval is no close
 
         Deliver(w, "HIDDENREWARDED");
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Key));
         Assert.Equal(0, w.Prefs.GetInt(PrefKeys.AdReward));
-        Assert.False(gc.DoubleDiamondBtn.Interactable);
+        Assert.False(gc.Parts.Panels.DoubleDiamondButton.Interactable);
         Assert.True(w.Find<AdRewards>().ClaimingAdReward);
         w.RunFor(1.2f);
         Assert.Equal(14, w.Prefs.GetInt(PrefKeys.DiamondCount));
@@ -104,7 +104,7 @@ public class AdRewardTests
         using var w = World(3, (PrefKeys.DiamondCount, 13), (PrefKeys.AdReward, 1));
         w.Start().Frame(dt);
         var gc = w.Find<GameController>();
-        gc.TotalDiamondsCollected = 10;
+        gc.DiamondsAtStart = 10;
         var menu = w.Find<AdRewards>();
         w.Prefs.SetInt(PrefKeys.AdReward, 1); // the AdScript cleared it at scene start
 
@@ -124,9 +124,9 @@ public class AdRewardTests
         Assert.False(menu.ClaimReward.ActiveSelf);
         Assert.Equal(new Vector3(-5, -5, 0), menu.ClaimReward.Transform.Position);
         Assert.Equal(17, w.Prefs.GetInt(PrefKeys.DiamondCount));
-        Assert.Equal("7", gc.DiamondTxt_LC!.Text);
-        Assert.Equal("17", gc.DiamondTxt!.Text);
-        Assert.Equal("17", gc.DiamondTxt_Home!.Text);
+        Assert.Equal("7", gc.Parts.Panels.LevelCompleteDiamonds!.Text);
+        Assert.Equal("17", gc.Parts.Hud.Diamonds!.Text);
+        Assert.Equal("17", gc.Parts.Panels.HomeDiamonds!.Text);
     }
 
     [Fact]
@@ -135,12 +135,12 @@ public class AdRewardTests
         using var w = World(3, (PrefKeys.DiamondCount, 8));
         w.Start().Frame();
         var gc = w.Find<GameController>();
-        gc.TotalDiamondsCollected = 8;
+        gc.DiamondsAtStart = 8;
         w.Prefs.SetInt(PrefKeys.AdReward, 1);
         w.Find<AdScript>().PayPendingDiamondReward();
         w.RunFor(1.2f);
         Assert.Equal(8, w.Prefs.GetInt(PrefKeys.DiamondCount));
-        Assert.Equal("0", gc.DiamondTxt_LC!.Text);
+        Assert.Equal("0", gc.Parts.Panels.LevelCompleteDiamonds!.Text);
         Assert.False(w.Find<AdScript>().ClaimingAdReward);
     }
 
@@ -157,8 +157,8 @@ public class AdRewardTests
         w.Find<AdScript>().PayPendingKeyReward();
         Assert.Contains("     0", w.Log.Recent);
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Key));
-        Assert.True(gc.KeyBtn!.Interactable);
-        Assert.False(gc.KeyBtn.GetComponent<ClipPlayer>()!.Enabled);
+        Assert.True(gc.Parts.Panels.KeyButton!.Interactable);
+        Assert.False(gc.Parts.Panels.KeyButton.GetComponent<ClipPlayer>()!.Enabled);
     }
 
     [Fact]
@@ -171,12 +171,12 @@ public class AdRewardTests
         ad.GetKeyButton();
         ad.AdsBtn();
         var gc = w.Find<GameController>();
-        Assert.True(gc.InternetPanel_Ingame!.ActiveSelf);
+        Assert.True(gc.Parts.Panels.NoInternetInGame!.ActiveSelf);
         Assert.Equal(0, w.Prefs.GetInt(PrefKeys.KeyReward));
         Assert.Equal(0, w.Prefs.GetInt(PrefKeys.AdReward));
         Assert.False(w.Runtime.GetSystem<LocalAdNetwork>()!.IsShowing);
         ad.CloseInternetPanel();
-        Assert.False(gc.InternetPanel_Ingame.ActiveSelf);
+        Assert.False(gc.Parts.Panels.NoInternetInGame.ActiveSelf);
     }
 
     [Fact]

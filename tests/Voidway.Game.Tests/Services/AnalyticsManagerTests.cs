@@ -11,7 +11,7 @@ public class AnalyticsManagerTests
         w.Start().Frame();
         var first = w.Find<AnalyticsManager>();
         Assert.True(first.IsInitialised);
-        Assert.Same(first, w.Runtime.Run().AnalyticsManager);
+        Assert.Same(first, w.Runtime.ServiceRun().AnalyticsManager);
 
         for (int i = 0; i < 3; i++)
         {

@@ -5,13 +5,13 @@ public class DeploymentSettingsTests
     private const string OwnKey = "OwnDeploymentKey_0123456789_abcdefghijklmnopqrstuvwxyz_ABCDEFGHIJKLMNOPQRSTUVWXYZ_0123";
 
     [Theory]
-    [InlineData(null, LocalAdNetwork.DevelopmentKey, DeploymentSettings.DefaultShareLink, true, 0)]
-    [InlineData("{}", LocalAdNetwork.DevelopmentKey, DeploymentSettings.DefaultShareLink, true, 0)]
-    [InlineData("{\"internetReachable\": false}", LocalAdNetwork.DevelopmentKey, DeploymentSettings.DefaultShareLink, false, 0)]
+    [InlineData(null, DeploymentSettings.DefaultAdNetworkKey, DeploymentSettings.DefaultShareLink, true, 0)]
+    [InlineData("{}", DeploymentSettings.DefaultAdNetworkKey, DeploymentSettings.DefaultShareLink, true, 0)]
+    [InlineData("{\"internetReachable\": false}", DeploymentSettings.DefaultAdNetworkKey, DeploymentSettings.DefaultShareLink, false, 0)]
     [InlineData("{\"adNetworkKey\": \"" + OwnKey + "\", \"shareLink\": \"https://x.example/s\"}", OwnKey, "https://x.example/s", true, 0)]
-    [InlineData("{\"shareLink\": 5, \"internetReachable\": \"no\"}", LocalAdNetwork.DevelopmentKey, DeploymentSettings.DefaultShareLink, true, 2)]
-    [InlineData("{\"adNetworkKey\": \"" + OwnKey + "\",", LocalAdNetwork.DevelopmentKey, DeploymentSettings.DefaultShareLink, true, 1)]
-    [InlineData("[1, 2]", LocalAdNetwork.DevelopmentKey, DeploymentSettings.DefaultShareLink, true, 1)]
+    [InlineData("{\"shareLink\": 5, \"internetReachable\": \"no\"}", DeploymentSettings.DefaultAdNetworkKey, DeploymentSettings.DefaultShareLink, true, 2)]
+    [InlineData("{\"adNetworkKey\": \"" + OwnKey + "\",", DeploymentSettings.DefaultAdNetworkKey, DeploymentSettings.DefaultShareLink, true, 1)]
+    [InlineData("[1, 2]", DeploymentSettings.DefaultAdNetworkKey, DeploymentSettings.DefaultShareLink, true, 1)]
     public void Missing_values_take_their_defaults_and_a_broken_file_is_reported(string? json, string key, string link, bool reachable, int errors)
     {
         using var dir = new ServiceWorld(_ => { });
@@ -26,7 +26,13 @@ public class DeploymentSettingsTests
     [Fact]
     public void The_key_never_reaches_debug_log()
     {
-        using var w = new ServiceWorld(s => { s.CreateObject("Main Camera").AddComponent<AdRewards>(); s.CreateObject("Ads").AddComponent<AdScript>(); s.CreateObject("GameControllerObj").AddComponent<GameController>(); });
+        using var w = new ServiceWorld(s =>
+        {
+            var rewards = s.CreateObject("Main Camera").AddComponent<AdRewards>();
+            var ads = s.CreateObject("Ads").AddComponent<AdScript>();
+            ads.Ads = rewards;
+            ads.LevelPlay = rewards.LevelPlay = s.CreateObject("GameControllerObj").AddComponent<GameController>();
+        });
         var debugLog = w.File("debug.log");
         using (var sink = new FileLogSink(debugLog))
         {
@@ -60,4 +66,8 @@ public class DeploymentSettingsTests
         Assert.DoesNotContain(OwnKey[..20], text);
         Assert.DoesNotContain(w.Scene.EnumerateTree().SelectMany(o => o.Components.OfType<UiText>()), t => t.Text.Contains(OwnKey[..20]));
     }
+
+    [Fact]
+    public void The_default_key_has_the_form_the_ad_network_accepts() =>
+        Assert.True(LocalAdNetwork.IsWellFormedKey(DeploymentSettings.DefaultAdNetworkKey));
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Voidway.Engine.Rendering;
 using Voidway.Engine.Scenes;
+using Voidway.Game.Level;
 using Voidway.Game.Obstacles;
 using Voidway.Game.State;
 

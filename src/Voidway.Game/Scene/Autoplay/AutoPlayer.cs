@@ -126,17 +126,18 @@ public sealed class AutoPlayer
 
     private void Steer(Scene scene)
     {
-        var controller = scene.FindFirst<HoleSteering>();
+        // Whatever scene is loaded now: a reload replaces level play and everything wired to it.
         var game = scene.FindFirst<GameController>();
-        if (controller is not { IsActiveAndEnabled: true } || game?.PlayerCar_Child == null || controller.Transform.Parent == null)
+        var controller = game?.Parts.World.HoleRig?.GetComponent<HoleSteering>();
+        if (controller is not { IsActiveAndEnabled: true } || game?.Parts.World.CarBody == null || controller.Transform.Parent == null)
         {
             EndTouch();
             return;
         }
         var carrier = controller.Transform.Parent;
-        float lane = game.PlayerCar_Child.Transform.LocalPosition.X;
+        float lane = game.Parts.World.CarBody.Transform.LocalPosition.X;
         float targetLocal = Guard(scene, carrier, lane) ?? SeekPickup(scene, carrier, lane);
-        targetLocal = AvoidGaps(scene, carrier, targetLocal);
+        targetLocal = AvoidGaps(game.Road, carrier, targetLocal);
         targetLocal = Math.Clamp(targetLocal, -10.5f, 5.5f);
 
         float currentLocal = controller.Transform.LocalPosition.X;
@@ -204,10 +205,9 @@ public sealed class AutoPlayer
     }
 
     /// <summary>Keeps the hole on the whole side of an active broken section ahead.</summary>
-    private static float AvoidGaps(Scene scene, Transform carrier, float target)
+    private static float AvoidGaps(BrokenPartGenScript? parts, Transform carrier, float target)
     {
         var holeZ = carrier.Position.Z;
-        var parts = scene.FindFirst<BrokenPartGenScript>();
         if (parts == null) return target;
         for (int i = 0; i < parts.BrokenRoad.Count && i < RoadLayout.Breakable.Length; i++)
         {

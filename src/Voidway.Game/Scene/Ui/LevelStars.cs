@@ -20,6 +20,8 @@ public sealed class LevelStars : Component
     public UiText? Caption;
     /// <summary>The level's diamond spots: every one of them is dropped on the road once in a run.</summary>
     public SceneObject? DiamondSpots;
+    /// <summary>Level play, wired when the scene is built.</summary>
+    public GameController? LevelPlay;
 
     /// <summary>Stars earned (0, 1 or 2) for <paramref name="collected"/> of <paramref name="available"/> diamonds.</summary>
     public static int Earned(int collected, int available)
@@ -31,9 +33,9 @@ public sealed class LevelStars : Component
 
     protected override void OnEnabled()
     {
-        var level = FindFirst<GameController>();
+        var level = LevelPlay;
         if (level == null) return;
-        int collected = Math.Max(0, Prefs.GetInt(PrefKeys.DiamondCount) - level.TotalDiamondsCollected);
+        int collected = Math.Max(0, Prefs.GetInt(PrefKeys.DiamondCount) - level.DiamondsAtStart);
         int available = DiamondSpots?.ChildCount ?? 0;
         int stars = Earned(collected, available);
         if (Left != null) Left.Color = stars >= 1 ? Color.White : Unlit;

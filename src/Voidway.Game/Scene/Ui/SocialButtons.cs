@@ -1,5 +1,6 @@
 using Voidway.Engine.Core;
 using Voidway.Engine.Scenes;
+using Voidway.Game.Services;
 
 namespace Voidway.Game.Scenes.Ui;
 

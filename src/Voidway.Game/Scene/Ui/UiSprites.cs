@@ -15,56 +15,56 @@ public sealed class UiSprites
     public UiSprites(UiTheme t)
     {
         var white = Color.White;
-        Backdrop = new Sprite("Backdrop", SpriteShape.Rect, t.BackdropTint);
-        LightBackdrop = new Sprite("LightBackdrop", SpriteShape.Rect, t.BackdropTint.WithAlpha(0.35f));
-        SplashBackground = new Sprite("SplashBackground", SpriteShape.Gradient, t.Purple, t.Night);
-        MenuBackground = new Sprite("MenuBackground", SpriteShape.Gradient, t.Indigo, t.Night);
-        Panel = new Sprite("Panel", SpriteShape.RoundedRect, t.Indigo.WithAlpha(0.97f), t.Violet);
-        LightPanel = new Sprite("LightPanel", SpriteShape.RoundedRect, t.Indigo.WithAlpha(0.78f), t.Violet);
-        Card = new Sprite("Card", SpriteShape.RoundedRect, t.Purple, t.Lilac);
-        Pill = new Sprite("Pill", SpriteShape.RoundedRect, t.Night.WithAlpha(0.72f), t.Violet);
-        ButtonYellow = new Sprite("ButtonYellow", SpriteShape.RoundedRect, t.Yellow, t.YellowDark);
-        ButtonPurple = new Sprite("ButtonPurple", SpriteShape.RoundedRect, t.Violet, t.Purple);
-        ButtonGreen = new Sprite("ButtonGreen", SpriteShape.RoundedRect, t.Green, Color.FromHex(0x1E9A52));
-        ButtonRed = new Sprite("ButtonRed", SpriteShape.RoundedRect, t.Coral, Color.FromHex(0xB8283B));
-        ButtonCyan = new Sprite("ButtonCyan", SpriteShape.RoundedRect, t.Cyan, Color.FromHex(0x1690B8));
-        CircleYellow = new Sprite("CircleYellow", SpriteShape.Circle, t.Yellow, t.YellowDark);
-        CirclePurple = new Sprite("CirclePurple", SpriteShape.Circle, t.Violet, t.Purple);
-        CircleDark = new Sprite("CircleDark", SpriteShape.Circle, t.Night.WithAlpha(0.85f), t.Violet);
-        Ring = new Sprite("Ring", SpriteShape.Ring, t.Violet, t.Lilac);
-        BarBack = new Sprite("BarBack", SpriteShape.RoundedRect, t.Night.WithAlpha(0.85f), t.Violet);
+        Backdrop = new Sprite("Backdrop", t.BackdropTint, Color.White, UiIcons.Fill);
+        LightBackdrop = new Sprite("LightBackdrop", t.BackdropTint.WithAlpha(0.35f), Color.White, UiIcons.Fill);
+        SplashBackground = new Sprite("SplashBackground", t.Purple, t.Night, UiIcons.Gradient);
+        MenuBackground = new Sprite("MenuBackground", t.Indigo, t.Night, UiIcons.Gradient);
+        Panel = new Sprite("Panel", t.Indigo.WithAlpha(0.97f), t.Violet, UiIcons.Panel);
+        LightPanel = new Sprite("LightPanel", t.Indigo.WithAlpha(0.78f), t.Violet, UiIcons.Panel);
+        Card = new Sprite("Card", t.Purple, t.Lilac, UiIcons.Panel);
+        Pill = new Sprite("Pill", t.Night.WithAlpha(0.72f), t.Violet, UiIcons.Panel);
+        ButtonYellow = new Sprite("ButtonYellow", t.Yellow, t.YellowDark, UiIcons.Panel);
+        ButtonPurple = new Sprite("ButtonPurple", t.Violet, t.Purple, UiIcons.Panel);
+        ButtonGreen = new Sprite("ButtonGreen", t.Green, Color.FromHex(0x1E9A52), UiIcons.Panel);
+        ButtonRed = new Sprite("ButtonRed", t.Coral, Color.FromHex(0xB8283B), UiIcons.Panel);
+        ButtonCyan = new Sprite("ButtonCyan", t.Cyan, Color.FromHex(0x1690B8), UiIcons.Panel);
+        CircleYellow = new Sprite("CircleYellow", t.Yellow, t.YellowDark, UiIcons.Circle);
+        CirclePurple = new Sprite("CirclePurple", t.Violet, t.Purple, UiIcons.Circle);
+        CircleDark = new Sprite("CircleDark", t.Night.WithAlpha(0.85f), t.Violet, UiIcons.Circle);
+        Ring = new Sprite("Ring", t.Violet, t.Lilac, UiIcons.Ring);
+        BarBack = new Sprite("BarBack", t.Night.WithAlpha(0.85f), t.Violet, UiIcons.Panel);
         // A bar draws its track in the second colour, the fill over it.
-        BarFill = new Sprite("BarFill", SpriteShape.Bar, t.Yellow, t.Purple.WithAlpha(0.6f));
-        Diamond = new Sprite("Diamond", SpriteShape.Diamond, t.Cyan, white);
-        DiamondBurst = new Sprite("DiamondBurst", SpriteShape.Star, t.Cyan, white);
-        Key = new Sprite("Key", SpriteShape.Key, t.Gold, Color.FromHex(0xFFF1A8));
-        KeySlot = new Sprite("KeySlot", SpriteShape.Key, white.WithAlpha(0.18f), white.WithAlpha(0.1f));
-        Lock = new Sprite("Lock", SpriteShape.Lock, t.Gold, t.YellowDark);
-        LockShade = new Sprite("LockShade", SpriteShape.RoundedRect, t.Night.WithAlpha(0.6f), t.Night);
-        SoundOn = new Sprite("SoundOn", SpriteShape.SoundOn, white, t.Cyan);
-        SoundOff = new Sprite("SoundOff", SpriteShape.SoundOff, white, t.Coral);
-        SelectedBlue = new Sprite("Selected_blue", SpriteShape.Frame, t.Cyan, white);
-        SelectedYellow = new Sprite("Selected_yellow", SpriteShape.Frame, t.Yellow, white);
-        Hole = new Sprite("Hole", SpriteShape.Hole, t.Night, t.Violet);
-        Star = new Sprite("Star", SpriteShape.Star, t.Gold, white);
-        Trophy = new Sprite("Trophy", SpriteShape.Trophy, t.Gold, white);
-        Pause = new Sprite("Pause", SpriteShape.Pause, white, t.Purple);
-        Play = new Sprite("Play", SpriteShape.Play, t.TextDark, white);
-        Home = new Sprite("Home", SpriteShape.Home, white, t.Purple);
-        Retry = new Sprite("Retry", SpriteShape.Retry, white, t.Purple);
-        Next = new Sprite("Next", SpriteShape.Next, t.TextDark, white);
-        Video = new Sprite("Video", SpriteShape.Video, white, t.Coral);
-        StickerIcon = new Sprite("StickerIcon", SpriteShape.Sticker, white, t.Purple);
-        Close = new Sprite("Close", SpriteShape.Close, white, t.Coral);
-        Share = new Sprite("Share", SpriteShape.Share, white, t.Purple);
-        User = new Sprite("User", SpriteShape.User, white, t.Purple);
-        Hand = new Sprite("Hand", SpriteShape.Hand, white, t.Outline);
-        Pointer = new Sprite("Pointer", SpriteShape.Pointer, t.Yellow, t.Outline);
-        SkinIcon = new Sprite("SkinIcon", SpriteShape.Hole, t.Night, t.Yellow);
+        BarFill = new Sprite("BarFill", t.Yellow, t.Purple.WithAlpha(0.6f), UiIcons.Bar);
+        Diamond = new Sprite("Diamond", t.Cyan, white, UiIcons.Diamond);
+        DiamondBurst = new Sprite("DiamondBurst", t.Cyan, white, UiIcons.Star);
+        Key = new Sprite("Key", t.Gold, Color.FromHex(0xFFF1A8), UiIcons.Key);
+        KeySlot = new Sprite("KeySlot", white.WithAlpha(0.18f), white.WithAlpha(0.1f), UiIcons.Key);
+        Lock = new Sprite("Lock", t.Gold, t.YellowDark, UiIcons.Lock);
+        LockShade = new Sprite("LockShade", t.Night.WithAlpha(0.6f), t.Night, UiIcons.Panel);
+        SoundOn = new Sprite("SoundOn", white, t.Cyan, UiIcons.SoundOn);
+        SoundOff = new Sprite("SoundOff", white, t.Coral, UiIcons.SoundOff);
+        SelectedBlue = new Sprite("Selected_blue", t.Cyan, white, UiIcons.Frame);
+        SelectedYellow = new Sprite("Selected_yellow", t.Yellow, white, UiIcons.Frame);
+        Hole = new Sprite("Hole", t.Night, t.Violet, UiIcons.Hole);
+        Star = new Sprite("Star", t.Gold, white, UiIcons.Star);
+        Trophy = new Sprite("Trophy", t.Gold, white, UiIcons.Trophy);
+        Pause = new Sprite("Pause", white, t.Purple, UiIcons.Pause);
+        Play = new Sprite("Play", t.TextDark, white, UiIcons.Play);
+        Home = new Sprite("Home", white, t.Purple, UiIcons.Home);
+        Retry = new Sprite("Retry", white, t.Purple, UiIcons.Retry);
+        Next = new Sprite("Next", t.TextDark, white, UiIcons.Next);
+        Video = new Sprite("Video", white, t.Coral, StandardIcons.Video);
+        StickerIcon = new Sprite("StickerIcon", white, t.Purple, UiIcons.Sticker);
+        Close = new Sprite("Close", white, t.Coral, StandardIcons.Close);
+        Share = new Sprite("Share", white, t.Purple, UiIcons.Share);
+        User = new Sprite("User", white, t.Purple, UiIcons.User);
+        Hand = new Sprite("Hand", white, t.Outline, UiIcons.Hand);
+        Pointer = new Sprite("Pointer", t.Yellow, t.Outline, UiIcons.Pointer);
+        SkinIcon = new Sprite("SkinIcon", t.Night, t.Yellow, UiIcons.Hole);
 
-        SkinPreviews = t.Skins.Select(s => new Sprite("Preview_" + s.Name, SpriteShape.Hole, s.Primary, s.Secondary)).ToArray();
+        SkinPreviews = t.Skins.Select(s => new Sprite("Preview_" + s.Name, s.Primary, s.Secondary, UiIcons.Hole)).ToArray();
         StickerPictures = Enumerable.Range(0, t.StickerCount)
-            .Select(i => new Sprite($"Sticker_{i + 1}", SpriteShape.Sticker, Color.FromHex(StickerHues[i % StickerHues.Length]), white))
+            .Select(i => new Sprite($"Sticker_{i + 1}", Color.FromHex(StickerHues[i % StickerHues.Length]), white, UiIcons.Sticker))
             .ToArray();
     }
 

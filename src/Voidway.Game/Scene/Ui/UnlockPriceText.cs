@@ -14,7 +14,7 @@ public sealed class UnlockPriceText : Component
     protected override void OnEnabled()
     {
         if (Shop == null || Text == null) return;
-        Text.Text = Describe(Shop.Skin_Name, Shop.SelectedDiamond, Skins);
+        Text.Text = Describe(Shop.ChosenSkin, Shop.ChosenPrice, Skins);
     }
 
     /// <summary>What the popup says for the chosen skin (its object name) at its price (as its button carries it).</summary>

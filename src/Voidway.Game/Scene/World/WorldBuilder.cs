@@ -130,6 +130,7 @@ public static class WorldBuilder
         var lead = moveRun.AddComponent<ChaseLead>();
         lead.Chase = chase;
         lead.View = runView;
+        lead.Speed = RoadLayout.RunSpeed;
         chase.MoveTo = moveHome.Transform;
         chase.LookAt = lookRun.Transform;
         camera.Transform.Position = moveHome.Transform.Position;
@@ -287,7 +288,10 @@ public static class WorldBuilder
         clothes.Material = Palette.DancerOutfits[0];
         clothes.Enabled = false;
         var rig = figure.CreateChild("Figure", new Vector3(0, feet, 0));
-        ProceduralFigure.Build(rig, Palette.DancerSkin, Palette.DancerOutfits[0], height);
+        var dancer = ProceduralFigure.Build(rig, Palette.DancerSkin, Palette.DancerOutfits[0], height);
+        // The animator states the dancer's script plays.
+        dancer.WalkStates = ["Walk", "Walking"];
+        dancer.DanceStates = ["RumbaDance"];
         var wear = figure.AddComponent<OutfitWearer>();
         wear.Outfit = clothes;
         wear.Figure = rig;

@@ -23,7 +23,7 @@ public class PanelTextTests
         {
             var gc = scene.CreateObject("GameController").AddComponent<GameController>();
             gc.Enabled = false;
-            gc.TotalDiamondsCollected = 40; // owned before the run
+            gc.DiamondsAtStart = 40; // owned before the run
             var spots = scene.CreateObject("CollectibleGenPos");
             for (int i = 0; i < 6; i++) spots.CreateChild($"Diamond{i}");
             var panel = scene.CreateObject("LevelUpPanel");
@@ -32,6 +32,7 @@ public class PanelTextTests
             stars.Right = scene.CreateObject("LevelStar_Right").AddComponent<UiImage>();
             stars.Caption = scene.CreateObject("LevelStars_Txt").AddComponent<UiText>();
             stars.DiamondSpots = spots;
+            stars.LevelPlay = gc;
             panel.SetActive(false);
         }, (PrefKeys.DiamondCount, 44));
         w.Frame();

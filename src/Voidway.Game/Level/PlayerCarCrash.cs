@@ -3,15 +3,16 @@ using System.Numerics;
 using Voidway.Engine.Physics;
 using Voidway.Engine.Scenes;
 using Voidway.Game.Control;
-using Voidway.Game.Level;
 using Voidway.Game.State;
 
-namespace Voidway.Game.Obstacles;
+namespace Voidway.Game.Level;
 
 /// <summary>Crash rules of the player's car.</summary>
 public sealed class PlayerCarCrash : Component
 {
     public SceneObject? ExplosionParticle;
+    /// <summary>Level play, wired when the scene is built.</summary>
+    public GameController? LevelPlay;
 
     protected override void OnContact(Contact contact)
     {
@@ -37,7 +38,7 @@ public sealed class PlayerCarCrash : Component
     /// </summary>
     public void Crash(SceneObject other, bool intoObstacle)
     {
-        var gc = FindFirst<GameController>();
+        var gc = LevelPlay;
         if (gc is { RunInProgress: false }) return;
         if (ExplosionParticle != null)
             Scene.Instantiate(ExplosionParticle, Transform.Position + new Vector3(0f, 1.5f, 3f), Quaternion.Identity);
@@ -52,19 +53,20 @@ public sealed class PlayerCarCrash : Component
         var chase = gc.MainChaseCamera();
         if (chase != null)
         {
-            chase.LookAt = gc.LookAt?.Transform;
+            chase.LookAt = gc.Parts.World.LookAtCrash?.Transform;
             chase.GetComponent<CameraShake>()?.Shake();
         }
-        GamePrefs.PlayEffect(Prefs, gc.CarCrashAudio);
+        GamePrefs.PlayEffect(Prefs, gc.Parts.Audio.Crash);
+        var panels = gc.Parts.Panels;
         if (intoObstacle)
         {
-            GameController.SetLocalY(gc.EnemyCar_Parent, RivalHeights.Parked);
-            int runScore = int.Parse(gc.ScoreTxt?.Text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
-            Hole.ShowScores(Prefs, runScore, gc.ScoreTxt_GO, gc.HighScoreTxt_GO);
+            GameController.SetLocalY(gc.Parts.World.RivalParent, RivalHeights.Parked);
+            int runScore = int.Parse(gc.Parts.Hud.Score?.Text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
+            Hole.ShowScores(Prefs, runScore, panels.GameOverScore, panels.GameOverHighScore);
         }
 
-        gc.InGamePanel?.SetActive(false);
-        gc.GameOverPanel?.SetActive(true);
+        panels.InGame?.SetActive(false);
+        panels.GameOver?.SetActive(true);
         gc.SetSideCarRanges(false);
         Scene.Destroy(other);
     }

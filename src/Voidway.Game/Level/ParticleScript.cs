@@ -1,9 +1,8 @@
 using Voidway.Engine.Physics;
 using Voidway.Engine.Scenes;
-using Voidway.Game.Level;
 using Voidway.Game.State;
 
-namespace Voidway.Game.Obstacles;
+namespace Voidway.Game.Level;
 
 /// <summary>A loose scoring piece: scores on the hole, crashes the player's car.</summary>
 public sealed class ParticleScript : Component
@@ -12,18 +11,21 @@ public sealed class ParticleScript : Component
 
     private void DestroyObstacle() => Scene.Destroy(Object);
 
+    /// <summary>Level play and the player car's crash rules, wired on the template when the scene is built.</summary>
+    public GameController? LevelPlay;
+    public PlayerCarCrash? CarCrash;
+
     protected override void OnContact(Contact contact)
     {
-        var gc = FindFirst<GameController>();
         if (contact.OtherTag == Tags.Player)
         {
             Scene.Destroy(Object);
-            GameController.ScorePoint(Runtime, gc);
+            GameController.ScorePoint(Runtime, LevelPlay);
         }
         else if (contact.OtherTag == Tags.PlayerCar)
         {
             // A loose piece ends the run exactly as an obstacle crash does.
-            var car = contact.Other.GetComponent<PlayerCarCrash>() ?? FindFirst<PlayerCarCrash>();
+            var car = contact.Other.GetComponent<PlayerCarCrash>() ?? CarCrash;
             car?.Crash(Object, intoObstacle: true);
             Scene.Destroy(Object);
         }

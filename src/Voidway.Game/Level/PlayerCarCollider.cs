@@ -1,17 +1,20 @@
 using Voidway.Engine.Physics;
 using Voidway.Engine.Scenes;
-using Voidway.Game.Level;
+using Voidway.Game.Obstacles;
 using Voidway.Game.State;
 
-namespace Voidway.Game.Obstacles;
+namespace Voidway.Game.Level;
 
 /// <summary>Recalls the hidden side car after a broken section.</summary>
 public sealed class PlayerCarCollider : Component
 {
+    /// <summary>Level play, wired when the scene is built.</summary>
+    public GameController? LevelPlay;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != Tags.ExitCollider) return;
-        switch (FindFirst<BrokenPartGenScript>()?.count)
+        switch (LevelPlay?.Road?.count)
         {
             case 0: Invoke(nameof(RecallValues_Right1), 0.6f); break;
             case 1: Invoke(nameof(RecallValues_Left), 1f); break;
@@ -25,23 +28,24 @@ public sealed class PlayerCarCollider : Component
 
     private void RecallRight()
     {
-        var gc = FindFirst<GameController>();
-        if (gc == null) return;
-        Hole.SetRange(gc.PlayerCar_Right, -10f, 2f);
-        gc.PlayerCar_Right?.SetActive(true);
+        if (LevelPlay == null) return;
+        var car = LevelPlay.Parts.World.RightCar;
+        Hole.SetRange(car, -10f, 2f);
+        car?.SetActive(true);
     }
 
     private void RecallValues_Left()
     {
-        var gc = FindFirst<GameController>();
+        var gc = LevelPlay;
         if (gc == null) return;
-        Hole.SetRange(gc.PlayerCar_Left, -10f, 1f);
+        var car = gc.Parts.World.LeftCar;
+        Hole.SetRange(car, -10f, 1f);
         if (Prefs.GetInt(PrefKeys.CurrentLevel) <= 4)
         {
-            gc.PlayerCar_Left?.SetActive(false);
+            car?.SetActive(false);
             return;
         }
-        gc.PlayerCar_Left?.SetActive(true);
-        gc._playerLeft_enable = false;
+        car?.SetActive(true);
+        gc.LeftCarAway = false;
     }
 }
