@@ -14,7 +14,7 @@ public class NameTests
         [typeof(Runtime).Assembly, typeof(Voidway.Game.State.PrefKeys).Assembly, typeof(CommandLineParser).Assembly];
 
     // Not renamed yet: the carried-over names of these namespaces.
-    private static readonly string[] Pending = ["Voidway.Game.Level", "Voidway.Game.Menus", "Voidway.Game.Obstacles"];
+    private static readonly string[] Pending = ["Voidway.Game.Obstacles"];
 
     private const BindingFlags Declared =
         BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
