@@ -43,11 +43,11 @@ public sealed partial class GameController
             world.Hole?.SetActive(true);
             if (broken != null)
             {
-                int c = broken.count;
+                int c = broken.BrokenIndex;
                 broken.BrokenRoad[c].SetActive(false);
                 broken.StraightRoad[c].SetActive(true);
-                broken.BrokenRoad_GO[c].SetActive(true);
-                broken.StraightRoad_GO[c].SetActive(false);
+                broken.MendedRoad[c].SetActive(true);
+                broken.RoadWarning[c].SetActive(false);
             }
             SetSteering(true);
             Prefs.SetInt(PrefKeys.BrokenRoadCollider, 0);

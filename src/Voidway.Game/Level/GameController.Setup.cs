@@ -99,7 +99,7 @@ public sealed partial class GameController
 
     private void StartMusic()
     {
-        var source = Generator?.audioSource;
+        var source = Generator?.Music;
         var tracks = Parts.Audio.MusicTracks;
         if (source == null || tracks.Count == 0) return;
         // The sound switch is applied to the music source by the menus, not here.

@@ -54,7 +54,7 @@ public sealed class Hole : Component
             body.Mass = 0f;
             body.LinearDrag = -20f;
         }
-        var effect = piece.GetComponent<ObstacleDestroy>()?._obstacleParticle;
+        var effect = piece.GetComponent<ObstacleDestroy>()?.ObstacleParticle;
         if (effect != null)
         {
             var copy = Scene.Instantiate(effect, piece.Transform.Position - new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
@@ -173,7 +173,7 @@ public sealed class Hole : Component
             case Tags.ExitCollider:
             case Tags.StraightExitCollider:
                 var rival = gc?.RivalCar;
-                if (rival != null) rival._patternMove = false;
+                if (rival != null) rival.HoldsPatterns = false;
                 break;
             case Tags.HoleEntrance:
                 Prefs.SetInt(PrefKeys.BrokenRoadCollider, 1);
@@ -191,11 +191,11 @@ public sealed class Hole : Component
         var broken = gc?.Road;
         if (gc == null || broken == null || !broken.IsBrokenSection(trigger)) return;
         var world = gc.Parts.World;
-        switch (broken.count)
+        switch (broken.BrokenIndex)
         {
             case 0:
             case 2:
-                SetRange(world.RightCar, -15f, broken.count == 0 ? -4f : -10f);
+                SetRange(world.RightCar, -15f, broken.BrokenIndex == 0 ? -4f : -10f);
                 world.RightCar?.SetActive(false);
                 break;
             case 1:
@@ -210,7 +210,7 @@ public sealed class Hole : Component
     {
         var range = car?.GetComponent<FrontBackMovement>();
         if (range == null) return;
-        range.min = min;
-        range.max = max;
+        range.Min = min;
+        range.Max = max;
     }
 }

@@ -193,8 +193,8 @@ public static class VoidwayScene
         }
         gen.ObstacleBurst = world.Templates.Burst;
         gen.PatternMoveScript = patternMoveObj;
-        gen.audioSource = music;
-        gen.clip = [SlideClip(Tags.PatternAnimLeft, -4.5f), SlideClip(Tags.PatternAnimRight, 4.5f)];
+        gen.Music = music;
+        gen.Clips = [SlideClip(Tags.PatternAnimLeft, -4.5f), SlideClip(Tags.PatternAnimRight, 4.5f)];
 
         world.DropHolder.AddComponent<EnemyObstaclePosition>().LevelPlay = gc;
         return gc;
@@ -241,8 +241,8 @@ public static class VoidwayScene
         var brokenParts = scene.CreateObject("BrokenPartGen").AddComponent<BrokenPartGenScript>();
         brokenParts.BrokenRoad = world.Road.BrokenRoad;
         brokenParts.StraightRoad = world.Road.StraightRoad;
-        brokenParts.BrokenRoad_GO = world.Road.MendedRoad;
-        brokenParts.StraightRoad_GO = world.Road.RoadWarning;
+        brokenParts.MendedRoad = world.Road.MendedRoad;
+        brokenParts.RoadWarning = world.Road.RoadWarning;
         return brokenParts;
     }
 

@@ -13,9 +13,6 @@ public class NameTests
     private static readonly Assembly[] Shipped =
         [typeof(Runtime).Assembly, typeof(Voidway.Game.State.PrefKeys).Assembly, typeof(CommandLineParser).Assembly];
 
-    // Not renamed yet: the carried-over names of these namespaces.
-    private static readonly string[] Pending = ["Voidway.Game.Obstacles"];
-
     private const BindingFlags Declared =
         BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
@@ -23,7 +20,7 @@ public class NameTests
     public void Non_private_members_are_pascal_case_without_underscores()
     {
         var bad = (from type in Shipped.SelectMany(a => a.GetTypes())
-                   where !IsGenerated(type) && !Pending.Contains(type.Namespace)
+                   where !IsGenerated(type)
                    from member in type.GetMembers(Declared)
                    where IsVisible(member) && !IsGenerated(member) && !IsNamedByCaller(member) && !IsPascal(member.Name)
                    select $"{type.FullName}.{member.Name}").ToList();

@@ -188,13 +188,13 @@ public class HoleContactTests
     {
         var w = new LevelFixture().Start((PrefKeys.CurrentLevel, 5));
         w.BreakSection(brokenSection);
-        w.Road().count = count;
+        w.Road().BrokenIndex = count;
         w.Scene.Physics.RaiseTrigger(w.SectionTrigger(Tags.EntranceCollider, section), w.HoleCollider());
         foreach (var name in new[] { "PlayerCar_Left", "PlayerCar_Right" })
         {
             var range = w.Object(name).GetComponent<FrontBackMovement>()!;
             Assert.Equal(name != hidden, w.Object(name).ActiveSelf);
-            Assert.Equal(name == hidden ? (min, max) : (2f, 3f), (range.min, range.max));
+            Assert.Equal(name == hidden ? (min, max) : (2f, 3f), (range.Min, range.Max));
         }
         Assert.Equal(hidden == "PlayerCar_Left", w.Gc().LeftCarAway);
     }
@@ -205,9 +205,9 @@ public class HoleContactTests
     public void Leaving_a_section_lets_patterns_move_again(string tag)
     {
         var w = new LevelFixture().Start();
-        w.Rival()._patternMove = true;
+        w.Rival().HoldsPatterns = true;
         w.Scene.Physics.RaiseTrigger(w.Tagged(tag), w.HoleCollider());
-        Assert.False(w.Rival()._patternMove);
+        Assert.False(w.Rival().HoldsPatterns);
     }
 
     [Fact]

@@ -6,7 +6,7 @@ public class KeyRewardTests
     {
         var w = new LevelFixture().Start((PrefKeys.Key, keys), (PrefKeys.CurrentLevel, level));
         var road = w.Road();
-        road.count = section;
+        road.BrokenIndex = section;
         road.BrokenRoad[section].SetActive(true);
         road.StraightRoad[section].SetActive(false);
         w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.BrokenRoadCollider));
@@ -31,8 +31,8 @@ public class KeyRewardTests
         var road = w.Road();
         Assert.False(road.BrokenRoad[1].ActiveSelf);
         Assert.True(road.StraightRoad[1].ActiveSelf);
-        Assert.True(road.BrokenRoad_GO[1].ActiveSelf);
-        Assert.False(road.StraightRoad_GO[1].ActiveSelf);
+        Assert.True(road.MendedRoad[1].ActiveSelf);
+        Assert.False(road.RoadWarning[1].ActiveSelf);
         Assert.Equal(0, w.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
         Assert.True(w.Log.Contains("Touched broken road... 1"));
         Assert.True(w.Object("Hole").ActiveSelf);
@@ -53,8 +53,8 @@ public class KeyRewardTests
         var w = Crashed();
         w.Gc().UseKey();
         var road = w.Road();
-        Assert.Equal(road.count, road.BrokenRoad.FindIndex(o => o.ActiveSelf));
-        Assert.False(road.StraightRoad[road.count].ActiveSelf);
+        Assert.Equal(road.BrokenIndex, road.BrokenRoad.FindIndex(o => o.ActiveSelf));
+        Assert.False(road.StraightRoad[road.BrokenIndex].ActiveSelf);
         Assert.False(w.Log.Contains("Touched broken road... 0"));
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Key));
     }

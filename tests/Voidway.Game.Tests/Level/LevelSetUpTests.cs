@@ -127,7 +127,7 @@ public class LevelSetUpTests
         Assert.False(gc.Parts.Hud.Countdown!.Enabled);
         Assert.Same(w.Object("EnemyCar_Parent"), gc.Rival!.Parent);
         Assert.Equal(Vector3.Zero, gc.Rival.Transform.LocalPosition);
-        var music = w.Gen().audioSource!;
+        var music = w.Gen().Music!;
         Assert.True(music.IsPlaying);
         Assert.Contains(music.Clip, gc.Parts.Audio.MusicTracks);
     }

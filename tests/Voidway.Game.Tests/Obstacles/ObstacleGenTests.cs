@@ -42,7 +42,7 @@ public class ObstacleGenTests
         Assert.Contains(copies[0].Transform.Position.Y, new[] { 20f, 25f });
         Assert.All(copies, c => Assert.Equal("PatternGenerate", c.Parent!.Name));
         Assert.Equal(new Vector3(1.15f), copies[0].GetChild(0).Transform.LocalScale);
-        Assert.Equal("Red", w.Gen().material?.Name);
+        Assert.Equal("Red", w.Gen().ObstacleMaterial?.Name);
     }
 
     [Fact]
@@ -97,10 +97,10 @@ public class ObstacleGenTests
         var w = new LevelFixture { GeneratorEnabled = true, Patterns = [[new(-2, 0, 100), new(2, 0, 100)]] }.Start();
         var pattern = w.Object("Pattern0").Transform;
         // Left at 1, the counter steps past 0 with every copy and never meets it again.
-        w.Gen().PatternChild_Count = 1;
+        w.Gen().PatternChildCount = 1;
         RunWaves(w, 3);
         Assert.Equal(0f, pattern.LocalPosition.X);
-        Assert.True(w.Gen().PatternChild_Count < 0);
+        Assert.True(w.Gen().PatternChildCount < 0);
 
         var fresh = new LevelFixture { GeneratorEnabled = true, Patterns = [[new(-2, 0, 100), new(2, 0, 100)]] }.Start();
         var placed = new List<float>();
@@ -254,7 +254,7 @@ public class ObstacleGenTests
         var gen = w.Gen();
         while (w.Scene.FindAllWithTag(Tags.Obstacle).Count == 0) w.Frame();
         // The spot lists lose their entries under the wave, as a second wave's end once did to them.
-        gen.X_Pos.Clear();
+        gen.XPositions.Clear();
         w.RunFor(1f);
 
         Assert.False(RoutineDied(w));

@@ -24,7 +24,7 @@ public class PieceTests
         clips.AddClip(new AnimationClip("slide", 2f, false), side);
         group.CreateChild("Obstacle", new Vector3(0, 0, firstZ));
         mover.PatternMoveList.Add(group);
-        w.Rival()._patternMove = rivalHolds;
+        w.Rival().HoldsPatterns = rivalHolds;
         w.Frame();
         // The hole is at world z -50.
         Assert.Equal(plays, clips.IsPlaying);
@@ -65,12 +65,12 @@ public class PieceTests
     {
         var w = new LevelFixture().Start();
         var gen = w.Gen();
-        gen.material = new Material("Painted", Color.White);
-        gen.patternObj = heldTag == null ? new() : [w.Scene.CreateObject("Held").Also(o => o.Tag = heldTag)];
+        gen.ObstacleMaterial = new Material("Painted", Color.White);
+        gen.PatternObjects = heldTag == null ? new() : [w.Scene.CreateObject("Held").Also(o => o.Tag = heldTag)];
         var piece = w.Scene.Instantiate(gen.ObstaclePrefab[0], new Vector3(0, 0, 60), Quaternion.Identity);
         w.Frame();
         w.Scene.Physics.RaiseContact(piece.GetComponent<BoxCollider>()!, w.Tagged(Tags.TwistyRoad));
-        Assert.True(piece.GetComponent<ObstacleDestroy>()!._move);
+        Assert.True(piece.GetComponent<ObstacleDestroy>()!.Landed);
         Assert.Equal(!bursts, piece.ActiveSelf);
         var burst = w.Scene.Roots.FirstOrDefault(o => o.Name == "Burst");
         Assert.Equal(bursts, burst != null);

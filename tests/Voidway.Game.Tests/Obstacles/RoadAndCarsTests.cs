@@ -10,7 +10,7 @@ public class RoadAndCarsTests
     {
         var w = new LevelFixture().Start((PrefKeys.CurrentLevel, 4));
         var road = w.Road();
-        Assert.Equal(0, road.count);
+        Assert.Equal(0, road.BrokenIndex);
         Assert.All(road.BrokenRoad, o => Assert.False(o.ActiveSelf));
         Assert.All(road.StraightRoad, o => Assert.True(o.ActiveSelf));
     }
@@ -22,9 +22,9 @@ public class RoadAndCarsTests
         for (int seed = 1; seed <= 15; seed++)
         {
             var road = new LevelFixture().Start(seed, (PrefKeys.CurrentLevel, 5)).Road();
-            counts.Add(road.count);
-            Assert.Equal([road.count], road.BrokenRoad.Select((o, k) => (o, k)).Where(x => x.o.ActiveSelf).Select(x => x.k));
-            Assert.Equal([road.count], road.StraightRoad.Select((o, k) => (o, k)).Where(x => !x.o.ActiveSelf).Select(x => x.k));
+            counts.Add(road.BrokenIndex);
+            Assert.Equal([road.BrokenIndex], road.BrokenRoad.Select((o, k) => (o, k)).Where(x => x.o.ActiveSelf).Select(x => x.k));
+            Assert.Equal([road.BrokenIndex], road.StraightRoad.Select((o, k) => (o, k)).Where(x => !x.o.ActiveSelf).Select(x => x.k));
         }
         Assert.Equal([0, 1, 2], counts.Order());
     }
@@ -60,20 +60,20 @@ public class RoadAndCarsTests
         var gen = w.Gen();
         w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.EntranceCollider), RivalBody(w));
         Assert.True(w.Log.Contains("Enter..."));
-        Assert.True(rival.OnBrokenRoad && rival._patternMove);
-        Assert.Equal((0f, 0f), (gen.XClamp_min, gen.XClamp_max));
+        Assert.True(rival.OnBrokenRoad && rival.HoldsPatterns);
+        Assert.Equal((0f, 0f), (gen.XClampMin, gen.XClampMax));
 
-        gen.patternCount = 1;
-        gen.XClamp_min = gen.XClamp_max = 0.5f;
+        gen.PatternIndex = 1;
+        gen.XClampMin = gen.XClampMax = 0.5f;
         w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.ExitCollider), RivalBody(w));
         Assert.True(w.Log.Contains("Exit..."));
         w.RunFor(0.45f);
         Assert.True(rival.OnBrokenRoad);
         w.RunFor(0.1f);
         Assert.False(rival.OnBrokenRoad);
-        Assert.True(rival._patternMove);
-        Assert.Equal(0, gen.patternCount);
-        Assert.Equal((0f, 0f), (gen.XClamp_min, gen.XClamp_max));
+        Assert.True(rival.HoldsPatterns);
+        Assert.Equal(0, gen.PatternIndex);
+        Assert.Equal((0f, 0f), (gen.XClampMin, gen.XClampMax));
     }
 
     [Fact]
@@ -81,9 +81,9 @@ public class RoadAndCarsTests
     {
         var w = new LevelFixture().Start();
         w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.StraightEntranceCollider), RivalBody(w));
-        Assert.True(w.Rival()._patternMove);
+        Assert.True(w.Rival().HoldsPatterns);
         Assert.False(w.Rival().OnBrokenRoad);
-        Assert.Equal(0.5f, w.Gen().XClamp_max);
+        Assert.Equal(0.5f, w.Gen().XClampMax);
     }
 
     [Fact]
@@ -198,7 +198,7 @@ public class RoadAndCarsTests
         Assert.False(w.Object(car).ActiveSelf);
         w.RunFor(0.1f);
         var range = w.Object(car).GetComponent<FrontBackMovement>()!;
-        Assert.Equal((-10f, max), (range.min, range.max));
+        Assert.Equal((-10f, max), (range.Min, range.Max));
         Assert.Equal(shown, w.Object(car).ActiveSelf);
         if (car == "PlayerCar_Left" && shown) Assert.False(w.Gc().LeftCarAway);
     }
@@ -207,7 +207,7 @@ public class RoadAndCarsTests
     public void An_exit_with_an_unknown_section_recalls_nothing()
     {
         var w = new LevelFixture().Start((PrefKeys.CurrentLevel, 5));
-        w.Road().count = 3;
+        w.Road().BrokenIndex = 3;
         w.Object("PlayerCar_Right").SetActive(false);
         w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.ExitCollider), w.CarCollider());
         w.RunFor(1.5f);

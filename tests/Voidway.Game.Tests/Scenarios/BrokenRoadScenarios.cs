@@ -15,7 +15,7 @@ public class BrokenRoadScenarios
         using var game = RealGame.Launch(5, true, ("CurrentLevel", level), ("Key", 9), ("HomePanel", 0));
         game.RunUntil(() => game.RunGoing, 10, "the run");
         var road = game.Find<BrokenPartGenScript>();
-        int? broken = level >= 5 ? road.count : null;
+        int? broken = level >= 5 ? road.BrokenIndex : null;
         var gc = game.Find<GameController>();
         var carrier = game.Find<HoleSteering>().Transform.Parent!;
         int n = RoadLayout.Breakable.Length;
@@ -72,7 +72,7 @@ public class BrokenRoadScenarios
         game.Click("KeyBtn");
         game.Frame();
         Assert.Equal(brokenAtStart, BrokenNow());
-        Assert.All(road.BrokenRoad_GO, mended => Assert.False(mended.ActiveSelf));
+        Assert.All(road.MendedRoad, mended => Assert.False(mended.ActiveSelf));
         Assert.Equal(0, game.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
     }
 }

@@ -16,7 +16,7 @@ public class RunEndScenarios
         game.RunUntil(() => game.RunGoing, 10, "the run");
         var broken = game.Find<BrokenPartGenScript>();
         var hole = game.Find<GameController>().Parts.World.Hole!;
-        var section = RoadLayout.Breakable[broken.count];
+        var section = RoadLayout.Breakable[broken.BrokenIndex];
         var carrier = game.Find<HoleSteering>().Transform.Parent!;
         game.RunUntil(() => carrier.Position.Z > section.GapStartZ - 4f, 30, "the broken section");
         game.Player = null;

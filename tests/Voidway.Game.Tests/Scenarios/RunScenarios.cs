@@ -37,7 +37,7 @@ public class RunScenarios
         game.RunUntil(() => game.RunGoing, 10, "the run");
         var broken = game.Find<BrokenPartGenScript>();
         var hole = game.Find<GameController>().Parts.World.Hole!;
-        var section = RoadLayout.Breakable[broken.count];
+        var section = RoadLayout.Breakable[broken.BrokenIndex];
         var carrier = game.Find<HoleSteering>().Transform.Parent!;
 
         // Ride with the built-in player until the gap is near, then steer into it by hand.
@@ -55,7 +55,7 @@ public class RunScenarios
         game.Click("KeyBtn");
         Assert.Equal(0, game.Prefs.GetInt(PrefKeys.Key));
         Assert.True(hole.ActiveSelf);
-        Assert.False(broken.BrokenRoad[broken.count].ActiveSelf, "the road is mended");
+        Assert.False(broken.BrokenRoad[broken.BrokenIndex].ActiveSelf, "the road is mended");
         Assert.Equal(0, game.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
         game.RunUntil(() => game.RunGoing && game.Find<HoleSteering>().IsActiveAndEnabled, 8, "the run resumes");
 

@@ -44,7 +44,7 @@ public class KeptWorldTests
 
         var sections = game.Find<BrokenPartGenScript>();
         var road = game.Scene.FindByName("Road")!;
-        foreach (var list in new[] { sections.BrokenRoad, sections.StraightRoad, sections.BrokenRoad_GO, sections.StraightRoad_GO })
+        foreach (var list in new[] { sections.BrokenRoad, sections.StraightRoad, sections.MendedRoad, sections.RoadWarning })
         {
             Assert.NotEmpty(list);
             Assert.All(list, o => Assert.True(!o.IsTemplate && !o.IsDestroyed && IsUnder(o, road), $"{o.Name} is not part of the live road"));

@@ -159,16 +159,16 @@ public sealed class SceneContentTests
         foreach (var t in gen.ObstaclePrefab.Concat(_gc.Parts.Levels!.LevelController.SelectMany(l => l.ObstaclePrefab)).Distinct())
         {
             Assert.Equal(Tags.Obstacle, t.Tag);
-            Assert.NotNull(t.GetComponent<ObstacleDestroy>()?._obstacleParticle);
+            Assert.NotNull(t.GetComponent<ObstacleDestroy>()?.ObstacleParticle);
             Assert.NotNull(t.GetComponent<BoxCollider>());
             Assert.NotNull(t.GetComponent<Rigidbody>());
             Assert.NotNull(t.GetChild(0).GetComponent<MeshRenderer>());
         }
         Assert.NotNull(gen.ObstacleBurst);
         Assert.All(Enumerable.Range(0, gen.ObstacleBurst!.ChildCount), i => Assert.NotNull(gen.ObstacleBurst.GetChild(i).GetComponent<MeshRenderer>()));
-        Assert.NotEmpty(gen.clip);
+        Assert.NotEmpty(gen.Clips);
         Assert.NotNull(gen.PatternMoveScript?.GetComponent<PatternMove>());
-        Assert.NotNull(gen.audioSource);
+        Assert.NotNull(gen.Music);
         Assert.NotNull(_scene.FindFirst<PropsGen>()?.PropsParticle);
     }
 
@@ -178,8 +178,8 @@ public sealed class SceneContentTests
         var parts = _scene.FindFirst<BrokenPartGenScript>()!;
         Assert.Equal(3, parts.BrokenRoad.Count);
         Assert.Equal(3, parts.StraightRoad.Count);
-        Assert.Equal(3, parts.BrokenRoad_GO.Count);
-        Assert.Equal(3, parts.StraightRoad_GO.Count);
+        Assert.Equal(3, parts.MendedRoad.Count);
+        Assert.Equal(3, parts.RoadWarning.Count);
         Assert.All(parts.BrokenRoad, b => Assert.Contains(b.Transform.ChildList(), c => c.Object.Tag == Tags.BrokenRoadCollider));
 
         int Count(string tag) => All.Count(o => o.Tag == tag && o.GetComponent<Collider>() != null);
