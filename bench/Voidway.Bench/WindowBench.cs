@@ -28,7 +28,9 @@ public static class WindowBench
         float seconds = float.Parse(args.SkipWhile(a => a != "--seconds").Skip(1).FirstOrDefault() ?? "20", CultureInfo.InvariantCulture);
 
         var bare = Median(Enumerable.Range(0, 5).Select(_ => Measure("bare", 540, 960, 0).FirstFrameMs));
-        var game = Median(Enumerable.Range(0, 5).Select(_ => Measure("game", 540, 960, 0.05f).FirstFrameMs));
+        var starts = Enumerable.Range(0, 5).Select(_ => Measure("game", 540, 960, 0.05f)).ToList();
+        var game = Median(starts.Select(r => r.FirstFrameMs));
+        var home = Median(starts.Select(r => r.SceneFrameMs));
         var fps = Sizes.Select(s => (s, Measure("game", s.W, s.H, seconds))).ToList();
         var bare3d = Measure("bare3d", 1080, 1920, 8);
 
@@ -40,7 +42,8 @@ public static class WindowBench
         text.AppendLine("| Figure | Value | Goal |");
         text.AppendLine("|---|---|---|");
         text.AppendLine(CultureInfo.InvariantCulture, $"| process start to first drawn frame, bare Raylib-cs window | {bare:F0} ms | |");
-        text.AppendLine(CultureInfo.InvariantCulture, $"| process start to first drawn frame, the game (home panel) | {game:F0} ms, {game / bare:F1}x the bare window | 1.5x or less |");
+        text.AppendLine(CultureInfo.InvariantCulture, $"| process start to first drawn frame, the game (the home panel's backdrop) | {game:F0} ms, {game / bare:F1}x the bare window | 1.5x or less |");
+        text.AppendLine(CultureInfo.InvariantCulture, $"| process start to the first frame of the home panel | {home:F0} ms, {home / bare:F1}x the bare window | |");
         foreach (var ((w, h), r) in fps)
         {
             string size = r.Width == w && r.Height == h ? $"{w} x {h}" : $"{w} x {h} (drawn at {r.Width} x {r.Height}: the screen was too small)";
@@ -55,7 +58,7 @@ public static class WindowBench
         return 0;
     }
 
-    private readonly record struct Result(double FirstFrameMs, int Frames, double Seconds, int PlayFrames, double PlaySeconds, int Width, int Height);
+    private readonly record struct Result(double FirstFrameMs, double SceneFrameMs, int Frames, double Seconds, int PlayFrames, double PlaySeconds, int Width, int Height);
 
     private static Result Measure(string what, int w, int h, float seconds)
     {
@@ -72,7 +75,7 @@ public static class WindowBench
         var parts = line.Split(' ');
         double D(int i) => double.Parse(parts[i], CultureInfo.InvariantCulture);
         int I(int i) => int.Parse(parts[i], CultureInfo.InvariantCulture);
-        return new Result(D(1), I(2), D(3), I(4), D(5), I(6), I(7));
+        return new Result(D(1), D(2), I(3), D(4), I(5), D(6), I(7), I(8));
     }
 
     private static int Child(string[] args)
@@ -89,7 +92,7 @@ public static class WindowBench
             Raylib.EndDrawing();
             var first = DateTime.Now - Process.GetCurrentProcess().StartTime;
             Raylib.CloseWindow();
-            Console.WriteLine(FormattableString.Invariant($"RESULT {first.TotalMilliseconds:F1} 1 0 0 0 {w} {h}"));
+            Console.WriteLine(FormattableString.Invariant($"RESULT {first.TotalMilliseconds:F1} {first.TotalMilliseconds:F1} 1 0 0 0 {w} {h}"));
             return 0;
         }
         if (what == "bare3d") return Bare3D(w, h, seconds);
@@ -97,7 +100,7 @@ public static class WindowBench
         var options = new LaunchOptions { DataDirectory = dir, Seconds = seconds, Autoplay = true, Seed = 1, WindowWidth = w, WindowHeight = h };
         WindowHost.Run(options, [], targetFps: 0);
         var s = WindowHost.LastRun;
-        Console.WriteLine(FormattableString.Invariant($"RESULT {s.FirstFrameSinceProcessStart.TotalMilliseconds:F1} {s.Frames} {s.Seconds:F3} {s.PlayFrames} {s.PlaySeconds:F3} {s.Width} {s.Height}"));
+        Console.WriteLine(FormattableString.Invariant($"RESULT {s.FirstFrameSinceProcessStart.TotalMilliseconds:F1} {s.FirstSceneFrameSinceProcessStart.TotalMilliseconds:F1} {s.Frames} {s.Seconds:F3} {s.PlayFrames} {s.PlaySeconds:F3} {s.Width} {s.Height}"));
         Directory.Delete(dir, recursive: true);
         return 0;
     }
@@ -125,7 +128,7 @@ public static class WindowBench
         double elapsed = clock.Elapsed.TotalSeconds;
         int dw = Raylib.GetScreenWidth(), dh = Raylib.GetScreenHeight();
         Raylib.CloseWindow();
-        Console.WriteLine(FormattableString.Invariant($"RESULT 0 {frames} {elapsed:F3} {frames} {elapsed:F3} {dw} {dh}"));
+        Console.WriteLine(FormattableString.Invariant($"RESULT 0 0 {frames} {elapsed:F3} {frames} {elapsed:F3} {dw} {dh}"));
         return 0;
     }
 

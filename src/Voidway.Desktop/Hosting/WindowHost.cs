@@ -14,10 +14,10 @@ internal static class WindowHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
-    // A big window draws its world at three quarters of its width and height (about half the
-    // pixels to shade) and stretches it: still sharp at full-HD sizes, where a software renderer
-    // spends most of the frame shading.
-    private const float WorldScale = 0.75f;
+    /// <summary>Windows up to this many pixels are drawn with four samples a pixel.</summary>
+    public const int MultisampledMaxPixels = 1280 * 1024;
+    // Time a frame behind a menu spends uploading the world's meshes.
+    private const double UploadBudgetMs = 4;
 
     public static bool HasDisplay() => HasDisplay(DataPaths.CurrentSystem, Environment.GetEnvironmentVariable);
 
@@ -30,7 +30,7 @@ internal static class WindowHost
         !string.IsNullOrEmpty(environment("DISPLAY")) ||
         !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
 
-    /// <summary>Figures of the last window run (frames drawn, time to the first drawn frame), for the benchmarks.</summary>
+    /// <summary>Figures of the last window run (frames drawn, time to the first drawn frames), for the benchmarks.</summary>
     public static WindowRunStats LastRun { get; private set; } = new();
 
     public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int targetFps = 60, GameDataDirectory? data = null)
@@ -52,7 +52,7 @@ internal static class WindowHost
         // there the window is sized in device pixels instead (FitToMonitor); the interface scales
         // with the window either way.
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
-        if (width * height <= WorldTarget.DirectMaxPixels) flags |= ConfigFlags.Msaa4xHint;
+        if (width * height <= MultisampledMaxPixels) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, GameEntry.ApplicationName);
         if (!Raylib.IsWindowReady())
@@ -70,9 +70,13 @@ internal static class WindowHost
         var stats = new WindowRunStats();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the pause key, not quit
+        // The window shows the home panel's backdrop at once instead of an empty frame while the
+        // scene is still being made.
+        var world = new WorldRenderer();
+        DrawSplash(world);
+        stats.FirstFrameSinceProcessStart = SinceProcessStart();
 
         using var interrupt = new InterruptWatch();
-        var world = new WorldRenderer();
         world.WarmUp();
         GameSession session;
         try { session = starting.GetAwaiter().GetResult(); }
@@ -85,7 +89,6 @@ internal static class WindowHost
         }
         var runtime = session.Runtime;
         var ui = new UiRenderer(runtime, new UiFont(glyphs.GetAwaiter().GetResult()));
-        var target = new WorldTarget(WorldScale);
         var input = new DesktopInput();
         var player = new ScriptPlayer(script);
         var loop = new FrameLoop(session, player, interrupt)
@@ -103,16 +106,19 @@ internal static class WindowHost
         {
             while (true)
             {
-                bool ending = !loop.Step(Raylib.GetFrameTime());
+                // The scene's first frame takes no time: the splash and the wait for the scene are not play.
+                bool ending = !loop.Step(stats.Frames == 0 ? 0f : Raylib.GetFrameTime());
 
                 Raylib.BeginDrawing();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                target.Draw(world, runtime, w, h);
+                // Behind a menu's opaque backdrop the world is not drawn; its meshes go up meanwhile.
+                if (!UiRenderer.CoversWindow(runtime, w, h)) world.Draw(runtime, w, h);
+                else world.Upload(runtime, UploadBudgetMs);
                 ui.Draw();
                 if (session.SaveNotice is { } notice) ui.DrawSaveNotice(notice, w);
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
-                if (stats.Frames++ == 0) stats.FirstFrameSinceProcessStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                if (stats.Frames++ == 0) stats.FirstSceneFrameSinceProcessStart = SinceProcessStart();
                 stats.Count(clock.Elapsed.TotalSeconds, Voidway.Game.Level.GameController.IsInPlay(runtime.Scene), w, h);
                 if (ending) break;
             }
@@ -124,12 +130,21 @@ internal static class WindowHost
             exitCode = session.Finish();
             session.Dispose();
             ui.Dispose();
-            target.Dispose();
             world.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    private static TimeSpan SinceProcessStart() => DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+
+    private static void DrawSplash(WorldRenderer world)
+    {
+        var backdrop = Voidway.Game.Scenes.Ui.UiTheme.CreateDefault().Sprites.SplashBackground;
+        Raylib.BeginDrawing();
+        world.DrawBackdrop(backdrop.Color, backdrop.SecondaryColor);
+        Raylib.EndDrawing();
     }
 
     private static bool FullscreenToggled() =>
@@ -191,7 +206,10 @@ internal sealed class WindowRunStats
 {
     public int Frames { get; set; }
     public double Seconds { get; set; }
+    /// <summary>Until the first frame on screen: the backdrop shown while the scene is made.</summary>
     public TimeSpan FirstFrameSinceProcessStart { get; set; }
+    /// <summary>Until the first frame of the game's scene (the home panel at a start).</summary>
+    public TimeSpan FirstSceneFrameSinceProcessStart { get; set; }
     /// <summary>Frames and seconds while a run is in play (the obstacle generator on), apart from menus and loads.</summary>
     public int PlayFrames { get; private set; }
     public double PlaySeconds { get; private set; }

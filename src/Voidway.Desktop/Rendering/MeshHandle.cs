@@ -1,9 +1,21 @@
+using System.Numerics;
+
 namespace Voidway.Desktop.Rendering;
 
-/// <summary>A mesh's buffers on the graphics card, kept in <c>Mesh.RendererHandle</c>.</summary>
-internal sealed class MeshHandle(Raylib_cs.Mesh gpu, float radius)
+/// <summary>
+/// A mesh's buffers on the graphics card, kept in <c>Mesh.RendererHandle</c>: one piece, or for a
+/// long mesh (a stretch of road, a strip of ground) several pieces along its length, each culled,
+/// sorted and cut on its own.
+/// </summary>
+internal sealed class MeshHandle(MeshPiece[] pieces)
 {
-    public Raylib_cs.Mesh Gpu = gpu;
-    /// <summary>Radius of the bounding sphere around the bounds' centre, in local units.</summary>
-    public float Radius { get; } = radius;
+    public MeshPiece[] Pieces { get; } = pieces;
+}
+
+/// <summary>One drawable piece of a mesh and its bounds, in the mesh's local units.</summary>
+internal readonly record struct MeshPiece(Raylib_cs.Mesh Gpu, Vector3 BoundsMin, Vector3 BoundsMax)
+{
+    public Vector3 Centre => (BoundsMin + BoundsMax) / 2f;
+    /// <summary>Radius of the bounding sphere around <see cref="Centre"/>.</summary>
+    public float Radius => ((BoundsMax - BoundsMin) / 2f).Length();
 }

@@ -6,23 +6,79 @@ namespace Voidway.Desktop.Rendering;
 /// <summary>Copies an engine mesh into raylib buffers once, and frees them at the end.</summary>
 internal sealed unsafe class MeshUploader : IDisposable
 {
+    /// <summary>
+    /// Surfaces an opening cuts go up in pieces about this long across the ground: the road's 120 m
+    /// stretches fill most of the screen, and only the piece the hole is in needs the program that
+    /// cuts (which loses the early depth test).
+    /// </summary>
+    public const float PieceLength = 24f;
+    /// <summary>At most this many pieces to a mesh.</summary>
+    public const int MaxPieces = 32;
+
     private readonly List<Engine.Rendering.Mesh> _uploaded = new();
 
-    public MeshHandle Get(Engine.Rendering.Mesh mesh)
+    /// <summary>The mesh's buffers, uploaded at the first call; <paramref name="inPieces"/> there splits a long mesh.</summary>
+    public MeshHandle Get(Engine.Rendering.Mesh mesh, bool inPieces)
     {
         if (mesh.RendererHandle is MeshHandle cached) return cached;
-        var handle = Upload(mesh);
+        var handle = new MeshHandle(inPieces ? Upload(mesh) : [Upload(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Indices)]);
         mesh.RendererHandle = handle;
         _uploaded.Add(mesh);
         return handle;
     }
 
-    private static MeshHandle Upload(Engine.Rendering.Mesh source)
+    private static MeshPiece[] Upload(Engine.Rendering.Mesh source) =>
+        [.. Split(source).Select(p => Upload(p.Vertices, p.Normals, p.Uvs, p.Indices))];
+
+    /// <summary>
+    /// A long mesh cut into pieces about <see cref="PieceLength"/> long along the longer of its two
+    /// ground axes, each triangle in the piece its middle falls in; a short mesh as it is.
+    /// </summary>
+    public static List<(Vector3[] Vertices, Vector3[] Normals, Vector2[] Uvs, int[] Indices)> Split(Engine.Rendering.Mesh source)
     {
-        var v = source.Vertices;
-        var n = source.Normals;
-        var t = source.Uvs;
+        var size = source.BoundsMax - source.BoundsMin;
+        int axis = size.X >= size.Z ? 0 : 2;
+        float length = axis == 0 ? size.X : size.Z;
+        int count = Math.Min(MaxPieces, (int)MathF.Floor(length / PieceLength));
+        if (count <= 1) return [(source.Vertices, source.Normals, source.Uvs, source.Indices)];
+
         var idx = source.Indices;
+        var bins = new List<int>[count];
+        for (int b = 0; b < count; b++) bins[b] = new List<int>();
+        float start = axis == 0 ? source.BoundsMin.X : source.BoundsMin.Z;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            var mid = (source.Vertices[idx[t]] + source.Vertices[idx[t + 1]] + source.Vertices[idx[t + 2]]) / 3f;
+            int b = Math.Clamp((int)(((axis == 0 ? mid.X : mid.Z) - start) / length * count), 0, count - 1);
+            bins[b].Add(idx[t]); bins[b].Add(idx[t + 1]); bins[b].Add(idx[t + 2]);
+        }
+        var pieces = new List<(Vector3[], Vector3[], Vector2[], int[])>(count);
+        var remap = new Dictionary<int, int>();
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>();
+        foreach (var bin in bins)
+        {
+            if (bin.Count == 0) continue;
+            remap.Clear(); v.Clear(); n.Clear(); uv.Clear();
+            var local = new int[bin.Count];
+            for (int i = 0; i < bin.Count; i++)
+            {
+                int s = bin[i];
+                if (!remap.TryGetValue(s, out int d))
+                {
+                    remap[s] = d = v.Count;
+                    v.Add(source.Vertices[s]);
+                    n.Add(s < source.Normals.Length ? source.Normals[s] : Vector3.UnitY);
+                    uv.Add(s < source.Uvs.Length ? source.Uvs[s] : Vector2.Zero);
+                }
+                local[i] = d;
+            }
+            pieces.Add(([.. v], [.. n], [.. uv], local));
+        }
+        return pieces;
+    }
+
+    private static MeshPiece Upload(Vector3[] v, Vector3[] n, Vector2[] t, int[] idx)
+    {
         // raylib indexes with 16 bits; bigger meshes go up unindexed.
         bool indexed = v.Length <= ushort.MaxValue;
         int count = indexed ? v.Length : idx.Length;
@@ -35,12 +91,14 @@ internal sealed unsafe class MeshUploader : IDisposable
             Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
             TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
         };
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
         for (int i = 0; i < count; i++)
         {
             int s = indexed ? i : idx[i];
             var p = v[s];
             var nn = s < n.Length ? n[s] : Vector3.UnitY;
             var uv = s < t.Length ? t[s] : Vector2.Zero;
+            min = Vector3.Min(min, p); max = Vector3.Max(max, p);
             gpu.Vertices[i * 3] = p.X; gpu.Vertices[i * 3 + 1] = p.Y; gpu.Vertices[i * 3 + 2] = p.Z;
             gpu.Normals[i * 3] = nn.X; gpu.Normals[i * 3 + 1] = nn.Y; gpu.Normals[i * 3 + 2] = nn.Z;
             gpu.TexCoords[i * 2] = uv.X; gpu.TexCoords[i * 2 + 1] = uv.Y;
@@ -51,17 +109,16 @@ internal sealed unsafe class MeshUploader : IDisposable
             for (int i = 0; i < idx.Length; i++) gpu.Indices[i] = (ushort)idx[i];
         }
         Raylib.UploadMesh(ref gpu, false);
-
-        var centre = (source.BoundsMin + source.BoundsMax) / 2f;
-        float radius = (source.BoundsMax - centre).Length();
-        return new MeshHandle(gpu, radius);
+        if (count == 0) min = max = Vector3.Zero;
+        return new MeshPiece(gpu, min, max);
     }
 
     public void Dispose()
     {
         foreach (var m in _uploaded)
         {
-            if (m.RendererHandle is MeshHandle h) Raylib.UnloadMesh(h.Gpu);
+            if (m.RendererHandle is MeshHandle h)
+                foreach (var piece in h.Pieces) Raylib.UnloadMesh(piece.Gpu);
             m.RendererHandle = null;
         }
         _uploaded.Clear();

@@ -27,23 +27,8 @@ internal sealed class UiRenderer : IDisposable
         {
             var rect = order[i];
             if (!rect.IsActiveAndEnabled) continue;
+            if (!Look(rect, now, out var box, out float tint, out float alpha)) continue;
             var obj = rect.Object;
-            var sr = rect.ScreenRect;
-            var box = new Rectangle(sr.X, sr.Y, sr.Z, sr.W);
-            if (box.Width <= 0 || box.Height <= 0) continue;
-
-            var button = obj.GetComponent<UiButton>() ?? obj.Parent?.GetComponent<UiButton>();
-            float tint = 1f, alpha = 1f;
-            if (button != null)
-            {
-                if (!button.Interactable) { tint = 0.6f; alpha = 0.75f; }
-                else if (now - button.LastPressedAt < PressedLookSeconds)
-                {
-                    // Pressed: a little smaller and darker for a moment.
-                    tint = 0.8f;
-                    box = Shrink(box, 0.06f);
-                }
-            }
 
             var image = obj.GetComponent<UiImage>();
             if (image is { IsActiveAndEnabled: true, Sprite: { } sprite }) DrawImage(image, sprite, box, tint, alpha);
@@ -51,6 +36,64 @@ internal sealed class UiRenderer : IDisposable
             var text = obj.GetComponent<UiText>();
             if (text is { IsActiveAndEnabled: true } && text.Text.Length > 0) DrawText(text, box, ui.Scale * rect.DrawScale, tint, alpha);
         }
+    }
+
+    /// <summary>
+    /// Whether an opaque picture covers the whole window this frame (a menu's backdrop), so the
+    /// world behind it need not be drawn.
+    /// </summary>
+    public static bool CoversWindow(Runtime runtime, int width, int height)
+    {
+        double now = runtime.Clock.UnscaledTime;
+        var order = runtime.Ui.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var rect = order[i];
+            if (!rect.IsActiveAndEnabled || !Look(rect, now, out var box, out _, out float alpha)) continue;
+            if (box.X > 0 || box.Y > 0 || box.X + box.Width < width || box.Y + box.Height < height) continue;
+            var image = rect.Object.GetComponent<UiImage>();
+            if (image is not { IsActiveAndEnabled: true, Sprite: { } sprite } || image.FillAmount < 1f) continue;
+            if (HasSolidBox(sprite, image.Color.A * alpha)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Whether one of the sprite's strokes fills its whole rectangle without letting anything through.</summary>
+    private static bool HasSolidBox(Sprite sprite, float alpha)
+    {
+        float main = sprite.Color.A * alpha, detail = sprite.SecondaryColor.A * alpha;
+        foreach (ref readonly var stroke in sprite.Strokes)
+        {
+            float a = stroke.Kind switch
+            {
+                StrokeKind.Box => stroke.Paint == StrokePaint.Main ? main : detail,
+                StrokeKind.BoxGradient => MathF.Min(main, detail),
+                _ => 0f,
+            };
+            if (a * stroke.Alpha >= 0.999f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Where a shown rectangle is drawn and how its button's state shades it; false when it has no area.</summary>
+    private static bool Look(UiRect rect, double now, out Rectangle box, out float tint, out float alpha)
+    {
+        var obj = rect.Object;
+        var sr = rect.ScreenRect;
+        box = new Rectangle(sr.X, sr.Y, sr.Z, sr.W);
+        tint = 1f;
+        alpha = 1f;
+        if (box.Width <= 0 || box.Height <= 0) return false;
+        var button = obj.GetComponent<UiButton>() ?? obj.Parent?.GetComponent<UiButton>();
+        if (button == null) return true;
+        if (!button.Interactable) { tint = 0.6f; alpha = 0.75f; }
+        else if (now - button.LastPressedAt < PressedLookSeconds)
+        {
+            // Pressed: a little smaller and darker for a moment.
+            tint = 0.8f;
+            box = Shrink(box, 0.06f);
+        }
+        return true;
     }
 
     private static Rectangle Shrink(Rectangle r, float by) =>

@@ -1,112 +1,113 @@
 using System.Numerics;
 using Raylib_cs;
+using Voidway.Engine.Rendering;
+using Material = Voidway.Engine.Rendering.Material;
 
 namespace Voidway.Desktop.Rendering;
 
-/// <summary>One compiled variant of the world shader, its uniform places, and the material values last set on it.</summary>
+/// <summary>
+/// One compiled variant of the world shader (a surface pattern, cut by openings or not), its
+/// uniform places, and what was last set on it.
+/// </summary>
 internal sealed class WorldProgram : IDisposable
 {
-    private readonly int _locSecondary, _locPattern, _locUnlit, _locBends, _locColour, _locModel, _locNormal;
-    private readonly int _locOpeningCentre = -1, _locOpeningUp = -1, _locOpeningSize = -1;
-    private int _lastPattern = -1, _lastUnlit = -1, _lastBends = -1;
+    private readonly int _locViewProj, _locBendAmount, _locBendOrigin, _locBendFalloff, _locLightDir, _locLightColor,
+        _locAmbient, _locFog, _locFogRange, _locCamera, _locTime;
+    private readonly int _locSecondary, _locUnlit, _locBends, _locColour, _locModel, _locNormal;
+    private readonly int _locOpeningCentre, _locOpeningUp, _locOpeningSize;
+    private int _lastUnlit = -1, _lastBends = -1, _frame = -1;
     private Vector4 _lastSecondary = new(-1);
 
-    public WorldProgram(bool cut)
+    public WorldProgram(SurfacePattern pattern, bool cut)
     {
-        Shader = Raylib.LoadShaderFromMemory(WorldShader.Vertex, WorldShader.Fragment(cut));
+        Shader = Raylib.LoadShaderFromMemory(WorldShader.Vertex, WorldShader.Fragment(pattern, cut));
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The world shader did not compile; run with --verbose to see the graphics library's log.");
-        ViewProj = Location("matViewProj");
-        BendAmount = Location("bendAmount");
-        BendOrigin = Location("bendOrigin");
-        BendFalloff = Location("bendFalloff");
-        LightDir = Location("lightDir");
-        LightColor = Location("lightColor");
-        Ambient = Location("ambientColor");
-        Fog = Location("fogColor");
-        FogRange = Location("fogRange");
-        Camera = Location("cameraPos");
-        Time = Location("time");
+        // A variant uses only some of the uniforms (the rest are compiled away and set as no-ops);
+        // these every variant has, and one missing would fail silently.
+        _locViewProj = Location("matViewProj", required: true);
+        _locModel = Location("matModel", required: true);
+        _locColour = Location("colDiffuse", required: true);
+        _locFog = Location("fogColor", required: true);
+        _locBendAmount = Location("bendAmount");
+        _locBendOrigin = Location("bendOrigin");
+        _locBendFalloff = Location("bendFalloff");
+        _locLightDir = Location("lightDir");
+        _locLightColor = Location("lightColor");
+        _locAmbient = Location("ambientColor");
+        _locFogRange = Location("fogRange");
+        _locCamera = Location("cameraPos");
+        _locTime = Location("time");
         _locBends = Location("bends");
-        _locSecondary = Location("colSecondary");
-        _locColour = Location("colDiffuse");
-        _locModel = Location("matModel");
-        _locNormal = Location("matNormal");
-        _locPattern = Location("pattern");
         _locUnlit = Location("unlit");
-        if (cut)
-        {
-            _locOpeningCentre = Location("openingCentre");
-            _locOpeningUp = Location("openingUp");
-            _locOpeningSize = Location("openingSize");
-        }
+        _locSecondary = Location("colSecondary");
+        _locNormal = Location("matNormal");
+        _locOpeningCentre = Location("openingCentre");
+        _locOpeningUp = Location("openingUp");
+        _locOpeningSize = Location("openingSize");
     }
 
     public Shader Shader { get; }
-    public int ViewProj { get; }
-    public int BendAmount { get; }
-    public int BendOrigin { get; }
-    public int BendFalloff { get; }
-    public int LightDir { get; }
-    public int LightColor { get; }
-    public int Ambient { get; }
-    public int Fog { get; }
-    public int FogRange { get; }
-    public int Camera { get; }
-    public int Time { get; }
 
-    private int Location(string name)
+    private int Location(string name, bool required = false)
     {
         int loc = Raylib.GetShaderLocation(Shader, name);
-        // A uniform the compiler dropped would fail silently: say so once.
-        if (loc < 0) Console.Error.WriteLine($"voidway: world shader has no uniform {name}");
+        if (loc < 0 && required) Console.Error.WriteLine($"voidway: world shader has no uniform {name}");
         return loc;
     }
 
-    /// <summary>Forgets what was set, at the start of a frame.</summary>
-    public void Reset()
+    /// <summary>
+    /// Binds the program for the draws that follow (<see cref="Apply"/> and <see cref="Draw"/> need
+    /// it bound); the first time in a frame, also sets what the whole frame shares.
+    /// </summary>
+    public unsafe void Bind(in WorldFrame frame)
     {
-        _lastPattern = _lastUnlit = _lastBends = -1;
+        Rlgl.EnableShader(Shader.Id);
+        if (_frame == frame.Number) return;
+        _frame = frame.Number;
+        _lastUnlit = _lastBends = -1;
         _lastSecondary = new Vector4(-1);
-    }
-
-    public void SetOpening(Vector3 centre, Vector3 up, Vector3 size)
-    {
+        Rlgl.SetUniformMatrix(_locViewProj, frame.ViewProj);
+        Set(_locBendAmount, frame.BendAmount, ShaderUniformDataType.Vec2);
+        Set(_locBendOrigin, frame.BendOrigin, ShaderUniformDataType.Vec3);
+        Set(_locBendFalloff, frame.BendFalloff, ShaderUniformDataType.Float);
+        Set(_locLightDir, frame.LightDir, ShaderUniformDataType.Vec3);
+        Set(_locLightColor, frame.LightColor, ShaderUniformDataType.Vec3);
+        Set(_locAmbient, frame.Ambient, ShaderUniformDataType.Vec3);
+        Set(_locFog, frame.Fog, ShaderUniformDataType.Vec3);
+        Set(_locFogRange, frame.FogRange, ShaderUniformDataType.Vec2);
+        Set(_locCamera, frame.Camera, ShaderUniformDataType.Vec3);
+        Set(_locTime, frame.Time, ShaderUniformDataType.Float);
         if (_locOpeningSize < 0) return;
-        Raylib.SetShaderValue(Shader, _locOpeningCentre, centre, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _locOpeningUp, up, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _locOpeningSize, size, ShaderUniformDataType.Vec3);
+        Set(_locOpeningCentre, frame.OpeningCentre, ShaderUniformDataType.Vec3);
+        Set(_locOpeningUp, frame.OpeningUp, ShaderUniformDataType.Vec3);
+        Set(_locOpeningSize, frame.OpeningSize, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>Binds the program for the draws that follow; <see cref="Apply"/> and <see cref="Draw"/> need it bound.</summary>
-    public void Bind() => Rlgl.EnableShader(Shader.Id);
-
-    public unsafe void Apply(Engine.Rendering.Material material)
+    private static unsafe void Set<T>(int location, T value, ShaderUniformDataType type) where T : unmanaged
     {
-        var colour = material.Color.ToVector4();
-        Rlgl.SetUniform(_locColour, &colour, (int)ShaderUniformDataType.Vec4, 1);
+        if (location >= 0) Rlgl.SetUniform(location, &value, (int)type, 1);
+    }
+
+    public void Apply(Material material)
+    {
+        Set(_locColour, material.Color.ToVector4(), ShaderUniformDataType.Vec4);
         var secondary = material.SecondaryColor.ToVector4();
         if (secondary != _lastSecondary)
         {
             _lastSecondary = secondary;
-            Rlgl.SetUniform(_locSecondary, &secondary, (int)ShaderUniformDataType.Vec4, 1);
-        }
-        int pattern = (int)material.Pattern;
-        if (pattern != _lastPattern)
-        {
-            _lastPattern = pattern;
-            Rlgl.SetUniform(_locPattern, &pattern, (int)ShaderUniformDataType.Int, 1);
+            Set(_locSecondary, secondary, ShaderUniformDataType.Vec4);
         }
         int unlit = material.Unlit ? 1 : 0;
         if (unlit != _lastUnlit)
         {
             _lastUnlit = unlit;
-            Rlgl.SetUniform(_locUnlit, &unlit, (int)ShaderUniformDataType.Int, 1);
+            Set(_locUnlit, unlit, ShaderUniformDataType.Int);
         }
         int bends = material.Bends ? 1 : 0;
         if (bends != _lastBends)
         {
             _lastBends = bends;
-            Rlgl.SetUniform(_locBends, &bends, (int)ShaderUniformDataType.Int, 1);
+            Set(_locBends, bends, ShaderUniformDataType.Int);
         }
     }
 

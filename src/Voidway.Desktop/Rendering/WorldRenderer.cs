@@ -3,6 +3,7 @@ using Raylib_cs;
 using Voidway.Engine.Core;
 using Voidway.Engine.Rendering;
 using Color = Voidway.Engine.Rendering.Color;
+using Material = Voidway.Engine.Rendering.Material;
 
 namespace Voidway.Desktop.Rendering;
 
@@ -17,14 +18,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
 
+    private static readonly int PatternCount = Enum.GetValues<SurfacePattern>().Length;
+
     private readonly MeshUploader _meshes = new();
-    // Surfaces an opening cuts have their own variant; everything else keeps the early depth test.
-    private readonly WorldProgram _plain = new(cut: false);
-    private readonly WorldProgram _cut = new(cut: true);
+    // One program per pattern, and per pattern one for the surfaces an opening cuts (only those
+    // lose the early depth test); made on first use.
+    private readonly WorldProgram?[] _programs = new WorldProgram?[PatternCount * 2];
+    private readonly SkyPainter _sky = new();
+    private WorldFrame _frame;
 
     // Per-frame state, kept in fields so a frame allocates nothing.
     private readonly FrustumTest _frustum = new();
     private WorldBend _bend;
+    private const float SeeThroughDepth = 1e6f;
+    private Vector3 _shaftCentre;
+    private float _shaftRadius = -1f;
     private int[] _order = new int[256];
     private float[] _depth = new float[256];
 
@@ -35,14 +43,43 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void WarmUp()
     {
         var speck = Raylib.GenMeshCube(0.01f, 0.01f, 0.01f);
-        foreach (var program in (ReadOnlySpan<WorldProgram>)[_plain, _cut])
+        _frame.Number = -2;
+        for (int i = 0; i < _programs.Length; i++)
         {
-            program.Bind();
+            var program = Program(i);
+            program.Bind(_frame);
             program.Draw(speck, Matrix4x4.CreateScale(0f));
         }
         WorldProgram.Unbind();
         Raylib.UnloadMesh(speck);
+        _sky.Draw(Color.White, Color.White);
     }
+
+    /// <summary>
+    /// While the world is hidden (behind a menu's backdrop): uploads meshes of the scene not yet on
+    /// the graphics card, for up to <paramref name="budgetMs"/>, so the first frame that shows the
+    /// world does not wait for them all.
+    /// </summary>
+    public void Upload(Runtime runtime, double budgetMs)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        var renderers = runtime.Scene.AllOfType(typeof(MeshRenderer));
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = (MeshRenderer)renderers[i];
+            if (r.Mesh is not { RendererHandle: null } mesh || mesh.Indices.Length < 3) continue;
+            _meshes.Get(mesh, inPieces: r.Material?.CutByOpenings ?? false);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMs) return;
+        }
+    }
+
+    /// <summary>A gradient over the whole window (no world): what is shown before the scene is ready.</summary>
+    public void DrawBackdrop(Color top, Color bottom) => _sky.Draw(top, bottom);
+
+    private WorldProgram Program(SurfacePattern pattern, bool cut) => Program((int)pattern * 2 + (cut ? 1 : 0));
+
+    private WorldProgram Program(int index) =>
+        _programs[index] ??= new WorldProgram((SurfacePattern)(index / 2), cut: index % 2 == 1);
 
     /// <summary>Meshes drawn and culled in the last frame (for the eye and the bench).</summary>
     public int Drawn { get; private set; }
@@ -58,8 +95,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var top = Color.Lerp(background, Color.FromHex(0x2F6FD0), 0.45f);
         var horizon = Color.Lerp(background, Color.White, 0.45f);
         Raylib.ClearBackground(horizon.ToRaylib());
-        Raylib.DrawRectangleGradientV(0, 0, width, height, top.ToRaylib(), horizon.ToRaylib());
-        if (camera == null || !camera.IsActiveAndEnabled) return;
+        if (camera == null || !camera.IsActiveAndEnabled)
+        {
+            _sky.Draw(top, horizon);
+            return;
+        }
 
         var ct = camera.Transform;
         var eye = ct.Position;
@@ -79,37 +119,30 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.BeginMode3D(cam3d);
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
-        SetFrameUniforms(Raymath.MatrixMultiply(view, proj), eye, horizon, far);
+        SetFrame(Raymath.MatrixMultiply(view, proj), eye, horizon, far);
         SetOpening(scene);
 
-        DrawMeshes(scene);
+        DrawMeshes(scene, top, horizon);
         DrawParticles(scene);
         Raylib.EndMode3D();
     }
 
-    private void SetFrameUniforms(Matrix4x4 viewProj, Vector3 eye, Color fog, float far)
+    private void SetFrame(Matrix4x4 viewProj, Vector3 eye, Color fog, float far)
     {
-        SetFrameUniforms(_plain, viewProj, eye, fog, far);
-        SetFrameUniforms(_cut, viewProj, eye, fog, far);
-    }
-
-    private void SetFrameUniforms(WorldProgram p, Matrix4x4 viewProj, Vector3 eye, Color fog, float far)
-    {
-        Raylib.SetShaderValueMatrix(p.Shader, p.ViewProj, viewProj);
-        var amount = new Vector2(-_bend.Amount.X, _bend.Amount.Y) * WorldBend.K;
-        Raylib.SetShaderValue(p.Shader, p.BendAmount, amount, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(p.Shader, p.BendOrigin, M(_bend.Origin), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.BendFalloff, _bend.Falloff, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(p.Shader, p.LightDir, M(LightDirection), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.LightColor, new Vector3(0.78f, 0.76f, 0.72f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.Ambient, new Vector3(0.42f, 0.45f, 0.52f), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.Fog, fog.ToVector3(), ShaderUniformDataType.Vec3);
+        _frame.Number = _frame.Number < 0 ? 0 : _frame.Number + 1;
+        _frame.ViewProj = viewProj;
+        _frame.BendAmount = new Vector2(-_bend.Amount.X, _bend.Amount.Y) * WorldBend.K;
+        _frame.BendOrigin = M(_bend.Origin);
+        _frame.BendFalloff = _bend.Falloff;
+        _frame.LightDir = M(LightDirection);
+        _frame.LightColor = new Vector3(0.78f, 0.76f, 0.72f);
+        _frame.Ambient = new Vector3(0.42f, 0.45f, 0.52f);
+        _frame.Fog = fog.ToVector3();
         // The haze begins early, so the road melts into the sky where it curls over the horizon.
         float fogEnd = MathF.Min(far, 170f);
-        Raylib.SetShaderValue(p.Shader, p.FogRange, new Vector2(fogEnd * 0.22f, fogEnd), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(p.Shader, p.Camera, M(eye), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(p.Shader, p.Time, (float)Raylib.GetTime(), ShaderUniformDataType.Float);
-        p.Reset();
+        _frame.FogRange = new Vector2(fogEnd * 0.22f, fogEnd);
+        _frame.Camera = M(eye);
+        _frame.Time = (float)Raylib.GetTime();
     }
 
     /// <summary>The first active opening, in draw space; a zero radius cuts nothing.</summary>
@@ -130,12 +163,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
             centre = M(m.Translation);
             up = M(axis / tall);
             size = new Vector3(opening.Radius * across, opening.Depth * tall, opening.Above * tall);
+            // A sphere around the shaft the opening cuts, in engine coordinates.
+            _shaftCentre = m.Translation + axis / tall * ((size.Z - size.Y) / 2f);
+            _shaftRadius = new Vector2(size.X, (size.Y + size.Z) / 2f).Length();
             break;
         }
-        _cut.SetOpening(centre, up, size);
+        if (size.X <= 0f) _shaftRadius = -1f;
+        _frame.OpeningCentre = centre;
+        _frame.OpeningUp = up;
+        _frame.OpeningSize = size;
     }
 
-    private void DrawMeshes(Engine.Scenes.Scene scene)
+    /// <summary>
+    /// Draws the meshes in view nearest first, then the sky into what they left uncovered, then the
+    /// see-through ones.
+    /// </summary>
+    private void DrawMeshes(Engine.Scenes.Scene scene, Color top, Color horizon)
     {
         int culled = 0, count = 0;
         var renderers = scene.AllOfType(typeof(MeshRenderer));
@@ -152,36 +195,81 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (mesh.Indices.Length < 3) continue;
 
             var world = r.Transform.WorldMatrix;
-            var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, world);
-            var handle = _meshes.Get(mesh);
-            float radius = handle.Radius * MaxScale(world);
-            var shifted = centre;
-            if (material.Bends)
+            float scale = MaxScale(world);
+            var pieces = _meshes.Get(mesh, inPieces: material.CutByOpenings).Pieces;
+            for (int p = 0; p < pieces.Length; p++)
             {
-                // A big mesh bends more at its far end than at its centre: widen its sphere by the difference.
-                shifted = _bend.Apply(centre);
-                radius += (_bend.Offset(centre + new Vector3(0, 0, radius)) - _bend.Offset(centre)).Length();
+                var piece = pieces[p];
+                var centre = Vector3.Transform(piece.Centre, world);
+                float radius = piece.Radius * scale;
+                var shifted = centre;
+                if (material.Bends)
+                {
+                    // A big mesh bends more at its far end than at its centre: widen its sphere by the difference.
+                    shifted = _bend.Apply(centre);
+                    radius += (_bend.Offset(centre + new Vector3(0, 0, radius)) - _bend.Offset(centre)).Length();
+                }
+                // Wholly past the end of the haze a mesh is drawn all in the haze's colour, over sky of
+                // nearly that colour: not worth its vertices.
+                if (!_frustum.Sees(shifted, radius) || (shifted - _frustum.Eye).Length() - radius > _frame.FogRange.Y) { culled++; continue; }
+                if (count == _order.Length)
+                {
+                    Array.Resize(ref _order, count * 2);
+                    Array.Resize(ref _depth, count * 2);
+                }
+                // Only pieces the opening's shaft reaches need the program that cuts.
+                bool cut = material.CutByOpenings && _shaftRadius > 0f && ShaftReaches(piece, world);
+                int entry = i * MeshUploader.MaxPieces + p;
+                _order[count] = cut ? ~entry : entry;
+                // Nearest first, so the depth test rejects hidden pixels before they are shaded;
+                // see-through ones go last.
+                _depth[count] = Vector3.Dot(shifted - _frustum.Eye, forward) - radius + (material.Color.A < 0.999f ? SeeThroughDepth : 0f);
+                count++;
             }
-            if (!_frustum.Sees(shifted, radius)) { culled++; continue; }
-            _order[count] = i;
-            // Nearest first, so the depth test rejects hidden pixels before they are shaded;
-            // see-through ones go last.
-            _depth[count] = Vector3.Dot(shifted - _frustum.Eye, forward) - radius + (material.Color.A < 0.999f ? 1e6f : 0f);
-            count++;
         }
         Array.Sort(_depth, _order, 0, count);
         WorldProgram? bound = null;
+        bool skyDrawn = false;
         for (int k = 0; k < count; k++)
         {
-            var r = (MeshRenderer)renderers[_order[k]];
-            var program = r.Material!.CutByOpenings ? _cut : _plain;
-            if (program != bound) { program.Bind(); bound = program; }
+            if (!skyDrawn && _depth[k] >= SeeThroughDepth / 2)
+            {
+                DrawSky(ref bound, top, horizon);
+                skyDrawn = true;
+            }
+            int entry = _order[k];
+            bool cutHere = entry < 0;
+            if (cutHere) entry = ~entry;
+            var r = (MeshRenderer)renderers[entry / MeshUploader.MaxPieces];
+            var program = Program(r.Material!.Pattern, cutHere);
+            if (program != bound) { program.Bind(_frame); bound = program; }
             program.Apply(r.Material!);
-            program.Draw(_meshes.Get(r.Mesh!).Gpu, Matrix4x4.Transpose(r.Transform.WorldMatrix * Mirror));
+            var handle = (MeshHandle)r.Mesh!.RendererHandle!;
+            program.Draw(handle.Pieces[entry % MeshUploader.MaxPieces].Gpu, Matrix4x4.Transpose(r.Transform.WorldMatrix * Mirror));
         }
-        if (bound != null) WorldProgram.Unbind();
+        if (!skyDrawn) DrawSky(ref bound, top, horizon);
         Drawn = count;
         Culled = culled;
+    }
+
+    private void DrawSky(ref WorldProgram? bound, Color top, Color horizon)
+    {
+        if (bound != null) WorldProgram.Unbind();
+        bound = null;
+        _sky.Draw(top, horizon);
+    }
+
+    /// <summary>Whether the opening's shaft comes near a piece's bounds (a box around the placed bounds, in engine coordinates).</summary>
+    private bool ShaftReaches(in MeshPiece piece, in Matrix4x4 world)
+    {
+        var centre = Vector3.Transform(piece.Centre, world);
+        var half = (piece.BoundsMax - piece.BoundsMin) / 2f;
+        var extent = new Vector3(
+            MathF.Abs(world.M11) * half.X + MathF.Abs(world.M21) * half.Y + MathF.Abs(world.M31) * half.Z,
+            MathF.Abs(world.M12) * half.X + MathF.Abs(world.M22) * half.Y + MathF.Abs(world.M32) * half.Z,
+            MathF.Abs(world.M13) * half.X + MathF.Abs(world.M23) * half.Y + MathF.Abs(world.M33) * half.Z);
+        var nearest = Vector3.Clamp(_shaftCentre, centre - extent, centre + extent);
+        return Vector3.DistanceSquared(nearest, _shaftCentre) < _shaftRadius * _shaftRadius;
     }
 
     private static float MaxScale(in Matrix4x4 m)
@@ -215,7 +303,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _plain.Dispose();
-        _cut.Dispose();
+        foreach (var program in _programs) program?.Dispose();
+        _sky.Dispose();
     }
 }
