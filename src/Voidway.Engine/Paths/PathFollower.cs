@@ -40,7 +40,7 @@ public sealed class PathFollower : Component
     {
         if (Spline == null) return;
         var frame = Spline.FrameAt(Distance);
-        Transform.Position = frame.ToWorld(Offset);
-        if (Orient) Transform.Rotation = frame.Rotation;
+        if (Orient) Transform.SetPositionAndRotation(frame.ToWorld(Offset), frame.Rotation);
+        else Transform.Position = frame.ToWorld(Offset);
     }
 }

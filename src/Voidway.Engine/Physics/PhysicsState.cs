@@ -7,10 +7,27 @@ using Voidway.Engine.Scenes;
 namespace Voidway.Engine.Physics;
 
 /// <summary>A collider's shape inside Jitter2, pointing back at the collider it stands for.</summary>
-internal sealed class ColliderShape : TransformedShape
+internal interface IColliderShape
+{
+    ColliderState State { get; }
+}
+
+/// <summary>A shape placed, turned or scaled in its body's frame.</summary>
+internal sealed class ColliderShape : TransformedShape, IColliderShape
 {
     public ColliderShape(RigidBodyShape shape, in JVector translation, in JMatrix transformation, ColliderState state)
         : base(shape, translation, transformation) => State = state;
+
+    public ColliderState State { get; }
+}
+
+/// <summary>
+/// A box that sits square at its body's centre (most colliders: obstacles, pieces, the road): a
+/// plain box shape, whose support and ray tests are far cheaper than a transformed one's.
+/// </summary>
+internal sealed class ColliderBox : BoxShape, IColliderShape
+{
+    public ColliderBox(Vector3 size, ColliderState state) : base(size.X, size.Y, size.Z) => State = state;
 
     public ColliderState State { get; }
 }
@@ -27,11 +44,11 @@ internal sealed class ColliderState
     public Collider Collider { get; }
     public int Id { get; }
     public BodyState? Body;
-    public ColliderShape? Shape;
+    public RigidBodyShape? Shape;
     public int SyncedVersion = -1;
 
     // Inputs the current shape was built from; a difference means a rebuild.
-    public Vector3 BuiltCenter, BuiltSize;
+    public Vector3 BuiltCenter, BuiltSize, BuiltScale, BuiltCom;
     public float BuiltRadius, BuiltHeight;
     public int BuiltDirection;
     public JVector BuiltTranslation;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Voidway.Engine.Scenes;
@@ -44,9 +45,11 @@ public sealed partial class PhysicsWorld
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb) return true;
-            var a = sa.State;
-            var b = sb.State;
+            if (proxyA is not IColliderShape ca || proxyB is not IColliderShape cb) return true;
+            var a = ca.State;
+            var b = cb.State;
+            var sa = (RigidBodyShape)proxyA;
+            var sb = (RigidBodyShape)proxyB;
             if (a.Body == null || b.Body == null || a.Body == b.Body || !a.Live || !b.Live) return false;
             bool trigger = a.Collider.IsTrigger || b.Collider.IsTrigger;
             if (!trigger && (a.Body.IsDynamic || b.Body.IsDynamic)) return true;
@@ -57,10 +60,11 @@ public sealed partial class PhysicsWorld
             var rb = sb.RigidBody!;
             JQuaternion oa = ra.Orientation, ob = rb.Orientation;
             JVector pa = ra.Position, pb = rb.Position;
-            if (trigger)
-            {
-                if (NarrowPhase.Overlap(in sa, in sb, oa, ob, pa, pb)) owner.SeeOverlap(a, b, EventKind.Trigger, default, default);
-            }
+            // The overlap test is far cheaper than finding a contact point: it decides whether
+            // the shapes touch, and only a touch not reported yet needs its point and normal.
+            if (!NarrowPhase.Overlap(in sa, in sb, oa, ob, pa, pb)) return false;
+            if (trigger) owner.SeeOverlap(a, b, EventKind.Trigger, default, default);
+            else if (owner.StillTouching(a, b)) owner.SeeOverlap(a, b, EventKind.Contact, default, default);
             else if (NarrowPhase.Collision(in sa, in sb, oa, ob, pa, pb, out var pointA, out var pointB, out var normal, out float depth) && depth >= 0f)
             {
                 // Kinematic against static or kinematic: Jitter2 makes no contact, so report the touch here.
@@ -91,6 +95,8 @@ public sealed partial class PhysicsWorld
         }
         return false;
     }
+
+    private bool StillTouching(ColliderState a, ColliderState b) => _triggerPairs.ContainsKey(PairKey(a.Id, b.Id));
 
     private void SeeOverlap(ColliderState a, ColliderState b, EventKind kind, Vector3 point, Vector3 normal)
     {

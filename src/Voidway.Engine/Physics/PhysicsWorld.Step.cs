@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
 
         int firstOverlap = _events.Count;
         _world.Step(dt, multiThread: false);
+        _pairSet?.Trim();
         int firstContact = _events.Count;
 
         foreach (var b in _bodies) SyncAfter(b);
@@ -237,11 +238,17 @@ public sealed partial class PhysicsWorld
         var ct = col.Transform;
         var bt = body.Transform;
         s.SyncedVersion = ct.Version;
+        var lossy = ct.LossyScale;
+        // On the body's own object a collider only moves with it: unless its scale or the centre
+        // of mass changed, its shape stays as it is (moving bodies come here every step).
+        if (s.Shape != null && ct == bt && lossy == s.BuiltScale && body.Com == s.BuiltCom && !ShapeInputsChanged(s)) return;
+        s.BuiltScale = lossy;
+        s.BuiltCom = body.Com;
 
         var invBodyRot = Quaternion.Conjugate(bt.Rotation);
         var relRot = invBodyRot * ct.Rotation;
         var relPos = Vector3.Transform(ct.Position - bt.Position, invBodyRot) - body.Com;
-        var scale = ClampScale(ct.LossyScale);
+        var scale = ClampScale(lossy);
 
         Quaternion axis = Quaternion.Identity;
         if (col is CapsuleCollider { Direction: 0 }) axis = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
@@ -259,30 +266,45 @@ public sealed partial class PhysicsWorld
             Close(transformation.GetColumn(2), s.BuiltTransformation.GetColumn(2)))
             return;
 
+        // A box square at the body's centre is a plain box of the scaled size.
+        bool square = col is BoxCollider && Close(translation, JVector.Zero) && IsScaleOnly(transformation);
         if (s.Shape != null && !ShapeInputsChanged(s))
         {
-            // The same shape with a new place or scale in its body (a pulsing hole): moved in place,
-            // so nothing is allocated and a touch that goes on is not reported again.
-            s.Shape.Translation = translation;
-            s.Shape.Transformation = transformation;
-            s.BuiltTranslation = translation;
-            s.BuiltTransformation = transformation;
-            body.MassDirty = true;
-            return;
+            // The same shape with a new place or scale in its body (a pulsing hole): changed in
+            // place, so nothing is allocated and a touch that goes on is not reported again.
+            bool inPlace = true;
+            if (s.Shape is ColliderShape placed)
+            {
+                placed.Translation = translation;
+                placed.Transformation = transformation;
+            }
+            else if (square && s.Shape is ColliderBox plain) plain.Size = SquareSize((BoxCollider)col, transformation);
+            else inPlace = false;
+            if (inPlace)
+            {
+                s.BuiltTranslation = translation;
+                s.BuiltTransformation = transformation;
+                body.MassDirty = true;
+                return;
+            }
         }
 
-        RigidBodyShape baseShape;
+        RigidBodyShape shape;
         switch (col)
         {
+            case BoxCollider box when square:
+                s.BuiltSize = box.Size;
+                shape = new ColliderBox(SquareSize(box, transformation), s);
+                break;
             case BoxCollider box:
                 s.BuiltSize = box.Size;
-                baseShape = new BoxShape(ClampPositive(box.Size.X), ClampPositive(box.Size.Y), ClampPositive(box.Size.Z));
+                shape = new ColliderShape(new BoxShape(ClampPositive(box.Size.X), ClampPositive(box.Size.Y), ClampPositive(box.Size.Z)), translation, transformation, s);
                 break;
             case CapsuleCollider cap:
                 s.BuiltRadius = cap.Radius; s.BuiltHeight = cap.Height; s.BuiltDirection = cap.Direction;
                 float r = ClampPositive(cap.Radius);
                 float len = float.IsFinite(cap.Height) ? MathF.Max(0f, cap.Height - 2f * r) : 0f;
-                baseShape = new CapsuleShape(r, len);
+                shape = new ColliderShape(new CapsuleShape(r, len), translation, transformation, s);
                 break;
             default:
                 return;
@@ -297,12 +319,21 @@ public sealed partial class PhysicsWorld
             body.Body.RemoveShape(s.Shape, MassInertiaUpdateMode.Preserve);
             DropPairsOf(s);
         }
-        var shape = new ColliderShape(baseShape, translation, transformation, s);
         body.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         s.Shape = shape;
         _byShapeId[shape.ShapeId] = s;
         body.MassDirty = true;
     }
+
+    private static bool IsScaleOnly(in JMatrix m) =>
+        MathF.Abs(m.M12) < 1e-5f && MathF.Abs(m.M13) < 1e-5f && MathF.Abs(m.M21) < 1e-5f &&
+        MathF.Abs(m.M23) < 1e-5f && MathF.Abs(m.M31) < 1e-5f && MathF.Abs(m.M32) < 1e-5f;
+
+    /// <summary>The size of a square box: its collider's size times the (mirror-free) scale on each axis.</summary>
+    private static Vector3 SquareSize(BoxCollider box, in JMatrix m) => new(
+        ClampPositive(ClampPositive(box.Size.X) * MathF.Abs(m.M11)),
+        ClampPositive(ClampPositive(box.Size.Y) * MathF.Abs(m.M22)),
+        ClampPositive(ClampPositive(box.Size.Z) * MathF.Abs(m.M33)));
 
     private static float ClampPositive(float v) => float.IsFinite(v) ? MathF.Max(MathF.Abs(v), MinExtent) : 1f;
 

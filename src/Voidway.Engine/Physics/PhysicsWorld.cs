@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Voidway.Engine.Scenes;
@@ -26,6 +27,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private readonly Scene _scene;
     private World? _world;
+    private PairSetCapacity? _pairSet;
     private readonly HashSet<Component> _dirty = new();
     private readonly List<Component> _dirtyBatch = new();
     private readonly List<BodyState> _bodies = new();
@@ -54,6 +56,23 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     public float MaxSpeed { get; set; } = 50f;
 
+    /// <summary>
+    /// Seconds a dynamic body must stay all but still before it falls asleep (Jitter2's default is
+    /// a second). A sleeping body costs nothing until something touches it or it is moved.
+    /// </summary>
+    public float SleepDelay
+    {
+        get => _sleepDelay;
+        set
+        {
+            _sleepDelay = float.IsFinite(value) ? MathF.Max(0f, value) : 1f;
+            foreach (var b in _bodies)
+                if (b.Rigidbody != null) b.Body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
+        }
+    }
+
+    private float _sleepDelay = 1f;
+
     /// <summary>Number of Jitter2 bodies (rigidbodies plus one per static collider); for tests and tools.</summary>
     public int BodyCount { get { Flush(); return _bodies.Count; } }
 
@@ -69,6 +88,8 @@ public sealed partial class PhysicsWorld : IDisposable
             // every process: the same seed must give the same run.
             SolveMode = SolveMode.Deterministic,
         };
+        _pairSet = new PairSetCapacity(_world.DynamicTree);
+        _pairSet.Trim();
         return _world;
     }
 
@@ -92,6 +113,8 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     private readonly List<Collider> _colliderScratch = new();
+
+    internal void ApplyPendingChanges() => Flush();
 
     /// <summary>Applies pending enables and disables to the Jitter2 world.</summary>
     private void Flush()
@@ -133,6 +156,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var state = new BodyState(body, rb, rb.Transform);
         body.Tag = state;
         body.Damping = (0f, 0f);
+        body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
         state.Com = ComInBodyFrame(rb);
         body.Position = rb.Transform.Position + Vector3.Transform(state.Com, rb.Transform.Rotation);
         body.Orientation = rb.Transform.Rotation;
@@ -330,8 +354,40 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private RigidBody? _rayExclude;
 
+    private Vector3 _rayOrigin, _rayInverseDirection;
+    private float _rayLength;
+
     private bool RayPreFilter(IDynamicTreeProxy proxy) =>
-        proxy is ColliderShape { State: var s } && s.Live && !s.Collider.IsTrigger && s.Body?.Body != _rayExclude;
+        proxy is IColliderShape { State: var s } && s.Live && !s.Collider.IsTrigger && s.Body?.Body != _rayExclude &&
+        RayMeetsBox(((RigidBodyShape)proxy).WorldBoundingBox);
+
+    /// <summary>
+    /// Whether the ray passes through the shape's own box: the tree only knows enlarged boxes, and
+    /// testing a shape itself (a turned or offset one especially) costs far more than this.
+    /// </summary>
+    private bool RayMeetsBox(in JBoundingBox box)
+    {
+        float near = 0f, far = _rayLength;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float origin = axis == 0 ? _rayOrigin.X : axis == 1 ? _rayOrigin.Y : _rayOrigin.Z;
+            float inverse = axis == 0 ? _rayInverseDirection.X : axis == 1 ? _rayInverseDirection.Y : _rayInverseDirection.Z;
+            float min = axis == 0 ? box.Min.X : axis == 1 ? box.Min.Y : box.Min.Z;
+            float max = axis == 0 ? box.Max.X : axis == 1 ? box.Max.Y : box.Max.Z;
+            if (float.IsInfinity(inverse))
+            {
+                // Parallel to this pair of faces: inside the slab or never in it.
+                if (origin < min || origin > max) return false;
+                continue;
+            }
+            float t0 = (min - origin) * inverse, t1 = (max - origin) * inverse;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            if (t0 > near) near = t0;
+            if (t1 < far) far = t1;
+            if (near > far) return false;
+        }
+        return true;
+    }
 
     /// <summary>Nearest hit of a ray (unlimited by default) against enabled, non-trigger colliders.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
@@ -346,6 +402,10 @@ public sealed partial class PhysicsWorld : IDisposable
         if (_world == null || !IsFinite(origin) || !IsFinite(direction) || direction.LengthSquared() < 1e-12f) return false;
         var dir = Vector3.Normalize(direction);
         _rayExclude = exclude;
+        _rayOrigin = origin;
+        _rayInverseDirection = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        // A little slack, so a hit exactly at the end of the ray is not lost to rounding.
+        _rayLength = float.IsPositiveInfinity(maxDistance) ? float.PositiveInfinity : maxDistance * 1.0001f + 1e-4f;
         IDynamicTreeProxy? proxy;
         JVector normal;
         float lambda;
@@ -353,7 +413,7 @@ public sealed partial class PhysicsWorld : IDisposable
             ? _world.DynamicTree.RayCast(origin, dir, _rayPre, null, out proxy, out normal, out lambda)
             : _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, null, out proxy, out normal, out lambda);
         _rayExclude = null;
-        if (!found || proxy is not ColliderShape shape) return false;
+        if (!found || proxy is not IColliderShape shape) return false;
         Vector3 n = normal;
         n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
         hit = new RaycastHit(origin + dir * lambda, n, lambda, shape.State.Collider);

@@ -52,7 +52,10 @@ public sealed class ParticleEffect : Component
     [NotCopied] private bool _emitting;
     [NotCopied] private bool _playPending;
 
-    public IReadOnlyList<Particle> Particles => _particles ??= new List<Particle>(Math.Max(4, Count));
+    // The storage of effects that are gone, for the next ones: every swallow and burst copies an effect.
+    [ThreadStatic] private static Stack<List<Particle>>? _spareStorage;
+
+    public IReadOnlyList<Particle> Particles => _particles ??= TakeStorage();
 
     /// <summary>Whether a looping effect is emitting.</summary>
     public bool IsEmitting => _emitting;
@@ -89,9 +92,20 @@ public sealed class ParticleEffect : Component
     /// <summary>Stops emitting; pieces alive finish their life.</summary>
     public void Stop() => _emitting = false;
 
+    private List<Particle> TakeStorage() =>
+        _spareStorage is { Count: > 0 } spare ? spare.Pop() : new List<Particle>(Math.Max(4, Count));
+
+    protected internal override void OnDestroyed()
+    {
+        if (_particles == null) return;
+        _particles.Clear();
+        (_spareStorage ??= new Stack<List<Particle>>()).Push(_particles);
+        _particles = null;
+    }
+
     private void EnsureStorage()
     {
-        _particles ??= new List<Particle>(Math.Max(4, Count));
+        _particles ??= TakeStorage();
         int want = Loop ? Count * 2 : Count;
         if (_particles.Capacity < want) _particles.Capacity = want;
     }

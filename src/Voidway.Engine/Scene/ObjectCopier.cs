@@ -22,12 +22,29 @@ internal static class ObjectCopier
     /// <summary>A field a copy must look at: one to reset, or one that may point into the copied subtree.</summary>
     private readonly record struct FieldPlan(FieldInfo Field, bool Reset, object? ResetValue);
 
-    public static SceneObject Copy(Scene scene, SceneObject original, out List<Component> newComponents, bool asTemplate = false)
+    // The maps of a copy are kept for the next one (a wave copies an obstacle every frame); a copy
+    // made inside a copy's hooks takes its own.
+    [ThreadStatic] private static Stack<(Dictionary<SceneObject, SceneObject>, Dictionary<Component, Component>)>? _spareMaps;
+
+    /// <summary>Copies <paramref name="original"/>; the new components are added to <paramref name="newComponents"/> in tree order.</summary>
+    public static SceneObject Copy(Scene scene, SceneObject original, List<Component> newComponents, bool asTemplate = false)
     {
-        var objectMap = new Dictionary<SceneObject, SceneObject>();
-        var componentMap = new Dictionary<Component, Component>();
+        var spare = _spareMaps ??= new Stack<(Dictionary<SceneObject, SceneObject>, Dictionary<Component, Component>)>();
+        var (objectMap, componentMap) = spare.Count > 0 ? spare.Pop() : (new Dictionary<SceneObject, SceneObject>(), new Dictionary<Component, Component>());
+        try { return Copy(scene, original, newComponents, asTemplate, objectMap, componentMap); }
+        finally
+        {
+            objectMap.Clear();
+            componentMap.Clear();
+            spare.Push((objectMap, componentMap));
+        }
+    }
+
+    private static SceneObject Copy(Scene scene, SceneObject original, List<Component> newComponents, bool asTemplate,
+        Dictionary<SceneObject, SceneObject> objectMap, Dictionary<Component, Component> componentMap)
+    {
         var root = CopyTree(scene, original, null, objectMap, asTemplate);
-        newComponents = new List<Component>();
+        int first = newComponents.Count;
         foreach (var (src, dst) in objectMap)
         {
             foreach (var c in src.ComponentList)
@@ -47,8 +64,8 @@ internal static class ObjectCopier
                 dst.AttachComponent(clone, runCreated: false);
                 newComponents.Add(clone);
             }
-        foreach (var clone in newComponents) Remap(clone, objectMap, componentMap);
-        foreach (var clone in newComponents) clone.RunHook(Component.Hook.Copied);
+        for (int i = first; i < newComponents.Count; i++) Remap(newComponents[i], objectMap, componentMap);
+        for (int i = first; i < newComponents.Count; i++) newComponents[i].RunHook(Component.Hook.Copied);
         return root;
     }
 

@@ -16,6 +16,8 @@ public sealed class Scene
     private readonly List<SceneObject> _templates = new();
     private readonly Dictionary<Type, List<Component>> _byType = new();
     private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+    // Objects of the scene by name (templates and their subtrees are never found by name).
+    private readonly Dictionary<string, HashSet<SceneObject>> _byName = new(StringComparer.Ordinal);
     private readonly List<Component> _tickers = new();
     private readonly List<Component> _physicsTickers = new();
     private readonly List<Component> _lateTickers = new();
@@ -48,6 +50,26 @@ public sealed class Scene
 
     internal long NextCreationIndex() => ++_creationCounter;
 
+    // Scratch lists for the engine's own loops, which may run inside each other (a switch-on call
+    // that switches something else): taken and given back instead of made anew each time.
+    private readonly Stack<List<SceneObject>> _spareObjectLists = new();
+    private readonly Stack<List<Component>> _spareComponentLists = new();
+
+    internal List<SceneObject> RentObjectList() => _spareObjectLists.Count > 0 ? _spareObjectLists.Pop() : new List<SceneObject>();
+    internal List<Component> RentComponentList() => _spareComponentLists.Count > 0 ? _spareComponentLists.Pop() : new List<Component>();
+
+    internal void Return(List<SceneObject> list)
+    {
+        list.Clear();
+        _spareObjectLists.Push(list);
+    }
+
+    internal void Return(List<Component> list)
+    {
+        list.Clear();
+        _spareComponentLists.Push(list);
+    }
+
     // ---- Creation -------------------------------------------------------------------------
 
     /// <summary>Creates an empty, active object at the scene root (or under <paramref name="parent"/>).</summary>
@@ -78,7 +100,8 @@ public sealed class Scene
     /// <summary>Copies an object or template with its whole subtree; references inside the subtree point at the copies.</summary>
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        var copy = ObjectCopier.Copy(this, original, out var newComponents);
+        var newComponents = RentComponentList();
+        var copy = ObjectCopier.Copy(this, original, newComponents);
         if (parent != null) copy.Transform.SetParent(parent, keepWorld: false);
         else { _roots.Add(copy); }
         copy.Transform.Position = position;
@@ -86,6 +109,7 @@ public sealed class Scene
         copy.RefreshActive();
         if (IsBuilding) _deferredCreated.AddRange(newComponents);
         else foreach (var c in newComponents) if (!c.Object.IsDestroyed) c.RunCreated();
+        Return(newComponents);
         return copy;
     }
 
@@ -95,7 +119,9 @@ public sealed class Scene
     /// </summary>
     public SceneObject KeepTemplateOf(SceneObject original)
     {
-        var copy = ObjectCopier.Copy(this, original, out _, asTemplate: true);
+        var newComponents = RentComponentList();
+        var copy = ObjectCopier.Copy(this, original, newComponents, asTemplate: true);
+        Return(newComponents);
         copy.Transform.Position = original.Transform.Position;
         copy.Transform.Rotation = original.Transform.Rotation;
         _templates.Add(copy);
@@ -138,6 +164,9 @@ public sealed class Scene
         for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
         if (_registriesDirty) CompactRegistries();
+        // Bodies made and removed this frame join or leave the physics world now, in the frame
+        // that made the objects, rather than at the next step: the same world, one frame sooner.
+        Physics.ApplyPendingChanges();
     }
 
     private void DestroyNow(SceneObject obj)
@@ -154,20 +183,47 @@ public sealed class Scene
             if (c.Created) c.RunHook(Component.Hook.Destroyed);
         }
         obj.IsDestroyed = true;
+        IndexName(obj, obj.Name, null);
         var parent = obj.Transform.Parent;
         if (parent != null) parent.ChildList.Remove(obj.Transform);
         else { _roots.Remove(obj); _templates.Remove(obj); }
         if (_byTag.TryGetValue(obj.Tag, out var tagged)) tagged.Remove(obj);
         Runtime.Scheduler.DropHost(obj);
+        foreach (var c in obj.ComponentList) _destroyedTypes.Add(c.GetType());
+        _destroyedSinceFullCompact += obj.ComponentList.Count;
         _registriesDirty = true;
     }
 
-    private void CompactRegistries()
+    // What the destroyed objects since the last compaction held: only those registries need it.
+    private readonly HashSet<Type> _destroyedTypes = new();
+    private int _destroyedSinceFullCompact;
+
+    private static readonly Predicate<Component> IsGone = static c => c.Object.IsDestroyed;
+
+    private void CompactRegistries(bool full = false)
     {
         _registriesDirty = false;
-        static void Compact(List<Component> list) => list.RemoveAll(c => c.Object.IsDestroyed);
-        Compact(_tickers); Compact(_physicsTickers); Compact(_lateTickers); Compact(_allComponents); Compact(_pendingStart);
-        foreach (var list in _byType.Values) Compact(list);
+        _tickers.RemoveAll(IsGone);
+        _physicsTickers.RemoveAll(IsGone);
+        _lateTickers.RemoveAll(IsGone);
+        _pendingStart.RemoveAll(IsGone);
+        if (full)
+        {
+            foreach (var list in _byType.Values) list.RemoveAll(IsGone);
+        }
+        else
+        {
+            foreach (var type in _destroyedTypes)
+                for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+                    if (_byType.TryGetValue(t, out var list)) list.RemoveAll(IsGone);
+        }
+        _destroyedTypes.Clear();
+        // The list of every component is only walked at a pause: it is compacted once enough of it has gone.
+        if (full || _destroyedSinceFullCompact * 4 > _allComponents.Count)
+        {
+            _allComponents.RemoveAll(IsGone);
+            _destroyedSinceFullCompact = 0;
+        }
     }
 
     // ---- Registries -----------------------------------------------------------------------
@@ -240,27 +296,64 @@ public sealed class Scene
         return result;
     }
 
+    internal void IndexName(SceneObject obj, string? oldName, string? newName)
+    {
+        if (obj.IsTemplate) return;
+        if (oldName != null && _byName.TryGetValue(oldName, out var old)) old.Remove(obj);
+        if (newName == null || obj.IsDestroyed) return;
+        if (!_byName.TryGetValue(newName, out var set)) _byName[newName] = set = new HashSet<SceneObject>();
+        set.Add(obj);
+    }
+
     /// <summary>Finds an active object by name anywhere in the scene (first in scene order).</summary>
     public SceneObject? FindByName(string name, bool includeInactive = false)
     {
-        foreach (var root in _roots)
+        if (!_byName.TryGetValue(name, out var named)) return null;
+        SceneObject? first = null;
+        foreach (var obj in named)
         {
-            var found = FindByName(root, name, includeInactive);
-            if (found != null) return found;
+            if (!InTree(obj, includeInactive)) continue;
+            if (first == null || ComesBefore(obj, first)) first = obj;
         }
-        return null;
+        return first;
     }
 
-    private static SceneObject? FindByName(SceneObject obj, string name, bool includeInactive)
+    /// <summary>Whether a search of the scene tree from its roots would meet the object.</summary>
+    private bool InTree(SceneObject obj, bool includeInactive)
     {
-        if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy)) return null;
-        if (obj.Name == name) return obj;
-        foreach (var child in obj.Transform.ChildList)
+        if (!includeInactive && !obj.ActiveInHierarchy) return false;
+        var top = obj;
+        while (true)
         {
-            var f = FindByName(child.Object, name, includeInactive);
-            if (f != null) return f;
+            if (top.IsDestroyed) return false;
+            var parent = top.Parent;
+            if (parent == null) break;
+            top = parent;
         }
-        return null;
+        return _roots.Contains(top);
+    }
+
+    /// <summary>Depth-first scene order of two objects of the tree: roots in order, a parent before its children.</summary>
+    private bool ComesBefore(SceneObject a, SceneObject b)
+    {
+        int da = Depth(a), db = Depth(b);
+        bool aHigher = da < db;
+        while (da > db) { a = a.Parent!; da--; }
+        while (db > da) { b = b.Parent!; db--; }
+        // One is an ancestor of the other: the ancestor comes first.
+        if (a == b) return aHigher;
+        while (a.Parent != b.Parent) { a = a.Parent!; b = b.Parent!; }
+        var parent = a.Parent;
+        return parent == null
+            ? _roots.IndexOf(a) < _roots.IndexOf(b)
+            : parent.Transform.ChildList.IndexOf(a.Transform) < parent.Transform.ChildList.IndexOf(b.Transform);
+    }
+
+    private static int Depth(SceneObject obj)
+    {
+        int d = 0;
+        for (var p = obj.Parent; p != null; p = p.Parent) d++;
+        return d;
     }
 
     /// <summary>Destroys every active object with the tag (at the end of the frame).</summary>
@@ -377,13 +470,14 @@ public sealed class Scene
         _templates.RemoveAll(t => !t.SurvivesReload);
         _destroyQueue.Clear();
         _pendingStart.Clear();
-        CompactRegistries();
+        CompactRegistries(full: true);
         Physics.Clear();
     }
 
-    private static void MarkDestroyed(SceneObject obj)
+    private void MarkDestroyed(SceneObject obj)
     {
         obj.IsDestroyed = true;
+        IndexName(obj, obj.Name, null);
         foreach (var child in obj.Transform.ChildList) MarkDestroyed(child.Object);
     }
 

@@ -14,18 +14,31 @@ public sealed class SceneObject
     private string _tag = DefaultTag;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
+    private string _name;
 
     internal SceneObject(Scene scene, string name, bool isTemplate)
     {
         Scene = scene;
-        Name = name;
+        _name = name;
         IsTemplate = isTemplate;
         Transform = new Transform(this);
         CreationIndex = scene.NextCreationIndex();
+        scene.IndexName(this, null, name);
     }
 
     public Scene Scene { get; }
-    public string Name { get; set; }
+
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            if (_name == value) return;
+            var old = _name;
+            _name = value;
+            Scene.IndexName(this, old, value);
+        }
+    }
     public Transform Transform { get; }
     public bool IsTemplate { get; }
 
@@ -75,30 +88,32 @@ public sealed class SceneObject
     /// </summary>
     internal void RefreshActive()
     {
-        List<SceneObject>? changed = null;
-        UpdateActiveFlags(ref changed);
-        if (changed == null) return;
+        // Lists come from the scene's spares: this runs whenever anything is switched on or off.
+        var changed = Scene.RentObjectList();
+        UpdateActiveFlags(changed);
         foreach (var obj in changed) obj.RunActiveCallbacks();
+        Scene.Return(changed);
     }
 
-    private void UpdateActiveFlags(ref List<SceneObject>? changed)
+    private void UpdateActiveFlags(List<SceneObject> changed)
     {
         bool parentActive = Transform.Parent == null ? !IsTemplate && Scene.IsInTree(this) : Transform.Parent.Object._activeInHierarchy;
         bool now = _activeSelf && parentActive && !IsTemplate && !IsDestroyed;
         if (now != _activeInHierarchy)
         {
             _activeInHierarchy = now;
-            (changed ??= new List<SceneObject>()).Add(this);
+            changed.Add(this);
         }
         // Children may differ even when this object did not change (after re-parenting).
-        foreach (var child in Transform.ChildList) child.Object.UpdateActiveFlags(ref changed);
+        foreach (var child in Transform.ChildList) child.Object.UpdateActiveFlags(changed);
     }
 
     private void RunActiveCallbacks()
     {
         if (IsDestroyed) return;
         // An earlier call may have switched this object again; its own refresh ran the calls for that.
-        var components = _components.ToArray();
+        var components = Scene.RentComponentList();
+        components.AddRange(_components);
         if (_activeInHierarchy)
         {
             foreach (var c in components)
@@ -108,6 +123,7 @@ public sealed class SceneObject
         {
             foreach (var c in components) c.HandleBecameInactive();
         }
+        Scene.Return(components);
     }
 
     public T AddComponent<T>() where T : Component, new()

@@ -107,10 +107,21 @@ public sealed class Transform
         return Vector3.Transform(world, inv);
     }
 
+    /// <summary>Sets both world values with one change of the subtree below (a carrier moves a big one).</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        if (_parent == null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
+            _localPosition = Vector3.Transform(position, inv);
+            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
+        }
+        MarkDirty();
     }
 
     /// <summary>Turns the transform so its forward axis points at <paramref name="target"/>.</summary>
@@ -137,9 +148,12 @@ public sealed class Transform
         if (keepWorld) { pos = Position; rot = Rotation; scale = LossyScale; }
 
         bool wasRoot = _parent == null;
+        int versionBefore = Version;
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        // The new parents count in from now on: the version still only grows.
+        _ownVersion += versionBefore - Version;
         if (!Object.IsTemplate)
         {
             if (parent == null) Object.Scene.AddRoot(Object);
@@ -168,12 +182,33 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        if (_worldDirty && _children.Count == 0) { Version++; return; }
-        _worldDirty = true;
-        Version++;
-        foreach (var c in _children) c.MarkDirty();
+        _ownVersion++;
+        InvalidateWorld();
     }
 
-    /// <summary>Grows on every change of this transform's world pose; used to sync physics cheaply.</summary>
-    public int Version { get; private set; }
+    // A cached world matrix is only ever computed after its parent's, so below a transform whose
+    // cache is stale every cache is stale too: the walk stops there (a carrier moving a big
+    // subtree every frame only touches what was read since).
+    private void InvalidateWorld()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        foreach (var c in _children) c.InvalidateWorld();
+    }
+
+    private int _ownVersion;
+
+    /// <summary>
+    /// Grows on every change of this transform's world pose (its own changes and its parents');
+    /// used to sync physics cheaply.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            int v = _ownVersion;
+            for (var p = _parent; p != null; p = p._parent) v += p._ownVersion;
+            return v;
+        }
+    }
 }

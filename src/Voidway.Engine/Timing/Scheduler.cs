@@ -29,6 +29,8 @@ public sealed class Scheduler
 
     private readonly Runtime _runtime;
     private readonly List<DelayedCall> _calls = new();
+    // Spent calls are kept for reuse: every obstacle, piece and effect schedules its own removal.
+    private readonly Stack<DelayedCall> _spareCalls = new();
     private readonly List<Routine> _routines = new();
 
     internal Scheduler(Runtime runtime) => _runtime = runtime;
@@ -46,15 +48,44 @@ public sealed class Scheduler
             _runtime.Log.Error($"{host.GetType().Name} has no method {methodName} to call.");
             return;
         }
-        _calls.Add(new DelayedCall
-        {
-            Host = host, Name = methodName, Method = method,
-            Due = Now + Math.Max(0f, delay), Interval = interval,
-        });
+        var call = NewCall();
+        call.Host = host;
+        call.Name = methodName;
+        call.Method = method;
+        call.Due = Now + Math.Max(0f, delay);
+        call.Interval = interval;
+        _calls.Add(call);
     }
 
-    internal void DestroyLater(SceneObject target, float delay) =>
-        _calls.Add(new DelayedCall { DestroyTarget = target, Name = "<destroy>", Due = Now + Math.Max(0f, delay), Interval = -1f });
+    internal void DestroyLater(SceneObject target, float delay)
+    {
+        var call = NewCall();
+        call.DestroyTarget = target;
+        call.Name = "<destroy>";
+        call.Due = Now + Math.Max(0f, delay);
+        call.Interval = -1f;
+        _calls.Add(call);
+    }
+
+    private DelayedCall NewCall() => _spareCalls.Count > 0 ? _spareCalls.Pop() : new DelayedCall();
+
+    /// <summary>Drops the cancelled and spent calls, keeping their objects for reuse.</summary>
+    private void RemoveCancelledCalls()
+    {
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var call = _calls[i];
+            if (!call.Cancelled) { _calls[kept++] = call; continue; }
+            call.Host = null;
+            call.DestroyTarget = null;
+            call.Method = null;
+            call.Name = "";
+            call.Cancelled = false;
+            _spareCalls.Push(call);
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
+    }
 
     internal void Cancel(Component host, string? methodName)
     {
@@ -142,7 +173,7 @@ public sealed class Scheduler
             try { call.Method!.Invoke(host, null); }
             catch (TargetInvocationException e) { _runtime.Log.Exception(e.InnerException ?? e, $"{host.GetType().Name}.{call.Name}"); }
         }
-        _calls.RemoveAll(static c => c.Cancelled);
+        RemoveCancelledCalls();
 
         double unscaledNow = _runtime.Clock.UnscaledTime;
         n = _routines.Count;

@@ -90,7 +90,9 @@ public sealed class ObstacleGen : Component
         var template = level.PatternList[PatternIndex];
         string role = DesignerRole(template);
         template.Tag = role == "" ? Tags.Untagged : role;
-        PatternObjects = new List<SceneObject> { template };
+        // The holder is reused: a wave is chosen every few frames.
+        PatternObjects.Clear();
+        PatternObjects.Add(template);
         foreach (int period in level.PatternMoveCount)
         {
             if (period != 0 && _patternMoves % period == 0)

@@ -144,4 +144,57 @@ public class CopyAndReloadTests
         Assert.Equal(4, backend.Stored["CurrentLevel"]);
         Assert.Equal("Skin_2", backend.Stored["Skin_NameList"]);
     }
+
+    [Fact]
+    public void A_destroyed_component_leaves_the_registries_of_its_type_and_its_base_types_at_the_end_of_the_frame()
+    {
+        var rt = World.Create(s =>
+        {
+            s.CreateObject("kept").AddComponent<BoxCollider>();
+            s.CreateObject("gone").AddComponent<BoxCollider>();
+        });
+        var scene = rt.Scene;
+        var gone = scene.FindByName("gone")!;
+        scene.Destroy(gone);
+        rt.Frame(1f / 60f);
+
+        foreach (var type in new[] { typeof(BoxCollider), typeof(Collider) })
+            Assert.Equal("kept", Assert.Single(scene.AllOfType(type)).Object.Name);
+    }
+
+    private sealed class CopiesWhenCopied : Component
+    {
+        public SceneObject? Spawn;
+        public SceneObject? Part;
+        public SceneObject? Spawned;
+        protected internal override void OnCopied() => Spawned = Spawn == null ? null : Scene.Instantiate(Spawn);
+    }
+
+    [Fact]
+    public void A_copy_made_while_another_is_being_copied_keeps_both_copies_references_their_own()
+    {
+        SceneObject? outer = null, inner = null;
+        World.Create(s =>
+        {
+            inner = s.CreateTemplate("inner");
+            var innerPart = inner.CreateChild("innerPart");
+            var innerProbe = inner.AddComponent<Probe>();
+            innerProbe.Partner = innerPart;
+            outer = s.CreateTemplate("outer");
+            var part = outer.CreateChild("part");
+            var copier = outer.AddComponent<CopiesWhenCopied>();
+            copier.Spawn = inner;
+            copier.Part = part;
+        });
+        var scene = outer!.Scene;
+
+        var copy = scene.Instantiate(outer);
+        var copier = copy.GetComponent<CopiesWhenCopied>()!;
+
+        Assert.Same(copy.GetChild(0), copier.Part);
+        var spawned = Assert.IsType<SceneObject>(copier.Spawned);
+        Assert.NotSame(inner, spawned);
+        Assert.Same(spawned.GetChild(0), spawned.GetComponent<Probe>()!.Partner);
+        Assert.Same(inner, copier.Spawn); // outside the copied subtree: kept
+    }
 }

@@ -79,4 +79,36 @@ public class TransformTests
         var b = a.CreateChild("b");
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
     }
+
+    [Fact]
+    public void A_grandchild_follows_every_move_above_it_and_its_version_only_grows()
+    {
+        var rt = World.Create();
+        var carrier = rt.Scene.CreateObject("carrier");
+        var holder = carrier.CreateChild("holder", new Vector3(0, 1, 0));
+        var spot = holder.CreateChild("spot", new Vector3(0, 0, 2)).Transform;
+        var seen = new List<int> { spot.Version };
+
+        Near(new Vector3(0, 1, 2), spot.Position);
+        // Moved twice with nothing read in between, then turned: each change reaches the grandchild.
+        carrier.Transform.Position = new Vector3(5, 0, 0);
+        seen.Add(spot.Version);
+        carrier.Transform.Position = new Vector3(7, 0, 0);
+        seen.Add(spot.Version);
+        Near(new Vector3(7, 1, 2), spot.Position);
+        carrier.Transform.SetPositionAndRotation(new Vector3(7, 0, 0), MathX.FromEuler(0, 90, 0));
+        seen.Add(spot.Version);
+        Near(new Vector3(9, 1, 0), spot.Position);
+
+        // A new parent with a version of its own: the grandchild's still grows.
+        var other = rt.Scene.CreateObject("other");
+        for (int i = 0; i < 50; i++) other.Transform.LocalPosition = new Vector3(i, 0, 0);
+        spot.SetParent(other.Transform, keepWorld: true);
+        seen.Add(spot.Version);
+        Near(new Vector3(9, 1, 0), spot.Position);
+        carrier.Transform.Position = Vector3.Zero; // no longer above it
+        Near(new Vector3(9, 1, 0), spot.Position);
+
+        for (int i = 1; i < seen.Count; i++) Assert.True(seen[i] > seen[i - 1], $"versions {string.Join(", ", seen)}");
+    }
 }

@@ -159,10 +159,13 @@ public class BodyTests
         Assert.InRange(local.Z, -0.25f, 1e-3f); // at most one frame behind its rig
     }
 
-    [Fact]
-    public void Kinematic_body_follows_its_transform_and_pushes_what_it_meets()
+    [Theory]
+    [InlineData(1f)]   // still awake when the car comes
+    [InlineData(0.1f)] // asleep on the road by then
+    public void Kinematic_body_follows_its_transform_and_pushes_what_it_meets(float sleepDelay)
     {
         var f = new PhysicsFixture();
+        f.Physics.SleepDelay = sleepDelay;
         f.Road();
         var pusher = f.Box("Car", new Vector3(0, 0.5f, 0), size: new Vector3(2, 1, 1));
         pusher.AttachedRigidbody!.IsKinematic = true;

@@ -63,5 +63,31 @@ public class RaycastTests
         Assert.True(f.Physics.Raycast(new Ray(new Vector3(0, 0, 20), -Vector3.UnitZ), out hit));
         Assert.Same(capsule, hit.Collider);
         Assert.Equal(11f, hit.Point.Z, 3);
+
+        // Centred, stretched and turned a quarter: 4 long along z, from -12 to -8.
+        var turned = f.Box("Turned", new Vector3(0, 0, -10), dynamic: false);
+        turned.Transform.LocalScale = new Vector3(4, 1, 1);
+        turned.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Assert.True(f.Physics.Raycast(new Ray(new Vector3(0, 0, -20), Vector3.UnitZ), out hit));
+        Assert.Same(turned, hit.Collider);
+        Assert.Equal(-12f, hit.Point.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(5.05f, true)]  // reaches just past the face
+    [InlineData(4.95f, false)] // stops short of it
+    public void A_slanted_ray_reaches_what_lies_within_its_length(float length, bool hits)
+    {
+        var f = new PhysicsFixture();
+        var box = f.Box("Block", new Vector3(0, 0, 0), dynamic: false, size: new Vector3(2, 2, 2));
+        // From (-4, 4, 0) towards (-1, 0, 0): 5 long, meeting the face x = -1 at y = 0.
+        var dir = Vector3.Normalize(new Vector3(3, -4, 0));
+        bool hit = f.Physics.Raycast(new Ray(new Vector3(-4, 4, 0), dir), out var result, length);
+        Assert.Equal(hits, hit);
+        if (hits)
+        {
+            Assert.Same(box, result.Collider);
+            Assert.Equal(5f, result.Distance, 3);
+        }
     }
 }

@@ -82,4 +82,33 @@ public class TriggerTests
         f.Run(0.1f);
         Assert.Same(mover, Assert.Single(PhysicsFixture.RecorderOf(hole).Triggers));
     }
+
+    [Fact]
+    public void Kinematic_body_driven_through_a_static_box_reports_the_touch_once_with_its_side_and_again_after_leaving()
+    {
+        var f = new PhysicsFixture();
+        var line = f.Box("FinishLine", new Vector3(0, 0.5f, 5), dynamic: false, size: new Vector3(17, 1, 1));
+        var rig = f.Scene.CreateObject("Rig");
+        var car = f.Box("Car", new Vector3(0, 0.5f, 0), parent: rig.Transform);
+        car.AttachedRigidbody!.IsKinematic = true;
+
+        void Drive(float dz, int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                rig.Transform.Position += new Vector3(0, 0, dz);
+                f.Runtime.Frame(1f / 60f);
+            }
+        }
+
+        Drive(0.2f, 60); // in, through (several steps of overlap) and out
+        var contact = Assert.Single(PhysicsFixture.RecorderOf(car).Contacts);
+        Assert.Same(line, contact.OtherCollider);
+        Assert.True(contact.Normal.Z > 0.9f, $"normal {contact.Normal} should point from the car to the line");
+        Assert.InRange(contact.Point.Z, 3.5f, 5.5f);
+        Assert.Single(PhysicsFixture.RecorderOf(line).Contacts);
+
+        Drive(-0.2f, 60);
+        Assert.Equal(2, PhysicsFixture.RecorderOf(car).Contacts.Count);
+    }
 }

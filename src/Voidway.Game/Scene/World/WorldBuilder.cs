@@ -62,6 +62,9 @@ public static class WorldBuilder
     {
         // Things drop fast here: a wave lands well before the hole reaches it at run speed.
         scene.Physics.Gravity = new Vector3(0, -25f, 0);
+        // Landed obstacles and burst pieces fall asleep a quarter second after they come to rest:
+        // a sleeping body costs the step nothing until something touches it.
+        scene.Physics.SleepDelay = 0.25f;
         var road = KeptWorld.Road(scene, RoadBuilder.Build);
         var geo = road.Geometry;
         var templates = Templates.Build(scene);
