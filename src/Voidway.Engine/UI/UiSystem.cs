@@ -175,8 +175,6 @@ public sealed class UiSystem
         }
     }
 
-    internal void Update() { }
-
     /// <summary>
     /// Presses the shown, pressable button on the object named <paramref name="name"/>, as a tap would.
     /// Returns null on success, or why it could not be pressed.

@@ -30,8 +30,8 @@ public sealed partial class OwnedSkinsXml : Component
     private sealed class ToldProblem { public string? Problem; }
 
     public List<string> ElementNames = new();
-    public float xmlFileLength;
-    public XmlDocument? xmlDoc;
+    public float XmlFileLength;
+    public XmlDocument? XmlDoc;
     public XmlElement? RootElement;
 
     private static readonly XmlReaderSettings ReaderSettings = new()
@@ -60,7 +60,7 @@ public sealed partial class OwnedSkinsXml : Component
 
     protected override void OnStart()
     {
-        xmlDoc = NewDocument();
+        XmlDoc = NewDocument();
         CreateXmlFileData();
     }
 
@@ -70,7 +70,7 @@ public sealed partial class OwnedSkinsXml : Component
         var path = FilePath;
         // Only its length is wanted: opened for reading, so a read-only file still reads (the save
         // replaces it through a rename). A missing file counts as empty; the save creates it.
-        try { xmlFileLength = File.Exists(path) ? new FileInfo(path).Length : 0; }
+        try { XmlFileLength = File.Exists(path) ? new FileInfo(path).Length : 0; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The skin data file {path} could not be opened: {e.Message}");
@@ -84,10 +84,10 @@ public sealed partial class OwnedSkinsXml : Component
     {
         var path = FilePath;
         Log.Info("filepath...." + path);
-        xmlDoc ??= NewDocument();
+        XmlDoc ??= NewDocument();
         if (!Load(path)) return false;
 
-        RootElement = xmlDoc.DocumentElement;
+        RootElement = XmlDoc.DocumentElement;
         if (RootElement == null)
         {
             Log.Error($"The skin data file {path} has no root element.");
@@ -107,7 +107,7 @@ public sealed partial class OwnedSkinsXml : Component
     public void EnterDataToXml(XmlElement rm, string msg)
     {
         var doc = rm.OwnerDocument;
-        var stored = Prefs.GetString(PrefKeys.Skin_NameList);
+        var stored = Prefs.GetString(PrefKeys.SkinNameList);
         var chats = doc.GetElementsByTagName(RootName).Cast<XmlElement>().ToList();
         if (stored.Length == 0)
         {
@@ -156,8 +156,8 @@ public sealed partial class OwnedSkinsXml : Component
 
     private bool Load(string path)
     {
-        var doc = xmlDoc!;
-        if (xmlFileLength == 0)
+        var doc = XmlDoc!;
+        if (XmlFileLength == 0)
         {
             // An empty file is new, unless a good save existed before: then it was damaged.
             if (TryLoadFile(BackupPath, doc, out _))
@@ -170,8 +170,8 @@ public sealed partial class OwnedSkinsXml : Component
         }
         if (TryLoadFile(path, doc, out var problem)) return true;
 
-        bool tooLarge = xmlFileLength > MaxFileBytes;
-        var what = tooLarge ? $"is {xmlFileLength:F0} bytes, more than a list of skins can need" : $"is not well-formed ({problem})";
+        bool tooLarge = XmlFileLength > MaxFileBytes;
+        var what = tooLarge ? $"is {XmlFileLength:F0} bytes, more than a list of skins can need" : $"is not well-formed ({problem})";
         if (File.Exists(BackupPath) && TryLoadFile(BackupPath, doc, out _))
         {
             var aside = path + ".bad";
@@ -248,7 +248,7 @@ public sealed partial class OwnedSkinsXml : Component
 
     private bool Save(string path)
     {
-        var bytes = Serialize(xmlDoc!);
+        var bytes = Serialize(XmlDoc!);
         try { WriteAtomically(path, bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
