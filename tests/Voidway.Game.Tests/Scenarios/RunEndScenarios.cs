@@ -9,7 +9,10 @@ public class RunEndScenarios
     private static bool End(AnalyticsEvent e) => e is { Kind: "progression", Status: "fail" or "complete" };
 
     /// <summary>Plays level 6 until the hole falls into its broken section (the game-over panel is not up yet).</summary>
-    internal static RealGame Fall(int keys = 0)
+    internal static RealGame Fall(int keys = 0) => Fall(keys, out _);
+
+    /// <summary>The same fall, handing back the built-in player that rode up to the gap.</summary>
+    internal static RealGame Fall(int keys, out AutoPlayer? autoplayer)
     {
         var game = RealGame.Launch(5, true, ("CurrentLevel", 5), ("Key", keys), ("HomePanel", 0));
         var steering = new Steering(game);
@@ -19,6 +22,7 @@ public class RunEndScenarios
         var section = RoadLayout.Breakable[broken.BrokenIndex];
         var carrier = game.Find<HoleSteering>().Transform.Parent!;
         game.RunUntil(() => carrier.Position.Z > section.GapStartZ - 4f, 30, "the broken section");
+        autoplayer = game.Player;
         game.Player = null;
         steering.Target = Steering.GapMiddle(section);
         game.RunUntil(() => !hole.ActiveSelf, 3, "the fall", steering.Apply);

@@ -32,20 +32,11 @@ public class RunScenarios
     [Fact]
     public void A_fall_into_broken_road_continues_with_a_key_and_reports_the_key_used()
     {
-        using var game = RealGame.Launch(seed: 5, autoplay: true, ("CurrentLevel", 5), ("Key", 1), ("HomePanel", 0));
+        // Ride with the built-in player until the gap is near, then steer into it by hand.
+        using var game = RunEndScenarios.Fall(keys: 1, out var autoplayer);
         var steering = new Steering(game);
-        game.RunUntil(() => game.RunGoing, 10, "the run");
         var broken = game.Find<BrokenPartGenScript>();
         var hole = game.Find<GameController>().Parts.World.Hole!;
-        var section = RoadLayout.Breakable[broken.BrokenIndex];
-        var carrier = game.Find<HoleSteering>().Transform.Parent!;
-
-        // Ride with the built-in player until the gap is near, then steer into it by hand.
-        game.RunUntil(() => carrier.Position.Z > section.GapStartZ - 4f, 30, "the broken section");
-        var autoplayer = game.Player;
-        game.Player = null;
-        steering.Target = Steering.GapMiddle(section);
-        game.RunUntil(() => !hole.ActiveSelf, 3, "the fall", steering.Apply);
         Assert.Equal(1, game.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
         steering.Target = null;
         game.RunUntil(() => game.Shown("GameOverPanel"), 3, "the game-over panel", steering.Apply);
