@@ -213,15 +213,19 @@ internal sealed class WindowRunStats
     /// <summary>Frames and seconds while a run is in play (the obstacle generator on), apart from menus and loads.</summary>
     public int PlayFrames { get; private set; }
     public double PlaySeconds { get; private set; }
+    /// <summary>The process's processor time over those frames (all threads, the software renderer's too).</summary>
+    public double PlayProcessorSeconds { get; private set; }
     /// <summary>The window's drawn size, after any fitting to the screen.</summary>
     public int Width { get; private set; }
     public int Height { get; private set; }
-    private double _last;
+    private double _last, _lastProcessor;
 
     public void Count(double now, bool inPlay, int width, int height)
     {
-        if (inPlay && _last > 0) { PlayFrames++; PlaySeconds += now - _last; }
+        double processor = Environment.CpuUsage.TotalTime.TotalSeconds;
+        if (inPlay && _last > 0) { PlayFrames++; PlaySeconds += now - _last; PlayProcessorSeconds += processor - _lastProcessor; }
         _last = now;
+        _lastProcessor = processor;
         (Width, Height) = (width, height);
     }
 }
