@@ -119,7 +119,7 @@ internal static class WindowHost
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 if (stats.Frames++ == 0) stats.FirstSceneFrameSinceProcessStart = SinceProcessStart();
-                stats.Count(clock.Elapsed.TotalSeconds, Voidway.Game.Level.GameController.IsInPlay(runtime.Scene), w, h);
+                stats.Count(clock.Elapsed.TotalSeconds, Voidway.Game.Level.GameController.IsInPlay(runtime.Scene), w, h, world.Drawn);
                 if (ending) break;
             }
         }
@@ -215,15 +215,17 @@ internal sealed class WindowRunStats
     public double PlaySeconds { get; private set; }
     /// <summary>The process's processor time over those frames (all threads, the software renderer's too).</summary>
     public double PlayProcessorSeconds { get; private set; }
+    /// <summary>World meshes drawn over those frames, all together.</summary>
+    public long PlayDrawn { get; private set; }
     /// <summary>The window's drawn size, after any fitting to the screen.</summary>
     public int Width { get; private set; }
     public int Height { get; private set; }
     private double _last, _lastProcessor;
 
-    public void Count(double now, bool inPlay, int width, int height)
+    public void Count(double now, bool inPlay, int width, int height, int drawn)
     {
         double processor = Environment.CpuUsage.TotalTime.TotalSeconds;
-        if (inPlay && _last > 0) { PlayFrames++; PlaySeconds += now - _last; PlayProcessorSeconds += processor - _lastProcessor; }
+        if (inPlay && _last > 0) { PlayFrames++; PlaySeconds += now - _last; PlayProcessorSeconds += processor - _lastProcessor; PlayDrawn += drawn; }
         _last = now;
         _lastProcessor = processor;
         (Width, Height) = (width, height);
