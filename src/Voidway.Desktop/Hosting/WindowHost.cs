@@ -38,9 +38,12 @@ internal static class WindowHost
         // raylib's own lines (and the sound system's) are for developers: --verbose shows them.
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.None);
         int width = options.WindowWidth, height = options.WindowHeight;
-        var audio = RaylibAudioBackend.Create(options.Verbose);
-        // The game builds its scene on a worker while this thread opens the window: neither waits for the other.
-        var starting = Task.Run(() => GameSession.Start(options, new DesktopPlatform(), audio, data));
+        // The sound device, then the game's scene, are made on a worker while this thread opens the
+        // window: neither waits for the other.
+        var opening = Task.Run(() => RaylibAudioBackend.Create(options.Verbose));
+        var starting = opening.ContinueWith(a => GameSession.Start(options, new DesktopPlatform(), a.Result, data), TaskScheduler.Default);
+        // The backdrop's colours come from the interface theme, made meanwhile too.
+        var backdrop = Task.Run(() => Voidway.Game.Scenes.Ui.UiTheme.CreateDefault().Sprites.SplashBackground);
         // The font's glyphs are rasterised meanwhile too; only their upload needs the window.
         var glyphs = Task.Run(() => UiFont.Rasterise(UiFont.BundledPath));
         // Four samples a pixel cost most of the frame on a software renderer at full-HD sizes, where
@@ -60,10 +63,9 @@ internal static class WindowHost
             Console.Error.WriteLine("voidway: the window could not be opened (no usable graphics driver?); try --headless, or --verbose to see why.");
             try { starting.GetAwaiter().GetResult().Dispose(); }
             catch (Exception) { /* the window's failure is the one to report */ }
-            (audio as IDisposable)?.Dispose();
+            (opening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
             return 1;
         }
-        WindowIcon.Apply();
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         else FitToMonitor(width, height);
         Raylib.SetTargetFPS(targetFps);
@@ -73,8 +75,10 @@ internal static class WindowHost
         // The window shows the home panel's backdrop at once instead of an empty frame while the
         // scene is still being made.
         var world = new WorldRenderer();
-        DrawSplash(world);
+        DrawSplash(world, backdrop.GetAwaiter().GetResult());
         stats.FirstFrameSinceProcessStart = SinceProcessStart();
+        WindowIcon.Apply();
+        var audio = opening.GetAwaiter().GetResult();
 
         using var interrupt = new InterruptWatch();
         world.WarmUp();
@@ -139,9 +143,8 @@ internal static class WindowHost
 
     private static TimeSpan SinceProcessStart() => DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
 
-    private static void DrawSplash(WorldRenderer world)
+    private static void DrawSplash(WorldRenderer world, Voidway.Engine.UI.Sprite backdrop)
     {
-        var backdrop = Voidway.Game.Scenes.Ui.UiTheme.CreateDefault().Sprites.SplashBackground;
         Raylib.BeginDrawing();
         world.DrawBackdrop(backdrop.Color, backdrop.SecondaryColor);
         Raylib.EndDrawing();
