@@ -74,11 +74,11 @@ internal static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the pause key, not quit
         // The window shows the home panel's backdrop at once instead of an empty frame while the
         // scene is still being made.
-        var world = new WorldRenderer();
-        DrawSplash(world, backdrop.GetAwaiter().GetResult());
+        DrawSplash(backdrop.GetAwaiter().GetResult(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         stats.FirstFrameSinceProcessStart = SinceProcessStart();
         WindowIcon.Apply();
         var audio = opening.GetAwaiter().GetResult();
+        var world = new WorldRenderer();
 
         using var interrupt = new InterruptWatch();
         world.WarmUp();
@@ -143,10 +143,11 @@ internal static class WindowHost
 
     private static TimeSpan SinceProcessStart() => DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
 
-    private static void DrawSplash(WorldRenderer world, Voidway.Engine.UI.Sprite backdrop)
+    /// <summary>The home panel's backdrop as the interface draws it (raylib's own gradient: no program to build first).</summary>
+    private static void DrawSplash(Voidway.Engine.UI.Sprite backdrop, int width, int height)
     {
         Raylib.BeginDrawing();
-        world.DrawBackdrop(backdrop.Color, backdrop.SecondaryColor);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, backdrop.Color.ToRaylib(), backdrop.SecondaryColor.ToRaylib());
         Raylib.EndDrawing();
     }
 

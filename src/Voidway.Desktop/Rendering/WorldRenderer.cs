@@ -73,9 +73,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>A gradient over the whole window (no world): what is shown before the scene is ready.</summary>
-    public void DrawBackdrop(Color top, Color bottom) => _sky.Draw(top, bottom);
-
     private WorldProgram Program(SurfacePattern pattern, bool cut) => Program((int)pattern * 2 + (cut ? 1 : 0));
 
     private WorldProgram Program(int index) =>
