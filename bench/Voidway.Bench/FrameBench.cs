@@ -23,28 +23,28 @@ public static class FrameBench
         var bands = Bands.Select(b => MeasureBand(b, Math.Max(60, seconds / Bands.Length))).ToList();
 
         var text = new StringBuilder();
-        text.AppendLine($"`dotnet run -c Release --project bench/Voidway.Bench -- frame --seconds {seconds} --doc docs/PERFORMANCE.md`: the headless game under");
+        text.AppendLine(CultureInfo.InvariantCulture, $"`dotnet run -c Release --project bench/Voidway.Bench -- frame --seconds {seconds} --doc docs/PERFORMANCE.md`: the headless game under");
         text.AppendLine("--autoplay (seed 5, fixed 1/60 s frames, saves written as the game does). The whole process is the real");
-        text.AppendLine($"`Voidway.Desktop --headless --autoplay --seconds {seconds}` run in a child process; the bands start a fresh game at the");
-        text.AppendLine($"band's first level (stored \"CurrentLevel\") and time {Math.Max(60, seconds / Bands.Length)} s of game clock after 20 s of warm-up: input, the built-in");
+        text.AppendLine(CultureInfo.InvariantCulture, $"`Voidway.Desktop --headless --autoplay --seconds {seconds}` run in a child process; the bands start a fresh game at the");
+        text.AppendLine(CultureInfo.InvariantCulture, $"band's first level (stored \"CurrentLevel\") and time {Math.Max(60, seconds / Bands.Length)} s of game clock after 20 s of warm-up: input, the built-in");
         text.AppendLine("player and `Runtime.Frame`. \"In play\" frames are those with a run going (level play and the generator on) and no reload.");
         text.AppendLine();
         text.AppendLine("| Figure | Value | Goal |");
         text.AppendLine("|---|---|---|");
-        text.AppendLine($"| whole process, {seconds} s of game clock | {whole:F2} s, {seconds / whole:F0}x real time | 200x or more |");
+        text.AppendLine(CultureInfo.InvariantCulture, $"| whole process, {seconds} s of game clock | {whole:F2} s, {seconds / whole:F0}x real time | 200x or more |");
         foreach (var b in bands)
         {
             string band = $"levels {b.First}–{b.Last}";
-            text.AppendLine($"| frame p50 / p99, in play, {band} | {F(b.P50)} / {F(b.P99)} ms | p99 1 ms or less |");
-            text.AppendLine($"| managed allocation per frame in play, median / p90 / mean, {band} | {b.AllocP50} / {b.AllocP90} / {b.AllocMean:F0} B | 0 B at the median and p90 |");
-            text.AppendLine($"| frames in play that allocated nothing, {band} | {b.ZeroShare:F1} % | |");
-            text.AppendLine($"| GC collections per minute of game clock (gen 0 / 1 / 2), {band} | {b.Gen0:F1} / {b.Gen1:F1} / {b.Gen2:F1} | |");
+            text.AppendLine(CultureInfo.InvariantCulture, $"| frame p50 / p99, in play, {band} | {F(b.P50)} / {F(b.P99)} ms | p99 1 ms or less |");
+            text.AppendLine(CultureInfo.InvariantCulture, $"| managed allocation per frame in play, median / p90 / mean, {band} | {b.AllocP50} / {b.AllocP90} / {b.AllocMean:F0} B | 0 B at the median and p90 |");
+            text.AppendLine(CultureInfo.InvariantCulture, $"| frames in play that allocated nothing, {band} | {b.ZeroShare:F1} % | |");
+            text.AppendLine(CultureInfo.InvariantCulture, $"| GC collections per minute of game clock (gen 0 / 1 / 2), {band} | {b.Gen0:F1} / {b.Gen1:F1} / {b.Gen2:F1} | |");
         }
         var reload = bands[0];
-        text.AppendLine($"| scene reload (the frame that rebuilds the scene), median of 40 | {F(reload.ReloadMs)} ms, {reload.ReloadKb:F0} KB allocated | 5 ms or less, under 50 KB |");
-        text.AppendLine($"| reloads during play, median frame (all bands) | {F(Median(bands.SelectMany(b => b.PlayReloadMs)))} ms | |");
+        text.AppendLine(CultureInfo.InvariantCulture, $"| scene reload (the frame that rebuilds the scene), median of 40 | {F(reload.ReloadMs)} ms, {reload.ReloadKb:F0} KB allocated | 5 ms or less, under 50 KB |");
+        text.AppendLine(CultureInfo.InvariantCulture, $"| reloads during play, median frame (all bands) | {F(Median(bands.SelectMany(b => b.PlayReloadMs)))} ms | |");
         text.AppendLine();
-        text.AppendLine($"Machine: {Machine.Describe()}.");
+        text.AppendLine(CultureInfo.InvariantCulture, $"Machine: {Machine.Describe()}.");
         Console.WriteLine(text);
         if (doc != null) Machine.WriteSection(doc, "Frame cost (headless, autoplay)", text.ToString());
         return 0;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 
 namespace Voidway.Bench;
@@ -20,7 +21,7 @@ public static class PhysicsBench
         string? doc = null;
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--steps" && i + 1 < args.Length) steps = int.Parse(args[++i]);
+            if (args[i] == "--steps" && i + 1 < args.Length) steps = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--doc" && i + 1 < args.Length) doc = args[++i];
         }
 

@@ -37,23 +37,23 @@ public static class WindowBench
         var text = new StringBuilder();
         text.AppendLine("`xvfb-run -a -s \"-screen 0 1200x2200x24\" dotnet run -c Release --project bench/Voidway.Bench -- window --doc docs/PERFORMANCE.md`");
         text.AppendLine("(Xvfb's software OpenGL; every figure from a fresh child process; start-up is the median of five; frame rates with the 60 Hz cap lifted,");
-        text.AppendLine($"{seconds:F0} s of autoplay each; \"in play\" counts only frames with a run going, not menus, countdowns or loads).");
+        text.AppendLine(CultureInfo.InvariantCulture, $"{seconds:F0} s of autoplay each; \"in play\" counts only frames with a run going, not menus, countdowns or loads).");
         text.AppendLine();
         text.AppendLine("| Figure | Value | Goal |");
         text.AppendLine("|---|---|---|");
-        text.AppendLine($"| process start to first drawn frame, bare Raylib-cs window | {bare:F0} ms | |");
-        text.AppendLine($"| process start to first drawn frame, the game (the home panel's backdrop) | {game:F0} ms, {game / bare:F1}x the bare window | 1.5x or less |");
-        text.AppendLine($"| process start to the first frame of the home panel | {home:F0} ms, {home / bare:F1}x the bare window | |");
+        text.AppendLine(CultureInfo.InvariantCulture, $"| process start to first drawn frame, bare Raylib-cs window | {bare:F0} ms | |");
+        text.AppendLine(CultureInfo.InvariantCulture, $"| process start to first drawn frame, the game (the home panel's backdrop) | {game:F0} ms, {game / bare:F1}x the bare window | 1.5x or less |");
+        text.AppendLine(CultureInfo.InvariantCulture, $"| process start to the first frame of the home panel | {home:F0} ms, {home / bare:F1}x the bare window | |");
         foreach (var ((w, h), r) in fps)
         {
             string size = r.Width == w && r.Height == h ? $"{w} x {h}" : $"{w} x {h} (drawn at {r.Width} x {r.Height}: the screen was too small)";
-            text.AppendLine($"| frames per second in play, {size} | {r.PlayFrames / Math.Max(1e-9, r.PlaySeconds):F0} ({r.PlayFrames} frames in {r.PlaySeconds:F1} s) | {(w == 1080 ? "120 or more" : "")} |");
-            text.AppendLine($"| processor time a frame in play (all threads), {w} x {h} | {1000 * r.PlayProcessorSeconds / Math.Max(1, r.PlayFrames):F1} ms; {(double)r.PlayDrawn / Math.Max(1, r.PlayFrames):F0} meshes drawn | |");
-            text.AppendLine($"| frames per second over the whole run, menus included, {w} x {h} | {r.Frames / r.Seconds:F0} | |");
+            text.AppendLine(CultureInfo.InvariantCulture, $"| frames per second in play, {size} | {r.PlayFrames / Math.Max(1e-9, r.PlaySeconds):F0} ({r.PlayFrames} frames in {r.PlaySeconds:F1} s) | {(w == 1080 ? "120 or more" : "")} |");
+            text.AppendLine(CultureInfo.InvariantCulture, $"| processor time a frame in play (all threads), {w} x {h} | {1000 * r.PlayProcessorSeconds / Math.Max(1, r.PlayFrames):F1} ms; {(double)r.PlayDrawn / Math.Max(1, r.PlayFrames):F0} meshes drawn | |");
+            text.AppendLine(CultureInfo.InvariantCulture, $"| frames per second over the whole run, menus included, {w} x {h} | {r.Frames / r.Seconds:F0} | |");
         }
-        text.AppendLine($"| frames per second, bare Raylib-cs 3D scene of 140 boxes on a ground plane, {bare3d.Width} x {bare3d.Height} | {bare3d.Frames / bare3d.Seconds:F0} | |");
+        text.AppendLine(CultureInfo.InvariantCulture, $"| frames per second, bare Raylib-cs 3D scene of 140 boxes on a ground plane, {bare3d.Width} x {bare3d.Height} | {bare3d.Frames / bare3d.Seconds:F0} | |");
         text.AppendLine();
-        text.AppendLine($"Machine: {Machine.Describe()}.");
+        text.AppendLine(CultureInfo.InvariantCulture, $"Machine: {Machine.Describe()}.");
         Console.Write(text);
         if (doc != null) Machine.WriteSection(doc, "Window (start-up and frame rate)", text.ToString());
         return 0;

@@ -47,7 +47,7 @@ public static class Program
         catch (LevelDataException e)
         {
             var more = e.Problems.Count > 1 ? $" (and {e.Problems.Count - 1} more problems)" : "";
-            Console.Error.WriteLine($"voidway: the level data {e.FileName} is malformed: {e.Problems.FirstOrDefault() ?? e.Message}{more}.");
+            Console.Error.WriteLine($"voidway: the level data {e.FileName} is malformed: {(e.Problems.Count > 0 ? e.Problems[0] : e.Message)}{more}.");
             return UsageError;
         }
 

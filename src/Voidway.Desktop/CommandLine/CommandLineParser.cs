@@ -114,7 +114,7 @@ public static class CommandLineParser
         if (screenshot != null && !screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return Fail($"--screenshot wants a .png file name, not \"{screenshot}\"");
 
-        return Parsed<LaunchOptions>.Success(new LaunchOptions
+        return Parsed.Success(new LaunchOptions
         {
             DataDirectory = dataDir ?? (defaultDataDirectory ?? DefaultDataDirectory)(),
             Headless = headless,
@@ -143,5 +143,5 @@ public static class CommandLineParser
         return (w, h);
     }
 
-    private static Parsed<LaunchOptions> Fail(string message) => Parsed<LaunchOptions>.Failure(message);
+    private static Parsed<LaunchOptions> Fail(string message) => Parsed.Failure<LaunchOptions>(message);
 }

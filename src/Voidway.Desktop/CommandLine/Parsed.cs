@@ -3,7 +3,7 @@ namespace Voidway.Desktop.CommandLine;
 /// <summary>Either a value or the reason it could not be read.</summary>
 public readonly struct Parsed<T>
 {
-    private Parsed(T? value, string? error)
+    internal Parsed(T? value, string? error)
     {
         Value = value;
         Error = error;
@@ -12,7 +12,11 @@ public readonly struct Parsed<T>
     public T? Value { get; }
     public string? Error { get; }
     public bool Ok => Error == null;
+}
 
-    public static Parsed<T> Success(T value) => new(value, null);
-    public static Parsed<T> Failure(string error) => new(default, error);
+/// <summary>Makes a <see cref="Parsed{T}"/> with the value's type inferred.</summary>
+public static class Parsed
+{
+    public static Parsed<T> Success<T>(T value) => new(value, null);
+    public static Parsed<T> Failure<T>(string error) => new(default, error);
 }

@@ -25,19 +25,21 @@ public static class ScriptParser
             int total = 0, read;
             while (total < buffer.Length && (read = fs.Read(buffer, total, buffer.Length - total)) > 0) total += read;
             if (total > MaxBytes)
-                return Parsed<IReadOnlyList<ScriptEvent>>.Failure($"the script {path} is larger than {MaxBytes / 1024 / 1024} MB; no script of timed input is that long");
+                return Fail($"the script {path} is larger than {MaxBytes / 1024 / 1024} MB; no script of timed input is that long");
             text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(buffer, 0, total);
         }
         catch (DecoderFallbackException)
         {
-            return Parsed<IReadOnlyList<ScriptEvent>>.Failure($"the script {path} is not UTF-8 text");
+            return Fail($"the script {path} is not UTF-8 text");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            return Parsed<IReadOnlyList<ScriptEvent>>.Failure($"cannot read the script {path}: {e.Message}");
+            return Fail($"cannot read the script {path}: {e.Message}");
         }
         return Parse(text, path);
     }
+
+    private static Parsed<IReadOnlyList<ScriptEvent>> Fail(string message) => Parsed.Failure<IReadOnlyList<ScriptEvent>>(message);
 
     /// <summary>A line as it may be shown on a terminal: control characters escaped, long lines cut.</summary>
     public static string Quote(string line)
@@ -62,9 +64,9 @@ public static class ScriptParser
         {
             var raw = lines[i].TrimEnd('\r');
             if (raw.Length > MaxLineLength)
-                return Parsed<IReadOnlyList<ScriptEvent>>.Failure($"{fileName}:{i + 1}: the line is longer than {MaxLineLength} characters: {Quote(raw)}");
+                return Fail($"{fileName}:{i + 1}: the line is longer than {MaxLineLength} characters: {Quote(raw)}");
             if (raw.Any(c => char.IsControl(c) && c != '\t'))
-                return Parsed<IReadOnlyList<ScriptEvent>>.Failure($"{fileName}:{i + 1}: the line holds control characters: {Quote(raw)}");
+                return Fail($"{fileName}:{i + 1}: the line holds control characters: {Quote(raw)}");
             var content = raw;
             int hash = content.IndexOf('#');
             if (hash >= 0) content = content[..hash];
@@ -73,12 +75,12 @@ public static class ScriptParser
 
             var problem = ParseLine(words, i + 1, out var ev);
             if (problem != null)
-                return Parsed<IReadOnlyList<ScriptEvent>>.Failure($"{fileName}:{i + 1}: {problem}: {Quote(raw.Trim())}");
+                return Fail($"{fileName}:{i + 1}: {problem}: {Quote(raw.Trim())}");
             events.Add(ev!);
         }
         // Lines may be written in any order; equal times keep the file's order.
         var ordered = events.OrderBy(e => e.Time).ToList();
-        return Parsed<IReadOnlyList<ScriptEvent>>.Success(ordered);
+        return Parsed.Success<IReadOnlyList<ScriptEvent>>(ordered);
     }
 
     private static string? ParseLine(string[] w, int line, out ScriptEvent? ev)

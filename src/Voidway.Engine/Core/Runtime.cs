@@ -169,7 +169,6 @@ public sealed class Runtime
         Scene.Tick();
         Scheduler.Update();
         Scene.LateTick();
-        Ui.Update();
 
         // 7. Destruction, then a requested reload.
         Scene.ProcessDestroyQueue();
@@ -192,7 +191,7 @@ public sealed class Runtime
 
     /// <summary>
     /// Flushes what must survive: called by the host when the run ends. Systems that hold files
-    /// are disposed. False when the preferences could not be saved.
+    /// are disposed and the physics world is freed. False when the preferences could not be saved.
     /// </summary>
     public bool Shutdown()
     {
@@ -203,6 +202,7 @@ public sealed class Runtime
             try { d.Dispose(); }
             catch (Exception e) { Log.Exception(e, $"shutdown of {s.GetType().Name}"); }
         }
+        Scene.Physics.Dispose();
         return saved;
     }
 }

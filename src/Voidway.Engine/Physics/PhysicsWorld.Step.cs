@@ -81,7 +81,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Kinematic bodies get the velocity that carries them to their transform's pose over this step.</summary>
-    private void FollowTransform(BodyState b, float dt)
+    private static void FollowTransform(BodyState b, float dt)
     {
         var body = b.Body;
         var t = b.Transform;
@@ -134,7 +134,7 @@ public sealed partial class PhysicsWorld
         if (nv != v) body.Velocity = nv;
     }
 
-    private void ApplySettings(BodyState b, Rigidbody rb, bool force)
+    private static void ApplySettings(BodyState b, Rigidbody rb, bool force)
     {
         var body = b.Body;
         if (force || rb.IsKinematic != b.AppliedKinematic)

@@ -110,7 +110,7 @@ public sealed partial class PhysicsWorld
     private static float Wrap(float degrees) => float.IsFinite(degrees) ? degrees % 360f : 0f;
 
     /// <summary>Wheel centre: its mount, lowered by the suspension's current length; rotation: body, then steer, then spin.</summary>
-    internal void GetWheelPose(WheelCollider wheel, out Vector3 position, out Quaternion rotation)
+    internal static void GetWheelPose(WheelCollider wheel, out Vector3 position, out Quaternion rotation)
     {
         var rb = WheelBody(wheel);
         Quaternion bodyRot = rb != null ? rb.Transform.Rotation : wheel.Transform.Rotation;

@@ -20,7 +20,7 @@ namespace Voidway.Engine.Physics;
 /// contact there, so this layer tests those pairs itself).
 /// </para>
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IDisposable
 {
     /// <summary>Mass used for bodies given zero, negative or non-finite mass (kilograms).</summary>
     public const float MinMass = 0.01f;
@@ -282,6 +282,17 @@ public sealed partial class PhysicsWorld
         _world?.Clear();
     }
 
+    /// <summary>
+    /// Frees the Jitter2 world and its native memory. The world stays usable: the next body or
+    /// ray cast builds a new one.
+    /// </summary>
+    public void Dispose()
+    {
+        Clear();
+        _world?.Dispose();
+        _world = null;
+    }
+
     // ---- Rigidbody access ------------------------------------------------------------------
 
     private BodyState? BodyOf(Rigidbody rb)
@@ -323,7 +334,7 @@ public sealed partial class PhysicsWorld
         return new Vector3(inertia.M11, inertia.M22, inertia.M33);
     }
 
-    internal void RefreshMassProperties(Rigidbody rb)
+    internal static void RefreshMassProperties(Rigidbody rb)
     {
         if (rb.Handle is BodyState s) { s.MassDirty = true; s.ComDirty = true; }
     }

@@ -50,14 +50,14 @@ public sealed class Rigidbody : Component
     public Vector3 CenterOfMass
     {
         get => CenterOfMassOverride ?? Vector3.Zero;
-        set { CenterOfMassOverride = value; Scene.Physics.RefreshMassProperties(this); }
+        set { CenterOfMassOverride = value; PhysicsWorld.RefreshMassProperties(this); }
     }
 
     /// <summary>Diagonal of the inertia tensor.</summary>
     public Vector3 InertiaTensor
     {
         get => InertiaOverride ?? Scene.Physics.GetInertia(this);
-        set { InertiaOverride = value; Scene.Physics.RefreshMassProperties(this); }
+        set { InertiaOverride = value; PhysicsWorld.RefreshMassProperties(this); }
     }
 
     public void AddForce(Vector3 force) => Scene.Physics.AddForce(this, force);

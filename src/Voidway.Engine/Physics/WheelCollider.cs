@@ -24,7 +24,7 @@ public sealed class WheelCollider : Component
     internal float SpinAngle;
 
     /// <summary>World position and rotation of the wheel (its spin and steer included).</summary>
-    public void GetWorldPose(out Vector3 position, out Quaternion rotation) => Scene.Physics.GetWheelPose(this, out position, out rotation);
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation) => PhysicsWorld.GetWheelPose(this, out position, out rotation);
 
     protected internal override void OnEnabled() => Scene.Physics.Register(this);
     protected internal override void OnDisabled() => Scene.Physics.Unregister(this);

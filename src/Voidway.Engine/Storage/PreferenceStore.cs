@@ -48,7 +48,7 @@ public sealed class MemoryPreferenceBackend : IPreferenceBackend
 /// quit; with a background writer the frame only hands over a snapshot. A failing save is logged
 /// once, not at every frame, and <see cref="SaveProblem"/> says so until a save works again.
 /// </summary>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : IDisposable
 {
     private readonly Dictionary<string, object> _values;
     private readonly IPreferenceBackend _backend;
@@ -168,6 +168,9 @@ public sealed class PreferenceStore
         }
         return finished && SaveProblem == null;
     }
+
+    /// <summary>Closes the store as <see cref="Close"/> does, for owners that only dispose.</summary>
+    public void Dispose() => Close();
 
     private void Report(SaveOutcome outcome)
     {

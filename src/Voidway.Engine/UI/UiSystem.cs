@@ -18,6 +18,14 @@ public sealed class UiSystem
     private readonly List<UiCanvas> _canvases = new();
     private readonly List<UiRect> _drawOrder = new();
     private UiButton? _pressed;
+    private double _layoutAt = double.NegativeInfinity, _previousLayoutAt = double.NegativeInfinity;
+
+    /// <summary>
+    /// A button takes taps once it has been on screen this long (unscaled seconds): the second
+    /// click of a quick double click would otherwise press whatever just appeared under the
+    /// pointer, as Yes on a purchase popup or Play on the menu a reload brings.
+    /// </summary>
+    public const double TapPauseAfterShown = 0.4;
 
     internal UiSystem(Runtime runtime) => _runtime = runtime;
 
@@ -34,6 +42,8 @@ public sealed class UiSystem
     {
         var input = _runtime.Input;
         float w = Math.Max(1, input.ScreenWidth), h = Math.Max(1, input.ScreenHeight);
+        double now = _runtime.Clock.UnscaledTime;
+        if (now != _layoutAt) (_previousLayoutAt, _layoutAt) = (_layoutAt, now);
         Scale = MathF.Min(w / ReferenceWidth, h / ReferenceHeight);
         _canvases.Clear();
         _runtime.Scene.FindAll(_canvases);
@@ -59,6 +69,9 @@ public sealed class UiSystem
             rect = Compute(ui, parentRect, scale, parentScale);
             ui.ScreenRect = rect;
             ui.ClipRect = clip;
+            // Missing from the last layout means it has just appeared (what the first layout shows has always been there).
+            if (ui.LaidOutAt < _previousLayoutAt) ui.ShownSince = _layoutAt;
+            ui.LaidOutAt = _layoutAt;
             _drawOrder.Add(ui);
         }
         var scroll = obj.GetComponent<ScrollView>();
@@ -148,7 +161,12 @@ public sealed class UiSystem
             _pressed = null;
             return;
         }
-        if (input.PointerPressed) _pressed = HitTest(input.PointerPosition);
+        if (input.PointerPressed)
+        {
+            _pressed = HitTest(input.PointerPosition);
+            var shown = _pressed?.Object.GetComponent<UiRect>();
+            if (shown != null && _layoutAt - shown.ShownSince < TapPauseAfterShown) _pressed = null;
+        }
         if (input.PointerReleased && _pressed != null)
         {
             var target = _pressed;
@@ -156,8 +174,6 @@ public sealed class UiSystem
             if (HitTest(input.PointerPosition) == target && target.CanBePressed) target.Click();
         }
     }
-
-    internal void Update() { }
 
     /// <summary>
     /// Presses the shown, pressable button on the object named <paramref name="name"/>, as a tap would.

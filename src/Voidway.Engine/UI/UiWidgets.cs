@@ -30,6 +30,10 @@ public sealed class UiRect : Component
     /// <summary>Product of the transform scales of this rectangle and its parents at the last layout; texts grow with it.</summary>
     public float DrawScale { get; internal set; } = 1f;
 
+    // When the rectangle was last laid out, and since when it has been on screen without a break.
+    [NotCopied] internal double LaidOutAt = double.NegativeInfinity;
+    [NotCopied] internal double ShownSince = double.NegativeInfinity;
+
     /// <summary>Screen rectangle from the last layout (x, y, width, height in pixels).</summary>
     public Vector4 ScreenRect { get; internal set; }
 

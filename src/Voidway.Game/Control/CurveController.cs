@@ -10,12 +10,12 @@ public sealed class CurveController : Component
     public Transform? CurveOrigin;
     public Vector3 AdditionalPos;
     /// <summary>Bend amount, first component (-500 to 500).</summary>
-    public float x;
+    public float BendX;
     /// <summary>Bend amount, second component (-500 to 500).</summary>
-    public float y;
+    public float BendY;
     /// <summary>Bend falloff (0 to 100).</summary>
-    public float falloff;
-    public Vector2 bendAmount;
+    public float Falloff;
+    public Vector2 BendAmount;
 
     private int _bendAmountId;
     private int _bendOriginId;
@@ -32,10 +32,10 @@ public sealed class CurveController : Component
     protected override void OnTick()
     {
         var globals = Runtime.ShaderGlobals;
-        bendAmount = new Vector2(x, y);
-        globals.SetVector(_bendAmountId, new Vector4(x, y, 0f, 0f));
+        BendAmount = new Vector2(BendX, BendY);
+        globals.SetVector(_bendAmountId, new Vector4(BendX, BendY, 0f, 0f));
         var origin = (CurveOrigin?.Position ?? Vector3.Zero) + AdditionalPos;
         globals.SetVector(_bendOriginId, new Vector4(origin, 0f));
-        globals.SetFloat(_bendFalloffId, falloff);
+        globals.SetFloat(_bendFalloffId, Falloff);
     }
 }

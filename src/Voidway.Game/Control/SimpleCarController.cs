@@ -7,30 +7,30 @@ namespace Voidway.Game.Control;
 /// <summary>Drives the player's car body on its four wheel colliders.</summary>
 public sealed class SimpleCarController : Component
 {
-    public float m_verticalInput;
-    public float m_steeringAngle;
-    public Vector3 newVelocity;
-    public WheelCollider? frontDriverW, frontPassengerW, rearDriverW, rearPassengerW;
-    public Transform? frontDriverT, frontPassengerT, rearDriverT, rearPassengerT;
-    public float maxSteerAngle = 30f;
-    public float motorForce = 5000f;
-    public float maxSpeed = 1f;
-    public float maxtensor = 1f;
-    public Rigidbody? rb;
+    public float VerticalInput;
+    public float SteeringAngle;
+    public Vector3 NewVelocity;
+    public WheelCollider? FrontDriverWheel, FrontPassengerWheel, RearDriverWheel, RearPassengerWheel;
+    public Transform? FrontDriverModel, FrontPassengerModel, RearDriverModel, RearPassengerModel;
+    public float MaxSteerAngle = 30f;
+    public float MotorForce = 5000f;
+    public float MaxSpeed = 1f;
+    public float MaxInertiaY = 1f;
+    public Rigidbody? Body;
     /// <summary>The rival's carrier the car steers after, wired when the scene is built.</summary>
     public SceneObject? RivalCarrier;
     public Transform? CM;
 
     protected override void OnStart()
     {
-        rb = GetComponent<Rigidbody>();
-        if (CM != null && rb != null) rb.CenterOfMass = CM.LocalPosition;
+        Body = GetComponent<Rigidbody>();
+        if (CM != null && Body != null) Body.CenterOfMass = CM.LocalPosition;
     }
 
     protected override void OnPhysicsTick()
     {
         Steer();
-        if (rb != null && CapSpeed(rb.Velocity)) rb.Velocity = newVelocity;
+        if (Body != null && CapSpeed(Body.Velocity)) Body.Velocity = NewVelocity;
         UpdateWheelPoses();
     }
 
@@ -38,30 +38,30 @@ public sealed class SimpleCarController : Component
     {
         if (RivalCarrier == null) return;
         // The quaternion's y, not an angle: sin(heading / 2) keeps it within the steering scale.
-        m_steeringAngle = maxSteerAngle * RivalCarrier.Transform.Rotation.Y;
-        if (frontDriverW != null) frontDriverW.SteerAngle = m_steeringAngle;
-        if (frontPassengerW != null) frontPassengerW.SteerAngle = m_steeringAngle;
+        SteeringAngle = MaxSteerAngle * RivalCarrier.Transform.Rotation.Y;
+        if (FrontDriverWheel != null) FrontDriverWheel.SteerAngle = SteeringAngle;
+        if (FrontPassengerWheel != null) FrontPassengerWheel.SteerAngle = SteeringAngle;
     }
 
-    /// <summary>Sets the throttle for velocity <paramref name="v"/>; true when its forward speed must be capped to <see cref="newVelocity"/>.</summary>
+    /// <summary>Sets the throttle for velocity <paramref name="v"/>; true when its forward speed must be capped to <see cref="NewVelocity"/>.</summary>
     internal bool CapSpeed(Vector3 v)
     {
-        if (v.Z >= maxSpeed)
+        if (v.Z >= MaxSpeed)
         {
-            m_verticalInput = 0f;
-            newVelocity = new Vector3(v.X, v.Y, maxSpeed);
+            VerticalInput = 0f;
+            NewVelocity = new Vector3(v.X, v.Y, MaxSpeed);
             return true;
         }
-        m_verticalInput = 1f;
+        VerticalInput = 1f;
         return false;
     }
 
     private void UpdateWheelPoses()
     {
-        UpdateWheelPose(frontDriverW, frontDriverT);
-        UpdateWheelPose(frontPassengerW, frontPassengerT);
-        UpdateWheelPose(rearDriverW, rearDriverT);
-        UpdateWheelPose(rearPassengerW, rearPassengerT);
+        UpdateWheelPose(FrontDriverWheel, FrontDriverModel);
+        UpdateWheelPose(FrontPassengerWheel, FrontPassengerModel);
+        UpdateWheelPose(RearDriverWheel, RearDriverModel);
+        UpdateWheelPose(RearPassengerWheel, RearPassengerModel);
     }
 
     private static void UpdateWheelPose(WheelCollider? wheel, Transform? model)
@@ -73,14 +73,14 @@ public sealed class SimpleCarController : Component
 
     public void Accelerate()
     {
-        float torque = m_verticalInput * motorForce;
-        if (frontDriverW != null) frontDriverW.MotorTorque = torque;
-        if (frontPassengerW != null) frontPassengerW.MotorTorque = torque;
+        float torque = VerticalInput * MotorForce;
+        if (FrontDriverWheel != null) FrontDriverWheel.MotorTorque = torque;
+        if (FrontPassengerWheel != null) FrontPassengerWheel.MotorTorque = torque;
     }
 
     public void RegulateInertiaTensor()
     {
-        if (rb == null) return;
-        if (rb.InertiaTensor.Y >= maxtensor) rb.InertiaTensor = new Vector3(1f, 100f, 1f);
+        if (Body == null) return;
+        if (Body.InertiaTensor.Y >= MaxInertiaY) Body.InertiaTensor = new Vector3(1f, 100f, 1f);
     }
 }

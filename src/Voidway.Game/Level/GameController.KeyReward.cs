@@ -34,7 +34,7 @@ public sealed partial class GameController
 
         if (finish != null) finish.KeyUsed = true;
         Runtime.Run().KeysUsed++;
-        int brokenRoad = Prefs.GetInt(PrefKeys.brokenRoad_coll);
+        int brokenRoad = Prefs.GetInt(PrefKeys.BrokenRoadCollider);
         Log.Info(brokenRoad.ToString(CultureInfo.InvariantCulture));
 
         if (brokenRoad == 1)
@@ -43,14 +43,14 @@ public sealed partial class GameController
             world.Hole?.SetActive(true);
             if (broken != null)
             {
-                int c = broken.count;
+                int c = broken.BrokenIndex;
                 broken.BrokenRoad[c].SetActive(false);
                 broken.StraightRoad[c].SetActive(true);
-                broken.BrokenRoad_GO[c].SetActive(true);
-                broken.StraightRoad_GO[c].SetActive(false);
+                broken.MendedRoad[c].SetActive(true);
+                broken.RoadWarning[c].SetActive(false);
             }
             SetSteering(true);
-            Prefs.SetInt(PrefKeys.brokenRoad_coll, 0);
+            Prefs.SetInt(PrefKeys.BrokenRoadCollider, 0);
         }
 
         Parts.Panels.GameOver?.SetActive(false);

@@ -35,7 +35,7 @@ public sealed partial class GameController
         if (hud.Diamonds != null) hud.Diamonds.Text = diamonds;
         if (Parts.Panels.HomeDiamonds != null) Parts.Panels.HomeDiamonds.Text = diamonds;
 
-        Prefs.SetInt(PrefKeys.brokenRoad_coll, 0);
+        Prefs.SetInt(PrefKeys.BrokenRoadCollider, 0);
         GamePrefs.InitialiseIfAbsent(Prefs, PrefKeys.StickersUnlock, 0);
         GamePrefs.InitialiseIfAbsent(Prefs, PrefKeys.CurrentLevel, 0);
 
@@ -99,7 +99,7 @@ public sealed partial class GameController
 
     private void StartMusic()
     {
-        var source = Generator?.audioSource;
+        var source = Generator?.Music;
         var tracks = Parts.Audio.MusicTracks;
         if (source == null || tracks.Count == 0) return;
         // The sound switch is applied to the music source by the menus, not here.

@@ -41,7 +41,7 @@ public sealed class Hole : Component
             case Tags.Props: Break(gc, props, other); break;
             case Tags.Collectible: Collect(gc, other); break;
             case Tags.Key: CollectKey(gc, other); break;
-            case Tags.brokenroad_coll: Fall(gc); break;
+            case Tags.BrokenRoadCollider: Fall(gc); break;
         }
     }
 
@@ -54,7 +54,7 @@ public sealed class Hole : Component
             body.Mass = 0f;
             body.LinearDrag = -20f;
         }
-        var effect = piece.GetComponent<ObstacleDestroy>()?._obstacleParticle;
+        var effect = piece.GetComponent<ObstacleDestroy>()?.ObstacleParticle;
         if (effect != null)
         {
             var copy = Scene.Instantiate(effect, piece.Transform.Position - new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
@@ -101,7 +101,7 @@ public sealed class Hole : Component
         if (gc is { RunEnded: true }) return;
         // Stopped while the hole is still active: the generator's stop runs on it.
         GameController.StopRun(this, gc);
-        Prefs.SetInt(PrefKeys.brokenRoad_coll, 1);
+        Prefs.SetInt(PrefKeys.BrokenRoadCollider, 1);
         Log.Info("Player Collided with broken road...");
         GameController.SetLocalY(gc?.Parts.World.RivalParent, RivalHeights.Lowered);
 
@@ -171,16 +171,16 @@ public sealed class Hole : Component
                 HideSideCarOnBrokenSide(gc, other.Object);
                 break;
             case Tags.ExitCollider:
-            case Tags.ExitCollider_Straight:
+            case Tags.StraightExitCollider:
                 var rival = gc?.RivalCar;
-                if (rival != null) rival._patternMove = false;
+                if (rival != null) rival.HoldsPatterns = false;
                 break;
-            case Tags.Entrance_hole:
-                Prefs.SetInt(PrefKeys.brokenRoad_coll, 1);
-                Log.Info(Prefs.GetInt(PrefKeys.brokenRoad_coll).ToString(CultureInfo.InvariantCulture));
+            case Tags.HoleEntrance:
+                Prefs.SetInt(PrefKeys.BrokenRoadCollider, 1);
+                Log.Info(Prefs.GetInt(PrefKeys.BrokenRoadCollider).ToString(CultureInfo.InvariantCulture));
                 break;
-            case Tags.Exit_hole:
-                Prefs.SetInt(PrefKeys.brokenRoad_coll, 0);
+            case Tags.HoleExit:
+                Prefs.SetInt(PrefKeys.BrokenRoadCollider, 0);
                 break;
         }
     }
@@ -191,11 +191,11 @@ public sealed class Hole : Component
         var broken = gc?.Road;
         if (gc == null || broken == null || !broken.IsBrokenSection(trigger)) return;
         var world = gc.Parts.World;
-        switch (broken.count)
+        switch (broken.BrokenIndex)
         {
             case 0:
             case 2:
-                SetRange(world.RightCar, -15f, broken.count == 0 ? -4f : -10f);
+                SetRange(world.RightCar, -15f, broken.BrokenIndex == 0 ? -4f : -10f);
                 world.RightCar?.SetActive(false);
                 break;
             case 1:
@@ -210,7 +210,7 @@ public sealed class Hole : Component
     {
         var range = car?.GetComponent<FrontBackMovement>();
         if (range == null) return;
-        range.min = min;
-        range.max = max;
+        range.Min = min;
+        range.Max = max;
     }
 }

@@ -14,7 +14,7 @@ public sealed class PlayerCarCollider : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != Tags.ExitCollider) return;
-        switch (LevelPlay?.Road?.count)
+        switch (LevelPlay?.Road?.BrokenIndex)
         {
             case 0: Invoke(nameof(RecallValues_Right1), 0.6f); break;
             case 1: Invoke(nameof(RecallValues_Left), 1f); break;

@@ -187,7 +187,7 @@ public sealed class MenuController : Component
         if (CarMaterials.Count == 0) return;
         var world = World;
         SetMaterial(world.CarBody, GamePrefs.ReadInRange(Prefs, Log, PrefKeys.CarMat, 0, CarMaterials.Count - 1));
-        int side = GamePrefs.ReadInRange(Prefs, Log, PrefKeys.CarMat_additional, 0, CarMaterials.Count - 1);
+        int side = GamePrefs.ReadInRange(Prefs, Log, PrefKeys.CarMatAdditional, 0, CarMaterials.Count - 1);
         SetMaterial(world.LeftCar, side);
         SetMaterial(world.RightCar, side);
     }

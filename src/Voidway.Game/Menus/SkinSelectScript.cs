@@ -207,7 +207,7 @@ public sealed class SkinSelectScript : Component
             Log.Info(ChosenSkin);
             Prefs.SetInt(PrefKeys.SkinSelected, i);
             SetHighlight(i, SelectedHighlight);
-            Prefs.SetString(PrefKeys.Skin_NameList, ChosenSkin);
+            Prefs.SetString(PrefKeys.SkinNameList, ChosenSkin);
             if (i < Locks.Count) Locks[i].SetActive(false);
             if (i < PriceTags.Count) PriceTags[i].SetActive(false);
             Runtime.Analytics.Resource(ResourceFlow.Sink, "Diamonds", price, "Blackhall", ChosenSkin);

@@ -8,16 +8,16 @@ public sealed class BrokenPartGenScript : Component
 {
     public List<SceneObject> BrokenRoad = new();
     public List<SceneObject> StraightRoad = new();
-    public List<SceneObject> BrokenRoad_GO = new();
-    public List<SceneObject> StraightRoad_GO = new();
-    public int count;
+    public List<SceneObject> MendedRoad = new();
+    public List<SceneObject> RoadWarning = new();
+    public int BrokenIndex;
 
     protected override void OnStart()
     {
         if (Prefs.GetInt(PrefKeys.CurrentLevel) < 5) return;
-        count = Random.Range(0, BrokenRoad.Count);
-        for (int k = 0; k < BrokenRoad.Count; k++) BrokenRoad[k].SetActive(k == count);
-        for (int k = 0; k < StraightRoad.Count; k++) StraightRoad[k].SetActive(k != count);
+        BrokenIndex = Random.Range(0, BrokenRoad.Count);
+        for (int k = 0; k < BrokenRoad.Count; k++) BrokenRoad[k].SetActive(k == BrokenIndex);
+        for (int k = 0; k < StraightRoad.Count; k++) StraightRoad[k].SetActive(k != BrokenIndex);
     }
 
     /// <summary>

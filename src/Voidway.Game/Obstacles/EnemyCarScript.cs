@@ -9,7 +9,7 @@ namespace Voidway.Game.Obstacles;
 public sealed class EnemyCarScript : Component
 {
     public bool OnBrokenRoad;
-    public bool _patternMove;
+    public bool HoldsPatterns;
     public bool FinishedLevel;
     /// <summary>Level play, its generator and the player's car, set by level play when it places the rival.</summary>
     public ILevelPlay? LevelPlay;
@@ -20,7 +20,7 @@ public sealed class EnemyCarScript : Component
     {
         FinishedLevel = false;
         OnBrokenRoad = false;
-        _patternMove = false;
+        HoldsPatterns = false;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -30,15 +30,15 @@ public sealed class EnemyCarScript : Component
             case Tags.EntranceCollider:
                 Log.Info("Enter...");
                 OnBrokenRoad = true;
-                _patternMove = true;
+                HoldsPatterns = true;
                 ZeroClamps(Generator);
                 break;
             case Tags.ExitCollider:
                 Log.Info("Exit...");
                 Invoke(nameof(BooleanCall), 0.5f);
                 break;
-            case Tags.EntranceCollider_Straight:
-                _patternMove = true;
+            case Tags.StraightEntranceCollider:
+                HoldsPatterns = true;
                 break;
         }
     }
@@ -50,7 +50,7 @@ public sealed class EnemyCarScript : Component
         if (gen != null && content != null)
         {
             int patterns = content.PatternList.Count;
-            gen.patternCount = (gen.patternCount + 1) % patterns;
+            gen.PatternIndex = (gen.PatternIndex + 1) % patterns;
         }
         ZeroClamps(gen);
         OnBrokenRoad = false;
@@ -59,8 +59,8 @@ public sealed class EnemyCarScript : Component
     private static void ZeroClamps(ObstacleGen? gen)
     {
         if (gen == null) return;
-        gen.XClamp_max = 0f;
-        gen.XClamp_min = 0f;
+        gen.XClampMax = 0f;
+        gen.XClampMin = 0f;
     }
 
     protected override void OnContact(Contact contact)

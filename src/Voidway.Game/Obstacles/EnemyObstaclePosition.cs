@@ -6,7 +6,7 @@ namespace Voidway.Game.Obstacles;
 /// <summary>Lowered out of sight once the level is complete.</summary>
 public sealed class EnemyObstaclePosition : Component
 {
-    public List<SceneObject> ObstacleStart_Pos = new();
+    public List<SceneObject> ObstacleStartPositions = new();
     /// <summary>Level play, wired when the scene is built.</summary>
     public ILevelPlay? LevelPlay;
 

@@ -5,7 +5,7 @@ namespace Voidway.Game.Obstacles;
 /// <summary>The range of a side car along the road: plain data switched by other components.</summary>
 public sealed class FrontBackMovement : Component
 {
-    public float min = 2f;
-    public float max = 3f;
-    public float speed;
+    public float Min = 2f;
+    public float Max = 3f;
+    public float Speed;
 }

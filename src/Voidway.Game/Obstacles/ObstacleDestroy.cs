@@ -9,8 +9,8 @@ namespace Voidway.Game.Obstacles;
 /// <summary>An obstacle's own timer, and its burst on landing.</summary>
 public sealed class ObstacleDestroy : Component
 {
-    public bool _move;
-    public SceneObject? _obstacleParticle;
+    public bool Landed;
+    public SceneObject? ObstacleParticle;
     /// <summary>The generator and the player's car, wired on the templates when the scene is built.</summary>
     public ObstacleGen? Generator;
     public Transform? PlayerCar;
@@ -22,7 +22,7 @@ public sealed class ObstacleDestroy : Component
 
     protected override void OnStart()
     {
-        _move = false;
+        Landed = false;
         Invoke(nameof(DestroyObstacle), 6f);
         _car = PlayerCar;
     }
@@ -38,17 +38,17 @@ public sealed class ObstacleDestroy : Component
     protected override void OnContact(Contact contact)
     {
         if (contact.OtherTag != Tags.TwistyRoad) return;
-        _move = true;
+        Landed = true;
         var gen = Generator;
-        if (gen == null || gen.patternObj.Count == 0 || !gen.patternObj[0].Exists()) return;
-        if (!gen.patternObj[0].CompareTag(Tags.BurstObstacle) || gen.ObstacleBurst == null) return;
+        if (gen == null || gen.PatternObjects.Count == 0 || !gen.PatternObjects[0].Exists()) return;
+        if (!gen.PatternObjects[0].CompareTag(Tags.BurstObstacle) || gen.ObstacleBurst == null) return;
 
         Object.SetActive(false);
         var burst = Scene.Instantiate(gen.ObstacleBurst, Transform.Position, Quaternion.Identity);
         for (int k = 0; k < burst.ChildCount; k++)
         {
             var renderer = burst.GetChild(k).GetComponent<MeshRenderer>();
-            if (renderer != null) renderer.Material = gen.material;
+            if (renderer != null) renderer.Material = gen.ObstacleMaterial;
         }
     }
 }

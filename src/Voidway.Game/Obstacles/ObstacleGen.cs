@@ -14,22 +14,22 @@ namespace Voidway.Game.Obstacles;
 public sealed class ObstacleGen : Component
 {
     public List<SceneObject> ObstaclePrefab = new();
-    public List<SceneObject> patternObj = new();
+    public List<SceneObject> PatternObjects = new();
     public SceneObject? ObstacleBurst;
     public SceneObject? PatternMoveScript;
-    public int patternCount;
+    public int PatternIndex;
     public int PatternsGenerated;
-    public int PatternChild_Count;
+    public int PatternChildCount;
     public bool GeneratingPatterns;
     public bool PatternObjectsOn = true;
-    public Material? material;
-    public List<float> Z_Pos = new();
-    public List<float> X_Pos = new();
+    public Material? ObstacleMaterial;
+    public List<float> ZPositions = new();
+    public List<float> XPositions = new();
     public Vector3 PatternPos;
-    public AudioSource? audioSource;
-    public List<AnimationClip> clip = new();
-    public float XClamp_max = 0.5f;
-    public float XClamp_min = 0.5f;
+    public AudioSource? Music;
+    public List<AnimationClip> Clips = new();
+    public float XClampMax = 0.5f;
+    public float XClampMin = 0.5f;
     /// <summary>Level play, wired when the scene is built.</summary>
     public ILevelPlay? LevelPlay;
 
@@ -56,8 +56,8 @@ public sealed class ObstacleGen : Component
         GeneratingPatterns = false;
         PatternObjectsOn = true;
         PatternsGenerated = 0;
-        XClamp_min = 0.5f;
-        XClamp_max = 0.5f;
+        XClampMin = 0.5f;
+        XClampMax = 0.5f;
         Invoke(nameof(ObstacleInstantiate), 0.5f);
     }
 
@@ -76,23 +76,23 @@ public sealed class ObstacleGen : Component
         var rival = play.Rival.Exists() ? play.Rival!.GetComponent<EnemyCarScript>() : null;
         var level = play.Content!;
 
-        if (rival != null && rival.OnBrokenRoad) patternCount = 0;
+        if (rival != null && rival.OnBrokenRoad) PatternIndex = 0;
         if (PatternsGenerated >= PatternsPerCycle)
         {
             PatternsGenerated = 0;
-            patternCount = (patternCount + 1) % level.PatternList.Count;
+            PatternIndex = (PatternIndex + 1) % level.PatternList.Count;
         }
         if (!GeneratingPatterns || WaveUnderWay) return;
 
         PatternsGenerated++;
         _patternMoves++;
 
-        var template = level.PatternList[patternCount];
+        var template = level.PatternList[PatternIndex];
         string role = DesignerRole(template);
         template.Tag = role == "" ? Tags.Untagged : role;
         // The holder is reused: a wave is chosen every few frames.
-        patternObj.Clear();
-        patternObj.Add(template);
+        PatternObjects.Clear();
+        PatternObjects.Add(template);
         foreach (int period in level.PatternMoveCount)
         {
             if (period != 0 && _patternMoves % period == 0)
@@ -103,9 +103,9 @@ public sealed class ObstacleGen : Component
         }
         // A designer's huge pattern stays centred whenever it is chosen, not only for the first wave.
         float clamp = template.CompareTag(Tags.HugePattern) ? 0f : 0.5f;
-        XClamp_min = clamp;
-        XClamp_max = clamp;
-        patternObj[0] = template;
+        XClampMin = clamp;
+        XClampMax = clamp;
+        PatternObjects[0] = template;
 
         Invoke(nameof(ObstacleInstantiate), SpotGap);
         GeneratingPatterns = false;
@@ -129,13 +129,13 @@ public sealed class ObstacleGen : Component
 
         if (PatternObjectsOn)
         {
-            patternObj = new List<SceneObject>();
-            patternCount = 0;
+            PatternObjects = new List<SceneObject>();
+            PatternIndex = 0;
             var first = Level().PatternList[0];
             float clamp = first.CompareTag(Tags.HugePattern) ? 0f : 0.5f;
-            XClamp_min = clamp;
-            XClamp_max = clamp;
-            patternObj.Add(first);
+            XClampMin = clamp;
+            XClampMax = clamp;
+            PatternObjects.Add(first);
             PatternPos = first.Transform.LocalPosition;
             PatternObjectsOn = false;
         }
@@ -144,36 +144,36 @@ public sealed class ObstacleGen : Component
         var player = _emptyObject.AddComponent<ClipPlayer>();
         // The wave's own template decides: the pattern index may already have moved on in the
         // frame between the choice and this start.
-        var chosen = patternObj.Count > 0 && patternObj[0].Exists() ? patternObj[0] : Level().PatternList[patternCount];
+        var chosen = PatternObjects.Count > 0 && PatternObjects[0].Exists() ? PatternObjects[0] : Level().PatternList[PatternIndex];
         if (chosen.CompareTag(Tags.PatternMove))
         {
-            int r = Random.Range(0, clip.Count);
-            string side = r != 0 ? Tags.PatternAnim_Right : Tags.PatternAnim_Left;
+            int r = Random.Range(0, Clips.Count);
+            string side = r != 0 ? Tags.PatternAnimRight : Tags.PatternAnimLeft;
             _emptyObject.Tag = side;
-            player.AddClip(clip[r], side);
+            player.AddClip(Clips[r], side);
             PatternMoveScript?.GetComponent<PatternMove>()?.PatternMoveList.Add(_emptyObject);
         }
 
-        var groups = Level().ObstacleStart_Pos;
+        var groups = Level().ObstacleStartPositions;
         int g = Random.Range(0, groups.Count);
         _groupChild = Random.Range(0, groups[g].ChildCount);
         _prefabCount = Random.Range(0, ObstaclePrefab.Count);
 
-        if (patternObj.Count > 0 && patternObj[0].Exists())
+        if (PatternObjects.Count > 0 && PatternObjects[0].Exists())
         {
-            var pattern = patternObj[0];
+            var pattern = PatternObjects[0];
             for (int k = 0; k < pattern.ChildCount; k++)
             {
                 var spot = pattern.GetChild(k).Transform.Position;
-                Z_Pos.Add(spot.Z);
-                X_Pos.Add(spot.X);
+                ZPositions.Add(spot.Z);
+                XPositions.Add(spot.X);
             }
-            if (PatternChild_Count == 0)
+            if (PatternChildCount == 0)
             {
                 var local = pattern.Transform.LocalPosition;
-                float x = Random.Range(PatternPos.X - XClamp_min, PatternPos.X + XClamp_max);
+                float x = Random.Range(PatternPos.X - XClampMin, PatternPos.X + XClampMax);
                 pattern.Transform.LocalPosition = new Vector3(x, local.Y, local.Z);
-                PatternChild_Count = pattern.ChildCount;
+                PatternChildCount = pattern.ChildCount;
             }
 
             for (_spot = 0; _spot < pattern.ChildCount; _spot++)
@@ -212,9 +212,9 @@ public sealed class ObstacleGen : Component
 
         // The group is complete: it goes once its last obstacle has.
         _emptyObject.AddComponent<RemoveWhenEmpty>();
-        if (patternObj.Count > 0 && patternObj[0].Exists()) patternObj.RemoveAt(0);
-        X_Pos.Clear();
-        Z_Pos.Clear();
+        if (PatternObjects.Count > 0 && PatternObjects[0].Exists()) PatternObjects.RemoveAt(0);
+        XPositions.Clear();
+        ZPositions.Clear();
         yield return Wait.ForSeconds(0.25f);
         StartRoutine(PatternRoutine());
     }
@@ -253,30 +253,30 @@ public sealed class ObstacleGen : Component
             CopySpot(gc, spot);
             return Poll.NextSpot;
         }
-        if (Z_Pos.Count > 0) Z_Pos.Clear();
+        if (ZPositions.Count > 0) ZPositions.Clear();
         return Poll.Wait;
     }
 
     private void RowPassed()
     {
         _row += 3;
-        if (patternObj.Count == 0) return;
-        var pattern = patternObj[0];
-        for (int k = 0; k < pattern.ChildCount; k++) Z_Pos.Add(pattern.GetChild(k).Transform.Position.Z);
+        if (PatternObjects.Count == 0) return;
+        var pattern = PatternObjects[0];
+        for (int k = 0; k < pattern.ChildCount; k++) ZPositions.Add(pattern.GetChild(k).Transform.Position.Z);
     }
 
     private void CopySpot(ILevelPlay gc, int spot)
     {
         var level = gc.Content!;
-        float x = X_Pos[spot], z = Z_Pos[spot];
-        float height = level.ObstacleStart_Pos[0].GetChild(_groupChild).Transform.Position.Y;
+        float x = XPositions[spot], z = ZPositions[spot];
+        float height = level.ObstacleStartPositions[0].GetChild(_groupChild).Transform.Position.Y;
         var copy = Scene.Instantiate(ObstaclePrefab[_prefabCount], new Vector3(x, height, z), Quaternion.Identity);
-        PatternChild_Count--;
+        PatternChildCount--;
         copy.Transform.SetParent(_emptyObject!.Transform, keepWorld: true);
         if (copy.ChildCount == 0) return;
         var body = copy.GetChild(0);
         body.Transform.LocalScale = new Vector3(1.15f);
-        material = body.GetComponent<MeshRenderer>()?.Material;
+        ObstacleMaterial = body.GetComponent<MeshRenderer>()?.Material;
     }
 
     private IEnumerator PatternRoutine()

@@ -19,7 +19,7 @@ public sealed class PatternMove : Component
     protected override void OnTick()
     {
         var rival = LevelPlay?.Rival is { } car && car.Exists() ? car.GetComponent<EnemyCarScript>() : null;
-        if ((rival != null && rival._patternMove) || Prefs.GetInt(PrefKeys.CurrentLevel) < 7 || PatternMoveList.Count == 0) return;
+        if ((rival != null && rival.HoldsPatterns) || Prefs.GetInt(PrefKeys.CurrentLevel) < 7 || PatternMoveList.Count == 0) return;
         if (BlackHole == null) return;
 
         float hole = BlackHole.Transform.Position.Z;
@@ -29,13 +29,13 @@ public sealed class PatternMove : Component
             if (!(hole > group.GetChild(0).Transform.LocalPosition.Z - ApproachDistance)) continue;
             float x = group.Transform.LocalPosition.X;
             var clips = group.GetComponent<ClipPlayer>();
-            if (group.CompareTag(Tags.PatternAnim_Left))
+            if (group.CompareTag(Tags.PatternAnimLeft))
             {
-                if (x > -SideLimit) clips?.Play(Tags.PatternAnim_Left);
+                if (x > -SideLimit) clips?.Play(Tags.PatternAnimLeft);
             }
-            else if (group.CompareTag(Tags.PatternAnim_Right))
+            else if (group.CompareTag(Tags.PatternAnimRight))
             {
-                if (x < SideLimit) clips?.Play(Tags.PatternAnim_Right);
+                if (x < SideLimit) clips?.Play(Tags.PatternAnimRight);
             }
         }
     }

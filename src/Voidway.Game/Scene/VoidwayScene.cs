@@ -66,8 +66,8 @@ public static class VoidwayScene
             Swallow: Source(audio, "ObstacleCube", GameSounds.Swallow, volume: 0.7f),
             Win: Source(audio, "WinAudio", GameSounds.LevelComplete),
             Click: Source(audio, "BtnSource", GameSounds.ButtonClick, volume: 0.8f));
-        var countdownSounds = ui.CountDown_Txt.Object.AddComponent<CountdownSounds>();
-        countdownSounds.Count = ui.CountDown_Txt;
+        var countdownSounds = ui.CountdownTxt.Object.AddComponent<CountdownSounds>();
+        countdownSounds.Count = ui.CountdownTxt;
         countdownSounds.Beep = Source(audio, "CountdownBeep", GameSounds.CountdownBeep, volume: 0.8f);
         countdownSounds.Go = Source(audio, "CountdownGo", GameSounds.CountdownGo, volume: 0.8f);
         return sounds;
@@ -98,23 +98,23 @@ public static class VoidwayScene
         },
         Hud = new RunHud
         {
-            Score = ui.ScoreTxt, CurrentLevel = ui.Current_LevelTxt, NextLevel = ui.Next_LevelTxt,
-            Diamonds = ui.DiamondTxt, Countdown = ui.CountDown_Txt, LevelFillBar = ui.LevelFillBar,
+            Score = ui.ScoreTxt, CurrentLevel = ui.CurrentLevelTxt, NextLevel = ui.NextLevelTxt,
+            Diamonds = ui.DiamondTxt, Countdown = ui.CountdownTxt, LevelFillBar = ui.LevelFillBar,
             PauseButton = ui.PauseBtn,
             Keys = new KeyRow { Icons = ui.Key, Count = ui.KeyText },
         },
         Panels = new RunPanels
         {
             InGame = ui.InGamePanel, Pause = ui.PausePanel, GameOver = ui.GameOverPanel, LevelComplete = ui.LevelUpPanel,
-            NoInternetMenu = ui.InternetPanel, NoInternetInGame = ui.InternetPanel_Ingame,
-            GameOverScore = ui.ScoreTxt_GO, GameOverHighScore = ui.HighScoreTxt_GO,
+            NoInternetMenu = ui.InternetPanel, NoInternetInGame = ui.InGameInternetPanel,
+            GameOverScore = ui.GameOverScoreTxt, GameOverHighScore = ui.GameOverHighScoreTxt,
             KeyButton = ui.KeyBtn, GetKeyButton = ui.GetKeyBtn,
-            GameOverKeys = new KeyRow { Icons = ui.Key_GO, Count = ui.KeyTxt_GO },
-            LevelCompleteScore = ui.ScoreTxt_LC, LevelCompleteLevel = ui.LevelTxt_LC,
-            LevelCompleteHighScore = ui.HighScoreTxt, LevelCompleteDiamonds = ui.DiamondTxt_LC,
+            GameOverKeys = new KeyRow { Icons = ui.GameOverKey, Count = ui.GameOverKeyTxt },
+            LevelCompleteScore = ui.LevelCompleteScoreTxt, LevelCompleteLevel = ui.LevelCompleteLevelTxt,
+            LevelCompleteHighScore = ui.HighScoreTxt, LevelCompleteDiamonds = ui.LevelCompleteDiamondTxt,
             DoubleDiamondButton = ui.DoubleDiamondBtn,
-            HomeDiamonds = ui.DiamondTxt_Home,
-            HomeKeys = new KeyRow { Icons = ui.Key_home, Count = ui.KeyTxt_home },
+            HomeDiamonds = ui.HomeDiamondTxt,
+            HomeKeys = new KeyRow { Icons = ui.HomeKey, Count = ui.HomeKeyTxt },
         },
         Audio = new RunAudio
         {
@@ -142,7 +142,7 @@ public static class VoidwayScene
         var onboarding = scene.CreateObject("Onboarding").AddComponent<Onboarding>();
         onboarding.Steering = steering;
         onboarding.Carrier = world.HoleCarrier.GetComponent<PathFollower>();
-        onboarding.RunCanvas = ui.gameCanvas;
+        onboarding.RunCanvas = ui.GameCanvas;
         onboarding.Hint = ui.DragHint;
         onboarding.Hand = ui.DragHand;
         onboarding.Marker = ui.CarMarker;
@@ -193,8 +193,8 @@ public static class VoidwayScene
         }
         gen.ObstacleBurst = world.Templates.Burst;
         gen.PatternMoveScript = patternMoveObj;
-        gen.audioSource = music;
-        gen.clip = [SlideClip(Tags.PatternAnim_Left, -4.5f), SlideClip(Tags.PatternAnim_Right, 4.5f)];
+        gen.Music = music;
+        gen.Clips = [SlideClip(Tags.PatternAnimLeft, -4.5f), SlideClip(Tags.PatternAnimRight, 4.5f)];
 
         world.DropHolder.AddComponent<EnemyObstaclePosition>().LevelPlay = gc;
         return gc;
@@ -227,10 +227,10 @@ public static class VoidwayScene
         finish.LeftWinEffect = world.Templates.WinLeft;
         finish.RightWinEffect = world.Templates.WinRight;
         finish.DancerTemplate = world.Dancer;
-        finish.OfferImage = ui.BlackHole_image;
-        finish.OfferSkin = ui.BlackHole_Skin;
+        finish.OfferImage = ui.BlackHoleImage;
+        finish.OfferSkin = ui.BlackHoleSkin;
         finish.DancerOutfits = Palette.DancerOutfits.ToList();
-        finish.SkinPictures = ui.BlackHole_sprites;
+        finish.SkinPictures = ui.BlackHoleSprites;
         finish.GetItButton = ui.GetItBtn.Object;
         gc.Finish = finish;
         return finish;
@@ -241,8 +241,8 @@ public static class VoidwayScene
         var brokenParts = scene.CreateObject("BrokenPartGen").AddComponent<BrokenPartGenScript>();
         brokenParts.BrokenRoad = world.Road.BrokenRoad;
         brokenParts.StraightRoad = world.Road.StraightRoad;
-        brokenParts.BrokenRoad_GO = world.Road.BrokenRoad_GO;
-        brokenParts.StraightRoad_GO = world.Road.StraightRoad_GO;
+        brokenParts.MendedRoad = world.Road.MendedRoad;
+        brokenParts.RoadWarning = world.Road.RoadWarning;
         return brokenParts;
     }
 
@@ -251,9 +251,9 @@ public static class VoidwayScene
         var bend = scene.CreateObject("CurveController").AddComponent<CurveController>();
         bend.CurveOrigin = world.Camera.Transform;
         bend.AdditionalPos = new Vector3(0, 0, 0);
-        bend.x = BendX;
-        bend.y = BendY;
-        bend.falloff = BendFalloff;
+        bend.BendX = BendX;
+        bend.BendY = BendY;
+        bend.Falloff = BendFalloff;
     }
 
     /// <summary>The menu flow, the skin shop and the stickers.</summary>
@@ -262,7 +262,7 @@ public static class VoidwayScene
         var sprites = ui.Theme.Sprites;
         var menu = scene.CreateObject("MenuController").AddComponent<MenuController>();
         menu.LevelPlay = gc;
-        menu.GameCanvas = ui.gameCanvas;
+        menu.GameCanvas = ui.GameCanvas;
         menu.MenuCanvas = ui.MenuCanvas;
         menu.MenuPanel = ui.MenuPanel;
         menu.HomePanel = ui.HomePanel;
@@ -271,29 +271,29 @@ public static class VoidwayScene
         menu.StickersPanel = ui.StickersPanel;
         menu.CarMaterials = Palette.CarColours.ToList();
         menu.StoreScroll = ui.StoreScroll;
-        menu.HomeLevelText = ui.LevelTxt_home;
+        menu.HomeLevelText = ui.HomeLevelTxt;
 
         var skins = ui.SkinSelectionPanel.AddComponent<SkinSelectScript>();
         skins.LevelPlay = gc;
         skins.UnlockPopup = ui.UnlockPopup;
-        skins.ShortfallPopup = ui.collectiblePopup;
-        skins.ShortfallText = ui.collectiblePopup_Txt;
+        skins.ShortfallPopup = ui.CollectiblePopup;
+        skins.ShortfallText = ui.CollectiblePopupTxt;
         skins.Highlights = ui.SkinImgList;
         skins.Skins = ui.SkinList;
         skins.Locks = ui.LockImg;
         skins.PriceTags = ui.SkinCoinBtn;
-        skins.SelectedHighlight = sprites.Selected_blue;
-        skins.ChosenHighlight = sprites.Selected_yellow;
-        skins.DiamondText = ui.DiamondText_Skin;
+        skins.SelectedHighlight = sprites.SelectedBlue;
+        skins.ChosenHighlight = sprites.SelectedYellow;
+        skins.DiamondText = ui.SkinShopDiamondText;
         for (int i = 0; i < ui.SkinButtons.Count; i++)
             skins.WireSkinButton(ui.SkinButtons[i], ui.SkinPriceTxt[i].Text, ui.LockImages[i]);
 
         var stickers = ui.StickersPanel.AddComponent<Stickers>();
         stickers.StickerList = ui.StickerList;
-        stickers.Progress = ui.Stickers_Hint;
+        stickers.Progress = ui.StickersHint;
         var unlockText = ui.UnlockPopup.AddComponent<UnlockPriceText>();
         unlockText.Shop = skins;
-        unlockText.Text = ui.UnlockPopup_Txt;
+        unlockText.Text = ui.UnlockPopupTxt;
         unlockText.Skins = ui.Theme.Skins;
         return new MenuParts(menu, skins);
     }
@@ -304,9 +304,9 @@ public static class VoidwayScene
         var sound = sounds.Object.AddComponent<SoundController>();
         sound.SoundOn = sprites.SoundOn;
         sound.SoundOff = sprites.SoundOff;
-        sound.HomeMusicButton = ui.MusicBtn_home;
-        sound.LevelCompleteMusicButton = ui.MusicBtn_LC;
-        sound.GameOverMusicButton = ui.MusicBtn_GO;
+        sound.HomeMusicButton = ui.HomeMusicBtn;
+        sound.LevelCompleteMusicButton = ui.LevelCompleteMusicBtn;
+        sound.GameOverMusicButton = ui.GameOverMusicBtn;
         sound.ClickSource = sounds.Click;
         sound.LevelPlay = gc;
         return sound;
@@ -317,9 +317,9 @@ public static class VoidwayScene
     {
         ui.GameOverPanel.AddComponent<OnLevelFailed>().LevelPlay = gc;
         var stars = ui.LevelUpPanel.AddComponent<LevelStars>();
-        stars.Left = ui.LevelStar_Left;
-        stars.Right = ui.LevelStar_Right;
-        stars.Caption = ui.LevelStars_Txt;
+        stars.Left = ui.LeftLevelStar;
+        stars.Right = ui.RightLevelStar;
+        stars.Caption = ui.LevelStarsTxt;
         stars.DiamondSpots = world.CollectibleGenPos;
         stars.LevelPlay = gc;
     }
@@ -332,14 +332,14 @@ public static class VoidwayScene
         ads.LevelPlay = gc;
         ads.RewardedVideoButtonTitle = ui.RewardedVideoButtonTitle;
         ads.ClaimReward = ui.ClaimReward;
-        ads._targetPosition = ui._targetPosition;
-        ads.claimReward_pos = ui.claimReward_pos;
+        ads.RewardTarget = ui.RewardTarget;
+        ads.ClaimRewardPosition = ui.ClaimRewardPosition;
         var adScript = scene.CreateObject("AdScript").AddComponent<AdScript>();
         adScript.LevelPlay = gc;
         adScript.Ads = ads;
         adScript.ClaimReward = ui.ClaimReward;
-        adScript._targetPosition = ui._targetPosition;
-        adScript.claimReward_pos = ui.claimReward_pos;
+        adScript.RewardTarget = ui.RewardTarget;
+        adScript.ClaimRewardPosition = ui.ClaimRewardPosition;
         var skinFile = scene.CreateObject("PlayerXML").AddComponent<OwnedSkinsXml>();
         var social = scene.CreateObject("ChirpLogin").AddComponent<ChirpLogin>();
         var socialButtons = ui.MenuPanel.AddComponent<SocialButtons>();
@@ -367,13 +367,13 @@ public static class VoidwayScene
         ui.QuitNoBtn.AddListener(menu.NoBtn);
         ui.SkinSelectBtn.AddListener(menu.SkinSelectBtn);
         ui.StickerBtn.AddListener(menu.StickerBtn);
-        ui.HomeBtn_Stickers.AddListener(menu.HomeFromStickers);
-        ui.HomeBtn_Menu.AddListener(menu.HomeFromSkins);
+        ui.StickersHomeBtn.AddListener(menu.HomeFromStickers);
+        ui.MenuHomeBtn.AddListener(menu.HomeFromSkins);
         ui.InternetOkBtn.AddListener(menu.OkBtn);
         ui.UnlockYesBtn.AddListener(skins.YesBtn);
         ui.UnlockNoBtn.AddListener(skins.NoBtn);
         ui.CollectibleOkBtn.AddListener(skins.OkBtn);
-        foreach (var b in new[] { ui.MusicBtn_home, ui.MusicBtn_LC, ui.MusicBtn_GO }) b.AddListener(sound.ToggleSound);
+        foreach (var b in new[] { ui.HomeMusicBtn, ui.LevelCompleteMusicBtn, ui.GameOverMusicBtn }) b.AddListener(sound.ToggleSound);
         ui.OnChirpLogin.AddListener(services.Social.OnChirpLogin);
         ui.OnChirpLogout.AddListener(services.Social.OnChirpLogout);
         ui.OnChirpShare.AddListener(services.Social.OnChirpShare);
@@ -381,10 +381,10 @@ public static class VoidwayScene
         ui.PauseBtn.AddListener(gc.PauseGame);
         ui.ResumeGame.AddListener(gc.ResumeGame);
         ui.RestartGame.AddListener(gc.RestartGame);
-        foreach (var b in new[] { ui.HomeBtn_Pause, ui.HomeBtn_GO, ui.HomeBtn_LC }) b.AddListener(gc.HomeBtn);
+        foreach (var b in new[] { ui.PauseHomeBtn, ui.GameOverHomeBtn, ui.LevelCompleteHomeBtn }) b.AddListener(gc.HomeBtn);
         ui.LevelUpGame.AddListener(gc.LevelUpGame);
         ui.GetItBtn.AddListener(gc.GetItBtn);
-        ui.InternetOkBtn_Ingame.AddListener(gc.OkBtn);
+        ui.InGameInternetOkBtn.AddListener(gc.OkBtn);
         ui.KeyBtn.AddListener(gc.UseKey);
         ui.GetKeyBtn.AddListener(services.Ads.GetKeyButton);
         ui.DoubleDiamondBtn.AddListener(services.Ads.AdsBtn);

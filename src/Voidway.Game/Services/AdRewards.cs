@@ -19,9 +19,9 @@ public sealed class AdRewards : Component
     public UiText? RewardedVideoButtonTitle;
     public bool ClaimingAdReward;
     public SceneObject? ClaimReward;
-    public SceneObject? _targetPosition;
-    public SceneObject? claimReward_pos;
-    public float timer;
+    public SceneObject? RewardTarget;
+    public SceneObject? ClaimRewardPosition;
+    public float FlightTimer;
     /// <summary>Level play, wired when the scene is built.</summary>
     public ILevelPlay? LevelPlay;
 
@@ -88,6 +88,7 @@ public sealed class AdRewards : Component
     }
 
     /// <summary>Every event of the ad network arrives here, on the main thread between frames.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the ad network calls it by this name")]
     public void onAdwaveEventReceived(string ev)
     {
         Log(ev);
@@ -107,15 +108,15 @@ public sealed class AdRewards : Component
             {
                 var button = LevelPlay?.Parts.Panels.DoubleDiamondButton;
                 if (button != null) button.Interactable = false;
-                RewardPayout.PayDoubledDiamonds(this, LevelPlay, ref timer, ref ClaimingAdReward);
+                RewardPayout.PayDoubledDiamonds(this, LevelPlay, ref FlightTimer, ref ClaimingAdReward);
                 Prefs.SetInt(PrefKeys.AdReward, 0);
             }
         }
     }
 
-    /// <summary>One frame of the reward image's flight towards <see cref="_targetPosition"/>.</summary>
-    public void DisplayImageLerp(SceneObject? _referencedObj) =>
-        RewardPayout.FlightStep(this, LevelPlay, _referencedObj, _targetPosition, claimReward_pos, ref timer, ref ClaimingAdReward);
+    /// <summary>One frame of the reward image's flight towards <see cref="RewardTarget"/>.</summary>
+    public void DisplayImageLerp(SceneObject? referencedObject) =>
+        RewardPayout.FlightStep(this, LevelPlay, referencedObject, RewardTarget, ClaimRewardPosition, ref FlightTimer, ref ClaimingAdReward);
 
     public new void Log(string message) => Runtime.Log.Info(message);
 }

@@ -10,9 +10,9 @@ public sealed class AdScript : Component
 {
     public bool ClaimingAdReward;
     public SceneObject? ClaimReward;
-    public SceneObject? _targetPosition;
-    public SceneObject? claimReward_pos;
-    public float timer;
+    public SceneObject? RewardTarget;
+    public SceneObject? ClaimRewardPosition;
+    public float FlightTimer;
     /// <summary>Level play and the ad network's receiver, wired when the scene is built.</summary>
     public ILevelPlay? LevelPlay;
     public AdRewards? Ads;
@@ -47,13 +47,13 @@ public sealed class AdScript : Component
         Ads?.PreloadOrShowRewardedInterstitial();
     }
 
-    public void InternetPanel_Close() => LevelPlay?.Parts.Panels.NoInternetInGame?.SetActive(false);
+    public void CloseInternetPanel() => LevelPlay?.Parts.Panels.NoInternetInGame?.SetActive(false);
 
     /// <summary>Pays a pending doubled-diamond reward with this component's own flight.</summary>
     public void PayPendingDiamondReward()
     {
         if (Prefs.GetInt(PrefKeys.AdReward) != 1) return;
-        RewardPayout.PayDoubledDiamonds(this, LevelPlay, ref timer, ref ClaimingAdReward);
+        RewardPayout.PayDoubledDiamonds(this, LevelPlay, ref FlightTimer, ref ClaimingAdReward);
         Prefs.SetInt(PrefKeys.AdReward, 0);
     }
 
@@ -65,8 +65,8 @@ public sealed class AdScript : Component
         RewardPayout.PayKey(LevelPlay, Prefs, switchKeyBtnAnimation: false);
     }
 
-    public void DisplayImageLerp(SceneObject? _referencedObj) =>
-        RewardPayout.FlightStep(this, LevelPlay, _referencedObj, _targetPosition, claimReward_pos, ref timer, ref ClaimingAdReward);
+    public void DisplayImageLerp(SceneObject? referencedObject) =>
+        RewardPayout.FlightStep(this, LevelPlay, referencedObject, RewardTarget, ClaimRewardPosition, ref FlightTimer, ref ClaimingAdReward);
 
     private bool OnlineOrShowNotice()
     {

@@ -11,7 +11,7 @@ namespace Voidway.Game.Services;
 /// a temporary file, and each good save is copied to SkinDataFile.xml.bak, so a damaged file can
 /// be rebuilt from the last good one instead of losing the skins it listed.
 /// </summary>
-public sealed class OwnedSkinsXml : Component
+public sealed partial class OwnedSkinsXml : Component
 {
     public const string FileName = "SkinDataFile.xml";
     public const string BackupSuffix = ".bak";
@@ -30,8 +30,8 @@ public sealed class OwnedSkinsXml : Component
     private sealed class ToldProblem { public string? Problem; }
 
     public List<string> ElementNames = new();
-    public float xmlFileLength;
-    public XmlDocument? xmlDoc;
+    public float XmlFileLength;
+    public XmlDocument? XmlDoc;
     public XmlElement? RootElement;
 
     private static readonly XmlReaderSettings ReaderSettings = new()
@@ -60,7 +60,7 @@ public sealed class OwnedSkinsXml : Component
 
     protected override void OnStart()
     {
-        xmlDoc = NewDocument();
+        XmlDoc = NewDocument();
         CreateXmlFileData();
     }
 
@@ -70,7 +70,7 @@ public sealed class OwnedSkinsXml : Component
         var path = FilePath;
         // Only its length is wanted: opened for reading, so a read-only file still reads (the save
         // replaces it through a rename). A missing file counts as empty; the save creates it.
-        try { xmlFileLength = File.Exists(path) ? new FileInfo(path).Length : 0; }
+        try { XmlFileLength = File.Exists(path) ? new FileInfo(path).Length : 0; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The skin data file {path} could not be opened: {e.Message}");
@@ -84,10 +84,10 @@ public sealed class OwnedSkinsXml : Component
     {
         var path = FilePath;
         Log.Info("filepath...." + path);
-        xmlDoc ??= NewDocument();
+        XmlDoc ??= NewDocument();
         if (!Load(path)) return false;
 
-        RootElement = xmlDoc.DocumentElement;
+        RootElement = XmlDoc.DocumentElement;
         if (RootElement == null)
         {
             Log.Error($"The skin data file {path} has no root element.");
@@ -107,7 +107,7 @@ public sealed class OwnedSkinsXml : Component
     public void EnterDataToXml(XmlElement rm, string msg)
     {
         var doc = rm.OwnerDocument;
-        var stored = Prefs.GetString(PrefKeys.Skin_NameList);
+        var stored = Prefs.GetString(PrefKeys.SkinNameList);
         var chats = doc.GetElementsByTagName(RootName).Cast<XmlElement>().ToList();
         if (stored.Length == 0)
         {
@@ -156,8 +156,8 @@ public sealed class OwnedSkinsXml : Component
 
     private bool Load(string path)
     {
-        var doc = xmlDoc!;
-        if (xmlFileLength == 0)
+        var doc = XmlDoc!;
+        if (XmlFileLength == 0)
         {
             // An empty file is new, unless a good save existed before: then it was damaged.
             if (TryLoadFile(BackupPath, doc, out _))
@@ -170,8 +170,8 @@ public sealed class OwnedSkinsXml : Component
         }
         if (TryLoadFile(path, doc, out var problem)) return true;
 
-        bool tooLarge = xmlFileLength > MaxFileBytes;
-        var what = tooLarge ? $"is {xmlFileLength:F0} bytes, more than a list of skins can need" : $"is not well-formed ({problem})";
+        bool tooLarge = XmlFileLength > MaxFileBytes;
+        var what = tooLarge ? $"is {XmlFileLength:F0} bytes, more than a list of skins can need" : $"is not well-formed ({problem})";
         if (File.Exists(BackupPath) && TryLoadFile(BackupPath, doc, out _))
         {
             var aside = path + ".bad";
@@ -179,9 +179,43 @@ public sealed class OwnedSkinsXml : Component
             Log.Warning($"The skin data file {path} {what}; restoring it from {BackupPath}, the damaged file is kept as {aside}.");
             return true;
         }
-        Log.Error($"The skin data file {path} {what} and was left as it is.");
-        return false;
+        // No good copy to go back to: keep the damaged file for the player, and carry on with the
+        // skins that can still be read from it, so that purchases from now on are recorded.
+        var salvaged = tooLarge ? [] : SalvageSkinNames(path);
+        var kept = path + ".bad";
+        try { File.Move(path, kept, overwrite: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { kept = "(not kept)"; }
+        var fresh = new StringBuilder("<").Append(RootName).Append('>');
+        foreach (var name in salvaged) fresh.Append('<').Append(name).Append("/>");
+        LoadText(doc, fresh.Append("</").Append(RootName).Append('>').ToString());
+        foreach (XmlElement skin in doc.DocumentElement!.ChildNodes)
+        {
+            skin.SetAttribute(AttributeName, AttributeValue);
+            skin.InnerText = ElementText;
+        }
+        var list = salvaged.Count == 0 ? "none" : string.Join(", ", salvaged);
+        Log.Warning($"The skin data file {path} {what} and has no good copy; rebuilt with the skins still readable in it ({list}), the damaged file is kept as {kept}.");
+        return true;
     }
+
+    /// <summary>The element names of a damaged file's complete start tags under its root, in order, once each.</summary>
+    private static List<string> SalvageSkinNames(string path)
+    {
+        var names = new List<string>();
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return names; }
+        foreach (System.Text.RegularExpressions.Match m in SkinTag().Matches(text))
+        {
+            var name = m.Groups[1].Value;
+            if (name == RootName || names.Contains(name)) continue;
+            try { names.Add(XmlConvert.VerifyName(name)); }
+            catch (XmlException) { }
+        }
+        return names;
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"<([A-Za-z_][A-Za-z0-9_.\-]*)[\s/>]")]
+    private static partial System.Text.RegularExpressions.Regex SkinTag();
 
     private static void LoadText(XmlDocument doc, string text)
     {
@@ -214,7 +248,7 @@ public sealed class OwnedSkinsXml : Component
 
     private bool Save(string path)
     {
-        var bytes = Serialize(xmlDoc!);
+        var bytes = Serialize(XmlDoc!);
         try { WriteAtomically(path, bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -48,7 +48,7 @@ public static class GamePrefs
         int car = random.Range(0, materialCount);
         int additional = car < 1 ? 1 : random.Range(0, car);
         prefs.SetInt(PrefKeys.CarMat, car);
-        prefs.SetInt(PrefKeys.CarMat_additional, additional);
+        prefs.SetInt(PrefKeys.CarMatAdditional, additional);
         return (car, additional);
     }
 

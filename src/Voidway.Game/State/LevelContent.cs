@@ -13,7 +13,7 @@ public sealed class LevelContent
     public SceneObject? Environment;
     public SceneObject? EnemyCar;
     /// <summary>Drop-point groups; only a drop point's world y is used.</summary>
-    public List<SceneObject> ObstacleStart_Pos = new();
+    public List<SceneObject> ObstacleStartPositions = new();
     /// <summary>Periods of moving waves.</summary>
     public List<int> PatternMoveCount = new();
 }

@@ -10,12 +10,12 @@ public static class PrefKeys
     /// <summary>Inverted sense: 0 (or absent) means sound on.</summary>
     public const string SoundOn = "SoundOn";
     public const string SkinSelected = "SkinSelected";
-    public const string Skin_NameList = "Skin_NameList";
+    public const string SkinNameList = "Skin_NameList";
     public const string PlayGame = "PlayGame";
     public const string HomePanel = "HomePanel";
     public const string CarMat = "CarMat";
-    public const string CarMat_additional = "CarMat_additional";
-    public const string brokenRoad_coll = "brokenRoad_coll";
+    public const string CarMatAdditional = "CarMat_additional";
+    public const string BrokenRoadCollider = "brokenRoad_coll";
     public const string KeyReward = "KeyReward";
     public const string AdReward = "AdReward";
     public const string Stickers = "Stickers";
@@ -23,7 +23,7 @@ public static class PrefKeys
 
     public static readonly IReadOnlyList<string> All =
     [
-        CurrentLevel, DiamondCount, Key, HighScore, SoundOn, SkinSelected, Skin_NameList, PlayGame,
-        HomePanel, CarMat, CarMat_additional, brokenRoad_coll, KeyReward, AdReward, Stickers, StickersUnlock,
+        CurrentLevel, DiamondCount, Key, HighScore, SoundOn, SkinSelected, SkinNameList, PlayGame,
+        HomePanel, CarMat, CarMatAdditional, BrokenRoadCollider, KeyReward, AdReward, Stickers, StickersUnlock,
     ];
 }

@@ -5,7 +5,7 @@ public class CommandLineParserTests
     private static Parsed<LaunchOptions> Parse(params string[] args) => CommandLineParser.Parse(args, () => "/default/voidway");
 
     [Fact]
-    public void EveryOptionIsRead()
+    public void Every_option_is_read()
     {
         var r = Parse("--data-dir", "/tmp/d", "--headless", "--seconds", "2.5", "--seed", "-7", "--script", "run.txt",
             "--autoplay", "--screenshot", "out/shot.png", "--size", "1080x1920", "--fullscreen", "--verbose");
@@ -25,7 +25,7 @@ public class CommandLineParserTests
     }
 
     [Fact]
-    public void NothingGivenMeansWindowRunInTheDefaultDirectory()
+    public void Nothing_given_means_window_run_in_the_default_directory()
     {
         var r = Parse();
         Assert.True(r.Ok, r.Error);
@@ -41,7 +41,7 @@ public class CommandLineParserTests
     [Theory]
     [InlineData("--size=800x600", 800, 600)]
     [InlineData("--size 100X16384", 100, 16384)]
-    public void SizeTakesWidthByHeight(string line, int width, int height)
+    public void Size_takes_width_by_height(string line, int width, int height)
     {
         var r = Parse(line.Split(' '));
         Assert.True(r.Ok, r.Error);
@@ -52,12 +52,12 @@ public class CommandLineParserTests
     [InlineData("--seconds=1.5")]
     [InlineData("--seconds", "1.5")]
     [InlineData("--seconds", "15e-1")]
-    public void SecondsTakeEitherSpelling(params string[] args) => Assert.Equal(1.5, Parse(args).Value!.Seconds);
+    public void Seconds_take_either_spelling(params string[] args) => Assert.Equal(1.5, Parse(args).Value!.Seconds);
 
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
-    public void HelpIsAsked(string arg) => Assert.True(Parse(arg).Value!.ShowHelp);
+    public void Help_is_asked(string arg) => Assert.True(Parse(arg).Value!.ShowHelp);
 
     [Theory]
     [InlineData("--fullscrean", "--fullscrean")]
@@ -91,7 +91,7 @@ public class CommandLineParserTests
     [InlineData("--screenshot shot.jpg", "--screenshot")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
-    public void BadInputIsRefusedNamingTheOption(string line, string expected)
+    public void Bad_input_is_refused_naming_the_option(string line, string expected)
     {
         var r = Parse(line.Split(' '));
         Assert.False(r.Ok);

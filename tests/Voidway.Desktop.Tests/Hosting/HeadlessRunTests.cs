@@ -3,7 +3,7 @@ namespace Voidway.Desktop.Tests;
 public class HeadlessRunTests
 {
     [Fact]
-    public void AHeadlessRunEndsWellAndLeavesItsFiles()
+    public void A_headless_run_ends_well_and_leaves_its_files()
     {
         using var tmp = new TempDir();
         var data = tmp.File("data");
@@ -15,7 +15,7 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void AScriptClicksRefusesAndQuitsEarly()
+    public void A_script_clicks_refuses_and_quits_early()
     {
         using var tmp = new TempDir();
         Directory.CreateDirectory(tmp.Path);
@@ -26,15 +26,15 @@ public class HeadlessRunTests
         var r = GameProcess.Run(["--headless", "--seconds", "600", "--script", script, "--data-dir", data]);
         Assert.True(r.ExitCode == 0, r.Stderr);
         var log = File.ReadAllLines(Path.Combine(data, "debug.log"));
-        Assert.DoesNotContain(log, l => l.StartsWith("script line 2"));
-        Assert.Equal(2, log.Count(l => l.StartsWith("filepath....")));  // play reloaded the scene
+        Assert.DoesNotContain(log, l => l.StartsWith("script line 2", StringComparison.Ordinal));
+        Assert.Equal(2, log.Count(l => l.StartsWith("filepath....", StringComparison.Ordinal)));  // play reloaded the scene
         Assert.Contains("script line 3: click NoSuchBtn: no button of that name", log);
     }
 
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheConsoleShowsWarningsAndVerboseMirrorsTheWholeLog(bool verbose)
+    public void The_console_shows_warnings_and_verbose_mirrors_the_whole_log(bool verbose)
     {
         using var tmp = new TempDir();
         var data = tmp.File("data");
@@ -56,7 +56,7 @@ public class HeadlessRunTests
     [Theory]
     [InlineData("--speed", "--speed")]
     [InlineData("--seconds soon", "--seconds")]
-    public void ABadOptionIsRefusedBeforeAnythingRuns(string option, string named)
+    public void A_bad_option_is_refused_before_anything_runs(string option, string named)
     {
         using var tmp = new TempDir();
         var data = tmp.File("data");
@@ -67,7 +67,7 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void ABadScriptLineIsRefusedWithFileAndLine()
+    public void A_bad_script_line_is_refused_with_file_and_line()
     {
         using var tmp = new TempDir();
         Directory.CreateDirectory(tmp.Path);
@@ -81,7 +81,7 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void WithoutADisplayTheWindowRunSaysWhatToDo()
+    public void Without_a_display_the_window_run_says_what_to_do()
     {
         var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         psi.ArgumentList.Add(GameProcess.GameDll);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using System.Text.Json;
 
@@ -21,7 +22,7 @@ public class KilledSaveTests
         for (int round = 0; round < 24; round++)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { GameProcess.GameDll, "--headless", "--autoplay", "--seconds", "100000", "--seed", round.ToString(), "--data-dir", data })
+            foreach (var a in new[] { GameProcess.GameDll, "--headless", "--autoplay", "--seconds", "100000", "--seed", round.ToString(CultureInfo.InvariantCulture), "--data-dir", data })
                 psi.ArgumentList.Add(a);
             int scenesBefore = SceneStarts(data);
             using var p = Process.Start(psi)!;

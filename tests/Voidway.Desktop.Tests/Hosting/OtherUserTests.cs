@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Voidway.Desktop.Tests;
@@ -98,6 +99,6 @@ public class OtherUserTests
         Assert.DoesNotContain("   at ", r.Stderr);
         Assert.Contains($"the progress of this run could not be saved to {Path.Combine(data, "prefs.json")}", r.Stderr);
         // Told once while playing, not at every failed save.
-        Assert.Single(r.Stderr.Split('\n'), l => l.StartsWith("voidway: progress cannot be saved"));
+        Assert.Single(r.Stderr.Split('\n'), l => l.StartsWith("voidway: progress cannot be saved", StringComparison.Ordinal));
     }
 }

@@ -10,7 +10,7 @@ public class SameSeedTests
     [InlineData(1)]
     [InlineData(8)]
     [InlineData(34)]
-    public void TwoRunsWithTheSameSeedLeaveTheSameFiles(int storedLevel)
+    public void Two_runs_with_the_same_seed_leave_the_same_files(int storedLevel)
     {
         using var tmp = new TempDir();
         var runs = new[] { tmp.File("first"), tmp.File("second") };

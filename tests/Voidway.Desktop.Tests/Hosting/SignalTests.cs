@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 
 namespace Voidway.Desktop.Tests;
@@ -36,10 +37,10 @@ public class SignalTests
         {
             // The lock keeps .NET readers out; cat reads the holder's process id all the same.
             using var cat = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("cat", [lockFile]) { RedirectStandardOutput = true })!;
-            pid = int.Parse(cat.StandardOutput.ReadToEnd().Trim());
+            pid = int.Parse(cat.StandardOutput.ReadToEnd().Trim(), CultureInfo.InvariantCulture);
             cat.WaitForExit();
         }
-        using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, pid.ToString()])!) kill.WaitForExit();
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-" + signal, pid.ToString(CultureInfo.InvariantCulture)])!) kill.WaitForExit();
         Assert.True(game.WaitForExit(60_000), "the game did not end");
         Assert.Equal(0, game.ExitCode);
         using var doc = JsonDocument.Parse(File.ReadAllText(prefs));

@@ -7,7 +7,7 @@ namespace Voidway.Desktop.Tests;
 public class WindowRunTests
 {
     [SkippableFact]
-    public void TheWindowDrawsTheWorldAndTheInterface()
+    public void The_window_draws_the_world_and_the_interface()
     {
         var xvfb = GameProcess.FindOnPath("xvfb-run");
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -45,7 +45,7 @@ public class WindowRunTests
     }
 
     [SkippableFact]
-    public void OnAHighDpiScreenTheWindowIsSharpAndKeepsItsSize()
+    public void On_a_high_DPI_screen_the_window_is_sharp_and_keeps_its_size()
     {
         var xvfb = GameProcess.FindOnPath("xvfb-run");
         Skip.If(xvfb == null || GameProcess.FindOnPath("xrdb") == null,

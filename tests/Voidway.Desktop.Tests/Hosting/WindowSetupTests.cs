@@ -8,7 +8,7 @@ public class WindowSetupTests
     [InlineData(HostSystem.Linux, "", "wayland-0", true)]
     [InlineData(HostSystem.Windows, "", "", true)]
     [InlineData(HostSystem.MacOS, "", "", true)]
-    public void OnlyLinuxAndTheBsdsAskForADisplayServer(HostSystem system, string display, string wayland, bool opens)
+    public void Only_Linux_and_the_BSDs_ask_for_a_display_server(HostSystem system, string display, string wayland, bool opens)
     {
         var env = new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
         Assert.Equal(opens, WindowHost.HasDisplay(system, n => env.GetValueOrDefault(n)));

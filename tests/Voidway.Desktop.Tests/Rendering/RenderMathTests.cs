@@ -23,7 +23,7 @@ public class RenderMathTests
     }
 
     [Fact]
-    public void BendValuesComeFromTheShaderGlobals()
+    public void Bend_values_come_from_the_shader_globals()
     {
         var globals = new ShaderGlobals();
         globals.SetVector("_BendAmount", new Vector4(120, -40, 9, 9));
@@ -49,7 +49,7 @@ public class RenderMathTests
     }
 
     [Fact]
-    public void TheFrustumTurnsWithTheCamera()
+    public void The_frustum_turns_with_the_camera()
     {
         var test = new FrustumTest();
         // Turned to look along +x.
@@ -63,7 +63,7 @@ public class RenderMathTests
     [InlineData(FillMethod.Horizontal, 1, 85f, 20f, 25f, 40f)]
     [InlineData(FillMethod.Vertical, 0, 10f, 50f, 100f, 10f)]
     [InlineData(FillMethod.Vertical, 1, 10f, 20f, 100f, 10f)]
-    public void AFillShowsThePartFromItsOrigin(FillMethod method, int origin, float x, float y, float w, float h)
+    public void A_fill_shows_the_part_from_its_origin(FillMethod method, int origin, float x, float y, float w, float h)
     {
         var box = new Rectangle(10, 20, 100, 40);
         var r = UiRenderer.FillRect(box, method, origin, 0.25f);

@@ -5,7 +5,7 @@ namespace Voidway.Desktop.Tests;
 public class UiFontTests
 {
     [Fact]
-    public void TheFontAndItsLicenceLieBesideTheProgram()
+    public void The_font_and_its_licence_lie_beside_the_program()
     {
         var dir = Path.GetDirectoryName(GameProcess.GameDll)!;
         Assert.Equal(Path.Combine(dir, "Assets", "Fonts", "DejaVuSans-Bold.ttf"), UiFont.BundledPath);

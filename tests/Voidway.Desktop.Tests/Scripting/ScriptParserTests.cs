@@ -1,9 +1,11 @@
+using System.Globalization;
+
 namespace Voidway.Desktop.Tests;
 
 public class ScriptParserTests
 {
     [Fact]
-    public void AllActionsCommentsAndBlankLinesAreRead()
+    public void All_actions_comments_and_blank_lines_are_read()
     {
         const string script = """
             # warm-up
@@ -29,7 +31,7 @@ public class ScriptParserTests
     }
 
     [Fact]
-    public void WindowsLineEndsAndAnEmptyFileAreFine()
+    public void Windows_line_ends_and_an_empty_file_are_fine()
     {
         Assert.Single(ScriptParser.Parse("1 quit\r\n\r\n", "a").Value!);
         Assert.Empty(ScriptParser.Parse("", "a").Value!);
@@ -52,7 +54,7 @@ public class ScriptParserTests
     [InlineData("1 press 10 20 Infinity", "DUR")]
     [InlineData("1 quit now", "quit takes nothing")]
     [InlineData("1 background 2", "background takes nothing")]
-    public void ABadLineIsRefusedWithFileAndLine(string bad, string problem)
+    public void A_bad_line_is_refused_with_file_and_line(string bad, string problem)
     {
         var r = ScriptParser.Parse($"# header\n0 click PlayBtn\n{bad}\n5 quit\n", "tests/run.txt");
         Assert.False(r.Ok);
@@ -62,7 +64,7 @@ public class ScriptParserTests
     }
 
     [Fact]
-    public void AMissingFileIsNamed()
+    public void A_missing_file_is_named()
     {
         var path = Path.Combine(Path.GetTempPath(), "voidway-no-such-script-" + Guid.NewGuid().ToString("N") + ".txt");
         var r = ScriptParser.ParseFile(path);
@@ -93,7 +95,7 @@ public class ScriptParserTests
         var r = ScriptParser.Parse("1 click " + new string('a', length), "run.txt");
         Assert.False(r.Ok);
         Assert.Contains("longer than", r.Error);
-        Assert.True(r.Error!.Length < 300, r.Error.Length.ToString());
+        Assert.True(r.Error!.Length < 300, r.Error.Length.ToString(CultureInfo.InvariantCulture));
     }
 
     [Fact]
@@ -101,7 +103,7 @@ public class ScriptParserTests
     {
         var r = ScriptParser.Parse("1 " + new string('x', 900), "run.txt");
         Assert.False(r.Ok);
-        Assert.True(r.Error!.Length < 2200, r.Error.Length.ToString());
+        Assert.True(r.Error!.Length < 2200, r.Error.Length.ToString(CultureInfo.InvariantCulture));
         Assert.Contains("(cut; 902 characters)", r.Error);
     }
 

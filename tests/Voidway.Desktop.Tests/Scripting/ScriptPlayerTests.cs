@@ -43,7 +43,7 @@ public class ScriptPlayerTests
     private static ScriptPlayer Player(string script) => new(ScriptParser.Parse(script, "t").Value!);
 
     [Fact]
-    public void AClickWaitsForItsTimeAndARefusalIsLogged()
+    public void A_click_waits_for_its_time_and_a_refusal_is_logged()
     {
         var w = new World();
         var player = Player("0.5 click Go\n0.5 click Nope\n");
@@ -55,7 +55,7 @@ public class ScriptPlayerTests
     }
 
     [Fact]
-    public void AClickOnAHiddenButtonDoesNothingButSaysWhy()
+    public void A_click_on_a_hidden_button_does_nothing_but_says_why()
     {
         var w = new World();
         w.Button.SetActive(false);
@@ -68,7 +68,7 @@ public class ScriptPlayerTests
     [InlineData(120f, 0.5f)]
     [InlineData(-75f, 0.2f)]
     [InlineData(40f, 0f)]
-    public void ADragBeginsMovesTheWholeDistanceThenEnds(float dx, float duration)
+    public void A_drag_begins_moves_the_whole_distance_then_ends(float dx, float duration)
     {
         var w = new World();
         var phases = new List<TouchPhase>();
@@ -91,7 +91,7 @@ public class ScriptPlayerTests
     }
 
     [Fact]
-    public void APressHoldsThePointerThenReleasesAndTapsWhatIsUnderIt()
+    public void A_press_holds_the_pointer_then_releases_and_taps_what_is_under_it()
     {
         var w = new World();
         var log = new List<(bool Pressed, bool Held, bool Released)>();
@@ -108,7 +108,7 @@ public class ScriptPlayerTests
     }
 
     [Fact]
-    public void APressOutsideTheButtonDoesNotClickIt()
+    public void A_press_outside_the_button_does_not_click_it()
     {
         var w = new World();
         w.Run(Player("0 press 20 20 0"), 4);
@@ -116,7 +116,7 @@ public class ScriptPlayerTests
     }
 
     [Fact]
-    public void BackgroundForegroundAndQuitReachTheRuntime()
+    public void Background_foreground_and_quit_reach_the_runtime()
     {
         var w = new World();
         var player = Player("0.1 background\n0.2 foreground\n0.3 quit\n0.4 click Go");

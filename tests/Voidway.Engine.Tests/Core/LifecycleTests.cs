@@ -100,7 +100,7 @@ public class LifecycleTests
         });
         rt.RunFrames(2);
         Assert.Equal(2, after!.Count("tick"));
-        Assert.Contains(rt.Log.Recent, l => l.StartsWith("Error: InvalidOperationException") && l.Contains("tick fails"));
+        Assert.Contains(rt.Log.Recent, l => l.StartsWith("Error: InvalidOperationException", StringComparison.Ordinal) && l.Contains("tick fails"));
     }
 
     private sealed class Thrower : Component

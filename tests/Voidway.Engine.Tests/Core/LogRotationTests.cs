@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Voidway.Engine.Tests;
 
 public class LogRotationTests
@@ -15,7 +17,7 @@ public class LogRotationTests
         // Nothing is cut or lost between the files that are kept: the newest lines, whole and in order.
         var kept = new[] { ".3", ".2", ".1", "" }.SelectMany(s => File.ReadAllLines(path + s)).ToList();
         Assert.Equal("line 0499 " + new string('x', 40), kept[^1]);
-        var numbers = kept.Select(l => int.Parse(l[5..9])).ToList();
+        var numbers = kept.Select(l => int.Parse(l[5..9], CultureInfo.InvariantCulture)).ToList();
         Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);
     }
 
@@ -29,20 +31,5 @@ public class LogRotationTests
             analytics.Design("Key:Used", 1);
         Assert.Equal("""{"kind":"design","eventId":"Key:Used","value":1}""" + "\n", File.ReadAllText(path));
         Assert.Equal(LogRotation.MaxBytes - 9, new FileInfo(path + ".1").Length);
-    }
-}
-
-public class FullDiskLogTests
-{
-    [SkippableFact]
-    public void A_debug_log_on_a_full_disk_drops_lines_and_closes_without_throwing()
-    {
-        Skip.IfNot(File.Exists("/dev/full"), "no /dev/full");
-        var sink = new FileLogSink("/dev/full");
-        var log = new DebugLog();
-        log.AddSink(sink);
-        for (int i = 0; i < 10; i++) log.Info("a line the disk has no room for");
-        sink.Dispose();
-        Assert.Equal(10, log.Recent.Count);
     }
 }

@@ -86,7 +86,7 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Equal(40, store.GetInt("DiamondCount"));
         Assert.Equal("Skin_2", store.GetString("Skin_NameList"));
         Assert.False(store.HasKey("SoundOn"));
-        var line = Assert.Single(log.Recent, l => l.StartsWith("Warning: "));
+        var line = Assert.Single(log.Recent, l => l.StartsWith("Warning: ", StringComparison.Ordinal));
         Assert.Contains("\"SoundOn\"", line);
         Assert.Contains("dropped", line);
         Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
@@ -186,7 +186,7 @@ public sealed class PreferenceFileTests : IDisposable
         var next = Open(log);
         Assert.Equal(expected, next.GetInt("DiamondCount"));
         Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
-        Assert.DoesNotContain(log.Recent, l => l.StartsWith("Error: ") || l.StartsWith("Warning: "));
+        Assert.DoesNotContain(log.Recent, l => l.StartsWith("Error: ", StringComparison.Ordinal) || l.StartsWith("Warning: ", StringComparison.Ordinal));
 
         // And should prefs.json then be torn by the disk, the backup still holds progress no older than the last save.
         File.WriteAllText(PrefsPath, "{\"DiamondCount\": 4");
@@ -208,7 +208,7 @@ public sealed class PreferenceFileTests : IDisposable
         }
         Assert.Null(store.SaveProblem);
         Assert.Equal(54, Open().GetInt("DiamondCount"));
-        Assert.Single(log.Recent, l => l.Contains("backup") && l.StartsWith("Error: "));
+        Assert.Single(log.Recent, l => l.Contains("backup") && l.StartsWith("Error: ", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -68,9 +68,10 @@ public class PreferenceStoreTests
     }
 
     /// <summary>Blocks each write until let go, so a test can change values while the writer is busy.</summary>
-    private sealed class GatedBackend : IPreferenceBackend
+    private sealed class GatedBackend : IPreferenceBackend, IDisposable
     {
         public readonly SemaphoreSlim Gate = new(0);
+        public void Dispose() => Gate.Dispose();
         public readonly List<(int Value, bool Durable)> Written = new();
         public Dictionary<string, object> Load(DebugLog log) => new();
         public SaveOutcome Save(IReadOnlyDictionary<string, object> values, bool durable)
@@ -84,7 +85,7 @@ public class PreferenceStoreTests
     [Fact]
     public void The_background_writer_ends_on_the_last_values_whatever_its_timing()
     {
-        var backend = new GatedBackend();
+        using var backend = new GatedBackend();
         var store = new PreferenceStore(backend, new DebugLog(), writeInBackground: true);
         store.SetInt("DiamondCount", 1);
         store.Flush();                 // the writer takes 1 and waits at the gate

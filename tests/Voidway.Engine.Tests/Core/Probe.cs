@@ -25,6 +25,7 @@ public sealed class Probe : Component
     private void Bump() => Counter++;
 
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "called by name")]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "called by name on the component")]
     private void Throw() => throw new InvalidOperationException("boom");
 
     public IEnumerator Steps(float wait)

@@ -52,7 +52,7 @@ public class SchedulerTests
         p.Object.SetActive(false);
         rt.RunFor(0.5f);
         Assert.Equal(1, p.Counter);
-        Assert.Equal(["step0"], p.Calls.Where(c => c.StartsWith("step")));
+        Assert.Equal(["step0"], p.Calls.Where(c => c.StartsWith("step", StringComparison.Ordinal)));
     }
 
     [Fact]

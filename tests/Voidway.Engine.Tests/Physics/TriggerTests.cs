@@ -4,6 +4,16 @@ namespace Voidway.Engine.Tests.Physics;
 
 public class TriggerTests
 {
+    // Moves a rig along z a step a frame, carrying what is under it.
+    private static void Drive(PhysicsFixture f, SceneObject rig, float dz, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            rig.Transform.Position += new Vector3(0, 0, dz);
+            f.Runtime.Frame(1f / 60f);
+        }
+    }
+
     [Fact]
     public void Falling_box_reports_entry_once_to_both_sides_and_is_never_pushed()
     {
@@ -42,21 +52,12 @@ public class TriggerTests
         var car = f.Box("Car", new Vector3(0, 0.5f, 0), parent: rig.Transform);
         car.AttachedRigidbody!.IsKinematic = true;
 
-        void Drive(float dz, int frames)
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                rig.Transform.Position += new Vector3(0, 0, dz);
-                f.Runtime.Frame(1f / 60f);
-            }
-        }
-
-        Drive(0.2f, 60);
+        Drive(f, rig, 0.2f, 60);
         Assert.Same(gate, Assert.Single(PhysicsFixture.RecorderOf(car).Triggers));
         Assert.Single(PhysicsFixture.RecorderOf(gate).Triggers);
         Assert.InRange(car.Transform.Position.Z, 11.9f, 12.1f);
 
-        Drive(-0.2f, 60);
+        Drive(f, rig, -0.2f, 60);
         Assert.Equal(2, PhysicsFixture.RecorderOf(gate).Triggers.Count);
     }
 
@@ -92,23 +93,14 @@ public class TriggerTests
         var car = f.Box("Car", new Vector3(0, 0.5f, 0), parent: rig.Transform);
         car.AttachedRigidbody!.IsKinematic = true;
 
-        void Drive(float dz, int frames)
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                rig.Transform.Position += new Vector3(0, 0, dz);
-                f.Runtime.Frame(1f / 60f);
-            }
-        }
-
-        Drive(0.2f, 60); // in, through (several steps of overlap) and out
+        Drive(f, rig, 0.2f, 60); // in, through (several steps of overlap) and out
         var contact = Assert.Single(PhysicsFixture.RecorderOf(car).Contacts);
         Assert.Same(line, contact.OtherCollider);
         Assert.True(contact.Normal.Z > 0.9f, $"normal {contact.Normal} should point from the car to the line");
         Assert.InRange(contact.Point.Z, 3.5f, 5.5f);
         Assert.Single(PhysicsFixture.RecorderOf(line).Contacts);
 
-        Drive(-0.2f, 60);
+        Drive(f, rig, -0.2f, 60);
         Assert.Equal(2, PhysicsFixture.RecorderOf(car).Contacts.Count);
     }
 }

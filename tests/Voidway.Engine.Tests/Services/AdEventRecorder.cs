@@ -5,5 +5,6 @@ public sealed class AdEventRecorder : Component
 {
     public List<string> Received { get; } = new();
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "the ad network calls it by this name")]
     public void onAdwaveEventReceived(string ev) => Received.Add(ev);
 }

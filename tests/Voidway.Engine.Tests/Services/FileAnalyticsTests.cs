@@ -77,7 +77,7 @@ public class FileAnalyticsTests
         }
         Assert.Equal(1, rt.Log.ErrorCount);
         Assert.Equal(15, analytics.DroppedCount);
-        Assert.Contains(rt.Log.Recent, l => l.StartsWith("Warning: Analytics events could not be written to " + path));
+        Assert.Contains(rt.Log.Recent, l => l.StartsWith("Warning: Analytics events could not be written to " + path, StringComparison.Ordinal));
 
         // Once writing works again, events flow and a later failure is reported again.
         Directory.Delete(path);

@@ -39,7 +39,7 @@ public class LocalAdNetworkTests
 
         rt.RunFor(2.5f);
         Assert.Equal("Reward in 3", Countdown(rt).Text);
-        Assert.DoesNotContain(receiver.Received, e => e.StartsWith("REWARDAPPROVEDINFO"));
+        Assert.DoesNotContain(receiver.Received, e => e.StartsWith("REWARDAPPROVEDINFO", StringComparison.Ordinal));
 
         rt.RunFor(2.6f);
         Assert.Contains("REWARDAPPROVEDINFO|1|Gems", receiver.Received);
@@ -66,7 +66,7 @@ public class LocalAdNetworkTests
         Assert.Null(rt.Ui.ClickByName(LocalAdNetwork.CloseButtonName));
         rt.RunFor(0.5f);
         Assert.Contains("HIDDENREWARDED", receiver.Received);
-        Assert.DoesNotContain(receiver.Received, e => e.StartsWith("REWARDAPPROVEDINFO"));
+        Assert.DoesNotContain(receiver.Received, e => e.StartsWith("REWARDAPPROVEDINFO", StringComparison.Ordinal));
         Assert.True(ads.IsRewardedReady());
     }
 

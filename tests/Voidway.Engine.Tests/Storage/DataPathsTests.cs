@@ -16,7 +16,7 @@ public class DataPathsTests
     [InlineData(HostSystem.Linux, "XDG_DATA_HOME=  ", "/home/ana", "/home/ana/.local/share/game")]
     [InlineData(HostSystem.Linux, "XDG_DATA_HOME=relative/dir", "/home/ana", "/home/ana/.local/share/game")]
     [InlineData(HostSystem.Linux, "APPDATA=C:\\x", "/home/ana", "/home/ana/.local/share/game")]
-    public void EachSystemKeepsTheSavesInItsOwnPlace(HostSystem system, string environment, string home, string expected)
+    public void Each_system_keeps_the_saves_in_its_own_place(HostSystem system, string environment, string home, string expected)
     {
         var env = environment.Split(';', StringSplitOptions.RemoveEmptyEntries)
             .Select(kv => kv.Split('=', 2))
@@ -25,7 +25,7 @@ public class DataPathsTests
     }
 
     [Fact]
-    public void TheNameComesFromTheCaller()
+    public void The_name_comes_from_the_caller()
     {
         string? None(string _) => null;
         Assert.EndsWith("/other", DataPaths.DefaultDataDirectory("Other", HostSystem.Linux, None, "/home/a"));

@@ -63,8 +63,39 @@ public class UiTapTests
         Assert.Empty(ui.Clicks);
 
         button.Interactable = true; button.Enabled = true; button.Object.SetActive(true);
+        ui.World.RunFor((float)UiSystem.TapPauseAfterShown); // a button shown again takes taps after a moment
         ui.Tap(Centre);
         Assert.Equal(["PlayBtn"], ui.Clicks);
+    }
+
+    [Theory]
+    [InlineData("a popup")]
+    [InlineData("a reload")]
+    public void The_second_click_of_a_double_click_does_not_press_a_button_that_just_appeared(string bringer)
+    {
+        // The first button brings up a button in the same spot, as a locked skin brings up the
+        // purchase popup's Yes, or Home on the game-over panel reloads into the menu with Play there.
+        var ui = new Ui((u, s) =>
+        {
+            var canvas = Ui.Canvas(s, "Canvas").Transform;
+            if (bringer == "a reload")
+            {
+                u.Button(s, "HomeBtn", canvas, Vector2.Zero, new(300, 120)).AddListener(() => s.Runtime.RequestSceneLoad());
+                return;
+            }
+            var skin = u.Button(s, "Skin", canvas, Vector2.Zero, new(300, 120));
+            var yes = u.Button(s, "YesBtn", canvas, Vector2.Zero, new(300, 120));
+            yes.Object.SetActive(false);
+            skin.AddListener(() => yes.Object.SetActive(true));
+        });
+        string first = bringer == "a reload" ? "HomeBtn" : "Skin", second = bringer == "a reload" ? "HomeBtn" : "YesBtn";
+        ui.Tap(Centre);
+        ui.Tap(Centre);
+        Assert.Equal([first], ui.Clicks);
+
+        ui.World.RunFor((float)UiSystem.TapPauseAfterShown);
+        ui.Tap(Centre);
+        Assert.Equal([first, second], ui.Clicks);
     }
 
     [Fact]

@@ -24,14 +24,14 @@ public class CarControllerTests
                 return w.AddComponent<WheelCollider>();
             }
             Transform Model(string name, Vector3 at) => car.CreateChild(name, at).Transform;
-            ctl.frontDriverW = Wheel("FL", new Vector3(-1, 0, 1));
-            ctl.frontPassengerW = Wheel("FR", new Vector3(1, 0, 1));
-            ctl.rearDriverW = Wheel("RL", new Vector3(-1, 0, -1));
-            ctl.rearPassengerW = Wheel("RR", new Vector3(1, 0, -1));
-            ctl.frontDriverT = Model("FL_model", new Vector3(-1, 0, 1));
-            ctl.frontPassengerT = Model("FR_model", new Vector3(1, 0, 1));
-            ctl.rearDriverT = Model("RL_model", new Vector3(-1, 0, -1));
-            ctl.rearPassengerT = Model("RR_model", new Vector3(1, 0, -1));
+            ctl.FrontDriverWheel = Wheel("FL", new Vector3(-1, 0, 1));
+            ctl.FrontPassengerWheel = Wheel("FR", new Vector3(1, 0, 1));
+            ctl.RearDriverWheel = Wheel("RL", new Vector3(-1, 0, -1));
+            ctl.RearPassengerWheel = Wheel("RR", new Vector3(1, 0, -1));
+            ctl.FrontDriverModel = Model("FL_model", new Vector3(-1, 0, 1));
+            ctl.FrontPassengerModel = Model("FR_model", new Vector3(1, 0, 1));
+            ctl.RearDriverModel = Model("RL_model", new Vector3(-1, 0, -1));
+            ctl.RearPassengerModel = Model("RR_model", new Vector3(1, 0, -1));
             if (withCm) ctl.CM = car.CreateChild("CM", new Vector3(0, -0.4f, 0.2f)).Transform;
             setup?.Invoke(ctl);
         });
@@ -47,11 +47,11 @@ public class CarControllerTests
         var world = CarWorld(heading);
         world.RunFrames(3);
         var car = world.Find<SimpleCarController>();
-        Assert.Equal(expected, car.m_steeringAngle, 3);
-        Assert.Equal(car.m_steeringAngle, car.frontDriverW!.SteerAngle);
-        Assert.Equal(car.m_steeringAngle, car.frontPassengerW!.SteerAngle);
-        Assert.Equal(0f, car.rearDriverW!.SteerAngle);
-        Assert.Equal(0f, car.rearPassengerW!.SteerAngle);
+        Assert.Equal(expected, car.SteeringAngle, 3);
+        Assert.Equal(car.SteeringAngle, car.FrontDriverWheel!.SteerAngle);
+        Assert.Equal(car.SteeringAngle, car.FrontPassengerWheel!.SteerAngle);
+        Assert.Equal(0f, car.RearDriverWheel!.SteerAngle);
+        Assert.Equal(0f, car.RearPassengerWheel!.SteerAngle);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public class CarControllerTests
         var world = CarWorld(0);
         world.RunFrames(3);
         var car = world.Find<SimpleCarController>();
-        foreach (var (wheel, model) in new[] { (car.frontDriverW!, car.frontDriverT!), (car.rearPassengerW!, car.rearPassengerT!) })
+        foreach (var (wheel, model) in new[] { (car.FrontDriverWheel!, car.FrontDriverModel!), (car.RearPassengerWheel!, car.RearPassengerModel!) })
         {
             wheel.GetWorldPose(out var pos, out var rot);
             Assert.True(MathF.Abs(Quaternion.Dot(rot, model.Rotation)) > 0.9999f);
@@ -83,20 +83,20 @@ public class CarControllerTests
     {
         var car = CarWorld(0).Find<SimpleCarController>();
         Assert.Equal(capped, car.CapSpeed(velocity));
-        Assert.Equal(throttle, car.m_verticalInput);
-        if (capped) Assert.Equal(newVelocity, car.newVelocity);
+        Assert.Equal(throttle, car.VerticalInput);
+        if (capped) Assert.Equal(newVelocity, car.NewVelocity);
     }
 
     [Fact]
     public void A_resting_car_at_a_zero_cap_is_capped_on_the_physics_tick()
     {
-        var world = CarWorld(0, setup: c => c.maxSpeed = 0f);
+        var world = CarWorld(0, setup: c => c.MaxSpeed = 0f);
         world.RunFrames(3);
         var car = world.Find<SimpleCarController>();
-        Assert.Equal(0f, car.m_verticalInput);
-        car.maxSpeed = 0.001f;
+        Assert.Equal(0f, car.VerticalInput);
+        car.MaxSpeed = 0.001f;
         world.Frame();
-        Assert.Equal(1f, car.m_verticalInput);
+        Assert.Equal(1f, car.VerticalInput);
     }
 
     [Fact]
@@ -108,7 +108,7 @@ public class CarControllerTests
         rb.Velocity = new Vector3(0.5f, 0, 3f);
         world.Frame();
         var car = world.Find<SimpleCarController>();
-        Assert.Equal(new Vector3(0.5f, 0, 1f), car.newVelocity);
+        Assert.Equal(new Vector3(0.5f, 0, 1f), car.NewVelocity);
         // The step after the cap may only slow the car further (drag, rolling resistance).
         Assert.InRange(rb.Velocity.Z, 0f, 1.001f);
     }
@@ -116,19 +116,19 @@ public class CarControllerTests
     [Fact]
     public void Accelerate_and_inertia_reset()
     {
-        var world = CarWorld(0, withCm: true, setup: c => c.maxSpeed = 0f);
+        var world = CarWorld(0, withCm: true, setup: c => c.MaxSpeed = 0f);
         world.RunFrames(3);
         var car = world.Find<SimpleCarController>();
-        var rb = car.rb!;
+        var rb = car.Body!;
         Assert.Equal(new Vector3(0, -0.4f, 0.2f), rb.CenterOfMass);
 
         car.Accelerate();
-        Assert.Equal(0f, car.frontDriverW!.MotorTorque); // capped: no throttle
-        car.m_verticalInput = 1f;
+        Assert.Equal(0f, car.FrontDriverWheel!.MotorTorque); // capped: no throttle
+        car.VerticalInput = 1f;
         car.Accelerate();
-        Assert.Equal(5000f, car.frontDriverW.MotorTorque);
-        Assert.Equal(5000f, car.frontPassengerW!.MotorTorque);
-        Assert.Equal(0f, car.rearDriverW!.MotorTorque);
+        Assert.Equal(5000f, car.FrontDriverWheel.MotorTorque);
+        Assert.Equal(5000f, car.FrontPassengerWheel!.MotorTorque);
+        Assert.Equal(0f, car.RearDriverWheel!.MotorTorque);
 
         rb.InertiaTensor = new Vector3(1, 0.5f, 1);
         car.RegulateInertiaTensor();
@@ -143,6 +143,6 @@ public class CarControllerTests
     {
         var world = CarWorld(0);
         world.RunFrames(2);
-        Assert.Equal(Vector3.Zero, world.Find<SimpleCarController>().rb!.CenterOfMass);
+        Assert.Equal(Vector3.Zero, world.Find<SimpleCarController>().Body!.CenterOfMass);
     }
 }

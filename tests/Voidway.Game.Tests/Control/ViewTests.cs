@@ -15,14 +15,14 @@ public class ViewTests
             var curve = scene.CreateObject("Curve").AddComponent<CurveController>();
             curve.CurveOrigin = origin.Transform;
             curve.AdditionalPos = new Vector3(0, 0, 10);
-            curve.x = 3; curve.y = -4; curve.falloff = 12;
+            curve.BendX = 3; curve.BendY = -4; curve.Falloff = 12;
         });
         world.Frame();
         var globals = world.Runtime.ShaderGlobals;
         Assert.Equal(new Vector4(3, -4, 0, 0), globals.GetVector("_BendAmount"));
         Assert.Equal(new Vector4(1, 2, 13, 0), globals.GetVector("_BendOrigin")); // offset in world axes, unrotated
         Assert.Equal(12f, globals.GetFloat("_BendFalloff"));
-        Assert.Equal(new Vector2(3, -4), world.Find<CurveController>().bendAmount);
+        Assert.Equal(new Vector2(3, -4), world.Find<CurveController>().BendAmount);
 
         world.Object("Origin").Transform.Position = new Vector3(-5, 0, 40);
         world.Frame();
@@ -36,7 +36,7 @@ public class ViewTests
         {
             var curve = scene.CreateObject("Curve").AddComponent<CurveController>();
             curve.CurveOrigin = curve.Transform;
-            curve.falloff = 80;
+            curve.Falloff = 80;
         });
         world.Runtime.ShaderGlobals.SetVector("_BendAmount", new Vector4(9, 9, 9, 9));
         world.Frame();

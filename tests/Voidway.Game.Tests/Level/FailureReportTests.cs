@@ -4,12 +4,12 @@ public class FailureReportTests
 {
     private static void Fall(TestWorld w)
     {
-        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.brokenroad_coll));
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.BrokenRoadCollider));
         w.RunFor(2.1f);
     }
 
     [Fact]
-    public void AFailureIsReportedWithTheShownLevelAndTheScoreAsANumber()
+    public void A_failure_is_reported_with_the_shown_level_and_the_score_as_a_number()
     {
         var f = new LevelFixture();
         var w = f.Start();
@@ -21,7 +21,7 @@ public class FailureReportTests
     }
 
     [Fact]
-    public void EachShowingOfThePanelReportsAgainWithTheContinuesSoFar()
+    public void Each_showing_of_the_panel_reports_again_with_the_continues_so_far()
     {
         var f = new LevelFixture();
         var w = f.Start((PrefKeys.Key, 1), (PrefKeys.DiamondCount, 2), (PrefKeys.CurrentLevel, 3));

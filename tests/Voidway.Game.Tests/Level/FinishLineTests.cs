@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Voidway.Game.Tests;
@@ -6,10 +7,10 @@ public class FinishLineTests
 {
     private static void Cross(TestWorld w) => w.Scene.Physics.RaiseContact(w.Collider("FinishProbe"), w.Tagged(Tags.FinishLevel));
 
-    private static void SetScore(TestWorld w, int score) => w.Object("ScoreTxt").GetComponent<UiText>()!.Text = score.ToString();
+    private static void SetScore(TestWorld w, int score) => w.Object("ScoreTxt").GetComponent<UiText>()!.Text = score.ToString(CultureInfo.InvariantCulture);
 
     [Fact]
-    public void CrossingTheFinishCompletesTheLevelOnce()
+    public void Crossing_the_finish_completes_the_level_once()
     {
         var f = new LevelFixture { GeneratorEnabled = true };
         var w = f.Start((PrefKeys.CurrentLevel, 6), (PrefKeys.HighScore, 20));
@@ -37,14 +38,14 @@ public class FinishLineTests
         Assert.Equal(new Vector3(-11, -30, 1317), w.Scene.Roots.Single(o => o.Name == "WinLeft").Transform.Position);
         Assert.Equal(new Vector3(11, -30, 1317), w.Scene.Roots.Single(o => o.Name == "WinRight").Transform.Position);
         Assert.Equal(1, gc.Parts.Audio.Win!.PlayCount);
-        Assert.Single(f.Analytics.Lines, e => e.StartsWith("progression"));
+        Assert.Single(f.Analytics.Lines, e => e.StartsWith("progression", StringComparison.Ordinal));
 
         w.RunFor(1f);
         Assert.DoesNotContain(w.Scene.Roots, o => o.Name == "PatternGenerate");
     }
 
     [Fact]
-    public void TheDancerArrivesAfterPointEightSeconds()
+    public void The_dancer_arrives_after_point_eight_seconds()
     {
         var w = new LevelFixture().Start();
         Cross(w);
@@ -81,7 +82,7 @@ public class FinishLineTests
     [Theory]
     [InlineData(0, false)]
     [InlineData(3, true)]
-    public void DoubleDiamondsOnlyWhenDiamondsWereWon(int won, bool offered)
+    public void Double_diamonds_only_when_diamonds_were_won(int won, bool offered)
     {
         var w = new LevelFixture().Start((PrefKeys.DiamondCount, 10));
         w.Prefs.SetInt(PrefKeys.DiamondCount, 10 + won);
@@ -89,7 +90,7 @@ public class FinishLineTests
         var button = w.Gc().Parts.Panels.DoubleDiamondButton!;
         Assert.Equal(offered, button.Interactable);
         Assert.Equal(offered, button.GetComponent<ClipPlayer>()!.IsPlaying);
-        Assert.Equal(won.ToString(), w.Text("DiamondTxt_LC"));
+        Assert.Equal(won.ToString(CultureInfo.InvariantCulture), w.Text("DiamondTxt_LC"));
     }
 
     [Theory]
@@ -114,7 +115,7 @@ public class FinishLineTests
     [Theory]
     [InlineData(Tags.EntranceCollider, false)]
     [InlineData(Tags.ExitCollider, true)]
-    public void SectionTriggersSwitchTheCarMovement(string tag, bool on)
+    public void Section_triggers_switch_the_car_movement(string tag, bool on)
     {
         var w = new LevelFixture().Start();
         var movement = w.Object("PlayerCar").GetComponent<PlayerCarMovement>()!;

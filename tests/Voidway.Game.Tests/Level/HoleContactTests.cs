@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Voidway.Game.Tests;
@@ -10,7 +11,7 @@ public class HoleContactTests
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 0)]
-    public void SwallowingAnObstacleScoresOnceAndShrinksIt(int soundOff, int plays)
+    public void Swallowing_an_obstacle_scores_once_and_shrinks_it(int soundOff, int plays)
     {
         var w = new LevelFixture().Start((PrefKeys.SoundOn, soundOff));
         var piece = Obstacle(w, new Vector3(3, 2, 40));
@@ -33,7 +34,7 @@ public class HoleContactTests
     }
 
     [Fact]
-    public void APropBreaksWithItsParentAndScoresNothing()
+    public void A_prop_breaks_with_its_parent_and_scores_nothing()
     {
         var w = new LevelFixture().Start();
         var prop = w.Scene.CreateObject("Rock");
@@ -48,7 +49,7 @@ public class HoleContactTests
     }
 
     [Fact]
-    public void ADiamondAddsOneStoredDiamondAtOnce()
+    public void A_diamond_adds_one_stored_diamond_at_once()
     {
         var w = new LevelFixture().Start((PrefKeys.DiamondCount, 7));
         var diamond = w.Tagged(Tags.Collectible, new Vector3(0, 0, 30));
@@ -77,7 +78,7 @@ public class HoleContactTests
     }
 
     [Fact]
-    public void AnUnknownTagDoesNothing()
+    public void An_unknown_tag_does_nothing()
     {
         var w = new LevelFixture().Start();
         w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged("Scenery"));
@@ -89,22 +90,22 @@ public class HoleContactTests
     private static TestWorld Fallen(int keys, int score = 0, int highScore = 0)
     {
         var w = new LevelFixture().Start((PrefKeys.Key, keys), (PrefKeys.HighScore, highScore));
-        w.Object("ScoreTxt").GetComponent<UiText>()!.Text = score.ToString();
-        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.brokenroad_coll));
+        w.Object("ScoreTxt").GetComponent<UiText>()!.Text = score.ToString(CultureInfo.InvariantCulture);
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.BrokenRoadCollider));
         return w;
     }
 
     [Fact]
-    public void FallingStopsTheRunAndLeavesASinkingCopy()
+    public void Falling_stops_the_run_and_leaves_a_sinking_copy()
     {
         var w = new LevelFixture().Start();
         Obstacle(w, new Vector3(0, 0, 60));
         w.Tagged(Tags.Props, new Vector3(0, 0, 70));
         var gc = w.Gc();
-        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.brokenroad_coll));
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.BrokenRoadCollider));
         w.Frame();
 
-        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.brokenRoad_coll));
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
         Assert.True(w.Log.Contains("Player Collided with broken road..."));
         Assert.Equal(-15f, w.Object("EnemyCar_Parent").Transform.LocalPosition.Y);
         Assert.False(w.Object("Hole").ActiveSelf);
@@ -134,10 +135,10 @@ public class HoleContactTests
     }
 
     [Fact]
-    public void FallingCancelsTheScheduledWave()
+    public void Falling_cancels_the_scheduled_wave()
     {
         var w = new LevelFixture { GeneratorEnabled = true }.Start();
-        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.brokenroad_coll));
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.BrokenRoadCollider));
         w.RunFor(1f);
         Assert.Empty(w.Scene.FindAllWithTag(Tags.Obstacle));
         Assert.DoesNotContain(w.Scene.Roots, o => o.Name == "PatternGenerate");
@@ -147,7 +148,7 @@ public class HoleContactTests
     [InlineData(0, false, true)]
     [InlineData(1, true, false)]
     [InlineData(4, true, false)]
-    public void GameOverOffersContinueOnlyWithAKey(int keys, bool keyBtn, bool getKeyBtn)
+    public void Game_over_offers_continue_only_with_a_key(int keys, bool keyBtn, bool getKeyBtn)
     {
         var w = Fallen(keys);
         var gc = w.Gc();
@@ -161,7 +162,7 @@ public class HoleContactTests
     [InlineData(12, 10, "12", 12)]
     [InlineData(12, 12, "12", 12)]
     [InlineData(12, 15, "15", 15)]
-    public void GameOverPanelOpensTwoSecondsAfterTheFallWithTheScores(int score, int stored, string shownHigh, int storedAfter)
+    public void Game_over_panel_opens_two_seconds_after_the_fall_with_the_scores(int score, int stored, string shownHigh, int storedAfter)
     {
         var w = Fallen(0, score, stored);
         w.RunFor(1.9f);
@@ -170,7 +171,7 @@ public class HoleContactTests
         w.RunFor(0.2f);
         Assert.True(w.Shown("GameOverPanel"));
         Assert.False(w.Shown("InGamePanel"));
-        Assert.Equal(score.ToString(), w.Text("ScoreTxt_GO"));
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), w.Text("ScoreTxt_GO"));
         Assert.Equal(shownHigh, w.Text("HighScoreTxt_GO"));
         Assert.Equal(storedAfter, w.Prefs.GetInt(PrefKeys.HighScore));
     }
@@ -187,35 +188,35 @@ public class HoleContactTests
     {
         var w = new LevelFixture().Start((PrefKeys.CurrentLevel, 5));
         w.BreakSection(brokenSection);
-        w.Road().count = count;
+        w.Road().BrokenIndex = count;
         w.Scene.Physics.RaiseTrigger(w.SectionTrigger(Tags.EntranceCollider, section), w.HoleCollider());
         foreach (var name in new[] { "PlayerCar_Left", "PlayerCar_Right" })
         {
             var range = w.Object(name).GetComponent<FrontBackMovement>()!;
             Assert.Equal(name != hidden, w.Object(name).ActiveSelf);
-            Assert.Equal(name == hidden ? (min, max) : (2f, 3f), (range.min, range.max));
+            Assert.Equal(name == hidden ? (min, max) : (2f, 3f), (range.Min, range.Max));
         }
         Assert.Equal(hidden == "PlayerCar_Left", w.Gc().LeftCarAway);
     }
 
     [Theory]
     [InlineData(Tags.ExitCollider)]
-    [InlineData(Tags.ExitCollider_Straight)]
-    public void LeavingASectionLetsPatternsMoveAgain(string tag)
+    [InlineData(Tags.StraightExitCollider)]
+    public void Leaving_a_section_lets_patterns_move_again(string tag)
     {
         var w = new LevelFixture().Start();
-        w.Rival()._patternMove = true;
+        w.Rival().HoldsPatterns = true;
         w.Scene.Physics.RaiseTrigger(w.Tagged(tag), w.HoleCollider());
-        Assert.False(w.Rival()._patternMove);
+        Assert.False(w.Rival().HoldsPatterns);
     }
 
     [Fact]
-    public void HoleStretchTriggersMarkWhetherAContinueMustMendTheRoad()
+    public void Hole_stretch_triggers_mark_whether_a_continue_must_mend_the_road()
     {
         var w = new LevelFixture().Start();
-        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.Entrance_hole), w.HoleCollider());
-        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.brokenRoad_coll));
-        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.Exit_hole), w.HoleCollider());
-        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.brokenRoad_coll));
+        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.HoleEntrance), w.HoleCollider());
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
+        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.HoleExit), w.HoleCollider());
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
     }
 }

@@ -6,10 +6,10 @@ public class KeyRewardTests
     {
         var w = new LevelFixture().Start((PrefKeys.Key, keys), (PrefKeys.CurrentLevel, level));
         var road = w.Road();
-        road.count = section;
+        road.BrokenIndex = section;
         road.BrokenRoad[section].SetActive(true);
         road.StraightRoad[section].SetActive(false);
-        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.brokenroad_coll));
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.BrokenRoadCollider));
         w.RunFor(2.1f);
         return w;
     }
@@ -23,7 +23,7 @@ public class KeyRewardTests
     }
 
     [Fact]
-    public void ContinueAfterAFallMendsTheRoadBeforeTheCountdown()
+    public void Continue_after_a_fall_mends_the_road_before_the_countdown()
     {
         var w = FallAt(section: 1);
         var copy = w.Hole().FallingCopy;
@@ -31,9 +31,9 @@ public class KeyRewardTests
         var road = w.Road();
         Assert.False(road.BrokenRoad[1].ActiveSelf);
         Assert.True(road.StraightRoad[1].ActiveSelf);
-        Assert.True(road.BrokenRoad_GO[1].ActiveSelf);
-        Assert.False(road.StraightRoad_GO[1].ActiveSelf);
-        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.brokenRoad_coll));
+        Assert.True(road.MendedRoad[1].ActiveSelf);
+        Assert.False(road.RoadWarning[1].ActiveSelf);
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
         Assert.True(w.Log.Contains("Touched broken road... 1"));
         Assert.True(w.Object("Hole").ActiveSelf);
         Assert.True(w.Gc().Parts.World.HoleRig!.GetComponent<HoleSteering>()!.Enabled);
@@ -48,19 +48,19 @@ public class KeyRewardTests
     }
 
     [Fact]
-    public void ContinueAfterACrashLeavesTheRoadAlone()
+    public void Continue_after_a_crash_leaves_the_road_alone()
     {
         var w = Crashed();
         w.Gc().UseKey();
         var road = w.Road();
-        Assert.Equal(road.count, road.BrokenRoad.FindIndex(o => o.ActiveSelf));
-        Assert.False(road.StraightRoad[road.count].ActiveSelf);
+        Assert.Equal(road.BrokenIndex, road.BrokenRoad.FindIndex(o => o.ActiveSelf));
+        Assert.False(road.StraightRoad[road.BrokenIndex].ActiveSelf);
         Assert.False(w.Log.Contains("Touched broken road... 0"));
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Key));
     }
 
     [Fact]
-    public void CountdownShowsThreeTwoOneThenTheRunMovesAgain()
+    public void Countdown_shows_three_two_one_then_the_run_moves_again()
     {
         var w = FallAt(section: 0);
         var gc = w.Gc();
@@ -104,7 +104,7 @@ public class KeyRewardTests
     [InlineData(4, false, false)]
     [InlineData(5, false, true)]
     [InlineData(5, true, false)]
-    public void LeftSideCarReturnsFromLevel5UnlessHiddenAtAnEntrance(int level, bool hiddenAtEntrance, bool shown)
+    public void Left_side_car_returns_from_level_5_unless_hidden_at_an_entrance(int level, bool hiddenAtEntrance, bool shown)
     {
         var w = Crashed(level);
         w.Gc().LeftCarAway = hiddenAtEntrance;
@@ -117,7 +117,7 @@ public class KeyRewardTests
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void ANewWaveIsRequestedUnlessTheRivalHasFinished(bool finished, bool requested)
+    public void A_new_wave_is_requested_unless_the_rival_has_finished(bool finished, bool requested)
     {
         var w = Crashed(generator: true);
         w.RunFor(1f);
@@ -129,7 +129,7 @@ public class KeyRewardTests
     }
 
     [Fact]
-    public void WithoutAKeyTheContinueSpendsNothing()
+    public void Without_a_key_the_continue_spends_nothing()
     {
         var w = Crashed(keys: 0);
         w.Gc().UseKey();

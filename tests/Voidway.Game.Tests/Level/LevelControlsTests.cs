@@ -7,7 +7,7 @@ public class LevelControlsTests
     private static float Bar(TestWorld w) => w.Object("LevelFillBar").GetComponent<UiImage>()!.FillAmount;
 
     [Fact]
-    public void ProgressBarDrainsIn25SecondsAndHoldsAtTimeScaleZero()
+    public void Progress_bar_drains_in_25_seconds_and_holds_at_time_scale_zero()
     {
         var w = new LevelFixture().Start();
         Assert.Equal(1f, Bar(w), 2);
@@ -26,7 +26,7 @@ public class LevelControlsTests
     }
 
     [Fact]
-    public void BarStandsStillWhileTheComponentIsDisabled()
+    public void Bar_stands_still_while_the_component_is_disabled()
     {
         var w = new LevelFixture().Start();
         w.Gc().Enabled = false;
@@ -38,7 +38,7 @@ public class LevelControlsTests
     [InlineData(30, 10f, 0)]
     [InlineData(31, 29.9f, 1)]
     [InlineData(31, 30f, 0)]
-    public void ObstacleSpawnerWorksAboveLevel30WithinStrictly30(int stored, float distance, int expected)
+    public void Obstacle_spawner_works_above_level_30_within_strictly_30(int stored, float distance, int expected)
     {
         var w = new LevelFixture { ObstacleSpots = [new(0, 0, distance)] }.Start((PrefKeys.CurrentLevel, stored));
         w.RunFrames(3);
@@ -50,7 +50,7 @@ public class LevelControlsTests
     [Theory]
     [InlineData(49.9f, 1)]
     [InlineData(50f, 0)]
-    public void DiamondSpawnerWorksAtEveryLevelWithinStrictly50(float distance, int expected)
+    public void Diamond_spawner_works_at_every_level_within_strictly_50(float distance, int expected)
     {
         var w = new LevelFixture { DiamondSpots = [new(0, 0, distance)] }.Start();
         w.RunFrames(3);
@@ -64,7 +64,7 @@ public class LevelControlsTests
     }
 
     [Fact]
-    public void ObstacleSpotRespawnsAfterItsObstacleIsGoneButADiamondSpotNever()
+    public void Obstacle_spot_respawns_after_its_obstacle_is_gone_but_a_diamond_spot_never()
     {
         var w = new LevelFixture { ObstacleSpots = [new(0, 0, 10)], DiamondSpots = [new(0, 0, 10)] }
             .Start((PrefKeys.CurrentLevel, 40));
@@ -81,7 +81,7 @@ public class LevelControlsTests
     }
 
     [Fact]
-    public void PauseStopsSteeringAndPathFollowersUntilResume()
+    public void Pause_stops_steering_and_path_followers_until_resume()
     {
         var w = new LevelFixture().Start();
         var gc = w.Gc();
@@ -102,7 +102,7 @@ public class LevelControlsTests
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
-    public void BackgroundPausesOnlyWhileARunMayPause(bool mayPause, bool paused)
+    public void Background_pauses_only_while_a_run_may_pause(bool mayPause, bool paused)
     {
         var w = new LevelFixture().Start();
         w.Gc().RunInProgress = mayPause;
@@ -118,7 +118,7 @@ public class LevelControlsTests
     [InlineData("HomeBtn", 0, 0)]
     [InlineData("GetItBtn", 0, 2)]
     [InlineData("LevelUpGame", 1, 0)]
-    public void LeavingARunStoresTheFlagsAndReloadsAtFullSpeed(string button, int playGame, int homePanel)
+    public void Leaving_a_run_stores_the_flags_and_reloads_at_full_speed(string button, int playGame, int homePanel)
     {
         var w = new LevelFixture { WithMenu = true }.Start((PrefKeys.CurrentLevel, 3), (PrefKeys.HomePanel, 1));
         var gc = w.Gc();
@@ -135,13 +135,13 @@ public class LevelControlsTests
     }
 
     [Fact]
-    public void NextLevelDrawsSideCarColoursThatDifferFromThePlayersCar()
+    public void Next_level_draws_side_car_colours_that_differ_from_the_players_car()
     {
         for (int seed = 1; seed <= 20; seed++)
         {
-            var w = new LevelFixture { WithMenu = true }.Start(seed, (PrefKeys.CarMat, 2), (PrefKeys.CarMat_additional, 2));
+            var w = new LevelFixture { WithMenu = true }.Start(seed, (PrefKeys.CarMat, 2), (PrefKeys.CarMatAdditional, 2));
             w.Gc().LevelUpGame();
-            int car = w.Prefs.GetInt(PrefKeys.CarMat), side = w.Prefs.GetInt(PrefKeys.CarMat_additional);
+            int car = w.Prefs.GetInt(PrefKeys.CarMat), side = w.Prefs.GetInt(PrefKeys.CarMatAdditional);
             Assert.InRange(car, 0, 2);
             Assert.InRange(side, 0, 2);
             Assert.NotEqual(car, side);
@@ -150,7 +150,7 @@ public class LevelControlsTests
     }
 
     [Fact]
-    public void OkHidesTheNoInternetNotice()
+    public void Ok_hides_the_no_internet_notice()
     {
         var w = new LevelFixture().Start();
         w.Gc().OkBtn();

@@ -90,7 +90,7 @@ public sealed class LevelFixture
         var red = new Material("Red", Color.FromHex(0xff0000));
         var obstacle = s.CreateTemplate("Obstacle");
         obstacle.Tag = Tags.Obstacle;
-        obstacle.AddComponent<ObstacleDestroy>()._obstacleParticle = Fx(s, "SwallowFx");
+        obstacle.AddComponent<ObstacleDestroy>().ObstacleParticle = Fx(s, "SwallowFx");
         obstacle.AddComponent<BoxCollider>();
         obstacle.AddComponent<Rigidbody>().IsKinematic = true;
         obstacle.CreateChild("Body").AddComponent<MeshRenderer>().Material = red;
@@ -127,7 +127,7 @@ public sealed class LevelFixture
                 ObstaclePrefab = [obstacle],
                 Environment = s.CreateTemplate($"Env{i}"),
                 EnemyCar = rival,
-                ObstacleStart_Pos = [drops],
+                ObstacleStartPositions = [drops],
                 PatternMoveCount = PatternMoveCount,
             });
         }
@@ -204,7 +204,7 @@ public sealed class LevelFixture
         var gen = gcObj.AddComponent<ObstacleGen>();
         gen.Enabled = GeneratorEnabled;
         gen.LevelPlay = gc;
-        gen.audioSource = gcObj.AddComponent<AudioSource>();
+        gen.Music = gcObj.AddComponent<AudioSource>();
         gen.ObstaclePrefab = [obstacle];
         var obstacleRules = obstacle.GetComponent<ObstacleDestroy>()!;
         obstacleRules.Generator = gen;
@@ -216,7 +216,7 @@ public sealed class LevelFixture
         patternMove.LevelPlay = gc;
         gen.PatternMoveScript = moveScript;
         for (int k = 0; k < AnimationClips; k++)
-            gen.clip.Add(new AnimationClip(k == 0 ? "Left" : $"Right{k}", 2f, false));
+            gen.Clips.Add(new AnimationClip(k == 0 ? "Left" : $"Right{k}", 2f, false));
 
         gc.Parts = new RunParts
         {
@@ -295,8 +295,8 @@ public sealed class LevelFixture
             var section = s.CreateObject($"Section{k}");
             road.BrokenRoad.Add(section.CreateChild($"Broken{k}").Also(o => o.SetActive(false)));
             road.StraightRoad.Add(section.CreateChild($"Straight{k}"));
-            road.BrokenRoad_GO.Add(s.CreateObject($"BrokenGO{k}").Also(o => o.SetActive(false)));
-            road.StraightRoad_GO.Add(s.CreateObject($"StraightGO{k}"));
+            road.MendedRoad.Add(s.CreateObject($"BrokenGO{k}").Also(o => o.SetActive(false)));
+            road.RoadWarning.Add(s.CreateObject($"StraightGO{k}"));
         }
         var props = s.CreateObject("Props").AddComponent<PropsGen>();
         props.PropsParticle = Fx(s, "PropsFx");
@@ -362,7 +362,7 @@ public static class LevelWorld
     public static void BreakSection(this TestWorld w, int? section)
     {
         var road = w.Road();
-        if (section is { } c) road.count = c;
+        if (section is { } c) road.BrokenIndex = c;
         for (int k = 0; k < road.BrokenRoad.Count; k++)
         {
             road.BrokenRoad[k].SetActive(k == section);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Voidway.Game.Tests;
@@ -10,7 +11,7 @@ public class LevelSetUpTests
     [InlineData(0, 0, "1", "2")]
     [InlineData(30, 30, "31", "32")]
     [InlineData(58, 58, "59", "60")]
-    public void StoredLevelUpTo58PlaysItsOwnContent(int stored, int content, string shown, string next)
+    public void Stored_level_up_to_58_plays_its_own_content(int stored, int content, string shown, string next)
     {
         var w = new LevelFixture().Start((PrefKeys.CurrentLevel, stored));
         Assert.Equal(content, w.Gc().CurrentLevel);
@@ -20,7 +21,7 @@ public class LevelSetUpTests
     }
 
     [Fact]
-    public void AboveLevel58TheLastFiveRepeatWhileTheNumbersKeepCounting()
+    public void Above_level_58_the_last_five_repeat_while_the_numbers_keep_counting()
     {
         var seen = new HashSet<int>();
         for (int seed = 1; seed <= 60; seed++)
@@ -28,14 +29,14 @@ public class LevelSetUpTests
             var w = new LevelFixture().Start(seed, (PrefKeys.CurrentLevel, 59 + seed % 3 * 40));
             seen.Add(w.Gc().CurrentLevel);
             Assert.Equal($"Env{w.Gc().CurrentLevel}", ChosenScenery(w));
-            Assert.Equal((59 + seed % 3 * 40 + 1).ToString(), w.Text("Current_LevelTxt"));
-            Assert.Equal((59 + seed % 3 * 40 + 2).ToString(), w.Text("Next_LevelTxt"));
+            Assert.Equal((59 + seed % 3 * 40 + 1).ToString(CultureInfo.InvariantCulture), w.Text("Current_LevelTxt"));
+            Assert.Equal((59 + seed % 3 * 40 + 2).ToString(CultureInfo.InvariantCulture), w.Text("Next_LevelTxt"));
         }
         Assert.Equal(new[] { 54, 55, 56, 57, 58 }, seen.Order());
     }
 
     [Fact]
-    public void FirstStartCreatesAndSavesTheLevelKeysAndPlaysLevelOne()
+    public void First_start_creates_and_saves_the_level_keys_and_plays_level_one()
     {
         var f = new LevelFixture();
         var w = f.Start();
@@ -47,7 +48,7 @@ public class LevelSetUpTests
     }
 
     [Fact]
-    public void Level100EventIsSentAtEverySetUpFromStoredLevel100()
+    public void Level_100_event_is_sent_at_every_set_up_from_stored_level_100()
     {
         var below = new LevelFixture();
         below.Start((PrefKeys.CurrentLevel, 99));
@@ -64,7 +65,7 @@ public class LevelSetUpTests
     [Theory]
     [InlineData(4, false, -2.5f, 2.5f)]
     [InlineData(5, true, 0.5f, 4.26f)]
-    public void SideCarsArePlacedByStoredLevel(int stored, bool leftShown, float carX, float rightX)
+    public void Side_cars_are_placed_by_stored_level(int stored, bool leftShown, float carX, float rightX)
     {
         var w = new LevelFixture().Start((PrefKeys.CurrentLevel, stored));
         var gc = w.Gc();
@@ -97,7 +98,7 @@ public class LevelSetUpTests
     [InlineData(1, "SkinB", null)]
     [InlineData(2, "SkinC", "SkinFxC")]
     [InlineData(7, null, null)]
-    public void HoleWearsTheSelectedSkinAndItsParticle(int selected, string? material, string? particle)
+    public void Hole_wears_the_selected_skin_and_its_particle(int selected, string? material, string? particle)
     {
         var w = new LevelFixture().Start((PrefKeys.SkinSelected, selected));
         var hole = w.Object("Hole");
@@ -113,20 +114,20 @@ public class LevelSetUpTests
     }
 
     [Fact]
-    public void SetUpResetsTheRunAndPlacesTheRivalCar()
+    public void Set_up_resets_the_run_and_places_the_rival_car()
     {
-        var w = new LevelFixture { Extra = s => s.Runtime.Run().Score = 9 }.Start((PrefKeys.DiamondCount, 42), (PrefKeys.brokenRoad_coll, 1));
+        var w = new LevelFixture { Extra = s => s.Runtime.Run().Score = 9 }.Start((PrefKeys.DiamondCount, 42), (PrefKeys.BrokenRoadCollider, 1));
         var gc = w.Gc();
         Assert.Equal(0, w.Runtime.Run().Score);
         Assert.Equal("42", w.Text("DiamondTxt"));
         Assert.Equal("42", w.Text("DiamondTxt_Home"));
         Assert.Equal(42, gc.DiamondsAtStart);
-        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.brokenRoad_coll));
+        Assert.Equal(0, w.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
         Assert.True(gc.RunInProgress);
         Assert.False(gc.Parts.Hud.Countdown!.Enabled);
         Assert.Same(w.Object("EnemyCar_Parent"), gc.Rival!.Parent);
         Assert.Equal(Vector3.Zero, gc.Rival.Transform.LocalPosition);
-        var music = w.Gen().audioSource!;
+        var music = w.Gen().Music!;
         Assert.True(music.IsPlaying);
         Assert.Contains(music.Clip, gc.Parts.Audio.MusicTracks);
     }

@@ -157,7 +157,7 @@ public class MenuFlowTests
         {
             var world = World(materials, seed);
             world.Frame();
-            int car = world.Prefs.GetInt(PrefKeys.CarMat), side = world.Prefs.GetInt(PrefKeys.CarMat_additional);
+            int car = world.Prefs.GetInt(PrefKeys.CarMat), side = world.Prefs.GetInt(PrefKeys.CarMatAdditional);
             Assert.NotEqual(car, side);
             Assert.InRange(car, 0, materials - 1);
             Assert.InRange(side, 0, materials - 1);
@@ -173,10 +173,10 @@ public class MenuFlowTests
     [Fact]
     public void A_run_keeps_the_stored_colours()
     {
-        var world = World(3, stored: [(PrefKeys.PlayGame, 1), (PrefKeys.CarMat, 2), (PrefKeys.CarMat_additional, 0)]);
+        var world = World(3, stored: [(PrefKeys.PlayGame, 1), (PrefKeys.CarMat, 2), (PrefKeys.CarMatAdditional, 0)]);
         world.Frame();
         var mats = world.Find<MenuController>().CarMaterials;
-        Assert.Equal((2, 0), (world.Prefs.GetInt(PrefKeys.CarMat), world.Prefs.GetInt(PrefKeys.CarMat_additional)));
+        Assert.Equal((2, 0), (world.Prefs.GetInt(PrefKeys.CarMat), world.Prefs.GetInt(PrefKeys.CarMatAdditional)));
         Assert.Same(mats[2], world.Object("PlayerCar_Child").GetComponent<MeshRenderer>()!.Material);
         Assert.Same(mats[0], world.Object("PlayerCar_Left").GetComponent<MeshRenderer>()!.Material);
     }

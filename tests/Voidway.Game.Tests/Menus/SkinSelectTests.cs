@@ -110,7 +110,7 @@ public sealed class SkinSelectTests : IDisposable
         Assert.Equal(0, Prefs.GetInt(PrefKeys.DiamondCount));
         Assert.Equal(["0", "0", "0"], new[] { Panel.DiamondText!.Text, Obj("DiamondTxt").GetComponent<UiText>()!.Text, Obj("DiamondTxt_Home").GetComponent<UiText>()!.Text });
         Assert.Equal(1, Prefs.GetInt(PrefKeys.SkinSelected));
-        Assert.Equal("Skin_2", Prefs.GetString(PrefKeys.Skin_NameList));
+        Assert.Equal("Skin_2", Prefs.GetString(PrefKeys.SkinNameList));
         Assert.Equal(Expect(null, Blue, null), Highlights());
         Assert.False(Locked(1));
         Assert.False(Obj("Coin_2").ActiveSelf);
@@ -139,7 +139,7 @@ public sealed class SkinSelectTests : IDisposable
 
         Assert.Equal(diamonds, Prefs.GetInt(PrefKeys.DiamondCount));
         Assert.Equal(0, Prefs.GetInt(PrefKeys.SkinSelected));
-        Assert.False(Prefs.HasKey(PrefKeys.Skin_NameList));
+        Assert.False(Prefs.HasKey(PrefKeys.SkinNameList));
         Assert.True(Locked(1) && Locked(2));
         Assert.Equal(before, Highlights());
         Assert.Empty(_analytics.Lines);

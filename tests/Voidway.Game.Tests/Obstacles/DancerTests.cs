@@ -18,14 +18,14 @@ public class DancerTests
     private static string State(SceneObject dancer) => dancer.GetComponent<Animator>()!.CurrentState;
 
     [Fact]
-    public void ADancerPlacedAtTheDestinationDancesFromItsFirstTick()
+    public void A_dancer_placed_at_the_destination_dances_from_its_first_tick()
     {
         var (_, dancer) = Dancer(new Vector3(0.05f, 0, 0));
         Assert.Equal("RumbaDance", State(dancer));
     }
 
     [Fact]
-    public void TheDancerWalksFiveUnitsASecondThenDances()
+    public void The_dancer_walks_five_units_a_second_then_dances()
     {
         var (w, dancer) = Dancer(new Vector3(0, 0, -10));
         var destination = Destination(w);
@@ -40,7 +40,7 @@ public class DancerTests
     }
 
     [Fact]
-    public void TheDestinationIsRecordedOnceButFollowedWhenItMoves()
+    public void The_destination_is_recorded_once_but_followed_when_it_moves()
     {
         var (w, dancer) = Dancer(Vector3.Zero);
         var destination = Destination(w);

@@ -4,7 +4,7 @@ namespace Voidway.Game.Tests;
 
 public class ObstacleGenTests
 {
-    private static IEnumerable<SceneObject> WaveCopies(TestWorld w) =>
+    private static List<SceneObject> WaveCopies(TestWorld w) =>
         w.Scene.Roots.Where(r => r.Name == "PatternGenerate").SelectMany(group => group.Children()).ToList();
 
     /// <summary>Runs frames and records, per wave group, the obstacles copied into it from now on, in order.</summary>
@@ -28,7 +28,7 @@ public class ObstacleGenTests
     private static float PatternZ((SceneObject Group, List<SceneObject> Copies) wave) => wave.Copies[0].Transform.Position.Z;
 
     [Fact]
-    public void FirstWaveDropsHalfASecondAfterStartFromPatternZero()
+    public void First_wave_drops_half_a_second_after_start_from_pattern_zero()
     {
         var w = new LevelFixture { GeneratorEnabled = true }.Start();
         w.RunFor(0.45f);
@@ -42,11 +42,11 @@ public class ObstacleGenTests
         Assert.Contains(copies[0].Transform.Position.Y, new[] { 20f, 25f });
         Assert.All(copies, c => Assert.Equal("PatternGenerate", c.Parent!.Name));
         Assert.Equal(new Vector3(1.15f), copies[0].GetChild(0).Transform.LocalScale);
-        Assert.Equal("Red", w.Gen().material?.Name);
+        Assert.Equal("Red", w.Gen().ObstacleMaterial?.Name);
     }
 
     [Fact]
-    public void PatternZeroServes13WavesThenEachPattern12()
+    public void Pattern_zero_serves_13_waves_then_each_pattern_12()
     {
         var w = new LevelFixture { GeneratorEnabled = true }.Start();
         var waves = RunWaves(w, 38);
@@ -56,7 +56,7 @@ public class ObstacleGenTests
     }
 
     [Fact]
-    public void ALevelWithOnePatternUsesItForEveryWave()
+    public void A_level_with_one_pattern_uses_it_for_every_wave()
     {
         var w = new LevelFixture { GeneratorEnabled = true, Patterns = [[new(0, 0, 90)]] }.Start();
         Assert.All(RunWaves(w, 15), wave => Assert.Equal(90f, PatternZ(wave)));
@@ -81,8 +81,8 @@ public class ObstacleGenTests
     }
 
     [Theory]
-    [InlineData(1, new[] { Tags.PatternAnim_Left })]
-    [InlineData(2, new[] { Tags.PatternAnim_Left, Tags.PatternAnim_Right })]
+    [InlineData(1, new[] { Tags.PatternAnimLeft })]
+    [InlineData(2, new[] { Tags.PatternAnimLeft, Tags.PatternAnimRight })]
     public void MovingWavesGoLeftOnClipZeroAndRightOnAnyOther(int clips, string[] sides)
     {
         var w = new LevelFixture { GeneratorEnabled = true, PatternMoveCount = [1], AnimationClips = clips }.Start();
@@ -92,15 +92,15 @@ public class ObstacleGenTests
     }
 
     [Fact]
-    public void PatternIsPlacedSidewaysOnlyWhenTheChildCounterIsZero()
+    public void Pattern_is_placed_sideways_only_when_the_child_counter_is_zero()
     {
         var w = new LevelFixture { GeneratorEnabled = true, Patterns = [[new(-2, 0, 100), new(2, 0, 100)]] }.Start();
         var pattern = w.Object("Pattern0").Transform;
         // Left at 1, the counter steps past 0 with every copy and never meets it again.
-        w.Gen().PatternChild_Count = 1;
+        w.Gen().PatternChildCount = 1;
         RunWaves(w, 3);
         Assert.Equal(0f, pattern.LocalPosition.X);
-        Assert.True(w.Gen().PatternChild_Count < 0);
+        Assert.True(w.Gen().PatternChildCount < 0);
 
         var fresh = new LevelFixture { GeneratorEnabled = true, Patterns = [[new(-2, 0, 100), new(2, 0, 100)]] }.Start();
         var placed = new List<float>();
@@ -114,7 +114,7 @@ public class ObstacleGenTests
     }
 
     [Fact]
-    public void AHugePatternStaysCentredEveryTimeItIsChosen()
+    public void A_huge_pattern_stays_centred_every_time_it_is_chosen()
     {
         var w = new LevelFixture { GeneratorEnabled = true, PatternTags = [Tags.HugePattern] }.Start();
         var waves = RunWaves(w, 27);
@@ -148,7 +148,7 @@ public class ObstacleGenTests
         return first!.ChildCount;
     }
 
-    private static int HeldSpotErrors(TestWorld w) => w.Log.Recent.Count(l => l.StartsWith("Error: ") && l.Contains("held back"));
+    private static int HeldSpotErrors(TestWorld w) => w.Log.Recent.Count(l => l.StartsWith("Error: ", StringComparison.Ordinal) && l.Contains("held back"));
 
     [Theory]
     [InlineData(new[] { 0f, 1f, 2f }, 0, 3)]
@@ -163,7 +163,7 @@ public class ObstacleGenTests
     }
 
     [Fact]
-    public void AHeldSpotIsGivenUpAfter16Polls()
+    public void A_held_spot_is_given_up_after_16_polls()
     {
         var w = WithRow([0f, 1f, 2f]);
         while (!w.Scene.Roots.Any(o => o.Name == "PatternGenerate")) w.Frame();
@@ -174,7 +174,7 @@ public class ObstacleGenTests
     }
 
     [Fact]
-    public void ARowAheadOfTheRivalCarLetsEverySpotDropAtOnce()
+    public void A_row_ahead_of_the_rival_car_lets_every_spot_drop_at_once()
     {
         var w = WithRow([21f, 22f, 23f]);
         while (w.Scene.FindAllWithTag(Tags.Obstacle).Count == 0 && w.Runtime.Clock.Time < 2) w.Frame();
@@ -184,7 +184,7 @@ public class ObstacleGenTests
     [Theory]
     [InlineData(1, 0, 3)]
     [InlineData(3, 2, 0)]
-    public void ASwallowedRowNoLongerHoldsTheWavesForever(int swallowed, int firstWave, int givenUp)
+    public void A_swallowed_row_no_longer_holds_the_waves_forever(int swallowed, int firstWave, int givenUp)
     {
         var w = WithRow([0f, 1f, 2f], swallowed);
         Assert.Equal(firstWave, FirstWave(w));
@@ -192,7 +192,7 @@ public class ObstacleGenTests
     }
 
     [Fact]
-    public void StopBeforeTheScheduledWaveCancelsIt()
+    public void Stop_before_the_scheduled_wave_cancels_it()
     {
         var w = new LevelFixture { GeneratorEnabled = true }.Start();
         var gen = w.Gen();
@@ -206,7 +206,7 @@ public class ObstacleGenTests
     }
 
     [Fact]
-    public void TheRivalInABrokenSectionKeepsPatternZero()
+    public void The_rival_in_a_broken_section_keeps_pattern_zero()
     {
         var w = new LevelFixture { GeneratorEnabled = true }.Start();
         w.Rival().OnBrokenRoad = true;
@@ -218,7 +218,7 @@ public class ObstacleGenTests
     private static bool RoutineDied(TestWorld w) => w.Log.Recent.Any(l => l.Contains("in routine <ObstacleCoroutine>"));
 
     [Fact]
-    public void ARequestRaisedWhileAWaveIsHeldWaitsForThatWave()
+    public void A_request_raised_while_a_wave_is_held_waits_for_that_wave()
     {
         // The row beside the rival car holds every spot for 16 polls, as it does after a crash.
         var w = WithRow([0f, 1f, 2f]);
@@ -248,13 +248,13 @@ public class ObstacleGenTests
     }
 
     [Fact]
-    public void ASpotThatCannotBeCopiedStaysEmptyAndTheWavesGoOn()
+    public void A_spot_that_cannot_be_copied_stays_empty_and_the_waves_go_on()
     {
         var w = new LevelFixture { GeneratorEnabled = true }.Start();
         var gen = w.Gen();
         while (w.Scene.FindAllWithTag(Tags.Obstacle).Count == 0) w.Frame();
         // The spot lists lose their entries under the wave, as a second wave's end once did to them.
-        gen.X_Pos.Clear();
+        gen.XPositions.Clear();
         w.RunFor(1f);
 
         Assert.False(RoutineDied(w));

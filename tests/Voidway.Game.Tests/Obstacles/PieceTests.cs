@@ -5,14 +5,14 @@ namespace Voidway.Game.Tests;
 public class PieceTests
 {
     [Theory]
-    [InlineData(7, -10.5f, 0f, Tags.PatternAnim_Left, false, true)]
-    [InlineData(7, -10f, 0f, Tags.PatternAnim_Left, false, false)]
-    [InlineData(6, -10.5f, 0f, Tags.PatternAnim_Left, false, false)]
-    [InlineData(7, -10.5f, 0f, Tags.PatternAnim_Left, true, false)]
-    [InlineData(7, -10.5f, -3f, Tags.PatternAnim_Left, false, false)]
-    [InlineData(7, -10.5f, 2.9f, Tags.PatternAnim_Right, false, true)]
-    [InlineData(7, -10.5f, 3f, Tags.PatternAnim_Right, false, false)]
-    public void MovingGroupSlidesOnceTheHoleIsWithin40(int level, float firstZ, float groupX, string side, bool rivalHolds, bool plays)
+    [InlineData(7, -10.5f, 0f, Tags.PatternAnimLeft, false, true)]
+    [InlineData(7, -10f, 0f, Tags.PatternAnimLeft, false, false)]
+    [InlineData(6, -10.5f, 0f, Tags.PatternAnimLeft, false, false)]
+    [InlineData(7, -10.5f, 0f, Tags.PatternAnimLeft, true, false)]
+    [InlineData(7, -10.5f, -3f, Tags.PatternAnimLeft, false, false)]
+    [InlineData(7, -10.5f, 2.9f, Tags.PatternAnimRight, false, true)]
+    [InlineData(7, -10.5f, 3f, Tags.PatternAnimRight, false, false)]
+    public void Moving_group_slides_once_the_hole_is_within_40(int level, float firstZ, float groupX, string side, bool rivalHolds, bool plays)
     {
         var w = new LevelFixture().Start((PrefKeys.CurrentLevel, level));
         var mover = w.Object("PatternMoveScript").GetComponent<PatternMove>()!;
@@ -24,14 +24,14 @@ public class PieceTests
         clips.AddClip(new AnimationClip("slide", 2f, false), side);
         group.CreateChild("Obstacle", new Vector3(0, 0, firstZ));
         mover.PatternMoveList.Add(group);
-        w.Rival()._patternMove = rivalHolds;
+        w.Rival().HoldsPatterns = rivalHolds;
         w.Frame();
         // The hole is at world z -50.
         Assert.Equal(plays, clips.IsPlaying);
     }
 
     [Fact]
-    public void AnObstacleRemovesItselfSixSecondsAfterItStarts()
+    public void An_obstacle_removes_itself_six_seconds_after_it_starts()
     {
         var w = new LevelFixture().Start();
         var piece = w.Scene.Instantiate(w.Gen().ObstaclePrefab[0], new Vector3(0, 0, 60), Quaternion.Identity);
@@ -45,7 +45,7 @@ public class PieceTests
     [InlineData(-44f, true)]
     [InlineData(-46f, false)]
     [InlineData(60f, true)]
-    public void AnObstacleFarBehindTheCarLeavesTheWorldButKeepsItsTimer(float alongFromCar, bool staysActive)
+    public void An_obstacle_far_behind_the_car_leaves_the_world_but_keeps_its_timer(float alongFromCar, bool staysActive)
     {
         var w = new LevelFixture().Start();
         var car = w.Object("PlayerCar").Transform;
@@ -61,16 +61,16 @@ public class PieceTests
     [InlineData(Tags.BurstObstacle, true)]
     [InlineData(Tags.Untagged, false)]
     [InlineData(null, false)]
-    public void LandingOnTheRoadBurstsOnlyForABurstPatternInTheHolder(string? heldTag, bool bursts)
+    public void Landing_on_the_road_bursts_only_for_a_burst_pattern_in_the_holder(string? heldTag, bool bursts)
     {
         var w = new LevelFixture().Start();
         var gen = w.Gen();
-        gen.material = new Material("Painted", Color.White);
-        gen.patternObj = heldTag == null ? new() : [w.Scene.CreateObject("Held").Also(o => o.Tag = heldTag)];
+        gen.ObstacleMaterial = new Material("Painted", Color.White);
+        gen.PatternObjects = heldTag == null ? new() : [w.Scene.CreateObject("Held").Also(o => o.Tag = heldTag)];
         var piece = w.Scene.Instantiate(gen.ObstaclePrefab[0], new Vector3(0, 0, 60), Quaternion.Identity);
         w.Frame();
         w.Scene.Physics.RaiseContact(piece.GetComponent<BoxCollider>()!, w.Tagged(Tags.TwistyRoad));
-        Assert.True(piece.GetComponent<ObstacleDestroy>()!._move);
+        Assert.True(piece.GetComponent<ObstacleDestroy>()!.Landed);
         Assert.Equal(!bursts, piece.ActiveSelf);
         var burst = w.Scene.Roots.FirstOrDefault(o => o.Name == "Burst");
         Assert.Equal(bursts, burst != null);
@@ -87,7 +87,7 @@ public class PieceTests
     }
 
     [Fact]
-    public void AScoringPieceScoresOnTheHoleAndExpiresAfterEightSeconds()
+    public void A_scoring_piece_scores_on_the_hole_and_expires_after_eight_seconds()
     {
         var w = new LevelFixture().Start();
         var piece = ScoringPiece(w);
@@ -106,7 +106,7 @@ public class PieceTests
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 0)]
-    public void AScoringPieceOnThePlayersCarEndsTheRun(int soundOff, int crashPlays)
+    public void A_scoring_piece_on_the_players_car_ends_the_run(int soundOff, int crashPlays)
     {
         var w = new LevelFixture().Start((PrefKeys.SoundOn, soundOff));
         var gc = w.Gc();
@@ -124,7 +124,7 @@ public class PieceTests
     }
 
     [Fact]
-    public void EffectsRemoveThemselvesAfterThreeSeconds()
+    public void Effects_remove_themselves_after_three_seconds()
     {
         var w = new LevelFixture().Start();
         var fx = w.Scene.Instantiate(w.Hole().KeyEffect!, Vector3.Zero, Quaternion.Identity);
@@ -135,7 +135,7 @@ public class PieceTests
     }
 
     [Fact]
-    public void ObstacleStartIsLoweredOnlyOnceTheLevelIsComplete()
+    public void Obstacle_start_is_lowered_only_once_the_level_is_complete()
     {
         var w = new LevelFixture().Start();
         var marker = w.Scene.CreateObject("ObstacleStart");

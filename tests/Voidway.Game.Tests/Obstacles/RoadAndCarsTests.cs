@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Voidway.Game.Tests;
@@ -5,25 +6,25 @@ namespace Voidway.Game.Tests;
 public class RoadAndCarsTests
 {
     [Fact]
-    public void BelowLevel5TheRoadKeepsItsSections()
+    public void Below_level_5_the_road_keeps_its_sections()
     {
         var w = new LevelFixture().Start((PrefKeys.CurrentLevel, 4));
         var road = w.Road();
-        Assert.Equal(0, road.count);
+        Assert.Equal(0, road.BrokenIndex);
         Assert.All(road.BrokenRoad, o => Assert.False(o.ActiveSelf));
         Assert.All(road.StraightRoad, o => Assert.True(o.ActiveSelf));
     }
 
     [Fact]
-    public void FromLevel5ExactlyOneSectionIsBroken()
+    public void From_level_5_exactly_one_section_is_broken()
     {
         var counts = new HashSet<int>();
         for (int seed = 1; seed <= 15; seed++)
         {
             var road = new LevelFixture().Start(seed, (PrefKeys.CurrentLevel, 5)).Road();
-            counts.Add(road.count);
-            Assert.Equal([road.count], road.BrokenRoad.Select((o, k) => (o, k)).Where(x => x.o.ActiveSelf).Select(x => x.k));
-            Assert.Equal([road.count], road.StraightRoad.Select((o, k) => (o, k)).Where(x => !x.o.ActiveSelf).Select(x => x.k));
+            counts.Add(road.BrokenIndex);
+            Assert.Equal([road.BrokenIndex], road.BrokenRoad.Select((o, k) => (o, k)).Where(x => x.o.ActiveSelf).Select(x => x.k));
+            Assert.Equal([road.BrokenIndex], road.StraightRoad.Select((o, k) => (o, k)).Where(x => !x.o.ActiveSelf).Select(x => x.k));
         }
         Assert.Equal([0, 1, 2], counts.Order());
     }
@@ -37,7 +38,7 @@ public class RoadAndCarsTests
     }
 
     [Fact]
-    public void TheTruckLosesAPieceEveryFourSecondsOnlyDuringARun()
+    public void The_truck_loses_a_piece_every_four_seconds_only_during_a_run()
     {
         var w = new LevelFixture { WithMenu = true }.Start();
         var pieces = Truck(w);
@@ -49,44 +50,44 @@ public class RoadAndCarsTests
         Assert.Single(pieces, p => !p.Enabled);
     }
 
-    private static Collider RivalBody(TestWorld w) => w.Gc().Rival!.GetComponent<BoxCollider>()!;
+    private static BoxCollider RivalBody(TestWorld w) => w.Gc().Rival!.GetComponent<BoxCollider>()!;
 
     [Fact]
-    public void RivalInABrokenSectionHoldsPatternsAndMovesThePatternOnHalfASecondAfterLeaving()
+    public void Rival_in_a_broken_section_holds_patterns_and_moves_the_pattern_on_half_a_second_after_leaving()
     {
         var w = new LevelFixture().Start();
         var rival = w.Rival();
         var gen = w.Gen();
         w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.EntranceCollider), RivalBody(w));
         Assert.True(w.Log.Contains("Enter..."));
-        Assert.True(rival.OnBrokenRoad && rival._patternMove);
-        Assert.Equal((0f, 0f), (gen.XClamp_min, gen.XClamp_max));
+        Assert.True(rival.OnBrokenRoad && rival.HoldsPatterns);
+        Assert.Equal((0f, 0f), (gen.XClampMin, gen.XClampMax));
 
-        gen.patternCount = 1;
-        gen.XClamp_min = gen.XClamp_max = 0.5f;
+        gen.PatternIndex = 1;
+        gen.XClampMin = gen.XClampMax = 0.5f;
         w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.ExitCollider), RivalBody(w));
         Assert.True(w.Log.Contains("Exit..."));
         w.RunFor(0.45f);
         Assert.True(rival.OnBrokenRoad);
         w.RunFor(0.1f);
         Assert.False(rival.OnBrokenRoad);
-        Assert.True(rival._patternMove);
-        Assert.Equal(0, gen.patternCount);
-        Assert.Equal((0f, 0f), (gen.XClamp_min, gen.XClamp_max));
+        Assert.True(rival.HoldsPatterns);
+        Assert.Equal(0, gen.PatternIndex);
+        Assert.Equal((0f, 0f), (gen.XClampMin, gen.XClampMax));
     }
 
     [Fact]
-    public void AStraightSectionOnlyHoldsTheSliding()
+    public void A_straight_section_only_holds_the_sliding()
     {
         var w = new LevelFixture().Start();
-        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.EntranceCollider_Straight), RivalBody(w));
-        Assert.True(w.Rival()._patternMove);
+        w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.StraightEntranceCollider), RivalBody(w));
+        Assert.True(w.Rival().HoldsPatterns);
         Assert.False(w.Rival().OnBrokenRoad);
-        Assert.Equal(0.5f, w.Gen().XClamp_max);
+        Assert.Equal(0.5f, w.Gen().XClampMax);
     }
 
     [Fact]
-    public void TheRivalAtTheFinishStopsTheWaves()
+    public void The_rival_at_the_finish_stops_the_waves()
     {
         var w = new LevelFixture { GeneratorEnabled = true }.Start();
         w.Scene.Physics.RaiseContact(RivalBody(w), w.Tagged(Tags.FinishLevel));
@@ -101,7 +102,7 @@ public class RoadAndCarsTests
     private static TestWorld Crash(string tag, int score, int highScore, int keys = 0, int soundOff = 0)
     {
         var w = new LevelFixture().Start((PrefKeys.HighScore, highScore), (PrefKeys.Key, keys), (PrefKeys.SoundOn, soundOff));
-        w.Object("ScoreTxt").GetComponent<UiText>()!.Text = score.ToString();
+        w.Object("ScoreTxt").GetComponent<UiText>()!.Text = score.ToString(CultureInfo.InvariantCulture);
         w.Object("EnemyCar_Parent").Transform.LocalPosition = new Vector3(1, -13, 2);
         w.Scene.Instantiate(w.Gen().ObstaclePrefab[0], new Vector3(0, 0, 60), Quaternion.Identity);
         w.Tagged(Tags.Props, new Vector3(0, 0, 70));
@@ -114,7 +115,7 @@ public class RoadAndCarsTests
     [InlineData(Tags.Obstacle, 12, 10, "12", "12", 12, -14.5f)]
     [InlineData(Tags.Obstacle, 12, 15, "12", "15", 15, -14.5f)]
     [InlineData(Tags.Props, 12, 10, "", "", 10, -13f)]
-    public void ACrashEndsTheRunAndOnlyAnObstacleCrashShowsTheScores(string tag, int score, int stored, string shown, string shownHigh, int storedAfter, float rivalY)
+    public void A_crash_ends_the_run_and_only_an_obstacle_crash_shows_the_scores(string tag, int score, int stored, string shown, string shownHigh, int storedAfter, float rivalY)
     {
         var w = Crash(tag, score, stored);
         var gc = w.Gc();
@@ -138,14 +139,14 @@ public class RoadAndCarsTests
     [Theory]
     [InlineData(0, false, true)]
     [InlineData(2, true, false)]
-    public void ACrashOffersTheContinueByKeyCount(int keys, bool keyBtn, bool getKeyBtn)
+    public void A_crash_offers_the_continue_by_key_count(int keys, bool keyBtn, bool getKeyBtn)
     {
         var gc = Crash(Tags.Props, 0, 0, keys).Gc();
         Assert.Equal((keyBtn, getKeyBtn), (gc.Parts.Panels.KeyButton!.Interactable, gc.Parts.Panels.GetKeyButton!.Interactable));
     }
 
     [Fact]
-    public void AnObstacleReachingTheCarAfterTheFinishCrashesNothing()
+    public void An_obstacle_reaching_the_car_after_the_finish_crashes_nothing()
     {
         // Above level 30 the spawner goes on after the finish while the car rolls out.
         var fixture = new LevelFixture();
@@ -161,7 +162,7 @@ public class RoadAndCarsTests
     }
 
     [Fact]
-    public void WithSoundOffTheCrashSoundIsStopped()
+    public void With_sound_off_the_crash_sound_is_stopped()
     {
         var gc = Crash(Tags.Obstacle, 0, 0, soundOff: 1).Gc();
         Assert.Equal(0, gc.Parts.Audio.Crash!.PlayCount);
@@ -170,7 +171,7 @@ public class RoadAndCarsTests
     [Theory]
     [InlineData(Tags.Key)]
     [InlineData(Tags.Collectible)]
-    public void ThePlayersCarRunsOverPickupsWithoutReward(string tag)
+    public void The_players_car_runs_over_pickups_without_reward(string tag)
     {
         var w = new LevelFixture().Start();
         var pickup = w.Tagged(tag, new Vector3(0, 0, -96));
@@ -187,7 +188,7 @@ public class RoadAndCarsTests
     [InlineData(2, 5, "PlayerCar_Right", 0.6f, 2f, true)]
     [InlineData(1, 5, "PlayerCar_Left", 1f, 1f, true)]
     [InlineData(1, 4, "PlayerCar_Left", 1f, 1f, false)]
-    public void TheHiddenSideCarIsRecalledAfterTheBrokenSection(int section, int level, string car, float delay, float max, bool shown)
+    public void The_hidden_side_car_is_recalled_after_the_broken_section(int section, int level, string car, float delay, float max, bool shown)
     {
         var w = new LevelFixture().Start((PrefKeys.CurrentLevel, level));
         w.BreakSection(section);
@@ -197,16 +198,16 @@ public class RoadAndCarsTests
         Assert.False(w.Object(car).ActiveSelf);
         w.RunFor(0.1f);
         var range = w.Object(car).GetComponent<FrontBackMovement>()!;
-        Assert.Equal((-10f, max), (range.min, range.max));
+        Assert.Equal((-10f, max), (range.Min, range.Max));
         Assert.Equal(shown, w.Object(car).ActiveSelf);
         if (car == "PlayerCar_Left" && shown) Assert.False(w.Gc().LeftCarAway);
     }
 
     [Fact]
-    public void AnExitWithAnUnknownSectionRecallsNothing()
+    public void An_exit_with_an_unknown_section_recalls_nothing()
     {
         var w = new LevelFixture().Start((PrefKeys.CurrentLevel, 5));
-        w.Road().count = 3;
+        w.Road().BrokenIndex = 3;
         w.Object("PlayerCar_Right").SetActive(false);
         w.Scene.Physics.RaiseTrigger(w.Tagged(Tags.ExitCollider), w.CarCollider());
         w.RunFor(1.5f);

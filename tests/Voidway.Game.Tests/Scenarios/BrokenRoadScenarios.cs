@@ -15,7 +15,7 @@ public class BrokenRoadScenarios
         using var game = RealGame.Launch(5, true, ("CurrentLevel", level), ("Key", 9), ("HomePanel", 0));
         game.RunUntil(() => game.RunGoing, 10, "the run");
         var road = game.Find<BrokenPartGenScript>();
-        int? broken = level >= 5 ? road.count : null;
+        int? broken = level >= 5 ? road.BrokenIndex : null;
         var gc = game.Find<GameController>();
         var carrier = game.Find<HoleSteering>().Transform.Parent!;
         int n = RoadLayout.Breakable.Length;
@@ -29,7 +29,7 @@ public class BrokenRoadScenarios
             for (int i = 0; i < n; i++)
             {
                 if (!InGap(RoadLayout.Breakable[i], z) || !game.RunGoing) continue;
-                marked[i] |= game.Prefs.GetInt(PrefKeys.brokenRoad_coll) == 1;
+                marked[i] |= game.Prefs.GetInt(PrefKeys.BrokenRoadCollider) == 1;
                 rightHidden[i] |= !gc.Parts.World.RightCar!.ActiveSelf;
                 leftHidden[i] |= !gc.Parts.World.LeftCar!.ActiveSelf;
             }
@@ -72,7 +72,7 @@ public class BrokenRoadScenarios
         game.Click("KeyBtn");
         game.Frame();
         Assert.Equal(brokenAtStart, BrokenNow());
-        Assert.All(road.BrokenRoad_GO, mended => Assert.False(mended.ActiveSelf));
-        Assert.Equal(0, game.Prefs.GetInt(PrefKeys.brokenRoad_coll));
+        Assert.All(road.MendedRoad, mended => Assert.False(mended.ActiveSelf));
+        Assert.Equal(0, game.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
     }
 }

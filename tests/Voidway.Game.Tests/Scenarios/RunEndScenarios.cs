@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Voidway.Game.Tests;
@@ -8,16 +9,20 @@ public class RunEndScenarios
     private static bool End(AnalyticsEvent e) => e is { Kind: "progression", Status: "fail" or "complete" };
 
     /// <summary>Plays level 6 until the hole falls into its broken section (the game-over panel is not up yet).</summary>
-    internal static RealGame Fall(int keys = 0)
+    internal static RealGame Fall(int keys = 0) => Fall(keys, out _);
+
+    /// <summary>The same fall, handing back the built-in player that rode up to the gap.</summary>
+    internal static RealGame Fall(int keys, out AutoPlayer? autoplayer)
     {
         var game = RealGame.Launch(5, true, ("CurrentLevel", 5), ("Key", keys), ("HomePanel", 0));
         var steering = new Steering(game);
         game.RunUntil(() => game.RunGoing, 10, "the run");
         var broken = game.Find<BrokenPartGenScript>();
         var hole = game.Find<GameController>().Parts.World.Hole!;
-        var section = RoadLayout.Breakable[broken.count];
+        var section = RoadLayout.Breakable[broken.BrokenIndex];
         var carrier = game.Find<HoleSteering>().Transform.Parent!;
         game.RunUntil(() => carrier.Position.Z > section.GapStartZ - 4f, 30, "the broken section");
+        autoplayer = game.Player;
         game.Player = null;
         steering.Target = Steering.GapMiddle(section);
         game.RunUntil(() => !hole.ActiveSelf, 3, "the fall", steering.Apply);
@@ -89,11 +94,11 @@ public class RunEndScenarios
         var burst = game.Scene.Instantiate(game.Find<ObstacleGen>().ObstacleBurst!, body.Transform.TransformPoint(new Vector3(0, 1f, 1f)), Quaternion.Identity);
         burst.SetActive(true);
         game.RunUntil(() => game.Shown("GameOverPanel"), 1, "the crash");
-        int score = int.Parse(game.Text("ScoreTxt"));
+        int score = int.Parse(game.Text("ScoreTxt"), CultureInfo.InvariantCulture);
         game.Run(0.5);
 
-        Assert.Equal(score.ToString(), game.Text("ScoreTxt_GO"));
-        Assert.Equal(Math.Max(score, storedHigh).ToString(), game.Text("HighScoreTxt_GO"));
+        Assert.Equal(score.ToString(CultureInfo.InvariantCulture), game.Text("ScoreTxt_GO"));
+        Assert.Equal(Math.Max(score, storedHigh).ToString(CultureInfo.InvariantCulture), game.Text("HighScoreTxt_GO"));
         Assert.Equal(Math.Max(score, storedHigh), game.Prefs.GetInt(PrefKeys.HighScore));
         Assert.Equal(keys >= 1, gc.Parts.Panels.KeyButton!.Interactable);
         Assert.Equal(keys < 1, gc.Parts.Panels.GetKeyButton!.Interactable);

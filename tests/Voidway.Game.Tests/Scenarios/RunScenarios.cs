@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Voidway.Game.Tests;
 
 /// <summary>Runs of the real game that end badly, and what a key buys back.</summary>
@@ -15,12 +16,12 @@ public class RunScenarios
 
         // Level 1 has no broken road: the car was hit, the hole is still on the road.
         Assert.True(game.Find<GameController>().Parts.World.Hole!.ActiveSelf);
-        Assert.Equal(0, game.Prefs.GetInt(PrefKeys.brokenRoad_coll));
+        Assert.Equal(0, game.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
         Assert.False(game.Shown("InGamePanel"));
         Assert.False(game.Find<ObstacleGen>().Enabled);
         var fail = Assert.Single(game.AllEvents, Fail);
         Assert.Equal("LEVEL_1", fail.P1);
-        Assert.Equal(int.Parse(game.Text("ScoreTxt")), fail.Score);
+        Assert.Equal(int.Parse(game.Text("ScoreTxt"), CultureInfo.InvariantCulture), fail.Score);
         Assert.Contains(AnalyticsEvent.Design("Key:Missed", 1), game.AllEvents);
         // With no key only the rewarded video can buy a continue.
         Assert.False(game.Object("KeyBtn").GetComponent<UiButton>()!.Interactable);
@@ -31,21 +32,12 @@ public class RunScenarios
     [Fact]
     public void A_fall_into_broken_road_continues_with_a_key_and_reports_the_key_used()
     {
-        using var game = RealGame.Launch(seed: 5, autoplay: true, ("CurrentLevel", 5), ("Key", 1), ("HomePanel", 0));
+        // Ride with the built-in player until the gap is near, then steer into it by hand.
+        using var game = RunEndScenarios.Fall(keys: 1, out var autoplayer);
         var steering = new Steering(game);
-        game.RunUntil(() => game.RunGoing, 10, "the run");
         var broken = game.Find<BrokenPartGenScript>();
         var hole = game.Find<GameController>().Parts.World.Hole!;
-        var section = RoadLayout.Breakable[broken.count];
-        var carrier = game.Find<HoleSteering>().Transform.Parent!;
-
-        // Ride with the built-in player until the gap is near, then steer into it by hand.
-        game.RunUntil(() => carrier.Position.Z > section.GapStartZ - 4f, 30, "the broken section");
-        var autoplayer = game.Player;
-        game.Player = null;
-        steering.Target = Steering.GapMiddle(section);
-        game.RunUntil(() => !hole.ActiveSelf, 3, "the fall", steering.Apply);
-        Assert.Equal(1, game.Prefs.GetInt(PrefKeys.brokenRoad_coll));
+        Assert.Equal(1, game.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
         steering.Target = null;
         game.RunUntil(() => game.Shown("GameOverPanel"), 3, "the game-over panel", steering.Apply);
         Assert.Single(game.AllEvents, Fail);
@@ -54,8 +46,8 @@ public class RunScenarios
         game.Click("KeyBtn");
         Assert.Equal(0, game.Prefs.GetInt(PrefKeys.Key));
         Assert.True(hole.ActiveSelf);
-        Assert.False(broken.BrokenRoad[broken.count].ActiveSelf, "the road is mended");
-        Assert.Equal(0, game.Prefs.GetInt(PrefKeys.brokenRoad_coll));
+        Assert.False(broken.BrokenRoad[broken.BrokenIndex].ActiveSelf, "the road is mended");
+        Assert.Equal(0, game.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
         game.RunUntil(() => game.RunGoing && game.Find<HoleSteering>().IsActiveAndEnabled, 8, "the run resumes");
 
         // Played to its end, the run reports the continue.

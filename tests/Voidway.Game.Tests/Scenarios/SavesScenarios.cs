@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Voidway.Game.Tests;
 
 /// <summary>What the real game keeps across restarts: bought skins, the sound switch, diamonds, the level.</summary>
@@ -71,7 +73,7 @@ public class SavesScenarios
         game.Player = null;
         int won = game.Prefs.GetInt(PrefKeys.DiamondCount) - 10;
         Assert.True(won > 0, "the built-in player picks up diamonds");
-        Assert.Equal(won.ToString(), game.Text("DiamondTxt_LC"));
+        Assert.Equal(won.ToString(CultureInfo.InvariantCulture), game.Text("DiamondTxt_LC"));
 
         game.Click("DoubleDiamondBtn");
         game.RunUntil(() => game.Shown("AdCloseBtn"), 2, "the rewarded video");
@@ -81,7 +83,7 @@ public class SavesScenarios
         game.Run(1.5);
 
         Assert.Equal(10 + 2 * won, game.Prefs.GetInt(PrefKeys.DiamondCount));
-        Assert.Equal((2 * won).ToString(), game.Text("DiamondTxt_LC"));
+        Assert.Equal((2 * won).ToString(CultureInfo.InvariantCulture), game.Text("DiamondTxt_LC"));
         Assert.False(game.Object("DoubleDiamondBtn").GetComponent<UiButton>()!.Interactable);
         Assert.Equal(0, game.Prefs.GetInt(PrefKeys.AdReward));
         game.Restart();
@@ -101,8 +103,8 @@ public class SavesScenarios
             var gc = game.Find<GameController>();
             if (content >= 0) Assert.Equal(content, gc.CurrentLevel);
             else Assert.InRange(gc.CurrentLevel, 54, 58);
-            Assert.Equal((stored + 1).ToString(), game.Text("Current_LevelTxt"));
-            Assert.Equal((stored + 2).ToString(), game.Text("Next_LevelTxt"));
+            Assert.Equal((stored + 1).ToString(CultureInfo.InvariantCulture), game.Text("Current_LevelTxt"));
+            Assert.Equal((stored + 2).ToString(CultureInfo.InvariantCulture), game.Text("Next_LevelTxt"));
             bool hundred = game.AllEvents.Contains(AnalyticsEvent.Error(ErrorSeverity.Info, "LEVEL_100_ACHIEVED"));
             Assert.Equal(stored >= 100, hundred);
         }

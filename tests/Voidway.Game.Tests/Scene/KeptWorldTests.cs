@@ -7,7 +7,7 @@ public class KeptWorldTests
     private const int DesertLevel = 0, SnowLevel = 3;
 
     [Fact]
-    public void AReloadIntoTheOtherLandscapeGetsTheWorldAFreshStartBuilds()
+    public void A_reload_into_the_other_landscape_gets_the_world_a_fresh_start_builds()
     {
         using var game = RealGame.Launch(seed: 3, stored: ("CurrentLevel", DesertLevel));
         game.Frame();
@@ -35,7 +35,7 @@ public class KeptWorldTests
     }
 
     [Fact]
-    public void TheCopiedRoadIsTheOneTheComponentsAreWiredTo()
+    public void The_copied_road_is_the_one_the_components_are_wired_to()
     {
         using var game = RealGame.Launch(seed: 3);
         game.Frame();
@@ -44,7 +44,7 @@ public class KeptWorldTests
 
         var sections = game.Find<BrokenPartGenScript>();
         var road = game.Scene.FindByName("Road")!;
-        foreach (var list in new[] { sections.BrokenRoad, sections.StraightRoad, sections.BrokenRoad_GO, sections.StraightRoad_GO })
+        foreach (var list in new[] { sections.BrokenRoad, sections.StraightRoad, sections.MendedRoad, sections.RoadWarning })
         {
             Assert.NotEmpty(list);
             Assert.All(list, o => Assert.True(!o.IsTemplate && !o.IsDestroyed && IsUnder(o, road), $"{o.Name} is not part of the live road"));

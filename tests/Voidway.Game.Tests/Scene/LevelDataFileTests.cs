@@ -5,7 +5,7 @@ namespace Voidway.Game.Tests;
 public class LevelDataFileTests
 {
     [Fact]
-    public void ShippedFileLoadsWithEveryLevelTheGameReaches()
+    public void Shipped_file_loads_with_every_level_the_game_reaches()
     {
         var set = LevelDataFile.LoadDefault();
 
@@ -15,7 +15,7 @@ public class LevelDataFileTests
     }
 
     [Fact]
-    public void CopyBesideTheBinariesMatchesTheEmbeddedFile()
+    public void Copy_beside_the_binaries_matches_the_embedded_file()
     {
         var path = Path.Combine(AppContext.BaseDirectory, "Scene", "Levels", LevelDataFile.DefaultFileName);
         Assert.True(File.Exists(path), $"{path} is missing from the build output");
@@ -23,7 +23,7 @@ public class LevelDataFileTests
     }
 
     [Fact]
-    public void GridsBecomeSpotsNearestRowFirstInLocalUnits()
+    public void Grids_become_spots_nearest_row_first_in_local_units()
     {
         var file = LevelFileFixture.Valid();
         file["patterns"]!.AsArray().Add(new JsonObject
@@ -50,7 +50,7 @@ public class LevelDataFileTests
     }
 
     [Fact]
-    public void LevelRecordsResolvePatternAndDropGroupNames()
+    public void Level_records_resolve_pattern_and_drop_group_names()
     {
         var level = LevelDataFile.Load(LevelFileFixture.Valid().ToJsonString()).Levels[31];
 
@@ -93,7 +93,7 @@ public class LevelDataFileTests
 
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void BrokenFileIsRejectedNamingWhereAndWhichRule(string fault, string[] expected)
+    public void Broken_file_is_rejected_naming_where_and_which_rule(string fault, string[] expected)
     {
         var file = LevelFileFixture.Valid();
         Break(file, fault);
@@ -157,7 +157,7 @@ public class LevelDataFileTests
 
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void UnreadableFileIsRejectedWithItsPosition(string level9Fields, string[] expected)
+    public void Unreadable_file_is_rejected_with_its_position(string level9Fields, string[] expected)
     {
         var file = LevelFileFixture.Valid();
         file.Level(9).Remove("patternMoveCount");
@@ -175,7 +175,7 @@ public class LevelDataFileTests
     }
 
     [Fact]
-    public void EveryBrokenRuleIsListedNotJustTheFirst()
+    public void Every_broken_rule_is_listed_not_just_the_first()
     {
         var file = LevelFileFixture.Valid();
         file.Level(3)["theme"] = "jungle";

@@ -20,7 +20,7 @@ public class LevelDifficultyTests
         Set.Levels.Skip(first).Take(10).Average(measure);
 
     [Fact]
-    public void SpotsPerWaveRiseFromEveryTenLevelsToTheNext()
+    public void Spots_per_wave_rise_from_every_ten_levels_to_the_next()
     {
         var blocks = Enumerable.Range(0, 6).Select(b => Block(b * 10, SpotsPerWave)).ToList();
 
@@ -29,7 +29,7 @@ public class LevelDifficultyTests
     }
 
     [Fact]
-    public void MovingWavesStartAtSevenAndGrowMoreFrequent()
+    public void Moving_waves_start_at_seven_and_grow_more_frequent()
     {
         // Waves slide only from stored level 7, so periods before that would be dead data.
         Assert.All(Set.Levels.Take(7), l => Assert.Empty(l.PatternMoveCount));
@@ -42,7 +42,7 @@ public class LevelDifficultyTests
     }
 
     [Fact]
-    public void FirstLevelIsGentle()
+    public void First_level_is_gentle()
     {
         var first = Set.Levels[0];
 
@@ -52,7 +52,7 @@ public class LevelDifficultyTests
     }
 
     [Fact]
-    public void LastFiveAreTheHardestButStayFair()
+    public void Last_five_are_the_hardest_but_stay_fair()
     {
         var repeated = Set.Levels.Skip(54).Take(5).ToList();
         var earlier = Set.Levels.Take(50).ToList();
@@ -66,7 +66,7 @@ public class LevelDifficultyTests
     }
 
     [Fact]
-    public void RolesComeLateAndLeadTheirLevel()
+    public void Roles_come_late_and_lead_their_level()
     {
         foreach (var level in Set.Levels)
         {
@@ -79,7 +79,7 @@ public class LevelDifficultyTests
     }
 
     [Fact]
-    public void ThemesAlternateInShortRunsAndRivalCarsVary()
+    public void Themes_alternate_in_short_runs_and_rival_cars_vary()
     {
         var levels = Set.Levels.Take(LevelKinds.MinLevelCount).ToList();
 

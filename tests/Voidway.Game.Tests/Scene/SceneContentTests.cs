@@ -69,9 +69,9 @@ public sealed class SceneContentTests
             Assert.True(l.PatternList.Count >= 1, at);
             Assert.All(l.PatternList, p => Assert.True(p.ChildCount > 0, $"{at}: pattern {p.Name} has no spots"));
             Assert.All(l.PatternMoveCount, m => Assert.True(m > 0, at));
-            Assert.NotEmpty(l.ObstacleStart_Pos);
-            int first = l.ObstacleStart_Pos[0].ChildCount;
-            Assert.All(l.ObstacleStart_Pos, g => Assert.True(g.ChildCount <= first, $"{at}: drop group {g.Name} is larger than the first"));
+            Assert.NotEmpty(l.ObstacleStartPositions);
+            int first = l.ObstacleStartPositions[0].ChildCount;
+            Assert.All(l.ObstacleStartPositions, g => Assert.True(g.ChildCount <= first, $"{at}: drop group {g.Name} is larger than the first"));
             if (i > 30) Assert.NotEmpty(l.ObstaclePrefab);
             Assert.NotNull(l.Environment);
             Assert.NotNull(l.EnemyCar?.GetComponent<EnemyCarScript>());
@@ -159,16 +159,16 @@ public sealed class SceneContentTests
         foreach (var t in gen.ObstaclePrefab.Concat(_gc.Parts.Levels!.LevelController.SelectMany(l => l.ObstaclePrefab)).Distinct())
         {
             Assert.Equal(Tags.Obstacle, t.Tag);
-            Assert.NotNull(t.GetComponent<ObstacleDestroy>()?._obstacleParticle);
+            Assert.NotNull(t.GetComponent<ObstacleDestroy>()?.ObstacleParticle);
             Assert.NotNull(t.GetComponent<BoxCollider>());
             Assert.NotNull(t.GetComponent<Rigidbody>());
             Assert.NotNull(t.GetChild(0).GetComponent<MeshRenderer>());
         }
         Assert.NotNull(gen.ObstacleBurst);
         Assert.All(Enumerable.Range(0, gen.ObstacleBurst!.ChildCount), i => Assert.NotNull(gen.ObstacleBurst.GetChild(i).GetComponent<MeshRenderer>()));
-        Assert.NotEmpty(gen.clip);
+        Assert.NotEmpty(gen.Clips);
         Assert.NotNull(gen.PatternMoveScript?.GetComponent<PatternMove>());
-        Assert.NotNull(gen.audioSource);
+        Assert.NotNull(gen.Music);
         Assert.NotNull(_scene.FindFirst<PropsGen>()?.PropsParticle);
     }
 
@@ -178,19 +178,19 @@ public sealed class SceneContentTests
         var parts = _scene.FindFirst<BrokenPartGenScript>()!;
         Assert.Equal(3, parts.BrokenRoad.Count);
         Assert.Equal(3, parts.StraightRoad.Count);
-        Assert.Equal(3, parts.BrokenRoad_GO.Count);
-        Assert.Equal(3, parts.StraightRoad_GO.Count);
-        Assert.All(parts.BrokenRoad, b => Assert.Contains(b.Transform.ChildList(), c => c.Object.Tag == Tags.brokenroad_coll));
+        Assert.Equal(3, parts.MendedRoad.Count);
+        Assert.Equal(3, parts.RoadWarning.Count);
+        Assert.All(parts.BrokenRoad, b => Assert.Contains(b.Transform.ChildList(), c => c.Object.Tag == Tags.BrokenRoadCollider));
 
         int Count(string tag) => All.Count(o => o.Tag == tag && o.GetComponent<Collider>() != null);
         Assert.Equal(3, Count(Tags.EntranceCollider));
         Assert.Equal(3, Count(Tags.ExitCollider));
-        Assert.Equal(3, Count(Tags.Entrance_hole));
-        Assert.Equal(3, Count(Tags.Exit_hole));
-        Assert.True(Count(Tags.EntranceCollider_Straight) >= 1 && Count(Tags.ExitCollider_Straight) >= 1);
+        Assert.Equal(3, Count(Tags.HoleEntrance));
+        Assert.Equal(3, Count(Tags.HoleExit));
+        Assert.True(Count(Tags.StraightEntranceCollider) >= 1 && Count(Tags.StraightExitCollider) >= 1);
         Assert.True(Count(Tags.FinishLevel) >= 1);
         Assert.True(Count(Tags.TwistyRoad) > 50);
-        Assert.All(All.Where(o => o.Tag.StartsWith("Entrance") || o.Tag.StartsWith("Exit")), t => Assert.True(t.GetComponent<Collider>()!.IsTrigger));
+        Assert.All(All.Where(o => o.Tag.StartsWith("Entrance", StringComparison.Ordinal) || o.Tag.StartsWith("Exit", StringComparison.Ordinal)), t => Assert.True(t.GetComponent<Collider>()!.IsTrigger));
         Assert.True(Count(Tags.Props) > 0);
         Assert.All(All.Where(o => o.Tag == Tags.Props), p => Assert.NotNull(p.Parent));
     }

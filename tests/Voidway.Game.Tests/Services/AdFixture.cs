@@ -63,8 +63,8 @@ public static class AdFixture
         ad.Ads = menu;
         foreach (var (prefix, set) in new (string, Action<SceneObject, SceneObject, SceneObject>)[]
                  {
-                     ("Menu", (img, target, rest) => { menu.ClaimReward = img; menu._targetPosition = target; menu.claimReward_pos = rest; }),
-                     ("Ad", (img, target, rest) => { ad.ClaimReward = img; ad._targetPosition = target; ad.claimReward_pos = rest; }),
+                     ("Menu", (img, target, rest) => { menu.ClaimReward = img; menu.RewardTarget = target; menu.ClaimRewardPosition = rest; }),
+                     ("Ad", (img, target, rest) => { ad.ClaimReward = img; ad.RewardTarget = target; ad.ClaimRewardPosition = rest; }),
                  })
         {
             var img = s.CreateObject(prefix + "ClaimReward");

@@ -112,7 +112,7 @@ public class AdRewardTests
         w.Frame(dt);
         Assert.Equal(16, w.Prefs.GetInt(PrefKeys.DiamondCount)); // 10 at the level's start, 3 won, doubled
         for (int i = 1; i < 16; i++) w.Frame(dt);
-        Assert.Equal(1f, menu.timer);
+        Assert.Equal(1f, menu.FlightTimer);
         Assert.True(menu.ClaimingAdReward);
         Assert.True(menu.ClaimReward!.ActiveSelf);
         var pos = menu.ClaimReward.Transform.Position;
@@ -175,7 +175,7 @@ public class AdRewardTests
         Assert.Equal(0, w.Prefs.GetInt(PrefKeys.KeyReward));
         Assert.Equal(0, w.Prefs.GetInt(PrefKeys.AdReward));
         Assert.False(w.Runtime.GetSystem<LocalAdNetwork>()!.IsShowing);
-        ad.InternetPanel_Close();
+        ad.CloseInternetPanel();
         Assert.False(gc.Parts.Panels.NoInternetInGame.ActiveSelf);
     }
 

@@ -33,7 +33,7 @@ public class OwnedSkinsXmlTests
     [Fact]
     public void Buying_a_listed_skin_leaves_the_file_unchanged()
     {
-        using var w = World((PrefKeys.Skin_NameList, "Skin_2"));
+        using var w = World((PrefKeys.SkinNameList, "Skin_2"));
         File.WriteAllText(w.File(OwnedSkinsXml.FileName), Skins("Skin_1", "Skin_2"));
         w.Start().Frame();
         var before = Bytes(w);
@@ -52,9 +52,9 @@ public class OwnedSkinsXmlTests
         w.Start().Frame();
         var xml = w.Find<OwnedSkinsXml>();
 
-        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_3");
+        w.Prefs.SetString(PrefKeys.SkinNameList, "Skin_3");
         xml.CreateXmlFileData();
-        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_5");
+        w.Prefs.SetString(PrefKeys.SkinNameList, "Skin_5");
         xml.CreateXmlFileData();
 
         Assert.Equal(["Skin_1", "Skin_1", "Skin_3"], xml.ElementNames);
@@ -77,7 +77,7 @@ public class OwnedSkinsXmlTests
     [Fact]
     public void Whitespace_and_comments_between_elements_are_not_skins()
     {
-        using var w = World((PrefKeys.Skin_NameList, "Skin_2"));
+        using var w = World((PrefKeys.SkinNameList, "Skin_2"));
         File.WriteAllText(w.File(OwnedSkinsXml.FileName), "<Chat>\r\n\t<!-- mine -->\r\n\t<Skin_1 ChatType=\"true\">message</Skin_1>\r\n</Chat>\r\n");
         w.Start().Frame();
 
@@ -86,18 +86,24 @@ public class OwnedSkinsXmlTests
     }
 
     [Fact]
-    public void A_malformed_file_with_no_backup_is_reported_and_left_untouched()
+    public void A_malformed_file_with_no_backup_is_set_aside_and_rebuilt_from_what_it_still_shows()
     {
-        using var w = World((PrefKeys.Skin_NameList, "Skin_2"));
-        var damaged = Encoding.UTF8.GetBytes("<Chat>\n  <Skin_1 ChatType=\"true\">mess");
+        using var w = World((PrefKeys.SkinNameList, "Skin_2"));
+        var damaged = Encoding.UTF8.GetBytes("<Chat>\n  <Skin_1 ChatType=\"true\">message</Skin_1>\n  <Skin_3 ChatType=\"true\">mess");
         File.WriteAllBytes(w.File(OwnedSkinsXml.FileName), damaged);
         w.Start().Frame();
 
-        var xml = w.Find<OwnedSkinsXml>();
-        Assert.Equal(damaged, Bytes(w));
-        Assert.Empty(xml.ElementNames);
-        Assert.Contains(w.Log.Recent, l => l.StartsWith("Error: The skin data file") && l.Contains("left as it is"));
-        Assert.False(xml.CreateXmlFileData());
+        // The skins it still names are kept, the purchase is recorded, the damaged bytes are kept aside.
+        Assert.Equal(Skins("Skin_1", "Skin_3", "Skin_2"), Text(w));
+        Assert.Equal(damaged, File.ReadAllBytes(w.File(OwnedSkinsXml.FileName + ".bad")));
+        Assert.Contains(w.Log.Recent, l => l.StartsWith("Warning: The skin data file", StringComparison.Ordinal) && l.Contains("(Skin_1, Skin_3)"));
+
+        // Later purchases are no longer lost: they reach the file and survive a restart.
+        w.Prefs.SetString(PrefKeys.SkinNameList, "Skin_5");
+        Assert.True(w.Find<OwnedSkinsXml>().CreateXmlFileData());
+        w.Reload();
+        w.Frame();
+        Assert.Equal(Skins("Skin_1", "Skin_3", "Skin_2", "Skin_5"), Text(w));
     }
 
     [Fact]
@@ -105,12 +111,12 @@ public class OwnedSkinsXmlTests
     {
         using var w = World();
         w.Start().Frame();
-        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_2");
+        w.Prefs.SetString(PrefKeys.SkinNameList, "Skin_2");
         w.Find<OwnedSkinsXml>().CreateXmlFileData();
         Assert.Equal(Skins("Skin_1", "Skin_2"), File.ReadAllText(w.File(OwnedSkinsXml.FileName + ".bak")));
 
         File.WriteAllText(w.File(OwnedSkinsXml.FileName), "<Chat><Skin_1 ChatType=\"true\">mess");
-        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_4");
+        w.Prefs.SetString(PrefKeys.SkinNameList, "Skin_4");
         w.Reload();
         w.Frame();
 
@@ -127,7 +133,7 @@ public class OwnedSkinsXmlTests
     {
         using var w = World();
         w.Start().Frame();
-        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_2");
+        w.Prefs.SetString(PrefKeys.SkinNameList, "Skin_2");
         w.Find<OwnedSkinsXml>().CreateXmlFileData();
         File.WriteAllText(w.File(OwnedSkinsXml.FileName), "");
         w.Find<OwnedSkinsXml>().CreateXmlFileData();
@@ -137,7 +143,7 @@ public class OwnedSkinsXmlTests
     [Fact]
     public void An_external_entity_is_never_resolved()
     {
-        using var w = World((PrefKeys.Skin_NameList, "Skin_2"));
+        using var w = World((PrefKeys.SkinNameList, "Skin_2"));
         var secret = w.File("secret.xml");
         File.WriteAllText(secret, "<Skin_Secret ChatType=\"true\">TOPSECRET</Skin_Secret>");
         var hostile = $"<!DOCTYPE Chat [<!ENTITY xxe SYSTEM \"file://{secret}\">]>\n<Chat>&xxe;<Skin_1 ChatType=\"true\">message</Skin_1></Chat>";
@@ -146,9 +152,10 @@ public class OwnedSkinsXmlTests
 
         var xml = w.Find<OwnedSkinsXml>();
         Assert.DoesNotContain("Skin_Secret", xml.ElementNames);
-        Assert.Equal(hostile, Text(w));
+        Assert.Equal(Skins("Skin_1", "Skin_2"), Text(w));
+        Assert.Equal(hostile, File.ReadAllText(w.File(OwnedSkinsXml.FileName + ".bad")));
         Assert.DoesNotContain(w.Log.Recent, l => l.Contains("TOPSECRET"));
-        Assert.Contains(w.Log.Recent, l => l.StartsWith("Error: The skin data file") && l.Contains("DTD"));
+        Assert.Contains(w.Log.Recent, l => l.StartsWith("Warning: The skin data file", StringComparison.Ordinal) && l.Contains("DTD"));
     }
 
     [Fact]
@@ -156,7 +163,7 @@ public class OwnedSkinsXmlTests
     {
         using var w = World();
         w.Start().Frame();
-        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin 2<");
+        w.Prefs.SetString(PrefKeys.SkinNameList, "Skin 2<");
         Assert.False(w.Find<OwnedSkinsXml>().CreateXmlFileData());
         Assert.Equal(Fresh, Text(w));
         Assert.Equal(1, w.Log.ErrorCount);
@@ -179,7 +186,7 @@ public class OwnedSkinsXmlTests
     {
         using var w = World();
         w.Start().Frame();
-        w.Prefs.SetString(PrefKeys.Skin_NameList, "Skin_2");
+        w.Prefs.SetString(PrefKeys.SkinNameList, "Skin_2");
         w.Find<OwnedSkinsXml>().CreateXmlFileData();
         var backup = File.ReadAllText(w.File(OwnedSkinsXml.FileName + ".bak"));
         var huge = Skins(Enumerable.Repeat("Skin_5", 40_000).ToArray());
@@ -190,17 +197,17 @@ public class OwnedSkinsXmlTests
         Assert.Equal(Skins("Skin_1", "Skin_2"), Text(w));
         Assert.Equal(backup, File.ReadAllText(w.File(OwnedSkinsXml.FileName + ".bak")));
         Assert.Equal(huge.Length, new FileInfo(w.File(OwnedSkinsXml.FileName + ".bad")).Length);
-        Assert.Contains(w.Log.Recent, l => l.StartsWith("Warning: The skin data file") && l.Contains("bytes, more than a list of skins can need"));
+        Assert.Contains(w.Log.Recent, l => l.StartsWith("Warning: The skin data file", StringComparison.Ordinal) && l.Contains("bytes, more than a list of skins can need"));
     }
 
     [Fact]
     public void A_file_that_cannot_be_written_is_reported_once()
     {
-        using var w = World((PrefKeys.Skin_NameList, "Skin_2"));
+        using var w = World((PrefKeys.SkinNameList, "Skin_2"));
         Directory.CreateDirectory(w.File(OwnedSkinsXml.FileName + ".tmp")); // the save can never make its temporary file
         w.Start().Frame();
         for (int i = 0; i < 5; i++) Assert.False(w.Find<OwnedSkinsXml>().CreateXmlFileData());
-        Assert.Single(w.Log.Recent, l => l.StartsWith("Warning: The skin data file") && l.Contains("could not be saved"));
+        Assert.Single(w.Log.Recent, l => l.StartsWith("Warning: The skin data file", StringComparison.Ordinal) && l.Contains("could not be saved"));
 
         Directory.Delete(w.File(OwnedSkinsXml.FileName + ".tmp"));
         Assert.True(w.Find<OwnedSkinsXml>().CreateXmlFileData());

@@ -15,6 +15,6 @@ public sealed class OutfitWearer : Component
         var parts = new List<MeshRenderer>();
         Figure.GetComponentsInChildren(parts, includeInactive: true);
         foreach (var r in parts)
-            if (r.Name.StartsWith("Body") || r.Name.StartsWith("Leg")) r.Material = Outfit.Material;
+            if (r.Name.StartsWith("Body", StringComparison.Ordinal) || r.Name.StartsWith("Leg", StringComparison.Ordinal)) r.Material = Outfit.Material;
     }
 }

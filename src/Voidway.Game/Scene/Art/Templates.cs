@@ -57,7 +57,7 @@ public sealed class Templates
         var o = scene.CreateTemplate("Obstacle_" + kind);
         o.Tag = Tags.Obstacle;
         var destroy = o.AddComponent<ObstacleDestroy>();
-        destroy._obstacleParticle = puff;
+        destroy.ObstacleParticle = puff;
         var rb = ModelKit.AddBody(o, kinematic: false, mass: 1f);
         rb.LinearDrag = 0.1f;
         var colour = Palette.ObstacleColours[colourIndex % Palette.ObstacleColours.Length];

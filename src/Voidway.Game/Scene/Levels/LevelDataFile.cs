@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -68,7 +69,7 @@ public static partial class LevelDataFile
         var level = e.Path is null ? null : LevelPathPattern().Match(e.Path);
         if (level is { Success: true })
         {
-            var index = int.Parse(level.Groups[1].Value);
+            var index = int.Parse(level.Groups[1].Value, CultureInfo.InvariantCulture);
             return $"{LevelName(index, LabelAt(json, index))}: {where} ({e.Path}): {reason}";
         }
         return e.Path is null or "$" ? $"{where}: {reason}" : $"{where} ({e.Path}): {reason}";

@@ -14,7 +14,7 @@ public sealed class GameUi
 
     // Canvases.
     public SceneObject MenuCanvas { get; internal set; } = null!;
-    public SceneObject gameCanvas { get; internal set; } = null!;
+    public SceneObject GameCanvas { get; internal set; } = null!;
 
     // Home splash.
     public SceneObject HomePanel { get; internal set; } = null!;
@@ -27,7 +27,7 @@ public sealed class GameUi
     public UiButton SkinSelectBtn { get; internal set; } = null!;
     public UiButton StickerBtn { get; internal set; } = null!;
     public UiButton QuitBtn { get; internal set; } = null!;
-    public UiButton MusicBtn_home { get; internal set; } = null!;
+    public UiButton HomeMusicBtn { get; internal set; } = null!;
     public UiButton OnChirpLogin { get; internal set; } = null!;
     public UiButton OnChirpLogout { get; internal set; } = null!;
     /// <summary>The login button with its caption, and the logout one: only the one that applies is shown.</summary>
@@ -35,18 +35,18 @@ public sealed class GameUi
     public List<SceneObject> LogoutParts { get; internal set; } = new();
     public SceneObject LoggedInMark { get; internal set; } = null!;
     public UiButton OnChirpShare { get; internal set; } = null!;
-    public UiText DiamondTxt_Home { get; internal set; } = null!;
+    public UiText HomeDiamondTxt { get; internal set; } = null!;
     /// <summary>Key icons of the menus; each carries an image.</summary>
-    public List<SceneObject> Key_home { get; } = new();
+    public List<SceneObject> HomeKey { get; } = new();
     /// <summary>Key count beside the menu's key icons (empty until someone writes it).</summary>
-    public UiText KeyTxt_home { get; internal set; } = null!;
-    public UiText LevelTxt_home { get; internal set; } = null!;
+    public UiText HomeKeyTxt { get; internal set; } = null!;
+    public UiText HomeLevelTxt { get; internal set; } = null!;
 
     // Skin selection.
     public SceneObject SkinSelectionPanel { get; internal set; } = null!;
     public ScrollView StoreScroll { get; internal set; } = null!;
-    public UiText DiamondText_Skin { get; internal set; } = null!;
-    public UiButton HomeBtn_Menu { get; internal set; } = null!;
+    public UiText SkinShopDiamondText { get; internal set; } = null!;
+    public UiButton MenuHomeBtn { get; internal set; } = null!;
     /// <summary>Per skin, the skin's button object (named like the skin).</summary>
     public List<SceneObject> SkinList { get; } = new();
     public List<UiButton> SkinButtons { get; } = new();
@@ -60,19 +60,19 @@ public sealed class GameUi
     /// <summary>Per skin, the price text ("0" for the free skin).</summary>
     public List<UiText> SkinPriceTxt { get; } = new();
     public SceneObject UnlockPopup { get; internal set; } = null!;
-    public UiText UnlockPopup_Txt { get; internal set; } = null!;
+    public UiText UnlockPopupTxt { get; internal set; } = null!;
     public UiButton UnlockYesBtn { get; internal set; } = null!;
     public UiButton UnlockNoBtn { get; internal set; } = null!;
-    public SceneObject collectiblePopup { get; internal set; } = null!;
-    public UiText collectiblePopup_Txt { get; internal set; } = null!;
+    public SceneObject CollectiblePopup { get; internal set; } = null!;
+    public UiText CollectiblePopupTxt { get; internal set; } = null!;
     public UiButton CollectibleOkBtn { get; internal set; } = null!;
 
     // Stickers.
     public SceneObject StickersPanel { get; internal set; } = null!;
     /// <summary>How stickers are earned and how many of them the player has.</summary>
-    public UiText Stickers_Hint { get; internal set; } = null!;
+    public UiText StickersHint { get; internal set; } = null!;
     public List<UiButton> StickerList { get; } = new();
-    public UiButton HomeBtn_Stickers { get; internal set; } = null!;
+    public UiButton StickersHomeBtn { get; internal set; } = null!;
 
     // Quit and no-internet notices of the menus.
     public SceneObject QuitPanel { get; internal set; } = null!;
@@ -88,8 +88,8 @@ public sealed class GameUi
     /// <summary>The progress bar object; its image's fill amount is the level progress.</summary>
     public SceneObject LevelFillBar { get; internal set; } = null!;
     public UiImage LevelFillImage { get; internal set; } = null!;
-    public UiText Current_LevelTxt { get; internal set; } = null!;
-    public UiText Next_LevelTxt { get; internal set; } = null!;
+    public UiText CurrentLevelTxt { get; internal set; } = null!;
+    public UiText NextLevelTxt { get; internal set; } = null!;
     /// <summary>Key icons of the HUD; each carries an image.</summary>
     public List<SceneObject> Key { get; } = new();
     public UiText KeyText { get; internal set; } = null!;
@@ -103,60 +103,60 @@ public sealed class GameUi
     public UiText SwallowPop { get; internal set; } = null!;
 
     // Countdown.
-    public UiText CountDown_Txt { get; internal set; } = null!;
+    public UiText CountdownTxt { get; internal set; } = null!;
     public ClipPlayer CountDownPlayer { get; internal set; } = null!;
 
     // Pause panel.
     public SceneObject PausePanel { get; internal set; } = null!;
     public UiButton ResumeGame { get; internal set; } = null!;
-    public UiButton HomeBtn_Pause { get; internal set; } = null!;
+    public UiButton PauseHomeBtn { get; internal set; } = null!;
 
     // Level-complete stars.
-    public UiImage LevelStar_Left { get; internal set; } = null!;
-    public UiImage LevelStar_Right { get; internal set; } = null!;
-    public UiText LevelStars_Txt { get; internal set; } = null!;
+    public UiImage LeftLevelStar { get; internal set; } = null!;
+    public UiImage RightLevelStar { get; internal set; } = null!;
+    public UiText LevelStarsTxt { get; internal set; } = null!;
 
     // Game-over panel.
     public SceneObject GameOverPanel { get; internal set; } = null!;
-    public UiText ScoreTxt_GO { get; internal set; } = null!;
-    public UiText HighScoreTxt_GO { get; internal set; } = null!;
+    public UiText GameOverScoreTxt { get; internal set; } = null!;
+    public UiText GameOverHighScoreTxt { get; internal set; } = null!;
     public UiButton KeyBtn { get; internal set; } = null!;
     public UiButton GetKeyBtn { get; internal set; } = null!;
     /// <summary>Key icons of the game-over panel; the parent of each carries a clip player with "ButtonAnim".</summary>
-    public List<SceneObject> Key_GO { get; } = new();
+    public List<SceneObject> GameOverKey { get; } = new();
     /// <summary>Key count beside the game-over key icons (empty until someone writes it).</summary>
-    public UiText KeyTxt_GO { get; internal set; } = null!;
+    public UiText GameOverKeyTxt { get; internal set; } = null!;
     public UiButton RestartGame { get; internal set; } = null!;
-    public UiButton HomeBtn_GO { get; internal set; } = null!;
-    public UiButton MusicBtn_GO { get; internal set; } = null!;
+    public UiButton GameOverHomeBtn { get; internal set; } = null!;
+    public UiButton GameOverMusicBtn { get; internal set; } = null!;
 
     // Level-complete panel.
     public SceneObject LevelUpPanel { get; internal set; } = null!;
-    public UiText ScoreTxt_LC { get; internal set; } = null!;
-    public UiText LevelTxt_LC { get; internal set; } = null!;
+    public UiText LevelCompleteScoreTxt { get; internal set; } = null!;
+    public UiText LevelCompleteLevelTxt { get; internal set; } = null!;
     public UiText HighScoreTxt { get; internal set; } = null!;
-    public UiText DiamondTxt_LC { get; internal set; } = null!;
-    public SceneObject BlackHole_image { get; internal set; } = null!;
-    public SceneObject BlackHole_Skin { get; internal set; } = null!;
-    public UiImage BlackHole_SkinImage { get; internal set; } = null!;
+    public UiText LevelCompleteDiamondTxt { get; internal set; } = null!;
+    public SceneObject BlackHoleImage { get; internal set; } = null!;
+    public SceneObject BlackHoleSkin { get; internal set; } = null!;
+    public UiImage BlackHoleSkinImage { get; internal set; } = null!;
     public UiButton GetItBtn { get; internal set; } = null!;
     public UiButton DoubleDiamondBtn { get; internal set; } = null!;
     public UiText RewardedVideoButtonTitle { get; internal set; } = null!;
     public UiButton LevelUpGame { get; internal set; } = null!;
-    public UiButton HomeBtn_LC { get; internal set; } = null!;
-    public UiButton MusicBtn_LC { get; internal set; } = null!;
+    public UiButton LevelCompleteHomeBtn { get; internal set; } = null!;
+    public UiButton LevelCompleteMusicBtn { get; internal set; } = null!;
     /// <summary>
     /// The flying diamond burst, its resting point and its target. The three share one parent
     /// whose transform stays at the origin, and each one's local position mirrors its anchored
     /// position (reference pixels from the parent's centre, y down).
     /// </summary>
     public SceneObject ClaimReward { get; internal set; } = null!;
-    public SceneObject claimReward_pos { get; internal set; } = null!;
-    public SceneObject _targetPosition { get; internal set; } = null!;
-    public SceneObject InternetPanel_Ingame { get; internal set; } = null!;
-    public UiButton InternetOkBtn_Ingame { get; internal set; } = null!;
+    public SceneObject ClaimRewardPosition { get; internal set; } = null!;
+    public SceneObject RewardTarget { get; internal set; } = null!;
+    public SceneObject InGameInternetPanel { get; internal set; } = null!;
+    public UiButton InGameInternetOkBtn { get; internal set; } = null!;
 
     /// <summary>Hidden picture holders, one per skin in skin order, each named like its skin.</summary>
-    public SceneObject BlackHole_spritesHolder { get; internal set; } = null!;
-    public List<SceneObject> BlackHole_sprites { get; } = new();
+    public SceneObject BlackHoleSpritesHolder { get; internal set; } = null!;
+    public List<SceneObject> BlackHoleSprites { get; } = new();
 }

@@ -9,13 +9,13 @@ public sealed partial class GameUiBuilder
 {
     private void BuildGameCanvas()
     {
-        var canvas = _ui.gameCanvas = Canvas("gameCanvas", sortOrder: 0);
+        var canvas = _ui.GameCanvas = Canvas("gameCanvas", sortOrder: 0);
         BuildHud(canvas);
         BuildCountdown(canvas);
         BuildPausePanel(canvas);
         BuildGameOverPanel(canvas);
         BuildLevelUpPanel(canvas);
-        _ui.InternetPanel_Ingame = NoInternet(canvas, "InternetPanel_Ingame", ok => _ui.InternetOkBtn_Ingame = ok);
+        _ui.InGameInternetPanel = NoInternet(canvas, "InternetPanel_Ingame", ok => _ui.InGameInternetOkBtn = ok);
         BuildSkinPictures(canvas);
     }
 
@@ -40,9 +40,9 @@ public sealed partial class GameUiBuilder
         fillImage.FillOrigin = 0;
         fillImage.FillAmount = 1f;
         var current = Image(hud, "CurrentLevelCircle", _s.CircleYellow, Top, new Vector2(-300, 240), new Vector2(128, 128)).Object;
-        _ui.Current_LevelTxt = Text(current, "Current_LevelTxt", "1", _t.BodySize, Center, Vector2.Zero, new Vector2(120, 100), _t.TextDark, outline: false);
+        _ui.CurrentLevelTxt = Text(current, "Current_LevelTxt", "1", _t.BodySize, Center, Vector2.Zero, new Vector2(120, 100), _t.TextDark, outline: false);
         var next = Image(hud, "NextLevelCircle", _s.CirclePurple, Top, new Vector2(300, 240), new Vector2(128, 128)).Object;
-        _ui.Next_LevelTxt = Text(next, "Next_LevelTxt", "2", _t.BodySize, Center, Vector2.Zero, new Vector2(120, 100));
+        _ui.NextLevelTxt = Text(next, "Next_LevelTxt", "2", _t.BodySize, Center, Vector2.Zero, new Vector2(120, 100));
 
         _ui.ScoreTxt = Text(hud, "ScoreTxt", "0", _t.HeadingSize * 1.4f, Top, new Vector2(0, 410), new Vector2(700, 180));
         // Placed over the hole by the hole's look each time it swallows.
@@ -63,7 +63,7 @@ public sealed partial class GameUiBuilder
     private void BuildCountdown(SceneObject canvas)
     {
         // Above the road ahead, clear of the car and the hole.
-        var text = _ui.CountDown_Txt = Text(canvas, "CountDown_Txt", "3", _t.CountdownSize, Top, new Vector2(0, 600), new Vector2(700, 380), _t.Yellow);
+        var text = _ui.CountdownTxt = Text(canvas, "CountDown_Txt", "3", _t.CountdownSize, Top, new Vector2(0, 600), new Vector2(700, 380), _t.Yellow);
         var player = _ui.CountDownPlayer = text.Object.AddComponent<ClipPlayer>();
         var clip = UiClips.CountDown();
         player.AddClip(clip, UiClips.CountDownAnim);
@@ -77,7 +77,7 @@ public sealed partial class GameUiBuilder
         var window = Popup(canvas, "PausePanel", new Vector2(800, 780), "PAUSED");
         _ui.PausePanel = window.Parent!;
         _ui.ResumeGame = CaptionButton(window, "ResumeGame", _s.ButtonYellow, Center, new Vector2(0, -20), new Vector2(580, 170), "Resume", _s.Play, darkCaption: true);
-        _ui.HomeBtn_Pause = CaptionButton(window, "HomeBtn", _s.ButtonPurple, Center, new Vector2(0, 200), new Vector2(580, 150), "Home", _s.Home);
+        _ui.PauseHomeBtn = CaptionButton(window, "HomeBtn", _s.ButtonPurple, Center, new Vector2(0, 200), new Vector2(580, 150), "Home", _s.Home);
     }
 
     private void BuildGameOverPanel(SceneObject canvas)
@@ -85,11 +85,11 @@ public sealed partial class GameUiBuilder
         var window = Popup(canvas, "GameOverPanel", new Vector2(940, 1480), "GAME OVER");
         _ui.GameOverPanel = window.Parent!;
         AddEntrance(window);
-        (_ui.ScoreTxt_GO, _ui.HighScoreTxt_GO) = ScoreColumns(window, "GO", -470);
+        (_ui.GameOverScoreTxt, _ui.GameOverHighScoreTxt) = ScoreColumns(window, "GO", -470);
 
-        var slots = KeyRow(window, "KeySlot_GO", "Key_GO", Center, new Vector2(-140, -250), 140, 112, _ui.Key_GO);
+        var slots = KeyRow(window, "KeySlot_GO", "Key_GO", Center, new Vector2(-140, -250), 140, 112, _ui.GameOverKey);
         foreach (var slot in slots) AddPulse(slot);
-        _ui.KeyTxt_GO = Text(window, "KeyTxt_GO", "", _t.BodySize, Center, new Vector2(270, -250), new Vector2(130, 100), _t.Gold);
+        _ui.GameOverKeyTxt = Text(window, "KeyTxt_GO", "", _t.BodySize, Center, new Vector2(270, -250), new Vector2(130, 100), _t.Gold);
 
         _ui.KeyBtn = CaptionButton(window, "KeyBtn", _s.ButtonYellow, Center, new Vector2(0, -50), new Vector2(680, 170), "Continue", _s.Key, darkCaption: true);
         AddPulse(_ui.KeyBtn.Object);
@@ -97,8 +97,8 @@ public sealed partial class GameUiBuilder
         AddPulse(_ui.GetKeyBtn.Object);
 
         _ui.RestartGame = IconButton(window, "RestartGame", _s.CircleYellow, _s.Retry, Center, new Vector2(-260, 440), 170);
-        _ui.HomeBtn_GO = IconButton(window, "HomeBtn", _s.CirclePurple, _s.Home, Center, new Vector2(0, 440), 170);
-        _ui.MusicBtn_GO = SoundButton(window, "MusicBtn_GO", _s.CirclePurple, Center, new Vector2(260, 440), 170, 100);
+        _ui.GameOverHomeBtn = IconButton(window, "HomeBtn", _s.CirclePurple, _s.Home, Center, new Vector2(0, 440), 170);
+        _ui.GameOverMusicBtn = SoundButton(window, "MusicBtn_GO", _s.CirclePurple, Center, new Vector2(260, 440), 170, 100);
         Label(window, "RestartGame_Label", "Retry", new Vector2(-260, 570));
         Label(window, "HomeBtn_Label_GO", "Home", new Vector2(0, 570));
         Label(window, "MusicBtn_GO_Label", "Sound", new Vector2(260, 570));
@@ -115,24 +115,24 @@ public sealed partial class GameUiBuilder
         AddEntrance(window);
 
         var badge = Image(window, "LevelBadge_LC", _s.CircleYellow, Center, new Vector2(0, -545), new Vector2(170, 170)).Object;
-        _ui.LevelTxt_LC = Text(badge, "LevelTxt_LC", "1", _t.LargeSize, Center, Vector2.Zero, new Vector2(160, 130), _t.TextDark, outline: false);
+        _ui.LevelCompleteLevelTxt = Text(badge, "LevelTxt_LC", "1", _t.LargeSize, Center, Vector2.Zero, new Vector2(160, 130), _t.TextDark, outline: false);
         // The stars: half the level's diamonds, all of them; the line under them says how many.
-        _ui.LevelStar_Left = Image(window, "LevelStar_Left", _s.Star, Center, new Vector2(-180, -530), new Vector2(110, 110));
-        _ui.LevelStar_Right = Image(window, "LevelStar_Right", _s.Star, Center, new Vector2(180, -530), new Vector2(110, 110));
-        _ui.LevelStars_Txt = Text(window, "LevelStars_Txt", "", _t.SmallSize, Center, new Vector2(0, -440), new Vector2(800, 56), _t.TextMuted, outline: false);
+        _ui.LeftLevelStar = Image(window, "LevelStar_Left", _s.Star, Center, new Vector2(-180, -530), new Vector2(110, 110));
+        _ui.RightLevelStar = Image(window, "LevelStar_Right", _s.Star, Center, new Vector2(180, -530), new Vector2(110, 110));
+        _ui.LevelStarsTxt = Text(window, "LevelStars_Txt", "", _t.SmallSize, Center, new Vector2(0, -440), new Vector2(800, 56), _t.TextMuted, outline: false);
 
-        (_ui.ScoreTxt_LC, _ui.HighScoreTxt) = ScoreColumns(window, "LC", -360);
+        (_ui.LevelCompleteScoreTxt, _ui.HighScoreTxt) = ScoreColumns(window, "LC", -360);
 
         var diamonds = Node(window, "DiamondCounter_LC", Center, new Vector2(0, -165), new Vector2(440, 110));
         AddImage(diamonds, _s.Pill);
         Image(diamonds, "DiamondIcon_LC", _s.Diamond, Center, new Vector2(-150, 0), new Vector2(90, 90));
-        _ui.DiamondTxt_LC = Text(diamonds, "DiamondTxt_LC", "0", _t.LargeSize * 0.8f, Center, new Vector2(40, 0), new Vector2(300, 100), _t.Cyan);
+        _ui.LevelCompleteDiamondTxt = Text(diamonds, "DiamondTxt_LC", "0", _t.LargeSize * 0.8f, Center, new Vector2(40, 0), new Vector2(300, 100), _t.Cyan);
 
         // The skin offer.
-        var offer = _ui.BlackHole_image = Node(window, "BlackHole_image", Center, new Vector2(0, 30), new Vector2(840, 250));
+        var offer = _ui.BlackHoleImage = Node(window, "BlackHole_image", Center, new Vector2(0, 30), new Vector2(840, 250));
         AddImage(offer, _s.Card);
-        var skin = _ui.BlackHole_Skin = Node(offer, "BlackHole_Skin", Center, new Vector2(-290, 0), new Vector2(200, 200));
-        _ui.BlackHole_SkinImage = AddImage(skin, _s.SkinPreviews.Count > 1 ? _s.SkinPreviews[1] : _s.Hole);
+        var skin = _ui.BlackHoleSkin = Node(offer, "BlackHole_Skin", Center, new Vector2(-290, 0), new Vector2(200, 200));
+        _ui.BlackHoleSkinImage = AddImage(skin, _s.SkinPreviews.Count > 1 ? _s.SkinPreviews[1] : _s.Hole);
         Text(offer, "BlackHole_Offer_Txt", "NEW SKIN!", _t.BodySize, Center, new Vector2(90, -60), new Vector2(520, 80), _t.Yellow);
         _ui.GetItBtn = CaptionButton(offer, "GetItBtn", _s.ButtonYellow, Center, new Vector2(90, 50), new Vector2(360, 110), "Get it", darkCaption: true, fontSize: _t.BodySize);
 
@@ -140,13 +140,13 @@ public sealed partial class GameUiBuilder
         _ui.RewardedVideoButtonTitle = _ui.DoubleDiamondBtn.Object.FindChild("DoubleDiamondBtn_Caption")!.GetComponent<UiText>()!;
         AddPulse(_ui.DoubleDiamondBtn.Object);
 
-        _ui.HomeBtn_LC = IconButton(window, "HomeBtn", _s.CirclePurple, _s.Home, Center, new Vector2(-320, 560), 160);
+        _ui.LevelCompleteHomeBtn = IconButton(window, "HomeBtn", _s.CirclePurple, _s.Home, Center, new Vector2(-320, 560), 160);
         _ui.LevelUpGame = CaptionButton(window, "LevelUpGame", _s.ButtonYellow, Center, new Vector2(0, 560), new Vector2(400, 170), "Next", _s.Next, darkCaption: true);
-        _ui.MusicBtn_LC = SoundButton(window, "MusicBtn_LC", _s.CirclePurple, Center, new Vector2(320, 560), 160, 96);
+        _ui.LevelCompleteMusicBtn = SoundButton(window, "MusicBtn_LC", _s.CirclePurple, Center, new Vector2(320, 560), 160, 96);
 
         // The rewarded-video payout flies from the double button to the diamond counter. Drawn last, on top.
-        _ui.claimReward_pos = Point(window, "claimReward_pos", new Vector2(0, 270), new Vector2(10, 10));
-        _ui._targetPosition = Point(window, "_targetPosition", new Vector2(-150, -165), new Vector2(10, 10));
+        _ui.ClaimRewardPosition = Point(window, "claimReward_pos", new Vector2(0, 270), new Vector2(10, 10));
+        _ui.RewardTarget = Point(window, "_targetPosition", new Vector2(-150, -165), new Vector2(10, 10));
         var burst = _ui.ClaimReward = Point(window, "ClaimReward", new Vector2(0, 270), new Vector2(220, 220));
         AddImage(burst, _s.DiamondBurst);
         Image(burst, "ClaimReward_Diamond", _s.Diamond, Center, Vector2.Zero, new Vector2(120, 120));
@@ -174,13 +174,13 @@ public sealed partial class GameUiBuilder
     /// </summary>
     private void BuildSkinPictures(SceneObject canvas)
     {
-        var holder = _ui.BlackHole_spritesHolder = Fill(canvas, "BlackHole_sprites");
+        var holder = _ui.BlackHoleSpritesHolder = Fill(canvas, "BlackHole_sprites");
         holder.SetActive(false);
         for (int i = 0; i < _t.Skins.Count; i++)
         {
             var picture = Node(holder, _t.Skins[i].Name, Center, Vector2.Zero, new Vector2(200, 200));
             AddImage(picture, _s.SkinPreviews[i]);
-            _ui.BlackHole_sprites.Add(picture);
+            _ui.BlackHoleSprites.Add(picture);
         }
     }
 }

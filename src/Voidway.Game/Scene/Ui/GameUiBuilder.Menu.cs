@@ -39,14 +39,14 @@ public sealed partial class GameUiBuilder
     {
         var menu = _ui.MenuPanel = Fill(canvas, "MenuPanel");
 
-        _ui.DiamondTxt_Home = Counter(menu, "DiamondCounter_Home", _s.Diamond, "DiamondTxt_Home", TopLeft, new Vector2(200, 100), new Vector2(320, 104), _t.Cyan);
+        _ui.HomeDiamondTxt = Counter(menu, "DiamondCounter_Home", _s.Diamond, "DiamondTxt_Home", TopLeft, new Vector2(200, 100), new Vector2(320, 104), _t.Cyan);
         var keys = Node(menu, "KeyCounter_Home", TopRight, new Vector2(-200, 100), new Vector2(320, 104));
         AddImage(keys, _s.Pill);
-        KeyRow(keys, "KeySlot_home", "Key_home", Center, new Vector2(-104, 0), 66, 64, _ui.Key_home);
-        _ui.KeyTxt_home = Text(keys, "KeyTxt_home", "", _t.SmallSize, Center, new Vector2(100, 0), new Vector2(90, 90), _t.Gold);
+        KeyRow(keys, "KeySlot_home", "Key_home", Center, new Vector2(-104, 0), 66, 64, _ui.HomeKey);
+        _ui.HomeKeyTxt = Text(keys, "KeyTxt_home", "", _t.SmallSize, Center, new Vector2(100, 0), new Vector2(90, 90), _t.Gold);
 
         Text(menu, "Menu_Title", "VOIDWAY", _t.HeadingSize * 1.3f, Top, new Vector2(0, 300), new Vector2(1000, 170), _t.Yellow);
-        _ui.LevelTxt_home = Text(menu, "LevelTxt_home", "LEVEL 1", _t.BodySize, Top, new Vector2(0, 420), new Vector2(700, 80), _t.TextLight);
+        _ui.HomeLevelTxt = Text(menu, "LevelTxt_home", "LEVEL 1", _t.BodySize, Top, new Vector2(0, 420), new Vector2(700, 80), _t.TextLight);
 
         // Social buttons down the left edge, clear of the hole in the middle of the view. Login and
         // Logout share a place: only the one that applies is shown.
@@ -76,8 +76,8 @@ public sealed partial class GameUiBuilder
 
         _ui.SkinSelectBtn = TileButton(menu, "SkinSelectBtn", _s.SkinIcon, "Skins", new Vector2(-360, -270));
         _ui.StickerBtn = TileButton(menu, "StickerBtn", _s.StickerIcon, "Stickers", new Vector2(-120, -270));
-        _ui.MusicBtn_home = SoundButton(menu, "MusicBtn_home", _s.ButtonPurple, Bottom, new Vector2(120, -270), 200, 128, new Vector2(0, -24));
-        Text(_ui.MusicBtn_home.Object.Parent!, "MusicBtn_home_Caption", "Sound", _t.SmallSize, Center, new Vector2(0, 62), new Vector2(190, 56));
+        _ui.HomeMusicBtn = SoundButton(menu, "MusicBtn_home", _s.ButtonPurple, Bottom, new Vector2(120, -270), 200, 128, new Vector2(0, -24));
+        Text(_ui.HomeMusicBtn.Object.Parent!, "MusicBtn_home_Caption", "Sound", _t.SmallSize, Center, new Vector2(0, 62), new Vector2(190, 56));
         _ui.QuitBtn = TileButton(menu, "QuitBtn", _s.Close, "Quit", new Vector2(360, -270));
     }
 
@@ -94,9 +94,9 @@ public sealed partial class GameUiBuilder
     {
         var panel = _ui.SkinSelectionPanel = Fill(canvas, "SkinSelectionPanel");
         AddImage(panel, _s.MenuBackground, blocksTaps: true);
-        _ui.HomeBtn_Menu = IconButton(panel, "HomeBtn_Menu", _s.CirclePurple, _s.Home, TopLeft, new Vector2(110, 110), 140);
+        _ui.MenuHomeBtn = IconButton(panel, "HomeBtn_Menu", _s.CirclePurple, _s.Home, TopLeft, new Vector2(110, 110), 140);
         Text(panel, "Skins_Title", "SKINS", _t.HeadingSize, Top, new Vector2(0, 110), new Vector2(480, 130), _t.Yellow);
-        _ui.DiamondText_Skin = Counter(panel, "DiamondCounter_Skin", _s.Diamond, "DiamondText_Skin", TopRight, new Vector2(-190, 110), new Vector2(300, 104), _t.Cyan);
+        _ui.SkinShopDiamondText = Counter(panel, "DiamondCounter_Skin", _s.Diamond, "DiamondText_Skin", TopRight, new Vector2(-190, 110), new Vector2(300, 104), _t.Cyan);
 
         var scrollObj = Fill(panel, "StoreScroll", 0, 240, 0, 170);
         var scroll = _ui.StoreScroll = scrollObj.AddComponent<ScrollView>();
@@ -124,13 +124,13 @@ public sealed partial class GameUiBuilder
         var unlock = Popup(panel, "UnlockPopup", new Vector2(860, 720), "UNLOCK SKIN");
         _ui.UnlockPopup = unlock.Parent!;
         Image(unlock, "UnlockPopup_Diamond", _s.Diamond, Center, new Vector2(0, -110), new Vector2(110, 110));
-        _ui.UnlockPopup_Txt = Text(unlock, "UnlockPopup_Txt", "Unlock this skin\nwith your diamonds?", _t.BodySize, Center, new Vector2(0, 30), new Vector2(760, 150));
+        _ui.UnlockPopupTxt = Text(unlock, "UnlockPopup_Txt", "Unlock this skin\nwith your diamonds?", _t.BodySize, Center, new Vector2(0, 30), new Vector2(760, 150));
         _ui.UnlockYesBtn = CaptionButton(unlock, "YesBtn", _s.ButtonGreen, Center, new Vector2(-190, 230), new Vector2(320, 150), "YES");
         _ui.UnlockNoBtn = CaptionButton(unlock, "NoBtn", _s.ButtonRed, Center, new Vector2(190, 230), new Vector2(320, 150), "NO");
 
         var notice = Popup(panel, "collectiblePopup", new Vector2(860, 660), "OOPS!");
-        _ui.collectiblePopup = notice.Parent!;
-        _ui.collectiblePopup_Txt = Text(notice, "collectiblePopup_Txt", "Not enough diamonds!\nCollect more on the road.", _t.BodySize, Center, new Vector2(0, -30), new Vector2(780, 170));
+        _ui.CollectiblePopup = notice.Parent!;
+        _ui.CollectiblePopupTxt = Text(notice, "collectiblePopup_Txt", "Not enough diamonds!\nCollect more on the road.", _t.BodySize, Center, new Vector2(0, -30), new Vector2(780, 170));
         _ui.CollectibleOkBtn = CaptionButton(notice, "OkBtn", _s.ButtonYellow, Center, new Vector2(0, 200), new Vector2(380, 150), "OK", darkCaption: true);
 
         panel.SetActive(false);
@@ -159,7 +159,7 @@ public sealed partial class GameUiBuilder
             _t.SmallSize, Center, new Vector2(26, 0), new Vector2(150, 64), _t.Cyan);
 
         var frame = Fill(obj, $"SkinFrame_{index + 1}", -12, -12, -12, -12);
-        AddImage(frame, _s.Selected_yellow).Enabled = false;
+        AddImage(frame, _s.SelectedYellow).Enabled = false;
 
         bool free = skin.Price == 0;
         lockObj.SetActive(!free);
@@ -179,7 +179,7 @@ public sealed partial class GameUiBuilder
     {
         var panel = _ui.StickersPanel = Fill(canvas, "StickersPanel");
         AddImage(panel, _s.MenuBackground, blocksTaps: true);
-        _ui.HomeBtn_Stickers = IconButton(panel, "HomeBtn_Stickers", _s.CirclePurple, _s.Home, TopLeft, new Vector2(110, 110), 140);
+        _ui.StickersHomeBtn = IconButton(panel, "HomeBtn_Stickers", _s.CirclePurple, _s.Home, TopLeft, new Vector2(110, 110), 140);
         Text(panel, "Stickers_Title", "STICKERS", _t.HeadingSize, Top, new Vector2(0, 110), new Vector2(640, 130), _t.Yellow);
 
         const int columns = 3;
@@ -192,7 +192,7 @@ public sealed partial class GameUiBuilder
             Image(button.Object, $"StickerPicture_{i + 1}", _s.StickerPictures[i], Center, Vector2.Zero, new Vector2(cell - 60, cell - 60));
             _ui.StickerList.Add(button);
         }
-        _ui.Stickers_Hint = Text(panel, "Stickers_Hint", "Earn stickers as you play", _t.SmallSize, Bottom, new Vector2(0, -150), new Vector2(960, 130), _t.TextMuted);
+        _ui.StickersHint = Text(panel, "Stickers_Hint", "Earn stickers as you play", _t.SmallSize, Bottom, new Vector2(0, -150), new Vector2(960, 130), _t.TextMuted);
         panel.SetActive(false);
     }
 

@@ -43,8 +43,8 @@ public sealed class UiSprites
         LockShade = new Sprite("LockShade", t.Night.WithAlpha(0.6f), t.Night, UiIcons.Panel);
         SoundOn = new Sprite("SoundOn", white, t.Cyan, UiIcons.SoundOn);
         SoundOff = new Sprite("SoundOff", white, t.Coral, UiIcons.SoundOff);
-        Selected_blue = new Sprite("Selected_blue", t.Cyan, white, UiIcons.Frame);
-        Selected_yellow = new Sprite("Selected_yellow", t.Yellow, white, UiIcons.Frame);
+        SelectedBlue = new Sprite("Selected_blue", t.Cyan, white, UiIcons.Frame);
+        SelectedYellow = new Sprite("Selected_yellow", t.Yellow, white, UiIcons.Frame);
         Hole = new Sprite("Hole", t.Night, t.Violet, UiIcons.Hole);
         Star = new Sprite("Star", t.Gold, white, UiIcons.Star);
         Trophy = new Sprite("Trophy", t.Gold, white, UiIcons.Trophy);
@@ -97,8 +97,8 @@ public sealed class UiSprites
     public Sprite LockShade { get; }
     public Sprite SoundOn { get; }
     public Sprite SoundOff { get; }
-    public Sprite Selected_blue { get; }
-    public Sprite Selected_yellow { get; }
+    public Sprite SelectedBlue { get; }
+    public Sprite SelectedYellow { get; }
     public Sprite Hole { get; }
     public Sprite Star { get; }
     public Sprite Trophy { get; }

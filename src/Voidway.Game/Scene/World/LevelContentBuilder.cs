@@ -49,7 +49,7 @@ public static class LevelContentBuilder
                 ObstaclePrefab = level.SpawnerObstacles.Select(k => world.Templates.Obstacles[k]).ToList(),
                 Environment = level.Theme == "snow" ? world.SnowEnvironment : world.DesertEnvironment,
                 EnemyCar = world.RivalCars[level.RivalCar],
-                ObstacleStart_Pos = level.DropGroups.Select(g => drops[g.Name]).ToList(),
+                ObstacleStartPositions = level.DropGroups.Select(g => drops[g.Name]).ToList(),
                 PatternMoveCount = level.PatternMoveCount.ToList(),
             });
         }

@@ -15,8 +15,8 @@ public sealed class RoadRefs
     public required RoadGeometry Geometry { get; init; }
     public List<SceneObject> BrokenRoad { get; } = new();
     public List<SceneObject> StraightRoad { get; } = new();
-    public List<SceneObject> BrokenRoad_GO { get; } = new();
-    public List<SceneObject> StraightRoad_GO { get; } = new();
+    public List<SceneObject> MendedRoad { get; } = new();
+    public List<SceneObject> RoadWarning { get; } = new();
     public required SceneObject FinishLine { get; init; }
     /// <summary>Distance along the road of the finish line.</summary>
     public float FinishDistance { get; init; }
@@ -73,8 +73,8 @@ public static class RoadBuilder
         BuildRunOut(scene, road, geo, finish);
 
         var (st0, st1) = RoadLayout.Straight;
-        Trigger(scene, road, geo, "StraightEntrance", Tags.EntranceCollider_Straight, geo.DistanceAtZ(st0));
-        Trigger(scene, road, geo, "StraightExit", Tags.ExitCollider_Straight, geo.DistanceAtZ(st1));
+        Trigger(scene, road, geo, "StraightEntrance", Tags.StraightEntranceCollider, geo.DistanceAtZ(st0));
+        Trigger(scene, road, geo, "StraightExit", Tags.StraightExitCollider, geo.DistanceAtZ(st1));
         return refs;
     }
 
@@ -107,7 +107,7 @@ public static class RoadBuilder
         {
             float len = MathF.Min(ColliderStep, g1 - d);
             var piece = scene.CreateObject("BrokenPiece", broken.Transform);
-            piece.Tag = Tags.brokenroad_coll;
+            piece.Tag = Tags.BrokenRoadCollider;
             float mid = d + len / 2f;
             piece.Transform.Position = geo.At(mid, (gapMin + gapMax) / 2f, -0.35f);
             piece.Transform.Rotation = geo.Facing(mid);
@@ -134,16 +134,16 @@ public static class RoadBuilder
 
         refs.StraightRoad.Add(straight);
         refs.BrokenRoad.Add(broken);
-        refs.BrokenRoad_GO.Add(mended);
-        refs.StraightRoad_GO.Add(warning);
+        refs.MendedRoad.Add(mended);
+        refs.RoadWarning.Add(warning);
 
         // Every section marks its ends (the rival car's wave choice and the car's follow rule need
         // them); only the broken version carries the hole-stretch triggers, so a continue mends
         // nothing on whole road.
         Trigger(scene, holder, geo, "Entrance", Tags.EntranceCollider, d0);
         Trigger(scene, holder, geo, "Exit", Tags.ExitCollider, d1);
-        Trigger(scene, broken, geo, "EntranceHole", Tags.Entrance_hole, g0);
-        Trigger(scene, broken, geo, "ExitHole", Tags.Exit_hole, g1);
+        Trigger(scene, broken, geo, "EntranceHole", Tags.HoleEntrance, g0);
+        Trigger(scene, broken, geo, "ExitHole", Tags.HoleExit, g1);
     }
 
     private static void AddSurface(Scene scene, SceneObject parent, RoadGeometry geo, string name, float d0, float d1, float across0, float across1, Material material)

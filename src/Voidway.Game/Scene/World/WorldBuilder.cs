@@ -245,7 +245,7 @@ public static class WorldBuilder
         ModelKit.AddBox(body, new Vector3(2f, 1.1f, 4.2f), new Vector3(0, 0.95f, 0));
         body.AddComponent<RollOutWhenFree>();
         var car = body.AddComponent<SimpleCarController>();
-        car.maxSpeed = 18f;
+        car.MaxSpeed = 18f;
         var mounts = new WheelCollider[4];
         for (int i = 0; i < 4; i++)
         {
@@ -254,8 +254,8 @@ public static class WorldBuilder
             mounts[i] = mount.AddComponent<WheelCollider>();
             mounts[i].Radius = 0.42f;
         }
-        (car.frontDriverW, car.frontPassengerW, car.rearDriverW, car.rearPassengerW) = (mounts[0], mounts[1], mounts[2], mounts[3]);
-        (car.frontDriverT, car.frontPassengerT, car.rearDriverT, car.rearPassengerT) = (wheels[0].Transform, wheels[1].Transform, wheels[2].Transform, wheels[3].Transform);
+        (car.FrontDriverWheel, car.FrontPassengerWheel, car.RearDriverWheel, car.RearPassengerWheel) = (mounts[0], mounts[1], mounts[2], mounts[3]);
+        (car.FrontDriverModel, car.FrontPassengerModel, car.RearDriverModel, car.RearPassengerModel) = (wheels[0].Transform, wheels[1].Transform, wheels[2].Transform, wheels[3].Transform);
         return body;
     }
 

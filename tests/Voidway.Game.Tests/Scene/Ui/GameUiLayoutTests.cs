@@ -39,7 +39,7 @@ public class GameUiLayoutTests
     {
         var w = new UiWorld(width, height);
         w.ShowOnly(panel);
-        var buttons = w.ShownButtons(w.Object(panel)).Select(b => b.Object.GetComponent<UiRect>()!).ToList();
+        var buttons = UiWorld.ShownButtons(w.Object(panel)).Select(b => b.Object.GetComponent<UiRect>()!).ToList();
         for (int i = 0; i < buttons.Count; i++)
             for (int j = i + 1; j < buttons.Count; j++)
                 Assert.False(Overlap(buttons[i].ScreenRect, buttons[j].ScreenRect),
@@ -81,18 +81,18 @@ public class GameUiLayoutTests
     {
         // The flight moves transforms; a point's transform must say where it is laid out.
         var ui = new UiWorld().Ui;
-        foreach (var p in new[] { ui.ClaimReward, ui.claimReward_pos, ui._targetPosition })
+        foreach (var p in new[] { ui.ClaimReward, ui.ClaimRewardPosition, ui.RewardTarget })
         {
             var rect = p.GetComponent<UiRect>()!;
             Assert.Same(ui.ClaimReward.Parent, p.Parent);
             // Local: the panel may be scaled, and its scale applies to layout and transform alike.
             Assert.Equal(new Vector3(rect.AnchoredPosition, 0), p.Transform.LocalPosition);
         }
-        Assert.Equal(ui.claimReward_pos.Transform.Position, ui.ClaimReward.Transform.Position);
+        Assert.Equal(ui.ClaimRewardPosition.Transform.Position, ui.ClaimReward.Transform.Position);
         // The target is the level-complete diamond counter's icon.
         var w = new UiWorld();
         w.ShowOnly("LevelUpPanel");
-        var target = w.Ui._targetPosition.GetComponent<UiRect>()!;
+        var target = w.Ui.RewardTarget.GetComponent<UiRect>()!;
         var icon = w.Ui.LevelUpPanel.FindDescendant("DiamondIcon_LC")!.GetComponent<UiRect>()!;
         Assert.True(icon.Contains(UiWorld.CenterOf(target)));
     }

@@ -72,36 +72,36 @@ public class GameUiNamesTests
     /// <summary>The typed references point at the object of the right name on the right panel.</summary>
     public static TheoryData<string, string, string> References => new()
     {
-        { nameof(GameUi.HomeBtn_Pause), "HomeBtn", "PausePanel" },
-        { nameof(GameUi.HomeBtn_GO), "HomeBtn", "GameOverPanel" },
-        { nameof(GameUi.HomeBtn_LC), "HomeBtn", "LevelUpPanel" },
+        { nameof(GameUi.PauseHomeBtn), "HomeBtn", "PausePanel" },
+        { nameof(GameUi.GameOverHomeBtn), "HomeBtn", "GameOverPanel" },
+        { nameof(GameUi.LevelCompleteHomeBtn), "HomeBtn", "LevelUpPanel" },
         { nameof(GameUi.QuitYesBtn), "YesBtn", "QuitPanel" },
         { nameof(GameUi.QuitNoBtn), "NoBtn", "QuitPanel" },
         { nameof(GameUi.UnlockYesBtn), "YesBtn", "UnlockPopup" },
         { nameof(GameUi.UnlockNoBtn), "NoBtn", "UnlockPopup" },
         { nameof(GameUi.InternetOkBtn), "OkBtn", "InternetPanel" },
         { nameof(GameUi.CollectibleOkBtn), "OkBtn", "collectiblePopup" },
-        { nameof(GameUi.InternetOkBtn_Ingame), "OkBtn", "InternetPanel_Ingame" },
-        { nameof(GameUi.MusicBtn_home), "MusicBtn_home", "MenuPanel" },
-        { nameof(GameUi.MusicBtn_GO), "MusicBtn_GO", "GameOverPanel" },
-        { nameof(GameUi.MusicBtn_LC), "MusicBtn_LC", "LevelUpPanel" },
+        { nameof(GameUi.InGameInternetOkBtn), "OkBtn", "InternetPanel_Ingame" },
+        { nameof(GameUi.HomeMusicBtn), "MusicBtn_home", "MenuPanel" },
+        { nameof(GameUi.GameOverMusicBtn), "MusicBtn_GO", "GameOverPanel" },
+        { nameof(GameUi.LevelCompleteMusicBtn), "MusicBtn_LC", "LevelUpPanel" },
         { nameof(GameUi.KeyBtn), "KeyBtn", "GameOverPanel" },
         { nameof(GameUi.GetKeyBtn), "GetKeyBtn", "GameOverPanel" },
         { nameof(GameUi.GetItBtn), "GetItBtn", "BlackHole_image" },
         { nameof(GameUi.DoubleDiamondBtn), "DoubleDiamondBtn", "LevelUpPanel" },
         { nameof(GameUi.RewardedVideoButtonTitle), "DoubleDiamondBtn_Caption", "DoubleDiamondBtn" },
-        { nameof(GameUi.ScoreTxt_GO), "ScoreTxt_GO", "GameOverPanel" },
-        { nameof(GameUi.KeyTxt_GO), "KeyTxt_GO", "GameOverPanel" },
-        { nameof(GameUi.KeyTxt_home), "KeyTxt_home", "MenuPanel" },
+        { nameof(GameUi.GameOverScoreTxt), "ScoreTxt_GO", "GameOverPanel" },
+        { nameof(GameUi.GameOverKeyTxt), "KeyTxt_GO", "GameOverPanel" },
+        { nameof(GameUi.HomeKeyTxt), "KeyTxt_home", "MenuPanel" },
         { nameof(GameUi.KeyText), "KeyText", "InGamePanel" },
         { nameof(GameUi.HighScoreTxt), "HighScoreTxt", "LevelUpPanel" },
         { nameof(GameUi.DiamondTxt), "DiamondTxt", "InGamePanel" },
-        { nameof(GameUi.DiamondText_Skin), "DiamondText_Skin", "SkinSelectionPanel" },
+        { nameof(GameUi.SkinShopDiamondText), "DiamondText_Skin", "SkinSelectionPanel" },
         { nameof(GameUi.LevelFillImage), "LevelFillBar", "InGamePanel" },
         { nameof(GameUi.StoreScroll), "StoreScroll", "SkinSelectionPanel" },
         { nameof(GameUi.ClaimReward), "ClaimReward", "LevelUpPanel" },
-        { nameof(GameUi._targetPosition), "_targetPosition", "LevelUpPanel" },
-        { nameof(GameUi.BlackHole_Skin), "BlackHole_Skin", "BlackHole_image" },
+        { nameof(GameUi.RewardTarget), "_targetPosition", "LevelUpPanel" },
+        { nameof(GameUi.BlackHoleSkin), "BlackHole_Skin", "BlackHole_image" },
     };
 
     [Theory]
@@ -131,21 +131,21 @@ public class GameUiNamesTests
     public void Key_icons_come_in_threes_each_with_an_image()
     {
         var ui = Shared.Ui;
-        foreach (var list in new[] { ui.Key, ui.Key_home, ui.Key_GO })
+        foreach (var list in new[] { ui.Key, ui.HomeKey, ui.GameOverKey })
         {
             Assert.Equal(3, list.Count);
             Assert.All(list, k => Assert.NotNull(k.GetComponent<UiImage>()));
             Assert.Equal(3, list.Select(k => k.Name).Distinct().Count());
         }
         // A key reward plays "ButtonAnim" on the parent of a game-over key icon.
-        Assert.All(ui.Key_GO, k => Assert.NotNull(k.Parent!.GetComponent<ClipPlayer>()!.GetClip(UiClips.ButtonAnim)));
+        Assert.All(ui.GameOverKey, k => Assert.NotNull(k.Parent!.GetComponent<ClipPlayer>()!.GetClip(UiClips.ButtonAnim)));
     }
 
     [Fact]
     public void Animated_widgets_carry_their_clips()
     {
         var ui = Shared.Ui;
-        Assert.Same(ui.CountDownPlayer, ui.CountDown_Txt.Object.GetComponent<ClipPlayer>());
+        Assert.Same(ui.CountDownPlayer, ui.CountdownTxt.Object.GetComponent<ClipPlayer>());
         Assert.True(ui.CountDownPlayer.Play(UiClips.CountDownAnim));
         foreach (var button in new[] { ui.KeyBtn, ui.GetKeyBtn, ui.DoubleDiamondBtn })
         {
@@ -160,15 +160,15 @@ public class GameUiNamesTests
     {
         var w = new UiWorld();
         var ui = w.Ui;
-        Assert.All(new[] { ui.MenuCanvas, ui.gameCanvas, ui.HomePanel, ui.MenuPanel, ui.InGamePanel, ui.BlackHole_image },
+        Assert.All(new[] { ui.MenuCanvas, ui.GameCanvas, ui.HomePanel, ui.MenuPanel, ui.InGamePanel, ui.BlackHoleImage },
             o => Assert.True(o.ActiveSelf, o.Name));
-        Assert.All(new[] { ui.SkinSelectionPanel, ui.StickersPanel, ui.QuitPanel, ui.InternetPanel, ui.UnlockPopup, ui.collectiblePopup,
-            ui.PausePanel, ui.GameOverPanel, ui.LevelUpPanel, ui.InternetPanel_Ingame, ui.ClaimReward, ui.BlackHole_spritesHolder },
+        Assert.All(new[] { ui.SkinSelectionPanel, ui.StickersPanel, ui.QuitPanel, ui.InternetPanel, ui.UnlockPopup, ui.CollectiblePopup,
+            ui.PausePanel, ui.GameOverPanel, ui.LevelUpPanel, ui.InGameInternetPanel, ui.ClaimReward, ui.BlackHoleSpritesHolder },
             o => Assert.False(o.ActiveSelf, o.Name));
-        Assert.False(ui.CountDown_Txt.Enabled);
+        Assert.False(ui.CountdownTxt.Enabled);
         Assert.Equal("0", ui.ScoreTxt.Text);
         Assert.Equal(1f, ui.LevelFillImage.FillAmount);
         Assert.Equal(FillMethod.Horizontal, ui.LevelFillImage.FillMethod);
-        Assert.Equal(ui.Theme.Sprites.SoundOn, ui.MusicBtn_home.Object.GetComponent<UiImage>()!.Sprite);
+        Assert.Equal(ui.Theme.Sprites.SoundOn, ui.HomeMusicBtn.Object.GetComponent<UiImage>()!.Sprite);
     }
 }

@@ -44,10 +44,10 @@ public class PopupTapTests
         { "NoBtn", "UnlockPopup", nameof(GameUi.UnlockNoBtn) },
         { "OkBtn", "InternetPanel", nameof(GameUi.InternetOkBtn) },
         { "OkBtn", "collectiblePopup", nameof(GameUi.CollectibleOkBtn) },
-        { "OkBtn", "InternetPanel_Ingame", nameof(GameUi.InternetOkBtn_Ingame) },
-        { "HomeBtn", "PausePanel", nameof(GameUi.HomeBtn_Pause) },
-        { "HomeBtn", "GameOverPanel", nameof(GameUi.HomeBtn_GO) },
-        { "HomeBtn", "LevelUpPanel", nameof(GameUi.HomeBtn_LC) },
+        { "OkBtn", "InternetPanel_Ingame", nameof(GameUi.InGameInternetOkBtn) },
+        { "HomeBtn", "PausePanel", nameof(GameUi.PauseHomeBtn) },
+        { "HomeBtn", "GameOverPanel", nameof(GameUi.GameOverHomeBtn) },
+        { "HomeBtn", "LevelUpPanel", nameof(GameUi.LevelCompleteHomeBtn) },
     };
 
     [Theory]

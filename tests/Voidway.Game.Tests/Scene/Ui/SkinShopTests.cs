@@ -8,7 +8,7 @@ public class SkinShopTests
         var ui = new UiWorld().Ui;
         int n = ui.SkinList.Count;
         Assert.True(n >= 8);
-        Assert.All(new[] { ui.SkinImgList.Count, ui.LockImg.Count, ui.SkinCoinBtn.Count, ui.SkinPriceTxt.Count, ui.BlackHole_sprites.Count }, c => Assert.Equal(n, c));
+        Assert.All(new[] { ui.SkinImgList.Count, ui.LockImg.Count, ui.SkinCoinBtn.Count, ui.SkinPriceTxt.Count, ui.BlackHoleSprites.Count }, c => Assert.Equal(n, c));
         Assert.Equal(Enumerable.Range(1, n).Select(i => $"Skin_{i}"), ui.SkinList.Select(s => s.Name));
 
         var prices = ui.SkinPriceTxt.Select(t => int.Parse(t.Text, System.Globalization.CultureInfo.InvariantCulture)).ToList();
@@ -53,11 +53,11 @@ public class SkinShopTests
         var ui = new UiWorld().Ui;
         for (int i = 0; i < ui.SkinList.Count; i++)
         {
-            Assert.Equal(ui.SkinList[i].Name, ui.BlackHole_sprites[i].Name);
-            Assert.Null(ui.BlackHole_sprites[i].GetComponent<UiButton>());
-            Assert.False(ui.BlackHole_sprites[i].ActiveInHierarchy);
+            Assert.Equal(ui.SkinList[i].Name, ui.BlackHoleSprites[i].Name);
+            Assert.Null(ui.BlackHoleSprites[i].GetComponent<UiButton>());
+            Assert.False(ui.BlackHoleSprites[i].ActiveInHierarchy);
             Assert.Same(ui.SkinList[i].FindChild($"SkinPreview_{i + 1}")!.GetComponent<UiImage>()!.Sprite,
-                ui.BlackHole_sprites[i].GetComponent<UiImage>()!.Sprite);
+                ui.BlackHoleSprites[i].GetComponent<UiImage>()!.Sprite);
         }
     }
 

@@ -23,8 +23,8 @@ internal sealed class UiWorld
     public IEnumerable<SceneObject> Panels =>
     [
         Ui.HomePanel, Ui.MenuPanel, Ui.SkinSelectionPanel, Ui.StickersPanel, Ui.QuitPanel, Ui.InternetPanel,
-        Ui.UnlockPopup, Ui.collectiblePopup,
-        Ui.InGamePanel, Ui.PausePanel, Ui.GameOverPanel, Ui.LevelUpPanel, Ui.InternetPanel_Ingame,
+        Ui.UnlockPopup, Ui.CollectiblePopup,
+        Ui.InGamePanel, Ui.PausePanel, Ui.GameOverPanel, Ui.LevelUpPanel, Ui.InGameInternetPanel,
     ];
 
     public SceneObject Object(string name) => World.Object(name);
@@ -41,14 +41,14 @@ internal sealed class UiWorld
     {
         foreach (var p in Panels) p.SetActive(false);
         Ui.MenuCanvas.SetActive(false);
-        Ui.gameCanvas.SetActive(false);
+        Ui.GameCanvas.SetActive(false);
         foreach (var name in panels)
             for (var o = Object(name); o != null; o = o.Parent) o.SetActive(true);
         System.Layout();
     }
 
     /// <summary>Every shown button below the object.</summary>
-    public List<UiButton> ShownButtons(SceneObject root)
+    public static List<UiButton> ShownButtons(SceneObject root)
     {
         var buttons = new List<UiButton>();
         root.GetComponentsInChildren(buttons);
