@@ -48,6 +48,7 @@ public static class WindowBench
         {
             string size = r.Width == w && r.Height == h ? $"{w} x {h}" : $"{w} x {h} (drawn at {r.Width} x {r.Height}: the screen was too small)";
             text.AppendLine(CultureInfo.InvariantCulture, $"| frames per second in play, {size} | {r.PlayFrames / Math.Max(1e-9, r.PlaySeconds):F0} ({r.PlayFrames} frames in {r.PlaySeconds:F1} s) | {(w == 1080 ? "120 or more" : "")} |");
+            text.AppendLine(CultureInfo.InvariantCulture, $"| processor time a frame in play (all threads), {w} x {h} | {1000 * r.PlayProcessorSeconds / Math.Max(1, r.PlayFrames):F1} ms; {(double)r.PlayDrawn / Math.Max(1, r.PlayFrames):F0} meshes drawn | |");
             text.AppendLine(CultureInfo.InvariantCulture, $"| frames per second over the whole run, menus included, {w} x {h} | {r.Frames / r.Seconds:F0} | |");
         }
         text.AppendLine(CultureInfo.InvariantCulture, $"| frames per second, bare Raylib-cs 3D scene of 140 boxes on a ground plane, {bare3d.Width} x {bare3d.Height} | {bare3d.Frames / bare3d.Seconds:F0} | |");
@@ -58,7 +59,7 @@ public static class WindowBench
         return 0;
     }
 
-    private readonly record struct Result(double FirstFrameMs, double SceneFrameMs, int Frames, double Seconds, int PlayFrames, double PlaySeconds, int Width, int Height);
+    private readonly record struct Result(double FirstFrameMs, double SceneFrameMs, int Frames, double Seconds, int PlayFrames, double PlaySeconds, int Width, int Height, double PlayProcessorSeconds, long PlayDrawn);
 
     private static Result Measure(string what, int w, int h, float seconds)
     {
@@ -75,7 +76,7 @@ public static class WindowBench
         var parts = line.Split(' ');
         double D(int i) => double.Parse(parts[i], CultureInfo.InvariantCulture);
         int I(int i) => int.Parse(parts[i], CultureInfo.InvariantCulture);
-        return new Result(D(1), D(2), I(3), D(4), I(5), D(6), I(7), I(8));
+        return new Result(D(1), D(2), I(3), D(4), I(5), D(6), I(7), I(8), D(9), long.Parse(parts[10], CultureInfo.InvariantCulture));
     }
 
     private static int Child(string[] args)
@@ -92,7 +93,7 @@ public static class WindowBench
             Raylib.EndDrawing();
             var first = DateTime.Now - Process.GetCurrentProcess().StartTime;
             Raylib.CloseWindow();
-            Console.WriteLine(FormattableString.Invariant($"RESULT {first.TotalMilliseconds:F1} {first.TotalMilliseconds:F1} 1 0 0 0 {w} {h}"));
+            Console.WriteLine(FormattableString.Invariant($"RESULT {first.TotalMilliseconds:F1} {first.TotalMilliseconds:F1} 1 0 0 0 {w} {h} 0 0"));
             return 0;
         }
         if (what == "bare3d") return Bare3D(w, h, seconds);
@@ -100,7 +101,7 @@ public static class WindowBench
         var options = new LaunchOptions { DataDirectory = dir, Seconds = seconds, Autoplay = true, Seed = 1, WindowWidth = w, WindowHeight = h };
         WindowHost.Run(options, [], targetFps: 0);
         var s = WindowHost.LastRun;
-        Console.WriteLine(FormattableString.Invariant($"RESULT {s.FirstFrameSinceProcessStart.TotalMilliseconds:F1} {s.FirstSceneFrameSinceProcessStart.TotalMilliseconds:F1} {s.Frames} {s.Seconds:F3} {s.PlayFrames} {s.PlaySeconds:F3} {s.Width} {s.Height}"));
+        Console.WriteLine(FormattableString.Invariant($"RESULT {s.FirstFrameSinceProcessStart.TotalMilliseconds:F1} {s.FirstSceneFrameSinceProcessStart.TotalMilliseconds:F1} {s.Frames} {s.Seconds:F3} {s.PlayFrames} {s.PlaySeconds:F3} {s.Width} {s.Height} {s.PlayProcessorSeconds:F3} {s.PlayDrawn}"));
         Directory.Delete(dir, recursive: true);
         return 0;
     }
@@ -128,7 +129,7 @@ public static class WindowBench
         double elapsed = clock.Elapsed.TotalSeconds;
         int dw = Raylib.GetScreenWidth(), dh = Raylib.GetScreenHeight();
         Raylib.CloseWindow();
-        Console.WriteLine(FormattableString.Invariant($"RESULT 0 0 {frames} {elapsed:F3} {frames} {elapsed:F3} {dw} {dh}"));
+        Console.WriteLine(FormattableString.Invariant($"RESULT 0 0 {frames} {elapsed:F3} {frames} {elapsed:F3} {dw} {dh} 0 0"));
         return 0;
     }
 

@@ -38,9 +38,12 @@ internal static class WindowHost
         // raylib's own lines (and the sound system's) are for developers: --verbose shows them.
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.None);
         int width = options.WindowWidth, height = options.WindowHeight;
-        var audio = RaylibAudioBackend.Create(options.Verbose);
-        // The game builds its scene on a worker while this thread opens the window: neither waits for the other.
-        var starting = Task.Run(() => GameSession.Start(options, new DesktopPlatform(), audio, data));
+        // The sound device, then the game's scene, are made on a worker while this thread opens the
+        // window: neither waits for the other.
+        var opening = Task.Run(() => RaylibAudioBackend.Create(options.Verbose));
+        var starting = opening.ContinueWith(a => GameSession.Start(options, new DesktopPlatform(), a.Result, data), TaskScheduler.Default);
+        // The backdrop's colours come from the interface theme, made meanwhile too.
+        var backdrop = Task.Run(() => Voidway.Game.Scenes.Ui.UiTheme.CreateDefault().Sprites.SplashBackground);
         // The font's glyphs are rasterised meanwhile too; only their upload needs the window.
         var glyphs = Task.Run(() => UiFont.Rasterise(UiFont.BundledPath));
         // Four samples a pixel cost most of the frame on a software renderer at full-HD sizes, where
@@ -60,10 +63,9 @@ internal static class WindowHost
             Console.Error.WriteLine("voidway: the window could not be opened (no usable graphics driver?); try --headless, or --verbose to see why.");
             try { starting.GetAwaiter().GetResult().Dispose(); }
             catch (Exception) { /* the window's failure is the one to report */ }
-            (audio as IDisposable)?.Dispose();
+            (opening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
             return 1;
         }
-        WindowIcon.Apply();
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         else FitToMonitor(width, height);
         Raylib.SetTargetFPS(targetFps);
@@ -72,9 +74,11 @@ internal static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the pause key, not quit
         // The window shows the home panel's backdrop at once instead of an empty frame while the
         // scene is still being made.
-        var world = new WorldRenderer();
-        DrawSplash(world);
+        DrawSplash(backdrop.GetAwaiter().GetResult(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         stats.FirstFrameSinceProcessStart = SinceProcessStart();
+        WindowIcon.Apply();
+        var audio = opening.GetAwaiter().GetResult();
+        var world = new WorldRenderer();
 
         using var interrupt = new InterruptWatch();
         world.WarmUp();
@@ -119,7 +123,7 @@ internal static class WindowHost
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 if (stats.Frames++ == 0) stats.FirstSceneFrameSinceProcessStart = SinceProcessStart();
-                stats.Count(clock.Elapsed.TotalSeconds, Voidway.Game.Level.GameController.IsInPlay(runtime.Scene), w, h);
+                stats.Count(clock.Elapsed.TotalSeconds, Voidway.Game.Level.GameController.IsInPlay(runtime.Scene), w, h, world.Drawn);
                 if (ending) break;
             }
         }
@@ -139,11 +143,11 @@ internal static class WindowHost
 
     private static TimeSpan SinceProcessStart() => DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
 
-    private static void DrawSplash(WorldRenderer world)
+    /// <summary>The home panel's backdrop as the interface draws it (raylib's own gradient: no program to build first).</summary>
+    private static void DrawSplash(Voidway.Engine.UI.Sprite backdrop, int width, int height)
     {
-        var backdrop = Voidway.Game.Scenes.Ui.UiTheme.CreateDefault().Sprites.SplashBackground;
         Raylib.BeginDrawing();
-        world.DrawBackdrop(backdrop.Color, backdrop.SecondaryColor);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, backdrop.Color.ToRaylib(), backdrop.SecondaryColor.ToRaylib());
         Raylib.EndDrawing();
     }
 
@@ -213,15 +217,21 @@ internal sealed class WindowRunStats
     /// <summary>Frames and seconds while a run is in play (the obstacle generator on), apart from menus and loads.</summary>
     public int PlayFrames { get; private set; }
     public double PlaySeconds { get; private set; }
+    /// <summary>The process's processor time over those frames (all threads, the software renderer's too).</summary>
+    public double PlayProcessorSeconds { get; private set; }
+    /// <summary>World meshes drawn over those frames, all together.</summary>
+    public long PlayDrawn { get; private set; }
     /// <summary>The window's drawn size, after any fitting to the screen.</summary>
     public int Width { get; private set; }
     public int Height { get; private set; }
-    private double _last;
+    private double _last, _lastProcessor;
 
-    public void Count(double now, bool inPlay, int width, int height)
+    public void Count(double now, bool inPlay, int width, int height, int drawn)
     {
-        if (inPlay && _last > 0) { PlayFrames++; PlaySeconds += now - _last; }
+        double processor = Environment.CpuUsage.TotalTime.TotalSeconds;
+        if (inPlay && _last > 0) { PlayFrames++; PlaySeconds += now - _last; PlayProcessorSeconds += processor - _lastProcessor; PlayDrawn += drawn; }
         _last = now;
+        _lastProcessor = processor;
         (Width, Height) = (width, height);
     }
 }

@@ -5,11 +5,13 @@ namespace Voidway.Desktop.Rendering;
 /// <summary>
 /// A mesh's buffers on the graphics card, kept in <c>Mesh.RendererHandle</c>: one piece, or for a
 /// long mesh (a stretch of road, a strip of ground) several pieces along its length, each culled,
-/// sorted and cut on its own.
+/// sorted and cut on its own, and then the whole mesh too, for when no opening reaches it.
 /// </summary>
-internal sealed class MeshHandle(MeshPiece[] pieces)
+internal sealed class MeshHandle(MeshPiece[] pieces, MeshPiece? whole = null)
 {
     public MeshPiece[] Pieces { get; } = pieces;
+    /// <summary>The whole of a mesh in pieces, drawn in one where no opening reaches it.</summary>
+    public MeshPiece? Whole { get; } = whole;
 }
 
 /// <summary>One drawable piece of a mesh and its bounds, in the mesh's local units.</summary>

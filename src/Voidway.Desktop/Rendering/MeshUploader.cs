@@ -21,7 +21,8 @@ internal sealed unsafe class MeshUploader : IDisposable
     public MeshHandle Get(Engine.Rendering.Mesh mesh, bool inPieces)
     {
         if (mesh.RendererHandle is MeshHandle cached) return cached;
-        var handle = new MeshHandle(inPieces ? Upload(mesh) : [Upload(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Indices)]);
+        var pieces = inPieces ? Upload(mesh) : [Upload(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Indices)];
+        var handle = new MeshHandle(pieces, pieces.Length > 1 ? Upload(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Indices) : null);
         mesh.RendererHandle = handle;
         _uploaded.Add(mesh);
         return handle;
@@ -118,7 +119,10 @@ internal sealed unsafe class MeshUploader : IDisposable
         foreach (var m in _uploaded)
         {
             if (m.RendererHandle is MeshHandle h)
+            {
                 foreach (var piece in h.Pieces) Raylib.UnloadMesh(piece.Gpu);
+                if (h.Whole is { } whole) Raylib.UnloadMesh(whole.Gpu);
+            }
             m.RendererHandle = null;
         }
         _uploaded.Clear();

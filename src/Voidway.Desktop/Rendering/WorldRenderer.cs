@@ -31,6 +31,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly FrustumTest _frustum = new();
     private WorldBend _bend;
     private const float SeeThroughDepth = 1e6f;
+    // A draw entry is renderer * EntryStride + piece, the whole mesh counting as piece WholeEntry.
+    private const int WholeEntry = MeshUploader.MaxPieces;
+    private const int EntryStride = MeshUploader.MaxPieces + 1;
     private Vector3 _shaftCentre;
     private float _shaftRadius = -1f;
     private int[] _order = new int[256];
@@ -72,9 +75,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMs) return;
         }
     }
-
-    /// <summary>A gradient over the whole window (no world): what is shown before the scene is ready.</summary>
-    public void DrawBackdrop(Color top, Color bottom) => _sky.Draw(top, bottom);
 
     private WorldProgram Program(SurfacePattern pattern, bool cut) => Program((int)pattern * 2 + (cut ? 1 : 0));
 
@@ -196,10 +196,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
             var world = r.Transform.WorldMatrix;
             float scale = MaxScale(world);
-            var pieces = _meshes.Get(mesh, inPieces: material.CutByOpenings).Pieces;
-            for (int p = 0; p < pieces.Length; p++)
+            var handle = _meshes.Get(mesh, inPieces: material.CutByOpenings);
+            // A long surface the opening does not reach is one draw; where it reaches, its pieces
+            // go one by one, so only those the shaft meets lose the early depth test.
+            bool whole = handle.Whole is { } all && !(_shaftRadius > 0f && ShaftReaches(all, world));
+            int n = whole ? 1 : handle.Pieces.Length;
+            for (int p = 0; p < n; p++)
             {
-                var piece = pieces[p];
+                var piece = whole ? handle.Whole!.Value : handle.Pieces[p];
                 var centre = Vector3.Transform(piece.Centre, world);
                 float radius = piece.Radius * scale;
                 var shifted = centre;
@@ -218,8 +222,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     Array.Resize(ref _depth, count * 2);
                 }
                 // Only pieces the opening's shaft reaches need the program that cuts.
-                bool cut = material.CutByOpenings && _shaftRadius > 0f && ShaftReaches(piece, world);
-                int entry = i * MeshUploader.MaxPieces + p;
+                bool cut = !whole && material.CutByOpenings && _shaftRadius > 0f && ShaftReaches(piece, world);
+                int entry = i * EntryStride + (whole ? WholeEntry : p);
                 _order[count] = cut ? ~entry : entry;
                 // Nearest first, so the depth test rejects hidden pixels before they are shaded;
                 // see-through ones go last.
@@ -240,12 +244,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
             int entry = _order[k];
             bool cutHere = entry < 0;
             if (cutHere) entry = ~entry;
-            var r = (MeshRenderer)renderers[entry / MeshUploader.MaxPieces];
+            var r = (MeshRenderer)renderers[entry / EntryStride];
             var program = Program(r.Material!.Pattern, cutHere);
             if (program != bound) { program.Bind(_frame); bound = program; }
             program.Apply(r.Material!);
             var handle = (MeshHandle)r.Mesh!.RendererHandle!;
-            program.Draw(handle.Pieces[entry % MeshUploader.MaxPieces].Gpu, Matrix4x4.Transpose(r.Transform.WorldMatrix * Mirror));
+            int at = entry % EntryStride;
+            var gpu = at == WholeEntry ? handle.Whole!.Value.Gpu : handle.Pieces[at].Gpu;
+            program.Draw(gpu, Matrix4x4.Transpose(r.Transform.WorldMatrix * Mirror));
         }
         if (!skyDrawn) DrawSky(ref bound, top, horizon);
         Drawn = count;

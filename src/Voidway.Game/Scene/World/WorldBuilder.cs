@@ -238,7 +238,7 @@ public static class WorldBuilder
         var body = scene.CreateObject("PlayerCar_Child", playerCar.Transform);
         body.Tag = Tags.PlayerCar;
         body.Transform.LocalPosition = new Vector3(-RoadLayout.CarrierOffset, 0, 0);
-        var wheels = Vehicles.Dress(body, "sedan", Palette.CarColours[0]);
+        var wheels = Vehicles.DressWithWheels(body, "sedan", Palette.CarColours[0]);
         var rb = ModelKit.AddBody(body, kinematic: true, mass: 800f);
         // Set free at the finish it should roll on a little and stop, not race away.
         rb.LinearDrag = 1.1f;
