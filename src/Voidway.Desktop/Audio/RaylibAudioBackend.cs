@@ -17,14 +17,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private RaylibAudioBackend() { }
 
-    /// <summary>Opens the sound device; without one the game goes on silent.</summary>
+    /// <summary>Opens the sound device; without one the game goes on silent (the host tells the player).</summary>
     public static IAudioBackend Create(bool verbose = false)
     {
         if (!verbose) SoundSystemMessages.Silence();
         Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return new RaylibAudioBackend();
-        Console.Error.WriteLine("voidway: no sound device; playing silently.");
-        return new SilentAudioBackend();
+        return Raylib.IsAudioDeviceReady() ? new RaylibAudioBackend() : new SilentAudioBackend();
     }
 
     public bool IsAvailable => true;

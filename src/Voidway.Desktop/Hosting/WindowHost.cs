@@ -92,6 +92,8 @@ internal static class WindowHost
             throw;
         }
         var runtime = session.Runtime;
+        // Told through the game's log, so it reaches debug.log as well as the console.
+        if (audio is SilentAudioBackend) runtime.Log.Warning("No sound device; playing silently.");
         var ui = new UiRenderer(runtime, new UiFont(glyphs.GetAwaiter().GetResult()));
         var input = new DesktopInput();
         var player = new ScriptPlayer(script);
