@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.RegularExpressions;
 using System.Xml;
 using Voidway.Engine.Core;
 using Voidway.Engine.Scenes;
@@ -204,7 +205,7 @@ public sealed partial class OwnedSkinsXml : Component
         string text;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return names; }
-        foreach (System.Text.RegularExpressions.Match m in SkinTag().Matches(text))
+        foreach (Match m in SkinTag().Matches(text))
         {
             var name = m.Groups[1].Value;
             if (name == RootName || names.Contains(name)) continue;
@@ -214,8 +215,8 @@ public sealed partial class OwnedSkinsXml : Component
         return names;
     }
 
-    [System.Text.RegularExpressions.GeneratedRegex(@"<([A-Za-z_][A-Za-z0-9_.\-]*)[\s/>]")]
-    private static partial System.Text.RegularExpressions.Regex SkinTag();
+    [GeneratedRegex(@"<([A-Za-z_][A-Za-z0-9_.\-]*)[\s/>]")]
+    private static partial Regex SkinTag();
 
     private static void LoadText(XmlDocument doc, string text)
     {
