@@ -64,28 +64,44 @@ internal sealed class BodyState
     public BodyState(RigidBody body, Rigidbody? rigidbody, Transform transform)
     {
         Body = body;
-        Rigidbody = rigidbody;
-        Transform = transform;
+        Reset(rigidbody, transform);
     }
 
     public RigidBody Body { get; }
     /// <summary>Null for the static body of a lone collider.</summary>
-    public Rigidbody? Rigidbody { get; }
+    public Rigidbody? Rigidbody { get; private set; }
     /// <summary>The transform the body follows (or writes to).</summary>
-    public Transform Transform { get; }
+    public Transform Transform { get; private set; } = null!;
     public readonly List<ColliderState> Colliders = new();
 
-    public int SyncedVersion = -1;
-    public bool MassDirty = true;
+    public int SyncedVersion;
+    public bool MassDirty;
     public bool ComDirty;
     /// <summary>Centre of mass in the body frame (unscaled, world units); Jitter2 bodies sit at their centre of mass.</summary>
     public Vector3 Com;
 
     public bool AppliedKinematic;
-    public RigidbodyConstraints AppliedConstraints = (RigidbodyConstraints)(-1);
-    public bool AppliedGravity = true;
-    public float AppliedMass = float.NaN;
-    public float AppliedAngularDrag = float.NaN;
+    public RigidbodyConstraints AppliedConstraints;
+    public bool AppliedGravity;
+    public float AppliedMass;
+    public float AppliedAngularDrag;
+
+    /// <summary>Everything as a new state has it, for the rigidbody or lone collider that takes the body next.</summary>
+    public void Reset(Rigidbody? rigidbody, Transform? transform)
+    {
+        Rigidbody = rigidbody;
+        Transform = transform!;
+        Colliders.Clear();
+        SyncedVersion = -1;
+        MassDirty = true;
+        ComDirty = false;
+        Com = Vector3.Zero;
+        AppliedKinematic = false;
+        AppliedConstraints = (RigidbodyConstraints)(-1);
+        AppliedGravity = true;
+        AppliedMass = float.NaN;
+        AppliedAngularDrag = float.NaN;
+    }
 
     public bool IsStatic => Rigidbody == null;
     public bool IsDynamic => Rigidbody != null && !AppliedKinematic;

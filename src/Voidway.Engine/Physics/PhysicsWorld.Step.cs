@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
 
         int firstOverlap = _events.Count;
         _world.Step(dt, multiThread: false);
+        KeepRetiredBodies();
         _pairSet?.Trim();
         int firstContact = _events.Count;
 

@@ -152,9 +152,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void AddBody(World world, Rigidbody rb)
     {
-        var body = world.CreateRigidBody();
-        var state = new BodyState(body, rb, rb.Transform);
-        body.Tag = state;
+        var state = TakeBody(world, rb, rb.Transform);
+        var body = state.Body;
         body.Damping = (0f, 0f);
         body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
         state.Com = ComInBodyFrame(rb);
@@ -162,8 +161,6 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Orientation = rb.Transform.Rotation;
         state.SyncedVersion = rb.Transform.Version;
         ApplySettings(state, rb, force: true);
-        body.BeginCollide += _onBeginCollide;
-        body.EndCollide += _onEndCollide;
         rb.Handle = state;
         _bodies.Add(state);
         if (rb.HasPendingVelocity)
@@ -182,8 +179,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         state.Colliders.Clear();
         if (state.Rigidbody != null) state.Rigidbody.Handle = null;
-        world.Remove(state.Body);
-        _bodies.Remove(state);
+        RetireBody(world, state);
     }
 
     private void SyncCollider(World world, Collider col)
@@ -209,15 +205,12 @@ public sealed partial class PhysicsWorld : IDisposable
         col.Handle = state;
         if (wantStatic)
         {
-            var body = world.CreateRigidBody();
-            target = new BodyState(body, null, col.Transform);
-            body.Tag = target;
+            target = TakeBody(world, null, col.Transform);
+            var body = target.Body;
             body.MotionType = MotionType.Static;
             body.Position = col.Transform.Position;
             body.Orientation = col.Transform.Rotation;
             target.SyncedVersion = col.Transform.Version;
-            body.BeginCollide += _onBeginCollide;
-            body.EndCollide += _onEndCollide;
             _bodies.Add(target);
         }
         AttachCollider(state, target!);
@@ -228,11 +221,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = state.Body!;
         ForgetCollider(state);
         body.Colliders.Remove(state);
-        if (body.IsStatic)
-        {
-            world.Remove(body.Body);
-            _bodies.Remove(body);
-        }
+        if (body.IsStatic) RetireBody(world, body);
         else body.MassDirty = true;
     }
 
@@ -276,6 +265,7 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
         _bodies.Clear();
+        ForgetSpareBodies();
         foreach (var w in _wheels) if (w.Exists()) _dirty.Add(w);
         _wheels.Clear();
         _dirty.RemoveWhere(c => !c.Exists());

@@ -1,0 +1,83 @@
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Voidway.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // Jitter2 cannot take a removed body back, and a new one allocates the body, its lists and
+    // sets, and grows them again at its first touches: every obstacle, piece and pickup a wave
+    // makes did so. A body that leaves is kept instead, without shapes, weightless and still, and
+    // the next body takes it over. It is kept as a new body is made, dynamic and awake, so the
+    // one that takes it over starts exactly as it would on a new body (a sleeping one would wake
+    // only after its first step had looked for touches).
+    private readonly Stack<BodyState> _spareBodies = new();
+    // Retired since the last step: the step settles the changes made to them.
+    private readonly List<BodyState> _retiring = new();
+    private const int MaxSpareBodies = 128;
+    private TimeSpan _newBodyDeactivationTime;
+    private bool _newBodyGravity;
+
+    /// <summary>A body for a rigidbody or a lone collider: a spare one or a new one.</summary>
+    private BodyState TakeBody(World world, Rigidbody? rigidbody, Scenes.Transform transform)
+    {
+        if (_spareBodies.TryPop(out var spare))
+        {
+            spare.Reset(rigidbody, transform);
+            var body = spare.Body;
+            body.DeactivationTime = _newBodyDeactivationTime;
+            body.AffectedByGravity = _newBodyGravity;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            // Starts its time towards sleep afresh.
+            body.SetActivationState(true);
+            return spare;
+        }
+        var created = world.CreateRigidBody();
+        _newBodyDeactivationTime = created.DeactivationTime;
+        _newBodyGravity = created.AffectedByGravity;
+        var state = new BodyState(created, rigidbody, transform);
+        created.Tag = state;
+        created.BeginCollide += _onBeginCollide;
+        created.EndCollide += _onEndCollide;
+        return state;
+    }
+
+    /// <summary>Takes a body out of play; its colliders' shapes must be gone already.</summary>
+    private void RetireBody(World world, BodyState state)
+    {
+        _bodies.Remove(state);
+        var body = state.Body;
+        if (_spareBodies.Count + _retiring.Count >= MaxSpareBodies)
+        {
+            world.Remove(body);
+            return;
+        }
+        // Each change of motion type drops the forces and velocity changes still queued.
+        if (body.MotionType == MotionType.Dynamic) body.MotionType = MotionType.Kinematic;
+        body.MotionType = MotionType.Dynamic;
+        body.AffectedByGravity = false;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.DeactivationTime = TimeSpan.FromDays(1);
+        _retiring.Add(state);
+    }
+
+    /// <summary>After a step: the bodies retired before it are awake and still, ready for reuse.</summary>
+    private void KeepRetiredBodies()
+    {
+        foreach (var state in _retiring)
+        {
+            state.Reset(null, null);
+            _spareBodies.Push(state);
+        }
+        _retiring.Clear();
+    }
+
+    private void ForgetSpareBodies()
+    {
+        _spareBodies.Clear();
+        _retiring.Clear();
+    }
+}
