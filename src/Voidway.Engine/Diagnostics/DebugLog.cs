@@ -48,10 +48,14 @@ public sealed class DebugLog
     /// <summary>An entry as debug.log holds it.</summary>
     public static string Format(LogLevel level, string line) => level switch
     {
-        LogLevel.Error => "Error: " + line,
+        LogLevel.Error => Errors.GetValue(line, static l => "Error: " + l),
         LogLevel.Warning => "Warning: " + line,
         _ => line,
     };
+
+    // The game repeats some error texts many times a minute from a text it keeps: the entry made
+    // for that text once serves every repeat, and goes when the text does.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, string> Errors = new();
 
     public void Exception(Exception e, string where) => Error($"{e.GetType().Name} in {where}: {e.Message}");
 

@@ -202,6 +202,11 @@ public sealed class ObstacleGen : Component
                         Log.Error(e.Message);
                         break;
                     }
+                    if (outcome == Poll.GiveUp)
+                    {
+                        Log.Error(HeldBackMessage(_spot));
+                        break;
+                    }
                     if (outcome == Poll.NextSpot) break;
                     yield return Wait.ForSeconds(SpotGap);
                     _heldPolls++;
@@ -219,12 +224,22 @@ public sealed class ObstacleGen : Component
         StartRoutine(PatternRoutine());
     }
 
-    private enum Poll { NextSpot, Wait }
+    private enum Poll { NextSpot, Wait, GiveUp }
 
-    /// <summary>One poll of a held spot. Throws to give the spot up.</summary>
+    // A held spot is given up often in a long run: its line is made once per spot, not per give-up.
+    [NotCopied] private List<string>? _heldBackMessages;
+
+    private string HeldBackMessage(int spot)
+    {
+        var messages = _heldBackMessages ??= new List<string>();
+        while (messages.Count <= spot) messages.Add($"Spot {messages.Count} held back for {HoldPolls} polls; left empty.");
+        return messages[spot];
+    }
+
+    /// <summary>One poll of a held spot; throws where the spot cannot be judged, which gives it up too.</summary>
     private Poll PollRow(ILevelPlay gc, int spot)
     {
-        if (_heldPolls >= HoldPolls) throw new InvalidOperationException($"Spot {spot} held back for {HoldPolls} polls; left empty.");
+        if (_heldPolls >= HoldPolls) return Poll.GiveUp;
 
         var rows = gc.DiamondRows;
         float rival = gc.Rival!.Transform.Position.Z;
