@@ -48,6 +48,11 @@ public sealed partial class PhysicsWorld
     private void RetireBody(World world, BodyState state)
     {
         _bodies.Remove(state);
+        Retire(world, state);
+    }
+
+    private void Retire(World world, BodyState state)
+    {
         var body = state.Body;
         if (_spareBodies.Count + _retiring.Count >= MaxSpareBodies)
         {

@@ -260,16 +260,19 @@ public sealed partial class PhysicsWorld : IDisposable
             if (b.Rigidbody != null) { b.Rigidbody.Handle = null; if (b.Rigidbody.Exists()) _dirty.Add(b.Rigidbody); }
             foreach (var col in b.Colliders)
             {
+                if (col.Shape?.RigidBody != null) b.Body.RemoveShape(col.Shape, MassInertiaUpdateMode.Preserve);
                 col.Shape = null; col.Body = null; col.SyncedVersion = -1;
                 if (col.Collider.Exists()) _dirty.Add(col.Collider);
             }
+            // A rigidbody's body is kept for the next scene's; a lone collider's goes.
+            if (_world == null) continue;
+            if (b.Rigidbody != null) Retire(_world, b);
+            else _world.Remove(b.Body);
         }
         _bodies.Clear();
-        ForgetSpareBodies();
         foreach (var w in _wheels) if (w.Exists()) _dirty.Add(w);
         _wheels.Clear();
         _dirty.RemoveWhere(c => !c.Exists());
-        _world?.Clear();
     }
 
     /// <summary>
@@ -279,6 +282,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public void Dispose()
     {
         Clear();
+        ForgetSpareBodies();
         _world?.Dispose();
         _world = null;
     }

@@ -7,9 +7,10 @@ public class ReusedBodyTests
 {
     public enum PastLife { Thrown, Kinematic, Frozen, Swallowed, Asleep }
 
-    private static void Live(PhysicsFixture f, PastLife life)
+    private static void Live(PhysicsFixture f, PastLife life, bool endedByReload)
     {
-        var old = f.Box("Old", new Vector3(3, 4, 10));
+        // Bigger than the new one: a shape left on the body would hold the new one up.
+        var old = f.Box("Old", new Vector3(3, 4, 10), size: new Vector3(3f));
         var rb = old.Object.GetComponent<Rigidbody>()!;
         switch (life)
         {
@@ -20,18 +21,27 @@ public class ReusedBodyTests
             case PastLife.Asleep: break;
         }
         f.Run(life == PastLife.Asleep ? 3f : 0.5f);
-        f.Scene.Destroy(old.Object);
+        if (endedByReload)
+        {
+            f.Runtime.RequestSceneLoad(0);
+            f.Run(0.1f);
+            f.Road();
+        }
+        else f.Scene.Destroy(old.Object);
         // Longer than a body takes to fall asleep: the wait must not count for the next one.
         f.Run(2f);
     }
 
     [Theory]
-    [InlineData(PastLife.Thrown)]
-    [InlineData(PastLife.Kinematic)]
-    [InlineData(PastLife.Frozen)]
-    [InlineData(PastLife.Swallowed)]
-    [InlineData(PastLife.Asleep)]
-    public void A_new_body_moves_as_in_a_world_that_never_had_the_old_one(PastLife life)
+    [InlineData(PastLife.Thrown, false)]
+    [InlineData(PastLife.Kinematic, false)]
+    [InlineData(PastLife.Frozen, false)]
+    [InlineData(PastLife.Swallowed, false)]
+    [InlineData(PastLife.Asleep, false)]
+    [InlineData(PastLife.Thrown, true)]
+    [InlineData(PastLife.Kinematic, true)]
+    [InlineData(PastLife.Swallowed, true)]
+    public void A_new_body_moves_as_in_a_world_that_never_had_the_old_one(PastLife life, bool endedByReload)
     {
         var fresh = new PhysicsFixture();
         fresh.Road();
@@ -41,7 +51,7 @@ public class ReusedBodyTests
 
         var reused = new PhysicsFixture();
         reused.Road();
-        Live(reused, life);
+        Live(reused, life, endedByReload);
         var actual = reused.Box("New", new Vector3(-2, 3, 8));
         reused.Run(1.5f);
 
