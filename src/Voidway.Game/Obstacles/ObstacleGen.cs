@@ -142,6 +142,9 @@ public sealed class ObstacleGen : Component
 
         _emptyObject = Scene.CreateObject("PatternGenerate");
         var player = _emptyObject.AddComponent<ClipPlayer>();
+        // Made with the group, in the frame that makes everything else of it; switched on once the group is complete.
+        var whenEmpty = _emptyObject.AddComponent<RemoveWhenEmpty>();
+        whenEmpty.Enabled = false;
         // The wave's own template decides: the pattern index may already have moved on in the
         // frame between the choice and this start.
         var chosen = PatternObjects.Count > 0 && PatternObjects[0].Exists() ? PatternObjects[0] : Level().PatternList[PatternIndex];
@@ -216,12 +219,13 @@ public sealed class ObstacleGen : Component
         }
 
         // The group is complete: it goes once its last obstacle has.
-        _emptyObject.AddComponent<RemoveWhenEmpty>();
+        whenEmpty.Enabled = true;
         if (PatternObjects.Count > 0 && PatternObjects[0].Exists()) PatternObjects.RemoveAt(0);
         XPositions.Clear();
         ZPositions.Clear();
         yield return Wait.ForSeconds(0.25f);
-        StartRoutine(PatternRoutine());
+        yield return Wait.ForSeconds(0.001f);
+        GeneratingPatterns = true;
     }
 
     private enum Poll { NextSpot, Wait, GiveUp }
@@ -292,12 +296,6 @@ public sealed class ObstacleGen : Component
         var body = copy.GetChild(0);
         body.Transform.LocalScale = new Vector3(1.15f);
         ObstacleMaterial = body.GetComponent<MeshRenderer>()?.Material;
-    }
-
-    private IEnumerator PatternRoutine()
-    {
-        yield return Wait.ForSeconds(0.001f);
-        GeneratingPatterns = true;
     }
 
     /// <summary>Cancels a scheduled wave. Start it on the caller's own component.</summary>
