@@ -224,9 +224,11 @@ public sealed class ObstacleGen : Component
         XPositions.Clear();
         ZPositions.Clear();
         yield return Wait.ForSeconds(0.25f);
-        yield return Wait.ForSeconds(0.001f);
-        GeneratingPatterns = true;
+        // A delayed call rather than a routine of its own: nothing is made for it.
+        Invoke(nameof(ResumeGenerating), 0.001f);
     }
+
+    private void ResumeGenerating() => GeneratingPatterns = true;
 
     private enum Poll { NextSpot, Wait, GiveUp }
 
