@@ -191,10 +191,10 @@ public sealed class Scene
             if (siblings.Count > 0 && siblings[^1] == obj.Transform) siblings.RemoveAt(siblings.Count - 1);
             else siblings.Remove(obj.Transform);
         }
-        // An unload sweeps the indexes and the scheduler once at its end: removing each of a
-        // thousand objects from them one by one costs more than the rest of the unload.
-        if (_unloading) return;
         IndexName(obj, obj.Name, null);
+        // An unload sweeps the lists and the scheduler once at its end: searching them for each of
+        // a thousand objects costs more than the rest of the unload.
+        if (_unloading) return;
         if (parent == null) { _roots.Remove(obj); _templates.Remove(obj); }
         if (_byTag.TryGetValue(obj.Tag, out var tagged)) tagged.Remove(obj);
         Runtime.Scheduler.DropHost(obj);
@@ -489,7 +489,6 @@ public sealed class Scene
         _templates.RemoveAll(IsDestroyedObject);
         _roots.RemoveAll(IsDestroyedObject);
         foreach (var tagged in _byTag.Values) tagged.RemoveAll(IsDestroyedObject);
-        foreach (var named in _byName.Values) named.RemoveWhere(IsDestroyedObject);
         _destroyQueue.Clear();
         _pendingStart.Clear();
         CompactRegistries(full: true);
@@ -500,9 +499,10 @@ public sealed class Scene
 
     private static readonly Predicate<SceneObject> IsDestroyedObject = static o => o.IsDestroyed;
 
-    private static void MarkDestroyed(SceneObject obj)
+    private void MarkDestroyed(SceneObject obj)
     {
         obj.IsDestroyed = true;
+        IndexName(obj, obj.Name, null);
         foreach (var child in obj.Transform.ChildList) MarkDestroyed(child.Object);
     }
 

@@ -56,8 +56,8 @@ public static class RoundParts
 }
 
 /// <summary>
-/// Unit-sized primitive meshes shared by every model, made once per process: a reload builds
-/// its models again but not their meshes, and the window uploads each of them once.
+/// Unit-sized primitive meshes shared by every model, looked up once: the shape cache names each
+/// request with a formatted key, and a scene load asks for a few hundred.
 /// </summary>
 public static class ShapeLibrary
 {
