@@ -192,8 +192,9 @@ public sealed class Scene
             else siblings.Remove(obj.Transform);
         }
         IndexName(obj, obj.Name, null);
-        // An unload sweeps the lists and the scheduler once at its end: searching them for each of
-        // a thousand objects costs more than the rest of the unload.
+        // An unload sweeps the root and tag lists once at its end, and the reload after it drops the
+        // old scene's delayed calls: searching them for each of a thousand objects cost more than
+        // the rest of the unload.
         if (_unloading) return;
         if (parent == null) { _roots.Remove(obj); _templates.Remove(obj); }
         if (_byTag.TryGetValue(obj.Tag, out var tagged)) tagged.Remove(obj);
