@@ -85,6 +85,8 @@ internal sealed class BodyState
     public bool AppliedGravity;
     public float AppliedMass;
     public float AppliedAngularDrag;
+    /// <summary>Its Jitter2 body's touch set and neighbour list have their room (kept with the body across reuse).</summary>
+    public bool HasContactRoom;
 
     /// <summary>Everything as a new state has it, for the rigidbody or lone collider that takes the body next.</summary>
     public void Reset(Rigidbody? rigidbody, Transform? transform)

@@ -129,6 +129,8 @@ public sealed partial class PhysicsWorld
 
     private void OnBeginCollide(Arbiter arbiter)
     {
+        MakeContactRoom(arbiter.Body1);
+        MakeContactRoom(arbiter.Body2);
         ref var data = ref arbiter.Handle.Data;
         if (!_byShapeId.TryGetValue(data.Key.Key1, out var a) || !_byShapeId.TryGetValue(data.Key.Key2, out var b)) return;
         if (a.Body == b.Body) return;

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -84,5 +85,22 @@ public sealed partial class PhysicsWorld
     {
         _spareBodies.Clear();
         _retiring.Clear();
+    }
+
+    // Jitter2 keeps a body's touches in a set and its dynamic neighbours in a list, both made
+    // empty: they grow touch by touch, a new array each time, in frames that make nothing else.
+    // At its first touch a body gets room for as many as it is likely to have (the road's pieces
+    // carry every obstacle on them); the room stays with the body, reused or not.
+    private static readonly FieldInfo? ContactsField = typeof(RigidBody).GetField("InternalContacts", BindingFlags.NonPublic | BindingFlags.Instance);
+    private static readonly FieldInfo? ConnectionsField = typeof(RigidBody).GetField("InternalConnections", BindingFlags.NonPublic | BindingFlags.Instance);
+    private const int StaticContactRoom = 64, MovingContactRoom = 16;
+
+    private static void MakeContactRoom(RigidBody body)
+    {
+        if (body.Tag is not BodyState { HasContactRoom: false } state) return;
+        state.HasContactRoom = true;
+        bool isStatic = body.MotionType == MotionType.Static;
+        if (ContactsField?.GetValue(body) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(isStatic ? StaticContactRoom : MovingContactRoom);
+        if (!isStatic && ConnectionsField?.GetValue(body) is List<RigidBody> connections) connections.EnsureCapacity(MovingContactRoom);
     }
 }
