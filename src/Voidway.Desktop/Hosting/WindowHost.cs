@@ -80,6 +80,10 @@ internal static class WindowHost
             return Program.UsageError;
         }
         if (mayShow != null) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // Shapes are drawn from raylib's one-pixel white texture rather than from a white pixel of
+        // its default font: a multisampled pixel on a shape's inner edge reads its texture a little
+        // outside the triangle, which near the font's white pixel picks up bits of its glyphs.
+        Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         else FitToMonitor(width, height);
         Raylib.SetTargetFPS(targetFps);
