@@ -52,8 +52,6 @@ internal static class WindowHost
         var backdrop = Task.Run(() => Voidway.Game.Scenes.Ui.UiTheme.CreateDefault().Sprites.SplashBackground);
         // The font's glyphs are rasterised meanwhile too; only their upload needs the window.
         var glyphs = Task.Run(() => UiFont.Rasterise(UiFont.BundledPath));
-        // Four samples a pixel cost most of the frame on a software renderer at full-HD sizes, where
-        // the pixels are small enough to do without; smaller windows keep the smooth edges.
         var flags = ConfigFlags.ResizableWindow;
         // A high-DPI screen gets a window of the asked size in window pixels, drawn sharp. On macOS
         // that is raylib's high-DPI flag. On Windows and Linux, raylib 5.5 loses its high-DPI
@@ -61,9 +59,11 @@ internal static class WindowHost
         // there the window is sized in device pixels instead (FitToMonitor); the interface scales
         // with the window either way.
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
-        bool multisampled = width * height <= MultisampledMaxPixels;
-        // Where raylib lets us, the samples live in a buffer of our own (see MultisampleBuffer): the
+        // Four samples a pixel cost most of the frame on a software renderer at full-HD sizes, where
+        // the pixels are small enough to do without; smaller windows keep the smooth edges. Where
+        // raylib lets us, the samples live in a buffer of our own (see MultisampleBuffer): the
         // window then opens as fast as a plain one.
+        bool multisampled = width * height <= MultisampledMaxPixels;
         if (multisampled && !MultisampleBuffer.Supported) flags |= ConfigFlags.Msaa4xHint;
         if (mayShow != null) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
