@@ -10,21 +10,24 @@ public sealed partial class PhysicsWorld
     // Jitter2 cannot take a removed body back, and a new one allocates the body, its lists and
     // sets, and grows them again at its first touches: every obstacle, piece and pickup a wave
     // makes did so. A body that leaves is kept instead, without shapes, weightless and still, and
-    // the next body takes it over. It is kept as a new body is made, dynamic and awake, so the
-    // one that takes it over starts exactly as it would on a new body (a sleeping one would wake
-    // only after its first step had looked for touches).
-    private readonly Stack<BodyState> _spareBodies = new();
-    // Retired since the last step: the step settles the changes made to them.
+    // the next body takes it over. The one handed out is awake, as a new body is made, so what
+    // takes it over starts exactly as on a new body (a sleeping one would wake only after its
+    // first step had looked for touches). Awake bodies cost the step a little each: a few are kept
+    // awake and ready, the others asleep, and each one handed out wakes a sleeper for the next.
+    private readonly Stack<BodyState> _readyBodies = new();
+    private readonly Stack<BodyState> _sleepingBodies = new();
+    // Retired or woken since the last step: the step settles the changes made to them.
     private readonly List<BodyState> _retiring = new();
-    private const int MaxSpareBodies = 128;
+    private const int ReadyBodies = 8, MaxSpareBodies = 256;
     private TimeSpan _newBodyDeactivationTime;
     private bool _newBodyGravity;
 
     /// <summary>A body for a rigidbody or a lone collider: a spare one or a new one.</summary>
     private BodyState TakeBody(World world, Rigidbody? rigidbody, Scenes.Transform transform)
     {
-        if (_spareBodies.TryPop(out var spare))
+        if (_readyBodies.TryPop(out var spare))
         {
+            if (_sleepingBodies.TryPop(out var sleeper)) Wake(sleeper);
             spare.Reset(rigidbody, transform);
             var body = spare.Body;
             body.DeactivationTime = _newBodyDeactivationTime;
@@ -55,7 +58,7 @@ public sealed partial class PhysicsWorld
     private void Retire(World world, BodyState state)
     {
         var body = state.Body;
-        if (_spareBodies.Count + _retiring.Count >= MaxSpareBodies)
+        if (_readyBodies.Count + _sleepingBodies.Count + _retiring.Count >= MaxSpareBodies)
         {
             world.Remove(body);
             return;
@@ -66,24 +69,34 @@ public sealed partial class PhysicsWorld
         body.AffectedByGravity = false;
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
-        body.DeactivationTime = TimeSpan.FromDays(1);
+        state.Reset(null, null);
+        if (_readyBodies.Count + _retiring.Count < ReadyBodies) Wake(state);
+        else
+        {
+            world.ForceSleepIsland(body.Island);
+            _sleepingBodies.Push(state);
+        }
+    }
+
+    /// <summary>Keeps a spare body awake; it is ready once a step has woken it.</summary>
+    private void Wake(BodyState state)
+    {
+        state.Body.DeactivationTime = TimeSpan.FromDays(1);
+        state.Body.SetActivationState(true);
         _retiring.Add(state);
     }
 
-    /// <summary>After a step: the bodies retired before it are awake and still, ready for reuse.</summary>
+    /// <summary>After a step: the bodies retired or woken before it are awake and still, ready for reuse.</summary>
     private void KeepRetiredBodies()
     {
-        foreach (var state in _retiring)
-        {
-            state.Reset(null, null);
-            _spareBodies.Push(state);
-        }
+        foreach (var state in _retiring) _readyBodies.Push(state);
         _retiring.Clear();
     }
 
     private void ForgetSpareBodies()
     {
-        _spareBodies.Clear();
+        _readyBodies.Clear();
+        _sleepingBodies.Clear();
         _retiring.Clear();
     }
 

@@ -66,6 +66,46 @@ public class ReusedBodyTests
     }
 
     [Fact]
+    public void Bodies_kept_asleep_when_many_leave_at_once_start_as_new_ones_when_taken_over()
+    {
+        static List<BoxCollider> Drop(PhysicsFixture f, int count)
+        {
+            var boxes = new List<BoxCollider>();
+            // Taken over one a frame, as a wave makes its obstacles.
+            for (int i = 0; i < count; i++)
+            {
+                var box = f.Box("New", new Vector3(-6 + i, 2 + 0.3f * i, 10 + 2 * i));
+                box.Object.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, -3);
+                boxes.Add(box);
+                f.Run(1f / 60);
+            }
+            f.Run(1.5f);
+            return boxes;
+        }
+
+        var fresh = new PhysicsFixture();
+        fresh.Road();
+        fresh.Run(2.5f);
+        var expected = Drop(fresh, 20);
+
+        var reused = new PhysicsFixture();
+        reused.Road();
+        var old = new List<BoxCollider>();
+        for (int i = 0; i < 20; i++) old.Add(reused.Box("Old", new Vector3(-6 + i, 3, 30)));
+        reused.Run(0.5f);
+        foreach (var box in old) reused.Scene.Destroy(box.Object);
+        reused.Run(2f);
+        var actual = Drop(reused, 20);
+
+        for (int i = 0; i < 20; i++)
+        {
+            var want = expected[i].Transform.Position;
+            var got = actual[i].Transform.Position;
+            Assert.True(Vector3.Distance(want, got) < 1e-3f, $"box {i}: {got} against {want}");
+        }
+    }
+
+    [Fact]
     public void A_lone_collider_after_a_removed_one_is_where_its_own_transform_puts_it()
     {
         var f = new PhysicsFixture();
