@@ -54,6 +54,12 @@ internal sealed class ColliderState
     public JVector BuiltTranslation;
     public JMatrix BuiltTransformation;
 
+    // Whether the components on the collider's side hear contacts and trigger entries, and the
+    // component lists' change counts they were read at.
+    public bool HearsContact, HearsTrigger;
+    public int HeardAt = -1, HeardAtBody = -1;
+    public SceneObject? HeardBodyObject;
+
     /// <summary>In the world and allowed to touch things.</summary>
     public bool Live => Shape != null && Collider.IsActiveAndEnabled;
 }
@@ -89,4 +95,6 @@ internal sealed class BodyState
 
     public bool IsStatic => Rigidbody == null;
     public bool IsDynamic => Rigidbody != null && !AppliedKinematic;
+    /// <summary>Dynamic and free to move on some axis: a body frozen on every axis pushes nothing and is never pushed.</summary>
+    public bool IsMovable => IsDynamic && (AppliedConstraints & RigidbodyConstraints.FreezeAll) != RigidbodyConstraints.FreezeAll;
 }

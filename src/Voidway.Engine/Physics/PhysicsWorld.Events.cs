@@ -52,7 +52,9 @@ public sealed partial class PhysicsWorld
             var sb = (RigidBodyShape)proxyB;
             if (a.Body == null || b.Body == null || a.Body == b.Body || !a.Live || !b.Live) return false;
             bool trigger = a.Collider.IsTrigger || b.Collider.IsTrigger;
-            if (!trigger && (a.Body.IsDynamic || b.Body.IsDynamic)) return true;
+            // A body that can move gets Jitter2's contact; between bodies that cannot (static,
+            // kinematic, frozen on every axis) a touch only matters to whoever hears it.
+            if (!trigger && (a.Body.IsMovable || b.Body.IsMovable)) return true;
             if (a.Body.IsStatic && b.Body.IsStatic) return false;
             // A touch that no component on either side hears needs no narrow test.
             if (!Heard(a, trigger) && !Heard(b, trigger)) return false;
@@ -67,7 +69,7 @@ public sealed partial class PhysicsWorld
             else if (owner.StillTouching(a, b)) owner.SeeOverlap(a, b, EventKind.Contact, default, default);
             else if (NarrowPhase.Collision(in sa, in sb, oa, ob, pa, pb, out var pointA, out var pointB, out var normal, out float depth) && depth >= 0f)
             {
-                // Kinematic against static or kinematic: Jitter2 makes no contact, so report the touch here.
+                // Neither side can move: Jitter2 makes no contact (or one that pushes nothing), so report the touch here.
                 Vector3 n = normal;
                 Vector3 towardsB = sb.WorldBoundingBox.Center - sa.WorldBoundingBox.Center;
                 if (Vector3.Dot(n, towardsB) < 0) n = -n;
@@ -77,12 +79,22 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Whether a component on the collider's side (its object, or its rigidbody's) hears this kind of touch.</summary>
     private static bool Heard(ColliderState s, bool trigger)
     {
         var obj = s.Collider.Object;
-        if (Hears(obj, trigger)) return true;
-        var rbObject = s.Collider.AttachedRigidbody?.Object;
-        return rbObject != null && rbObject != obj && Hears(rbObject, trigger);
+        var rbObject = s.HeardBodyObject;
+        if (s.HeardAt != obj.ComponentChanges || (rbObject != null && s.HeardAtBody != rbObject.ComponentChanges))
+        {
+            rbObject = s.Collider.AttachedRigidbody?.Object;
+            if (rbObject == obj) rbObject = null;
+            s.HeardBodyObject = rbObject;
+            s.HeardAt = obj.ComponentChanges;
+            s.HeardAtBody = rbObject?.ComponentChanges ?? -1;
+            s.HearsContact = Hears(obj, trigger: false) || (rbObject != null && Hears(rbObject, trigger: false));
+            s.HearsTrigger = Hears(obj, trigger: true) || (rbObject != null && Hears(rbObject, trigger: true));
+        }
+        return trigger ? s.HearsTrigger : s.HearsContact;
     }
 
     private static bool Hears(SceneObject obj, bool trigger)

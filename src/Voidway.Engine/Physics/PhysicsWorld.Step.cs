@@ -51,18 +51,26 @@ public sealed partial class PhysicsWorld
         var body = b.Body;
         var t = b.Transform;
         var rb = b.Rigidbody;
-        if (rb != null) ApplySettings(b, rb, force: false);
-
-        if (b.IsStatic)
+        if (rb == null)
         {
-            if (t.Version != b.SyncedVersion)
+            // Most bodies are the road's and the scenery's static colliders, which never move.
+            int version = t.Version;
+            if (version != b.SyncedVersion)
             {
                 body.Position = t.Position;
                 body.Orientation = t.Rotation;
-                b.SyncedVersion = t.Version;
+                b.SyncedVersion = version;
             }
+            foreach (var col in b.Colliders)
+            {
+                var ct = col.Collider.Transform;
+                if ((ct == t ? version : ct.Version) != col.SyncedVersion || ShapeInputsChanged(col)) BuildShape(col);
+            }
+            return;
         }
-        else if (b.AppliedKinematic) FollowTransform(b, dt);
+
+        ApplySettings(b, rb, force: false);
+        if (b.AppliedKinematic) FollowTransform(b, dt);
         else if (t.Version != b.SyncedVersion || !IsFinite(body.Position))
         {
             // Moved by game code (or by its parent): jump there and keep the velocity.
@@ -75,7 +83,6 @@ public sealed partial class PhysicsWorld
         foreach (var col in b.Colliders)
             if (col.Collider.Transform.Version != col.SyncedVersion || ShapeInputsChanged(col)) BuildShape(col);
 
-        if (rb == null) return;
         if (b.MassDirty) ApplyMass(b, rb);
         if (b.IsDynamic && body.IsActive) ApplyDrag(b, rb, dt);
     }

@@ -16,8 +16,9 @@ namespace Voidway.Engine.Physics;
 /// Every collider is one shape: a rigidbody's colliders are shapes of its body, a collider without
 /// one gets a static body of its own that follows its transform. A new touch between two colliders
 /// is reported once per pair until they separate; pairs of one body and static-static pairs never
-/// are. Kinematic bodies also report touching static and kinematic colliders (Jitter2 makes no
-/// contact there, so this layer tests those pairs itself).
+/// are. Bodies that cannot move (kinematic ones, and dynamic ones frozen on every axis) also
+/// report touching static colliders and each other (Jitter2 makes no contact there, or one that
+/// pushes nothing, so this layer tests those pairs itself).
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable

@@ -32,4 +32,49 @@ public class CarriedBodyTests
         Carry(new Vector3(0, -0.1f, 0), 30); // and back down onto it
         Assert.Equal(2, PhysicsFixture.RecorderOf(road).Contacts.Count);
     }
+
+    [Fact]
+    public void Frozen_body_still_stops_a_falling_box_and_both_hear_the_touch_once()
+    {
+        var f = new PhysicsFixture();
+        var hole = f.Box("PlayerParent", new Vector3(0, 0.5f, 0), size: new Vector3(4, 1, 4));
+        hole.AttachedRigidbody!.Constraints = RigidbodyConstraints.FreezeAll;
+        var box = f.Box("Obstacle", new Vector3(0, 3f, 0));
+
+        f.Run(2f);
+
+        Assert.Equal(1.5f, box.Transform.Position.Y, 1);
+        Assert.Equal(0.5f, hole.Transform.Position.Y, 3);
+        Assert.Same(hole, Assert.Single(PhysicsFixture.RecorderOf(box).Contacts).OtherCollider);
+        Assert.Same(box, Assert.Single(PhysicsFixture.RecorderOf(hole).Contacts).OtherCollider);
+    }
+
+    [Fact]
+    public void A_listener_added_after_the_touch_began_hears_the_next_one()
+    {
+        var f = new PhysicsFixture();
+        var post = f.Scene.CreateObject("Post");
+        post.Transform.Position = new Vector3(0, 0.5f, 5);
+        post.AddComponent<BoxCollider>().Size = new Vector3(17, 1, 1);
+        var rig = f.Scene.CreateObject("Rig");
+        // Nobody hears this pair yet: neither the hole nor the post has a listener.
+        var hole = f.Scene.CreateObject("PlayerParent", rig.Transform);
+        hole.Transform.Position = new Vector3(0, 0.5f, 0);
+        hole.AddComponent<BoxCollider>();
+        hole.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeAll;
+
+        void Carry(float dz, int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                rig.Transform.Position += new Vector3(0, 0, dz);
+                f.Runtime.Frame(1f / 60f);
+            }
+        }
+
+        Carry(0.2f, 60); // through the post and out
+        var late = post.AddComponent<Recorder>();
+        Carry(-0.2f, 60); // and back through it
+        Assert.Same(hole, Assert.Single(late.Contacts).Other);
+    }
 }
