@@ -25,6 +25,7 @@ public static partial class LevelDataFile
         // A misspelt field would otherwise vanish silently and leave the level without it.
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
         AllowDuplicateProperties = false,
+        TypeInfoResolver = LevelJsonContext.Default,
     };
 
     /// <summary>The level file shipped inside the game assembly.</summary>
