@@ -19,6 +19,30 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         : base(shape, translation, transformation) => State = state;
 
     public ColliderState State { get; }
+
+    /// <summary>
+    /// A placed box is hit in its own frame, where the ray meets it as a plain box does: the general
+    /// search the transformed shape would run costs far more (the car's wheel rays cross its sensors).
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var m = Transformation;
+        if (OriginalShape is not BoxShape box || !JMatrix.Inverse(m, out var inverse))
+            return base.LocalRayCast(origin, direction, out normal, out lambda);
+        // The same line in the box's frame: its points keep their distance parameter.
+        var localOrigin = JVector.Transform(origin - Translation, inverse);
+        var localDirection = JVector.Transform(direction, inverse);
+        if (!box.LocalRayCast(localOrigin, localDirection, out var localNormal, out lambda))
+        {
+            normal = JVector.Zero;
+            return false;
+        }
+        // Normals turn with the inverse transpose.
+        normal = JVector.TransposedTransform(localNormal, inverse);
+        float length = normal.Length();
+        if (length > 1e-12f) normal *= 1f / length;
+        return true;
+    }
 }
 
 /// <summary>

@@ -90,4 +90,32 @@ public class RaycastTests
             Assert.Equal(5f, result.Distance, 3);
         }
     }
+
+    // A 2 x 1 x 1 plate turned 45 degrees about y inside a body, at z = 5: its short faces point along (±1, 0, ±1).
+    public static TheoryData<Vector3, Vector3, float, Vector3> TurnedPlateRays => new()
+    {
+        { new Vector3(0, 0, -5), Vector3.UnitZ, 10f - MathF.Sqrt(0.5f), Vector3.Normalize(new Vector3(-1, 0, -1)) },
+        { new Vector3(-5, 0, 5), Vector3.UnitX, 5f - MathF.Sqrt(0.5f), Vector3.Normalize(new Vector3(-1, 0, -1)) },
+        { new Vector3(0, 5, 5), -Vector3.UnitY, 4.5f, Vector3.UnitY },
+        { new Vector3(0, 0, 5), Vector3.UnitX, 0f, -Vector3.UnitX }, // starts inside
+    };
+
+    [Theory]
+    [MemberData(nameof(TurnedPlateRays))]
+    public void A_box_turned_and_stretched_inside_its_body_is_hit_on_its_faces(Vector3 origin, Vector3 direction, float distance, Vector3 normal)
+    {
+        var f = new PhysicsFixture();
+        var carrier = f.Scene.CreateObject("Carrier");
+        carrier.AddComponent<Rigidbody>().IsKinematic = true;
+        var plate = f.Scene.CreateObject("Plate", carrier.Transform);
+        plate.Transform.LocalPosition = new Vector3(0, 0, 5);
+        plate.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        plate.Transform.LocalScale = new Vector3(2, 1, 1);
+        var box = plate.AddComponent<BoxCollider>();
+
+        Assert.True(f.Physics.Raycast(new Ray(origin, direction), out var hit));
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(distance, hit.Distance, 3);
+        Assert.True(Vector3.Distance(normal, hit.Normal) < 1e-3f, $"normal {hit.Normal}, expected {normal}");
+    }
 }
