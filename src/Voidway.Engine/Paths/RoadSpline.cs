@@ -42,28 +42,22 @@ public sealed class RoadSpline : Component
     public Vector3 PointAt(float distance)
     {
         EnsureTable();
-        if (_snapshot!.Length == 0) return Vector3.Zero;
-        if (_snapshot.Length == 1) return _snapshot[0];
-        Locate(distance, out int seg, out float t);
-        return Evaluate(seg, t);
+        return PointOnTable(distance);
     }
 
     /// <summary>Unit direction of travel at the distance (+z for fewer than two distinct points).</summary>
     public Vector3 TangentAt(float distance)
     {
         EnsureTable();
-        if (_snapshot!.Length < 2 || _length <= 1e-6f) return FallbackTangent();
-        const float h = 0.05f;
-        float a = MathF.Max(0f, distance - h), b = MathF.Min(_length, distance + h);
-        if (b - a < 1e-5f) { a = MathF.Max(0f, b - 2 * h); }
-        var d = PointAt(b) - PointAt(a);
-        return d.LengthSquared() < 1e-12f ? FallbackTangent() : Vector3.Normalize(d);
+        return TangentOnTable(distance);
     }
 
     /// <summary>Point and axes at the distance. Up stays close to +y; in bends the road rolls toward the inside.</summary>
     public RoadFrame FrameAt(float distance)
     {
-        var forward = TangentAt(distance);
+        // One check of the points for the whole frame: it asks for seven points.
+        EnsureTable();
+        var forward = TangentOnTable(distance);
         var right = Vector3.Cross(Vector3.UnitY, forward);
         right = right.LengthSquared() < 1e-10f ? Vector3.UnitX : Vector3.Normalize(right);
         var up = Vector3.Cross(forward, right);
@@ -75,7 +69,7 @@ public sealed class RoadSpline : Component
             float a = MathF.Max(0f, distance - h), b = MathF.Min(_length, distance + h);
             if (b - a > 1e-3f)
             {
-                var dT = (TangentAt(b) - TangentAt(a)) / (b - a);
+                var dT = (TangentOnTable(b) - TangentOnTable(a)) / (b - a);
                 float k = Vector3.Dot(dT, right);
                 float bank = MaxBankDegrees * MathX.Deg2Rad * Math.Clamp(k * BankRadius, -1f, 1f);
                 float c = MathF.Cos(bank), s = MathF.Sin(bank);
@@ -84,7 +78,25 @@ public sealed class RoadSpline : Component
                 up = newUp;
             }
         }
-        return new RoadFrame(PointAt(distance), forward, right, up);
+        return new RoadFrame(PointOnTable(distance), forward, right, up);
+    }
+
+    private Vector3 PointOnTable(float distance)
+    {
+        if (_snapshot!.Length == 0) return Vector3.Zero;
+        if (_snapshot.Length == 1) return _snapshot[0];
+        Locate(distance, out int seg, out float t);
+        return Evaluate(seg, t);
+    }
+
+    private Vector3 TangentOnTable(float distance)
+    {
+        if (_snapshot!.Length < 2 || _length <= 1e-6f) return FallbackTangent();
+        const float h = 0.05f;
+        float a = MathF.Max(0f, distance - h), b = MathF.Min(_length, distance + h);
+        if (b - a < 1e-5f) { a = MathF.Max(0f, b - 2 * h); }
+        var d = PointOnTable(b) - PointOnTable(a);
+        return d.LengthSquared() < 1e-12f ? FallbackTangent() : Vector3.Normalize(d);
     }
 
     /// <summary>Distance along the road of the sample nearest to <paramref name="point"/>.</summary>
