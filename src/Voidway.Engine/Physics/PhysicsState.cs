@@ -72,7 +72,9 @@ internal sealed class ColliderState
     public int SyncedVersion = -1;
 
     // Inputs the current shape was built from; a difference means a rebuild.
-    public Vector3 BuiltCenter, BuiltSize, BuiltScale, BuiltCom;
+    public Vector3 BuiltCenter, BuiltSize, BuiltScale, BuiltCom, BuiltBodyScale;
+    /// <summary>The changes of the transforms between the collider and its body when the shape was last checked; -1 before.</summary>
+    public int BuiltRelativeVersion = -1;
     public float BuiltRadius, BuiltHeight;
     public int BuiltDirection;
     public JVector BuiltTranslation;

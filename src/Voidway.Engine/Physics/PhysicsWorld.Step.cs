@@ -249,8 +249,17 @@ public sealed partial class PhysicsWorld
         // On the body's own object a collider only moves with it: unless its scale or the centre
         // of mass changed, its shape stays as it is (moving bodies come here every step).
         if (s.Shape != null && ct == bt && lossy == s.BuiltScale && body.Com == s.BuiltCom && !ShapeInputsChanged(s)) return;
+        // Below its body, a collider whose own transforms up to the body did not change keeps its
+        // place in the body however the body moves (a carried car's sensor, at every step).
+        int relative = ct.Version - bt.Version;
+        var bodyScale = bt.LossyScale;
+        if (s.Shape != null && relative == s.BuiltRelativeVersion && lossy == s.BuiltScale && bodyScale == s.BuiltBodyScale &&
+            body.Com == s.BuiltCom && !ShapeInputsChanged(s))
+            return;
         s.BuiltScale = lossy;
         s.BuiltCom = body.Com;
+        s.BuiltRelativeVersion = relative;
+        s.BuiltBodyScale = bodyScale;
 
         var invBodyRot = Quaternion.Conjugate(bt.Rotation);
         var relRot = invBodyRot * ct.Rotation;

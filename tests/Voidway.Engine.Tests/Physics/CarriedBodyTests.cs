@@ -77,4 +77,33 @@ public class CarriedBodyTests
         Carry(-0.2f, 60); // and back through it
         Assert.Same(hole, Assert.Single(late.Contacts).Other);
     }
+
+    [Fact]
+    public void A_collider_below_a_moving_body_follows_the_body_and_its_own_moves()
+    {
+        var f = new PhysicsFixture();
+        var carrier = f.Scene.CreateObject("Carrier");
+        carrier.AddComponent<Rigidbody>().IsKinematic = true;
+        var sensor = f.Scene.CreateObject("Sensor", carrier.Transform);
+        sensor.Transform.LocalPosition = new Vector3(0, 0, 5);
+        var box = sensor.AddComponent<BoxCollider>();
+
+        bool HitAt(float x, float z) =>
+            f.Physics.Raycast(new Ray(new Vector3(x, 10, z), -Vector3.UnitY), out var hit) && hit.Collider == box;
+
+        // Carried and turned a quarter about y: the sensor swings from +z to +x.
+        for (int i = 0; i < 30; i++)
+        {
+            carrier.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f * (i + 1) / 30f);
+            f.Runtime.Frame(1f / 60f);
+        }
+        Assert.True(HitAt(5, 0));
+        Assert.False(HitAt(0, 5));
+
+        // Moved within the carrier: 3 further out along the carrier's z, now the world's x.
+        sensor.Transform.LocalPosition = new Vector3(0, 0, 8);
+        f.Runtime.Frame(1f / 60f);
+        Assert.True(HitAt(8, 0));
+        Assert.False(HitAt(5, 0));
+    }
 }
