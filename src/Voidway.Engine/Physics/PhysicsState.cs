@@ -75,6 +75,8 @@ internal sealed class ColliderState
     public Vector3 BuiltCenter, BuiltSize, BuiltScale, BuiltCom, BuiltBodyScale;
     /// <summary>The changes of the transforms between the collider and its body when the shape was last checked; -1 before.</summary>
     public int BuiltRelativeVersion = -1;
+    /// <summary>Waiting in the world's list of shapes whose collider's size or centre was set.</summary>
+    public bool Reshape;
     public float BuiltRadius, BuiltHeight;
     public int BuiltDirection;
     public JVector BuiltTranslation;

@@ -21,6 +21,15 @@ public sealed partial class PhysicsWorld
         _stepIndex++;
 
         foreach (var b in _bodies) SyncBefore(b, dt);
+        if (_reshaped.Count > 0)
+        {
+            foreach (var s in _reshaped)
+            {
+                s.Reshape = false;
+                if (s.Shape != null && s.Body != null) BuildShape(s);
+            }
+            _reshaped.Clear();
+        }
         StepWheels(dt);
 
         int firstOverlap = _events.Count;
@@ -53,19 +62,15 @@ public sealed partial class PhysicsWorld
         var rb = b.Rigidbody;
         if (rb == null)
         {
-            // Most bodies are the road's and the scenery's static colliders, which never move.
+            // Most bodies are the road's and the scenery's static colliders, which never move. A
+            // static body is its one collider's, on the collider's own transform; a change of the
+            // collider's size reaches the shape through ShapeChanged.
             int version = t.Version;
-            if (version != b.SyncedVersion)
-            {
-                body.Position = t.Position;
-                body.Orientation = t.Rotation;
-                b.SyncedVersion = version;
-            }
-            foreach (var col in b.Colliders)
-            {
-                var ct = col.Collider.Transform;
-                if ((ct == t ? version : ct.Version) != col.SyncedVersion || ShapeInputsChanged(col)) BuildShape(col);
-            }
+            if (version == b.SyncedVersion) return;
+            body.Position = t.Position;
+            body.Orientation = t.Rotation;
+            b.SyncedVersion = version;
+            foreach (var col in b.Colliders) BuildShape(col);
             return;
         }
 

@@ -117,6 +117,16 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void ApplyPendingChanges() => Flush();
 
+    // Colliders whose size, centre or axis was set since the last step.
+    private readonly List<ColliderState> _reshaped = new();
+
+    internal void ShapeChanged(Collider c)
+    {
+        if (c.Handle is not ColliderState s || s.Reshape) return;
+        s.Reshape = true;
+        _reshaped.Add(s);
+    }
+
     /// <summary>Applies pending enables and disables to the Jitter2 world.</summary>
     private void Flush()
     {
@@ -266,6 +276,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _contactPairs.Clear();
         _triggerPairs.Clear();
         _byShapeId.Clear();
+        foreach (var s in _reshaped) s.Reshape = false;
+        _reshaped.Clear();
         // What survives a reload is put back at the next step.
         foreach (var b in _bodies)
         {

@@ -118,4 +118,34 @@ public class RaycastTests
         Assert.Equal(distance, hit.Distance, 3);
         Assert.True(Vector3.Distance(normal, hit.Normal) < 1e-3f, $"normal {hit.Normal}, expected {normal}");
     }
+
+    public static TheoryData<string, float> Reshapes => new()
+    {
+        { "size", 2f },     // 4 wide: the face at x = 2
+        { "centre", 1.5f }, // moved 1 along x: the face at x = 1.5
+        { "radius", 1f },   // a capsule made fatter
+    };
+
+    [Theory]
+    [MemberData(nameof(Reshapes))]
+    public void A_resting_static_collider_changed_in_size_or_place_is_hit_where_it_is_now(string change, float faceX)
+    {
+        var f = new PhysicsFixture();
+        var obj = f.Scene.CreateObject("Block");
+        Collider collider = change == "radius" ? obj.AddComponent<CapsuleCollider>() : obj.AddComponent<BoxCollider>();
+        var ray = new Ray(new Vector3(10, 0, 0), -Vector3.UnitX);
+        f.Run(0.5f);
+        Assert.True(f.Physics.Raycast(ray, out var hit));
+        Assert.Equal(0.5f, hit.Point.X, 3);
+
+        switch (collider)
+        {
+            case CapsuleCollider capsule: capsule.Radius = 1f; capsule.Height = 4f; break;
+            case BoxCollider box when change == "size": box.Size = new Vector3(4, 1, 1); break;
+            case BoxCollider box: box.Center = new Vector3(1, 0, 0); break;
+        }
+        f.Runtime.Frame(1f / 60f);
+        Assert.True(f.Physics.Raycast(ray, out hit));
+        Assert.Equal(faceX, hit.Point.X, 3);
+    }
 }
