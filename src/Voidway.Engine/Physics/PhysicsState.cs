@@ -110,6 +110,8 @@ internal sealed class BodyState
     public readonly List<ColliderState> Colliders = new();
 
     public int SyncedVersion = -1;
+    /// <summary>The transform's <see cref="Transform.PoseChanges"/> when a static body last looked at it.</summary>
+    public int SeenPoseChanges = -1;
     public bool MassDirty = true;
     public bool ComDirty;
     /// <summary>Centre of mass in the body frame (unscaled, world units); Jitter2 bodies sit at their centre of mass.</summary>

@@ -65,6 +65,11 @@ public sealed partial class PhysicsWorld
             // Most bodies are the road's and the scenery's static colliders, which never move. A
             // static body is its one collider's, on the collider's own transform; a change of the
             // collider's size reaches the shape through ShapeChanged.
+            int changes = t.PoseChanges;
+            if (changes == b.SeenPoseChanges) return;
+            b.SeenPoseChanges = changes;
+            // Computed now, so that the next change of this transform or a parent counts again.
+            _ = t.WorldMatrix;
             int version = t.Version;
             if (version == b.SyncedVersion) return;
             body.Position = t.Position;

@@ -148,4 +148,33 @@ public class RaycastTests
         Assert.True(f.Physics.Raycast(ray, out hit));
         Assert.Equal(faceX, hit.Point.X, 3);
     }
+
+    [Fact]
+    public void Static_colliders_follow_a_parent_moved_again_after_their_pose_was_read()
+    {
+        var f = new PhysicsFixture();
+        var parent = f.Scene.CreateObject("Section");
+        var gate = f.Scene.CreateObject("Gate", parent.Transform);
+        var left = gate.AddComponent<BoxCollider>();
+        left.Center = new Vector3(-2, 0, 0);
+        var right = gate.AddComponent<BoxCollider>();
+        right.Center = new Vector3(2, 0, 0);
+        f.Run(0.2f);
+
+        bool Hits(BoxCollider c, float x, float z) =>
+            f.Physics.Raycast(new Ray(new Vector3(x, 10, z), -Vector3.UnitY), out var hit) && hit.Collider == c;
+
+        // Moved, its pose read by someone else, and moved again before the next step.
+        parent.Transform.Position = new Vector3(0, 0, 5);
+        _ = gate.Transform.Position;
+        f.Runtime.Frame(1f / 60f);
+        parent.Transform.Position = new Vector3(0, 0, 10);
+        _ = gate.Transform.WorldMatrix;
+        parent.Transform.Position = new Vector3(0, 0, 20);
+        f.Runtime.Frame(1f / 60f);
+
+        Assert.True(Hits(left, -2, 20));
+        Assert.True(Hits(right, 2, 20));
+        Assert.False(Hits(left, -2, 10));
+    }
 }
