@@ -113,6 +113,8 @@ internal sealed class BodyState
     public int SeenPoseChanges;
     public bool MassDirty;
     public bool ComDirty;
+    /// <summary>Whether its Jitter2 body was awake when the last step looked for touches.</summary>
+    public bool AwakeInStep;
     /// <summary>Centre of mass in the body frame (unscaled, world units); Jitter2 bodies sit at their centre of mass.</summary>
     public Vector3 Com;
 

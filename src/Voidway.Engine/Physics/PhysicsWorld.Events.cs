@@ -172,14 +172,20 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Overlaps not seen this step have ended, unless both sides sleep (sleeping pairs are not tested).</summary>
+    /// <summary>
+    /// Overlaps not seen this step have ended, unless both sides slept while it looked for touches.
+    /// Jitter2 offers a pair of sleepers only until a scan drops it, and that scan is paced by its
+    /// own hashing, seeded anew in every process: whether such a pair was seen must not matter, or
+    /// the same seed would not give the same run. (Asleep now is not enough: the step may have
+    /// woken one of them after looking.)
+    /// </summary>
     private void EndTriggerStep()
     {
         if (_triggerPairs.Count == 0) return;
         foreach (var (key, pair) in _triggerPairs)
         {
             if (pair.LastSeen == _stepIndex) continue;
-            bool asleep = pair.Trigger.Live && pair.Other.Live && !pair.Trigger.Body!.Body.IsActive && !pair.Other.Body!.Body.IsActive;
+            bool asleep = pair.Trigger.Live && pair.Other.Live && !pair.Trigger.Body!.AwakeInStep && !pair.Other.Body!.AwakeInStep;
             if (!asleep) _triggerPairs.Remove(key);
         }
     }

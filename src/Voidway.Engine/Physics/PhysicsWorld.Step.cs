@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld
         }
         StepWheels(dt);
 
+        // Jitter2 may wake bodies during the step, after the touches were looked for.
+        foreach (var b in _bodies) b.AwakeInStep = b.Body.IsActive;
         int firstOverlap = _events.Count;
         _world.Step(dt, multiThread: false);
         KeepRetiredBodies();
