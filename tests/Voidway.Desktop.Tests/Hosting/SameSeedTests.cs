@@ -1,43 +1,54 @@
+using System.Globalization;
+
 namespace Voidway.Desktop.Tests;
 
 /// <summary>
-/// Two processes of the headless game with the same seed and saves play the same run. Separate
+/// Processes of the headless game with the same seed and saves play the same run. Separate
 /// processes matter: hashing is seeded anew in each, so an order that follows a hash shows up here.
 /// </summary>
+[Trait("Category", "Slow")]
 public class SameSeedTests
 {
+    // Seed 8 from level 1 meets a pair of sleeping bodies near its end, and level 55 (with keys to
+    // continue) runs many waves; several processes per case, as an order that follows a hash
+    // differs between only some of them.
     [Theory]
-    [InlineData(1)]
-    [InlineData(8)]
-    [InlineData(34)]
-    public void Two_runs_with_the_same_seed_leave_the_same_files(int storedLevel)
+    [InlineData("{\"CurrentLevel\":1}", 11)]
+    [InlineData("{\"CurrentLevel\":8}", 11)]
+    [InlineData("{\"CurrentLevel\":34}", 11)]
+    [InlineData("{\"CurrentLevel\":1}", 8)]
+    [InlineData("{\"CurrentLevel\":54,\"Key\":1000}", 9)]
+    public void Runs_with_the_same_seed_leave_the_same_files(string prefs, int seed)
     {
         using var tmp = new TempDir();
-        var runs = new[] { tmp.File("first"), tmp.File("second") };
+        var runs = Enumerable.Range(0, 4).Select(i => tmp.File($"run{i}")).ToArray();
         foreach (var dir in runs)
         {
             Directory.CreateDirectory(dir);
-            File.WriteAllText(Path.Combine(dir, "prefs.json"), $"{{\"CurrentLevel\":{storedLevel}}}");
+            File.WriteAllText(Path.Combine(dir, "prefs.json"), prefs);
         }
 
         var results = runs.AsParallel().Select(dir =>
-            GameProcess.Run(["--headless", "--autoplay", "--seconds", "240", "--seed", "11", "--data-dir", dir])).ToArray();
+            GameProcess.Run(["--headless", "--autoplay", "--seconds", "300", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--data-dir", dir])).ToArray();
         foreach (var r in results) Assert.True(r.ExitCode == 0, r.Stderr);
 
         var events = File.ReadAllLines(Path.Combine(runs[0], "analytics.jsonl"));
         Assert.Contains(events, e => e.Contains("\"status\":\"fail\"") || e.Contains("\"status\":\"complete\""));
-        foreach (var file in new[] { "analytics.jsonl", "prefs.json", "SkinDataFile.xml" })
+        foreach (var file in new[] { "analytics.jsonl", "prefs.json", "SkinDataFile.xml", "debug.log" })
         {
-            var first = File.ReadAllBytes(Path.Combine(runs[0], file));
-            var second = File.ReadAllBytes(Path.Combine(runs[1], file));
-            Assert.True(first.AsSpan().SequenceEqual(second), $"{file} differs after level {storedLevel}:\n{FirstDifference(first, second)}");
+            var first = Read(runs[0], file);
+            foreach (var other in runs.Skip(1))
+                Assert.True(first == Read(other, file), $"{file} differs after {prefs}, seed {seed}:\n{FirstDifference(first, Read(other, file))}");
         }
     }
 
-    private static string FirstDifference(byte[] a, byte[] b)
+    // The debug log names the run's own directory.
+    private static string Read(string dir, string file) => File.ReadAllText(Path.Combine(dir, file)).Replace(dir, "DIR", StringComparison.Ordinal);
+
+    private static string FirstDifference(string a, string b)
     {
-        var la = System.Text.Encoding.UTF8.GetString(a).Split('\n');
-        var lb = System.Text.Encoding.UTF8.GetString(b).Split('\n');
+        var la = a.Split('\n');
+        var lb = b.Split('\n');
         for (int i = 0; i < Math.Max(la.Length, lb.Length); i++)
         {
             var x = i < la.Length ? la[i] : "(end)";
