@@ -154,6 +154,9 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawText(UiText text, Rectangle box, float scale, float tint, float alpha)
     {
+        // A text faded out (a countdown between its numbers) still costs its glyphs, outlines and all.
+        var color = Shade(text.Color, tint, alpha);
+        if (color.A == 0) return;
         var font = _font.Font;
         float size = MathF.Max(4f, text.FontSize * scale);
         string[]? lines = null;
@@ -175,7 +178,6 @@ internal sealed class UiRenderer : IDisposable
         int count = lines?.Length ?? 1;
         float lineHeight = size * 1.15f;
         float y = box.Y + (box.Height - lineHeight * count) / 2f + (lineHeight - size) / 2f;
-        var color = Shade(text.Color, tint, alpha);
         Raylib_cs.Color? outline = text.Outline is { } o ? Shade(o, tint, alpha * text.Color.A) : null;
         for (int i = 0; i < count; i++)
         {
