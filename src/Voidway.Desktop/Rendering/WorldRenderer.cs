@@ -94,12 +94,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var background = camera?.Background ?? Color.FromHex(0x87CEEB);
         var top = Color.Lerp(background, Color.FromHex(0x2F6FD0), 0.45f);
         var horizon = Color.Lerp(background, Color.White, 0.45f);
-        Raylib.ClearBackground(horizon.ToRaylib());
         if (camera == null || !camera.IsActiveAndEnabled)
         {
+            Raylib.ClearBackground(horizon.ToRaylib());
             _sky.Draw(top, horizon);
             return;
         }
+        // The solid meshes and the sky behind them cover every pixel.
+        ScreenClear.DepthOnly(horizon.ToRaylib());
 
         var ct = camera.Transform;
         var eye = ct.Position;
