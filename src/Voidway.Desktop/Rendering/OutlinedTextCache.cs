@@ -24,24 +24,9 @@ internal sealed class OutlinedTextCache : IDisposable
 
     private sealed class Entry
     {
-        public Look Look;
-        public bool Drawn;
+        public TextPictureState State;
         public RenderTexture2D Picture;
         public int Width, Height, Margin, LastUsed;
-    }
-
-    /// <summary>Everything that makes a line's picture; where on the screen is not part of it (lines go up at whole pixels).</summary>
-    private readonly struct Look(string line, float size, RColor fill, RColor outline, Font font)
-    {
-        public readonly string? Line = line;
-        private readonly float _size = size;
-        private readonly RColor _fill = fill, _outline = outline;
-        private readonly uint _fontTexture = font.Texture.Id;
-
-        public bool Matches(in Look other) =>
-            Line == other.Line && _size == other._size && Same(_fill, other._fill) && Same(_outline, other._outline) && _fontTexture == other._fontTexture;
-
-        private static bool Same(RColor a, RColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
     }
 
     /// <summary>Marks the start of a frame: pictures not shown for a while are let go.</summary>
@@ -62,18 +47,15 @@ internal sealed class OutlinedTextCache : IDisposable
     /// <summary>Draws one outlined line with its top left at <paramref name="pos"/> (whole pixels).</summary>
     public void Draw(UiText text, int line, Font font, string value, Vector2 pos, float size, float spacing, float thickness, RColor fill, RColor outline)
     {
-        var look = new Look(value, size, fill, outline, font);
         if (!_entries.TryGetValue((text, line), out var entry)) _entries[(text, line)] = entry = new Entry();
         entry.LastUsed = _frame;
-        if (!entry.Look.Matches(look))
+        var use = entry.State.Next(new TextLook(value, size, fill, outline, font.Texture.Id));
+        if (use == TextPictureUse.Render && !Render(entry, font, value, size, spacing, thickness, fill, outline))
         {
-            // Changed: shown directly this frame, made into a picture if it is still the same next frame.
-            entry.Look = look;
-            entry.Drawn = false;
-            DrawDirect(font, value, pos, size, spacing, thickness, fill, outline);
-            return;
+            entry.State.Lost();
+            use = TextPictureUse.Direct;
         }
-        if (!entry.Drawn && !Render(entry, font, value, size, spacing, thickness, fill, outline))
+        if (use == TextPictureUse.Direct)
         {
             DrawDirect(font, value, pos, size, spacing, thickness, fill, outline);
             return;
@@ -122,7 +104,6 @@ internal sealed class OutlinedTextCache : IDisposable
         DrawDirect(font, value, new Vector2(margin, margin), size, spacing, thickness, fill, outline);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        entry.Drawn = true;
         return true;
     }
 
@@ -138,4 +119,47 @@ internal sealed class OutlinedTextCache : IDisposable
         foreach (var entry in _entries.Values) Release(entry);
         _entries.Clear();
     }
+}
+
+/// <summary>Everything that makes a line's picture; where on the screen is not part of it (lines go up at whole pixels).</summary>
+internal readonly struct TextLook(string line, float size, RColor fill, RColor outline, uint fontTexture)
+{
+    private readonly string? _line = line;
+    private readonly float _size = size;
+    private readonly RColor _fill = fill, _outline = outline;
+    private readonly uint _fontTexture = fontTexture;
+
+    public bool Matches(in TextLook other) =>
+        _line != null && _line == other._line && _size == other._size &&
+        Same(_fill, other._fill) && Same(_outline, other._outline) && _fontTexture == other._fontTexture;
+
+    private static bool Same(RColor a, RColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
+}
+
+internal enum TextPictureUse { Direct, Render, Show }
+
+/// <summary>
+/// Whether a line is drawn directly, made into its picture, or shown as the picture it has: a
+/// look that changed is drawn directly, and becomes a picture once it shows the same twice running.
+/// </summary>
+internal struct TextPictureState
+{
+    private TextLook _look;
+    private bool _pictured;
+
+    public TextPictureUse Next(in TextLook look)
+    {
+        if (!_look.Matches(look))
+        {
+            _look = look;
+            _pictured = false;
+            return TextPictureUse.Direct;
+        }
+        if (_pictured) return TextPictureUse.Show;
+        _pictured = true;
+        return TextPictureUse.Render;
+    }
+
+    /// <summary>The picture could not be made: try again at the next frame.</summary>
+    public void Lost() => _pictured = false;
 }
