@@ -21,6 +21,7 @@ internal sealed class OutlinedTextCache : IDisposable
     private readonly Dictionary<(UiText Text, int Line), Entry> _entries = [];
     private readonly List<(UiText, int)> _stale = [];
     private int _frame;
+    private bool _pictures;
 
     private sealed class Entry
     {
@@ -33,6 +34,9 @@ internal sealed class OutlinedTextCache : IDisposable
     public void NextFrame()
     {
         _frame++;
+        // Where the screen has more pixels than the window has units (a high-DPI Mac), a picture
+        // made in window units would be stretched: those lines are drawn directly.
+        _pictures = Raylib.GetRenderWidth() == Raylib.GetScreenWidth() && Raylib.GetRenderHeight() == Raylib.GetScreenHeight();
         if (_frame % KeepFrames != 0) return;
         foreach (var (key, entry) in _entries)
             if (_frame - entry.LastUsed > KeepFrames) _stale.Add(key);
@@ -47,6 +51,11 @@ internal sealed class OutlinedTextCache : IDisposable
     /// <summary>Draws one outlined line with its top left at <paramref name="pos"/> (whole pixels).</summary>
     public void Draw(UiText text, int line, Font font, string value, Vector2 pos, float size, float spacing, float thickness, RColor fill, RColor outline)
     {
+        if (!_pictures)
+        {
+            DrawDirect(font, value, pos, size, spacing, thickness, fill, outline);
+            return;
+        }
         if (!_entries.TryGetValue((text, line), out var entry)) _entries[(text, line)] = entry = new Entry();
         entry.LastUsed = _frame;
         var use = entry.State.Next(new TextLook(value, size, fill, outline, font.Texture.Id));
