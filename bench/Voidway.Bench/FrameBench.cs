@@ -42,7 +42,8 @@ public static class FrameBench
         }
         var reload = bands[0];
         text.AppendLine(CultureInfo.InvariantCulture, $"| scene reload (the frame that rebuilds the scene), median of 40 | {F(reload.ReloadMs)} ms, {reload.ReloadKb:F0} KB allocated | 5 ms or less, under 50 KB |");
-        text.AppendLine(CultureInfo.InvariantCulture, $"| reloads during play, median frame (all bands) | {F(Median(bands.SelectMany(b => b.PlayReloadMs)))} ms | |");
+        text.AppendLine(CultureInfo.InvariantCulture, $"| the new scene's first frame (its start calls), median of 40 | {F(reload.NextMs)} ms, {reload.NextKb:F0} KB allocated | |");
+        text.AppendLine(CultureInfo.InvariantCulture, $"| reloads during play, median of the reload frame / of the frame after (all bands) | {F(Median(bands.SelectMany(b => b.PlayReloadMs)))} / {F(Median(bands.SelectMany(b => b.PlayNextMs)))} ms | |");
         text.AppendLine();
         text.AppendLine(CultureInfo.InvariantCulture, $"Machine: {Machine.Describe()}.");
         Console.WriteLine(text);
@@ -77,7 +78,8 @@ public static class FrameBench
     }
 
     private sealed record BandResult(int First, int Last, double P50, double P99, long AllocP50, long AllocP90, double AllocMean, double ZeroShare,
-        double Gen0, double Gen1, double Gen2, double ReloadMs, double ReloadKb, List<double> PlayReloadMs);
+        double Gen0, double Gen1, double Gen2, double ReloadMs, double ReloadKb, double NextMs, double NextKb,
+        List<double> PlayReloadMs, List<double> PlayNextMs);
 
     private static BandResult MeasureBand((int First, int Last) band, int seconds)
     {
@@ -107,6 +109,8 @@ public static class FrameBench
             var playTimes = new List<double>(frames);
             var playBytes = new List<long>(frames);
             var playReloads = new List<double>();
+            var playNext = new List<double>();
+            bool afterReload = false;
             int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
             for (int i = 0; i < frames; i++)
             {
@@ -116,7 +120,9 @@ public static class FrameBench
                 Frame();
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-                if (runtime.Scene.LoadCount != loads) { playReloads.Add(ms); continue; }
+                // The frame after a reload runs the new scene's start calls: it belongs to the reload.
+                if (afterReload) { playNext.Add(ms); afterReload = false; continue; }
+                if (runtime.Scene.LoadCount != loads) { playReloads.Add(ms); afterReload = true; continue; }
                 if (!GameController.IsInPlay(runtime.Scene)) continue;
                 playTimes.Add(ms);
                 playBytes.Add(bytes);
@@ -124,17 +130,25 @@ public static class FrameBench
             double minutes = seconds / 60.0;
             int c0 = GC.CollectionCount(0) - gen0, c1 = GC.CollectionCount(1) - gen1, c2 = GC.CollectionCount(2) - gen2;
 
-            // A reload asked for and run through its frame, then half a second of the new scene.
+            // A reload asked for and run through its frame, the new scene's first frame, then half a
+            // second of the new scene.
             var reloadMs = new List<double>();
             var reloadBytes = new List<long>();
-            for (int i = 0; i < 40; i++)
+            var nextMs = new List<double>();
+            var nextBytes = new List<long>();
+            void Timed(List<double> ms, List<long> bytes)
             {
-                runtime.RequestSceneLoad(0);
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 Frame();
-                reloadMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                reloadBytes.Add(GC.GetAllocatedBytesForCurrentThread() - a0);
+                ms.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                bytes.Add(GC.GetAllocatedBytesForCurrentThread() - a0);
+            }
+            for (int i = 0; i < 40; i++)
+            {
+                runtime.RequestSceneLoad(0);
+                Timed(reloadMs, reloadBytes);
+                Timed(nextMs, nextBytes);
                 for (int k = 0; k < 30; k++) Frame();
             }
 
@@ -144,7 +158,8 @@ public static class FrameBench
             Array.Sort(bytesSorted);
             return new BandResult(band.First, band.Last, Pct(times, 0.5), Pct(times, 0.99), Pct(bytesSorted, 0.5), Pct(bytesSorted, 0.9),
                 bytesSorted.Length == 0 ? 0 : bytesSorted.Average(), bytesSorted.Length == 0 ? 0 : bytesSorted.Count(b => b == 0) * 100.0 / bytesSorted.Length,
-                c0 / minutes, c1 / minutes, c2 / minutes, Median(reloadMs), Median(reloadBytes.Select(b => (double)b)) / 1024, playReloads);
+                c0 / minutes, c1 / minutes, c2 / minutes, Median(reloadMs), Median(reloadBytes.Select(b => (double)b)) / 1024,
+                Median(nextMs), Median(nextBytes.Select(b => (double)b)) / 1024, playReloads, playNext);
         }
         finally
         {

@@ -22,42 +22,49 @@ public sealed class RoadSpline : Component
     /// <summary>Rough spacing of the arc-length samples, in world units.</summary>
     public float SampleSpacing = 0.25f;
 
-    [NotCopied] private Vector3[]? _snapshot;
-    [NotCopied] private float _snapshotSpacing;
-    // Per sample: segment index, curve parameter in it, and distance from the start.
-    [NotCopied] private int[]? _sampleSegment;
-    [NotCopied] private float[]? _sampleT;
-    [NotCopied] private float[]? _sampleDistance;
-    [NotCopied] private float _length;
+    // The arc-length table of the points it was made from. A table is never changed once made, so a
+    // copy of the road shares it with its template instead of measuring the same curve again; a
+    // spline whose points differ from its table's makes a table of its own.
+    private SampleTable? _table;
+
+    private sealed class SampleTable(Vector3[] points, float spacing, int[] segment, float[] t, float[] distance, float length)
+    {
+        public readonly Vector3[] Points = points;
+        public readonly float Spacing = spacing;
+        // Per sample: segment index, curve parameter in it, and distance from the start.
+        public readonly int[] Segment = segment;
+        public readonly float[] T = t;
+        public readonly float[] Distance = distance;
+        public readonly float Length = length;
+    }
 
     public float Length
     {
         get
         {
-            EnsureTable();
-            return _length;
+            return EnsureTable().Length;
         }
     }
 
     public Vector3 PointAt(float distance)
     {
-        EnsureTable();
-        if (_snapshot!.Length == 0) return Vector3.Zero;
-        if (_snapshot.Length == 1) return _snapshot[0];
-        Locate(distance, out int seg, out float t);
-        return Evaluate(seg, t);
+        var table = EnsureTable();
+        if (table.Points.Length == 0) return Vector3.Zero;
+        if (table.Points.Length == 1) return table.Points[0];
+        Locate(table, distance, out int seg, out float t);
+        return Evaluate(table.Points, seg, t);
     }
 
     /// <summary>Unit direction of travel at the distance (+z for fewer than two distinct points).</summary>
     public Vector3 TangentAt(float distance)
     {
-        EnsureTable();
-        if (_snapshot!.Length < 2 || _length <= 1e-6f) return FallbackTangent();
+        var table = EnsureTable();
+        if (table.Points.Length < 2 || table.Length <= 1e-6f) return FallbackTangent(table.Points);
         const float h = 0.05f;
-        float a = MathF.Max(0f, distance - h), b = MathF.Min(_length, distance + h);
+        float a = MathF.Max(0f, distance - h), b = MathF.Min(table.Length, distance + h);
         if (b - a < 1e-5f) { a = MathF.Max(0f, b - 2 * h); }
         var d = PointAt(b) - PointAt(a);
-        return d.LengthSquared() < 1e-12f ? FallbackTangent() : Vector3.Normalize(d);
+        return d.LengthSquared() < 1e-12f ? FallbackTangent(table.Points) : Vector3.Normalize(d);
     }
 
     /// <summary>Point and axes at the distance. Up stays close to +y; in bends the road rolls toward the inside.</summary>
@@ -68,11 +75,12 @@ public sealed class RoadSpline : Component
         right = right.LengthSquared() < 1e-10f ? Vector3.UnitX : Vector3.Normalize(right);
         var up = Vector3.Cross(forward, right);
 
-        if (MaxBankDegrees != 0f && _length > 0f)
+        float length = EnsureTable().Length;
+        if (MaxBankDegrees != 0f && length > 0f)
         {
             // Signed sideways curvature: positive when the road turns to the right.
             const float h = 2f;
-            float a = MathF.Max(0f, distance - h), b = MathF.Min(_length, distance + h);
+            float a = MathF.Max(0f, distance - h), b = MathF.Min(length, distance + h);
             if (b - a > 1e-3f)
             {
                 var dT = (TangentAt(b) - TangentAt(a)) / (b - a);
@@ -90,86 +98,81 @@ public sealed class RoadSpline : Component
     /// <summary>Distance along the road of the sample nearest to <paramref name="point"/>.</summary>
     public float NearestDistance(Vector3 point)
     {
-        EnsureTable();
-        if (_sampleDistance!.Length == 0) return 0f;
+        var table = EnsureTable();
+        if (table.Distance.Length == 0) return 0f;
         int best = 0; float bestD = float.MaxValue;
-        for (int i = 0; i < _sampleDistance.Length; i++)
+        for (int i = 0; i < table.Distance.Length; i++)
         {
-            float d = Vector3.DistanceSquared(Evaluate(_sampleSegment![i], _sampleT![i]), point);
+            float d = Vector3.DistanceSquared(Evaluate(table.Points, table.Segment[i], table.T[i]), point);
             if (d < bestD) { bestD = d; best = i; }
         }
-        return _sampleDistance[best];
+        return table.Distance[best];
     }
 
-    private Vector3 FallbackTangent()
+    private static Vector3 FallbackTangent(Vector3[] points)
     {
-        if (_snapshot!.Length >= 2)
+        if (points.Length >= 2)
         {
-            var d = _snapshot[^1] - _snapshot[0];
+            var d = points[^1] - points[0];
             if (d.LengthSquared() > 1e-12f) return Vector3.Normalize(d);
         }
         return Vector3.UnitZ;
     }
 
-    private void EnsureTable()
+    private SampleTable EnsureTable()
     {
         // Asked many times a frame: the points are compared as bytes, which the runtime does in wide
         // blocks (a point whose bits differ but whose value is the same only costs a rebuild).
-        if (_snapshot != null && _snapshotSpacing == SampleSpacing
-            && MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(Points)).SequenceEqual(MemoryMarshal.AsBytes(_snapshot.AsSpan())))
-            return;
-        Rebuild();
+        var table = _table;
+        if (table != null && table.Spacing == SampleSpacing
+            && MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(Points)).SequenceEqual(MemoryMarshal.AsBytes(table.Points.AsSpan())))
+            return table;
+        return _table = Build(Points.ToArray(), SampleSpacing);
     }
 
-    private void Rebuild()
+    private static SampleTable Build(Vector3[] points, float sampleSpacing)
     {
-        _snapshot = Points.ToArray();
-        _snapshotSpacing = SampleSpacing;
         var segs = new List<int>(); var ts = new List<float>(); var ds = new List<float>();
         float total = 0f;
-        if (_snapshot.Length >= 2)
+        if (points.Length >= 2)
         {
-            float spacing = MathF.Max(0.01f, SampleSpacing);
+            float spacing = MathF.Max(0.01f, sampleSpacing);
             segs.Add(0); ts.Add(0f); ds.Add(0f);
-            var prev = _snapshot[0];
-            for (int seg = 0; seg < _snapshot.Length - 1; seg++)
+            var prev = points[0];
+            for (int seg = 0; seg < points.Length - 1; seg++)
             {
-                float chord = Vector3.Distance(_snapshot[seg], _snapshot[seg + 1]);
+                float chord = Vector3.Distance(points[seg], points[seg + 1]);
                 int n = Math.Clamp((int)MathF.Ceiling(chord / spacing), 4, 4096);
                 for (int i = 1; i <= n; i++)
                 {
                     float t = i / (float)n;
-                    var p = Evaluate(seg, t);
+                    var p = Evaluate(points, seg, t);
                     total += Vector3.Distance(prev, p);
                     prev = p;
                     segs.Add(seg); ts.Add(t); ds.Add(total);
                 }
             }
         }
-        _sampleSegment = segs.ToArray();
-        _sampleT = ts.ToArray();
-        _sampleDistance = ds.ToArray();
-        _length = total;
+        return new SampleTable(points, sampleSpacing, segs.ToArray(), ts.ToArray(), ds.ToArray(), total);
     }
 
-    private void Locate(float distance, out int seg, out float t)
+    private static void Locate(SampleTable table, float distance, out int seg, out float t)
     {
-        var ds = _sampleDistance!;
+        var ds = table.Distance;
         if (distance <= 0f || ds.Length < 2) { seg = 0; t = 0f; return; }
-        if (distance >= _length) { seg = _snapshot!.Length - 2; t = 1f; return; }
+        if (distance >= table.Length) { seg = table.Points.Length - 2; t = 1f; return; }
         int i = Array.BinarySearch(ds, distance);
-        if (i >= 0) { seg = _sampleSegment![i]; t = _sampleT![i]; return; }
+        if (i >= 0) { seg = table.Segment[i]; t = table.T[i]; return; }
         int hi = ~i, lo = hi - 1;
         float f = (distance - ds[lo]) / MathF.Max(1e-9f, ds[hi] - ds[lo]);
-        seg = _sampleSegment![hi];
+        seg = table.Segment[hi];
         // The sample before the first of a segment carries t = 1 of the previous segment.
-        float tLo = _sampleSegment[lo] == seg ? _sampleT![lo] : 0f;
-        t = tLo + (_sampleT![hi] - tLo) * f;
+        float tLo = table.Segment[lo] == seg ? table.T[lo] : 0f;
+        t = tLo + (table.T[hi] - tLo) * f;
     }
 
-    private Vector3 Evaluate(int seg, float t)
+    private static Vector3 Evaluate(Vector3[] pts, int seg, float t)
     {
-        var pts = _snapshot!;
         var p1 = pts[seg];
         var p2 = pts[seg + 1];
         // Ghost points beyond the ends continue the first and last segments straight on.

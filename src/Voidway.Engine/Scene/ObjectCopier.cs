@@ -19,8 +19,12 @@ internal static class ObjectCopier
     private static readonly Func<object, object> ShallowCopy = (Func<object, object>)Delegate.CreateDelegate(
         typeof(Func<object, object>), typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
 
-    /// <summary>A field a copy must look at: one to reset, or one that may point into the copied subtree.</summary>
-    private readonly record struct FieldPlan(FieldInfo Field, bool Reset, object? ResetValue);
+    /// <summary>
+    /// A field a copy must look at: one to reset, or one that may point into the copied subtree.
+    /// <paramref name="PlainItems"/>: a list or array of values or strings, which is copied whole
+    /// (its items cannot point into the subtree, and reading them one by one would box each).
+    /// </summary>
+    private readonly record struct FieldPlan(FieldInfo Field, bool Reset, object? ResetValue, bool PlainItems);
 
     // The maps of a copy are kept for the next one (a wave copies an obstacle every frame); a copy
     // made inside a copy's hooks takes its own.
@@ -85,7 +89,7 @@ internal static class ObjectCopier
 
     private static void Remap(Component clone, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> components)
     {
-        foreach (var (f, reset, resetValue) in FieldsOf(clone.GetType()))
+        foreach (var (f, reset, resetValue, plainItems) in FieldsOf(clone.GetType()))
         {
             if (reset)
             {
@@ -94,6 +98,11 @@ internal static class ObjectCopier
             }
             var value = f.GetValue(clone);
             if (value == null) continue;
+            if (plainItems && value.GetType() == f.FieldType)
+            {
+                f.SetValue(clone, value is Array plain ? plain.Clone() : Activator.CreateInstance(value.GetType(), value));
+                continue;
+            }
             switch (value)
             {
                 case SceneObject o:
@@ -135,10 +144,19 @@ internal static class ObjectCopier
             foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsDefined(typeof(NotCopiedAttribute)))
-                    fields.Add(new FieldPlan(f, true, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null));
+                    fields.Add(new FieldPlan(f, true, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null, false));
                 else if (!f.FieldType.IsValueType && f.FieldType != typeof(string))
-                    fields.Add(new FieldPlan(f, false, null));
+                    fields.Add(new FieldPlan(f, false, null, HasPlainItems(f.FieldType)));
             }
         return fields.ToArray();
     });
+
+    // Only the declared type counts: a field typed as a list of objects may hold scene objects.
+    private static bool HasPlainItems(Type type)
+    {
+        var item = type.IsArray ? type.GetElementType()
+            : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0]
+            : null;
+        return item != null && (item.IsValueType || item == typeof(string));
+    }
 }

@@ -183,16 +183,28 @@ public sealed class Scene
             if (c.Created) c.RunHook(Component.Hook.Destroyed);
         }
         obj.IsDestroyed = true;
-        IndexName(obj, obj.Name, null);
         var parent = obj.Transform.Parent;
-        if (parent != null) parent.ChildList.Remove(obj.Transform);
-        else { _roots.Remove(obj); _templates.Remove(obj); }
+        if (parent != null)
+        {
+            // Children go last first: the one at the end is found without a search.
+            var siblings = parent.ChildList;
+            if (siblings.Count > 0 && siblings[^1] == obj.Transform) siblings.RemoveAt(siblings.Count - 1);
+            else siblings.Remove(obj.Transform);
+        }
+        IndexName(obj, obj.Name, null);
+        // An unload sweeps the root and tag lists once at its end, and the reload after it drops the
+        // old scene's delayed calls: searching them for each of a thousand objects cost more than
+        // the rest of the unload.
+        if (_unloading) return;
+        if (parent == null) { _roots.Remove(obj); _templates.Remove(obj); }
         if (_byTag.TryGetValue(obj.Tag, out var tagged)) tagged.Remove(obj);
         Runtime.Scheduler.DropHost(obj);
         foreach (var c in obj.ComponentList) _destroyedTypes.Add(c.GetType());
         _destroyedSinceFullCompact += obj.ComponentList.Count;
         _registriesDirty = true;
     }
+
+    private bool _unloading;
 
     // What the destroyed objects since the last compaction held: only those registries need it.
     private readonly HashSet<Type> _destroyedTypes = new();
@@ -463,16 +475,30 @@ public sealed class Scene
     /// <summary>Destroys every object that does not survive reloads, with its destroy calls.</summary>
     internal void Unload()
     {
-        foreach (var root in _roots.ToArray())
-            if (!root.SurvivesReload) DestroyNow(root);
+        _unloading = true;
+        try
+        {
+            var roots = RentObjectList();
+            roots.AddRange(_roots);
+            foreach (var root in roots)
+                if (!root.SurvivesReload) DestroyNow(root);
+            Return(roots);
+        }
+        finally { _unloading = false; }
         // A template's children may have been built as plain objects and registered: they go with it.
-        foreach (var t in _templates.ToArray()) if (!t.SurvivesReload) MarkDestroyed(t);
-        _templates.RemoveAll(t => !t.SurvivesReload);
+        foreach (var t in _templates) if (!t.SurvivesReload) MarkDestroyed(t);
+        _templates.RemoveAll(IsDestroyedObject);
+        _roots.RemoveAll(IsDestroyedObject);
+        foreach (var tagged in _byTag.Values) tagged.RemoveAll(IsDestroyedObject);
         _destroyQueue.Clear();
         _pendingStart.Clear();
         CompactRegistries(full: true);
+        _destroyedTypes.Clear();
+        _destroyedSinceFullCompact = 0;
         Physics.Clear();
     }
+
+    private static readonly Predicate<SceneObject> IsDestroyedObject = static o => o.IsDestroyed;
 
     private void MarkDestroyed(SceneObject obj)
     {

@@ -10,7 +10,9 @@ public sealed class SceneObject
 {
     public const string DefaultTag = "Untagged";
 
-    private readonly List<Component> _components = new();
+    // Made with the first component: spawn points and layout nodes have none.
+    private List<Component>? _components;
+    private static readonly List<Component> NoComponents = new();
     private string _tag = DefaultTag;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
@@ -64,9 +66,9 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
 
-    public IReadOnlyList<Component> Components => _components;
-    // The list itself, for the engine's own loops: no boxed enumerator.
-    internal List<Component> ComponentList => _components;
+    public IReadOnlyList<Component> Components => ComponentList;
+    // The list itself, for the engine's own loops: no boxed enumerator. Read only.
+    internal List<Component> ComponentList => _components ?? NoComponents;
     public SceneObject? Parent => Transform.Parent?.Object;
     public int ChildCount => Transform.ChildCount;
     public SceneObject GetChild(int index) => Transform.GetChild(index).Object;
@@ -113,7 +115,7 @@ public sealed class SceneObject
         if (IsDestroyed) return;
         // An earlier call may have switched this object again; its own refresh ran the calls for that.
         var components = Scene.RentComponentList();
-        components.AddRange(_components);
+        components.AddRange(ComponentList);
         if (_activeInHierarchy)
         {
             foreach (var c in components)
@@ -135,18 +137,18 @@ public sealed class SceneObject
 
     internal void AttachComponent(Component c, bool runCreated = true)
     {
-        _components.Add(c);
+        (_components ??= new()).Add(c);
         c.Attach(this);
         Scene.RegisterComponent(c);
         // While a scene is being built, creation hooks wait until the builder has set every field.
         if (runCreated && !IsTemplate && !Scene.IsBuilding) c.RunCreated();
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c) => _components?.Remove(c);
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
+        foreach (var c in ComponentList)
             if (c is T t) return t;
         return null;
     }
@@ -160,7 +162,7 @@ public sealed class SceneObject
 
     public void GetComponents<T>(List<T> into) where T : class
     {
-        foreach (var c in _components)
+        foreach (var c in ComponentList)
             if (c is T t) into.Add(t);
     }
 

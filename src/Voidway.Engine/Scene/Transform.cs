@@ -13,7 +13,9 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    private readonly List<Transform> _children = new();
+    // Made with the first child: most transforms are leaves, and a scene load makes a thousand of them.
+    private List<Transform>? _children;
+    private static readonly List<Transform> NoChildren = new();
 
     // World matrix cache, invalidated down the hierarchy on any local change.
     private Matrix4x4 _worldMatrix;
@@ -23,9 +25,10 @@ public sealed class Transform
 
     public SceneObject Object { get; }
     public Transform? Parent => _parent;
-    public int ChildCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
-    internal List<Transform> ChildList => _children;
+    public int ChildCount => _children?.Count ?? 0;
+    public Transform GetChild(int index) => ChildList[index];
+    /// <summary>The children, for reading and removing (a leaf gives a shared empty list).</summary>
+    internal List<Transform> ChildList => _children ?? NoChildren;
 
     public Vector3 LocalPosition
     {
@@ -149,9 +152,9 @@ public sealed class Transform
 
         bool wasRoot = _parent == null;
         int versionBefore = Version;
-        _parent?._children.Remove(this);
+        _parent?._children?.Remove(this);
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent != null) (parent._children ??= new()).Add(this);
         // The new parents count in from now on: the version still only grows.
         _ownVersion += versionBefore - Version;
         if (!Object.IsTemplate)
@@ -175,7 +178,7 @@ public sealed class Transform
 
     public Transform? Find(string childName)
     {
-        foreach (var c in _children)
+        foreach (var c in ChildList)
             if (c.Object.Name == childName) return c;
         return null;
     }
@@ -193,6 +196,7 @@ public sealed class Transform
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        if (_children == null) return;
         foreach (var c in _children) c.InvalidateWorld();
     }
 

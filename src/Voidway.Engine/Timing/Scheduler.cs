@@ -145,7 +145,9 @@ public sealed class Scheduler
     /// <summary>At a reload: everything hosted by objects that did not survive is dropped.</summary>
     internal void DropAllButSurvivors()
     {
-        _calls.RemoveAll(static c => c.Host == null ? c.DestroyTarget!.IsDestroyed : c.Host.Object.IsDestroyed);
+        foreach (var c in _calls)
+            if (c.Host == null ? c.DestroyTarget!.IsDestroyed : c.Host.Object.IsDestroyed) c.Cancelled = true;
+        RemoveCancelledCalls();
         foreach (var r in _routines)
             if (r.Host.Object.IsDestroyed) r.IsDone = true;
         _routines.RemoveAll(static r => r.IsDone);

@@ -358,8 +358,9 @@ public static class VoidwayScene
     private static void Buttons(Scene scene, GameUi ui, SoundController sound, MenuParts menus, ServiceParts services, GameController gc)
     {
         var (menu, skins) = menus;
-        foreach (var b in scene.EnumerateTree(includeKept: false).Select(o => o.GetComponent<UiButton>()).OfType<UiButton>())
-            b.AddListener(sound.PlayClick);
+        Action playClick = sound.PlayClick;
+        foreach (var o in scene.EnumerateTree(includeKept: false))
+            o.GetComponent<UiButton>()?.AddListener(playClick);
         ui.OpenMenuBtn.AddListener(menu.OpenMenuBtn);
         ui.PlayBtn.AddListener(menu.PlayBtn);
         ui.QuitBtn.AddListener(menu.QuitBtn);

@@ -274,9 +274,14 @@ public sealed partial class OwnedSkinsXml : Component
         Log.Warning(problem);
     }
 
-    /// <summary>A fresh temporary file (never one left at the path, nor a link) renamed over the target.</summary>
+    /// <summary>
+    /// A fresh temporary file (never one left at the path, nor a link) renamed over the target;
+    /// nothing is written when the file holds these bytes already (every scene load saves the list,
+    /// which mostly has not changed, and two synced writes were the slowest part of a reload).
+    /// </summary>
     private static void WriteAtomically(string path, byte[] bytes)
     {
+        if (Holds(path, bytes)) return;
         var tmp = path + ".tmp";
         try
         {
@@ -293,5 +298,16 @@ public sealed partial class OwnedSkinsXml : Component
             try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             throw;
         }
+    }
+
+    private static bool Holds(string path, byte[] bytes)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists || info.Length != bytes.Length || info.LinkTarget != null) return false;
+            return File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 }

@@ -197,4 +197,81 @@ public class CopyAndReloadTests
         Assert.Same(spawned.GetChild(0), spawned.GetComponent<Probe>()!.Partner);
         Assert.Same(inner, copier.Spawn); // outside the copied subtree: kept
     }
+
+    private sealed class Values : Component
+    {
+        public List<Vector3> Points = new();
+        public float[] Weights = [];
+        public List<string> Labels = new();
+    }
+
+    [Fact]
+    public void A_copy_gets_lists_and_arrays_of_values_of_its_own_with_the_same_items()
+    {
+        SceneObject? template = null;
+        var rt = World.Create(s =>
+        {
+            template = s.CreateTemplate("tpl");
+            var v = template.AddComponent<Values>();
+            v.Points.AddRange([new Vector3(1, 2, 3), new Vector3(4, 5, 6)]);
+            v.Weights = [0.5f, 2f];
+            v.Labels.Add("a");
+        });
+        var original = template!.GetComponent<Values>()!;
+        var copy = rt.Scene.Instantiate(template).GetComponent<Values>()!;
+
+        Assert.Equal(original.Points, copy.Points);
+        Assert.Equal(original.Weights, copy.Weights);
+        Assert.Equal(original.Labels, copy.Labels);
+        copy.Points[0] = Vector3.Zero;
+        copy.Weights[1] = 9f;
+        copy.Labels.Add("b");
+        Assert.Equal(new Vector3(1, 2, 3), original.Points[0]);
+        Assert.Equal(2f, original.Weights[1]);
+        Assert.Equal(["a"], original.Labels);
+    }
+
+    /// <summary>Looks the scene up while it is being unloaded.</summary>
+    private sealed class LooksAround : Component
+    {
+        public readonly List<string> Seen = new();
+        protected internal override void OnDestroyed()
+        {
+            Seen.Add(Scene.FindByName("leaf") == null ? "no leaf" : "leaf");
+            Seen.Add($"{Scene.FindAllWithTag("Marked").Count} marked");
+            Seen.Add(Scene.FindFirst<Probe>() == null ? "no probe" : "probe");
+        }
+    }
+
+    [Fact]
+    public void An_unloaded_object_is_gone_from_every_lookup_at_once_and_the_next_load_is_found_alone()
+    {
+        var watchers = new List<LooksAround>();
+        var rt = World.Create(s =>
+        {
+            var root = s.CreateObject("root");
+            root.Tag = "Marked";
+            var leaf = root.CreateChild("leaf");
+            leaf.Tag = "Marked";
+            leaf.AddComponent<Probe>();
+            s.CreateObject("other").CreateChild("leaf");
+            // The last root: destroyed after the rest of the scene.
+            watchers.Add(s.CreateObject("watcher").AddComponent<LooksAround>());
+        });
+        var firstLeaf = rt.Scene.FindByName("leaf")!;
+        for (int i = 0; i < 3; i++)
+        {
+            rt.RequestSceneLoad(0);
+            rt.Frame(1 / 60f);
+        }
+
+        Assert.All(watchers.Take(3), w => Assert.Equal(["no leaf", "0 marked", "no probe"], w.Seen));
+        var leaf = rt.Scene.FindByName("leaf")!;
+        Assert.NotSame(firstLeaf, leaf);
+        Assert.False(leaf.IsDestroyed);
+        Assert.Equal("root", leaf.Parent!.Name); // the first of the two in scene order
+        Assert.Equal(2, rt.Scene.FindAllWithTag("Marked").Count);
+        Assert.Same(leaf.GetComponent<Probe>(), rt.Scene.FindFirst<Probe>());
+        Assert.Equal(["root", "other", "watcher"], rt.Scene.Roots.Select(r => r.Name));
+    }
 }

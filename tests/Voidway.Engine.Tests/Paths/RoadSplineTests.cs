@@ -122,6 +122,26 @@ public class RoadSplineTests
         Assert.Equal(50f, s.Length, 3);
     }
 
+    [Fact]
+    public void A_copy_measures_like_its_template_and_a_change_to_either_leaves_the_other_alone()
+    {
+        var original = Spline(Winding);
+        float length = original.Length;
+        var copy = original.Scene.Instantiate(original.Object).GetComponent<RoadSpline>()!;
+        Assert.Equal(length, copy.Length);
+        AssertNear(original.PointAt(70f), copy.PointAt(70f), 0f);
+
+        copy.Points[^1] = new Vector3(20, 0, 270);
+        Assert.True(copy.Length > length + 50f);
+        Assert.Equal(length, original.Length);
+        AssertNear(original.PointAt(length), Winding[^1]);
+
+        original.Points[0] = new Vector3(0, 0, -40);
+        Assert.Equal(Spline([.. original.Points]).Length, original.Length);
+        AssertNear(new Vector3(20, 0, 270), copy.PointAt(copy.Length));
+        AssertNear(Winding[0], copy.PointAt(0f));
+    }
+
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

@@ -52,6 +52,31 @@ public class KeptWorldTests
         Assert.Equal(1, game.Scene.Roots.Count(r => r.Name == "Road"));
     }
 
+    [Fact]
+    public void A_reload_draws_with_the_meshes_of_the_first_load_so_the_window_uploads_each_once()
+    {
+        using var game = RealGame.Launch(seed: 3, stored: ("CurrentLevel", DesertLevel));
+        game.Frame();
+        var first = Meshes(game);
+        for (int i = 0; i < 2; i++)
+        {
+            game.Runtime.RequestSceneLoad(0);
+            game.Frame();
+            game.Frame();
+        }
+        var later = Meshes(game);
+        Assert.NotEmpty(later);
+        Assert.Empty(later.Where(m => !first.Contains(m)).Select(m => m.Name).Distinct());
+    }
+
+    private static HashSet<Mesh> Meshes(RealGame game)
+    {
+        var meshes = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        foreach (var r in game.Scene.AllOfType(typeof(MeshRenderer)))
+            if (r.Exists() && ((MeshRenderer)r).Mesh is { } mesh) meshes.Add(mesh);
+        return meshes;
+    }
+
     private static bool IsUnder(SceneObject o, SceneObject root)
     {
         for (var p = o; p != null; p = p.Parent) if (p == root) return true;

@@ -213,4 +213,30 @@ public class OwnedSkinsXmlTests
         Assert.True(w.Find<OwnedSkinsXml>().CreateXmlFileData());
         Assert.Equal(Skins("Skin_2"), Text(w)); // a file that never existed starts from an empty root
     }
+
+    [Fact]
+    public void A_load_that_changes_nothing_writes_nothing_and_a_copy_that_differs_is_written_again()
+    {
+        using var w = World((PrefKeys.SkinNameList, "Skin_2"));
+        string file = w.File(OwnedSkinsXml.FileName), backup = file + OwnedSkinsXml.BackupSuffix;
+        File.WriteAllText(file, Skins("Skin_1", "Skin_2"));
+        File.WriteAllText(backup, Skins("Skin_1", "Skin_2"));
+        var longAgo = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(file, longAgo);
+        File.SetLastWriteTimeUtc(backup, longAgo);
+
+        w.Start().Frame();
+        w.Reload();
+        w.Frame();
+        Assert.Equal(longAgo, File.GetLastWriteTimeUtc(file));
+        Assert.Equal(longAgo, File.GetLastWriteTimeUtc(backup));
+
+        // A backup that fell behind is brought up to date; the file that holds the list is left as it is.
+        File.WriteAllText(backup, Skins("Skin_1"));
+        w.Reload();
+        w.Frame();
+        Assert.Equal(Skins("Skin_1", "Skin_2"), File.ReadAllText(backup));
+        Assert.Equal(longAgo, File.GetLastWriteTimeUtc(file));
+        Assert.Equal(0, w.Log.ErrorCount);
+    }
 }

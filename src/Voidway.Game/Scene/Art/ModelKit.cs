@@ -20,7 +20,7 @@ public static class ModelKit
     }
 
     public static SceneObject Box(SceneObject parent, string name, Material material, Vector3 localPosition, Vector3 size, Vector3? euler = null) =>
-        Part(parent, name, MeshShapes.Box(Vector3.One), material, localPosition, size, euler);
+        Part(parent, name, ShapeLibrary.Cube, material, localPosition, size, euler);
 
     public static BoxCollider AddBox(SceneObject obj, Vector3 size, Vector3 center = default, bool trigger = false)
     {
@@ -55,12 +55,15 @@ public static class RoundParts
         ModelKit.Part(parent, name, ShapeLibrary.Cone, material, localPosition, size, euler);
 }
 
-/// <summary>Unit-sized primitive meshes shared by every model.</summary>
+/// <summary>
+/// Unit-sized primitive meshes shared by every model, looked up once: the shape cache names each
+/// request with a formatted key, and a scene load asks for a few hundred.
+/// </summary>
 public static class ShapeLibrary
 {
-    public static Mesh Cube => MeshShapes.Box(Vector3.One);
-    public static Mesh Sphere => MeshShapes.Sphere(0.5f, 16, 10);
-    public static Mesh Cylinder => MeshShapes.Cylinder(0.5f, 1f, 16);
-    public static Mesh Cone => MeshShapes.Cone(0.5f, 1f, 16);
-    public static Mesh Disc => MeshShapes.Disc(0.5f, 40);
+    public static Mesh Cube { get; } = MeshShapes.Box(Vector3.One);
+    public static Mesh Sphere { get; } = MeshShapes.Sphere(0.5f, 16, 10);
+    public static Mesh Cylinder { get; } = MeshShapes.Cylinder(0.5f, 1f, 16);
+    public static Mesh Cone { get; } = MeshShapes.Cone(0.5f, 1f, 16);
+    public static Mesh Disc { get; } = MeshShapes.Disc(0.5f, 40);
 }

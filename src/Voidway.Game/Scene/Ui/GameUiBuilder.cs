@@ -20,6 +20,14 @@ public sealed partial class GameUiBuilder
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 1f);
 
+    // A theme and its pictures never change once made: every load shares one instead of drawing them again.
+    private static readonly Lazy<UiTheme> DefaultTheme = new(() =>
+    {
+        var theme = UiTheme.CreateDefault();
+        _ = theme.Sprites;
+        return theme;
+    });
+
     private readonly Scene _scene;
     private readonly UiTheme _t;
     private readonly UiSprites _s;
@@ -41,7 +49,7 @@ public sealed partial class GameUiBuilder
     /// </summary>
     public static GameUi Build(Scene scene, UiTheme? theme = null)
     {
-        var b = new GameUiBuilder(scene, theme ?? UiTheme.CreateDefault());
+        var b = new GameUiBuilder(scene, theme ?? DefaultTheme.Value);
         b.BuildMenuCanvas();
         b.BuildGameCanvas();
         return b._ui;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Voidway.Engine.Scenes;
 using Voidway.Game.Scenes.Levels;
@@ -22,7 +23,7 @@ public static class LevelContentBuilder
             obj.Tag = p.Role == PatternRole.None ? Tags.Untagged : p.Role.ToString();
             for (int i = 0; i < p.Spots.Count; i++)
             {
-                var spot = scene.CreateObject($"Spot{i}", obj.Transform);
+                var spot = scene.CreateObject(IndexName(SpotNames, "Spot", i), obj.Transform);
                 spot.Transform.LocalPosition = new Vector3(p.Spots[i].X, 0, p.Spots[i].Z);
             }
             patterns[p.Name] = obj;
@@ -33,26 +34,40 @@ public static class LevelContentBuilder
             var obj = scene.CreateObject("Drops_" + g.Name, world.DropHolder.Transform);
             for (int i = 0; i < g.Heights.Count; i++)
             {
-                var point = scene.CreateObject($"Drop{i}", obj.Transform);
+                var point = scene.CreateObject(IndexName(DropNames, "Drop", i), obj.Transform);
                 point.Transform.LocalPosition = new Vector3(0, g.Heights[i], 0);
             }
             drops[g.Name] = obj;
         }
 
-        var list = new List<LevelContent>();
+        var list = new List<LevelContent>(designs.Levels.Count);
         foreach (var level in designs.Levels)
         {
+            var patternList = new List<SceneObject>(level.Patterns.Count);
+            foreach (var p in level.Patterns) patternList.Add(patterns[p.Name]);
+            var obstacles = new List<SceneObject>(level.SpawnerObstacles.Count);
+            foreach (var k in level.SpawnerObstacles) obstacles.Add(world.Templates.Obstacles[k]);
+            var dropGroups = new List<SceneObject>(level.DropGroups.Count);
+            foreach (var g in level.DropGroups) dropGroups.Add(drops[g.Name]);
             list.Add(new LevelContent
             {
                 LevelName = level.Label,
-                PatternList = level.Patterns.Select(p => patterns[p.Name]).ToList(),
-                ObstaclePrefab = level.SpawnerObstacles.Select(k => world.Templates.Obstacles[k]).ToList(),
+                PatternList = patternList,
+                ObstaclePrefab = obstacles,
                 Environment = level.Theme == "snow" ? world.SnowEnvironment : world.DesertEnvironment,
                 EnemyCar = world.RivalCars[level.RivalCar],
-                ObstacleStartPositions = level.DropGroups.Select(g => drops[g.Name]).ToList(),
-                PatternMoveCount = level.PatternMoveCount.ToList(),
+                ObstacleStartPositions = dropGroups,
+                PatternMoveCount = [.. level.PatternMoveCount],
             });
         }
         return list;
     }
+
+    // The names of spots and drop points, made once: every scene load names a few hundred of them.
+    private static readonly string[] SpotNames = Names("Spot"), DropNames = Names("Drop");
+
+    private static string[] Names(string prefix) => [.. Enumerable.Range(0, 64).Select(i => prefix + i.ToString(CultureInfo.InvariantCulture))];
+
+    private static string IndexName(string[] names, string prefix, int i) =>
+        i < names.Length ? names[i] : prefix + i.ToString(CultureInfo.InvariantCulture);
 }

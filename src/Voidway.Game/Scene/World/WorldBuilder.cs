@@ -227,11 +227,11 @@ public static class WorldBuilder
         return hole;
     }
 
-    private static Mesh HoleFunnel => MeshShapes.Funnel(0.5f, 0.17f, 1.5f, 48);
+    private static Mesh HoleFunnel { get; } = MeshShapes.Funnel(0.5f, 0.17f, 1.5f, 48);
 
     // The rim reaches inside the cut, so the cut's edge never shows a sliver of road (lane dashes)
     // between the two: the rim sits a little above the road and swells when it pulses.
-    private static Mesh HoleRimMesh => MeshShapes.Annulus(0.44f, 0.57f, 48);
+    private static Mesh HoleRimMesh { get; } = MeshShapes.Annulus(0.44f, 0.57f, 48);
 
     private static SceneObject BuildCarBody(Scene scene, SceneObject playerCar)
     {
