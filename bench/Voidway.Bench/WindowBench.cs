@@ -87,6 +87,8 @@ public static class WindowBench
         if (what == "bare")
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            // The game's own window flags (its samples are drawn in a buffer of its own, not asked of the window).
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(w, h, "bare");
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.SkyBlue);
@@ -99,7 +101,8 @@ public static class WindowBench
         if (what == "bare3d") return Bare3D(w, h, seconds);
         var dir = Directory.CreateTempSubdirectory("voidway-window-bench").FullName;
         var options = new LaunchOptions { DataDirectory = dir, Seconds = seconds, Autoplay = true, Seed = 1, WindowWidth = w, WindowHeight = h };
-        WindowHost.Run(options, [], targetFps: 0);
+        // As the game starts: the level designs read while the window opens.
+        WindowHost.Run(options, [], targetFps: 0, mayShow: Voidway.Desktop.Program.CheckDesignsMeanwhile());
         var s = WindowHost.LastRun;
         Console.WriteLine(FormattableString.Invariant($"RESULT {s.FirstFrameSinceProcessStart.TotalMilliseconds:F1} {s.FirstSceneFrameSinceProcessStart.TotalMilliseconds:F1} {s.Frames} {s.Seconds:F3} {s.PlayFrames} {s.PlaySeconds:F3} {s.Width} {s.Height} {s.PlayProcessorSeconds:F3} {s.PlayDrawn}"));
         Directory.Delete(dir, recursive: true);

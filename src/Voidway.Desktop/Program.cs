@@ -17,6 +17,9 @@ public static class Program
     public static int Main(string[] args)
     {
         WindowsConsole.AttachToParent();
+        // A window opens while the level designs are read, hidden until they pass, so malformed
+        // level data is still refused before any window shows.
+        var designsAreSound = CheckDesignsMeanwhile();
         var parsed = CommandLineParser.Parse(args);
         if (!parsed.Ok)
         {
@@ -43,14 +46,6 @@ public static class Program
             script = loaded.Value!;
         }
 
-        try { _ = LevelContentBuilder.Designs; }
-        catch (LevelDataException e)
-        {
-            var more = e.Problems.Count > 1 ? $" (and {e.Problems.Count - 1} more problems)" : "";
-            Console.Error.WriteLine($"voidway: the level data {e.FileName} is malformed: {(e.Problems.Count > 0 ? e.Problems[0] : e.Message)}{more}.");
-            return UsageError;
-        }
-
         if (!options.Headless && !WindowHost.HasDisplay())
         {
             Console.Error.WriteLine("voidway: there is no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set).");
@@ -68,10 +63,34 @@ public static class Program
         }
         using (data)
         {
-            if (!options.Headless) return WindowHost.Run(options, script, data: data);
+            if (!options.Headless) return WindowHost.Run(options, script, data: data, mayShow: designsAreSound);
+            if (!designsAreSound()) return UsageError;
             if (options.ScreenshotPath != null)
                 Console.Error.WriteLine("voidway: --screenshot needs the window; it is ignored with --headless.");
             return HeadlessHost.Run(options, script, data);
         }
+    }
+
+    /// <summary>
+    /// Starts reading and checking the level designs on a worker (the scene needs them only after
+    /// its world is built). The check returned waits for them: false, with a line saying why, when
+    /// they are malformed.
+    /// </summary>
+    internal static Func<bool> CheckDesignsMeanwhile()
+    {
+        var designs = Task.Run(() => LevelContentBuilder.Designs);
+        return () => DesignsAreSound(designs);
+    }
+
+    private static bool DesignsAreSound(Task designs)
+    {
+        try { designs.GetAwaiter().GetResult(); }
+        catch (LevelDataException e)
+        {
+            var more = e.Problems.Count > 1 ? $" (and {e.Problems.Count - 1} more problems)" : "";
+            Console.Error.WriteLine($"voidway: the level data {e.FileName} is malformed: {(e.Problems.Count > 0 ? e.Problems[0] : e.Message)}{more}.");
+            return false;
+        }
+        return true;
     }
 }

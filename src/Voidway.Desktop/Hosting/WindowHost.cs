@@ -33,7 +33,13 @@ internal static class WindowHost
     /// <summary>Figures of the last window run (frames drawn, time to the first drawn frames), for the benchmarks.</summary>
     public static WindowRunStats LastRun { get; private set; } = new();
 
-    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int targetFps = 60, GameDataDirectory? data = null)
+    /// <summary>
+    /// Runs the game in a window until it ends. <paramref name="mayShow"/> is a check the caller
+    /// still has running (the level designs): the window opens hidden meanwhile and shows only
+    /// once the check passes; when it fails, the window closes unseen and the run ends with
+    /// <see cref="Program.UsageError"/>.
+    /// </summary>
+    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int targetFps = 60, GameDataDirectory? data = null, Func<bool>? mayShow = null)
     {
         // raylib's own lines (and the sound system's) are for developers: --verbose shows them.
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.None);
@@ -46,8 +52,6 @@ internal static class WindowHost
         var backdrop = Task.Run(() => Voidway.Game.Scenes.Ui.UiTheme.CreateDefault().Sprites.SplashBackground);
         // The font's glyphs are rasterised meanwhile too; only their upload needs the window.
         var glyphs = Task.Run(() => UiFont.Rasterise(UiFont.BundledPath));
-        // Four samples a pixel cost most of the frame on a software renderer at full-HD sizes, where
-        // the pixels are small enough to do without; smaller windows keep the smooth edges.
         var flags = ConfigFlags.ResizableWindow;
         // A high-DPI screen gets a window of the asked size in window pixels, drawn sharp. On macOS
         // that is raylib's high-DPI flag. On Windows and Linux, raylib 5.5 loses its high-DPI
@@ -55,17 +59,31 @@ internal static class WindowHost
         // there the window is sized in device pixels instead (FitToMonitor); the interface scales
         // with the window either way.
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
-        if (width * height <= MultisampledMaxPixels) flags |= ConfigFlags.Msaa4xHint;
+        // Four samples a pixel cost most of the frame on a software renderer at full-HD sizes, where
+        // the pixels are small enough to do without; smaller windows keep the smooth edges. Where
+        // raylib lets us, the samples live in a buffer of our own (see MultisampleBuffer): the
+        // window then opens as fast as a plain one.
+        bool multisampled = width * height <= MultisampledMaxPixels;
+        if (multisampled && !MultisampleBuffer.Supported) flags |= ConfigFlags.Msaa4xHint;
+        if (mayShow != null) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, GameEntry.ApplicationName);
-        if (!Raylib.IsWindowReady())
+        bool ready = Raylib.IsWindowReady();
+        if (!ready) Console.Error.WriteLine("voidway: the window could not be opened (no usable graphics driver?); try --headless, or --verbose to see why.");
+        if (!ready || !(mayShow?.Invoke() ?? true))
         {
-            Console.Error.WriteLine("voidway: the window could not be opened (no usable graphics driver?); try --headless, or --verbose to see why.");
             try { starting.GetAwaiter().GetResult().Dispose(); }
-            catch (Exception) { /* the window's failure is the one to report */ }
+            catch (Exception) { /* the caller's or the window's failure is the one to report */ }
             (opening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
-            return 1;
+            if (!ready) return 1;
+            Raylib.CloseWindow();
+            return Program.UsageError;
         }
+        if (mayShow != null) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // Shapes are drawn from raylib's one-pixel white texture rather than from a white pixel of
+        // its default font: a multisampled pixel on a shape's inner edge reads its texture a little
+        // outside the triangle, which near the font's white pixel picks up bits of its glyphs.
+        Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         else FitToMonitor(width, height);
         Raylib.SetTargetFPS(targetFps);
@@ -79,13 +97,22 @@ internal static class WindowHost
         WindowIcon.Apply();
         var audio = opening.GetAwaiter().GetResult();
         var world = new WorldRenderer();
+        var samples = multisampled && MultisampleBuffer.Supported ? MultisampleBuffer.Create() : null;
+        var font = new UiFont(glyphs.GetAwaiter().GetResult());
 
         using var interrupt = new InterruptWatch();
-        world.WarmUp();
+        // While the scene is still being made, the graphics driver builds the code the home panel
+        // needs, and the world's programs if the scene is not ready by then; else those wait for the
+        // frame after the home panel (the world is not drawn behind it).
+        WarmUpInterface(samples, font);
+        bool worldWarm = !starting.IsCompleted;
+        if (worldWarm) WarmUpWorld(world, samples);
         GameSession session;
         try { session = starting.GetAwaiter().GetResult(); }
         catch
         {
+            font.Dispose();
+            samples?.Dispose();
             world.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
@@ -94,7 +121,7 @@ internal static class WindowHost
         var runtime = session.Runtime;
         // Told through the game's log, so it reaches debug.log as well as the console.
         if (audio is SilentAudioBackend) runtime.Log.Warning("No sound device; playing silently.");
-        var ui = new UiRenderer(runtime, new UiFont(glyphs.GetAwaiter().GetResult()));
+        var ui = new UiRenderer(runtime, font);
         var input = new DesktopInput();
         var player = new ScriptPlayer(script);
         var loop = new FrameLoop(session, player, interrupt)
@@ -117,14 +144,17 @@ internal static class WindowHost
 
                 Raylib.BeginDrawing();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                bool buffered = samples?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) ?? false;
                 // Behind a menu's opaque backdrop the world is not drawn; its meshes go up meanwhile.
                 if (!UiRenderer.CoversWindow(runtime, w, h)) world.Draw(runtime, w, h);
                 else world.Upload(runtime, UploadBudgetMs);
                 ui.Draw();
                 if (session.SaveNotice is { } notice) ui.DrawSaveNotice(notice, w);
+                if (buffered) samples!.End();
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 if (stats.Frames++ == 0) stats.FirstSceneFrameSinceProcessStart = SinceProcessStart();
+                if (!worldWarm) { WarmUpWorld(world, samples); worldWarm = true; }
                 stats.Count(clock.Elapsed.TotalSeconds, Voidway.Game.Level.GameController.IsInPlay(runtime.Scene), w, h, world.Drawn);
                 if (ending) break;
             }
@@ -136,11 +166,33 @@ internal static class WindowHost
             exitCode = session.Finish();
             session.Dispose();
             ui.Dispose();
+            samples?.Dispose();
             world.Dispose();
             (audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>Draws nothing visible with what the home panel draws with (shapes, the font) and resolves the buffer.</summary>
+    private static void WarmUpInterface(MultisampleBuffer? samples, UiFont font)
+    {
+        bool buffered = samples?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) ?? false;
+        var clear = new Color(0, 0, 0, 0);
+        Raylib.ClearBackground(Color.Black);
+        Raylib.DrawRectangle(0, 0, 1, 1, clear);
+        Raylib.DrawTextEx(font.Font, "A", System.Numerics.Vector2.Zero, 8, 0, clear);
+        if (buffered) samples!.End();
+        else Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Has the world's programs built for the buffer the frames draw into.</summary>
+    private static void WarmUpWorld(WorldRenderer world, MultisampleBuffer? samples)
+    {
+        bool buffered = samples?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) ?? false;
+        world.WarmUp();
+        if (buffered) samples!.End();
+        else Rlgl.DrawRenderBatchActive();
     }
 
     private static TimeSpan SinceProcessStart() => DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;

@@ -14,9 +14,10 @@ public static class GameEntry
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ServiceSetup.Install(runtime, dataDirectory);
-        // Built once per run of the application, not at every reload.
+        // Built once per run of the application, not at every reload. The level designs are read
+        // once too, when the scene first needs them (after its world), so that a host can have them
+        // read meanwhile.
         GameSounds.Warm();
-        _ = LevelContentBuilder.Designs;
         runtime.LoadScene(VoidwayScene.Build);
     }
 }

@@ -72,6 +72,44 @@ public class WindowRunTests
         Assert.True(right.Spread > 15, "the right half of the HUD is empty: the interface was laid out for the smaller window");
     }
 
+    [SkippableFact]
+    public void A_small_window_smooths_the_edges_of_what_it_draws()
+    {
+        var xvfb = GameProcess.FindOnPath("xvfb-run");
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        Skip.If(xvfb == null && !display, "no display and no xvfb-run: install xvfb (apt-get install -y xvfb xauth) to test the window");
+
+        using var tmp = new TempDir();
+        var shot = tmp.File("shot.png");
+        // The home panel: flat rings and arcs on a gradient, no text in the middle of the window.
+        string[] args = ["--seconds", "0.5", "--size", "360x640", "--screenshot", shot, "--data-dir", tmp.File("data")];
+        var r = xvfb != null
+            ? GameProcess.Run(args, xvfb, ["-a", "-s", "-screen 0 1280x720x24"])
+            : GameProcess.Run(args);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        // Where the colour steps between two pixels' neighbours, a smoothed edge leaves the pixel
+        // between them part way; a stepped edge gives it one side's colour. About a third of the
+        // steps are part way with four samples a pixel, none with one.
+        int steps = 0, between = 0;
+        for (int y = (int)(image.Height * 0.3f); y < (int)(image.Height * 0.7f); y++)
+        for (int x = 1; x < image.Width - 1; x++)
+        {
+            int i = (y * image.Width + x) * 3;
+            int step = Distance(image.Data, i - 3, i + 3);
+            if (step < 60) continue;
+            steps++;
+            int left = Distance(image.Data, i, i - 3), right = Distance(image.Data, i, i + 3);
+            if (left > 0.15 * step && right > 0.15 * step && left + right < 1.3 * step) between++;
+        }
+        Assert.True(steps > 200, $"only {steps} colour steps: the home panel was not drawn");
+        Assert.True(between > steps / 10, $"{between} of {steps} colour steps are smoothed: the edges are stepped");
+    }
+
+    private static int Distance(byte[] data, int a, int b) =>
+        Math.Abs(data[a] - data[b]) + Math.Abs(data[a + 1] - data[b + 1]) + Math.Abs(data[a + 2] - data[b + 2]);
+
     private static (int Distinct, double Spread) Region(ImageResult image, float fromY, float toY, float fromX = 0f)
     {
         var colours = new HashSet<int>();

@@ -25,6 +25,9 @@ public static partial class LevelDataFile
         // A misspelt field would otherwise vanish silently and leave the level without it.
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
         AllowDuplicateProperties = false,
+        // Metadata written at build time: no reflection at the start, and the reading code is
+        // compiled ahead of time with the game instead of at first use.
+        TypeInfoResolver = LevelFileJsonContext.Default,
     };
 
     /// <summary>The level file shipped inside the game assembly.</summary>

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Voidway.Game.Scenes.Levels;
 
 // The level file as written by hand. Everything is nullable so that a missing field reaches the
@@ -44,4 +46,9 @@ internal sealed class LevelModel
     public string? Theme { get; set; }
     public string? RivalCar { get; set; }
     public List<string?>? DropGroups { get; set; }
+}
+
+[JsonSerializable(typeof(LevelFileModel))]
+internal sealed partial class LevelFileJsonContext : JsonSerializerContext
+{
 }
