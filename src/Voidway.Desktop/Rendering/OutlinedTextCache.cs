@@ -12,15 +12,17 @@ namespace Voidway.Desktop.Rendering;
 /// own (with its colours as they blend, premultiplied) and from then on shown as that one picture.
 /// A line that changes at every frame (one fading out) is drawn directly.
 /// </summary>
-internal sealed class OutlinedTextCache : IDisposable
+internal sealed unsafe class OutlinedTextCache : IDisposable
 {
     private const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
+    private const uint DrawFramebufferBinding = 0x8CA6;
     // Frames a picture is kept after its text was last shown.
     private const int KeepFrames = 120;
 
     private readonly Dictionary<(UiText Text, int Line), Entry> _entries = [];
     private readonly List<(UiText, int)> _stale = [];
     private int _frame;
+    private readonly unsafe delegate* unmanaged<uint, int*, void> _getInteger = (delegate* unmanaged<uint, int*, void>)RaylibGl.Entry("glGetIntegerv");
     private bool _pictures;
 
     private sealed class Entry
@@ -87,7 +89,7 @@ internal sealed class OutlinedTextCache : IDisposable
         Raylib.DrawTextEx(font, value, pos, size, spacing, fill);
     }
 
-    private static bool Render(Entry entry, Font font, string value, float size, float spacing, float thickness, RColor fill, RColor outline)
+    private unsafe bool Render(Entry entry, Font font, string value, float size, float spacing, float thickness, RColor fill, RColor outline)
     {
         // Room for the outline and for the glyphs' padding, which reach past the measured box.
         int margin = (int)MathF.Ceiling(thickness + size * 0.1f) + 2;
@@ -104,6 +106,11 @@ internal sealed class OutlinedTextCache : IDisposable
             entry.Height = h;
         }
         entry.Margin = margin;
+        // The frame may be drawing into a buffer of its own (multisampling); raylib's texture mode
+        // ends on the window's.
+        int frameBuffer = 0;
+        if (_getInteger == null) return false;
+        _getInteger(DrawFramebufferBinding, &frameBuffer);
         Raylib.BeginTextureMode(entry.Picture);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         // Colours blend as on the screen; coverage adds up as alpha does, so the picture holds
@@ -113,6 +120,7 @@ internal sealed class OutlinedTextCache : IDisposable
         DrawDirect(font, value, new Vector2(margin, margin), size, spacing, thickness, fill, outline);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        if (frameBuffer != 0) Rlgl.EnableFramebuffer((uint)frameBuffer);
         return true;
     }
 

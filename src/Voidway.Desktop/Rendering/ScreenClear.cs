@@ -1,10 +1,9 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Voidway.Desktop.Rendering;
 
 /// <summary>
-/// Clears the depth and stencil of the window and not its colour, for frames that cover every pixel
+/// Clears the depth and stencil of what the frame draws into, and not its colour, for frames that cover every pixel
 /// anyway (the world with its sky): a software renderer pays for each buffer it clears. Goes through
 /// the graphics library entry raylib loaded itself; where raylib does not show it, both are cleared.
 /// </summary>
@@ -19,7 +18,7 @@ internal static unsafe class ScreenClear
         if (!_looked)
         {
             _looked = true;
-            _clear = Find();
+            _clear = (delegate* unmanaged<uint, void>)RaylibGl.Entry("glClear");
         }
         if (_clear == null)
         {
@@ -28,12 +27,5 @@ internal static unsafe class ScreenClear
         }
         Rlgl.DrawRenderBatchActive();
         _clear(DepthBufferBit | StencilBufferBit);
-    }
-
-    private static delegate* unmanaged<uint, void> Find()
-    {
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)) return null;
-        if (!NativeLibrary.TryGetExport(raylib, "glad_glClear", out var slot)) return null;
-        return *(delegate* unmanaged<uint, void>*)slot;
     }
 }
