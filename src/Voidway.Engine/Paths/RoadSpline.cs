@@ -46,36 +46,22 @@ public sealed class RoadSpline : Component
         }
     }
 
-    public Vector3 PointAt(float distance)
-    {
-        var table = EnsureTable();
-        if (table.Points.Length == 0) return Vector3.Zero;
-        if (table.Points.Length == 1) return table.Points[0];
-        Locate(table, distance, out int seg, out float t);
-        return Evaluate(table.Points, seg, t);
-    }
+    public Vector3 PointAt(float distance) => PointOn(EnsureTable(), distance);
 
     /// <summary>Unit direction of travel at the distance (+z for fewer than two distinct points).</summary>
-    public Vector3 TangentAt(float distance)
-    {
-        var table = EnsureTable();
-        if (table.Points.Length < 2 || table.Length <= 1e-6f) return FallbackTangent(table.Points);
-        const float h = 0.05f;
-        float a = MathF.Max(0f, distance - h), b = MathF.Min(table.Length, distance + h);
-        if (b - a < 1e-5f) { a = MathF.Max(0f, b - 2 * h); }
-        var d = PointAt(b) - PointAt(a);
-        return d.LengthSquared() < 1e-12f ? FallbackTangent(table.Points) : Vector3.Normalize(d);
-    }
+    public Vector3 TangentAt(float distance) => TangentOn(EnsureTable(), distance);
 
     /// <summary>Point and axes at the distance. Up stays close to +y; in bends the road rolls toward the inside.</summary>
     public RoadFrame FrameAt(float distance)
     {
-        var forward = TangentAt(distance);
+        // One check of the points for the whole frame: it asks for seven points.
+        var table = EnsureTable();
+        var forward = TangentOn(table, distance);
         var right = Vector3.Cross(Vector3.UnitY, forward);
         right = right.LengthSquared() < 1e-10f ? Vector3.UnitX : Vector3.Normalize(right);
         var up = Vector3.Cross(forward, right);
 
-        float length = EnsureTable().Length;
+        float length = table.Length;
         if (MaxBankDegrees != 0f && length > 0f)
         {
             // Signed sideways curvature: positive when the road turns to the right.
@@ -83,7 +69,7 @@ public sealed class RoadSpline : Component
             float a = MathF.Max(0f, distance - h), b = MathF.Min(length, distance + h);
             if (b - a > 1e-3f)
             {
-                var dT = (TangentAt(b) - TangentAt(a)) / (b - a);
+                var dT = (TangentOn(table, b) - TangentOn(table, a)) / (b - a);
                 float k = Vector3.Dot(dT, right);
                 float bank = MaxBankDegrees * MathX.Deg2Rad * Math.Clamp(k * BankRadius, -1f, 1f);
                 float c = MathF.Cos(bank), s = MathF.Sin(bank);
@@ -92,7 +78,25 @@ public sealed class RoadSpline : Component
                 up = newUp;
             }
         }
-        return new RoadFrame(PointAt(distance), forward, right, up);
+        return new RoadFrame(PointOn(table, distance), forward, right, up);
+    }
+
+    private static Vector3 PointOn(SampleTable table, float distance)
+    {
+        if (table.Points.Length == 0) return Vector3.Zero;
+        if (table.Points.Length == 1) return table.Points[0];
+        Locate(table, distance, out int seg, out float t);
+        return Evaluate(table.Points, seg, t);
+    }
+
+    private static Vector3 TangentOn(SampleTable table, float distance)
+    {
+        if (table.Points.Length < 2 || table.Length <= 1e-6f) return FallbackTangent(table.Points);
+        const float h = 0.05f;
+        float a = MathF.Max(0f, distance - h), b = MathF.Min(table.Length, distance + h);
+        if (b - a < 1e-5f) { a = MathF.Max(0f, b - 2 * h); }
+        var d = PointOn(table, b) - PointOn(table, a);
+        return d.LengthSquared() < 1e-12f ? FallbackTangent(table.Points) : Vector3.Normalize(d);
     }
 
     /// <summary>Distance along the road of the sample nearest to <paramref name="point"/>.</summary>

@@ -19,6 +19,30 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         : base(shape, translation, transformation) => State = state;
 
     public ColliderState State { get; }
+
+    /// <summary>
+    /// A placed box is hit in its own frame, where the ray meets it as a plain box does: the general
+    /// search the transformed shape would run costs far more (the car's wheel rays cross its sensors).
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        var m = Transformation;
+        if (OriginalShape is not BoxShape box || !JMatrix.Inverse(m, out var inverse))
+            return base.LocalRayCast(origin, direction, out normal, out lambda);
+        // The same line in the box's frame: its points keep their distance parameter.
+        var localOrigin = JVector.Transform(origin - Translation, inverse);
+        var localDirection = JVector.Transform(direction, inverse);
+        if (!box.LocalRayCast(localOrigin, localDirection, out var localNormal, out lambda))
+        {
+            normal = JVector.Zero;
+            return false;
+        }
+        // Normals turn with the inverse transpose.
+        normal = JVector.TransposedTransform(localNormal, inverse);
+        float length = normal.Length();
+        if (length > 1e-12f) normal *= 1f / length;
+        return true;
+    }
 }
 
 /// <summary>
@@ -48,11 +72,21 @@ internal sealed class ColliderState
     public int SyncedVersion = -1;
 
     // Inputs the current shape was built from; a difference means a rebuild.
-    public Vector3 BuiltCenter, BuiltSize, BuiltScale, BuiltCom;
+    public Vector3 BuiltCenter, BuiltSize, BuiltScale, BuiltCom, BuiltBodyScale;
+    /// <summary>The changes of the transforms between the collider and its body when the shape was last checked; -1 before.</summary>
+    public int BuiltRelativeVersion = -1;
+    /// <summary>Waiting in the world's list of shapes whose collider's size or centre was set.</summary>
+    public bool Reshape;
     public float BuiltRadius, BuiltHeight;
     public int BuiltDirection;
     public JVector BuiltTranslation;
     public JMatrix BuiltTransformation;
+
+    // Whether the components on the collider's side hear contacts and trigger entries, and the
+    // component lists' change counts they were read at.
+    public bool HearsContact, HearsTrigger;
+    public int HeardAt = -1, HeardAtBody = -1;
+    public SceneObject? HeardBodyObject;
 
     /// <summary>In the world and allowed to touch things.</summary>
     public bool Live => Shape != null && Collider.IsActiveAndEnabled;
@@ -76,6 +110,8 @@ internal sealed class BodyState
     public readonly List<ColliderState> Colliders = new();
 
     public int SyncedVersion = -1;
+    /// <summary>The transform's <see cref="Transform.PoseChanges"/> when a static body last looked at it.</summary>
+    public int SeenPoseChanges = -1;
     public bool MassDirty = true;
     public bool ComDirty;
     /// <summary>Centre of mass in the body frame (unscaled, world units); Jitter2 bodies sit at their centre of mass.</summary>
@@ -89,4 +125,6 @@ internal sealed class BodyState
 
     public bool IsStatic => Rigidbody == null;
     public bool IsDynamic => Rigidbody != null && !AppliedKinematic;
+    /// <summary>Dynamic and free to move on some axis: a body frozen on every axis pushes nothing and is never pushed.</summary>
+    public bool IsMovable => IsDynamic && (AppliedConstraints & RigidbodyConstraints.FreezeAll) != RigidbodyConstraints.FreezeAll;
 }

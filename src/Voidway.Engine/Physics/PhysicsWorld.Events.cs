@@ -52,7 +52,9 @@ public sealed partial class PhysicsWorld
             var sb = (RigidBodyShape)proxyB;
             if (a.Body == null || b.Body == null || a.Body == b.Body || !a.Live || !b.Live) return false;
             bool trigger = a.Collider.IsTrigger || b.Collider.IsTrigger;
-            if (!trigger && (a.Body.IsDynamic || b.Body.IsDynamic)) return true;
+            // A body that can move gets Jitter2's contact; between bodies that cannot (static,
+            // kinematic, frozen on every axis) a touch only matters to whoever hears it.
+            if (!trigger && (a.Body.IsMovable || b.Body.IsMovable)) return true;
             if (a.Body.IsStatic && b.Body.IsStatic) return false;
             // A touch that no component on either side hears needs no narrow test.
             if (!Heard(a, trigger) && !Heard(b, trigger)) return false;
@@ -62,12 +64,13 @@ public sealed partial class PhysicsWorld
             JVector pa = ra.Position, pb = rb.Position;
             // The overlap test is far cheaper than finding a contact point: it decides whether
             // the shapes touch, and only a touch not reported yet needs its point and normal.
-            if (!NarrowPhase.Overlap(in sa, in sb, oa, ob, pa, pb)) return false;
+            var side = SideOfBox(sa, oa, pa, sb, ob, pb);
+            if (side == BoxSide.Apart || (side == BoxSide.Unknown && !NarrowPhase.Overlap(in sa, in sb, oa, ob, pa, pb))) return false;
             if (trigger) owner.SeeOverlap(a, b, EventKind.Trigger, default, default);
             else if (owner.StillTouching(a, b)) owner.SeeOverlap(a, b, EventKind.Contact, default, default);
             else if (NarrowPhase.Collision(in sa, in sb, oa, ob, pa, pb, out var pointA, out var pointB, out var normal, out float depth) && depth >= 0f)
             {
-                // Kinematic against static or kinematic: Jitter2 makes no contact, so report the touch here.
+                // Neither side can move: Jitter2 makes no contact (or one that pushes nothing), so report the touch here.
                 Vector3 n = normal;
                 Vector3 towardsB = sb.WorldBoundingBox.Center - sa.WorldBoundingBox.Center;
                 if (Vector3.Dot(n, towardsB) < 0) n = -n;
@@ -77,12 +80,66 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Whether a component on the collider's side (its object, or its rigidbody's) hears this kind of touch.</summary>
+    private enum BoxSide { Unknown, Apart, Overlapping }
+
+    /// <summary>
+    /// An exact answer for most touches with a plain box (the road under the hole and the cars):
+    /// the other shape's deepest point towards the box's thinnest axis lies well inside the box
+    /// (they overlap) or does not reach its near face (they are apart). Otherwise the general test decides.
+    /// </summary>
+    private static BoxSide SideOfBox(RigidBodyShape a, in JQuaternion oa, in JVector pa, RigidBodyShape b, in JQuaternion ob, in JVector pb)
+    {
+        if (b is ColliderBox boxB) return SideOfBox(a, oa, pa, boxB, ob, pb);
+        if (a is ColliderBox boxA) return SideOfBox(b, ob, pb, boxA, oa, pa);
+        return BoxSide.Unknown;
+    }
+
+    // Clear of the faces by this much, so that the general test would say the same.
+    private const float BoxMargin = 1e-3f;
+
+    private static BoxSide SideOfBox(RigidBodyShape shape, in JQuaternion orientation, in JVector position, ColliderBox box, in JQuaternion boxOrientation, in JVector boxPosition)
+    {
+        Vector3 half = (Vector3)box.Size * 0.5f;
+        var boxRotation = (Quaternion)boxOrientation;
+        // The thinnest axis, and the side of it the shape is on.
+        int k = half.Y <= half.X && half.Y <= half.Z ? 1 : half.X <= half.Z ? 0 : 2;
+        Vector3 axis = k == 0 ? Vector3.UnitX : k == 1 ? Vector3.UnitY : Vector3.UnitZ;
+        Vector3 worldAxis = Vector3.Transform(axis, boxRotation);
+        float sign = Vector3.Dot((Vector3)shape.WorldBoundingBox.Center - (Vector3)boxPosition, worldAxis) >= 0f ? 1f : -1f;
+
+        // The shape's deepest point towards the box's middle plane.
+        var rotation = (Quaternion)orientation;
+        JVector direction = Vector3.Transform(-sign * worldAxis, Quaternion.Conjugate(rotation));
+        shape.SupportMap(direction, out var support);
+        Vector3 deepest = Vector3.Transform((Vector3)support, rotation) + (Vector3)position;
+        Vector3 local = Vector3.Transform(deepest - (Vector3)boxPosition, Quaternion.Conjugate(boxRotation));
+
+        float along = k == 0 ? local.X : k == 1 ? local.Y : local.Z;
+        float extent = k == 0 ? half.X : k == 1 ? half.Y : half.Z;
+        // All of the shape lies beyond the near face.
+        if (sign * along > extent + BoxMargin) return BoxSide.Apart;
+        // A point of the shape inside the box.
+        if (MathF.Abs(local.X) < half.X - BoxMargin && MathF.Abs(local.Y) < half.Y - BoxMargin && MathF.Abs(local.Z) < half.Z - BoxMargin)
+            return BoxSide.Overlapping;
+        return BoxSide.Unknown;
+    }
+
     private static bool Heard(ColliderState s, bool trigger)
     {
         var obj = s.Collider.Object;
-        if (Hears(obj, trigger)) return true;
-        var rbObject = s.Collider.AttachedRigidbody?.Object;
-        return rbObject != null && rbObject != obj && Hears(rbObject, trigger);
+        var rbObject = s.HeardBodyObject;
+        if (s.HeardAt != obj.ComponentChanges || (rbObject != null && s.HeardAtBody != rbObject.ComponentChanges))
+        {
+            rbObject = s.Collider.AttachedRigidbody?.Object;
+            if (rbObject == obj) rbObject = null;
+            s.HeardBodyObject = rbObject;
+            s.HeardAt = obj.ComponentChanges;
+            s.HeardAtBody = rbObject?.ComponentChanges ?? -1;
+            s.HearsContact = Hears(obj, trigger: false) || (rbObject != null && Hears(rbObject, trigger: false));
+            s.HearsTrigger = Hears(obj, trigger: true) || (rbObject != null && Hears(rbObject, trigger: true));
+        }
+        return trigger ? s.HearsTrigger : s.HearsContact;
     }
 
     private static bool Hears(SceneObject obj, bool trigger)

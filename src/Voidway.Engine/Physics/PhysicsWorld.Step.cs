@@ -21,6 +21,15 @@ public sealed partial class PhysicsWorld
         _stepIndex++;
 
         foreach (var b in _bodies) SyncBefore(b, dt);
+        if (_reshaped.Count > 0)
+        {
+            foreach (var s in _reshaped)
+            {
+                s.Reshape = false;
+                if (s.Shape != null && s.Body != null) BuildShape(s);
+            }
+            _reshaped.Clear();
+        }
         StepWheels(dt);
 
         int firstOverlap = _events.Count;
@@ -51,18 +60,27 @@ public sealed partial class PhysicsWorld
         var body = b.Body;
         var t = b.Transform;
         var rb = b.Rigidbody;
-        if (rb != null) ApplySettings(b, rb, force: false);
-
-        if (b.IsStatic)
+        if (rb == null)
         {
-            if (t.Version != b.SyncedVersion)
-            {
-                body.Position = t.Position;
-                body.Orientation = t.Rotation;
-                b.SyncedVersion = t.Version;
-            }
+            // Most bodies are the road's and the scenery's static colliders, which never move. A
+            // static body is its one collider's, on the collider's own transform; a change of the
+            // collider's size reaches the shape through ShapeChanged.
+            int changes = t.PoseChanges;
+            if (changes == b.SeenPoseChanges) return;
+            b.SeenPoseChanges = changes;
+            // Computed now, so that the next change of this transform or a parent counts again.
+            _ = t.WorldMatrix;
+            int version = t.Version;
+            if (version == b.SyncedVersion) return;
+            body.Position = t.Position;
+            body.Orientation = t.Rotation;
+            b.SyncedVersion = version;
+            foreach (var col in b.Colliders) BuildShape(col);
+            return;
         }
-        else if (b.AppliedKinematic) FollowTransform(b, dt);
+
+        ApplySettings(b, rb, force: false);
+        if (b.AppliedKinematic) FollowTransform(b, dt);
         else if (t.Version != b.SyncedVersion || !IsFinite(body.Position))
         {
             // Moved by game code (or by its parent): jump there and keep the velocity.
@@ -75,7 +93,6 @@ public sealed partial class PhysicsWorld
         foreach (var col in b.Colliders)
             if (col.Collider.Transform.Version != col.SyncedVersion || ShapeInputsChanged(col)) BuildShape(col);
 
-        if (rb == null) return;
         if (b.MassDirty) ApplyMass(b, rb);
         if (b.IsDynamic && body.IsActive) ApplyDrag(b, rb, dt);
     }
@@ -242,8 +259,17 @@ public sealed partial class PhysicsWorld
         // On the body's own object a collider only moves with it: unless its scale or the centre
         // of mass changed, its shape stays as it is (moving bodies come here every step).
         if (s.Shape != null && ct == bt && lossy == s.BuiltScale && body.Com == s.BuiltCom && !ShapeInputsChanged(s)) return;
+        // Below its body, a collider whose own transforms up to the body did not change keeps its
+        // place in the body however the body moves (a carried car's sensor, at every step).
+        int relative = ct.Version - bt.Version;
+        var bodyScale = bt.LossyScale;
+        if (s.Shape != null && relative == s.BuiltRelativeVersion && lossy == s.BuiltScale && bodyScale == s.BuiltBodyScale &&
+            body.Com == s.BuiltCom && !ShapeInputsChanged(s))
+            return;
         s.BuiltScale = lossy;
         s.BuiltCom = body.Com;
+        s.BuiltRelativeVersion = relative;
+        s.BuiltBodyScale = bodyScale;
 
         var invBodyRot = Quaternion.Conjugate(bt.Rotation);
         var relRot = invBodyRot * ct.Rotation;

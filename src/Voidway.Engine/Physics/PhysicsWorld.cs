@@ -16,8 +16,9 @@ namespace Voidway.Engine.Physics;
 /// Every collider is one shape: a rigidbody's colliders are shapes of its body, a collider without
 /// one gets a static body of its own that follows its transform. A new touch between two colliders
 /// is reported once per pair until they separate; pairs of one body and static-static pairs never
-/// are. Kinematic bodies also report touching static and kinematic colliders (Jitter2 makes no
-/// contact there, so this layer tests those pairs itself).
+/// are. Bodies that cannot move (kinematic ones, and dynamic ones frozen on every axis) also
+/// report touching static colliders and each other (Jitter2 makes no contact there, or one that
+/// pushes nothing, so this layer tests those pairs itself).
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
@@ -115,6 +116,16 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _colliderScratch = new();
 
     internal void ApplyPendingChanges() => Flush();
+
+    // Colliders whose size, centre or axis was set since the last step.
+    private readonly List<ColliderState> _reshaped = new();
+
+    internal void ShapeChanged(Collider c)
+    {
+        if (c.Handle is not ColliderState s || s.Reshape) return;
+        s.Reshape = true;
+        _reshaped.Add(s);
+    }
 
     /// <summary>Applies pending enables and disables to the Jitter2 world.</summary>
     private void Flush()
@@ -265,6 +276,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _contactPairs.Clear();
         _triggerPairs.Clear();
         _byShapeId.Clear();
+        foreach (var s in _reshaped) s.Reshape = false;
+        _reshaped.Clear();
         // What survives a reload is put back at the next step.
         foreach (var b in _bodies)
         {

@@ -135,16 +135,23 @@ public sealed class SceneObject
         return c;
     }
 
+    /// <summary>Grows whenever a component is added or removed (the physics layer caches who hears contacts).</summary>
+    internal int ComponentChanges { get; private set; }
+
     internal void AttachComponent(Component c, bool runCreated = true)
     {
         (_components ??= new()).Add(c);
+        ComponentChanges++;
         c.Attach(this);
         Scene.RegisterComponent(c);
         // While a scene is being built, creation hooks wait until the builder has set every field.
         if (runCreated && !IsTemplate && !Scene.IsBuilding) c.RunCreated();
     }
 
-    internal void RemoveComponent(Component c) => _components?.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (_components?.Remove(c) == true) ComponentChanges++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -194,6 +194,7 @@ public sealed class Transform
     // subtree every frame only touches what was read since).
     private void InvalidateWorld()
     {
+        PoseChanges++;
         if (_worldDirty) return;
         _worldDirty = true;
         if (_children == null) return;
@@ -201,6 +202,14 @@ public sealed class Transform
     }
 
     private int _ownVersion;
+
+    /// <summary>
+    /// Grows whenever a change of this transform or a parent reaches it. A change only reaches a
+    /// transform whose world matrix was computed since the last one: a reader that computes
+    /// <see cref="WorldMatrix"/> after reading this count sees every later change as a new count
+    /// (the physics layer's check of resting static colliders, far cheaper than <see cref="Version"/>).
+    /// </summary>
+    internal int PoseChanges { get; private set; }
 
     /// <summary>
     /// Grows on every change of this transform's world pose (its own changes and its parents');

@@ -90,4 +90,91 @@ public class RaycastTests
             Assert.Equal(5f, result.Distance, 3);
         }
     }
+
+    // A 2 x 1 x 1 plate turned 45 degrees about y inside a body, at z = 5: its short faces point along (±1, 0, ±1).
+    public static TheoryData<Vector3, Vector3, float, Vector3> TurnedPlateRays => new()
+    {
+        { new Vector3(0, 0, -5), Vector3.UnitZ, 10f - MathF.Sqrt(0.5f), Vector3.Normalize(new Vector3(-1, 0, -1)) },
+        { new Vector3(-5, 0, 5), Vector3.UnitX, 5f - MathF.Sqrt(0.5f), Vector3.Normalize(new Vector3(-1, 0, -1)) },
+        { new Vector3(0, 5, 5), -Vector3.UnitY, 4.5f, Vector3.UnitY },
+        { new Vector3(0, 0, 5), Vector3.UnitX, 0f, -Vector3.UnitX }, // starts inside
+    };
+
+    [Theory]
+    [MemberData(nameof(TurnedPlateRays))]
+    public void A_box_turned_and_stretched_inside_its_body_is_hit_on_its_faces(Vector3 origin, Vector3 direction, float distance, Vector3 normal)
+    {
+        var f = new PhysicsFixture();
+        var carrier = f.Scene.CreateObject("Carrier");
+        carrier.AddComponent<Rigidbody>().IsKinematic = true;
+        var plate = f.Scene.CreateObject("Plate", carrier.Transform);
+        plate.Transform.LocalPosition = new Vector3(0, 0, 5);
+        plate.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        plate.Transform.LocalScale = new Vector3(2, 1, 1);
+        var box = plate.AddComponent<BoxCollider>();
+
+        Assert.True(f.Physics.Raycast(new Ray(origin, direction), out var hit));
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(distance, hit.Distance, 3);
+        Assert.True(Vector3.Distance(normal, hit.Normal) < 1e-3f, $"normal {hit.Normal}, expected {normal}");
+    }
+
+    public static TheoryData<string, float> Reshapes => new()
+    {
+        { "size", 2f },     // 4 wide: the face at x = 2
+        { "centre", 1.5f }, // moved 1 along x: the face at x = 1.5
+        { "radius", 1f },   // a capsule made fatter
+    };
+
+    [Theory]
+    [MemberData(nameof(Reshapes))]
+    public void A_resting_static_collider_changed_in_size_or_place_is_hit_where_it_is_now(string change, float faceX)
+    {
+        var f = new PhysicsFixture();
+        var obj = f.Scene.CreateObject("Block");
+        Collider collider = change == "radius" ? obj.AddComponent<CapsuleCollider>() : obj.AddComponent<BoxCollider>();
+        var ray = new Ray(new Vector3(10, 0, 0), -Vector3.UnitX);
+        f.Run(0.5f);
+        Assert.True(f.Physics.Raycast(ray, out var hit));
+        Assert.Equal(0.5f, hit.Point.X, 3);
+
+        switch (collider)
+        {
+            case CapsuleCollider capsule: capsule.Radius = 1f; capsule.Height = 4f; break;
+            case BoxCollider box when change == "size": box.Size = new Vector3(4, 1, 1); break;
+            case BoxCollider box: box.Center = new Vector3(1, 0, 0); break;
+        }
+        f.Runtime.Frame(1f / 60f);
+        Assert.True(f.Physics.Raycast(ray, out hit));
+        Assert.Equal(faceX, hit.Point.X, 3);
+    }
+
+    [Fact]
+    public void Static_colliders_follow_a_parent_moved_again_after_their_pose_was_read()
+    {
+        var f = new PhysicsFixture();
+        var parent = f.Scene.CreateObject("Section");
+        var gate = f.Scene.CreateObject("Gate", parent.Transform);
+        var left = gate.AddComponent<BoxCollider>();
+        left.Center = new Vector3(-2, 0, 0);
+        var right = gate.AddComponent<BoxCollider>();
+        right.Center = new Vector3(2, 0, 0);
+        f.Run(0.2f);
+
+        bool Hits(BoxCollider c, float x, float z) =>
+            f.Physics.Raycast(new Ray(new Vector3(x, 10, z), -Vector3.UnitY), out var hit) && hit.Collider == c;
+
+        // Moved, its pose read by someone else, and moved again before the next step.
+        parent.Transform.Position = new Vector3(0, 0, 5);
+        _ = gate.Transform.Position;
+        f.Runtime.Frame(1f / 60f);
+        parent.Transform.Position = new Vector3(0, 0, 10);
+        _ = gate.Transform.WorldMatrix;
+        parent.Transform.Position = new Vector3(0, 0, 20);
+        f.Runtime.Frame(1f / 60f);
+
+        Assert.True(Hits(left, -2, 20));
+        Assert.True(Hits(right, 2, 20));
+        Assert.False(Hits(left, -2, 10));
+    }
 }

@@ -103,4 +103,28 @@ public class TriggerTests
         Drive(f, rig, -0.2f, 60);
         Assert.Equal(2, PhysicsFixture.RecorderOf(car).Contacts.Count);
     }
+
+    // A 6 x 0.6 x 6 slab tilted 30 degrees about z, its middle at the origin (its top about 0.35 up there).
+    [Theory]
+    [InlineData(0f, 2f, false)]   // hanging clear above the middle
+    [InlineData(0f, 1.1f, true)]  // sunk into the top
+    [InlineData(4.5f, 2f, false)] // beside the raised end
+    [InlineData(2.3f, 2.3f, true)] // into the raised end's edge
+    [InlineData(-3.8f, -1.5f, false)] // level with the lowered end, a little beyond it
+    public void A_kinematic_capsule_reports_a_touch_with_a_tilted_static_slab_only_where_they_meet(float x, float y, bool touches)
+    {
+        var f = new PhysicsFixture();
+        var slab = f.Box("Slab", Vector3.Zero, dynamic: false, size: new Vector3(6, 0.6f, 6));
+        slab.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 6f);
+        var probe = f.Scene.CreateObject("Probe");
+        probe.Transform.Position = new Vector3(x, y, 0);
+        probe.AddComponent<CapsuleCollider>().Radius = 0.5f;
+        probe.AddComponent<Rigidbody>().IsKinematic = true;
+        var heard = probe.AddComponent<Recorder>();
+
+        f.Run(0.2f);
+
+        Assert.Equal(touches, heard.Contacts.Count == 1);
+        Assert.True(heard.Contacts.Count <= 1);
+    }
 }
