@@ -13,6 +13,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly Runtime _runtime;
     private readonly UiFont _font;
     private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
+    private readonly OutlinedTextCache _outlined = new();
 
     public UiRenderer(Runtime runtime, UiFont font) => (_runtime, _font) = (runtime, font);
 
@@ -20,6 +21,7 @@ internal sealed class UiRenderer : IDisposable
 
     public void Draw()
     {
+        _outlined.NextFrame();
         var ui = _runtime.Ui;
         double now = _runtime.Clock.UnscaledTime;
         var order = ui.DrawOrder;
@@ -154,6 +156,9 @@ internal sealed class UiRenderer : IDisposable
 
     private void DrawText(UiText text, Rectangle box, float scale, float tint, float alpha)
     {
+        // A text faded out (a countdown between its numbers) still costs its glyphs, outlines and all.
+        var color = Shade(text.Color, tint, alpha);
+        if (color.A == 0) return;
         var font = _font.Font;
         float size = MathF.Max(4f, text.FontSize * scale);
         string[]? lines = null;
@@ -175,7 +180,6 @@ internal sealed class UiRenderer : IDisposable
         int count = lines?.Length ?? 1;
         float lineHeight = size * 1.15f;
         float y = box.Y + (box.Height - lineHeight * count) / 2f + (lineHeight - size) / 2f;
-        var color = Shade(text.Color, tint, alpha);
         Raylib_cs.Color? outline = text.Outline is { } o ? Shade(o, tint, alpha * text.Color.A) : null;
         for (int i = 0; i < count; i++)
         {
@@ -188,16 +192,8 @@ internal sealed class UiRenderer : IDisposable
                 _ => box.X + (box.Width - width) / 2f,
             };
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
-            if (outline is { } oc)
-            {
-                float t = MathF.Max(1f, size * 0.06f);
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4f;
-                    Raylib.DrawTextEx(font, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * t, size, Spacing(size), oc);
-                }
-            }
-            Raylib.DrawTextEx(font, line, pos, size, Spacing(size), color);
+            if (outline is { } oc) _outlined.Draw(text, i, font, line, pos, size, Spacing(size), MathF.Max(1f, size * 0.06f), color, oc);
+            else Raylib.DrawTextEx(font, line, pos, size, Spacing(size), color);
             y += lineHeight;
         }
     }
@@ -225,5 +221,9 @@ internal sealed class UiRenderer : IDisposable
         Raylib.DrawTextEx(font, text, at, size, Spacing(size), Raylib_cs.Color.White);
     }
 
-    public void Dispose() => _font.Dispose();
+    public void Dispose()
+    {
+        _outlined.Dispose();
+        _font.Dispose();
+    }
 }

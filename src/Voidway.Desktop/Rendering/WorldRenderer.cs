@@ -94,12 +94,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var background = camera?.Background ?? Color.FromHex(0x87CEEB);
         var top = Color.Lerp(background, Color.FromHex(0x2F6FD0), 0.45f);
         var horizon = Color.Lerp(background, Color.White, 0.45f);
-        Raylib.ClearBackground(horizon.ToRaylib());
         if (camera == null || !camera.IsActiveAndEnabled)
         {
+            Raylib.ClearBackground(horizon.ToRaylib());
             _sky.Draw(top, horizon);
             return;
         }
+        // The solid meshes and the sky behind them cover every pixel.
+        ScreenClear.DepthOnly(horizon.ToRaylib());
 
         var ct = camera.Transform;
         var eye = ct.Position;
@@ -234,6 +236,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Array.Sort(_depth, _order, 0, count);
         WorldProgram? bound = null;
         bool skyDrawn = false;
+        // Solid meshes and the sky cover what is behind them: blending them would only make the
+        // software renderer read back every pixel it shades.
+        Rlgl.DisableColorBlend();
         for (int k = 0; k < count; k++)
         {
             if (!skyDrawn && _depth[k] >= SeeThroughDepth / 2)
@@ -258,11 +263,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Culled = culled;
     }
 
+    /// <summary>Fills what the solid meshes left uncovered; what is drawn after it is blended.</summary>
     private void DrawSky(ref WorldProgram? bound, Color top, Color horizon)
     {
         if (bound != null) WorldProgram.Unbind();
         bound = null;
         _sky.Draw(top, horizon);
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Whether the opening's shaft comes near a piece's bounds (a box around the placed bounds, in engine coordinates).</summary>
