@@ -9,15 +9,15 @@ namespace Voidway.Desktop.Tests;
 [Trait("Category", "Slow")]
 public class SameSeedTests
 {
-    // Seed 8 from level 1 meets a pair of sleeping bodies near its end, and level 55 (with keys to
-    // continue) runs many waves; several processes per case, as an order that follows a hash
+    // Seed 8 from level 1 and seed 12 on level 55 (with keys to go on) meet pairs of sleeping
+    // bodies that a hash-paced order once decided; several processes per case, as such an order
     // differs between only some of them.
     [Theory]
     [InlineData("{\"CurrentLevel\":1}", 11)]
     [InlineData("{\"CurrentLevel\":8}", 11)]
     [InlineData("{\"CurrentLevel\":34}", 11)]
     [InlineData("{\"CurrentLevel\":1}", 8)]
-    [InlineData("{\"CurrentLevel\":54,\"Key\":1000}", 9)]
+    [InlineData("{\"CurrentLevel\":54,\"Key\":1000}", 12)]
     public void Runs_with_the_same_seed_leave_the_same_files(string prefs, int seed)
     {
         using var tmp = new TempDir();
