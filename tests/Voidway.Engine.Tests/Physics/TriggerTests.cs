@@ -43,6 +43,26 @@ public class TriggerTests
         Assert.Single(PhysicsFixture.RecorderOf(trigger).Triggers);
     }
 
+    [Theory]
+    [InlineData(false)] // woken by a push
+    [InlineData(true)]  // woken by a box dropped on it, inside the step
+    public void Body_asleep_inside_a_trigger_long_enough_to_be_dropped_from_the_pair_set_is_not_reported_again_when_woken(bool byImpact)
+    {
+        var f = new PhysicsFixture();
+        f.Road();
+        var trigger = f.Box("Zone", new Vector3(0, 1, 5), dynamic: false, trigger: true, size: new Vector3(6, 2, 6));
+        var box = f.Box("Box", new Vector3(0, 0.6f, 5));
+        // Asleep after a second, then long enough for Jitter2's scan to drop the pair of sleepers.
+        f.Run(5f);
+
+        if (byImpact) f.Box("Dropped", new Vector3(0, 4f, 5));
+        else box.AttachedRigidbody!.Velocity = new Vector3(0.5f, 0, 0);
+        f.Run(1f);
+
+        Assert.Single(PhysicsFixture.RecorderOf(trigger).Triggers, c => c == box);
+        Assert.Single(PhysicsFixture.RecorderOf(box).Triggers);
+    }
+
     [Fact]
     public void Kinematic_body_carried_by_its_transform_triggers_what_it_passes_and_again_after_leaving()
     {
