@@ -23,9 +23,9 @@ public class StaticBatchTests
             // Two stones and a cactus in the first stretch, one stone in the second.
             foreach (var (d, model) in new (float, Func<SceneObject, Vector3, SceneObject>)[]
             {
-                (10f, (p, at) => Scenery.BigStone(p, "Stone", at, 1f)),
-                (40f, (p, at) => Scenery.BigStone(p, "Stone", at, 1.3f)),
-                (60f, (p, at) => Scenery.Cactus(p, "Cactus", at, 1f)),
+                (StaticBatch.StretchLength * 0.1f, (p, at) => Scenery.BigStone(p, "Stone", at, 1f)),
+                (StaticBatch.StretchLength * 0.3f, (p, at) => Scenery.BigStone(p, "Stone", at, 1.3f)),
+                (StaticBatch.StretchLength * 0.5f, (p, at) => Scenery.Cactus(p, "Cactus", at, 1f)),
                 (StaticBatch.StretchLength + 5f, (p, at) => Scenery.BigStone(p, "Stone", at, 1f)),
             })
             {

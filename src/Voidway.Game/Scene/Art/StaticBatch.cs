@@ -10,8 +10,13 @@ namespace Voidway.Game.Scenes.Art;
 /// </summary>
 public static class StaticBatch
 {
-    /// <summary>Length of road one merged mesh covers.</summary>
-    public const float StretchLength = 150f;
+    /// <summary>
+    /// Length of road one merged mesh covers. Short enough that a stretch mostly behind the camera
+    /// or past the haze is left out whole: the software renderer's main thread pays for every
+    /// vertex it is handed, and far more for the thousands of vertices of trees out of view than
+    /// for a few more draws.
+    /// </summary>
+    public const float StretchLength = 50f;
 
     /// <summary>
     /// Merges the meshes of <paramref name="models"/> (each placed at a distance along the road,
