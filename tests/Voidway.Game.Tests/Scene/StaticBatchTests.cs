@@ -4,13 +4,6 @@ namespace Voidway.Game.Tests;
 
 public class StaticBatchTests
 {
-    private static List<MeshRenderer> Renderers(SceneObject o)
-    {
-        var list = new List<MeshRenderer>();
-        o.GetComponentsInChildren(list, includeInactive: true);
-        return list;
-    }
-
     [Fact]
     public void Merged_meshes_keep_every_vertex_where_the_models_put_it_one_per_material_and_stretch()
     {
@@ -33,13 +26,13 @@ public class StaticBatchTests
                 m.Transform.LocalRotation = MathX.FromEuler(0, d, 0);
                 placed.Add((m, d));
             }
-            foreach (var r in placed.SelectMany(p => Renderers(p.Item1)))
+            foreach (var r in placed.SelectMany(p => MeshRenderers.Below(p.Item1)))
                 expected.AddRange(r.Mesh!.Vertices.Select(v => Vector3.Transform(v, r.Transform.WorldMatrix)));
             group = scene.CreateTemplate("Group");
             StaticBatch.Merge(group, placed);
         });
 
-        var merged = Renderers(group!);
+        var merged = MeshRenderers.Below(group!);
         var keys = merged.Select(r => (Stretch: r.Object.Name.Split('_')[1], r.Material!.Name)).ToList();
         Assert.Equal(keys.Distinct().Count(), keys.Count);
         Assert.Equal(new[] { ("0", "Cactus"), ("0", "Rock"), ("1", "Rock") }, keys.OrderBy(k => k.Stretch).ThenBy(k => k.Name));
@@ -59,12 +52,12 @@ public class StaticBatchTests
             var scratch = scene.CreateTemplate("Scratch");
             var placed = new List<(SceneObject, float)>();
             for (int i = 0; i < 400; i++) placed.Add((Scenery.BigStone(scratch, "Stone", new Vector3(i, 0, 1), 1f), 1f));
-            perModel = Renderers(placed[0].Item1).Sum(r => r.Mesh!.Vertices.Length);
+            perModel = MeshRenderers.Below(placed[0].Item1).Sum(r => r.Mesh!.Vertices.Length);
             group = scene.CreateTemplate("Group");
             StaticBatch.Merge(group, placed);
         });
 
-        var merged = Renderers(group!);
+        var merged = MeshRenderers.Below(group!);
         Assert.True(merged.Count > 1);
         Assert.All(merged, r => Assert.InRange(r.Mesh!.Vertices.Length, 1, ushort.MaxValue));
         Assert.Equal(400 * perModel, merged.Sum(r => r.Mesh!.Vertices.Length));

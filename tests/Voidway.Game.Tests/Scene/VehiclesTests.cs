@@ -4,15 +4,8 @@ namespace Voidway.Game.Tests;
 
 public class VehiclesTests
 {
-    private static List<MeshRenderer> Renderers(SceneObject o)
-    {
-        var list = new List<MeshRenderer>();
-        o.GetComponentsInChildren(list, includeInactive: true);
-        return list;
-    }
-
     private static List<(string Material, Vector3 At)> Look(SceneObject car) =>
-        Renderers(car).SelectMany(r => r.Mesh!.Vertices.Select(v => (r.Material!.Name, Vector3.Transform(v, r.Transform.WorldMatrix)))).ToList();
+        MeshRenderers.Below(car).SelectMany(r => r.Mesh!.Vertices.Select(v => (r.Material!.Name, Vector3.Transform(v, r.Transform.WorldMatrix)))).ToList();
 
     [Fact]
     public void A_car_with_still_wheels_looks_the_same_as_one_whose_wheels_turn_in_one_draw_per_material()
@@ -29,7 +22,7 @@ public class VehiclesTests
                 wheels = Vehicles.DressWithWheels(turning, kind, Palette.RivalBody);
             });
 
-            var materials = Renderers(still!).Select(r => r.Material!.Name).ToList();
+            var materials = MeshRenderers.Below(still!).Select(r => r.Material!.Name).ToList();
             Assert.Equal(materials.Distinct().Count(), materials.Count);
 
             // Every vertex of the turning car, in its material, is where the still car has one.
