@@ -91,10 +91,15 @@ public sealed class Runtime
     public void AddSystem(IRuntimeSystem system) => _systems.Add(system);
     public T? GetSystem<T>() where T : class => _systems.OfType<T>().FirstOrDefault();
 
-    /// <summary>Builds the scene for the first time with <paramref name="builder"/>, which also serves every reload.</summary>
-    public void LoadScene(Action<Scene> builder)
+    /// <summary>
+    /// Builds the scene for the first time with <paramref name="builder"/>, which also serves every
+    /// reload. With <paramref name="keepObjects"/> the builder runs once: a reload puts its objects
+    /// back as it left them (it must then make the same scene whatever the saves hold).
+    /// </summary>
+    public void LoadScene(Action<Scene> builder, bool keepObjects = false)
     {
         _sceneBuilder = builder;
+        Scene.KeepsObjects = keepObjects;
         Scene.Build(builder);
     }
 
@@ -185,6 +190,7 @@ public sealed class Runtime
         Prefs.Flush();
         Scene.Unload();
         Scheduler.DropAllButSurvivors();
+        Ui.SceneUnloaded();
         _fixedAccumulator = 0;
         if (_sceneBuilder != null) Scene.Build(_sceneBuilder);
     }

@@ -25,7 +25,7 @@ public sealed class Scene
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<SceneObject> _destroyQueue = new();
-    private readonly List<Component> _deferredCreated = new();
+    private List<Component> _deferredCreated = new();
     private long _creationCounter;
     private long _registrationCounter;
     private bool _registriesDirty;
@@ -460,15 +460,41 @@ public sealed class Scene
 
     // ---- Building and reloading -----------------------------------------------------------
 
+    /// <summary>
+    /// Whether a reload puts the objects of the first build back as that build left them instead of
+    /// running the builder again (see <see cref="KeptScene"/>): the builder must make the same
+    /// scene at every load.
+    /// </summary>
+    internal bool KeepsObjects { get; set; }
+
+    private KeptScene? _kept;
+    private Action<Scene>? _keptBuilder;
+    private List<Component> _createdBatch = new();
+
     internal void Build(Action<Scene> builder)
     {
         IsBuilding = true;
-        try { builder(this); }
+        try
+        {
+            if (_kept != null && builder == _keptBuilder) _kept.Restore(this, _roots, _templates, _byTag);
+            else
+            {
+                builder(this);
+                if (KeepsObjects)
+                {
+                    _kept = KeptScene.Take(_roots, _templates, _byTag);
+                    _keptBuilder = builder;
+                }
+            }
+        }
         finally { IsBuilding = false; }
-        var created = _deferredCreated.ToArray();
-        _deferredCreated.Clear();
+        // Creation calls may make objects, whose components go to the other list.
+        var created = _deferredCreated;
+        _deferredCreated = _createdBatch;
+        _createdBatch = created;
         foreach (var c in created)
             if (!c.Object.IsDestroyed && !c.Object.IsTemplate) c.RunCreated();
+        created.Clear();
         LoadCount++;
     }
 
@@ -482,6 +508,14 @@ public sealed class Scene
             roots.AddRange(_roots);
             foreach (var root in roots)
                 if (!root.SurvivesReload) DestroyNow(root);
+            // A kept object moved under something that outlives the reload goes too: the next load puts it back.
+            if (_kept != null)
+            {
+                roots.Clear();
+                _kept.FindAlive(roots);
+                foreach (var obj in roots)
+                    if (!obj.IsTemplate) DestroyNow(obj);
+            }
             Return(roots);
         }
         finally { _unloading = false; }

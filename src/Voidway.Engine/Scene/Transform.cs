@@ -174,6 +174,23 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>Back to a parent, children and local values taken earlier (a kept scene's reload); every cache is stale.</summary>
+    internal void Restore(Transform? parent, Transform[] children, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _parent = parent;
+        if (children.Length > 0 || _children != null)
+        {
+            (_children ??= new List<Transform>(children.Length)).Clear();
+            _children.AddRange(children);
+        }
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        _ownVersion++;
+        PoseChanges++;
+        _worldDirty = true;
+    }
+
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
     public Transform? Find(string childName)

@@ -1,0 +1,115 @@
+using System.Numerics;
+
+namespace Voidway.Engine.Scenes;
+
+/// <summary>
+/// What a scene build made, as the builder left it: every object (name, tag, flag, place in the
+/// tree, transform, components) and every component's fields with what they hold. A reload puts
+/// these same objects back in that state instead of building them again, so it makes next to
+/// nothing (a build made about 1 500 objects and their components). The builder must make the
+/// same scene at every load, whatever the saves hold: what depends on them is done at start.
+/// </summary>
+internal sealed class KeptScene
+{
+    private readonly record struct ObjectState(SceneObject Object, string Name, string Tag, bool ActiveSelf, Component[] Components,
+        Transform? Parent, Transform[] Children, Vector3 Position, Quaternion Rotation, Vector3 Scale);
+
+    private readonly ObjectState[] _objects;
+    private readonly Component[] _components;
+    private readonly StateSnapshot[] _states;
+    private readonly SceneObject[] _roots;
+    private readonly SceneObject[] _templates;
+    private readonly (string Tag, SceneObject[] Objects)[] _tagged;
+    private readonly HashSet<SceneObject> _kept = new(ReferenceEqualityComparer.Instance);
+
+    private KeptScene(ObjectState[] objects, Component[] components, StateSnapshot[] states, SceneObject[] roots,
+        SceneObject[] templates, (string, SceneObject[])[] tagged)
+    {
+        _objects = objects;
+        _components = components;
+        _states = states;
+        _roots = roots;
+        _templates = templates;
+        _tagged = tagged;
+        foreach (var o in objects) _kept.Add(o.Object);
+    }
+
+    /// <summary>Whether the object is one of the build's (a copy made in play is not).</summary>
+    public bool Keeps(SceneObject obj) => _kept.Contains(obj);
+
+    /// <summary>Takes the state of everything the build made (not what outlives reloads).</summary>
+    public static KeptScene Take(IReadOnlyList<SceneObject> roots, IReadOnlyList<SceneObject> templates,
+        IReadOnlyDictionary<string, List<SceneObject>> byTag)
+    {
+        var keptRoots = roots.Where(r => !r.SurvivesReload).ToArray();
+        var keptTemplates = templates.Where(t => !t.SurvivesReload).ToArray();
+        var objects = new List<SceneObject>();
+        foreach (var r in keptRoots) Collect(r, objects);
+        foreach (var t in keptTemplates) Collect(t, objects);
+        objects.Sort(static (a, b) => a.CreationIndex.CompareTo(b.CreationIndex));
+
+        var components = objects.SelectMany(o => o.ComponentList).OrderBy(c => c.RegistrationIndex).ToArray();
+        var states = new List<StateSnapshot>();
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        foreach (var c in components) StateSnapshot.Take(c, withFields: true, IsOwned, seen, states);
+
+        var kept = new HashSet<SceneObject>(objects, ReferenceEqualityComparer.Instance);
+        var tagged = byTag.Select(p => (p.Key, p.Value.Where(kept.Contains).ToArray())).Where(p => p.Item2.Length > 0).ToArray();
+        var snapshot = objects.Select(o => new ObjectState(o, o.Name, o.Tag, o.ActiveSelf, [.. o.ComponentList],
+            o.Transform.Parent, [.. o.Transform.ChildList], o.Transform.LocalPosition, o.Transform.LocalRotation, o.Transform.LocalScale)).ToArray();
+        return new KeptScene(snapshot, components, [.. states], keptRoots, keptTemplates, tagged);
+    }
+
+    // The game's own objects that components hold (run parts, level lists) are made by the build and
+    // may change in play; the engine's (meshes, materials, clips) and the framework's are shared.
+    private static bool IsOwned(Type type)
+    {
+        var assembly = type.Assembly;
+        if (assembly == typeof(KeptScene).Assembly) return false;
+        var name = assembly.GetName().Name ?? "";
+        return !(name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal)
+            || name == "netstandard" || name == "mscorlib" || name.StartsWith("Jitter2", StringComparison.Ordinal));
+    }
+
+    private static void Collect(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.Transform.ChildList) Collect(child.Object, into);
+    }
+
+    /// <summary>The build's objects still alive after the unload's pass over the roots (moved under something kept).</summary>
+    public void FindAlive(List<SceneObject> into)
+    {
+        foreach (var o in _objects)
+            if (!o.Object.IsDestroyed) into.Add(o.Object);
+    }
+
+    /// <summary>
+    /// Puts every object and component back as the build left them and registers the components
+    /// again in the order the build did; the scene runs their creation calls after, as after a build.
+    /// </summary>
+    public void Restore(Scene scene, List<SceneObject> roots, List<SceneObject> templates, Dictionary<string, List<SceneObject>> byTag)
+    {
+        foreach (var o in _objects)
+        {
+            o.Object.Revive(o.Name, o.Tag, o.ActiveSelf, o.Components, scene.NextCreationIndex());
+            o.Object.Transform.Restore(o.Parent, o.Children, o.Position, o.Rotation, o.Scale);
+        }
+        foreach (var s in _states) s.Restore();
+        foreach (var c in _components)
+        {
+            c.Created = false;
+            c.Started = false;
+            c.EnabledCalledWhileActive = false;
+            scene.RegisterComponent(c);
+        }
+        roots.AddRange(_roots);
+        templates.AddRange(_templates);
+        foreach (var (tag, objects) in _tagged)
+        {
+            if (!byTag.TryGetValue(tag, out var list)) byTag[tag] = list = new List<SceneObject>();
+            list.AddRange(objects);
+        }
+        foreach (var r in _roots) r.SetActiveFlags(parentActive: true);
+    }
+}
