@@ -90,6 +90,24 @@ internal sealed class KeptScene
     /// </summary>
     public void Restore(Scene scene, List<SceneObject> roots, List<SceneObject> templates, Dictionary<string, List<SceneObject>> byTag)
     {
+        Revive(scene, byTag, null);
+        roots.AddRange(_roots);
+        templates.AddRange(_templates);
+        foreach (var r in _roots) r.SetActiveFlags(parentActive: true);
+    }
+
+    /// <summary>The one root taken (a copy): put back as the copy was made, not yet placed in the scene.</summary>
+    public SceneObject Root => _roots[0];
+
+    /// <summary>Puts a copy back as it was made; its components, registered again, go to <paramref name="registered"/>.</summary>
+    public SceneObject RestoreCopy(Scene scene, Dictionary<string, List<SceneObject>> byTag, List<Component> registered)
+    {
+        Revive(scene, byTag, registered);
+        return _roots[0];
+    }
+
+    private void Revive(Scene scene, Dictionary<string, List<SceneObject>> byTag, List<Component>? registered)
+    {
         foreach (var o in _objects)
         {
             o.Object.Revive(o.Name, o.Tag, o.ActiveSelf, o.Components, scene.NextCreationIndex());
@@ -102,14 +120,12 @@ internal sealed class KeptScene
             c.Started = false;
             c.EnabledCalledWhileActive = false;
             scene.RegisterComponent(c);
+            registered?.Add(c);
         }
-        roots.AddRange(_roots);
-        templates.AddRange(_templates);
         foreach (var (tag, objects) in _tagged)
         {
             if (!byTag.TryGetValue(tag, out var list)) byTag[tag] = list = new List<SceneObject>();
             list.AddRange(objects);
         }
-        foreach (var r in _roots) r.SetActiveFlags(parentActive: true);
     }
 }

@@ -101,7 +101,7 @@ public sealed class Scene
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var newComponents = RentComponentList();
-        var copy = ObjectCopier.Copy(this, original, newComponents);
+        var copy = CopyOf(original, newComponents);
         if (parent != null) copy.Transform.SetParent(parent, keepWorld: false);
         else { _roots.Add(copy); }
         copy.Transform.Position = position;
@@ -111,6 +111,52 @@ public sealed class Scene
         else foreach (var c in newComponents) if (!c.Object.IsDestroyed) c.RunCreated();
         Return(newComponents);
         return copy;
+    }
+
+    // Copies of templates made while a kept scene starts (a landscape, a rival, the hole's glow) are
+    // the same at every load: the copy a start made is put back, as it was made, at the next load's.
+    private bool _copyingAtStart;
+    private readonly List<KeptScene> _startCopies = new();
+    private readonly Dictionary<SceneObject, Stack<KeptScene>> _spareStartCopies = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<KeptScene, SceneObject> _startCopyTemplates = new(ReferenceEqualityComparer.Instance);
+
+    private SceneObject CopyOf(SceneObject original, List<Component> newComponents)
+    {
+        if (!_copyingAtStart || !original.IsTemplate || _kept == null) return ObjectCopier.Copy(this, original, newComponents);
+        KeptScene kept;
+        SceneObject copy;
+        if (_spareStartCopies.TryGetValue(original, out var spares) && spares.Count > 0)
+        {
+            kept = spares.Pop();
+            copy = kept.RestoreCopy(this, _byTag, newComponents);
+        }
+        else
+        {
+            copy = ObjectCopier.Copy(this, original, newComponents);
+            kept = KeptScene.Take([copy], [], _byTag);
+            _startCopyTemplates[kept] = original;
+        }
+        _startCopies.Add(kept);
+        return copy;
+    }
+
+    /// <summary>At an unload: the copies made at this load's start and still there wait for the next load's start.</summary>
+    private void SetStartCopiesAside()
+    {
+        // Only a copy the unload destroyed: one destroyed in play was left, and one kept alive is in use.
+        _startCopies.RemoveAll(static k => k.Root.IsDestroyed);
+    }
+
+    private void KeepStartCopies()
+    {
+        foreach (var kept in _startCopies)
+        {
+            if (!kept.Root.IsDestroyed) continue;
+            var template = _startCopyTemplates[kept];
+            if (!_spareStartCopies.TryGetValue(template, out var spares)) _spareStartCopies[template] = spares = new Stack<KeptScene>();
+            spares.Push(kept);
+        }
+        _startCopies.Clear();
     }
 
     /// <summary>
@@ -159,6 +205,8 @@ public sealed class Scene
         Runtime.Scheduler.DestroyLater(obj, delay);
     }
 
+    public static bool Probe { get; set; }
+    public static readonly Dictionary<string, long> ProbeBytes = new();
     internal void ProcessDestroyQueue()
     {
         for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
@@ -166,7 +214,9 @@ public sealed class Scene
         if (_registriesDirty) CompactRegistries();
         // Bodies made and removed this frame join or leave the physics world now, in the frame
         // that made the objects, rather than at the next step: the same world, one frame sooner.
+        long p0 = GC.GetAllocatedBytesForCurrentThread();
         Physics.ApplyPendingChanges();
+        if (Probe) ProbeBytes["(physics flush)"] = ProbeBytes.GetValueOrDefault("(physics flush)") + GC.GetAllocatedBytesForCurrentThread() - p0;
     }
 
     private void DestroyNow(SceneObject obj)
@@ -400,10 +450,14 @@ public sealed class Scene
             {
                 if (c.Started || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
                 c.RunHook(Component.Hook.Start);
+                long d = GC.GetAllocatedBytesForCurrentThread() - a0;
+                if (Probe) { var k = c.GetType().Name; ProbeBytes[k] = ProbeBytes.GetValueOrDefault(k) + d; }
             }
         }
         _startBatch.Clear();
+        _copyingAtStart = false;
     }
 
     internal void PhysicsTick()
@@ -492,6 +546,7 @@ public sealed class Scene
         var created = _deferredCreated;
         _deferredCreated = _createdBatch;
         _createdBatch = created;
+        _copyingAtStart = _kept != null;
         foreach (var c in created)
             if (!c.Object.IsDestroyed && !c.Object.IsTemplate) c.RunCreated();
         created.Clear();
@@ -502,6 +557,7 @@ public sealed class Scene
     internal void Unload()
     {
         _unloading = true;
+        SetStartCopiesAside();
         try
         {
             var roots = RentObjectList();
@@ -519,6 +575,7 @@ public sealed class Scene
             Return(roots);
         }
         finally { _unloading = false; }
+        KeepStartCopies();
         // A template's children may have been built as plain objects and registered: they go with it.
         foreach (var t in _templates) if (!t.SurvivesReload) MarkDestroyed(t);
         _templates.RemoveAll(IsDestroyedObject);
