@@ -205,8 +205,6 @@ public sealed class Scene
         Runtime.Scheduler.DestroyLater(obj, delay);
     }
 
-    public static bool Probe { get; set; }
-    public static readonly Dictionary<string, long> ProbeBytes = new();
     internal void ProcessDestroyQueue()
     {
         for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
@@ -214,9 +212,7 @@ public sealed class Scene
         if (_registriesDirty) CompactRegistries();
         // Bodies made and removed this frame join or leave the physics world now, in the frame
         // that made the objects, rather than at the next step: the same world, one frame sooner.
-        long p0 = GC.GetAllocatedBytesForCurrentThread();
         Physics.ApplyPendingChanges();
-        if (Probe) ProbeBytes["(physics flush)"] = ProbeBytes.GetValueOrDefault("(physics flush)") + GC.GetAllocatedBytesForCurrentThread() - p0;
     }
 
     private void DestroyNow(SceneObject obj)
@@ -450,10 +446,7 @@ public sealed class Scene
             {
                 if (c.Started || !c.IsActiveAndEnabled) continue;
                 c.Started = true;
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
                 c.RunHook(Component.Hook.Start);
-                long d = GC.GetAllocatedBytesForCurrentThread() - a0;
-                if (Probe) { var k = c.GetType().Name; ProbeBytes[k] = ProbeBytes.GetValueOrDefault(k) + d; }
             }
         }
         _startBatch.Clear();
