@@ -233,7 +233,7 @@ public sealed partial class OwnedSkinsXml : Component
             if (new FileInfo(path).Length > MaxFileBytes) { problem = "too large"; return false; }
             // Parsed into a scratch document first, so a failed load leaves the live one as it was.
             var scratch = NewDocument();
-            using (var reader = XmlReader.Create(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite), ReaderSettings))
+            using (var reader = XmlReader.Create(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1), ReaderSettings))
                 scratch.Load(reader);
             if (scratch.DocumentElement == null) { problem = "no root element"; return false; }
             doc.RemoveAll();
