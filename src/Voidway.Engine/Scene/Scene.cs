@@ -116,9 +116,8 @@ public sealed class Scene
     // Copies of templates made while a kept scene starts (a landscape, a rival, the hole's glow) are
     // the same at every load: the copy a start made is put back, as it was made, at the next load's.
     private bool _copyingAtStart;
-    private readonly List<KeptScene> _startCopies = new();
+    private readonly List<(KeptScene Copy, SceneObject Template)> _startCopies = new();
     private readonly Dictionary<SceneObject, Stack<KeptScene>> _spareStartCopies = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<KeptScene, SceneObject> _startCopyTemplates = new(ReferenceEqualityComparer.Instance);
 
     private SceneObject CopyOf(SceneObject original, List<Component> newComponents)
     {
@@ -134,27 +133,22 @@ public sealed class Scene
         {
             copy = ObjectCopier.Copy(this, original, newComponents);
             kept = KeptScene.Take([copy], [], _byTag);
-            _startCopyTemplates[kept] = original;
         }
-        _startCopies.Add(kept);
+        _startCopies.Add((kept, original));
         return copy;
     }
 
-    /// <summary>At an unload: the copies made at this load's start and still there wait for the next load's start.</summary>
-    private void SetStartCopiesAside()
-    {
-        // Only a copy the unload destroyed: one destroyed in play was left, and one kept alive is in use.
-        _startCopies.RemoveAll(static k => k.Root.IsDestroyed);
-    }
+    // Only a copy the unload destroys waits for the next start: one destroyed in play was left as
+    // it ended, and one still there after the unload (moved under something kept) is in use.
+    private void ForgetStartCopiesGoneInPlay() => _startCopies.RemoveAll(static c => c.Copy.Root.IsDestroyed);
 
     private void KeepStartCopies()
     {
-        foreach (var kept in _startCopies)
+        foreach (var (copy, template) in _startCopies)
         {
-            if (!kept.Root.IsDestroyed) continue;
-            var template = _startCopyTemplates[kept];
+            if (!copy.Root.IsDestroyed || !(template.SurvivesReload || _kept!.Keeps(template))) continue;
             if (!_spareStartCopies.TryGetValue(template, out var spares)) _spareStartCopies[template] = spares = new Stack<KeptScene>();
-            spares.Push(kept);
+            spares.Push(copy);
         }
         _startCopies.Clear();
     }
@@ -529,8 +523,17 @@ public sealed class Scene
                 builder(this);
                 if (KeepsObjects)
                 {
-                    _kept = KeptScene.Take(_roots, _templates, _byTag);
-                    _keptBuilder = builder;
+                    try
+                    {
+                        _kept = KeptScene.Take(_roots, _templates, _byTag);
+                        _keptBuilder = builder;
+                    }
+                    catch (NotSupportedException e)
+                    {
+                        // Still a working game, only a slower reload.
+                        Runtime.Log.Error($"The scene is built again at every load: {e.Message}");
+                        KeepsObjects = false;
+                    }
                 }
             }
         }
@@ -550,7 +553,7 @@ public sealed class Scene
     internal void Unload()
     {
         _unloading = true;
-        SetStartCopiesAside();
+        ForgetStartCopiesGoneInPlay();
         try
         {
             var roots = RentObjectList();

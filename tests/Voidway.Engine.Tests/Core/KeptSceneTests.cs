@@ -155,6 +155,27 @@ public class KeptSceneTests
         Assert.All(counts, c => Assert.Equal(counts[0], c));
     }
 
+    public sealed class Undo : Component
+    {
+        public Stack<int> Steps = new();
+        protected internal override void OnStart() => Steps.Push(Steps.Count);
+    }
+
+    [Fact]
+    public void A_scene_holding_what_cannot_be_put_back_is_built_again_at_every_load()
+    {
+        int builds = 0;
+        var rt = new Runtime(new RuntimeOptions { Seed = 3 });
+        rt.LoadScene(s => { builds++; s.CreateObject("U").AddComponent<Undo>(); }, keepObjects: true);
+        rt.RunFor(0.1f);
+        rt.RequestSceneLoad(0);
+        rt.RunFor(0.1f);
+
+        Assert.Equal(2, builds);
+        Assert.Single(rt.Scene.FindByName("U")!.GetComponent<Undo>()!.Steps);
+        Assert.Contains(rt.Log.Recent, line => line.Contains("built again at every load", StringComparison.Ordinal));
+    }
+
     private static Runtime Start(bool keep)
     {
         var rt = new Runtime(new RuntimeOptions { Seed = 3 });
