@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 
 namespace Voidway.Engine.Scenes;
 
@@ -62,14 +64,15 @@ internal sealed class KeptScene
 
     // The game's own objects that components hold (run parts, level lists) are made by the build and
     // may change in play; the engine's (meshes, materials, clips) and the framework's are shared.
-    private static bool IsOwned(Type type)
+    private static bool IsOwned(Type type) => OwnedAssemblies.GetOrAdd(type.Assembly, static assembly =>
     {
-        var assembly = type.Assembly;
         if (assembly == typeof(KeptScene).Assembly) return false;
         var name = assembly.GetName().Name ?? "";
         return !(name.StartsWith("System", StringComparison.Ordinal) || name.StartsWith("Microsoft", StringComparison.Ordinal)
             || name == "netstandard" || name == "mscorlib" || name.StartsWith("Jitter2", StringComparison.Ordinal));
-    }
+    });
+
+    private static readonly ConcurrentDictionary<Assembly, bool> OwnedAssemblies = new();
 
     private static void Collect(SceneObject obj, List<SceneObject> into)
     {

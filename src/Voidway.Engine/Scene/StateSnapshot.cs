@@ -59,9 +59,18 @@ internal abstract class StateSnapshot
             return;
         }
         if (withFields) into.Add(new FieldState(target, ShallowCopy(target), CopierFor(type)));
+        foreach (var f in ReferenceFields.GetOrAdd(type, FindReferenceFields)) TakeItem(f.GetValue(target), owned, seen, into);
+    }
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ReferenceFields = new();
+
+    private static FieldInfo[] FindReferenceFields(Type type)
+    {
+        var fields = new List<FieldInfo>();
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.FieldType.IsValueType) TakeItem(f.GetValue(target), owned, seen, into);
+                if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType)) fields.Add(f);
+        return [.. fields];
     }
 
     private static void TakeItem(object? item, Func<Type, bool> owned, HashSet<object> seen, List<StateSnapshot> into)
