@@ -20,6 +20,7 @@ public class ReloadDepthTests
     [InlineData("crash, home")]
     [InlineData("reload, skin bought, sound off, mid-run")]
     [InlineData("desert, snow, desert, then snow")]
+    [InlineData("reward flying, home")]
     public void After_play_a_reload_builds_the_scene_a_fresh_start_builds(string play)
     {
         using var game = Play(play, out string? reloadButton);
@@ -76,6 +77,20 @@ public class ReloadDepthTests
                 game.PlayFromMenu();
                 game.RunUntil(() => game.Shown("GameOverPanel"), 40, "the crash");
                 game.Run(1);
+                reloadButton = "HomeBtn";
+                return game;
+            }
+            case "reward flying, home":
+            {
+                var game = RealGame.Launch(autoplay: true);
+                game.RunUntil(() => game.Shown("LevelUpPanel"), 60, "level 1 complete");
+                game.Player = null;
+                game.Click("DoubleDiamondBtn");
+                game.RunUntil(() => game.Runtime.Ui.ClickByName(LocalAdNetwork.CloseButtonName) == null, 10, "the watched video closed");
+                var flight = game.Find<AdRewards>();
+                game.RunUntil(() => flight.ClaimingAdReward, 1, "the reward flight");
+                // Home, not the next level: the next level's first frame shows the car's marker,
+                // whose bob follows the process's clock.
                 reloadButton = "HomeBtn";
                 return game;
             }
