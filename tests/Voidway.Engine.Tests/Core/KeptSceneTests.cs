@@ -176,6 +176,47 @@ public class KeptSceneTests
         Assert.Contains(rt.Log.Recent, line => line.Contains("built again at every load", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_press_made_before_a_reload_does_not_click_the_kept_button_it_is_released_on()
+    {
+        int clicks = 0;
+        var rt = new Runtime(new RuntimeOptions { Seed = 3 });
+        rt.Input.ScreenWidth = 540;
+        rt.Input.ScreenHeight = 960;
+        rt.LoadScene(s =>
+        {
+            var canvas = s.CreateObject("Canvas");
+            canvas.AddComponent<UiCanvas>();
+            canvas.AddComponent<UiRect>().Stretch();
+            var button = s.CreateObject("PlayBtn", canvas.Transform);
+            button.AddComponent<UiRect>().At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300, 120));
+            button.AddComponent<UiImage>();
+            button.AddComponent<UiButton>().AddListener(() => clicks++);
+        }, keepObjects: true);
+        rt.RunFor(1f);
+        var input = rt.Input;
+        var centre = new Vector2(270, 480);
+        input.BeginFrame();
+        input.PointerPosition = centre;
+        input.PointerHeld = input.PointerPressed = true;
+        rt.RequestSceneLoad(0);
+        rt.Frame(1f / 60f);
+        // Held well past the pause a button just shown keeps, then let go over the same button.
+        for (int i = 0; i < 60; i++)
+        {
+            input.BeginFrame();
+            input.PointerPosition = centre;
+            input.PointerHeld = true;
+            rt.Frame(1f / 60f);
+        }
+        input.BeginFrame();
+        input.PointerPosition = centre;
+        input.PointerReleased = true;
+        rt.Frame(1f / 60f);
+
+        Assert.Equal(0, clicks);
+    }
+
     private static Runtime Start(bool keep)
     {
         var rt = new Runtime(new RuntimeOptions { Seed = 3 });
