@@ -47,27 +47,27 @@ public class SoakTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static WeakReference ObstacleInPlay(RealGame game) =>
-        new(game.Scene.FindFirst<ObstacleDestroy>() ?? throw new InvalidOperationException("no obstacle in play"));
+    private static WeakReference DiamondInPlay(RealGame game) =>
+        new(game.Scene.FindAllWithTag(Tags.Collectible).FirstOrDefault() ?? throw new InvalidOperationException("no diamond in play"));
 
     [Fact]
     public void What_play_made_is_freed_after_a_reload()
     {
-        // A reload keeps the objects the scene was built with; what play made (obstacles) must not be
-        // held by them, nor by what outlives the scene.
+        // A reload keeps the objects the scene was built with; what play made (the diamonds a level
+        // lays out) must not be held by them, nor by what outlives the scene.
         using var game = RealGame.Launch(seed: 2, autoplay: true);
-        game.RunUntil(() => game.Scene.FindFirst<ObstacleDestroy>() != null, 40, "an obstacle");
+        game.RunUntil(() => game.Scene.FindAllWithTag(Tags.Collectible).Count > 0, 40, "a diamond");
         // An ad shown once leaves its overlay in place for good, across every reload after it.
         game.Runtime.Ads.ShowInterstitial();
         game.Run(1);
-        var old = ObstacleInPlay(game);
+        var old = DiamondInPlay(game);
         for (int i = 0; i < 2; i++)
         {
             game.Runtime.RequestSceneLoad(0);
             game.Frame();
         }
         SettledBytes();
-        Assert.False(old.IsAlive, "something that outlives play still holds one of its obstacles");
+        Assert.False(old.IsAlive, "something that outlives play still holds one of its diamonds");
     }
 
     [Fact]
