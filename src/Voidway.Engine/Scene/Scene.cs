@@ -25,7 +25,7 @@ public sealed class Scene
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<SceneObject> _destroyQueue = new();
-    private List<Component> _deferredCreated = new();
+    private readonly List<Component> _deferredCreated = new();
     private long _creationCounter;
     private long _registrationCounter;
     private bool _registriesDirty;
@@ -510,7 +510,6 @@ public sealed class Scene
 
     private KeptScene? _kept;
     private Action<Scene>? _keptBuilder;
-    private List<Component> _createdBatch = new();
 
     internal void Build(Action<Scene> builder)
     {
@@ -538,14 +537,14 @@ public sealed class Scene
             }
         }
         finally { IsBuilding = false; }
-        // Creation calls may make objects, whose components go to the other list.
-        var created = _deferredCreated;
-        _deferredCreated = _createdBatch;
-        _createdBatch = created;
         _copyingAtStart = _kept != null;
-        foreach (var c in created)
+        // Past the build, what creation calls make runs its own creation calls at once.
+        for (int i = 0; i < _deferredCreated.Count; i++)
+        {
+            var c = _deferredCreated[i];
             if (!c.Object.IsDestroyed && !c.Object.IsTemplate) c.RunCreated();
-        created.Clear();
+        }
+        _deferredCreated.Clear();
         LoadCount++;
     }
 

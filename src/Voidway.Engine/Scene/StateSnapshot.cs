@@ -44,7 +44,9 @@ internal abstract class StateSnapshot
                 : definition == typeof(Dictionary<,>) ? typeof(DictionaryState<,>)
                 : null;
             if (state == null) throw new NotSupportedException($"A kept scene cannot put a {type.Name} back.");
-            into.Add((StateSnapshot)Activator.CreateInstance(state.MakeGenericType(type.GetGenericArguments()), target)!);
+            var arguments = type.GetGenericArguments();
+            into.Add((StateSnapshot)Activator.CreateInstance(state.MakeGenericType(arguments), target)!);
+            if (arguments.All(static a => a.IsValueType || a == typeof(string))) return;
             foreach (var item in (System.Collections.IEnumerable)target)
             {
                 if (item is null) continue;
@@ -69,15 +71,24 @@ internal abstract class StateSnapshot
         var fields = new List<FieldInfo>();
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType)) fields.Add(f);
+                if (f.FieldType.IsValueType ? HoldsReferences(f.FieldType) : f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType))
+                    fields.Add(f);
         return [.. fields];
     }
+
+    private static bool HoldsReferences(Type valueType) =>
+        !valueType.IsPrimitive && !valueType.IsEnum && ReferenceFields.GetOrAdd(valueType, FindReferenceFields).Length > 0;
 
     private static void TakeItem(object? item, Func<Type, bool> owned, HashSet<object> seen, List<StateSnapshot> into)
     {
         if (item is null or string or Delegate or SceneObject or Transform or Component or Type or MemberInfo) return;
         var type = item.GetType();
-        if (type.IsValueType) return;
+        if (type.IsValueType)
+        {
+            // A value that holds references (a pair of lists): what they point at is taken.
+            foreach (var f in ReferenceFields.GetOrAdd(type, FindReferenceFields)) TakeItem(f.GetValue(item), owned, seen, into);
+            return;
+        }
         bool collection = type.IsArray || (type.IsGenericType && type.Namespace == "System.Collections.Generic");
         if (collection || owned(type)) Take(item, withFields: !collection, owned, seen, into);
     }

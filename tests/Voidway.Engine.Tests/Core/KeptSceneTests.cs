@@ -34,6 +34,7 @@ public class KeptSceneTests
         public Dictionary<string, int> Seen = new();
         public int[] Slots = new int[3];
         public HashSet<string> Flags = new();
+        public (List<int> Items, int Count) Pair = ([], 0);
         public SceneObject? Partner;
         /// <summary>Copied at start: the first template, or the second when the stored "Theme" is 1.</summary>
         public SceneObject[]? StartCopies;
@@ -47,7 +48,7 @@ public class KeptSceneTests
 
         protected internal override void OnStart()
         {
-            Say($"start {Count} {Label} {Made.Count} {Options.Speed} {Options.Steps.Count} {Seen.Count} {Slots[1]} {Flags.Count}");
+            Say($"start {Count} {Label} {Made.Count} {Options.Speed} {Options.Steps.Count} {Seen.Count} {Slots[1]} {Flags.Count} {Pair.Items.Count}");
             if (StartCopies == null) return;
             var copy = Scene.Instantiate(StartCopies[Prefs.GetInt("Theme")], Transform);
             copy.GetComponent<Holder>()!.Count += 10;
@@ -239,6 +240,7 @@ public class KeptSceneTests
                 holder.Seen["x"] = 1;
                 holder.Slots[1] = 4;
                 holder.Flags.Add("hit");
+                holder.Pair.Items.Add(7);
                 holder.Made.Add(scene.Instantiate(holder.Made[0]));
                 holder.Enabled = false;
                 break;
@@ -303,6 +305,7 @@ public class KeptSceneTests
         null => "null",
         SceneObject o => "obj " + o.Name + (o.IsDestroyed ? " (destroyed)" : ""),
         Options p => FormattableString.Invariant($"options {p.Speed} [{string.Join(", ", p.Steps)}]"),
+        System.Runtime.CompilerServices.ITuple t => "(" + string.Join(", ", Enumerable.Range(0, t.Length).Select(i => Describe(t[i]))) + ")",
         IDictionary d => string.Join(", ", d.Keys.Cast<object>().Select(k => $"{k}={d[k]}")),
         IEnumerable items and not string => "[" + string.Join(", ", items.Cast<object?>().Select(Describe)) + "]",
         _ => Convert.ToString(value, CultureInfo.InvariantCulture) ?? "",
