@@ -13,19 +13,35 @@ namespace Voidway.Engine.Scenes;
 /// </summary>
 internal sealed class KeptScene
 {
-    private readonly record struct ObjectState(SceneObject Object, string Name, string Tag, bool ActiveSelf, Component[] Components,
-        Transform? Parent, Transform[] Children, Vector3 Position, Quaternion Rotation, Vector3 Scale);
+    // Classes, not value records: the start pays the JIT for every generic use of a value type.
+    private sealed class ObjectState(SceneObject obj)
+    {
+        public readonly SceneObject Object = obj;
+        public readonly string Name = obj.Name, Tag = obj.Tag;
+        public readonly bool ActiveSelf = obj.ActiveSelf;
+        public readonly Component[] Components = [.. obj.ComponentList];
+        public readonly Transform? Parent = obj.Transform.Parent;
+        public readonly Transform[] Children = [.. obj.Transform.ChildList];
+        public readonly Vector3 Position = obj.Transform.LocalPosition, Scale = obj.Transform.LocalScale;
+        public readonly Quaternion Rotation = obj.Transform.LocalRotation;
+    }
+
+    private sealed class TagState(string tag, SceneObject[] objects)
+    {
+        public readonly string Tag = tag;
+        public readonly SceneObject[] Objects = objects;
+    }
 
     private readonly ObjectState[] _objects;
     private readonly Component[] _components;
     private readonly StateSnapshot[] _states;
     private readonly SceneObject[] _roots;
     private readonly SceneObject[] _templates;
-    private readonly (string Tag, SceneObject[] Objects)[] _tagged;
+    private readonly TagState[] _tagged;
     private readonly HashSet<SceneObject> _kept = new(ReferenceEqualityComparer.Instance);
 
     private KeptScene(ObjectState[] objects, Component[] components, StateSnapshot[] states, SceneObject[] roots,
-        SceneObject[] templates, (string, SceneObject[])[] tagged)
+        SceneObject[] templates, TagState[] tagged)
     {
         _objects = objects;
         _components = components;
@@ -43,23 +59,32 @@ internal sealed class KeptScene
     public static KeptScene Take(IReadOnlyList<SceneObject> roots, IReadOnlyList<SceneObject> templates,
         IReadOnlyDictionary<string, List<SceneObject>> byTag)
     {
-        var keptRoots = roots.Where(r => !r.SurvivesReload).ToArray();
-        var keptTemplates = templates.Where(t => !t.SurvivesReload).ToArray();
+        var keptRoots = new List<SceneObject>();
+        foreach (var r in roots) if (!r.SurvivesReload) keptRoots.Add(r);
+        var keptTemplates = new List<SceneObject>();
+        foreach (var t in templates) if (!t.SurvivesReload) keptTemplates.Add(t);
         var objects = new List<SceneObject>();
         foreach (var r in keptRoots) Collect(r, objects);
         foreach (var t in keptTemplates) Collect(t, objects);
         objects.Sort(static (a, b) => a.CreationIndex.CompareTo(b.CreationIndex));
 
-        var components = objects.SelectMany(o => o.ComponentList).OrderBy(c => c.RegistrationIndex).ToArray();
+        var components = new List<Component>();
+        foreach (var o in objects) components.AddRange(o.ComponentList);
+        components.Sort(static (a, b) => a.RegistrationIndex.CompareTo(b.RegistrationIndex));
         var states = new List<StateSnapshot>();
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
         foreach (var c in components) StateSnapshot.Take(c, withFields: true, IsOwned, seen, states);
 
         var kept = new HashSet<SceneObject>(objects, ReferenceEqualityComparer.Instance);
-        var tagged = byTag.Select(p => (p.Key, p.Value.Where(kept.Contains).ToArray())).Where(p => p.Item2.Length > 0).ToArray();
-        var snapshot = objects.Select(o => new ObjectState(o, o.Name, o.Tag, o.ActiveSelf, [.. o.ComponentList],
-            o.Transform.Parent, [.. o.Transform.ChildList], o.Transform.LocalPosition, o.Transform.LocalRotation, o.Transform.LocalScale)).ToArray();
-        return new KeptScene(snapshot, components, [.. states], keptRoots, keptTemplates, tagged);
+        var tagged = new List<TagState>();
+        foreach (var (tag, list) in byTag)
+        {
+            var inScene = list.FindAll(kept.Contains);
+            if (inScene.Count > 0) tagged.Add(new TagState(tag, [.. inScene]));
+        }
+        var snapshot = new ObjectState[objects.Count];
+        for (int i = 0; i < snapshot.Length; i++) snapshot[i] = new ObjectState(objects[i]);
+        return new KeptScene(snapshot, [.. components], [.. states], [.. keptRoots], [.. keptTemplates], [.. tagged]);
     }
 
     // The game's own objects that components hold (run parts, level lists) are made by the build and
@@ -125,10 +150,10 @@ internal sealed class KeptScene
             scene.RegisterComponent(c);
             registered?.Add(c);
         }
-        foreach (var (tag, objects) in _tagged)
+        foreach (var tagged in _tagged)
         {
-            if (!byTag.TryGetValue(tag, out var list)) byTag[tag] = list = new List<SceneObject>();
-            list.AddRange(objects);
+            if (!byTag.TryGetValue(tagged.Tag, out var list)) byTag[tagged.Tag] = list = new List<SceneObject>();
+            list.AddRange(tagged.Objects);
         }
     }
 }
