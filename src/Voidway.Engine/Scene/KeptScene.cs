@@ -73,7 +73,7 @@ internal sealed class KeptScene
         components.Sort(static (a, b) => a.RegistrationIndex.CompareTo(b.RegistrationIndex));
         var states = new List<StateSnapshot>();
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
-        foreach (var c in components) StateSnapshot.Take(c, withFields: true, IsOwned, seen, states);
+        foreach (var c in components) StateSnapshot.Take(c, IsOwned, seen, states);
 
         var kept = new HashSet<SceneObject>(objects, ReferenceEqualityComparer.Instance);
         var tagged = new List<TagState>();

@@ -559,7 +559,8 @@ public sealed class Scene
             roots.AddRange(_roots);
             foreach (var root in roots)
                 if (!root.SurvivesReload) DestroyNow(root);
-            // A kept object moved under something that outlives the reload goes too: the next load puts it back.
+            // A kept object now outliving reloads itself, or moved under something that does, goes
+            // too: the next load puts it back where the build had it.
             if (_kept != null)
             {
                 roots.Clear();

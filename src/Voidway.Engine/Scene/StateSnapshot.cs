@@ -6,7 +6,7 @@ namespace Voidway.Engine.Scenes;
 
 /// <summary>
 /// The state of one object as it was when taken, and the way to put it back without making anything:
-/// a copy of its fields, and of the items of the lists, arrays, dictionaries and sets it holds.
+/// a copy of its fields, and of the items of the lists, arrays, dictionaries, sets and queues it holds.
 /// </summary>
 internal abstract class StateSnapshot
 {
@@ -17,13 +17,13 @@ internal abstract class StateSnapshot
         typeof(Func<object, object>), typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
 
     /// <summary>
-    /// Takes what <paramref name="target"/> holds into <paramref name="into"/>: its fields (when
-    /// <paramref name="withFields"/>) and, below it, what its fields point at that a scene build
+    /// Takes what <paramref name="target"/> holds into <paramref name="into"/>: its fields or items
+    /// and, below it, what its fields point at that a scene build
     /// makes: collections, and objects of the types <paramref name="owned"/> accepts. Scene objects,
     /// transforms and components are restored by the scene itself; everything else (meshes,
     /// materials, clips, delegates, strings) is left as it is.
     /// </summary>
-    public static void Take(object target, bool withFields, Func<Type, bool> owned, HashSet<object> seen, List<StateSnapshot> into)
+    public static void Take(object target, Func<Type, bool> owned, HashSet<object> seen, List<StateSnapshot> into)
     {
         if (!seen.Add(target)) return;
         var type = target.GetType();
@@ -60,7 +60,7 @@ internal abstract class StateSnapshot
             }
             return;
         }
-        if (withFields) into.Add(new FieldState(target, ShallowCopy(target), CopierFor(type)));
+        into.Add(new FieldState(target, ShallowCopy(target), CopierFor(type)));
         foreach (var f in ReferenceFields.GetOrAdd(type, FindReferenceFields)) TakeItem(f.GetValue(target), owned, seen, into);
     }
 
@@ -89,8 +89,7 @@ internal abstract class StateSnapshot
             foreach (var f in ReferenceFields.GetOrAdd(type, FindReferenceFields)) TakeItem(f.GetValue(item), owned, seen, into);
             return;
         }
-        bool collection = type.IsArray || (type.IsGenericType && type.Namespace == "System.Collections.Generic");
-        if (collection || owned(type)) Take(item, withFields: !collection, owned, seen, into);
+        if (type.IsArray || (type.IsGenericType && type.Namespace == "System.Collections.Generic") || owned(type)) Take(item, owned, seen, into);
     }
 
     /// <summary>Copies every instance field of one object onto another of the same type (write barriers and all).</summary>
