@@ -74,6 +74,7 @@ internal sealed class KeptScene
         var states = new List<StateSnapshot>();
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
         foreach (var c in components) StateSnapshot.Take(c, IsOwned, seen, states);
+        StateSnapshot.PrepareCopiers(states);
 
         var kept = new HashSet<SceneObject>(objects, ReferenceEqualityComparer.Instance);
         var tagged = new List<TagState>();

@@ -60,7 +60,7 @@ internal abstract class StateSnapshot
             }
             return;
         }
-        into.Add(new FieldState(target, ShallowCopy(target), CopierFor(type)));
+        into.Add(new FieldState(target, ShallowCopy(target)));
         foreach (var f in ReferenceFields.GetOrAdd(type, FindReferenceFields)) TakeItem(f.GetValue(target), owned, seen, into);
     }
 
@@ -117,9 +117,23 @@ internal abstract class StateSnapshot
         return (Action<object, object>)method.CreateDelegate(typeof(Action<object, object>));
     });
 
-    private sealed class FieldState(object target, object copy, Action<object, object> copier) : StateSnapshot
+    private sealed class FieldState(object target, object copy) : StateSnapshot
     {
-        public override void Restore() => copier(copy, target);
+        private Action<object, object>? _copier;
+
+        public Type Type => target.GetType();
+
+        public override void Restore() => (_copier ??= CopierFor(target.GetType()))(copy, target);
+    }
+
+    /// <summary>
+    /// Makes the field-copying methods the states need ahead of the first restore, off the calling
+    /// thread (the start would wait for them otherwise).
+    /// </summary>
+    public static void PrepareCopiers(IEnumerable<StateSnapshot> states)
+    {
+        var types = states.OfType<FieldState>().Select(static f => f.Type).Distinct().ToArray();
+        ThreadPool.QueueUserWorkItem(static t => { foreach (var type in t) CopierFor(type); }, types, preferLocal: false);
     }
 
     private sealed class ArrayState(Array target) : StateSnapshot
