@@ -243,6 +243,8 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             _byShapeId.Remove(state.Shape.ShapeId);
             if (state.Shape.RigidBody != null) state.Body!.Body.RemoveShape(state.Shape, MassInertiaUpdateMode.Preserve);
+            // Kept for the collider's next time in the world (a reused copy's), when it needs the same kind.
+            if (state.Shape.RigidBody == null) state.SpareShape = state.Shape;
             state.Shape = null;
         }
         state.Body = null;

@@ -161,7 +161,9 @@ public sealed class Scene
 
     internal void ProcessDestroyQueue()
     {
-        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        // A pooled copy is kept for reuse instead (before the physics changes below, which drop its bodies).
+        for (int i = 0; i < _destroyQueue.Count; i++)
+            if (!ObjectPool.Keep(_destroyQueue[i])) DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
         if (_registriesDirty) CompactRegistries();
         // Bodies made and removed this frame join or leave the physics world now, in the frame

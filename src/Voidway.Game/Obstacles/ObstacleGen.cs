@@ -210,6 +210,11 @@ public sealed class ObstacleGen : Component
                         Log.Error(HeldBackMessage(_spot));
                         break;
                     }
+                    if (outcome == Poll.OutOfRange)
+                    {
+                        Log.Error(IndexOutOfRange);
+                        break;
+                    }
                     if (outcome == Poll.NextSpot) break;
                     yield return Wait.ForSeconds(SpotGap);
                     _heldPolls++;
@@ -230,7 +235,9 @@ public sealed class ObstacleGen : Component
 
     private void ResumeGenerating() => GeneratingPatterns = true;
 
-    private enum Poll { NextSpot, Wait, GiveUp }
+    private enum Poll { NextSpot, Wait, GiveUp, OutOfRange }
+
+    private const string IndexOutOfRange = "Index was out of range. Must be non-negative and less than the size of the collection. (Parameter 'index')";
 
     // A held spot is given up often in a long run: its line is made once per spot, not per give-up.
     [NotCopied] private List<string>? _heldBackMessages;
@@ -262,6 +269,10 @@ public sealed class ObstacleGen : Component
             return Poll.Wait;
         }
 
+        // A row short of its third diamond, or spots cleared while the row was held, cannot be
+        // judged: the spot is given up with the line an index out of range gives (checked, not
+        // thrown: this happens about once a second at high levels).
+        if (_row + 2 >= rows.Count) return Poll.OutOfRange;
         float z0 = first.Transform.LocalPosition.Z;
         float z2 = rows[_row + 2].Transform.LocalPosition.Z;
         if (z2 <= rival - 30f)
@@ -271,6 +282,7 @@ public sealed class ObstacleGen : Component
         }
         if (z0 > rival + 20f)
         {
+            if (spot >= XPositions.Count || spot >= ZPositions.Count) return Poll.OutOfRange;
             CopySpot(gc, spot);
             return Poll.NextSpot;
         }
@@ -291,7 +303,8 @@ public sealed class ObstacleGen : Component
         var level = gc.Content!;
         float x = XPositions[spot], z = ZPositions[spot];
         float height = level.ObstacleStartPositions[0].GetChild(_groupChild).Transform.Position.Y;
-        var copy = Scene.Instantiate(ObstaclePrefab[_prefabCount], new Vector3(x, height, z), Quaternion.Identity);
+        // A served obstacle of the kind is taken up again: a wave makes one every frame.
+        var copy = ObjectPool.Take(Scene, ObstaclePrefab[_prefabCount], new Vector3(x, height, z), Quaternion.Identity);
         PatternChildCount--;
         copy.Transform.SetParent(_emptyObject!.Transform, keepWorld: true);
         if (copy.ChildCount == 0) return;

@@ -7,25 +7,28 @@ public class ObstacleGenTests
     private static List<SceneObject> WaveCopies(TestWorld w) =>
         w.Scene.Roots.Where(r => r.Name == "PatternGenerate").SelectMany(group => group.Children()).ToList();
 
-    /// <summary>Runs frames and records, per wave group, the obstacles copied into it from now on, in order.</summary>
-    private static List<(SceneObject Group, List<SceneObject> Copies)> RunWaves(TestWorld w, int waves, float maxSeconds = 30f)
+    /// <summary>
+    /// Runs frames and records, per wave group, where the obstacles copied into it from now on stood
+    /// when they joined it, in order (a served obstacle comes back later in another wave).
+    /// </summary>
+    private static List<(SceneObject Group, List<Vector3> Places)> RunWaves(TestWorld w, int waves, float maxSeconds = 30f)
     {
-        var result = new List<(SceneObject Group, List<SceneObject> Copies)>();
-        var seen = new HashSet<SceneObject>(WaveCopies(w));
+        var result = new List<(SceneObject Group, List<Vector3> Places)>();
+        var seen = new HashSet<(SceneObject?, SceneObject)>(WaveCopies(w).Select(c => (c.Parent, c)));
         for (int frame = 0; frame < maxSeconds * 60 && result.Count <= waves; frame++)
         {
             w.Frame();
             foreach (var copy in WaveCopies(w))
             {
-                if (!seen.Add(copy)) continue;
-                if (result.Count == 0 || result[^1].Group != copy.Parent) result.Add((copy.Parent!, new List<SceneObject>()));
-                result[^1].Copies.Add(copy);
+                if (!seen.Add((copy.Parent, copy))) continue;
+                if (result.Count == 0 || result[^1].Group != copy.Parent) result.Add((copy.Parent!, new List<Vector3>()));
+                result[^1].Places.Add(copy.Transform.Position);
             }
         }
         return result.Take(waves).ToList();
     }
 
-    private static float PatternZ((SceneObject Group, List<SceneObject> Copies) wave) => wave.Copies[0].Transform.Position.Z;
+    private static float PatternZ((SceneObject Group, List<Vector3> Places) wave) => wave.Places[0].Z;
 
     [Fact]
     public void First_wave_drops_half_a_second_after_start_from_pattern_zero()
@@ -52,7 +55,7 @@ public class ObstacleGenTests
         var waves = RunWaves(w, 38);
         var expected = Enumerable.Repeat(100f, 13).Concat(Enumerable.Repeat(120f, 12)).Concat(Enumerable.Repeat(100f, 12)).Concat([120f]);
         Assert.Equal(expected, waves.Select(PatternZ));
-        Assert.All(waves, wave => Assert.Equal(PatternZ(wave) == 100f ? 3 : 2, wave.Copies.Count));
+        Assert.All(waves, wave => Assert.Equal(PatternZ(wave) == 100f ? 3 : 2, wave.Places.Count));
     }
 
     [Fact]
@@ -121,7 +124,7 @@ public class ObstacleGenTests
         Assert.Equal(0f, w.Object("Pattern0").Transform.LocalPosition.X);
         Assert.Equal(Tags.HugePattern, w.Object("Pattern0").Tag);
         Assert.All(waves.Where(wave => PatternZ(wave) == 100f), wave =>
-            Assert.Equal(new[] { -2f, 0f, 2f }, wave.Copies.Select(c => c.Transform.Position.X)));
+            Assert.Equal(new[] { -2f, 0f, 2f }, wave.Places.Select(p => p.X)));
     }
 
     private static TestWorld WithRow(float[] rowZ, int swallowed = 0)
