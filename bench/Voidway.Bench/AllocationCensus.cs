@@ -14,6 +14,7 @@ internal sealed class AllocationCensus : EventListener
     private int _total;
 
     public volatile bool Counting;
+    public int PlayerFrames, Unattributed;
 
     // Exceptions thrown in play, by where they were thrown: each one allocates.
     private readonly Dictionary<string, int> _thrown = new(StringComparer.Ordinal);

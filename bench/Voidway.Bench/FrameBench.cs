@@ -31,6 +31,7 @@ public static class FrameBench
                 var b = MeasureBand(Bands[i], Math.Max(60, seconds / Bands.Length), census);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"levels {b.First}-{b.Last}: frame p50 / p99 {F(b.P50)} / {F(b.P99)} ms; allocation median / p90 / mean {b.AllocP50} / {b.AllocP90} / {b.AllocMean:F0} B; {b.ZeroShare:F1} % of frames allocate nothing"));
                 census?.Print(Console.Out);
+                if (census != null) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {census.PlayerFrames,6} frames in which the built-in player allocated, {census.Unattributed} with bytes outside the phases"));
                 if (census != null)
                     foreach (var (phase, frames, bytes) in Voidway.Engine.Diagnostics.AllocationProbe.Report().Take(40))
                         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {frames,6} frames {bytes / Math.Max(1, frames),6} B/frame  {phase}"));
@@ -118,7 +119,11 @@ public static class FrameBench
             {
                 runtime.Input.BeginFrame();
                 runtime.Input.PointerHeld = false;
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 session.AutoPlayer!.BeforeFrame();
+                // The built-in player is part of the frame: what it allocates is listed with the frame's phases.
+                if (census != null && Voidway.Engine.Diagnostics.AllocationProbe.On && GC.GetAllocatedBytesForCurrentThread() != before)
+                    census.PlayerFrames++;
                 runtime.Frame(HeadlessHost.FrameSeconds);
             }
 
@@ -147,6 +152,7 @@ public static class FrameBench
                 if (!GameController.IsInPlay(runtime.Scene)) continue;
                 playTimes.Add(ms);
                 playBytes.Add(bytes);
+                if (census != null && bytes > 0 && Voidway.Engine.Diagnostics.AllocationProbe.FrameBytes < bytes) census.Unattributed++;
             }
             if (census != null) census.Counting = false;
             Voidway.Engine.Diagnostics.AllocationProbe.On = false;

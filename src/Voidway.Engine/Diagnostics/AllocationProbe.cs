@@ -7,6 +7,9 @@ namespace Voidway.Engine.Diagnostics;
 public static class AllocationProbe
 {
     public static bool On { get; set; }
+
+    /// <summary>The bytes charged to phases since the frame began.</summary>
+    public static long FrameBytes { get; private set; }
     private static long _mark;
     private static readonly Dictionary<string, (int Frames, long Bytes)> Phases = new(StringComparer.Ordinal);
     private static readonly HashSet<string> ThisFrame = new(StringComparer.Ordinal);
@@ -16,6 +19,7 @@ public static class AllocationProbe
     {
         if (!On) return;
         ThisFrame.Clear();
+        FrameBytes = 0;
         _mark = GC.GetAllocatedBytesForCurrentThread();
     }
 
@@ -27,6 +31,7 @@ public static class AllocationProbe
         long bytes = now - _mark;
         if (bytes > 0)
         {
+            FrameBytes += bytes;
             var seen = Phases.GetValueOrDefault(name);
             Phases[name] = (seen.Frames + (ThisFrame.Add(name) ? 1 : 0), seen.Bytes + bytes);
         }
@@ -34,6 +39,16 @@ public static class AllocationProbe
     }
 
     public static void Reset() => Phases.Clear();
+
+    private static readonly Dictionary<Type, string> TypeNames = new();
+
+    /// <summary>As <see cref="Phase(string)"/>, for a phase named after a type (one name per type, made once).</summary>
+    public static void Phase(Type type)
+    {
+        if (!On) return;
+        if (!TypeNames.TryGetValue(type, out var name)) TypeNames[type] = name = type.Name;
+        Phase(name);
+    }
 
     /// <summary>The phases that allocated, most frames first.</summary>
     public static IEnumerable<(string Phase, int Frames, long Bytes)> Report() =>

@@ -20,13 +20,19 @@ public sealed partial class PhysicsWorld
     private readonly Stack<BodyState> _sleepingBodies = new();
     // Retired or woken since the last step: the step settles the changes made to them.
     private readonly List<BodyState> _retiring = new();
-    private const int ReadyBodies = 32, MaxSpareBodies = 256;
+    private const int ReadyBodies = 32, MaxSpareBodies = 1024;
     private TimeSpan _newBodyDeactivationTime;
     private bool _newBodyGravity;
 
     /// <summary>A body for a rigidbody or a lone collider: a spare one or a new one.</summary>
     private BodyState TakeBody(World world, Rigidbody? rigidbody, Scenes.Transform transform)
     {
+        // A lone collider's body is static: it need not be awake, and a scene load takes hundreds.
+        if (rigidbody == null && _sleepingBodies.TryPop(out var asleep))
+        {
+            asleep.Reset(null, transform);
+            return asleep;
+        }
         if (_readyBodies.TryPop(out var spare))
         {
             if (_sleepingBodies.TryPop(out var sleeper)) Wake(sleeper);

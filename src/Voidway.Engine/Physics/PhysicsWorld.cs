@@ -276,13 +276,14 @@ public sealed partial class PhysicsWorld : IDisposable
             foreach (var col in b.Colliders)
             {
                 if (col.Shape?.RigidBody != null) b.Body.RemoveShape(col.Shape, MassInertiaUpdateMode.Preserve);
+                if (col.Shape?.RigidBody == null) col.SpareShape = col.Shape;
                 col.Shape = null; col.Body = null; col.SyncedVersion = -1;
                 if (col.Collider.Exists()) _dirty.Add(col.Collider);
             }
-            // A rigidbody's body is kept for the next scene's; a lone collider's goes.
+            // Bodies are kept for the next scene's: a lone collider's too, with the room for touches
+            // it grew (the road's pieces made anew at each load grew theirs at their first touches in play).
             if (_world == null) continue;
-            if (b.Rigidbody != null) Retire(_world, b);
-            else _world.Remove(b.Body);
+            Retire(_world, b);
         }
         _bodies.Clear();
         foreach (var w in _wheels) if (w.Exists()) _dirty.Add(w);

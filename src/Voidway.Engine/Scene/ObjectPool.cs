@@ -12,14 +12,26 @@ namespace Voidway.Engine.Scenes;
 /// object, reset to the template's state, with the creation, enable and start calls of a new copy.
 /// For copies nobody holds on to once they are destroyed: a kept copy does not read as destroyed,
 /// and exists again once it is reused. Kept copies outlast a reload (switched off, outside the scene's
-/// life) and serve the next load's template of the same name. Templates whose components hold lists or point into the template itself are always
-/// copied anew (their state cannot be reset field by field).
+/// life) and serve the next load's template of the same name. A part of a copy destroyed on its own
+/// (a burst's piece) stays in its place, switched off, and comes back with its copy. Templates whose
+/// components hold lists or point into the template itself are always copied anew (their state
+/// cannot be reset field by field).
 /// </summary>
 public static class ObjectPool
 {
-    // A scene's kept copies by template name: a reload makes the templates anew, and the copies
-    // kept from the last load serve the new templates of the same name.
-    private static readonly ConditionalWeakTable<Scene, Dictionary<string, Queue<SceneObject>>> Pools = new();
+    private sealed class ScenePool
+    {
+        // Kept copies by template name, oldest first: a reload makes the templates anew, and the
+        // copies kept from the last load serve the new templates of the same name.
+        public readonly Dictionary<string, Queue<SceneObject>> ByName = new(StringComparer.Ordinal);
+        // Kept copies, and the parts of copies in play that were destroyed on their own.
+        public readonly HashSet<SceneObject> Aside = new();
+        // Copies in play that can be kept.
+        public readonly HashSet<SceneObject> Live = new();
+        public readonly List<SceneObject> Scratch = new();
+    }
+
+    private static readonly ConditionalWeakTable<Scene, ScenePool> Pools = new();
     // Whether a template's copies can be reset field by field, found once per template.
     private static readonly ConditionalWeakTable<SceneObject, StrongBox<bool>> Reusable = new();
     // The copies made here that can be kept, with the name of their template.
@@ -29,38 +41,97 @@ public static class ObjectPool
     /// <summary>A copy of <paramref name="template"/> at the place: a kept one, or a new one.</summary>
     public static SceneObject Take(Scene scene, SceneObject template, Vector3 position, Quaternion rotation)
     {
-        if (Pools.TryGetValue(scene, out var pool) && pool.TryGetValue(template.Name, out var kept))
+        var pool = Pools.GetOrCreateValue(scene);
+        if (pool.ByName.TryGetValue(template.Name, out var kept))
         {
             while (kept.TryDequeue(out var copy))
             {
                 if (copy.IsDestroyed || copy.ActiveSelf || !SameShape(copy, template)) continue;
+                TakeBack(pool, copy);
                 Reuse(copy, template, position, rotation);
+                pool.Live.Add(copy);
                 return copy;
             }
         }
+        // Parts whose copy went for good (a reload in play) are forgotten here, where a copy is made anyway.
+        pool.Aside.RemoveWhere(IsGone);
         var made = scene.Instantiate(template, position, rotation);
-        if (Reusable.GetValue(template, static t => new StrongBox<bool>(CanReuse(t))).Value) Origins.AddOrUpdate(made, template.Name);
+        if (Reusable.GetValue(template, static t => new StrongBox<bool>(CanReuse(t))).Value)
+        {
+            Origins.AddOrUpdate(made, template.Name);
+            pool.Live.Add(made);
+        }
         return made;
     }
 
     /// <summary>
-    /// A copy being destroyed at the end of a frame: kept, switched off and taken out to the scene's
-    /// root, when it came from here and can be reused; false when it is to be destroyed after all.
+    /// At a reload, before the scene's objects are destroyed: the copies in play are kept as if
+    /// destroyed, for the next load's copies (which would otherwise all be made anew).
     /// </summary>
-    internal static bool Keep(SceneObject copy)
+    internal static void KeepLive(Scene scene)
     {
-        if (copy.IsDestroyed || !Origins.TryGetValue(copy, out var name)) return false;
-        copy.DestroyPending = false;
+        if (!Pools.TryGetValue(scene, out var pool) || pool.Live.Count == 0) return;
+        var live = pool.Scratch;
+        live.AddRange(pool.Live);
+        foreach (var copy in live) Keep(copy);
+        live.Clear();
+        pool.Live.Clear();
+    }
+
+    private static readonly Predicate<SceneObject> IsGone = static o => o.IsDestroyed;
+
+    /// <summary>
+    /// Whether the object is a kept copy, or a part of a copy in play destroyed on its own: gone for
+    /// the rules, though not destroyed (a burst whose pieces have all gone is empty).
+    /// </summary>
+    public static bool IsKept(SceneObject obj) => Pools.TryGetValue(obj.Scene, out var pool) && pool.Aside.Contains(obj);
+
+    /// <summary>
+    /// An object being destroyed at the end of a frame: a copy made here is kept, switched off and
+    /// taken out to the scene's root; a part of one stays in its place, switched off, and comes back
+    /// with its copy. False when the object is to be destroyed after all.
+    /// </summary>
+    internal static bool Keep(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return false;
+        var pool = Pools.GetOrCreateValue(obj.Scene);
+        // Destroyed again while put aside: it stays kept, once.
+        if (pool.Aside.Contains(obj))
+        {
+            obj.DestroyPending = false;
+            return true;
+        }
+        if (!Origins.TryGetValue(obj, out var name)) return KeepPart(pool, obj);
+        pool.Live.Remove(obj);
+        obj.DestroyPending = false;
         // Switched off before it leaves its parent, as a destroyed child is.
-        copy.SetActive(false);
-        if (copy.Transform.Parent != null) copy.Transform.SetParent(null, keepWorld: false);
-        PutAside(copy);
+        obj.SetActive(false);
+        if (obj.Transform.Parent != null) obj.Transform.SetParent(null, keepWorld: false);
+        PutAside(obj);
         // Kept over reloads, switched off: the next load's copies of the template take it up.
-        copy.SurvivesReload = true;
-        var pool = Pools.GetOrCreateValue(copy.Scene);
-        if (!pool.TryGetValue(name, out var kept)) pool[name] = kept = new Queue<SceneObject>();
-        kept.Enqueue(copy);
+        obj.SurvivesReload = true;
+        if (!pool.ByName.TryGetValue(name, out var kept)) pool.ByName[name] = kept = new Queue<SceneObject>();
+        kept.Enqueue(obj);
+        pool.Aside.Add(obj);
         return true;
+    }
+
+    private static bool KeepPart(ScenePool pool, SceneObject part)
+    {
+        var copy = part.Parent;
+        while (copy != null && !Origins.TryGetValue(copy, out _)) copy = copy.Parent;
+        if (copy == null) return false;
+        part.DestroyPending = false;
+        part.SetActive(false);
+        PutAside(part);
+        pool.Aside.Add(part);
+        return true;
+    }
+
+    private static void TakeBack(ScenePool pool, SceneObject obj)
+    {
+        pool.Aside.Remove(obj);
+        foreach (var child in obj.Transform.ChildList) TakeBack(pool, child.Object);
     }
 
     private static void PutAside(SceneObject obj)

@@ -477,6 +477,8 @@ public sealed class Scene
     /// <summary>Destroys every object that does not survive reloads, with its destroy calls.</summary>
     internal void Unload()
     {
+        // Pooled copies in play are kept for the next load instead of destroyed.
+        ObjectPool.KeepLive(this);
         _unloading = true;
         try
         {

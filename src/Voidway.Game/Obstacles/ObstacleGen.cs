@@ -165,6 +165,8 @@ public sealed class ObstacleGen : Component
         if (PatternObjects.Count > 0 && PatternObjects[0].Exists())
         {
             var pattern = PatternObjects[0];
+            // The group gets a spot's obstacle a frame: room for all of them now, in the frame that makes it.
+            _emptyObject.Transform.ReserveChildren(pattern.ChildCount);
             for (int k = 0; k < pattern.ChildCount; k++)
             {
                 var spot = pattern.GetChild(k).Transform.Position;
@@ -234,6 +236,7 @@ public sealed class ObstacleGen : Component
     }
 
     private void ResumeGenerating() => GeneratingPatterns = true;
+
 
     private enum Poll { NextSpot, Wait, GiveUp, OutOfRange }
 

@@ -172,10 +172,55 @@ public class ObjectPoolTests
         var next = ObjectPool.Take(rt.Scene, templates[1], Vector3.One, Quaternion.Identity);
         Assert.Same(copy, next);
         Assert.Equal("load 1", next.GetComponent<Crate>()!.Label);
-        // Back in the scene's life: the next reload takes it as any other copy.
+    }
+
+    [Fact]
+    public void A_copy_in_play_at_a_reload_is_kept_for_the_next_load()
+    {
+        var journal = new Journal();
+        var templates = new List<SceneObject>();
+        var rt = World.Create(s => templates.Add(CrateTemplate(s, journal)));
+        var holder = rt.Scene.CreateObject("Wave");
+        var copy = ObjectPool.Take(rt.Scene, templates[0], Vector3.Zero, Quaternion.Identity);
+        copy.Transform.SetParent(holder.Transform);
+        rt.Frame(1f / 60f);
+
         rt.RequestSceneLoad(0);
         rt.Frame(1f / 60f);
-        Assert.True(next.IsDestroyed);
+        Assert.True(holder.IsDestroyed);
+        Assert.False(copy.IsDestroyed);
+        Assert.Equal(1, journal.Count("destroyed"));
+        Assert.Same(copy, ObjectPool.Take(rt.Scene, templates[1], Vector3.Zero, Quaternion.Identity));
+    }
+
+    [Fact]
+    public void A_part_destroyed_on_its_own_stays_switched_off_in_its_copy_and_comes_back_with_it()
+    {
+        var journal = new Journal();
+        SceneObject? template = null;
+        var rt = World.Create(s =>
+        {
+            template = s.CreateTemplate("Burst");
+            for (int i = 0; i < 3; i++) template.CreateChild($"Piece{i}").AddComponent<Crate>().Journal = journal;
+        });
+        var burst = ObjectPool.Take(rt.Scene, template!, Vector3.Zero, Quaternion.Identity);
+        var piece = burst.GetChild(1);
+        rt.Frame(1f / 60f);
+        rt.Scene.Destroy(piece);
+        rt.Frame(1f / 60f);
+        Assert.False(piece.IsDestroyed);
+        Assert.False(piece.ActiveSelf);
+        Assert.Same(burst, piece.Parent);
+        Assert.True(ObjectPool.IsKept(piece));
+        Assert.False(ObjectPool.IsKept(burst.GetChild(0)));
+
+        rt.Scene.Destroy(burst);
+        rt.Frame(1f / 60f);
+        var next = ObjectPool.Take(rt.Scene, template!, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(burst, next);
+        var pieces = Enumerable.Range(0, next.ChildCount).Select(next.GetChild).ToList();
+        Assert.Equal(["Piece0", "Piece1", "Piece2"], pieces.Select(c => c.Name));
+        Assert.All(pieces, c => Assert.True(c.ActiveInHierarchy && !ObjectPool.IsKept(c)));
     }
 
     [Fact]
