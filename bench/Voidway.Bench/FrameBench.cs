@@ -29,7 +29,7 @@ public static class FrameBench
                 if (only > 0 && i != only - 1) continue;
                 using var census = allocs ? new AllocationCensus() : null;
                 var b = MeasureBand(Bands[i], Math.Max(60, seconds / Bands.Length), census);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"levels {b.First}-{b.Last}: frame p50 / p99 {F(b.P50)} / {F(b.P99)} ms; allocation median / p90 / mean {b.AllocP50} / {b.AllocP90} / {b.AllocMean:F0} B; {b.ZeroShare:F1} % of frames allocate nothing"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"levels {b.First}-{b.Last}: frame p50 / p99 {F(b.P50)} / {F(b.P99)} ms; allocation median / p90 / mean {b.AllocP50} / {b.AllocP90} / {b.AllocMean:F0} B; {b.ZeroShare:F1} % of frames allocate nothing; reload {F(b.ReloadMs)} ms, {b.ReloadKb:F0} KB, first frame {F(b.NextMs)} ms, {b.NextKb:F0} KB; in play {F(Median(b.PlayReloadMs))} / {F(Median(b.PlayNextMs))} ms"));
                 census?.Print(Console.Out);
                 if (census != null) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {census.PlayerFrames,6} frames in which the built-in player allocated, {census.Unattributed} with bytes outside the phases"));
                 if (census != null)

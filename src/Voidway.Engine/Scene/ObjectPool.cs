@@ -29,6 +29,20 @@ public static class ObjectPool
         // Copies in play that can be kept.
         public readonly HashSet<SceneObject> Live = new();
         public readonly List<SceneObject> Scratch = new();
+        // Kept copies wait below one switched-off object that outlasts reloads, not among the
+        // scene's roots (which lookups walk).
+        public SceneObject? Holder;
+    }
+
+    private static Transform HolderOf(ScenePool pool, Scene scene)
+    {
+        if (pool.Holder is not { IsDestroyed: false })
+        {
+            pool.Holder = scene.CreateObject("KeptCopies");
+            pool.Holder.SetActive(false);
+            scene.KeepAcrossReloads(pool.Holder);
+        }
+        return pool.Holder.Transform;
     }
 
     private static readonly ConditionalWeakTable<Scene, ScenePool> Pools = new();
@@ -88,8 +102,8 @@ public static class ObjectPool
 
     /// <summary>
     /// An object being destroyed at the end of a frame: a copy made here is kept, switched off and
-    /// taken out to the scene's root; a part of one stays in its place, switched off, and comes back
-    /// with its copy. False when the object is to be destroyed after all.
+    /// out of the scene's life; a part of one stays in its place, switched off, and comes back with
+    /// its copy. False when the object is to be destroyed after all.
     /// </summary>
     internal static bool Keep(SceneObject obj)
     {
@@ -104,12 +118,11 @@ public static class ObjectPool
         if (!Origins.TryGetValue(obj, out var name)) return KeepPart(pool, obj);
         pool.Live.Remove(obj);
         obj.DestroyPending = false;
-        // Switched off before it leaves its parent, as a destroyed child is.
+        // Switched off before it leaves its parent, as a destroyed child is; kept over reloads: the
+        // next load's copies of the template take it up.
         obj.SetActive(false);
-        if (obj.Transform.Parent != null) obj.Transform.SetParent(null, keepWorld: false);
+        obj.Transform.SetParent(HolderOf(pool, obj.Scene), keepWorld: false);
         PutAside(obj);
-        // Kept over reloads, switched off: the next load's copies of the template take it up.
-        obj.SurvivesReload = true;
         if (!pool.ByName.TryGetValue(name, out var kept)) pool.ByName[name] = kept = new Queue<SceneObject>();
         kept.Enqueue(obj);
         pool.Aside.Add(obj);
@@ -148,7 +161,8 @@ public static class ObjectPool
 
     private static void Reuse(SceneObject copy, SceneObject template, Vector3 position, Quaternion rotation)
     {
-        copy.SurvivesReload = false;
+        // At the scene's root, as a new copy is.
+        copy.Transform.SetParent(null, keepWorld: false);
         ResetTo(copy, template);
         RunCopied(copy);
         copy.Transform.Position = position;
