@@ -140,10 +140,10 @@ public sealed class ObstacleGen : Component
             PatternObjectsOn = false;
         }
 
-        _emptyObject = Scene.CreateObject("PatternGenerate");
-        var player = _emptyObject.AddComponent<ClipPlayer>();
-        // Made with the group, in the frame that makes everything else of it; switched on once the group is complete.
-        var whenEmpty = _emptyObject.AddComponent<RemoveWhenEmpty>();
+        _emptyObject = TakeGroup();
+        var player = _emptyObject.GetComponent<ClipPlayer>()!;
+        // Switched on once the group is complete.
+        var whenEmpty = _emptyObject.GetComponent<RemoveWhenEmpty>()!;
         whenEmpty.Enabled = false;
         // The wave's own template decides: the pattern index may already have moved on in the
         // frame between the choice and this start.
@@ -236,6 +236,45 @@ public sealed class ObstacleGen : Component
     }
 
     private void ResumeGenerating() => GeneratingPatterns = true;
+
+    // Emptied wave groups wait, switched off, below a holder of the generator's for later waves: a
+    // group made for every wave allocated in the frame that started it.
+    [NotCopied] private Stack<SceneObject>? _spareGroups;
+    [NotCopied] private SceneObject? _groupHolder;
+
+    /// <summary>A wave group at the scene's root, as a new one is: a kept one, or a new one.</summary>
+    private SceneObject TakeGroup()
+    {
+        while (_spareGroups != null && _spareGroups.TryPop(out var spare))
+        {
+            if (spare.IsDestroyed) continue;
+            spare.Transform.SetParent(null, keepWorld: false);
+            spare.Tag = Tags.Untagged;
+            spare.Transform.LocalPosition = Vector3.Zero;
+            spare.Transform.LocalRotation = Quaternion.Identity;
+            spare.Transform.LocalScale = Vector3.One;
+            spare.GetComponent<ClipPlayer>()!.Clear();
+            spare.SetActive(true);
+            return spare;
+        }
+        var group = Scene.CreateObject("PatternGenerate");
+        group.AddComponent<ClipPlayer>();
+        group.AddComponent<RemoveWhenEmpty>().Generator = this;
+        return group;
+    }
+
+    /// <summary>An emptied wave group: gone from the road, kept for a later wave.</summary>
+    internal void KeepGroup(SceneObject group)
+    {
+        if (_groupHolder is not { IsDestroyed: false })
+        {
+            _groupHolder = Scene.CreateObject("SpareWaveGroups", Transform);
+            _groupHolder.SetActive(false);
+        }
+        group.SetActive(false);
+        group.Transform.SetParent(_groupHolder.Transform, keepWorld: false);
+        (_spareGroups ??= new Stack<SceneObject>()).Push(group);
+    }
 
 
     private enum Poll { NextSpot, Wait, GiveUp, OutOfRange }
