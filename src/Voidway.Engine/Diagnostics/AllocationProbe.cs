@@ -3,6 +3,7 @@ namespace Voidway.Engine.Diagnostics;
 /// <summary>
 /// For finding what allocates: when on, the frame's phases report the bytes the main thread
 /// allocated in each, by name, and which phases allocated in how many frames. Off, it costs a test.
+/// One game at a time (the frame benchmark turns it on).
 /// </summary>
 public static class AllocationProbe
 {
@@ -37,8 +38,6 @@ public static class AllocationProbe
         }
         _mark = GC.GetAllocatedBytesForCurrentThread();
     }
-
-    public static void Reset() => Phases.Clear();
 
     private static readonly Dictionary<Type, string> TypeNames = new();
 

@@ -190,7 +190,7 @@ public sealed class Scheduler
             if ((r.ResumeUnscaled ? unscaledNow : now) < r.ResumeAt) continue;
             AllocationProbe.Phase("scheduler");
             Step(r);
-            AllocationProbe.Phase(r.Name ?? r.Body.GetType().Name);
+            if (AllocationProbe.On) AllocationProbe.Phase(r.Name ?? r.Body.GetType().Name);
         }
         _routines.RemoveAll(static r => r.IsDone);
     }
