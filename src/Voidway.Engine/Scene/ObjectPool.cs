@@ -60,7 +60,15 @@ public static class ObjectPool
         {
             while (kept.TryDequeue(out var copy))
             {
-                if (copy.IsDestroyed || copy.ActiveSelf || !SameShape(copy, template)) continue;
+                if (copy.IsDestroyed) continue;
+                if (copy.ActiveSelf || !SameShape(copy, template))
+                {
+                    // Another template of the name, or switched on by someone while kept: it goes for good.
+                    Origins.Remove(copy);
+                    TakeBack(pool, copy);
+                    scene.Destroy(copy);
+                    continue;
+                }
                 TakeBack(pool, copy);
                 Reuse(copy, template, position, rotation);
                 pool.Live.Add(copy);

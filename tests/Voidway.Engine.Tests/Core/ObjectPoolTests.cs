@@ -224,6 +224,31 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void A_kept_copy_of_another_template_of_the_name_is_not_handed_out_and_goes()
+    {
+        var journal = new Journal();
+        var templates = new List<SceneObject>();
+        var rt = World.Create(s =>
+        {
+            var t = CrateTemplate(s, journal);
+            // The next load's crate has a part more.
+            if (templates.Count > 0) t.CreateChild("Lid");
+            templates.Add(t);
+        });
+        var old = ObjectPool.Take(rt.Scene, templates[0], Vector3.Zero, Quaternion.Identity);
+        rt.Scene.Destroy(old);
+        rt.Frame(1f / 60f);
+        rt.RequestSceneLoad(0);
+        rt.Frame(1f / 60f);
+
+        var next = ObjectPool.Take(rt.Scene, templates[1], Vector3.Zero, Quaternion.Identity);
+        Assert.NotSame(old, next);
+        Assert.Equal(2, next.ChildCount);
+        rt.Frame(1f / 60f);
+        Assert.True(old.IsDestroyed);
+    }
+
+    [Fact]
     public void A_copy_destroyed_and_taken_again_allocates_nothing_once_kept()
     {
         var journal = new Journal();
