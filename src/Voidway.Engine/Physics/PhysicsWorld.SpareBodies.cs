@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     private readonly Stack<BodyState> _sleepingBodies = new();
     // Retired or woken since the last step: the step settles the changes made to them.
     private readonly List<BodyState> _retiring = new();
-    private const int ReadyBodies = 32, MaxSpareBodies = 1024;
+    private const int ReadyBodies = 16, MaxSpareBodies = 1024;
     private TimeSpan _newBodyDeactivationTime;
     private bool _newBodyGravity;
 
