@@ -134,6 +134,7 @@ public sealed class Runtime
     public void Frame(float unscaledDelta)
     {
         Clock.BeginFrame(unscaledDelta);
+        AllocationProbe.BeginFrame();
 
         // 1. Input and everything delivered between frames.
         if (_pendingPause is { } paused)
@@ -149,6 +150,7 @@ public sealed class Runtime
         foreach (var s in _systems) s.Update(this);
         Ui.ProcessInput();
         Clock.ScaleFrame();
+        AllocationProbe.Phase("input");
 
         // 2. Fixed steps owed by the scaled clock.
         _fixedAccumulator += Clock.FrameDeltaTime;
@@ -162,8 +164,11 @@ public sealed class Runtime
             try
             {
                 Scene.PhysicsTick();
+                AllocationProbe.Phase("physics ticks");
                 Scene.Physics.Step(fixedDt);
+                AllocationProbe.Phase("physics step");
                 Scene.Physics.DispatchEvents();
+                AllocationProbe.Phase("contacts");
             }
             finally { Clock.InFixedStep = false; }
         }
@@ -171,18 +176,24 @@ public sealed class Runtime
 
         // 3-6.
         Scene.RunStarts();
+        AllocationProbe.Phase("starts");
         Scene.Tick();
+        AllocationProbe.Phase("ticks");
         Scheduler.Update();
+        AllocationProbe.Phase("scheduler");
         Scene.LateTick();
+        AllocationProbe.Phase("late ticks");
 
         // 7. Destruction, then a requested reload.
         Scene.ProcessDestroyQueue();
+        AllocationProbe.Phase("destruction and physics changes");
         if (_reloadRequested)
         {
             _reloadRequested = false;
             Reload();
         }
         Prefs.Flush();
+        AllocationProbe.Phase("reload and save");
     }
 
     private void Reload()

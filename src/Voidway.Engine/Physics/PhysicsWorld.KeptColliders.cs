@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld
         body = null;
         if (!_keptColliders.Remove(col, out var kept)) return null;
         var state = kept.State;
+        state.SpareShape = null;
         state.SyncedVersion = -1;
         state.BuiltRelativeVersion = -1;
         state.HeardAt = state.HeardAtBody = -1;

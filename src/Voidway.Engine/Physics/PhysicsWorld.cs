@@ -249,6 +249,8 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             _byShapeId.Remove(state.Shape.ShapeId);
             if (state.Shape.RigidBody != null) state.Body!.Body.RemoveShape(state.Shape, MassInertiaUpdateMode.Preserve);
+            // Kept for the collider's next time in the world (a reused copy's), when it needs the same kind.
+            if (state.Shape.RigidBody == null) state.SpareShape = state.Shape;
             state.Shape = null;
         }
         state.Body = null;
@@ -284,10 +286,10 @@ public sealed partial class PhysicsWorld : IDisposable
                 if (col.Collider.Exists()) _dirty.Add(col.Collider);
                 else if (_world != null) KeepForReload(col, b.Rigidbody == null ? b : null);
             }
-            // A rigidbody's body is kept for the next scene's; a lone collider's waits for its collider.
+            // Bodies are kept for the next scene's; a lone collider's waits for its collider (the road's
+            // pieces keep the room for touches they grew).
             if (_world == null) continue;
-            if (b.Rigidbody != null) Retire(_world, b);
-            else if (b.Colliders.Count != 1 || b.Colliders[0].Collider.Exists()) _world.Remove(b.Body);
+            if (b.Rigidbody != null || b.Colliders.Count != 1 || b.Colliders[0].Collider.Exists()) Retire(_world, b);
         }
         _bodies.Clear();
         foreach (var w in _wheels) if (w.Exists()) _dirty.Add(w);

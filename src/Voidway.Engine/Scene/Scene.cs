@@ -201,7 +201,9 @@ public sealed class Scene
 
     internal void ProcessDestroyQueue()
     {
-        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        // A pooled copy is kept for reuse instead (before the physics changes below, which drop its bodies).
+        for (int i = 0; i < _destroyQueue.Count; i++)
+            if (!ObjectPool.Keep(_destroyQueue[i])) DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
         if (_registriesDirty) CompactRegistries();
         // Bodies made and removed this frame join or leave the physics world now, in the frame
@@ -551,6 +553,8 @@ public sealed class Scene
     /// <summary>Destroys every object that does not survive reloads, with its destroy calls.</summary>
     internal void Unload()
     {
+        // Pooled copies in play are kept for the next load instead of destroyed.
+        ObjectPool.KeepLive(this);
         _unloading = true;
         ForgetStartCopiesGoneInPlay();
         try

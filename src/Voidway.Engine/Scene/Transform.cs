@@ -27,6 +27,9 @@ public sealed class Transform
     public Transform? Parent => _parent;
     public int ChildCount => _children?.Count ?? 0;
     public Transform GetChild(int index) => ChildList[index];
+
+    /// <summary>Makes room for <paramref name="count"/> children at once, for an object filled child by child over several frames.</summary>
+    public void ReserveChildren(int count) => (_children ??= new List<Transform>(count)).EnsureCapacity(count);
     /// <summary>The children, for reading and removing (a leaf gives a shared empty list).</summary>
     internal List<Transform> ChildList => _children ?? NoChildren;
 
