@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Voidway.Engine.Diagnostics;
 
 namespace Voidway.Engine.Storage;
@@ -15,7 +16,11 @@ public interface IPreferenceBackend
     /// <summary>Reads every stored value (int or string); an unreadable store yields what could be saved of it.</summary>
     Dictionary<string, object> Load(DebugLog log);
 
-    /// <summary>Writes the values whole; <paramref name="durable"/> forces them to the disk. May run off the main thread.</summary>
+    /// <summary>
+    /// Writes the values whole; <paramref name="durable"/> forces them to the disk. May run off the
+    /// main thread. Keeps neither the dictionary nor its values once it returns: a background
+    /// writer's snapshots are refilled for later saves.
+    /// </summary>
     SaveOutcome Save(IReadOnlyDictionary<string, object> values, bool durable);
 }
 
@@ -37,7 +42,8 @@ public sealed class MemoryPreferenceBackend : IPreferenceBackend
         SaveCount++;
         if (durable) DurableSaveCount++;
         Stored.Clear();
-        foreach (var (k, v) in values) Stored[k] = v;
+        // Boxes of its own: the store refills what it hands over.
+        foreach (var (k, v) in values) Stored[k] = v is int i ? i : v;
         return default;
     }
 }
@@ -64,11 +70,16 @@ public sealed class PreferenceStore : IDisposable
         _log = log;
         _where = backend is JsonFilePreferenceBackend file ? file.FilePath : "the preference store";
         _values = backend.Load(log);
+        // The store's integers are boxed once, in boxes of its own that later changes write into:
+        // a pickup's count changes in the frame without allocating.
+        foreach (var key in _values.Keys.ToList())
+            if (_values[key] is int i) _values[key] = (object)i;
         if (writeInBackground) _writer = new PreferenceWriter(backend);
     }
 
     public bool IsDirty { get; private set; }
     public int FlushCount { get; private set; }
+    /// <summary>The values now; an integer's box changes with the value (read it, do not keep it).</summary>
     public IReadOnlyDictionary<string, object> Values => _values;
 
     /// <summary>Why the latest save failed; null while saves work.</summary>
@@ -100,8 +111,12 @@ public sealed class PreferenceStore : IDisposable
 
     public void SetInt(string key, int value)
     {
-        if (_values.TryGetValue(key, out var old) && old is int i && i == value) return;
-        _values[key] = value;
+        if (_values.TryGetValue(key, out var old) && old is int i)
+        {
+            if (i == value) return;
+            Unsafe.Unbox<int>(old) = value;
+        }
+        else _values[key] = value;
         IsDirty = true;
     }
 
@@ -142,12 +157,37 @@ public sealed class PreferenceStore : IDisposable
             FlushCount++;
             bool durable = _durableRequested;
             _durableRequested = false;
-            var snapshot = new Dictionary<string, object>(_values, StringComparer.Ordinal);
-            if (_writer != null) _writer.Submit(snapshot, durable);
-            else Report(_backend.Save(snapshot, durable));
+            if (_writer != null) _writer.Submit(Snapshot(_writer.TakeSpare()), durable);
+            else Report(_backend.Save(Snapshot(null), durable));
         }
         if (_writer != null && _writer.TakeOutcome() is { } outcome) Report(outcome);
     }
+
+    /// <summary>
+    /// The values as they are now, in a dictionary the writer has done with when there is one:
+    /// its integers are written into the boxes it already holds, so a save in play allocates nothing.
+    /// </summary>
+    private Dictionary<string, object> Snapshot(Dictionary<string, object>? into)
+    {
+        if (into == null) into = new Dictionary<string, object>(_values.Count, StringComparer.Ordinal);
+        else if (into.Count > _values.Count || HasGoneKey(into)) into.Clear();
+        foreach (var (key, value) in _values)
+        {
+            if (value is int i && into.TryGetValue(key, out var box) && box is int) Unsafe.Unbox<int>(box) = i;
+            else into[key] = Own(value);
+        }
+        return into;
+    }
+
+    private bool HasGoneKey(Dictionary<string, object> snapshot)
+    {
+        foreach (var key in snapshot.Keys)
+            if (!_values.ContainsKey(key)) return true;
+        return false;
+    }
+
+    // A snapshot's integer in a box of its own: the store's boxes change with later values.
+    private static object Own(object value) => value is int i ? i : value;
 
     /// <summary>
     /// The last save of a run: written durably, then waited for. True when every value is stored.

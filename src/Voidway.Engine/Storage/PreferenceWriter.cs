@@ -12,6 +12,9 @@ internal sealed class PreferenceWriter : IDisposable
     private readonly IPreferenceBackend _backend;
     private readonly Thread _thread;
     private Dictionary<string, object>? _pending;
+    // Snapshots already written (or replaced before they were), handed back for the next ones: one
+    // is written, one waits, so no more than a few are ever made.
+    private readonly Stack<Dictionary<string, object>> _spares = new(4);
     private bool _pendingDurable, _writing, _stopping;
     private SaveOutcome? _outcome;
 
@@ -27,9 +30,19 @@ internal sealed class PreferenceWriter : IDisposable
         lock (_gate)
         {
             if (_stopping) return;
+            if (_pending != null) _spares.Push(_pending);
             _pending = snapshot;
             _pendingDurable |= durable;
             Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>A snapshot the thread is done with, to be filled anew; null when none is free.</summary>
+    public Dictionary<string, object>? TakeSpare()
+    {
+        lock (_gate)
+        {
+            return _spares.TryPop(out var spare) ? spare : null;
         }
     }
 
@@ -83,6 +96,7 @@ internal sealed class PreferenceWriter : IDisposable
             {
                 _writing = false;
                 _outcome = outcome;
+                _spares.Push(snapshot);
                 Monitor.PulseAll(_gate);
             }
         }

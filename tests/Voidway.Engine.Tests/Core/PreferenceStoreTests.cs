@@ -121,4 +121,59 @@ public class PreferenceStoreTests
         var expected = JsonFilePreferenceBackend.Serialize(new Dictionary<string, object> { ["DiamondCount"] = 199 });
         Assert.Equal(expected, File.ReadAllBytes(path));
     }
+
+    [Fact]
+    public void A_change_after_a_save_or_a_load_never_reaches_what_the_backend_holds()
+    {
+        // The store writes later values into its own boxes: values it loaded or handed over stay as they were.
+        var backend = new MemoryPreferenceBackend();
+        backend.Stored["Loaded"] = 5;
+        var store = new PreferenceStore(backend, new DebugLog());
+        store.SetInt("Loaded", 6);
+        Assert.Equal(5, backend.Stored["Loaded"]);
+        store.SetInt("Saved", 1);
+        store.Flush();
+        store.SetInt("Saved", 2);
+        store.SetInt("Loaded", 7);
+        Assert.Equal((1, 6), ((int)backend.Stored["Saved"], (int)backend.Stored["Loaded"]));
+        Assert.Equal(2, store.GetInt("Saved"));
+    }
+
+    private static Dictionary<string, object> Copy(IReadOnlyDictionary<string, object> values) =>
+        values.ToDictionary(p => p.Key, p => p.Value is int n ? n : p.Value);
+
+    /// <summary>Copies out each snapshot it is handed, one write at a time.</summary>
+    private sealed class SteppedBackend : IPreferenceBackend, IDisposable
+    {
+        public readonly SemaphoreSlim Written = new(0);
+        public readonly List<Dictionary<string, object>> Seen = new();
+        public void Dispose() => Written.Dispose();
+        public Dictionary<string, object> Load(DebugLog log) => new();
+        public SaveOutcome Save(IReadOnlyDictionary<string, object> values, bool durable)
+        {
+            lock (Seen) Seen.Add(Copy(values));
+            Written.Release();
+            return default;
+        }
+    }
+
+    [Fact]
+    public void Each_background_write_holds_the_values_of_its_own_frame_though_snapshots_are_reused()
+    {
+        using var backend = new SteppedBackend();
+        var store = new PreferenceStore(backend, new DebugLog(), writeInBackground: true);
+        var expected = new List<Dictionary<string, object>>();
+        for (int i = 1; i <= 12; i++)
+        {
+            store.SetInt("DiamondCount", i);
+            if (i == 4) store.SetString("Outfit", "red");
+            if (i == 9) store.SetString("Outfit", "blue");
+            if (i == 6) store.SetInt("Key", 3);
+            store.Flush();
+            expected.Add(Copy(store.Values));
+            Assert.True(backend.Written.Wait(10_000));
+        }
+        Assert.True(store.Close());
+        lock (backend.Seen) Assert.Equal(expected, backend.Seen.Take(expected.Count));
+    }
 }
