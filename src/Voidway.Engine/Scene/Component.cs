@@ -129,6 +129,9 @@ public abstract class Component
     /// <summary>Starts the routine returned by the method of that name (no arguments).</summary>
     public Routine? StartRoutine(string methodName) => Runtime.Scheduler.StartRoutine(this, methodName);
 
+    /// <summary>Takes up a routine of this component that ended at <see cref="Routine.Pause"/>; null when it cannot be.</summary>
+    public Routine? ResumeRoutine(Routine routine) => Runtime.Scheduler.ResumeRoutine(this, routine);
+
     public void StopRoutine(Routine routine) => routine.Stop();
     public void StopAllRoutines() => Runtime.Scheduler.StopRoutinesOf(this);
 

@@ -20,5 +20,20 @@ public sealed class Routine
     internal bool ResumeUnscaled;
     public bool IsDone { get; internal set; }
 
-    public void Stop() => IsDone = true;
+    /// <summary>
+    /// Yielded by a routine that is to run again on the same iterator: the routine ends for now,
+    /// and <see cref="Component.ResumeRoutine"/> takes it up after that yield (a routine started
+    /// over and over then makes nothing new).
+    /// </summary>
+    public static readonly object Pause = new();
+
+    // Ended at a pause, so its body can go on; among the scheduler's running routines.
+    internal bool IsPaused;
+    internal bool Listed;
+
+    public void Stop()
+    {
+        IsDone = true;
+        IsPaused = false;
+    }
 }

@@ -110,10 +110,41 @@ public sealed class Scheduler
             routine.IsDone = true;
             return routine;
         }
-        _routines.Add(routine);
-        Step(routine);
+        Run(routine);
         return routine;
     }
+
+    private void Run(Routine routine)
+    {
+        _routines.Add(routine);
+        routine.Listed = true;
+        Step(routine);
+    }
+
+    /// <summary>
+    /// Takes up a routine that ended at a pause, from that yield, as a new start would (its next
+    /// step runs now). Null when it cannot: it ran to its end, was stopped, or is not the host's.
+    /// </summary>
+    internal Routine? ResumeRoutine(Component host, Routine routine)
+    {
+        if (!routine.IsPaused || routine.Listed || routine.Host != host) return null;
+        routine.IsPaused = false;
+        if (!host.Object.ActiveInHierarchy || host.Object.IsDestroyed)
+        {
+            _runtime.Log.Error($"Routine {routine.Name ?? routine.Body.GetType().Name} could not start: {host.Name} is inactive.");
+            return routine;
+        }
+        routine.IsDone = false;
+        Run(routine);
+        return routine;
+    }
+
+    private static readonly Predicate<Routine> Ended = static r =>
+    {
+        if (!r.IsDone) return false;
+        r.Listed = false;
+        return true;
+    };
 
     internal Routine? StartRoutine(Component host, string methodName)
     {
@@ -151,7 +182,7 @@ public sealed class Scheduler
         RemoveCancelledCalls();
         foreach (var r in _routines)
             if (r.Host.Object.IsDestroyed) r.IsDone = true;
-        _routines.RemoveAll(static r => r.IsDone);
+        _routines.RemoveAll(Ended);
     }
 
     /// <summary>Fires due delayed calls and resumes due routines (frame step 5).</summary>
@@ -192,7 +223,7 @@ public sealed class Scheduler
             Step(r);
             if (AllocationProbe.On) AllocationProbe.Phase(r.Name ?? r.Body.GetType().Name);
         }
-        _routines.RemoveAll(static r => r.IsDone);
+        _routines.RemoveAll(Ended);
     }
 
     private void Step(Routine r)
@@ -200,6 +231,12 @@ public sealed class Scheduler
         try
         {
             if (!r.Body.MoveNext()) { r.IsDone = true; return; }
+            if (ReferenceEquals(r.Body.Current, Routine.Pause))
+            {
+                r.IsDone = true;
+                r.IsPaused = true;
+                return;
+            }
             switch (r.Body.Current)
             {
                 case Wait w:

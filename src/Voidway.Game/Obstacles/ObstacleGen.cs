@@ -61,7 +61,7 @@ public sealed class ObstacleGen : Component
         Invoke(nameof(ObstacleInstantiate), 0.5f);
     }
 
-    private void ObstacleInstantiate() => _wave = StartRoutine(ObstacleCoroutine());
+    private void ObstacleInstantiate() => _wave = (_wave != null ? ResumeRoutine(_wave) : null) ?? StartRoutine(ObstacleCoroutine());
 
     /// <summary>
     /// A wave is scheduled or still being built. Waves share the spot lists and the holder, so a
@@ -122,117 +122,124 @@ public sealed class ObstacleGen : Component
         return role;
     }
 
+    // Each wave runs on the same routine and iterator, paused between waves: one made per wave
+    // allocated in the frame that started it.
     private IEnumerator ObstacleCoroutine()
     {
-        var gc = LevelPlay!;
+        ILevelPlay gc;
         LevelContent Level() => gc.Content!;
-
-        if (PatternObjectsOn)
+        while (true)
         {
-            PatternObjects = new List<SceneObject>();
-            PatternIndex = 0;
-            var first = Level().PatternList[0];
-            float clamp = first.CompareTag(Tags.HugePattern) ? 0f : 0.5f;
-            XClampMin = clamp;
-            XClampMax = clamp;
-            PatternObjects.Add(first);
-            PatternPos = first.Transform.LocalPosition;
-            PatternObjectsOn = false;
-        }
+            gc = LevelPlay!;
 
-        _emptyObject = TakeGroup();
-        var player = _emptyObject.GetComponent<ClipPlayer>()!;
-        // Switched on once the group is complete.
-        var whenEmpty = _emptyObject.GetComponent<RemoveWhenEmpty>()!;
-        whenEmpty.Enabled = false;
-        // The wave's own template decides: the pattern index may already have moved on in the
-        // frame between the choice and this start.
-        var chosen = PatternObjects.Count > 0 && PatternObjects[0].Exists() ? PatternObjects[0] : Level().PatternList[PatternIndex];
-        if (chosen.CompareTag(Tags.PatternMove))
-        {
-            int r = Random.Range(0, Clips.Count);
-            string side = r != 0 ? Tags.PatternAnimRight : Tags.PatternAnimLeft;
-            _emptyObject.Tag = side;
-            player.AddClip(Clips[r], side);
-            PatternMoveScript?.GetComponent<PatternMove>()?.PatternMoveList.Add(_emptyObject);
-        }
-
-        var groups = Level().ObstacleStartPositions;
-        int g = Random.Range(0, groups.Count);
-        _groupChild = Random.Range(0, groups[g].ChildCount);
-        _prefabCount = Random.Range(0, ObstaclePrefab.Count);
-
-        if (PatternObjects.Count > 0 && PatternObjects[0].Exists())
-        {
-            var pattern = PatternObjects[0];
-            // The group gets a spot's obstacle a frame: room for all of them now, in the frame that makes it.
-            _emptyObject.Transform.ReserveChildren(pattern.ChildCount);
-            for (int k = 0; k < pattern.ChildCount; k++)
+            if (PatternObjectsOn)
             {
-                var spot = pattern.GetChild(k).Transform.Position;
-                ZPositions.Add(spot.Z);
-                XPositions.Add(spot.X);
-            }
-            if (PatternChildCount == 0)
-            {
-                var local = pattern.Transform.LocalPosition;
-                float x = Random.Range(PatternPos.X - XClampMin, PatternPos.X + XClampMax);
-                pattern.Transform.LocalPosition = new Vector3(x, local.Y, local.Z);
-                PatternChildCount = pattern.ChildCount;
+                PatternObjects = new List<SceneObject>();
+                PatternIndex = 0;
+                var first = Level().PatternList[0];
+                float clamp = first.CompareTag(Tags.HugePattern) ? 0f : 0.5f;
+                XClampMin = clamp;
+                XClampMax = clamp;
+                PatternObjects.Add(first);
+                PatternPos = first.Transform.LocalPosition;
+                PatternObjectsOn = false;
             }
 
-            for (_spot = 0; _spot < pattern.ChildCount; _spot++)
+            _emptyObject = TakeGroup();
+            var player = _emptyObject.GetComponent<ClipPlayer>()!;
+            // Switched on once the group is complete.
+            var whenEmpty = _emptyObject.GetComponent<RemoveWhenEmpty>()!;
+            whenEmpty.Enabled = false;
+            // The wave's own template decides: the pattern index may already have moved on in the
+            // frame between the choice and this start.
+            var chosen = PatternObjects.Count > 0 && PatternObjects[0].Exists() ? PatternObjects[0] : Level().PatternList[PatternIndex];
+            if (chosen.CompareTag(Tags.PatternMove))
             {
-                if (_row >= gc.DiamondRows.Count)
+                int r = Random.Range(0, Clips.Count);
+                string side = r != 0 ? Tags.PatternAnimRight : Tags.PatternAnimLeft;
+                _emptyObject.Tag = side;
+                player.AddClip(Clips[r], side);
+                PatternMoveScript?.GetComponent<PatternMove>()?.PatternMoveList.Add(_emptyObject);
+            }
+
+            var groups = Level().ObstacleStartPositions;
+            int g = Random.Range(0, groups.Count);
+            _groupChild = Random.Range(0, groups[g].ChildCount);
+            _prefabCount = Random.Range(0, ObstaclePrefab.Count);
+
+            if (PatternObjects.Count > 0 && PatternObjects[0].Exists())
+            {
+                var pattern = PatternObjects[0];
+                // The group gets a spot's obstacle a frame: room for all of them now, in the frame that makes it.
+                _emptyObject.Transform.ReserveChildren(pattern.ChildCount);
+                for (int k = 0; k < pattern.ChildCount; k++)
                 {
-                    // A spot that cannot be copied stays empty; the wave goes on, as with a held spot.
-                    try { CopySpot(gc, _spot); }
-                    catch (Exception e)
+                    var spot = pattern.GetChild(k).Transform.Position;
+                    ZPositions.Add(spot.Z);
+                    XPositions.Add(spot.X);
+                }
+                if (PatternChildCount == 0)
+                {
+                    var local = pattern.Transform.LocalPosition;
+                    float x = Random.Range(PatternPos.X - XClampMin, PatternPos.X + XClampMax);
+                    pattern.Transform.LocalPosition = new Vector3(x, local.Y, local.Z);
+                    PatternChildCount = pattern.ChildCount;
+                }
+
+                for (_spot = 0; _spot < pattern.ChildCount; _spot++)
+                {
+                    if (_row >= gc.DiamondRows.Count)
                     {
-                        Log.Error(e.Message);
+                        // A spot that cannot be copied stays empty; the wave goes on, as with a held spot.
+                        try { CopySpot(gc, _spot); }
+                        catch (Exception e)
+                        {
+                            Log.Error(e.Message);
+                            continue;
+                        }
+                        yield return Wait.ForSeconds(SpotGap);
                         continue;
                     }
-                    yield return Wait.ForSeconds(SpotGap);
-                    continue;
-                }
 
-                // A diamond row is pending: hold the spot while the row passes the rival car.
-                _heldPolls = 0;
-                while (true)
-                {
-                    Poll outcome;
-                    try { outcome = PollRow(gc, _spot); }
-                    catch (Exception e)
+                    // A diamond row is pending: hold the spot while the row passes the rival car.
+                    _heldPolls = 0;
+                    while (true)
                     {
-                        Log.Error(e.Message);
-                        break;
+                        Poll outcome;
+                        try { outcome = PollRow(gc, _spot); }
+                        catch (Exception e)
+                        {
+                            Log.Error(e.Message);
+                            break;
+                        }
+                        if (outcome == Poll.GiveUp)
+                        {
+                            Log.Error(HeldBackMessage(_spot));
+                            break;
+                        }
+                        if (outcome == Poll.OutOfRange)
+                        {
+                            Log.Error(IndexOutOfRange);
+                            break;
+                        }
+                        if (outcome == Poll.NextSpot) break;
+                        yield return Wait.ForSeconds(SpotGap);
+                        _heldPolls++;
+                        if (_row >= gc.DiamondRows.Count) break;
                     }
-                    if (outcome == Poll.GiveUp)
-                    {
-                        Log.Error(HeldBackMessage(_spot));
-                        break;
-                    }
-                    if (outcome == Poll.OutOfRange)
-                    {
-                        Log.Error(IndexOutOfRange);
-                        break;
-                    }
-                    if (outcome == Poll.NextSpot) break;
-                    yield return Wait.ForSeconds(SpotGap);
-                    _heldPolls++;
-                    if (_row >= gc.DiamondRows.Count) break;
                 }
             }
-        }
 
-        // The group is complete: it goes once its last obstacle has.
-        whenEmpty.Enabled = true;
-        if (PatternObjects.Count > 0 && PatternObjects[0].Exists()) PatternObjects.RemoveAt(0);
-        XPositions.Clear();
-        ZPositions.Clear();
-        yield return Wait.ForSeconds(0.25f);
-        // A delayed call rather than a routine of its own: nothing is made for it.
-        Invoke(nameof(ResumeGenerating), 0.001f);
+            // The group is complete: it goes once its last obstacle has.
+            whenEmpty.Enabled = true;
+            if (PatternObjects.Count > 0 && PatternObjects[0].Exists()) PatternObjects.RemoveAt(0);
+            XPositions.Clear();
+            ZPositions.Clear();
+            yield return Wait.ForSeconds(0.25f);
+            // A delayed call rather than a routine of its own: nothing is made for it.
+            Invoke(nameof(ResumeGenerating), 0.001f);
+            yield return Routine.Pause;
+        }
     }
 
     private void ResumeGenerating() => GeneratingPatterns = true;

@@ -130,4 +130,68 @@ public class SchedulerTests
         Assert.Equal(1, p.Counter);
         Assert.Contains(rt.Log.Recent, l => l.Contains("boom"));
     }
+
+    private static System.Collections.IEnumerator Rounds(List<string> log)
+    {
+        for (int round = 0; ; round++)
+        {
+            log.Add($"start {round}");
+            yield return Voidway.Engine.Timing.Wait.ForSeconds(0.1f);
+            log.Add($"end {round}");
+            yield return Voidway.Engine.Timing.Routine.Pause;
+        }
+    }
+
+    [Fact]
+    public void A_paused_routine_ends_for_now_and_a_resume_goes_on_from_the_pause_on_the_same_routine()
+    {
+        Probe? p = null;
+        var rt = World.Create(s => p = s.CreateObject("a").AddComponent<Probe>());
+        rt.Frame(Dt);
+        var log = new List<string>();
+        var routine = p!.StartRoutine(Rounds(log));
+        rt.RunFor(0.5f);
+        Assert.True(routine.IsDone);
+        Assert.Equal(["start 0", "end 0"], log);
+
+        Assert.Same(routine, p.ResumeRoutine(routine));
+        Assert.False(routine.IsDone);
+        Assert.Equal("start 1", log[^1]); // its next step runs at once, as a start's does
+        Assert.Null(p.ResumeRoutine(routine)); // still running: not taken up twice
+        rt.RunFor(0.5f);
+        Assert.Equal(["start 0", "end 0", "start 1", "end 1"], log);
+        Assert.Equal(0, rt.Scheduler.RoutineCount);
+    }
+
+    [Fact]
+    public void A_routine_stopped_ended_or_cut_off_by_its_object_is_not_taken_up_again()
+    {
+        Probe? p = null, other = null;
+        var rt = World.Create(s =>
+        {
+            p = s.CreateObject("a").AddComponent<Probe>();
+            other = s.CreateObject("b").AddComponent<Probe>();
+        });
+        rt.Frame(Dt);
+
+        var stopped = p!.StartRoutine(Rounds(new List<string>()));
+        rt.RunFor(0.5f);
+        stopped.Stop();
+        Assert.Null(p.ResumeRoutine(stopped));
+
+        var paused = p.StartRoutine(Rounds(new List<string>()));
+        rt.RunFor(0.5f);
+        Assert.Null(other!.ResumeRoutine(paused)); // another host's
+
+        var ran = p.StartRoutine(p.Steps(0.01f));
+        rt.RunFor(0.5f);
+        Assert.True(ran.IsDone);
+        Assert.Null(p.ResumeRoutine(ran));
+
+        var cut = p.StartRoutine(Rounds(new List<string>()));
+        p.Object.SetActive(false);
+        rt.RunFor(0.5f);
+        p.Object.SetActive(true);
+        Assert.Null(p.ResumeRoutine(cut));
+    }
 }
