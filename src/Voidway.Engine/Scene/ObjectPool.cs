@@ -10,8 +10,8 @@ namespace Voidway.Engine.Scenes;
 /// the frame as a destroyed one does (switched off, its delayed calls and routines dropped, its
 /// destroy calls run, its physics bodies gone) but is kept, and a later copy of its template is that
 /// object, reset to the template's state, with the creation, enable and start calls of a new copy.
-/// For copies nobody holds on to once they are destroyed: a kept copy does not read as destroyed,
-/// and exists again once it is reused. Kept copies outlast a reload (switched off, outside the scene's
+/// For copies nobody holds on to once they are destroyed, or held through an <see cref="ObjectRef"/>:
+/// a kept copy does not read as destroyed, and exists again once it is reused. Kept copies outlast a reload (switched off, outside the scene's
 /// life) and serve the next load's template of the same name. A part of a copy destroyed on its own
 /// (a burst's piece) stays in its place, switched off, and comes back with its copy. Templates whose
 /// components hold lists or point into the template itself are always copied anew (their state
@@ -126,6 +126,7 @@ public static class ObjectPool
         if (!Origins.TryGetValue(obj, out var name)) return KeepPart(pool, obj);
         pool.Live.Remove(obj);
         obj.DestroyPending = false;
+        obj.Lifetime++;
         // Switched off before it leaves its parent, as a destroyed child is; kept over reloads: the
         // next load's copies of the template take it up.
         obj.SetActive(false);

@@ -47,6 +47,9 @@ public sealed class SceneObject
     /// <summary>True once the object has been destroyed; anyone holding it sees it as gone.</summary>
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending { get; set; }
+
+    /// <summary>How many times the object pool has kept the object for reuse (see <see cref="ObjectRef"/>).</summary>
+    public int Lifetime { get; internal set; }
     internal long CreationIndex { get; private set; }
     internal bool SurvivesReload { get; set; }
 

@@ -37,7 +37,8 @@ public sealed partial class GameController
                 var spot = obstacleSpots.GetChild(i).Transform;
                 if (Vector3.Distance(rival, spot.LocalPosition) < ObstacleSpawnDistance && !ObstacleSpotsTaken.Contains(i))
                 {
-                    var copy = Scene.Instantiate(prefabs[Random.Range(0, prefabs.Count)], spot.Position, Quaternion.Identity);
+                    // Served copies are taken up again (held by reference to this copy's life, not the object).
+                    var copy = ObjectPool.Take(Scene, prefabs[Random.Range(0, prefabs.Count)], spot.Position, Quaternion.Identity);
                     SpawnedObstacles.Add(copy);
                     ObstacleSpotsTaken.Add(i);
                 }
@@ -45,7 +46,7 @@ public sealed partial class GameController
             // A spot whose obstacle is gone may spawn again while it stays near the rival car.
             for (int k = 0; k < SpawnedObstacles.Count; k++)
             {
-                if (SpawnedObstacles[k].Exists()) continue;
+                if (SpawnedObstacles[k].Exists) continue;
                 SpawnedObstacles.RemoveAt(k);
                 ObstacleSpotsTaken.RemoveAt(k);
                 k--;
@@ -61,7 +62,7 @@ public sealed partial class GameController
                 var spot = diamondSpots.GetChild(i).Transform;
                 if (Vector3.Distance(rival, spot.LocalPosition) < DiamondSpawnDistance && !DiamondSpotsTaken.Contains(i))
                 {
-                    DiamondRows.Add(Scene.Instantiate(diamond, spot.Position, MathX.FromEuler(180f, 0f, 0f)));
+                    DiamondRows.Add(ObjectPool.Take(Scene, diamond, spot.Position, MathX.FromEuler(180f, 0f, 0f)));
                     DiamondSpotsTaken.Add(i);
                 }
             }

@@ -25,11 +25,11 @@ public sealed partial class GameController : Component, ILevelPlay
     public int DiamondsAtStart { get; set; }
 
     /// <summary>Obstacles dropped on the spots near the rival car past level 30, and the spots they took.</summary>
-    public List<SceneObject> SpawnedObstacles { get; } = new();
+    public List<ObjectRef> SpawnedObstacles { get; } = new();
     public List<int> ObstacleSpotsTaken { get; } = new();
-    public List<SceneObject> DiamondRows { get; } = new();
+    public List<ObjectRef> DiamondRows { get; } = new();
     public List<int> DiamondSpotsTaken { get; } = new();
-    IReadOnlyList<SceneObject> ILevelPlay.DiamondRows => DiamondRows;
+    IReadOnlyList<ObjectRef> ILevelPlay.DiamondRows => DiamondRows;
 
     /// <summary>The level's rival car, placed at set-up, and its component.</summary>
     public SceneObject? Rival { get; private set; }

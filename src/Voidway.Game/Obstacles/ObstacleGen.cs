@@ -306,14 +306,14 @@ public sealed class ObstacleGen : Component
         var rows = gc.DiamondRows;
         float rival = gc.Rival!.Transform.Position.Z;
         var first = rows[_row];
-        if (!first.Exists())
+        if (!first.Exists)
         {
             // The row's first diamond was swallowed: judge the row by what is left of it. A row
             // with nothing left no longer needs to pass; a row whose last diamond is still beside
             // the rival car holds the spot like any other, up to the give-up above.
             bool anyLeft = false;
-            for (int k = _row; k < _row + 3 && k < rows.Count; k++) anyLeft |= rows[k].Exists();
-            bool lastBehind = _row + 2 < rows.Count && rows[_row + 2].Exists() && rows[_row + 2].Transform.LocalPosition.Z <= rival - 30f;
+            for (int k = _row; k < _row + 3 && k < rows.Count; k++) anyLeft |= rows[k].Exists;
+            bool lastBehind = _row + 2 < rows.Count && rows[_row + 2].Exists && rows[_row + 2].Transform.LocalPosition.Z <= rival - 30f;
             if (!anyLeft || lastBehind) RowPassed();
             return Poll.Wait;
         }

@@ -12,8 +12,8 @@ public interface ILevelPlay
     LevelContent? Content { get; }
     /// <summary>The diamonds owned when the level was set up: what the level has won is the difference.</summary>
     int DiamondsAtStart { get; }
-    /// <summary>The diamonds dropped so far, three to a row, in drop order (an entry may be destroyed).</summary>
-    IReadOnlyList<SceneObject> DiamondRows { get; }
+    /// <summary>The diamonds dropped so far, three to a row, in drop order (an entry may be gone).</summary>
+    IReadOnlyList<ObjectRef> DiamondRows { get; }
     /// <summary>The level's rival car, once set up.</summary>
     SceneObject? Rival { get; }
     /// <summary>The finish line has completed the level.</summary>

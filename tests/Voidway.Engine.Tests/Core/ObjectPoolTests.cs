@@ -271,4 +271,28 @@ public class ObjectPoolTests
         for (int i = 0; i < 4; i++) Cycle();
         Assert.Equal(0, Cycle());
     }
+
+    [Fact]
+    public void A_reference_to_a_copy_reads_gone_once_the_copy_is_kept_and_stays_gone_after_it_is_served_again()
+    {
+        SceneObject? template = null;
+        var rt = World.Create(s => template = CrateTemplate(s, new Journal()));
+        var first = new ObjectRef(ObjectPool.Take(rt.Scene, template!, Vector3.Zero, Quaternion.Identity));
+        var plain = new ObjectRef(rt.Scene.CreateObject("plain"));
+        rt.RunFrames(1);
+        Assert.True(first.Exists);
+
+        rt.Scene.Destroy(first.Object);
+        rt.Scene.Destroy(plain.Object);
+        Assert.True(first.Exists); // gone at the end of the frame, as a destroyed object is
+        rt.RunFrames(1);
+        Assert.False(first.Exists);
+        Assert.False(plain.Exists);
+        Assert.False(first.Object.IsDestroyed);
+
+        var second = new ObjectRef(ObjectPool.Take(rt.Scene, template!, Vector3.One, Quaternion.Identity));
+        Assert.Same(first.Object, second.Object);
+        Assert.False(first.Exists);
+        Assert.True(second.Exists);
+    }
 }

@@ -71,13 +71,32 @@ public class LevelControlsTests
         var gc = w.Gc();
         var firstObstacle = gc.SpawnedObstacles.Single();
         var firstDiamond = gc.DiamondRows.Single();
-        w.Scene.Destroy(firstObstacle);
-        w.Scene.Destroy(firstDiamond);
+        w.Scene.Destroy(firstObstacle.Object);
+        w.Scene.Destroy(firstDiamond.Object);
         w.RunFrames(3);
-        Assert.NotSame(firstObstacle, Assert.Single(gc.SpawnedObstacles));
+        // The spot's new obstacle may be the same object, served again: it is a new one for the spot.
+        Assert.False(firstObstacle.Exists);
+        Assert.True(Assert.Single(gc.SpawnedObstacles).Exists);
         Assert.Equal([0], gc.ObstacleSpotsTaken);
         Assert.Single(gc.DiamondRows);
         Assert.Empty(w.Scene.FindAllWithTag(Tags.Collectible));
+    }
+
+    [Fact]
+    public void A_swallowed_diamond_served_again_at_a_later_spot_leaves_its_row_entry_gone()
+    {
+        var w = new LevelFixture { DiamondSpots = [new(0, 0, 10), new(0, 0, 400)] }.Start();
+        var gc = w.Gc();
+        var first = Assert.Single(gc.DiamondRows);
+        w.Scene.Destroy(first.Object);
+        w.RunFrames(2);
+        gc.Rival!.Transform.Position = new Vector3(0, 0, 390);
+        w.RunFrames(1);
+        Assert.Equal(2, gc.DiamondRows.Count);
+        Assert.Same(first.Object, gc.DiamondRows[1].Object); // the kept copy, taken up again
+        Assert.Equal(new Vector3(0, 0, 400), gc.DiamondRows[1].Transform.Position);
+        Assert.False(gc.DiamondRows[0].Exists);
+        Assert.True(gc.DiamondRows[1].Exists);
     }
 
     [Fact]

@@ -183,7 +183,7 @@ public class ObstacleGenTests
         var w = new LevelFixture { GeneratorEnabled = true }.Start();
         var gc = w.Gc();
         foreach (float z in rowZ) gc.DiamondRows.Add(w.Tagged(Tags.Collectible, new Vector3(8, 0, z)).Object);
-        for (int k = 0; k < swallowed; k++) w.Scene.Destroy(gc.DiamondRows[k]);
+        for (int k = 0; k < swallowed; k++) w.Scene.Destroy(gc.DiamondRows[k].Object);
         w.Frame();
         return w;
     }

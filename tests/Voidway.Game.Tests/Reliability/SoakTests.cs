@@ -54,7 +54,7 @@ public class SoakTests(Xunit.Abstractions.ITestOutputHelper output)
     public void What_play_made_is_freed_after_a_reload()
     {
         // A reload keeps the objects the scene was built with; what play made (the diamonds a level
-        // lays out) must not be held by them, nor by what outlives the scene.
+        // lays out) must not be held by them, nor by what outlives the scene but the object pool.
         using var game = RealGame.Launch(seed: 2, autoplay: true);
         game.RunUntil(() => game.Scene.FindAllWithTag(Tags.Collectible).Count > 0, 40, "a diamond");
         // An ad shown once leaves its overlay in place for good, across every reload after it.
@@ -67,7 +67,12 @@ public class SoakTests(Xunit.Abstractions.ITestOutputHelper output)
             game.Frame();
         }
         SettledBytes();
-        Assert.False(old.IsAlive, "something that outlives play still holds one of its diamonds");
+        // Diamonds are kept for reuse: one may outlive play only as a kept copy, switched off.
+        if (old.Target is SceneObject kept)
+        {
+            Assert.True(ObjectPool.IsKept(kept) && !kept.ActiveSelf, "something that outlives play still holds one of its diamonds");
+            Assert.DoesNotContain(game.Scene.FindFirst<GameController>()!.DiamondRows, row => row.Object == kept);
+        }
     }
 
     [Fact]
