@@ -30,6 +30,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // Per-frame state, kept in fields so a frame allocates nothing.
     private readonly FrustumTest _frustum = new();
     private WorldBend _bend;
+    // Draw order keys: solid things first, then the surfaces they stand on, then (after the sky) the see-through ones.
+    private const float SurfaceDepth = 1e5f;
     private const float SeeThroughDepth = 1e6f;
     private Vector3 _shaftCentre;
     private float _shaftRadius = -1f;
@@ -195,14 +197,17 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var world = r.Transform.WorldMatrix;
             float scale = MaxScale(world);
             var handle = _meshes.Get(mesh, inPieces: material.CutByOpenings);
-            float seeThrough = material.Color.A < 0.999f ? SeeThroughDepth : 0f;
+            // The road and the ground fill most of the window, and the cars, obstacles and trees on
+            // them hide a good part of it: drawn first, those leave the depth test to reject the
+            // surface's pixels behind them before they are shaded.
+            float group = material.Color.A < 0.999f ? SeeThroughDepth : material.CutByOpenings ? SurfaceDepth : 0f;
             // A long surface the opening does not reach is one draw; where it reaches, its pieces
             // are culled one by one, and each run of neighbours that cut alike is one draw, so only
             // the pieces the shaft meets lose the early depth test.
             bool reached = material.CutByOpenings && _shaftRadius > 0f && ShaftReaches(handle.Whole, world);
             if (!handle.InPieces || !reached)
             {
-                if (Placed(handle.Whole, world, scale, material.Bends, out float depth)) Add(new DrawItem(i, handle.Whole.First, handle.Whole.Count, reached), depth + seeThrough);
+                if (Placed(handle.Whole, world, scale, material.Bends, out float depth)) Add(new DrawItem(i, handle.Whole.First, handle.Whole.Count, reached), depth + group);
                 else culled++;
                 continue;
             }
@@ -223,7 +228,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 if (runStart >= 0 && (!seen || cut != runCut))
                 {
                     var (first, count) = handle.Range(runStart, p - 1);
-                    Add(new DrawItem(i, first, count, runCut), runDepth + seeThrough);
+                    Add(new DrawItem(i, first, count, runCut), runDepth + group);
                     runStart = -1;
                 }
                 if (!seen) continue;
@@ -289,7 +294,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         _items[_count] = item;
         _order[_count] = _count;
-        // See-through meshes come with SeeThroughDepth added: they go last, after the sky.
+        // See-through meshes come with SeeThroughDepth added: they go last, after the sky; surfaces
+        // with SurfaceDepth, after the rest of the solid meshes.
         _depth[_count] = depth;
         _count++;
     }
