@@ -18,9 +18,29 @@ public static class FrameBench
     {
         int seconds = IntArg(args, "--seconds", 600);
         string? doc = StringArg(args, "--doc");
+        // --band N measures only the Nth band (1-3), without the whole process; --allocs lists
+        // what the frames in play allocate, by type, from the runtime's allocation samples.
+        int only = IntArg(args, "--band", 0);
+        bool allocs = Array.IndexOf(args, "--allocs") >= 0;
+        if (only > 0 || allocs)
+        {
+            for (int i = 0; i < Bands.Length; i++)
+            {
+                if (only > 0 && i != only - 1) continue;
+                using var census = allocs ? new AllocationCensus() : null;
+                var b = MeasureBand(Bands[i], Math.Max(60, seconds / Bands.Length), census);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"levels {b.First}-{b.Last}: frame p50 / p99 {F(b.P50)} / {F(b.P99)} ms; allocation median / p90 / mean {b.AllocP50} / {b.AllocP90} / {b.AllocMean:F0} B; {b.ZeroShare:F1} % of frames allocate nothing; reload {F(b.ReloadMs)} ms, {b.ReloadKb:F0} KB, first frame {F(b.NextMs)} ms, {b.NextKb:F0} KB; in play {F(Median(b.PlayReloadMs))} / {F(Median(b.PlayNextMs))} ms"));
+                census?.Print(Console.Out);
+                if (census != null) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {census.PlayerFrames,6} frames in which the built-in player allocated, {census.Unattributed} with bytes outside the phases"));
+                if (census != null)
+                    foreach (var (phase, frames, bytes) in Voidway.Engine.Diagnostics.AllocationProbe.Report().Take(40))
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {frames,6} frames {bytes / Math.Max(1, frames),6} B/frame  {phase}"));
+            }
+            return 0;
+        }
 
         var whole = WholeProcess(seconds);
-        var bands = Bands.Select(b => MeasureBand(b, Math.Max(60, seconds / Bands.Length))).ToList();
+        var bands = Bands.Select(b => MeasureBand(b, Math.Max(60, seconds / Bands.Length), null)).ToList();
 
         var text = new StringBuilder();
         text.AppendLine(CultureInfo.InvariantCulture, $"`dotnet run -c Release --project bench/Voidway.Bench -- frame --seconds {seconds} --doc docs/PERFORMANCE.md`: the headless game under");
@@ -81,7 +101,7 @@ public static class FrameBench
         double Gen0, double Gen1, double Gen2, double ReloadMs, double ReloadKb, double NextMs, double NextKb,
         List<double> PlayReloadMs, List<double> PlayNextMs);
 
-    private static BandResult MeasureBand((int First, int Last) band, int seconds)
+    private static BandResult MeasureBand((int First, int Last) band, int seconds, AllocationCensus? census)
     {
         var dir = Directory.CreateTempSubdirectory("voidway-bench-").FullName;
         var (stdout, stderr) = (Console.Out, Console.Error);
@@ -99,7 +119,11 @@ public static class FrameBench
             {
                 runtime.Input.BeginFrame();
                 runtime.Input.PointerHeld = false;
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 session.AutoPlayer!.BeforeFrame();
+                // The built-in player is part of the frame: what it allocates is listed with the frame's phases.
+                if (census != null && Voidway.Engine.Diagnostics.AllocationProbe.On && GC.GetAllocatedBytesForCurrentThread() != before)
+                    census.PlayerFrames++;
                 runtime.Frame(HeadlessHost.FrameSeconds);
             }
 
@@ -115,6 +139,8 @@ public static class FrameBench
             for (int i = 0; i < frames; i++)
             {
                 int loads = runtime.Scene.LoadCount;
+                if (census != null) census.Counting = GameController.IsInPlay(runtime.Scene);
+                Voidway.Engine.Diagnostics.AllocationProbe.On = census != null && GameController.IsInPlay(runtime.Scene);
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 Frame();
@@ -126,7 +152,10 @@ public static class FrameBench
                 if (!GameController.IsInPlay(runtime.Scene)) continue;
                 playTimes.Add(ms);
                 playBytes.Add(bytes);
+                if (census != null && bytes > 0 && Voidway.Engine.Diagnostics.AllocationProbe.FrameBytes < bytes) census.Unattributed++;
             }
+            if (census != null) census.Counting = false;
+            Voidway.Engine.Diagnostics.AllocationProbe.On = false;
             double minutes = seconds / 60.0;
             int c0 = GC.CollectionCount(0) - gen0, c1 = GC.CollectionCount(1) - gen1, c2 = GC.CollectionCount(2) - gen2;
 

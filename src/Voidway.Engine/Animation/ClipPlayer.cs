@@ -58,6 +58,18 @@ public sealed class ClipPlayer : Component
     /// <summary>Stops where it is; the pose stays as last sampled.</summary>
     public void Stop() => _playing = false;
 
+    /// <summary>Drops its clips and what it was playing: the player of an object taken up again starts as a new one.</summary>
+    public void Clear()
+    {
+        _clips.Clear();
+        _current = null;
+        _currentName = null;
+        _playing = false;
+        _time = 0f;
+        _baseValid = false;
+        _playOnEnablePending = false;
+    }
+
     private void Start(AnimationClip clip, string name)
     {
         // Scripts ask every frame: a request for the clip already running keeps it running.

@@ -91,10 +91,15 @@ public sealed class Runtime
     public void AddSystem(IRuntimeSystem system) => _systems.Add(system);
     public T? GetSystem<T>() where T : class => _systems.OfType<T>().FirstOrDefault();
 
-    /// <summary>Builds the scene for the first time with <paramref name="builder"/>, which also serves every reload.</summary>
-    public void LoadScene(Action<Scene> builder)
+    /// <summary>
+    /// Builds the scene for the first time with <paramref name="builder"/>, which also serves every
+    /// reload. With <paramref name="keepObjects"/> the builder runs once: a reload puts its objects
+    /// back as it left them (it must then make the same scene whatever the saves hold).
+    /// </summary>
+    public void LoadScene(Action<Scene> builder, bool keepObjects = false)
     {
         _sceneBuilder = builder;
+        Scene.KeepsObjects = keepObjects;
         Scene.Build(builder);
     }
 
@@ -129,6 +134,7 @@ public sealed class Runtime
     public void Frame(float unscaledDelta)
     {
         Clock.BeginFrame(unscaledDelta);
+        AllocationProbe.BeginFrame();
 
         // 1. Input and everything delivered between frames.
         if (_pendingPause is { } paused)
@@ -144,6 +150,7 @@ public sealed class Runtime
         foreach (var s in _systems) s.Update(this);
         Ui.ProcessInput();
         Clock.ScaleFrame();
+        AllocationProbe.Phase("input");
 
         // 2. Fixed steps owed by the scaled clock.
         _fixedAccumulator += Clock.FrameDeltaTime;
@@ -157,8 +164,11 @@ public sealed class Runtime
             try
             {
                 Scene.PhysicsTick();
+                AllocationProbe.Phase("physics ticks");
                 Scene.Physics.Step(fixedDt);
+                AllocationProbe.Phase("physics step");
                 Scene.Physics.DispatchEvents();
+                AllocationProbe.Phase("contacts");
             }
             finally { Clock.InFixedStep = false; }
         }
@@ -166,18 +176,24 @@ public sealed class Runtime
 
         // 3-6.
         Scene.RunStarts();
+        AllocationProbe.Phase("starts");
         Scene.Tick();
+        AllocationProbe.Phase("ticks");
         Scheduler.Update();
+        AllocationProbe.Phase("scheduler");
         Scene.LateTick();
+        AllocationProbe.Phase("late ticks");
 
         // 7. Destruction, then a requested reload.
         Scene.ProcessDestroyQueue();
+        AllocationProbe.Phase("destruction and physics changes");
         if (_reloadRequested)
         {
             _reloadRequested = false;
             Reload();
         }
         Prefs.Flush();
+        AllocationProbe.Phase("reload and save");
     }
 
     private void Reload()
@@ -185,6 +201,7 @@ public sealed class Runtime
         Prefs.Flush();
         Scene.Unload();
         Scheduler.DropAllButSurvivors();
+        Ui.SceneUnloaded();
         _fixedAccumulator = 0;
         if (_sceneBuilder != null) Scene.Build(_sceneBuilder);
     }

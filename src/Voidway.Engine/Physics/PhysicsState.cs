@@ -69,6 +69,8 @@ internal sealed class ColliderState
     public int Id { get; }
     public BodyState? Body;
     public RigidBodyShape? Shape;
+    /// <summary>The shape it had when it last left the world: a plain box is taken up again instead of a new one.</summary>
+    public RigidBodyShape? SpareShape;
     public int SyncedVersion = -1;
 
     // Inputs the current shape was built from; a difference means a rebuild.

@@ -4,6 +4,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Voidway.Engine.Diagnostics;
 using Voidway.Engine.Scenes;
 
 namespace Voidway.Engine.Physics;
@@ -343,8 +344,10 @@ public sealed partial class PhysicsWorld
             if (!c.IsActiveAndEnabled || !c.Started) continue;
             try
             {
+                AllocationProbe.Phase("contacts");
                 if (triggerOther == null) c.OnContact(contact);
                 else c.OnTriggerEnter(triggerOther);
+                AllocationProbe.Phase(c.GetType());
             }
             catch (Exception e)
             {

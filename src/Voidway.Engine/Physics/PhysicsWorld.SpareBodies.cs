@@ -13,18 +13,26 @@ public sealed partial class PhysicsWorld
     // the next body takes it over. The one handed out is awake, as a new body is made, so what
     // takes it over starts exactly as on a new body (a sleeping one would wake only after its
     // first step had looked for touches). Awake bodies cost the step a little each: a few are kept
-    // awake and ready, the others asleep, and each one handed out wakes a sleeper for the next.
+    // awake and ready, the others asleep, and each one handed out wakes a sleeper for the next. A
+    // wave that bursts on landing takes five bodies an obstacle in one step: eight ready ones ran
+    // out while hundreds slept, and Jitter2 made new bodies.
     private readonly Stack<BodyState> _readyBodies = new();
     private readonly Stack<BodyState> _sleepingBodies = new();
     // Retired or woken since the last step: the step settles the changes made to them.
     private readonly List<BodyState> _retiring = new();
-    private const int ReadyBodies = 8, MaxSpareBodies = 256;
+    private const int ReadyBodies = 16, MaxSpareBodies = 1024;
     private TimeSpan _newBodyDeactivationTime;
     private bool _newBodyGravity;
 
     /// <summary>A body for a rigidbody or a lone collider: a spare one or a new one.</summary>
     private BodyState TakeBody(World world, Rigidbody? rigidbody, Scenes.Transform transform)
     {
+        // A lone collider's body is static: it need not be awake, and a scene load takes hundreds.
+        if (rigidbody == null && _sleepingBodies.TryPop(out var asleep))
+        {
+            asleep.Reset(null, transform);
+            return asleep;
+        }
         if (_readyBodies.TryPop(out var spare))
         {
             if (_sleepingBodies.TryPop(out var sleeper)) Wake(sleeper);

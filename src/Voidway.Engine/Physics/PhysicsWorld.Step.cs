@@ -323,7 +323,13 @@ public sealed partial class PhysicsWorld
         {
             case BoxCollider box when square:
                 s.BuiltSize = box.Size;
-                shape = new ColliderBox(SquareSize(box, transformation), s);
+                if (s.Shape == null && s.SpareShape is ColliderBox spare)
+                {
+                    spare.Size = SquareSize(box, transformation);
+                    shape = spare;
+                }
+                else shape = new ColliderBox(SquareSize(box, transformation), s);
+                s.SpareShape = null;
                 break;
             case BoxCollider box:
                 s.BuiltSize = box.Size;

@@ -115,7 +115,11 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private readonly List<Collider> _colliderScratch = new();
 
-    internal void ApplyPendingChanges() => Flush();
+    internal void ApplyPendingChanges()
+    {
+        Flush();
+        if (_dropUnclaimed) DropUnclaimed();
+    }
 
     // Colliders whose size, centre or axis was set since the last step.
     private readonly List<ColliderState> _reshaped = new();
@@ -212,11 +216,13 @@ public sealed partial class PhysicsWorld : IDisposable
         if (state != null && current != null) DetachCollider(world, state);
         if (target == null && !wantStatic) return;
 
-        state ??= new ColliderState(col, ++_nextColliderId);
+        BodyState? keptBody = null;
+        state ??= Reclaim(world, col, wantStatic, out keptBody) ?? new ColliderState(col, ++_nextColliderId);
         col.Handle = state;
         if (wantStatic)
         {
-            target = TakeBody(world, null, col.Transform);
+            if (keptBody != null) keptBody.Reset(null, col.Transform);
+            target = keptBody ?? TakeBody(world, null, col.Transform);
             var body = target.Body;
             body.MotionType = MotionType.Static;
             body.Position = col.Transform.Position;
@@ -243,6 +249,8 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             _byShapeId.Remove(state.Shape.ShapeId);
             if (state.Shape.RigidBody != null) state.Body!.Body.RemoveShape(state.Shape, MassInertiaUpdateMode.Preserve);
+            // Kept for the collider's next time in the world (a reused copy's), when it needs the same kind.
+            if (state.Shape.RigidBody == null) state.SpareShape = state.Shape;
             state.Shape = null;
         }
         state.Body = null;
@@ -276,11 +284,12 @@ public sealed partial class PhysicsWorld : IDisposable
                 if (col.Shape?.RigidBody != null) b.Body.RemoveShape(col.Shape, MassInertiaUpdateMode.Preserve);
                 col.Shape = null; col.Body = null; col.SyncedVersion = -1;
                 if (col.Collider.Exists()) _dirty.Add(col.Collider);
+                else if (_world != null) KeepForReload(col, b.Rigidbody == null ? b : null);
             }
-            // A rigidbody's body is kept for the next scene's; a lone collider's goes.
+            // Bodies are kept for the next scene's; a lone collider's waits for its collider (the road's
+            // pieces keep the room for touches they grew).
             if (_world == null) continue;
-            if (b.Rigidbody != null) Retire(_world, b);
-            else _world.Remove(b.Body);
+            if (b.Rigidbody != null || b.Colliders.Count != 1 || b.Colliders[0].Collider.Exists()) Retire(_world, b);
         }
         _bodies.Clear();
         foreach (var w in _wheels) if (w.Exists()) _dirty.Add(w);
@@ -295,6 +304,7 @@ public sealed partial class PhysicsWorld : IDisposable
     public void Dispose()
     {
         Clear();
+        DropUnclaimed();
         ForgetSpareBodies();
         _world?.Dispose();
         _world = null;

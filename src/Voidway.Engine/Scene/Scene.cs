@@ -101,7 +101,7 @@ public sealed class Scene
     public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var newComponents = RentComponentList();
-        var copy = ObjectCopier.Copy(this, original, newComponents);
+        var copy = CopyOf(original, newComponents);
         if (parent != null) copy.Transform.SetParent(parent, keepWorld: false);
         else { _roots.Add(copy); }
         copy.Transform.Position = position;
@@ -111,6 +111,46 @@ public sealed class Scene
         else foreach (var c in newComponents) if (!c.Object.IsDestroyed) c.RunCreated();
         Return(newComponents);
         return copy;
+    }
+
+    // Copies of templates made while a kept scene starts (a landscape, a rival, the hole's glow) are
+    // the same at every load: the copy a start made is put back, as it was made, at the next load's.
+    private bool _copyingAtStart;
+    private readonly List<(KeptScene Copy, SceneObject Template)> _startCopies = new();
+    private readonly Dictionary<SceneObject, Stack<KeptScene>> _spareStartCopies = new(ReferenceEqualityComparer.Instance);
+
+    private SceneObject CopyOf(SceneObject original, List<Component> newComponents)
+    {
+        if (!_copyingAtStart || !original.IsTemplate || _kept == null) return ObjectCopier.Copy(this, original, newComponents);
+        KeptScene kept;
+        SceneObject copy;
+        if (_spareStartCopies.TryGetValue(original, out var spares) && spares.Count > 0)
+        {
+            kept = spares.Pop();
+            copy = kept.RestoreCopy(this, _byTag, newComponents);
+        }
+        else
+        {
+            copy = ObjectCopier.Copy(this, original, newComponents);
+            kept = KeptScene.Take([copy], [], _byTag);
+        }
+        _startCopies.Add((kept, original));
+        return copy;
+    }
+
+    // Only a copy the unload destroys waits for the next start: one destroyed in play was left as
+    // it ended, and one still there after the unload (moved under something kept) is in use.
+    private void ForgetStartCopiesGoneInPlay() => _startCopies.RemoveAll(static c => c.Copy.Root.IsDestroyed);
+
+    private void KeepStartCopies()
+    {
+        foreach (var (copy, template) in _startCopies)
+        {
+            if (!copy.Root.IsDestroyed || !(template.SurvivesReload || _kept!.Keeps(template))) continue;
+            if (!_spareStartCopies.TryGetValue(template, out var spares)) _spareStartCopies[template] = spares = new Stack<KeptScene>();
+            spares.Push(copy);
+        }
+        _startCopies.Clear();
     }
 
     /// <summary>
@@ -161,7 +201,9 @@ public sealed class Scene
 
     internal void ProcessDestroyQueue()
     {
-        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        // A pooled copy is kept for reuse instead (before the physics changes below, which drop its bodies).
+        for (int i = 0; i < _destroyQueue.Count; i++)
+            if (!ObjectPool.Keep(_destroyQueue[i])) DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
         if (_registriesDirty) CompactRegistries();
         // Bodies made and removed this frame join or leave the physics world now, in the frame
@@ -404,6 +446,7 @@ public sealed class Scene
             }
         }
         _startBatch.Clear();
+        _copyingAtStart = false;
     }
 
     internal void PhysicsTick()
@@ -460,31 +503,79 @@ public sealed class Scene
 
     // ---- Building and reloading -----------------------------------------------------------
 
+    /// <summary>
+    /// Whether a reload puts the objects of the first build back as that build left them instead of
+    /// running the builder again (see <see cref="KeptScene"/>): the builder must make the same
+    /// scene at every load.
+    /// </summary>
+    internal bool KeepsObjects { get; set; }
+
+    private KeptScene? _kept;
+    private Action<Scene>? _keptBuilder;
+
     internal void Build(Action<Scene> builder)
     {
         IsBuilding = true;
-        try { builder(this); }
+        try
+        {
+            if (_kept != null && builder == _keptBuilder) _kept.Restore(this, _roots, _templates, _byTag);
+            else
+            {
+                builder(this);
+                if (KeepsObjects)
+                {
+                    try
+                    {
+                        _kept = KeptScene.Take(_roots, _templates, _byTag);
+                        _keptBuilder = builder;
+                    }
+                    catch (NotSupportedException e)
+                    {
+                        // Still a working game, only a slower reload.
+                        Runtime.Log.Error($"The scene is built again at every load: {e.Message}");
+                        KeepsObjects = false;
+                    }
+                }
+            }
+        }
         finally { IsBuilding = false; }
-        var created = _deferredCreated.ToArray();
-        _deferredCreated.Clear();
-        foreach (var c in created)
+        _copyingAtStart = _kept != null;
+        // Past the build, what creation calls make runs its own creation calls at once.
+        for (int i = 0; i < _deferredCreated.Count; i++)
+        {
+            var c = _deferredCreated[i];
             if (!c.Object.IsDestroyed && !c.Object.IsTemplate) c.RunCreated();
+        }
+        _deferredCreated.Clear();
         LoadCount++;
     }
 
     /// <summary>Destroys every object that does not survive reloads, with its destroy calls.</summary>
     internal void Unload()
     {
+        // Pooled copies in play are kept for the next load instead of destroyed.
+        ObjectPool.KeepLive(this);
         _unloading = true;
+        ForgetStartCopiesGoneInPlay();
         try
         {
             var roots = RentObjectList();
             roots.AddRange(_roots);
             foreach (var root in roots)
                 if (!root.SurvivesReload) DestroyNow(root);
+            // A kept object now outliving reloads itself, or moved under something that does, goes
+            // too: the next load puts it back where the build had it.
+            if (_kept != null)
+            {
+                roots.Clear();
+                _kept.FindAlive(roots);
+                foreach (var obj in roots)
+                    if (!obj.IsTemplate) DestroyNow(obj);
+            }
             Return(roots);
         }
         finally { _unloading = false; }
+        KeepStartCopies();
         // A template's children may have been built as plain objects and registered: they go with it.
         foreach (var t in _templates) if (!t.SurvivesReload) MarkDestroyed(t);
         _templates.RemoveAll(IsDestroyedObject);

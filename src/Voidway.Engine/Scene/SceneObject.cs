@@ -47,7 +47,7 @@ public sealed class SceneObject
     /// <summary>True once the object has been destroyed; anyone holding it sees it as gone.</summary>
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending { get; set; }
-    internal long CreationIndex { get; }
+    internal long CreationIndex { get; private set; }
     internal bool SurvivesReload { get; set; }
 
     public string Tag
@@ -95,6 +95,35 @@ public sealed class SceneObject
         UpdateActiveFlags(changed);
         foreach (var obj in changed) obj.RunActiveCallbacks();
         Scene.Return(changed);
+    }
+
+    /// <summary>
+    /// Back to the state a build left the object in: not destroyed, its name, tag, own flag and
+    /// components as they were, switched off until the scene works out its flags.
+    /// </summary>
+    internal void Revive(string name, string tag, bool activeSelf, Component[] components, long creationIndex)
+    {
+        IsDestroyed = false;
+        DestroyPending = false;
+        _name = name;
+        Scene.IndexName(this, null, name);
+        _tag = tag;
+        _activeSelf = activeSelf;
+        _activeInHierarchy = false;
+        if (components.Length > 0 || _components != null)
+        {
+            (_components ??= new List<Component>(components.Length)).Clear();
+            _components.AddRange(components);
+        }
+        ComponentChanges++;
+        CreationIndex = creationIndex;
+    }
+
+    /// <summary>Sets the active flags of this subtree from its own flags, without any call: nothing in it is created yet.</summary>
+    internal void SetActiveFlags(bool parentActive)
+    {
+        _activeInHierarchy = _activeSelf && parentActive && !IsTemplate && !IsDestroyed;
+        foreach (var child in Transform.ChildList) child.Object.SetActiveFlags(_activeInHierarchy);
     }
 
     private void UpdateActiveFlags(List<SceneObject> changed)

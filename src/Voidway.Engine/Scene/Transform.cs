@@ -27,6 +27,9 @@ public sealed class Transform
     public Transform? Parent => _parent;
     public int ChildCount => _children?.Count ?? 0;
     public Transform GetChild(int index) => ChildList[index];
+
+    /// <summary>Makes room for <paramref name="count"/> children at once, for an object filled child by child over several frames.</summary>
+    public void ReserveChildren(int count) => (_children ??= new List<Transform>(count)).EnsureCapacity(count);
     /// <summary>The children, for reading and removing (a leaf gives a shared empty list).</summary>
     internal List<Transform> ChildList => _children ?? NoChildren;
 
@@ -172,6 +175,23 @@ public sealed class Transform
             Position = pos;
         }
         MarkDirty();
+    }
+
+    /// <summary>Back to a parent, children and local values taken earlier (a kept scene's reload); every cache is stale.</summary>
+    internal void Restore(Transform? parent, Transform[] children, Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _parent = parent;
+        if (children.Length > 0 || _children != null)
+        {
+            (_children ??= new List<Transform>(children.Length)).Clear();
+            _children.AddRange(children);
+        }
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        _ownVersion++;
+        PoseChanges++;
+        _worldDirty = true;
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;

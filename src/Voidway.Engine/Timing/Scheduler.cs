@@ -1,3 +1,4 @@
+using Voidway.Engine.Diagnostics;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
@@ -172,8 +173,10 @@ public sealed class Scheduler
             if (host.Object.IsDestroyed) { call.Cancelled = true; continue; }
             if (call.Interval > 0f) call.Due += call.Interval; // next due before the call, so a cancel inside it wins
             else call.Cancelled = true;
+            AllocationProbe.Phase("scheduler");
             try { call.Method!.Invoke(host, null); }
             catch (TargetInvocationException e) { _runtime.Log.Exception(e.InnerException ?? e, $"{host.GetType().Name}.{call.Name}"); }
+            AllocationProbe.Phase(call.Name);
         }
         RemoveCancelledCalls();
 
@@ -185,7 +188,9 @@ public sealed class Scheduler
             if (r.IsDone) continue;
             if (r.Host.Object.IsDestroyed || !r.Host.Object.ActiveInHierarchy) { r.IsDone = true; continue; }
             if ((r.ResumeUnscaled ? unscaledNow : now) < r.ResumeAt) continue;
+            AllocationProbe.Phase("scheduler");
             Step(r);
+            if (AllocationProbe.On) AllocationProbe.Phase(r.Name ?? r.Body.GetType().Name);
         }
         _routines.RemoveAll(static r => r.IsDone);
     }

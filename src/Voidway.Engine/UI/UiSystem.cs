@@ -152,6 +152,9 @@ public sealed class UiSystem
     }
 
     /// <summary>Frame phase 1: lays out and turns this frame's pointer press and release into clicks.</summary>
+    /// <summary>A press that began in the old scene ends nowhere: its button may be a kept object again.</summary>
+    internal void SceneUnloaded() => _pressed = null;
+
     internal void ProcessInput()
     {
         Layout();

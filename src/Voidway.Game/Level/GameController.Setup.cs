@@ -128,7 +128,7 @@ public sealed partial class GameController
     public static void ScorePoint(Runtime runtime, GameController? gc)
     {
         int score = ++runtime.Run().Score;
-        if (gc?.Parts.Hud.Score != null) gc.Parts.Hud.Score.Text = score.ToString(CultureInfo.InvariantCulture);
+        if (gc?.Parts.Hud.Score != null) gc.Parts.Hud.Score.Text = NumberText.Of(score);
     }
 
     internal static void SetLocalX(SceneObject obj, float x)

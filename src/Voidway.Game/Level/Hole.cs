@@ -57,7 +57,7 @@ public sealed class Hole : Component
         var effect = piece.GetComponent<ObstacleDestroy>()?.ObstacleParticle;
         if (effect != null)
         {
-            var copy = EffectPool.Play(Scene, effect, piece.Transform.Position - new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+            var copy = ObjectPool.Take(Scene, effect, piece.Transform.Position - new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
             copy.Transform.LocalScale = new Vector3(2f);
         }
         // The piece stays until its own timer; without a collider it cannot be swallowed twice.
@@ -70,7 +70,7 @@ public sealed class Hole : Component
     private void Break(GameController? gc, PropsGen? props, SceneObject prop)
     {
         GamePrefs.PlayEffect(Prefs, gc?.Parts.Audio.StoneBreak);
-        if (props?.PropsParticle != null) EffectPool.Play(Scene, props.PropsParticle, prop.Transform.Position, Quaternion.Identity);
+        if (props?.PropsParticle != null) ObjectPool.Take(Scene, props.PropsParticle, prop.Transform.Position, Quaternion.Identity);
         Scene.Destroy(prop);
         Scene.Destroy(prop.Parent);
     }
@@ -78,16 +78,16 @@ public sealed class Hole : Component
     private void Collect(GameController? gc, SceneObject diamond)
     {
         if (DiamondEffect != null)
-            EffectPool.Play(Scene, DiamondEffect, diamond.Transform.Position + Vector3.UnitY, Quaternion.Identity);
+            ObjectPool.Take(Scene, DiamondEffect, diamond.Transform.Position + Vector3.UnitY, Quaternion.Identity);
         Scene.Destroy(diamond);
         int owned = GamePrefs.Add(Prefs, PrefKeys.DiamondCount, 1);
         var text = gc?.Parts.Hud.Diamonds;
-        if (text != null) text.Text = owned.ToString(CultureInfo.InvariantCulture);
+        if (text != null) text.Text = NumberText.Of(owned);
     }
 
     private void CollectKey(GameController? gc, SceneObject key)
     {
-        if (KeyEffect != null) EffectPool.Play(Scene, KeyEffect, key.Transform.Position + Vector3.UnitY, Quaternion.Identity);
+        if (KeyEffect != null) ObjectPool.Take(Scene, KeyEffect, key.Transform.Position + Vector3.UnitY, Quaternion.Identity);
         Scene.Destroy(key);
         var finish = gc?.Finish;
         if (finish != null) finish.KeyCollected = true;

@@ -44,7 +44,8 @@ public sealed class ObstacleDestroy : Component
         if (!gen.PatternObjects[0].CompareTag(Tags.BurstObstacle) || gen.ObstacleBurst == null) return;
 
         Object.SetActive(false);
-        var burst = Scene.Instantiate(gen.ObstacleBurst, Transform.Position, Quaternion.Identity);
+        // Bursts go by the wave: one whose pieces have all gone serves the next.
+        var burst = ObjectPool.Take(Scene, gen.ObstacleBurst, Transform.Position, Quaternion.Identity);
         for (int k = 0; k < burst.ChildCount; k++)
         {
             var renderer = burst.GetChild(k).GetComponent<MeshRenderer>();

@@ -140,10 +140,10 @@ public sealed class ObstacleGen : Component
             PatternObjectsOn = false;
         }
 
-        _emptyObject = Scene.CreateObject("PatternGenerate");
-        var player = _emptyObject.AddComponent<ClipPlayer>();
-        // Made with the group, in the frame that makes everything else of it; switched on once the group is complete.
-        var whenEmpty = _emptyObject.AddComponent<RemoveWhenEmpty>();
+        _emptyObject = TakeGroup();
+        var player = _emptyObject.GetComponent<ClipPlayer>()!;
+        // Switched on once the group is complete.
+        var whenEmpty = _emptyObject.GetComponent<RemoveWhenEmpty>()!;
         whenEmpty.Enabled = false;
         // The wave's own template decides: the pattern index may already have moved on in the
         // frame between the choice and this start.
@@ -165,6 +165,8 @@ public sealed class ObstacleGen : Component
         if (PatternObjects.Count > 0 && PatternObjects[0].Exists())
         {
             var pattern = PatternObjects[0];
+            // The group gets a spot's obstacle a frame: room for all of them now, in the frame that makes it.
+            _emptyObject.Transform.ReserveChildren(pattern.ChildCount);
             for (int k = 0; k < pattern.ChildCount; k++)
             {
                 var spot = pattern.GetChild(k).Transform.Position;
@@ -210,6 +212,11 @@ public sealed class ObstacleGen : Component
                         Log.Error(HeldBackMessage(_spot));
                         break;
                     }
+                    if (outcome == Poll.OutOfRange)
+                    {
+                        Log.Error(IndexOutOfRange);
+                        break;
+                    }
                     if (outcome == Poll.NextSpot) break;
                     yield return Wait.ForSeconds(SpotGap);
                     _heldPolls++;
@@ -230,7 +237,49 @@ public sealed class ObstacleGen : Component
 
     private void ResumeGenerating() => GeneratingPatterns = true;
 
-    private enum Poll { NextSpot, Wait, GiveUp }
+    // Emptied wave groups wait, switched off, below a holder of the generator's for later waves: a
+    // group made for every wave allocated in the frame that started it.
+    [NotCopied] private Stack<SceneObject>? _spareGroups;
+    [NotCopied] private SceneObject? _groupHolder;
+
+    /// <summary>A wave group at the scene's root, as a new one is: a kept one, or a new one.</summary>
+    private SceneObject TakeGroup()
+    {
+        while (_spareGroups != null && _spareGroups.TryPop(out var spare))
+        {
+            if (spare.IsDestroyed) continue;
+            spare.Transform.SetParent(null, keepWorld: false);
+            spare.Tag = Tags.Untagged;
+            spare.Transform.LocalPosition = Vector3.Zero;
+            spare.Transform.LocalRotation = Quaternion.Identity;
+            spare.Transform.LocalScale = Vector3.One;
+            spare.GetComponent<ClipPlayer>()!.Clear();
+            spare.SetActive(true);
+            return spare;
+        }
+        var group = Scene.CreateObject("PatternGenerate");
+        group.AddComponent<ClipPlayer>();
+        group.AddComponent<RemoveWhenEmpty>().Generator = this;
+        return group;
+    }
+
+    /// <summary>An emptied wave group: gone from the road, kept for a later wave.</summary>
+    internal void KeepGroup(SceneObject group)
+    {
+        if (_groupHolder is not { IsDestroyed: false })
+        {
+            _groupHolder = Scene.CreateObject("SpareWaveGroups", Transform);
+            _groupHolder.SetActive(false);
+        }
+        group.SetActive(false);
+        group.Transform.SetParent(_groupHolder.Transform, keepWorld: false);
+        (_spareGroups ??= new Stack<SceneObject>()).Push(group);
+    }
+
+
+    private enum Poll { NextSpot, Wait, GiveUp, OutOfRange }
+
+    private const string IndexOutOfRange = "Index was out of range. Must be non-negative and less than the size of the collection. (Parameter 'index')";
 
     // A held spot is given up often in a long run: its line is made once per spot, not per give-up.
     [NotCopied] private List<string>? _heldBackMessages;
@@ -262,6 +311,10 @@ public sealed class ObstacleGen : Component
             return Poll.Wait;
         }
 
+        // A row short of its third diamond, or spots cleared while the row was held, cannot be
+        // judged: the spot is given up with the line an index out of range gives (checked, not
+        // thrown: this happens about once a second at high levels).
+        if (_row + 2 >= rows.Count) return Poll.OutOfRange;
         float z0 = first.Transform.LocalPosition.Z;
         float z2 = rows[_row + 2].Transform.LocalPosition.Z;
         if (z2 <= rival - 30f)
@@ -271,6 +324,7 @@ public sealed class ObstacleGen : Component
         }
         if (z0 > rival + 20f)
         {
+            if (spot >= XPositions.Count || spot >= ZPositions.Count) return Poll.OutOfRange;
             CopySpot(gc, spot);
             return Poll.NextSpot;
         }
@@ -291,7 +345,8 @@ public sealed class ObstacleGen : Component
         var level = gc.Content!;
         float x = XPositions[spot], z = ZPositions[spot];
         float height = level.ObstacleStartPositions[0].GetChild(_groupChild).Transform.Position.Y;
-        var copy = Scene.Instantiate(ObstaclePrefab[_prefabCount], new Vector3(x, height, z), Quaternion.Identity);
+        // A served obstacle of the kind is taken up again: a wave makes one every frame.
+        var copy = ObjectPool.Take(Scene, ObstaclePrefab[_prefabCount], new Vector3(x, height, z), Quaternion.Identity);
         PatternChildCount--;
         copy.Transform.SetParent(_emptyObject!.Transform, keepWorld: true);
         if (copy.ChildCount == 0) return;

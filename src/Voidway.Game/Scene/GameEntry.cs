@@ -18,6 +18,6 @@ public static class GameEntry
         // once too, when the scene first needs them (after its world), so that a host can have them
         // read meanwhile.
         GameSounds.Warm();
-        runtime.LoadScene(VoidwayScene.Build);
+        runtime.LoadScene(VoidwayScene.Build, keepObjects: true);
     }
 }

@@ -25,10 +25,19 @@ public sealed partial class OwnedSkinsXml : Component
     /// <summary>Far beyond any list of skins a player can own; a larger file is refused, not read.</summary>
     public const long MaxFileBytes = 1024 * 1024;
 
-    // The last write problem told per run, so a file that stays unwritable is reported once.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, ToldProblem> ToldProblems = new();
+    // Per run: the last write problem told, so a file that stays unwritable is reported once; and
+    // the bytes the file and its backup held after the last save.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Runtime, RunMemo> Memos = new();
 
-    private sealed class ToldProblem { public string? Problem; }
+    private sealed class RunMemo
+    {
+        public string? Problem;
+        public string? SavedPath;
+        public byte[]? Saved;
+    }
+
+    // Whether the document came from the file itself (not its backup, nor a fresh or rebuilt list).
+    private bool _loadedFromFile;
 
     public List<string> ElementNames = new();
     public float XmlFileLength;
@@ -94,12 +103,21 @@ public sealed partial class OwnedSkinsXml : Component
             Log.Error($"The skin data file {path} has no root element.");
             return false;
         }
+        var last = RootElement.LastChild;
         try { EnterDataToXml(RootElement, ""); }
         catch (XmlException e)
         {
             // e.g. a stored skin name that is no XML name
             Log.Error($"The skin data file {path} was not updated: {e.Message}");
             return false;
+        }
+        // Read from the bytes this run saved, with nothing added: writing it out would give those
+        // same bytes, which the file and its backup still hold (every scene start comes here).
+        if (_loadedFromFile && RootElement.LastChild == last && Memos.TryGetValue(Runtime, out var memo)
+            && memo.SavedPath == path && memo.Saved is { } saved && Holds(path, saved) && Holds(BackupPath, saved))
+        {
+            memo.Problem = null;
+            return true;
         }
         return Save(path);
     }
@@ -158,6 +176,7 @@ public sealed partial class OwnedSkinsXml : Component
     private bool Load(string path)
     {
         var doc = XmlDoc!;
+        _loadedFromFile = false;
         if (XmlFileLength == 0)
         {
             // An empty file is new, unless a good save existed before: then it was damaged.
@@ -169,7 +188,7 @@ public sealed partial class OwnedSkinsXml : Component
             LoadText(doc, "<Chat></Chat>");
             return true;
         }
-        if (TryLoadFile(path, doc, out var problem)) return true;
+        if (TryLoadFile(path, doc, out var problem)) return _loadedFromFile = true;
 
         bool tooLarge = XmlFileLength > MaxFileBytes;
         var what = tooLarge ? $"is {XmlFileLength:F0} bytes, more than a list of skins can need" : $"is not well-formed ({problem})";
@@ -233,7 +252,7 @@ public sealed partial class OwnedSkinsXml : Component
             if (new FileInfo(path).Length > MaxFileBytes) { problem = "too large"; return false; }
             // Parsed into a scratch document first, so a failed load leaves the live one as it was.
             var scratch = NewDocument();
-            using (var reader = XmlReader.Create(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite), ReaderSettings))
+            using (var reader = XmlReader.Create(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1), ReaderSettings))
                 scratch.Load(reader);
             if (scratch.DocumentElement == null) { problem = "no root element"; return false; }
             doc.RemoveAll();
@@ -262,13 +281,16 @@ public sealed partial class OwnedSkinsXml : Component
             TellOnce($"The backup {BackupPath} of the skin data file could not be saved: {e.Message}");
             return true;
         }
-        ToldProblems.GetOrCreateValue(Runtime).Problem = null;
+        var memo = Memos.GetOrCreateValue(Runtime);
+        memo.Problem = null;
+        memo.SavedPath = path;
+        memo.Saved = bytes;
         return true;
     }
 
     private void TellOnce(string problem)
     {
-        var told = ToldProblems.GetOrCreateValue(Runtime);
+        var told = Memos.GetOrCreateValue(Runtime);
         if (told.Problem == problem) return;
         told.Problem = problem;
         Log.Warning(problem);

@@ -7,25 +7,66 @@ public class ObstacleGenTests
     private static List<SceneObject> WaveCopies(TestWorld w) =>
         w.Scene.Roots.Where(r => r.Name == "PatternGenerate").SelectMany(group => group.Children()).ToList();
 
-    /// <summary>Runs frames and records, per wave group, the obstacles copied into it from now on, in order.</summary>
-    private static List<(SceneObject Group, List<SceneObject> Copies)> RunWaves(TestWorld w, int waves, float maxSeconds = 30f)
+    /// <summary>
+    /// The waves' groups from frame to frame: an emptied group is kept for a later wave, so a group's
+    /// new wave starts when its remover, on since its last wave was complete, is off again.
+    /// </summary>
+    private sealed class WaveWatch
     {
-        var result = new List<(SceneObject Group, List<SceneObject> Copies)>();
-        var seen = new HashSet<SceneObject>(WaveCopies(w));
+        private readonly Dictionary<SceneObject, (int Life, bool Complete)> _groups = new();
+
+        public int Waves { get; private set; }
+
+        public WaveWatch(TestWorld w) => Observe(w, counting: false);
+
+        public int LifeOf(SceneObject group) => _groups[group].Life;
+
+        public void Observe(TestWorld w, bool counting = true)
+        {
+            foreach (var group in w.Scene.Roots.Where(o => o.Name == "PatternGenerate"))
+            {
+                bool complete = group.GetComponent<RemoveWhenEmpty>()!.Enabled;
+                if (!_groups.TryGetValue(group, out var seen)) seen = (-1, true);
+                if (seen.Complete && !complete && counting) Waves++;
+                _groups[group] = (seen.Complete && !complete ? seen.Life + 1 : seen.Life, complete);
+            }
+        }
+    }
+
+    private sealed record Wave(SceneObject Group, string Tag, bool HasItsClip, Vector3 GroupAt, List<Vector3> Places);
+
+    /// <summary>
+    /// Runs frames and records, per wave, where the obstacles copied into it from now on stood when
+    /// they joined it, in order, with its group's tag then (groups and obstacles come back in later waves).
+    /// </summary>
+    private static List<Wave> RunWaves(TestWorld w, int waves, float maxSeconds = 30f)
+    {
+        var result = new List<Wave>();
+        var watch = new WaveWatch(w);
+        var seen = new HashSet<(SceneObject, int, SceneObject)>(WaveCopies(w).Select(c => (c.Parent!, watch.LifeOf(c.Parent!), c)));
+        var byLife = new Dictionary<(SceneObject, int), Wave>();
         for (int frame = 0; frame < maxSeconds * 60 && result.Count <= waves; frame++)
         {
             w.Frame();
+            watch.Observe(w);
             foreach (var copy in WaveCopies(w))
             {
-                if (!seen.Add(copy)) continue;
-                if (result.Count == 0 || result[^1].Group != copy.Parent) result.Add((copy.Parent!, new List<SceneObject>()));
-                result[^1].Copies.Add(copy);
+                var group = copy.Parent!;
+                var life = (group, watch.LifeOf(group));
+                if (!seen.Add((group, life.Item2, copy))) continue;
+                if (!byLife.TryGetValue(life, out var wave))
+                {
+                    wave = new Wave(group, group.Tag, group.GetComponent<ClipPlayer>()!.GetClip(group.Tag) != null, group.Transform.LocalPosition, new List<Vector3>());
+                    byLife[life] = wave;
+                    result.Add(wave);
+                }
+                wave.Places.Add(copy.Transform.Position);
             }
         }
         return result.Take(waves).ToList();
     }
 
-    private static float PatternZ((SceneObject Group, List<SceneObject> Copies) wave) => wave.Copies[0].Transform.Position.Z;
+    private static float PatternZ(Wave wave) => wave.Places[0].Z;
 
     [Fact]
     public void First_wave_drops_half_a_second_after_start_from_pattern_zero()
@@ -52,7 +93,7 @@ public class ObstacleGenTests
         var waves = RunWaves(w, 38);
         var expected = Enumerable.Repeat(100f, 13).Concat(Enumerable.Repeat(120f, 12)).Concat(Enumerable.Repeat(100f, 12)).Concat([120f]);
         Assert.Equal(expected, waves.Select(PatternZ));
-        Assert.All(waves, wave => Assert.Equal(PatternZ(wave) == 100f ? 3 : 2, wave.Copies.Count));
+        Assert.All(waves, wave => Assert.Equal(PatternZ(wave) == 100f ? 3 : 2, wave.Places.Count));
     }
 
     [Fact]
@@ -70,14 +111,27 @@ public class ObstacleGenTests
     {
         var w = new LevelFixture { GeneratorEnabled = true, PatternMoveCount = periods.ToList() }.Start();
         var waves = RunWaves(w, 11);
-        var tagged = waves.Select((wave, k) => (wave, k)).Where(x => x.wave.Group.Tag != Tags.Untagged).Select(x => x.k);
+        var tagged = waves.Select((wave, k) => (wave, k)).Where(x => x.wave.Tag != Tags.Untagged).Select(x => x.k);
         Assert.Equal(moving, tagged);
         Assert.Equal(moving.Select(k => waves[k].Group), w.Object("PatternMoveScript").GetComponent<PatternMove>()!.PatternMoveList);
-        foreach (int k in moving)
+        Assert.All(moving, k => Assert.True(waves[k].HasItsClip));
+    }
+
+    [Fact]
+    public void An_emptied_wave_group_serves_a_later_wave_as_a_new_one()
+    {
+        // Every fourth wave moves: a group kept from a moving wave must not carry its side or its slide into a still one.
+        var w = new LevelFixture { GeneratorEnabled = true, PatternMoveCount = [4] }.Start();
+        var waves = RunWaves(w, 24, maxSeconds: 60f);
+        Assert.Equal(24, waves.Count);
+        Assert.Contains(waves.GroupBy(wave => wave.Group), lives => lives.Count() > 1);
+        Assert.All(waves, (wave, k) =>
         {
-            var group = waves[k].Group;
-            Assert.NotNull(group.GetComponent<ClipPlayer>()!.GetClip(group.Tag));
-        }
+            bool moves = k >= 4 && k % 4 == 0;
+            Assert.Equal(moves, wave.Tag != Tags.Untagged);
+            Assert.Equal(moves, wave.HasItsClip);
+            Assert.Equal(Vector3.Zero, wave.GroupAt);
+        });
     }
 
     [Theory]
@@ -86,7 +140,7 @@ public class ObstacleGenTests
     public void MovingWavesGoLeftOnClipZeroAndRightOnAnyOther(int clips, string[] sides)
     {
         var w = new LevelFixture { GeneratorEnabled = true, PatternMoveCount = [1], AnimationClips = clips }.Start();
-        var seen = RunWaves(w, 25).Skip(1).Select(wave => wave.Group.Tag).Distinct().Order();
+        var seen = RunWaves(w, 25).Skip(1).Select(wave => wave.Tag).Distinct().Order();
         // Every frame-tick wave moves with a period of 1, including those just after a pattern change.
         Assert.Equal(sides.Order(), seen);
     }
@@ -121,7 +175,7 @@ public class ObstacleGenTests
         Assert.Equal(0f, w.Object("Pattern0").Transform.LocalPosition.X);
         Assert.Equal(Tags.HugePattern, w.Object("Pattern0").Tag);
         Assert.All(waves.Where(wave => PatternZ(wave) == 100f), wave =>
-            Assert.Equal(new[] { -2f, 0f, 2f }, wave.Copies.Select(c => c.Transform.Position.X)));
+            Assert.Equal(new[] { -2f, 0f, 2f }, wave.Places.Select(p => p.X)));
     }
 
     private static TestWorld WithRow(float[] rowZ, int swallowed = 0)
@@ -134,16 +188,15 @@ public class ObstacleGenTests
         return w;
     }
 
-    /// <summary>Runs until the first wave is complete; returns the obstacles it dropped (an empty group is gone by then).</summary>
+    /// <summary>Runs until the first wave is complete; returns the obstacles it dropped.</summary>
     private static int FirstWave(TestWorld w)
     {
         SceneObject? first = null;
         while (w.Runtime.Clock.Time < 5)
         {
             w.Frame();
-            var groups = w.Scene.Roots.Where(o => o.Name == "PatternGenerate").ToList();
-            first ??= groups.FirstOrDefault();
-            if (first != null && (first.IsDestroyed || groups.Any(g => g != first))) break;
+            first ??= w.Scene.Roots.FirstOrDefault(o => o.Name == "PatternGenerate");
+            if (first != null && first.GetComponent<RemoveWhenEmpty>()!.Enabled) break;
         }
         return first!.ChildCount;
     }
@@ -223,27 +276,27 @@ public class ObstacleGenTests
         // The row beside the rival car holds every spot for 16 polls, as it does after a crash.
         var w = WithRow([0f, 1f, 2f]);
         var gen = w.Gen();
-        var groups = new List<SceneObject>();
+        var watch = new WaveWatch(w);
         void Run(float seconds)
         {
             for (float t = 0; t < seconds; t += 1f / 60f)
             {
                 w.Frame();
-                groups.AddRange(w.Scene.Roots.Where(o => o.Name == "PatternGenerate").Except(groups));
+                watch.Observe(w);
             }
         }
-        while (groups.Count == 0) Run(1f / 60f);
+        while (watch.Waves == 0) Run(1f / 60f);
         Run(0.1f);
 
         // A continue's resume asks for the next wave while this one is still being built.
         gen.GeneratingPatterns = true;
         Run(0.2f);
-        Assert.Single(groups);
+        Assert.Equal(1, watch.Waves);
         Assert.True(gen.GeneratingPatterns, "the request stays pending");
 
         while (HeldSpotErrors(w) < 3) Run(1f / 60f);
         Run(0.5f);
-        Assert.Equal(2, groups.Count); // the pending request, served once the wave was done
+        Assert.Equal(2, watch.Waves); // the pending request, served once the wave was done
         Assert.False(RoutineDied(w));
     }
 

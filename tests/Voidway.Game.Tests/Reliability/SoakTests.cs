@@ -47,26 +47,27 @@ public class SoakTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static WeakReference CurrentSceneComponent(RealGame game) => new(game.Scene.FindFirst<SoundController>());
+    private static WeakReference DiamondInPlay(RealGame game) =>
+        new(game.Scene.FindAllWithTag(Tags.Collectible).FirstOrDefault() ?? throw new InvalidOperationException("no diamond in play"));
 
     [Fact]
-    public void A_scene_left_behind_by_a_reload_is_freed()
+    public void What_play_made_is_freed_after_a_reload()
     {
-        using var game = RealGame.Launch(stored: ("HomePanel", 0));
-        game.Run(1);
+        // A reload keeps the objects the scene was built with; what play made (the diamonds a level
+        // lays out) must not be held by them, nor by what outlives the scene.
+        using var game = RealGame.Launch(seed: 2, autoplay: true);
+        game.RunUntil(() => game.Scene.FindAllWithTag(Tags.Collectible).Count > 0, 40, "a diamond");
         // An ad shown once leaves its overlay in place for good, across every reload after it.
         game.Runtime.Ads.ShowInterstitial();
         game.Run(1);
-        game.Runtime.RequestSceneLoad(0);
-        game.Frame();
-        var old = CurrentSceneComponent(game);
+        var old = DiamondInPlay(game);
         for (int i = 0; i < 2; i++)
         {
             game.Runtime.RequestSceneLoad(0);
             game.Frame();
         }
         SettledBytes();
-        Assert.False(old.IsAlive, "something that outlives the scene still holds one of its components");
+        Assert.False(old.IsAlive, "something that outlives play still holds one of its diamonds");
     }
 
     [Fact]

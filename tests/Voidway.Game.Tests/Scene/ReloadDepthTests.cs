@@ -19,6 +19,8 @@ public class ReloadDepthTests
     [InlineData("finish, video open, reload")]
     [InlineData("crash, home")]
     [InlineData("reload, skin bought, sound off, mid-run")]
+    [InlineData("desert, snow, desert, then snow")]
+    [InlineData("reward flying, home")]
     public void After_play_a_reload_builds_the_scene_a_fresh_start_builds(string play)
     {
         using var game = Play(play, out string? reloadButton);
@@ -76,6 +78,36 @@ public class ReloadDepthTests
                 game.RunUntil(() => game.Shown("GameOverPanel"), 40, "the crash");
                 game.Run(1);
                 reloadButton = "HomeBtn";
+                return game;
+            }
+            case "reward flying, home":
+            {
+                var game = RealGame.Launch(autoplay: true);
+                game.RunUntil(() => game.Shown("LevelUpPanel"), 60, "level 1 complete");
+                game.Player = null;
+                game.Click("DoubleDiamondBtn");
+                game.RunUntil(() => game.Runtime.Ui.ClickByName(LocalAdNetwork.CloseButtonName) == null, 10, "the watched video closed");
+                var flight = game.Find<AdRewards>();
+                game.RunUntil(() => flight.ClaimingAdReward, 1, "the reward flight");
+                // Home, not the next level: the next level's first frame shows the car's marker,
+                // whose bob follows the process's clock.
+                reloadButton = "HomeBtn";
+                return game;
+            }
+            case "desert, snow, desert, then snow":
+            {
+                // Each landscape and rival car is copied at a scene's start: a later load of the
+                // other landscape must get the other world, not the one the last load had.
+                var game = RealGame.Launch(4, false, ("HomePanel", 0), ("CurrentLevel", 2));
+                game.Run(0.5);
+                foreach (int level in new[] { 3, 2 })
+                {
+                    game.Prefs.SetInt(PrefKeys.CurrentLevel, level);
+                    game.Runtime.RequestSceneLoad(0);
+                    game.Frame();
+                    game.Run(0.5);
+                }
+                game.Prefs.SetInt(PrefKeys.CurrentLevel, 3);
                 return game;
             }
             default:

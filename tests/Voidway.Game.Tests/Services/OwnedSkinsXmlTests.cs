@@ -239,4 +239,33 @@ public class OwnedSkinsXmlTests
         Assert.Equal(longAgo, File.GetLastWriteTimeUtc(file));
         Assert.Equal(0, w.Log.ErrorCount);
     }
+
+    [Theory]
+    [InlineData("the file, the same skins unindented", true)]
+    [InlineData("the file, a value of the same length", true)]
+    [InlineData("the backup, the same skins unindented", false)]
+    public void A_file_changed_outside_the_game_between_loads_is_written_again(string changed, bool inFile)
+    {
+        // Each load reads the file; one that still holds what the last save wrote needs no writing.
+        using var w = World((PrefKeys.SkinNameList, "Skin_2"));
+        string file = w.File(OwnedSkinsXml.FileName), backup = file + OwnedSkinsXml.BackupSuffix;
+        w.Start().Frame();
+        w.Reload();
+        w.Frame();
+        var saved = Skins("Skin_2");
+        Assert.Equal(saved, File.ReadAllText(file));
+
+        bool unindented = changed.EndsWith("unindented", StringComparison.Ordinal);
+        string edited = unindented
+            ? saved.Replace("\n", "", StringComparison.Ordinal).Replace("  ", "", StringComparison.Ordinal)
+            : saved.Replace("\"true\"", "\"TRUE\"", StringComparison.Ordinal);
+        File.WriteAllText(inFile ? file : backup, edited);
+        w.Reload();
+        w.Frame();
+        // The list as read is written out again: a copy that only looked different comes back as
+        // the game writes it, and the backup follows a changed file.
+        var expected = unindented ? saved : edited;
+        Assert.Equal(expected, File.ReadAllText(file));
+        Assert.Equal(expected, File.ReadAllText(backup));
+    }
 }

@@ -3,7 +3,7 @@ using Voidway.Game.Obstacles;
 
 namespace Voidway.Game.Tests.Obstacles;
 
-public class EffectPoolTests
+public class PooledEffectTests
 {
     private static (Runtime Runtime, SceneObject Template) World()
     {
@@ -27,7 +27,7 @@ public class EffectPoolTests
     public void A_played_effect_is_switched_off_after_its_time_and_the_next_one_plays_in_it_where_asked()
     {
         var (rt, template) = World();
-        var first = EffectPool.Play(rt.Scene, template, new Vector3(1, 0, 5), Quaternion.Identity);
+        var first = ObjectPool.Take(rt.Scene, template, new Vector3(1, 0, 5), Quaternion.Identity);
         first.Transform.LocalScale = new Vector3(2f);
         rt.RunFor(0.1f);
         Assert.Equal(6, Live(first));
@@ -35,7 +35,7 @@ public class EffectPoolTests
         Assert.False(first.ActiveSelf);
         Assert.False(first.IsDestroyed);
 
-        var second = EffectPool.Play(rt.Scene, template, new Vector3(-4, 2, 30), Quaternion.Identity);
+        var second = ObjectPool.Take(rt.Scene, template, new Vector3(-4, 2, 30), Quaternion.Identity);
         Assert.Same(first, second);
         Assert.True(second.ActiveInHierarchy);
         Assert.Equal(new Vector3(-4, 2, 30), second.Transform.Position);
@@ -49,23 +49,25 @@ public class EffectPoolTests
     }
 
     [Fact]
-    public void Effects_playing_at_once_each_have_a_copy_and_a_copy_gone_with_its_scene_is_not_handed_out()
+    public void Effects_playing_at_once_each_have_a_copy_and_a_kept_one_destroyed_again_is_handed_out_once()
     {
         var (rt, template) = World();
-        var a = EffectPool.Play(rt.Scene, template, Vector3.Zero, Quaternion.Identity);
-        var b = EffectPool.Play(rt.Scene, template, Vector3.Zero, Quaternion.Identity);
+        var a = ObjectPool.Take(rt.Scene, template, Vector3.Zero, Quaternion.Identity);
+        var b = ObjectPool.Take(rt.Scene, template, Vector3.Zero, Quaternion.Identity);
         Assert.NotSame(a, b);
         rt.RunFor(3.2f);
         Assert.False(a.ActiveSelf);
 
-        // Destroyed with everything else, as at a reload: never played again.
         rt.Scene.Destroy(a);
-        rt.Scene.Destroy(b);
         rt.RunFor(0.05f);
-        var c = EffectPool.Play(rt.Scene, template, Vector3.Zero, Quaternion.Identity);
-        Assert.False(c.IsDestroyed);
-        Assert.NotSame(a, c);
-        Assert.NotSame(b, c);
+        var next = new[]
+        {
+            ObjectPool.Take(rt.Scene, template, Vector3.Zero, Quaternion.Identity),
+            ObjectPool.Take(rt.Scene, template, Vector3.Zero, Quaternion.Identity),
+            ObjectPool.Take(rt.Scene, template, Vector3.Zero, Quaternion.Identity),
+        };
+        Assert.Equal(3, next.Distinct().Count());
+        Assert.Equal([a, b], next[..2]);
     }
 
     [Fact]

@@ -1,0 +1,188 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace Voidway.Engine.Scenes;
+
+/// <summary>
+/// The state of one object as it was when taken, and the way to put it back without making anything:
+/// a copy of its fields, and of the items of the lists, arrays, dictionaries, sets and queues it holds.
+/// </summary>
+internal abstract class StateSnapshot
+{
+    public abstract void Restore();
+
+    private static readonly ConcurrentDictionary<Type, Action<object, object>> Copiers = new();
+    private static readonly Func<object, object> ShallowCopy = (Func<object, object>)Delegate.CreateDelegate(
+        typeof(Func<object, object>), typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
+
+    /// <summary>
+    /// Takes what <paramref name="target"/> holds into <paramref name="into"/>: its fields or items
+    /// and, below it, what its fields point at that a scene build
+    /// makes: collections, and objects of the types <paramref name="owned"/> accepts. Scene objects,
+    /// transforms and components are restored by the scene itself; everything else (meshes,
+    /// materials, clips, delegates, strings) is left as it is.
+    /// </summary>
+    public static void Take(object target, Func<Type, bool> owned, HashSet<object> seen, List<StateSnapshot> into)
+    {
+        if (!seen.Add(target)) return;
+        var type = target.GetType();
+        if (type.IsArray)
+        {
+            var array = (Array)target;
+            into.Add(new ArrayState(array));
+            if (!type.GetElementType()!.IsValueType)
+                foreach (var item in array) TakeItem(item, owned, seen, into);
+            return;
+        }
+        if (type.IsGenericType && type.Namespace == "System.Collections.Generic")
+        {
+            var definition = type.GetGenericTypeDefinition();
+            Type? state = definition == typeof(List<>) ? typeof(ListState<>)
+                : definition == typeof(HashSet<>) ? typeof(SetState<>)
+                : definition == typeof(Queue<>) ? typeof(QueueState<>)
+                : definition == typeof(Dictionary<,>) ? typeof(DictionaryState<,>)
+                : null;
+            if (state == null) throw new NotSupportedException($"A kept scene cannot put a {type.Name} back.");
+            var arguments = type.GetGenericArguments();
+            into.Add((StateSnapshot)Activator.CreateInstance(state.MakeGenericType(arguments), target)!);
+            if (arguments.All(static a => a.IsValueType || a == typeof(string))) return;
+            foreach (var item in (System.Collections.IEnumerable)target)
+            {
+                if (item is null) continue;
+                var itemType = item.GetType();
+                if (itemType.IsGenericType && itemType.GetGenericTypeDefinition() == typeof(KeyValuePair<,>))
+                {
+                    TakeItem(itemType.GetProperty("Key")!.GetValue(item), owned, seen, into);
+                    TakeItem(itemType.GetProperty("Value")!.GetValue(item), owned, seen, into);
+                }
+                else TakeItem(item, owned, seen, into);
+            }
+            return;
+        }
+        into.Add(new FieldState(target, ShallowCopy(target)));
+        foreach (var f in ReferenceFields.GetOrAdd(type, FindReferenceFields)) TakeItem(f.GetValue(target), owned, seen, into);
+    }
+
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> ReferenceFields = new();
+
+    private static FieldInfo[] FindReferenceFields(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (f.FieldType.IsValueType ? HoldsReferences(f.FieldType) : f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType))
+                    fields.Add(f);
+        return [.. fields];
+    }
+
+    private static bool HoldsReferences(Type valueType) =>
+        !valueType.IsPrimitive && !valueType.IsEnum && ReferenceFields.GetOrAdd(valueType, FindReferenceFields).Length > 0;
+
+    private static void TakeItem(object? item, Func<Type, bool> owned, HashSet<object> seen, List<StateSnapshot> into)
+    {
+        if (item is null or string or Delegate or SceneObject or Transform or Component or Type or MemberInfo) return;
+        var type = item.GetType();
+        if (type.IsValueType)
+        {
+            // A value that holds references (a pair of lists): what they point at is taken.
+            foreach (var f in ReferenceFields.GetOrAdd(type, FindReferenceFields)) TakeItem(f.GetValue(item), owned, seen, into);
+            return;
+        }
+        if (type.IsArray || (type.IsGenericType && type.Namespace == "System.Collections.Generic") || owned(type)) Take(item, owned, seen, into);
+    }
+
+    /// <summary>Copies every instance field of one object onto another of the same type (write barriers and all).</summary>
+    internal static Action<object, object> CopierFor(Type type) => Copiers.GetOrAdd(type, static t =>
+    {
+        var method = new DynamicMethod("CopyFields_" + t.Name, null, [typeof(object), typeof(object)], typeof(StateSnapshot).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var from = il.DeclareLocal(t);
+        var to = il.DeclareLocal(t);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, t);
+        il.Emit(OpCodes.Stloc, from);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, t);
+        il.Emit(OpCodes.Stloc, to);
+        for (var cur = t; cur != null && cur != typeof(object); cur = cur.BaseType)
+            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                il.Emit(OpCodes.Ldloc, to);
+                il.Emit(OpCodes.Ldloc, from);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Stfld, f);
+            }
+        il.Emit(OpCodes.Ret);
+        return (Action<object, object>)method.CreateDelegate(typeof(Action<object, object>));
+    });
+
+    private sealed class FieldState(object target, object copy) : StateSnapshot
+    {
+        private Action<object, object>? _copier;
+
+        public Type Type => target.GetType();
+
+        public override void Restore() => (_copier ??= CopierFor(target.GetType()))(copy, target);
+    }
+
+    /// <summary>
+    /// Makes the field-copying methods the states need ahead of the first restore, off the calling
+    /// thread (the start would wait for them otherwise).
+    /// </summary>
+    public static void PrepareCopiers(IEnumerable<StateSnapshot> states)
+    {
+        var types = states.OfType<FieldState>().Select(static f => f.Type).Distinct().ToArray();
+        ThreadPool.QueueUserWorkItem(static t => { foreach (var type in t) CopierFor(type); }, types, preferLocal: false);
+    }
+
+    private sealed class ArrayState(Array target) : StateSnapshot
+    {
+        private readonly Array _items = (Array)target.Clone();
+        public override void Restore() => Array.Copy(_items, target, _items.Length);
+    }
+
+    private sealed class ListState<T>(List<T> target) : StateSnapshot
+    {
+        private readonly T[] _items = target.ToArray();
+
+        public override void Restore()
+        {
+            target.Clear();
+            target.AddRange(_items);
+        }
+    }
+
+    private sealed class SetState<T>(HashSet<T> target) : StateSnapshot
+    {
+        private readonly T[] _items = [.. target];
+
+        public override void Restore()
+        {
+            target.Clear();
+            foreach (var item in _items) target.Add(item);
+        }
+    }
+
+    private sealed class QueueState<T>(Queue<T> target) : StateSnapshot
+    {
+        private readonly T[] _items = target.ToArray();
+
+        public override void Restore()
+        {
+            target.Clear();
+            foreach (var item in _items) target.Enqueue(item);
+        }
+    }
+
+    private sealed class DictionaryState<TKey, TValue>(Dictionary<TKey, TValue> target) : StateSnapshot where TKey : notnull
+    {
+        private readonly KeyValuePair<TKey, TValue>[] _items = [.. target];
+
+        public override void Restore()
+        {
+            target.Clear();
+            foreach (var (key, value) in _items) target.Add(key, value);
+        }
+    }
+}
