@@ -144,6 +144,9 @@ internal static class WindowHost
 
                 Raylib.BeginDrawing();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                // Before anything else is drawn: a picture made later would make the software
+                // renderer start on the frame early and wait for it.
+                ui.MakePictures();
                 bool buffered = samples?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) ?? false;
                 // Behind a menu's opaque backdrop the world is not drawn; its meshes go up meanwhile.
                 if (!UiRenderer.CoversWindow(runtime, w, h)) world.Draw(runtime, w, h);

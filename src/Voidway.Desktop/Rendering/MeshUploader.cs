@@ -8,28 +8,26 @@ internal sealed unsafe class MeshUploader : IDisposable
 {
     /// <summary>
     /// Surfaces an opening cuts go up in pieces about this long across the ground: the road's 120 m
-    /// stretches fill most of the screen, and only the piece the hole is in needs the program that
-    /// cuts (which loses the early depth test).
+    /// stretches fill most of the screen, and only the pieces the hole's shaft reaches need the
+    /// program that cuts (which loses the early depth test). Neighbouring pieces are drawn as one,
+    /// so short pieces cost no draws.
     /// </summary>
-    public const float PieceLength = 24f;
+    public const float PieceLength = 6f;
     /// <summary>At most this many pieces to a mesh.</summary>
     public const int MaxPieces = 32;
 
     private readonly List<Engine.Rendering.Mesh> _uploaded = new();
 
-    /// <summary>The mesh's buffers, uploaded at the first call; <paramref name="inPieces"/> there splits a long mesh.</summary>
+    /// <summary>The mesh's buffers, uploaded at the first call; <paramref name="inPieces"/> there orders a long mesh in pieces.</summary>
     public MeshHandle Get(Engine.Rendering.Mesh mesh, bool inPieces)
     {
         if (mesh.RendererHandle is MeshHandle cached) return cached;
-        var pieces = inPieces ? Upload(mesh) : [Upload(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Indices)];
-        var handle = new MeshHandle(pieces, pieces.Length > 1 ? Upload(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Indices) : null);
+        var parts = inPieces ? Split(mesh) : [(mesh.Vertices, mesh.Normals, mesh.Uvs, mesh.Indices)];
+        var handle = Upload(Join(parts));
         mesh.RendererHandle = handle;
         _uploaded.Add(mesh);
         return handle;
     }
-
-    private static MeshPiece[] Upload(Engine.Rendering.Mesh source) =>
-        [.. Split(source).Select(p => Upload(p.Vertices, p.Normals, p.Uvs, p.Indices))];
 
     /// <summary>
     /// A long mesh cut into pieces about <see cref="PieceLength"/> long along the longer of its two
@@ -78,9 +76,48 @@ internal sealed unsafe class MeshUploader : IDisposable
         return pieces;
     }
 
-    private static MeshPiece Upload(Vector3[] v, Vector3[] n, Vector2[] t, int[] idx)
+    /// <summary>What goes up for a mesh: its pieces one after another in one buffer, and where each lies in it.</summary>
+    public readonly record struct Joined(Vector3[] Vertices, Vector3[] Normals, Vector2[] Uvs, int[] Indices, MeshPiece[] Pieces, MeshPiece Whole);
+
+    /// <summary>
+    /// Puts the pieces one after another in one set of arrays, each piece's triangles a range of
+    /// the indices (of the vertices, where they outgrow 16-bit indices and go up unindexed).
+    /// </summary>
+    public static Joined Join(IReadOnlyList<(Vector3[] Vertices, Vector3[] Normals, Vector2[] Uvs, int[] Indices)> parts)
     {
-        // raylib indexes with 16 bits; bigger meshes go up unindexed.
+        int vertexCount = 0, indexCount = 0;
+        foreach (var p in parts) { vertexCount += p.Vertices.Length; indexCount += p.Indices.Length; }
+        var v = new Vector3[vertexCount]; var n = new Vector3[vertexCount]; var uv = new Vector2[vertexCount];
+        var idx = new int[indexCount];
+        var pieces = new MeshPiece[parts.Count];
+        var allMin = new Vector3(float.MaxValue); var allMax = new Vector3(float.MinValue);
+        int vAt = 0, iAt = 0;
+        for (int k = 0; k < parts.Count; k++)
+        {
+            var (pv, pn, puv, pi) = parts[k];
+            var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+            for (int i = 0; i < pv.Length; i++)
+            {
+                v[vAt + i] = pv[i];
+                n[vAt + i] = i < pn.Length ? pn[i] : Vector3.UnitY;
+                uv[vAt + i] = i < puv.Length ? puv[i] : Vector2.Zero;
+                min = Vector3.Min(min, pv[i]); max = Vector3.Max(max, pv[i]);
+            }
+            for (int i = 0; i < pi.Length; i++) idx[iAt + i] = pi[i] + vAt;
+            if (pv.Length == 0) min = max = Vector3.Zero;
+            else { allMin = Vector3.Min(allMin, min); allMax = Vector3.Max(allMax, max); }
+            pieces[k] = new MeshPiece(iAt, pi.Length, min, max);
+            vAt += pv.Length;
+            iAt += pi.Length;
+        }
+        if (vertexCount == 0) allMin = allMax = Vector3.Zero;
+        return new Joined(v, n, uv, idx, pieces, new MeshPiece(0, indexCount, allMin, allMax));
+    }
+
+    private static MeshHandle Upload(in Joined joined)
+    {
+        var (v, n, t, idx) = (joined.Vertices, joined.Normals, joined.Uvs, joined.Indices);
+        // raylib indexes with 16 bits; bigger meshes go up unindexed, where the ranges count vertices.
         bool indexed = v.Length <= ushort.MaxValue;
         int count = indexed ? v.Length : idx.Length;
 
@@ -92,14 +129,12 @@ internal sealed unsafe class MeshUploader : IDisposable
             Normals = (float*)Raylib.MemAlloc((uint)(count * 3 * sizeof(float))),
             TexCoords = (float*)Raylib.MemAlloc((uint)(count * 2 * sizeof(float))),
         };
-        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
         for (int i = 0; i < count; i++)
         {
             int s = indexed ? i : idx[i];
             var p = v[s];
-            var nn = s < n.Length ? n[s] : Vector3.UnitY;
-            var uv = s < t.Length ? t[s] : Vector2.Zero;
-            min = Vector3.Min(min, p); max = Vector3.Max(max, p);
+            var nn = n[s];
+            var uv = t[s];
             gpu.Vertices[i * 3] = p.X; gpu.Vertices[i * 3 + 1] = p.Y; gpu.Vertices[i * 3 + 2] = p.Z;
             gpu.Normals[i * 3] = nn.X; gpu.Normals[i * 3 + 1] = nn.Y; gpu.Normals[i * 3 + 2] = nn.Z;
             gpu.TexCoords[i * 2] = uv.X; gpu.TexCoords[i * 2 + 1] = uv.Y;
@@ -110,19 +145,14 @@ internal sealed unsafe class MeshUploader : IDisposable
             for (int i = 0; i < idx.Length; i++) gpu.Indices[i] = (ushort)idx[i];
         }
         Raylib.UploadMesh(ref gpu, false);
-        if (count == 0) min = max = Vector3.Zero;
-        return new MeshPiece(gpu, min, max);
+        return new MeshHandle(gpu, indexed, joined.Pieces, joined.Whole);
     }
 
     public void Dispose()
     {
         foreach (var m in _uploaded)
         {
-            if (m.RendererHandle is MeshHandle h)
-            {
-                foreach (var piece in h.Pieces) Raylib.UnloadMesh(piece.Gpu);
-                if (h.Whole is { } whole) Raylib.UnloadMesh(whole.Gpu);
-            }
+            if (m.RendererHandle is MeshHandle h) Raylib.UnloadMesh(h.Gpu);
             m.RendererHandle = null;
         }
         _uploaded.Clear();

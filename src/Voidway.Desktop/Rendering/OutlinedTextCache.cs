@@ -12,27 +12,40 @@ namespace Voidway.Desktop.Rendering;
 /// own (with its colours as they blend, premultiplied) and from then on shown as that one picture.
 /// A line that changes at every frame (one fading out) is drawn directly.
 /// </summary>
+/// <remarks>
+/// The software renderer draws a frame in one go once it is handed over; anything that makes it
+/// start early (drawing into another buffer, or reading a picture drawn by it) costs the frame a
+/// wait. So pictures are drawn at the start of the next frame (<see cref="MakePending"/>), before
+/// the frame draws anything else, read back, and shown from a plain texture; meanwhile the line
+/// is drawn directly.
+/// </remarks>
 internal sealed unsafe class OutlinedTextCache : IDisposable
 {
     private const int SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, One = 1, FuncAdd = 0x8006;
-    private const uint DrawFramebufferBinding = 0x8CA6;
     // Frames a picture is kept after its text was last shown.
     private const int KeepFrames = 120;
 
     private readonly Dictionary<(UiText Text, int Line), Entry> _entries = [];
     private readonly List<(UiText, int)> _stale = [];
+    private readonly List<Entry> _pending = [];
+    // Where pictures are drawn before they are read back; grown as needed.
+    private RenderTexture2D _canvas;
     private int _frame;
-    private readonly unsafe delegate* unmanaged<uint, int*, void> _getInteger = (delegate* unmanaged<uint, int*, void>)RaylibGl.Entry("glGetIntegerv");
     private bool _pictures;
 
     private sealed class Entry
     {
         public TextPictureState State;
-        public RenderTexture2D Picture;
+        public Texture2D Picture;
         public int Width, Height, Margin, LastUsed;
+        // What the pending picture is made of.
+        public Font Font;
+        public string Value = "";
+        public float Size, Spacing, Thickness;
+        public RColor Fill, Outline;
     }
 
-    /// <summary>Marks the start of a frame: pictures not shown for a while are let go.</summary>
+    /// <summary>Marks the start of a frame's interface: pictures not shown for a while are let go.</summary>
     public void NextFrame()
     {
         _frame++;
@@ -44,6 +57,7 @@ internal sealed unsafe class OutlinedTextCache : IDisposable
             if (_frame - entry.LastUsed > KeepFrames) _stale.Add(key);
         foreach (var key in _stale)
         {
+            _pending.Remove(_entries[key]);
             Release(_entries[key]);
             _entries.Remove(key);
         }
@@ -61,19 +75,19 @@ internal sealed unsafe class OutlinedTextCache : IDisposable
         if (!_entries.TryGetValue((text, line), out var entry)) _entries[(text, line)] = entry = new Entry();
         entry.LastUsed = _frame;
         var use = entry.State.Next(new TextLook(value, size, fill, outline, font.Texture.Id));
-        if (use == TextPictureUse.Render && !Render(entry, font, value, size, spacing, thickness, fill, outline))
+        if (use == TextPictureUse.Render)
         {
-            entry.State.Lost();
-            use = TextPictureUse.Direct;
+            (entry.Font, entry.Value, entry.Size, entry.Spacing, entry.Thickness, entry.Fill, entry.Outline) = (font, value, size, spacing, thickness, fill, outline);
+            if (!_pending.Contains(entry)) _pending.Add(entry);
         }
-        if (use == TextPictureUse.Direct)
+        if (use != TextPictureUse.Show || entry.Picture.Id == 0)
         {
             DrawDirect(font, value, pos, size, spacing, thickness, fill, outline);
             return;
         }
         // The picture holds premultiplied colours: added to what is behind as they are.
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTextureRec(entry.Picture.Texture, new Rectangle(0, 0, entry.Width, -entry.Height),
+        Raylib.DrawTextureRec(entry.Picture, new Rectangle(0, 0, entry.Width, -entry.Height),
             new Vector2(pos.X - entry.Margin, pos.Y - entry.Margin), RColor.White);
         Raylib.EndBlendMode();
     }
@@ -89,44 +103,60 @@ internal sealed unsafe class OutlinedTextCache : IDisposable
         Raylib.DrawTextEx(font, value, pos, size, spacing, fill);
     }
 
-    private unsafe bool Render(Entry entry, Font font, string value, float size, float spacing, float thickness, RColor fill, RColor outline)
+    /// <summary>
+    /// Makes the pictures the last frame asked for; call it at the start of a frame, before
+    /// anything is drawn into the window or a buffer of the frame's own.
+    /// </summary>
+    public void MakePending()
+    {
+        foreach (var entry in _pending)
+            if (!Make(entry)) entry.State.Lost();
+        _pending.Clear();
+    }
+
+    private bool Make(Entry entry)
     {
         // Room for the outline and for the glyphs' padding, which reach past the measured box.
-        int margin = (int)MathF.Ceiling(thickness + size * 0.1f) + 2;
-        var measured = Raylib.MeasureTextEx(font, value, size, spacing);
-        int w = (int)MathF.Ceiling(measured.X) + 2 * margin, h = (int)MathF.Ceiling(MathF.Max(measured.Y, size)) + 2 * margin;
+        int margin = (int)MathF.Ceiling(entry.Thickness + entry.Size * 0.1f) + 2;
+        var measured = Raylib.MeasureTextEx(entry.Font, entry.Value, entry.Size, entry.Spacing);
+        int w = (int)MathF.Ceiling(measured.X) + 2 * margin, h = (int)MathF.Ceiling(MathF.Max(measured.Y, entry.Size)) + 2 * margin;
         if (w > 4096 || h > 4096) return false;
-        if (entry.Width < w || entry.Height < h || entry.Picture.Id == 0)
+        if (_canvas.Texture.Width < w || _canvas.Texture.Height < h || _canvas.Id == 0)
         {
-            Release(entry);
-            entry.Picture = Raylib.LoadRenderTexture(w, h);
-            if (entry.Picture.Id == 0) return false;
-            Raylib.SetTextureFilter(entry.Picture.Texture, TextureFilter.Point);
-            entry.Width = w;
-            entry.Height = h;
+            int cw = Math.Max(w, _canvas.Texture.Width), ch = Math.Max(h, _canvas.Texture.Height);
+            if (_canvas.Id != 0) Raylib.UnloadRenderTexture(_canvas);
+            _canvas = Raylib.LoadRenderTexture(cw, ch);
+            if (_canvas.Id == 0) return false;
         }
-        entry.Margin = margin;
-        // The frame may be drawing into a buffer of its own (multisampling); raylib's texture mode
-        // ends on the window's.
-        int frameBuffer = 0;
-        if (_getInteger == null) return false;
-        _getInteger(DrawFramebufferBinding, &frameBuffer);
-        Raylib.BeginTextureMode(entry.Picture);
+        Raylib.BeginTextureMode(_canvas);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         // Colours blend as on the screen; coverage adds up as alpha does, so the picture holds
         // the premultiplied result of the same nine passes.
         Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        DrawDirect(font, value, new Vector2(margin, margin), size, spacing, thickness, fill, outline);
+        DrawDirect(entry.Font, entry.Value, new Vector2(margin, margin), entry.Size, entry.Spacing, entry.Thickness, entry.Fill, entry.Outline);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        if (frameBuffer != 0) Rlgl.EnableFramebuffer((uint)frameBuffer);
+        // The canvas's rows run bottom up: the picture, drawn from the top, is its last h rows.
+        var image = Raylib.LoadImageFromTexture(_canvas.Texture);
+        if (image.Data == null) return false;
+        Raylib.ImageCrop(ref image, new Rectangle(0, _canvas.Texture.Height - h, w, h));
+        if (entry.Picture.Id != 0 && entry.Width == w && entry.Height == h) Raylib.UpdateTexture(entry.Picture, image.Data);
+        else
+        {
+            Release(entry);
+            entry.Picture = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.UnloadImage(image);
+        if (entry.Picture.Id == 0) return false;
+        Raylib.SetTextureFilter(entry.Picture, TextureFilter.Point);
+        (entry.Width, entry.Height, entry.Margin) = (w, h, margin);
         return true;
     }
 
     private static void Release(Entry entry)
     {
-        if (entry.Picture.Id != 0) Raylib.UnloadRenderTexture(entry.Picture);
+        if (entry.Picture.Id != 0) Raylib.UnloadTexture(entry.Picture);
         entry.Picture = default;
         entry.Width = entry.Height = 0;
     }
@@ -135,6 +165,9 @@ internal sealed unsafe class OutlinedTextCache : IDisposable
     {
         foreach (var entry in _entries.Values) Release(entry);
         _entries.Clear();
+        _pending.Clear();
+        if (_canvas.Id != 0) Raylib.UnloadRenderTexture(_canvas);
+        _canvas = default;
     }
 }
 

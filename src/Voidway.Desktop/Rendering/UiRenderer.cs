@@ -19,6 +19,12 @@ internal sealed class UiRenderer : IDisposable
 
     public bool HasTrueTypeFont => _font.IsTrueType;
 
+    /// <summary>
+    /// Makes the text pictures the last frame asked for: call it before the frame draws anything
+    /// (the software renderer would otherwise start on the frame's drawing early, and wait for it).
+    /// </summary>
+    public void MakePictures() => _outlined.MakePending();
+
     public void Draw()
     {
         _outlined.NextFrame();

@@ -112,17 +112,20 @@ internal sealed class WorldProgram : IDisposable
     }
 
     /// <summary>
-    /// Draws an uploaded mesh with the bound program: what raylib's DrawMesh does for this shader,
-    /// without switching programs around every draw and setting uniforms it does not use, which a
-    /// software renderer pays for at every draw.
+    /// Draws a range of an uploaded mesh (<paramref name="first"/> and <paramref name="count"/> in
+    /// indices, or in vertices where it went up unindexed) with the bound program: what raylib's
+    /// DrawMesh does for this shader, without switching programs around every draw and setting
+    /// uniforms it does not use, which a software renderer pays for at every draw.
     /// </summary>
-    public unsafe void Draw(in Raylib_cs.Mesh mesh, Matrix4x4 model)
+    public unsafe void Draw(in Raylib_cs.Mesh mesh, bool indexed, int first, int count, Matrix4x4 model)
     {
         Rlgl.SetUniformMatrix(_locModel, model);
         Matrix4x4.Invert(model, out var inverse);
         Rlgl.SetUniformMatrix(_locNormal, Matrix4x4.Transpose(inverse));
         Rlgl.EnableVertexArray(mesh.VaoId);
-        Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        // With no index array of its own, raylib's offset counts from the start of the bound index buffer.
+        if (indexed) Rlgl.DrawVertexArrayElements(first, count, null);
+        else Rlgl.DrawVertexArray(first, count);
     }
 
     /// <summary>Unbinds what the draws left bound.</summary>

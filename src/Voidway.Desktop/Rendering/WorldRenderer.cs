@@ -30,12 +30,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // Per-frame state, kept in fields so a frame allocates nothing.
     private readonly FrustumTest _frustum = new();
     private WorldBend _bend;
+    // Draw order keys: solid things first, then the surfaces they stand on, then (after the sky) the see-through ones.
+    private const float SurfaceDepth = 1e5f;
     private const float SeeThroughDepth = 1e6f;
-    // A draw entry is renderer * EntryStride + piece, the whole mesh counting as piece WholeEntry.
-    private const int WholeEntry = MeshUploader.MaxPieces;
-    private const int EntryStride = MeshUploader.MaxPieces + 1;
     private Vector3 _shaftCentre;
     private float _shaftRadius = -1f;
+    // The frame's draws: renderer, range of its mesh, whether it cuts; drawn in the order of _order.
+    private readonly record struct DrawItem(int Renderer, int First, int Count, bool Cut);
+    private DrawItem[] _items = new DrawItem[256];
+    private int _count;
     private int[] _order = new int[256];
     private float[] _depth = new float[256];
 
@@ -51,7 +54,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         {
             var program = Program(i);
             program.Bind(_frame);
-            program.Draw(speck, Matrix4x4.CreateScale(0f));
+            program.Draw(speck, indexed: true, 0, speck.TriangleCount * 3, Matrix4x4.CreateScale(0f));
         }
         WorldProgram.Unbind();
         Raylib.UnloadMesh(speck);
@@ -182,14 +185,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// </summary>
     private void DrawMeshes(Engine.Scenes.Scene scene, Color top, Color horizon)
     {
-        int culled = 0, count = 0;
+        int culled = 0;
+        _count = 0;
         var renderers = scene.AllOfType(typeof(MeshRenderer));
-        if (_order.Length < renderers.Count)
-        {
-            _order = new int[renderers.Count * 2];
-            _depth = new float[renderers.Count * 2];
-        }
-        var forward = _frustum.Forward;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = (MeshRenderer)renderers[i];
@@ -199,68 +197,107 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var world = r.Transform.WorldMatrix;
             float scale = MaxScale(world);
             var handle = _meshes.Get(mesh, inPieces: material.CutByOpenings);
+            // The road and the ground fill most of the window, and the cars, obstacles and trees on
+            // them hide a good part of it: drawn first, those leave the depth test to reject the
+            // surface's pixels behind them before they are shaded.
+            float group = material.Color.A < 0.999f ? SeeThroughDepth : material.CutByOpenings ? SurfaceDepth : 0f;
             // A long surface the opening does not reach is one draw; where it reaches, its pieces
-            // go one by one, so only those the shaft meets lose the early depth test.
-            bool whole = handle.Whole is { } all && !(_shaftRadius > 0f && ShaftReaches(all, world));
-            int n = whole ? 1 : handle.Pieces.Length;
-            for (int p = 0; p < n; p++)
+            // are culled one by one, and each run of neighbours that cut alike is one draw, so only
+            // the pieces the shaft meets lose the early depth test.
+            bool reached = material.CutByOpenings && _shaftRadius > 0f && ShaftReaches(handle.Whole, world);
+            if (!handle.InPieces || !reached)
             {
-                var piece = whole ? handle.Whole!.Value : handle.Pieces[p];
-                var centre = Vector3.Transform(piece.Centre, world);
-                float radius = piece.Radius * scale;
-                var shifted = centre;
-                if (material.Bends)
+                if (Placed(handle.Whole, world, scale, material.Bends, out float depth)) Add(new DrawItem(i, handle.Whole.First, handle.Whole.Count, reached), depth + group);
+                else culled++;
+                continue;
+            }
+            int runStart = -1;
+            bool runCut = false;
+            float runDepth = 0f;
+            for (int p = 0; p <= handle.Pieces.Length; p++)
+            {
+                bool seen = false, cut = false;
+                float depth = 0f;
+                if (p < handle.Pieces.Length)
                 {
-                    // A big mesh bends more at its far end than at its centre: widen its sphere by the difference.
-                    shifted = _bend.Apply(centre);
-                    radius += (_bend.Offset(centre + new Vector3(0, 0, radius)) - _bend.Offset(centre)).Length();
+                    var piece = handle.Pieces[p];
+                    seen = Placed(piece, world, scale, material.Bends, out depth);
+                    if (!seen) culled++;
+                    cut = seen && ShaftReaches(piece, world);
                 }
-                // Wholly past the end of the haze a mesh is drawn all in the haze's colour, over sky of
-                // nearly that colour: not worth its vertices.
-                if (!_frustum.Sees(shifted, radius) || (shifted - _frustum.Eye).Length() - radius > _frame.FogRange.Y) { culled++; continue; }
-                if (count == _order.Length)
+                if (runStart >= 0 && (!seen || cut != runCut))
                 {
-                    Array.Resize(ref _order, count * 2);
-                    Array.Resize(ref _depth, count * 2);
+                    var (first, count) = handle.Range(runStart, p - 1);
+                    Add(new DrawItem(i, first, count, runCut), runDepth + group);
+                    runStart = -1;
                 }
-                // Only pieces the opening's shaft reaches need the program that cuts.
-                bool cut = !whole && material.CutByOpenings && _shaftRadius > 0f && ShaftReaches(piece, world);
-                int entry = i * EntryStride + (whole ? WholeEntry : p);
-                _order[count] = cut ? ~entry : entry;
-                // Nearest first, so the depth test rejects hidden pixels before they are shaded;
-                // see-through ones go last.
-                _depth[count] = Vector3.Dot(shifted - _frustum.Eye, forward) - radius + (material.Color.A < 0.999f ? SeeThroughDepth : 0f);
-                count++;
+                if (!seen) continue;
+                if (runStart < 0) (runStart, runCut, runDepth) = (p, cut, depth);
+                else runDepth = MathF.Min(runDepth, depth);
             }
         }
-        Array.Sort(_depth, _order, 0, count);
+        Array.Sort(_depth, _order, 0, _count);
         WorldProgram? bound = null;
         bool skyDrawn = false;
         // Solid meshes and the sky cover what is behind them: blending them would only make the
         // software renderer read back every pixel it shades.
         Rlgl.DisableColorBlend();
-        for (int k = 0; k < count; k++)
+        for (int k = 0; k < _count; k++)
         {
             if (!skyDrawn && _depth[k] >= SeeThroughDepth / 2)
             {
                 DrawSky(ref bound, top, horizon);
                 skyDrawn = true;
             }
-            int entry = _order[k];
-            bool cutHere = entry < 0;
-            if (cutHere) entry = ~entry;
-            var r = (MeshRenderer)renderers[entry / EntryStride];
-            var program = Program(r.Material!.Pattern, cutHere);
+            var item = _items[_order[k]];
+            var r = (MeshRenderer)renderers[item.Renderer];
+            var program = Program(r.Material!.Pattern, item.Cut);
             if (program != bound) { program.Bind(_frame); bound = program; }
             program.Apply(r.Material!);
             var handle = (MeshHandle)r.Mesh!.RendererHandle!;
-            int at = entry % EntryStride;
-            var gpu = at == WholeEntry ? handle.Whole!.Value.Gpu : handle.Pieces[at].Gpu;
-            program.Draw(gpu, Matrix4x4.Transpose(r.Transform.WorldMatrix * Mirror));
+            program.Draw(handle.Gpu, handle.Indexed, item.First, item.Count, Matrix4x4.Transpose(r.Transform.WorldMatrix * Mirror));
         }
         if (!skyDrawn) DrawSky(ref bound, top, horizon);
-        Drawn = count;
+        Drawn = _count;
         Culled = culled;
+    }
+
+    /// <summary>
+    /// Whether a piece placed by <paramref name="world"/> is in view and short of the end of the
+    /// haze, and its depth for the draw order: nearest first, so the depth test rejects hidden
+    /// pixels before they are shaded.
+    /// </summary>
+    private bool Placed(in MeshPiece piece, in Matrix4x4 world, float scale, bool bends, out float depth)
+    {
+        var centre = Vector3.Transform(piece.Centre, world);
+        float radius = piece.Radius * scale;
+        var shifted = centre;
+        if (bends)
+        {
+            // A big mesh bends more at its far end than at its centre: widen its sphere by the difference.
+            shifted = _bend.Apply(centre);
+            radius += (_bend.Offset(centre + new Vector3(0, 0, radius)) - _bend.Offset(centre)).Length();
+        }
+        depth = Vector3.Dot(shifted - _frustum.Eye, _frustum.Forward) - radius;
+        // Wholly past the end of the haze a mesh is drawn all in the haze's colour, over sky of
+        // nearly that colour: not worth its vertices.
+        return _frustum.Sees(shifted, radius) && (shifted - _frustum.Eye).Length() - radius <= _frame.FogRange.Y;
+    }
+
+    private void Add(DrawItem item, float depth)
+    {
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _count * 2);
+            Array.Resize(ref _order, _count * 2);
+            Array.Resize(ref _depth, _count * 2);
+        }
+        _items[_count] = item;
+        _order[_count] = _count;
+        // See-through meshes come with SeeThroughDepth added: they go last, after the sky; surfaces
+        // with SurfaceDepth, after the rest of the solid meshes.
+        _depth[_count] = depth;
+        _count++;
     }
 
     /// <summary>Fills what the solid meshes left uncovered; what is drawn after it is blended.</summary>
