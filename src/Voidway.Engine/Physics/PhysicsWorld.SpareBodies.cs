@@ -53,6 +53,8 @@ public sealed partial class PhysicsWorld
         created.Tag = state;
         created.BeginCollide += _onBeginCollide;
         created.EndCollide += _onEndCollide;
+        // Room for its touches now, in the frame that makes it anyway, not in a step of its own.
+        GiveContactRoom(state, isStatic: rigidbody == null);
         return state;
     }
 
@@ -110,8 +112,9 @@ public sealed partial class PhysicsWorld
 
     // Jitter2 keeps a body's touches in a set and its dynamic neighbours in a list, both made
     // empty: they grow touch by touch, a new array each time, in frames that make nothing else.
-    // At its first touch a body gets room for as many as it is likely to have (the road's pieces
-    // carry every obstacle on them); the room stays with the body, reused or not.
+    // A body gets room for as many as it is likely to have (the road's pieces carry every obstacle
+    // on them) when it is made, or at its first touch if it was made without; the room stays with
+    // the body, reused or not.
     private static readonly FieldInfo? ContactsField = typeof(RigidBody).GetField("InternalContacts", BindingFlags.NonPublic | BindingFlags.Instance);
     private static readonly FieldInfo? ConnectionsField = typeof(RigidBody).GetField("InternalConnections", BindingFlags.NonPublic | BindingFlags.Instance);
     private const int StaticContactRoom = 64, MovingContactRoom = 16;
@@ -119,8 +122,13 @@ public sealed partial class PhysicsWorld
     private static void MakeContactRoom(RigidBody body)
     {
         if (body.Tag is not BodyState { HasContactRoom: false } state) return;
+        GiveContactRoom(state, body.MotionType == MotionType.Static);
+    }
+
+    private static void GiveContactRoom(BodyState state, bool isStatic)
+    {
         state.HasContactRoom = true;
-        bool isStatic = body.MotionType == MotionType.Static;
+        var body = state.Body;
         if (ContactsField?.GetValue(body) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(isStatic ? StaticContactRoom : MovingContactRoom);
         if (!isStatic && ConnectionsField?.GetValue(body) is List<RigidBody> connections) connections.EnsureCapacity(MovingContactRoom);
     }

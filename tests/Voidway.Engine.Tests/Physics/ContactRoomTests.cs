@@ -25,4 +25,18 @@ public class ContactRoomTests
         Assert.True(Room(road) >= 64, $"road: {Room(road)}");
         Assert.True(Room(box) >= 16, $"box: {Room(box)}");
     }
+
+    [Fact]
+    public void A_new_body_has_that_room_before_it_touches_anything()
+    {
+        // Made with the body, in the frame that makes it, rather than in a later step of its own.
+        var f = new PhysicsFixture();
+        var road = f.Road();
+        var box = f.Box("Box", new Vector3(0, 50, 5));
+        f.Run(0.05f);
+
+        Assert.Empty(PhysicsFixture.RecorderOf(road).Contacts);
+        Assert.True(Room(road) >= 64, $"road: {Room(road)}");
+        Assert.True(Room(box) >= 16, $"box: {Room(box)}");
+    }
 }
