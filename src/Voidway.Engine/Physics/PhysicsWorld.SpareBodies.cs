@@ -119,6 +119,25 @@ public sealed partial class PhysicsWorld
     private static readonly FieldInfo? ConnectionsField = typeof(RigidBody).GetField("InternalConnections", BindingFlags.NonPublic | BindingFlags.Instance);
     private const int StaticContactRoom = 64, MovingContactRoom = 16;
 
+    // Jitter2 gathers touching bodies in islands, each with a set of its bodies, taken from a pool
+    // it makes empty: a set grew whenever an island took in more bodies than it had held before,
+    // inside a step. The pool starts with islands that have room for a small pile each.
+    private static readonly FieldInfo? IslandPoolField = typeof(World).GetField("islandPool", BindingFlags.NonPublic | BindingFlags.Instance);
+    private static readonly FieldInfo? IslandBodiesField = typeof(Jitter2.Collision.Island).GetField("InternalBodies", BindingFlags.NonPublic | BindingFlags.Instance);
+    private const int SpareIslands = 512, IslandRoom = 16;
+
+    private static void MakeIslandRoom(World world)
+    {
+        if (IslandPoolField?.GetValue(world) is not Stack<Jitter2.Collision.Island> pool || IslandBodiesField == null) return;
+        for (int i = 0; i < SpareIslands; i++)
+        {
+            if (Activator.CreateInstance(typeof(Jitter2.Collision.Island), nonPublic: true) is not Jitter2.Collision.Island island) return;
+            if (IslandBodiesField.GetValue(island) is not HashSet<RigidBody> bodies) return;
+            bodies.EnsureCapacity(IslandRoom);
+            pool.Push(island);
+        }
+    }
+
     private static void MakeContactRoom(RigidBody body)
     {
         if (body.Tag is not BodyState { HasContactRoom: false } state) return;
