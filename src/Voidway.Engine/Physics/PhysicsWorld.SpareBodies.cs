@@ -53,8 +53,10 @@ public sealed partial class PhysicsWorld
         created.Tag = state;
         created.BeginCollide += _onBeginCollide;
         created.EndCollide += _onEndCollide;
-        // Room for its touches now, in the frame that makes it anyway, not in a step of its own.
-        GiveContactRoom(state, isStatic: rigidbody == null);
+        // A moving body gets room for its touches now, in the frame that makes it anyway, not in a
+        // step of its own; a lone collider's at its first touch (a scene load makes hundreds, and
+        // most are never touched).
+        if (rigidbody != null) GiveContactRoom(state, isStatic: false);
         return state;
     }
 
@@ -113,7 +115,7 @@ public sealed partial class PhysicsWorld
     // Jitter2 keeps a body's touches in a set and its dynamic neighbours in a list, both made
     // empty: they grow touch by touch, a new array each time, in frames that make nothing else.
     // A body gets room for as many as it is likely to have (the road's pieces carry every obstacle
-    // on them) when it is made, or at its first touch if it was made without; the room stays with
+    // on them), a moving one when it is made, a static one at its first touch; the room stays with
     // the body, reused or not.
     private static readonly FieldInfo? ContactsField = typeof(RigidBody).GetField("InternalContacts", BindingFlags.NonPublic | BindingFlags.Instance);
     private static readonly FieldInfo? ConnectionsField = typeof(RigidBody).GetField("InternalConnections", BindingFlags.NonPublic | BindingFlags.Instance);

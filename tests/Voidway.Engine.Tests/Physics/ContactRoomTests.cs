@@ -27,7 +27,7 @@ public class ContactRoomTests
     }
 
     [Fact]
-    public void A_new_body_has_that_room_before_it_touches_anything()
+    public void A_new_moving_body_has_that_room_before_it_touches_anything()
     {
         // Made with the body, in the frame that makes it, rather than in a later step of its own.
         var f = new PhysicsFixture();
@@ -36,7 +36,6 @@ public class ContactRoomTests
         f.Run(0.05f);
 
         Assert.Empty(PhysicsFixture.RecorderOf(road).Contacts);
-        Assert.True(Room(road) >= 64, $"road: {Room(road)}");
         Assert.True(Room(box) >= 16, $"box: {Room(box)}");
     }
 }
