@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Reflection;
-using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Voidway.Engine.Scenes;
@@ -50,7 +49,7 @@ public static class ObjectPool
     private static readonly ConditionalWeakTable<SceneObject, StrongBox<bool>> Reusable = new();
     // The copies made here that can be kept, with the name of their template.
     private static readonly ConditionalWeakTable<SceneObject, string> Origins = new();
-    private static readonly ConditionalWeakTable<Type, Action<Component, Component>> FieldCopiers = new();
+    private static readonly ConditionalWeakTable<Type, Action<object, object>> FieldCopiers = new();
 
     /// <summary>A copy of <paramref name="template"/> at the place: a kept one, or a new one.</summary>
     public static SceneObject Take(Scene scene, SceneObject template, Vector3 position, Quaternion rotation)
@@ -270,28 +269,10 @@ public static class ObjectPool
 
     // The fields a component type declares below Component, without the runtime's own (NotCopied):
     // a kept copy keeps those (its physics handles, caches).
-    private static IEnumerable<FieldInfo> CopiedFields(Type type)
-    {
-        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.IsDefined(typeof(NotCopiedAttribute))) yield return f;
-    }
+    private static IEnumerable<FieldInfo> CopiedFields(Type type) =>
+        FieldCopier.DeclaredFields(type, typeof(Component)).Where(static f => !f.IsDefined(typeof(NotCopiedAttribute)));
 
     /// <summary>Copies every copied field from the first component into the second, of one type; reads and writes them without boxing.</summary>
-    private static Action<Component, Component> CopierFor(Type type) => FieldCopiers.GetValue(type, static t =>
-    {
-        var method = new DynamicMethod("Reset" + t.Name, null, [typeof(Component), typeof(Component)], typeof(ObjectPool).Module, skipVisibility: true);
-        var il = method.GetILGenerator();
-        foreach (var f in CopiedFields(t))
-        {
-            il.Emit(OpCodes.Ldarg_1);
-            il.Emit(OpCodes.Castclass, t);
-            il.Emit(OpCodes.Ldarg_0);
-            il.Emit(OpCodes.Castclass, t);
-            il.Emit(OpCodes.Ldfld, f);
-            il.Emit(OpCodes.Stfld, f);
-        }
-        il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Action<Component, Component>>();
-    });
+    private static Action<object, object> CopierFor(Type type) => FieldCopiers.GetValue(type, static t =>
+        FieldCopier.Make("Reset" + t.Name, t, CopiedFields(t)));
 }

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using System.Reflection.Emit;
 
 namespace Voidway.Engine.Scenes;
 
@@ -66,15 +65,10 @@ internal abstract class StateSnapshot
 
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> ReferenceFields = new();
 
-    private static FieldInfo[] FindReferenceFields(Type type)
-    {
-        var fields = new List<FieldInfo>();
-        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (f.FieldType.IsValueType ? HoldsReferences(f.FieldType) : f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType))
-                    fields.Add(f);
-        return [.. fields];
-    }
+    private static FieldInfo[] FindReferenceFields(Type type) =>
+        [.. FieldCopier.DeclaredFields(type, typeof(object)).Where(static f => f.FieldType.IsValueType
+            ? HoldsReferences(f.FieldType)
+            : f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType))];
 
     private static bool HoldsReferences(Type valueType) =>
         !valueType.IsPrimitive && !valueType.IsEnum && ReferenceFields.GetOrAdd(valueType, FindReferenceFields).Length > 0;
@@ -94,28 +88,7 @@ internal abstract class StateSnapshot
 
     /// <summary>Copies every instance field of one object onto another of the same type (write barriers and all).</summary>
     internal static Action<object, object> CopierFor(Type type) => Copiers.GetOrAdd(type, static t =>
-    {
-        var method = new DynamicMethod("CopyFields_" + t.Name, null, [typeof(object), typeof(object)], typeof(StateSnapshot).Module, skipVisibility: true);
-        var il = method.GetILGenerator();
-        var from = il.DeclareLocal(t);
-        var to = il.DeclareLocal(t);
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, t);
-        il.Emit(OpCodes.Stloc, from);
-        il.Emit(OpCodes.Ldarg_1);
-        il.Emit(OpCodes.Castclass, t);
-        il.Emit(OpCodes.Stloc, to);
-        for (var cur = t; cur != null && cur != typeof(object); cur = cur.BaseType)
-            foreach (var f in cur.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                il.Emit(OpCodes.Ldloc, to);
-                il.Emit(OpCodes.Ldloc, from);
-                il.Emit(OpCodes.Ldfld, f);
-                il.Emit(OpCodes.Stfld, f);
-            }
-        il.Emit(OpCodes.Ret);
-        return (Action<object, object>)method.CreateDelegate(typeof(Action<object, object>));
-    });
+        FieldCopier.Make("CopyFields_" + t.Name, t, FieldCopier.DeclaredFields(t, typeof(object))));
 
     private sealed class FieldState(object target, object copy) : StateSnapshot
     {
