@@ -37,7 +37,7 @@ screens=(
   "rewarded-video|-|2.0 click PlayBtn/11 click GetKeyBtn/11.8 quit"
   "swallow|-|auto 10 2"
   "broken-road|{\"CurrentLevel\": 5, \"HomePanel\": 0}|auto 15.5 2"
-  "level-complete|-|auto 56 3"
+  "level-complete|-|auto 46 3"
   "hole-over-patch|{\"CurrentLevel\": 5, \"HomePanel\": 0, \"Key\": 3}|autoscript 5/14.5 drag 400 0.4/19.5 quit"
 )
 

@@ -17,9 +17,9 @@ public class SignalTests
         Skip.If(OperatingSystem.IsWindows(), "POSIX signals");
         var xvfb = GameProcess.FindOnPath("xvfb-run");
         Skip.If(!headless && xvfb == null, "no xvfb-run to open the window under");
-        // A runner started without job control ignores SIGINT, and the game inherits that; it then
-        // rightly keeps the ignore (as under nohup), so there is nothing to test.
-        Skip.If(signal == "INT" && InterruptIgnored(), "SIGINT is ignored by this test run, and so by the game");
+        // A runner started without job control ignores SIGINT, one under nohup SIGHUP, and the game
+        // inherits that; it then rightly keeps the ignore, so there is nothing to test.
+        Skip.If(Ignored(signal), $"SIG{signal} is ignored by this test run, and so by the game");
         using var tmp = new TempDir();
         var data = tmp.File("data");
         string[] args = ["--autoplay", "--seconds", "100000", "--seed", "2", "--data-dir", data];
@@ -47,11 +47,12 @@ public class SignalTests
         Assert.True(doc.RootElement.TryGetProperty("HomePanel", out _));
     }
 
-    /// <summary>Whether this process ignores SIGINT (bit 2 of the SigIgn mask in /proc/self/status).</summary>
-    private static bool InterruptIgnored()
+    /// <summary>Whether this process ignores the signal (its bit, number minus one, in the SigIgn mask of /proc/self/status).</summary>
+    private static bool Ignored(string signal)
     {
         if (!File.Exists("/proc/self/status")) return false;
+        int number = signal switch { "HUP" => 1, "INT" => 2, "TERM" => 15, _ => throw new ArgumentException(signal) };
         var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
-        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & 0x2) != 0;
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (number - 1))) != 0;
     }
 }
