@@ -74,7 +74,7 @@ public static class ObjectPool
                 return copy;
             }
         }
-        // Parts whose copy went for good (a reload in play) are forgotten here, where a copy is made anyway.
+        // Pieces whose copy went for good (a reload in play) are forgotten here, where a copy is made anyway.
         pool.Aside.RemoveWhere(IsGone);
         var made = scene.Instantiate(template, position, rotation);
         if (Reusable.GetValue(template, static t => new StrongBox<bool>(CanReuse(t))).Value)
