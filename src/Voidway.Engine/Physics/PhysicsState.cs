@@ -97,7 +97,7 @@ internal sealed class ColliderState
 /// <summary>A Jitter2 body: a rigidbody's, or the private static body of a collider without one.</summary>
 internal sealed class BodyState
 {
-    public BodyState(RigidBody body, Rigidbody? rigidbody, Transform transform)
+    public BodyState(RigidBody body, Rigidbody? rigidbody, Transform? transform)
     {
         Body = body;
         Reset(rigidbody, transform);
@@ -108,7 +108,8 @@ internal sealed class BodyState
     public Rigidbody? Rigidbody { get; private set; }
     /// <summary>The transform the body follows (or writes to).</summary>
     public Transform Transform { get; private set; } = null!;
-    public readonly List<ColliderState> Colliders = new();
+    // Room for two from the start: a body gets its first collider in the frame that brings it into play.
+    public readonly List<ColliderState> Colliders = new(2);
 
     public int SyncedVersion;
     /// <summary>The transform's <see cref="Transform.PoseChanges"/> when a static body last looked at it.</summary>
@@ -125,8 +126,8 @@ internal sealed class BodyState
     public bool AppliedGravity;
     public float AppliedMass;
     public float AppliedAngularDrag;
-    /// <summary>Its Jitter2 body's touch set and neighbour list have their room (kept with the body across reuse).</summary>
-    public bool HasContactRoom;
+    /// <summary>The room its Jitter2 body's touch set was given, 0 before any (kept with the body across reuse).</summary>
+    public int ContactRoom;
 
     /// <summary>Everything as a new state has it, for the rigidbody or lone collider that takes the body next.</summary>
     public void Reset(Rigidbody? rigidbody, Transform? transform)

@@ -31,16 +31,17 @@ public sealed partial class PhysicsWorld
         if (kept.Body != null)
         {
             if (wantStatic) body = kept.Body;
-            else world.Remove(kept.Body.Body);
+            else Retire(world, kept.Body);
         }
         return state;
     }
 
+    // An unclaimed static body (a level's road piece) is kept as a spare, with the room its touches grew.
     private void DropUnclaimed()
     {
         _dropUnclaimed = false;
         foreach (var (_, body) in _keptColliders.Values)
-            if (body != null) _world?.Remove(body.Body);
+            if (body != null && _world != null) Retire(_world, body);
         _keptColliders.Clear();
     }
 }

@@ -91,7 +91,7 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         _pairSet = new PairSetCapacity(_world.DynamicTree);
         _pairSet.Trim();
-        MakeIslandRoom(_world);
+        MakeRoom(_world);
         return _world;
     }
 

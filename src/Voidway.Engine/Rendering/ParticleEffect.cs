@@ -52,8 +52,9 @@ public sealed class ParticleEffect : Component
     [NotCopied] private bool _emitting;
     [NotCopied] private bool _playPending;
 
-    // The storage of effects that are gone, for the next ones: every swallow and burst copies an effect.
-    [ThreadStatic] private static Stack<List<Particle>>? _spareStorage;
+    // The storage of effects that are gone, for the next ones (every swallow and burst copies an
+    // effect), by size: an effect of forty pieces handed the storage of one of eight would grow it.
+    [ThreadStatic] private static Dictionary<int, Stack<List<Particle>>>? _spareStorage;
 
     public IReadOnlyList<Particle> Particles => _particles ??= TakeStorage();
 
@@ -92,21 +93,30 @@ public sealed class ParticleEffect : Component
     /// <summary>Stops emitting; pieces alive finish their life.</summary>
     public void Stop() => _emitting = false;
 
-    private List<Particle> TakeStorage() =>
-        _spareStorage is { Count: > 0 } spare ? spare.Pop() : new List<Particle>(Math.Max(4, Count));
+    private int StorageSize => Math.Max(4, Loop ? Count * 2 : Count);
+
+    private List<Particle> TakeStorage()
+    {
+        int size = StorageSize;
+        return _spareStorage != null && _spareStorage.TryGetValue(size, out var spare) && spare.TryPop(out var list)
+            ? list
+            : new List<Particle>(size);
+    }
 
     protected internal override void OnDestroyed()
     {
         if (_particles == null) return;
         _particles.Clear();
-        (_spareStorage ??= new Stack<List<Particle>>()).Push(_particles);
+        var spare = _spareStorage ??= new Dictionary<int, Stack<List<Particle>>>();
+        if (!spare.TryGetValue(_particles.Capacity, out var ofSize)) spare[_particles.Capacity] = ofSize = new Stack<List<Particle>>();
+        ofSize.Push(_particles);
         _particles = null;
     }
 
     private void EnsureStorage()
     {
         _particles ??= TakeStorage();
-        int want = Loop ? Count * 2 : Count;
+        int want = StorageSize;
         if (_particles.Capacity < want) _particles.Capacity = want;
     }
 

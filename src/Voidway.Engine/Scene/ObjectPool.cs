@@ -23,11 +23,15 @@ public static class ObjectPool
         // Kept copies by template name, oldest first: a reload makes the templates anew, and the
         // copies kept from the last load serve the new templates of the same name.
         public readonly Dictionary<string, Queue<SceneObject>> ByName = new(StringComparer.Ordinal);
+        // Copies never yet in play, made ahead when the pool ran dry: served once no kept one is left.
+        public readonly Dictionary<string, Queue<SceneObject>> Spares = new(StringComparer.Ordinal);
         // Kept copies, and the parts of copies in play that were destroyed on their own.
         public readonly HashSet<SceneObject> Aside = new();
         // Copies in play that can be kept.
         public readonly HashSet<SceneObject> Live = new();
         public readonly List<SceneObject> Scratch = new();
+        // Copies made of each template name, spares included.
+        public readonly Dictionary<string, int> Made = new(StringComparer.Ordinal);
         // Kept copies wait below one switched-off object that outlasts reloads, not among the
         // scene's roots (which lookups walk).
         public SceneObject? Holder;
@@ -55,25 +59,8 @@ public static class ObjectPool
     public static SceneObject Take(Scene scene, SceneObject template, Vector3 position, Quaternion rotation)
     {
         var pool = Pools.GetOrCreateValue(scene);
-        if (pool.ByName.TryGetValue(template.Name, out var kept))
-        {
-            while (kept.TryDequeue(out var copy))
-            {
-                if (copy.IsDestroyed) continue;
-                if (copy.ActiveSelf || !SameShape(copy, template))
-                {
-                    // Another template of the name, or switched on by someone while kept: it goes for good.
-                    Origins.Remove(copy);
-                    TakeBack(pool, copy);
-                    scene.Destroy(copy);
-                    continue;
-                }
-                TakeBack(pool, copy);
-                Reuse(copy, template, position, rotation);
-                pool.Live.Add(copy);
-                return copy;
-            }
-        }
+        if (TryServe(pool, pool.ByName, template, position, rotation) is { } kept) return kept;
+        if (TryServe(pool, pool.Spares, template, position, rotation) is { } spare) return spare;
         // Pieces whose copy went for good (a reload in play) are forgotten here, where a copy is made anyway.
         pool.Aside.RemoveWhere(IsGone);
         var made = scene.Instantiate(template, position, rotation);
@@ -81,8 +68,66 @@ public static class ObjectPool
         {
             Origins.AddOrUpdate(made, template.Name);
             pool.Live.Add(made);
+            // Run dry, the pool grows by as many again (up to a batch) in this frame, which makes
+            // a copy anyway: a wave larger than any before made one copy a frame for a minute.
+            int count = pool.Made.GetValueOrDefault(template.Name) + 1;
+            int spares = Math.Min(count, MaxSpareBatch);
+            pool.Made[template.Name] = count + spares;
+            for (int i = 0; i < spares; i++) MakeSpare(pool, scene, template);
+            pool.Aside.EnsureCapacity(pool.Aside.Count + spares * CountObjects(template));
+            pool.Live.EnsureCapacity(pool.Live.Count + spares);
         }
         return made;
+    }
+
+    private const int MaxSpareBatch = 24;
+
+    private static SceneObject? TryServe(ScenePool pool, Dictionary<string, Queue<SceneObject>> byName, SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        if (!byName.TryGetValue(template.Name, out var kept)) return null;
+        while (kept.TryDequeue(out var copy))
+        {
+            if (copy.IsDestroyed) continue;
+            if (copy.ActiveSelf || !SameShape(copy, template))
+            {
+                // Another template of the name, or switched on by someone while kept: it goes for good.
+                Origins.Remove(copy);
+                TakeBack(pool, copy);
+                template.Scene.Destroy(copy);
+                continue;
+            }
+            TakeBack(pool, copy);
+            Reuse(copy, template, position, rotation);
+            pool.Live.Add(copy);
+            return copy;
+        }
+        return null;
+    }
+
+    private static int CountObjects(SceneObject obj)
+    {
+        int n = 1;
+        foreach (var child in obj.Transform.ChildList) n += CountObjects(child.Object);
+        return n;
+    }
+
+    /// <summary>
+    /// A kept copy that has never been in play: copied, switched off before any creation call, put
+    /// aside, its colliders readied for their first time in the world. Reused, it gets the calls of
+    /// a new copy, as a kept one does.
+    /// </summary>
+    private static void MakeSpare(ScenePool pool, Scene scene, SceneObject template)
+    {
+        var components = scene.RentComponentList();
+        var spare = ObjectCopier.Copy(scene, template, components);
+        scene.Return(components);
+        Origins.AddOrUpdate(spare, template.Name);
+        spare.SetActive(false);
+        spare.Transform.SetParent(HolderOf(pool, scene), keepWorld: false);
+        scene.Physics.Prepare(spare);
+        if (!pool.Spares.TryGetValue(template.Name, out var spares)) pool.Spares[template.Name] = spares = new Queue<SceneObject>();
+        spares.Enqueue(spare);
+        pool.Aside.Add(spare);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Voidway.Engine.Core;
+using Voidway.Engine.Diagnostics;
 using Voidway.Engine.Physics;
 
 namespace Voidway.Engine.Scenes;
@@ -465,7 +466,10 @@ public sealed class Scene
         for (int i = 0; i < n; i++)
         {
             var c = _tickers[i];
-            if (c.Started && c.IsActiveAndEnabled) c.SafeTick();
+            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            c.SafeTick();
+            // What each kind of component's tick allocates, for the frame benchmark's list.
+            AllocationProbe.Phase(c.GetType());
         }
     }
 

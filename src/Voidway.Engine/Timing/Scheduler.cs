@@ -68,7 +68,13 @@ public sealed class Scheduler
         _calls.Add(call);
     }
 
-    private DelayedCall NewCall() => _spareCalls.Count > 0 ? _spareCalls.Pop() : new DelayedCall();
+    private DelayedCall NewCall()
+    {
+        // Run dry, the spares grow by half the calls pending, so a wave's worth is made in one frame.
+        if (_spareCalls.Count == 0)
+            for (int i = Math.Max(8, _calls.Count / 2); i > 0; i--) _spareCalls.Push(new DelayedCall());
+        return _spareCalls.Pop();
+    }
 
     /// <summary>Drops the cancelled and spent calls, keeping their objects for reuse.</summary>
     private void RemoveCancelledCalls()

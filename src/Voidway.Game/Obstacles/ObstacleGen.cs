@@ -244,17 +244,33 @@ public sealed class ObstacleGen : Component
 
     private void ResumeGenerating() => GeneratingPatterns = true;
 
-    // Emptied wave groups wait, switched off, below a holder of the generator's for later waves: a
-    // group made for every wave allocated in the frame that started it.
-    [NotCopied] private Stack<SceneObject>? _spareGroups;
-    [NotCopied] private SceneObject? _groupHolder;
+    // Emptied wave groups wait, switched off, under one root that outlasts reloads: a group made
+    // for every wave allocated in the frame that started it, and so did a level's first waves.
+    private const string SpareGroupsName = "SpareWaveGroups";
+    [NotCopied] private SceneObject? _spareGroups;
+
+    private Transform SpareGroups()
+    {
+        if (_spareGroups is not { IsDestroyed: false })
+        {
+            _spareGroups = Scene.FindByName(SpareGroupsName, includeInactive: true);
+            if (_spareGroups == null)
+            {
+                _spareGroups = Scene.CreateObject(SpareGroupsName);
+                _spareGroups.SetActive(false);
+                Scene.KeepAcrossReloads(_spareGroups);
+            }
+        }
+        return _spareGroups.Transform;
+    }
 
     /// <summary>A wave group at the scene's root, as a new one is: a kept one, or a new one.</summary>
     private SceneObject TakeGroup()
     {
-        while (_spareGroups != null && _spareGroups.TryPop(out var spare))
+        var spares = SpareGroups();
+        if (spares.ChildCount > 0)
         {
-            if (spare.IsDestroyed) continue;
+            var spare = spares.GetChild(spares.ChildCount - 1).Object;
             spare.Transform.SetParent(null, keepWorld: false);
             spare.Tag = Tags.Untagged;
             spare.Transform.LocalPosition = Vector3.Zero;
@@ -273,14 +289,8 @@ public sealed class ObstacleGen : Component
     /// <summary>An emptied wave group: gone from the road, kept for a later wave.</summary>
     internal void KeepGroup(SceneObject group)
     {
-        if (_groupHolder is not { IsDestroyed: false })
-        {
-            _groupHolder = Scene.CreateObject("SpareWaveGroups", Transform);
-            _groupHolder.SetActive(false);
-        }
         group.SetActive(false);
-        group.Transform.SetParent(_groupHolder.Transform, keepWorld: false);
-        (_spareGroups ??= new Stack<SceneObject>()).Push(group);
+        group.Transform.SetParent(SpareGroups(), keepWorld: false);
     }
 
 
