@@ -273,6 +273,63 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void A_pool_run_dry_makes_spares_that_are_served_as_new_copies_after_the_kept_ones()
+    {
+        var journal = new Journal();
+        SceneObject? template = null;
+        var rt = World.Create(s =>
+        {
+            template = CrateTemplate(s, journal);
+            s.CreateObject("Road").AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+        });
+        var copies = new List<SceneObject>();
+        for (int i = 0; i < 4; i++)
+            copies.Add(ObjectPool.Take(rt.Scene, template!, new Vector3(2 * i - 3, 3, 0), Quaternion.Identity));
+        // The spares made when the pool ran dry got no calls: every copy in play got one life's.
+        Assert.Equal(4, journal.Count("created"));
+        Assert.Equal(4, journal.Count("enabled"));
+        Assert.Equal(4, copies.Distinct().Count());
+        Assert.Equal(4, rt.Scene.FindAllWithTag("Obstacle").Count);
+        rt.RunFor(2f);
+        Assert.Equal(4, journal.Count("start"));
+        Assert.All(copies, c => Assert.InRange(c.Transform.Position.Y, 1.05f, 1.15f));
+
+        // A copy kept since is served before the spares that never were in play.
+        rt.Scene.Destroy(copies[2]);
+        rt.Frame(1f / 60f);
+        Assert.Same(copies[2], ObjectPool.Take(rt.Scene, template!, Vector3.Zero, Quaternion.Identity));
+    }
+
+    [Fact]
+    public void A_wave_of_copies_taken_at_once_allocates_nothing_once_the_pool_has_grown_to_it()
+    {
+        var journal = new Journal();
+        SceneObject? template = null;
+        var rt = World.Create(s =>
+        {
+            template = CrateTemplate(s, journal);
+            s.CreateObject("Road").AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+        });
+        var wave = new List<SceneObject>();
+        long Wave()
+        {
+            journal.Lines.Clear();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            // More bodies in one frame than the world keeps ready at first.
+            for (int i = 0; i < 30; i++)
+                wave.Add(ObjectPool.Take(rt.Scene, template!, new Vector3(i % 6 * 2 - 5, 2 + i / 6 * 2, 0), Quaternion.Identity));
+            for (int i = 0; i < 40; i++) rt.Frame(1f / 60f);
+            foreach (var copy in wave) rt.Scene.Destroy(copy);
+            wave.Clear();
+            rt.Frame(1f / 60f);
+            rt.Frame(1f / 60f);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        for (int i = 0; i < 4; i++) Wave();
+        Assert.Equal(0, Wave());
+    }
+
+    [Fact]
     public void A_reference_to_a_copy_reads_gone_once_the_copy_is_kept_and_stays_gone_after_it_is_served_again()
     {
         SceneObject? template = null;

@@ -134,6 +134,23 @@ public class ObstacleGenTests
         });
     }
 
+    [Fact]
+    public void Wave_groups_emptied_in_one_level_serve_the_first_waves_after_a_reload()
+    {
+        using var game = RealGame.Launch();
+        game.PlayFromMenu();
+        SceneObject? spares = null;
+        game.RunUntil(() => (spares = game.Scene.FindByName("SpareWaveGroups", includeInactive: true)) is { ChildCount: > 0 }, 60, "an emptied wave group");
+        var emptied = spares!.Children();
+
+        game.Runtime.RequestSceneLoad(0);
+        game.Frame();
+        game.PlayFromMenu();
+        game.RunUntil(() => game.Scene.Roots.Any(o => o.Name == "PatternGenerate"), 30, "the first wave");
+        Assert.Contains(game.Scene.Roots.First(o => o.Name == "PatternGenerate"), emptied);
+        Assert.Same(spares, game.Scene.FindByName("SpareWaveGroups", includeInactive: true));
+    }
+
     [Theory]
     [InlineData(1, new[] { Tags.PatternAnimLeft })]
     [InlineData(2, new[] { Tags.PatternAnimLeft, Tags.PatternAnimRight })]
