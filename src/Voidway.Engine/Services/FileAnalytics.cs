@@ -6,8 +6,8 @@ namespace Voidway.Engine.Services;
 
 /// <summary>
 /// Analytics that appends each event as one JSON line to a file (analytics.jsonl). A send only
-/// queues the line; a background thread appends queued lines in batches, so no frame waits on the
-/// disk. Write failures drop the events and are reported once per spell of failures, from the
+/// queues the event; a background thread writes queued events out as lines in batches, so no frame
+/// waits on the disk or spends its time and memory on the text. Write failures drop the events and are reported once per spell of failures, from the
 /// main thread (<see cref="Update"/>), since the debug log is not thread-safe.
 /// </summary>
 public sealed class FileAnalytics : IAnalytics, IRuntimeSystem, IDisposable
@@ -18,7 +18,7 @@ public sealed class FileAnalytics : IAnalytics, IRuntimeSystem, IDisposable
     private static readonly byte[] NewLine = "\n"u8.ToArray();
 
     private readonly object _gate = new();
-    private readonly Queue<string> _queue = new();
+    private readonly Queue<AnalyticsEvent> _queue = new();
     private readonly DebugLog _log;
     private Thread? _writer;
     private long _queued, _handled;
@@ -52,9 +52,6 @@ public sealed class FileAnalytics : IAnalytics, IRuntimeSystem, IDisposable
 
     private void Send(AnalyticsEvent e)
     {
-        string line;
-        try { line = e.ToJson(); }
-        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException) { return; }
         lock (_gate)
         {
             if (_stopping) return;
@@ -68,7 +65,7 @@ public sealed class FileAnalytics : IAnalytics, IRuntimeSystem, IDisposable
                 }
                 return;
             }
-            _queue.Enqueue(line);
+            _queue.Enqueue(e);
             _queued++;
             if (_writer == null)
             {
@@ -81,6 +78,7 @@ public sealed class FileAnalytics : IAnalytics, IRuntimeSystem, IDisposable
 
     private void WriteLoop()
     {
+        var events = new List<AnalyticsEvent>();
         var batch = new List<string>();
         while (true)
         {
@@ -88,10 +86,16 @@ public sealed class FileAnalytics : IAnalytics, IRuntimeSystem, IDisposable
             {
                 while (_queue.Count == 0 && !_stopping) Monitor.Wait(_gate);
                 if (_queue.Count == 0) return;
-                while (_queue.Count > 0) batch.Add(_queue.Dequeue());
+                while (_queue.Count > 0) events.Add(_queue.Dequeue());
                 _overflowing = false;
             }
-            string? problem = TryAppend(batch);
+            foreach (var e in events)
+            {
+                // A text JSON cannot hold (a lone surrogate in a message) drops that event alone.
+                try { batch.Add(e.ToJson()); }
+                catch (Exception ex) when (ex is ArgumentException or InvalidOperationException) { }
+            }
+            string? problem = batch.Count > 0 ? TryAppend(batch) : null;
             lock (_gate)
             {
                 if (problem != null)
@@ -104,9 +108,10 @@ public sealed class FileAnalytics : IAnalytics, IRuntimeSystem, IDisposable
                     }
                 }
                 else _failing = false;
-                _handled += batch.Count;
+                _handled += events.Count;
                 Monitor.PulseAll(_gate);
             }
+            events.Clear();
             batch.Clear();
         }
     }

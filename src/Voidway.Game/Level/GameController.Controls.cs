@@ -178,11 +178,17 @@ public sealed partial class GameController
     /// <summary>The three path followers that carry the run forward.</summary>
     public void SetPathFollowers(bool on)
     {
-        foreach (var obj in Parts.World.Carriers)
-        {
-            var follower = obj?.GetComponent<PathFollower>();
-            if (follower != null) follower.Enabled = on;
-        }
+        // One by one rather than over a list: a crash turns them off in a frame that allocates nothing else.
+        var world = Parts.World;
+        SetFollower(world.RivalCarrier, on);
+        SetFollower(world.HoleCarrier, on);
+        SetFollower(world.CarCarrier, on);
+    }
+
+    private static void SetFollower(SceneObject? carrier, bool on)
+    {
+        var follower = carrier?.GetComponent<PathFollower>();
+        if (follower != null) follower.Enabled = on;
     }
 
     public void SetPlayerCarMovement(bool on)
@@ -193,11 +199,14 @@ public sealed partial class GameController
 
     public void SetSideCarRanges(bool on)
     {
-        foreach (var car in Parts.World.SideCars)
-        {
-            var range = car?.GetComponent<FrontBackMovement>();
-            if (range != null) range.Enabled = on;
-        }
+        SetRange(Parts.World.LeftCar, on);
+        SetRange(Parts.World.RightCar, on);
+    }
+
+    private static void SetRange(SceneObject? car, bool on)
+    {
+        var range = car?.GetComponent<FrontBackMovement>();
+        if (range != null) range.Enabled = on;
     }
 
     /// <summary>Enables or disables the generator and this component on their shared object.</summary>

@@ -43,8 +43,4 @@ public sealed record RunWorld
     /// <summary>Per skin, the hole's material and its glow template (an entry may be null).</summary>
     public IReadOnlyList<Material> HoleSkins { get; init; } = [];
     public IReadOnlyList<SceneObject?> SkinGlows { get; init; } = [];
-
-    /// <summary>The three path followers' objects that carry the run forward.</summary>
-    public IEnumerable<SceneObject?> Carriers => [RivalCarrier, HoleCarrier, CarCarrier];
-    public IEnumerable<SceneObject?> SideCars => [LeftCar, RightCar];
 }
