@@ -166,6 +166,8 @@ public sealed class FileAnalytics : IAnalytics, IRuntimeSystem, IDisposable
 
     private void RelayLog()
     {
+        // Read without the lock at every frame first: there is seldom a line.
+        if (Volatile.Read(ref _pendingLogLine) == null) return;
         string? line;
         lock (_gate)
         {

@@ -17,6 +17,8 @@ internal sealed class PreferenceWriter : IDisposable
     private readonly Stack<Dictionary<string, object>> _spares = new(4);
     private bool _pendingDurable, _writing, _stopping;
     private SaveOutcome? _outcome;
+    // Read without the lock at every frame: most frames have no outcome to take.
+    private volatile bool _hasOutcome;
 
     public PreferenceWriter(IPreferenceBackend backend)
     {
@@ -49,10 +51,12 @@ internal sealed class PreferenceWriter : IDisposable
     /// <summary>The outcome of the latest write finished since the last call; null when none finished.</summary>
     public SaveOutcome? TakeOutcome()
     {
+        if (!_hasOutcome) return null;
         lock (_gate)
         {
             var o = _outcome;
             _outcome = null;
+            _hasOutcome = false;
             return o;
         }
     }
@@ -96,6 +100,7 @@ internal sealed class PreferenceWriter : IDisposable
             {
                 _writing = false;
                 _outcome = outcome;
+                _hasOutcome = true;
                 _spares.Push(snapshot);
                 Monitor.PulseAll(_gate);
             }
