@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
     // Spares with room for a road piece's touches, asleep: lone colliders take these first, so a
     // level's road does not grow the touch sets of bodies that only ever held an obstacle's.
     private readonly Stack<BodyState> _staticSpares = new();
-    private const int ReadyBodies = 16, MaxReadyBodies = 96, MaxSpareBodies = 1024;
+    private const int ReadyBodies = 16, MaxReadyBodies = 40, MaxSpareBodies = 1024;
     private int _readyTarget = ReadyBodies, _takenSinceStep;
     private TimeSpan _newBodyDeactivationTime;
     private bool _newBodyGravity;
@@ -215,12 +215,12 @@ public sealed partial class PhysicsWorld
 
     private static void GiveContactRoom(BodyState state, bool isStatic)
     {
-        int room = isStatic ? StaticContactRoom : MovingContactRoom;
+        // Given once: the room stays with the body, whatever takes it over next.
         if (state.ContactRoom > 0) return;
+        int room = isStatic ? StaticContactRoom : MovingContactRoom;
         var body = state.Body;
         if (ContactsField?.GetValue(body) is HashSet<Arbiter> contacts) contacts.EnsureCapacity(room);
-        // A spare that held a road piece may carry an obstacle next.
-        if (state.ContactRoom == 0 && ConnectionsField?.GetValue(body) is List<RigidBody> connections) connections.EnsureCapacity(MovingContactRoom);
+        if (!isStatic && ConnectionsField?.GetValue(body) is List<RigidBody> connections) connections.EnsureCapacity(MovingContactRoom);
         state.ContactRoom = room;
     }
 }

@@ -134,7 +134,7 @@ public class KeptSceneTests
     }
 
     [Fact]
-    public void The_bodies_of_colliders_a_reload_took_away_for_good_leave_the_physics_world()
+    public void The_bodies_of_colliders_a_reload_took_away_for_good_do_not_pile_up_in_the_physics_world()
     {
         var rt = Start(keep: true);
         int JitterBodies()
@@ -145,7 +145,7 @@ public class KeptSceneTests
         var counts = new List<int>();
         for (int i = 0; i < 6; i++)
         {
-            // A lone collider made in play: its static body waits through the reload, unclaimed.
+            // A lone collider made in play: its static body waits through the reload, unclaimed, and then serves as a spare.
             var post = rt.Scene.Templates.First(t => t.Name == "Post");
             rt.Scene.Instantiate(post, new Vector3(3 + i, 0.5f, 0), Quaternion.Identity);
             rt.RunFor(0.1f);
