@@ -98,10 +98,15 @@ public sealed class ParticleEffect : Component
     private List<Particle> TakeStorage()
     {
         int size = StorageSize;
-        return _spareStorage != null && _spareStorage.TryGetValue(size, out var spare) && spare.TryPop(out var list)
-            ? list
-            : new List<Particle>(size);
+        var spare = _spareStorage ??= new Dictionary<int, Stack<List<Particle>>>();
+        if (!spare.TryGetValue(size, out var ofSize)) spare[size] = ofSize = new Stack<List<Particle>>();
+        // Run dry, a few more are made with it: effects of a size come in bursts (a wave swallowed).
+        if (ofSize.Count == 0)
+            for (int i = 0; i < SpareStorageBatch; i++) ofSize.Push(new List<Particle>(size));
+        return ofSize.Pop();
     }
+
+    private const int SpareStorageBatch = 4;
 
     protected internal override void OnDestroyed()
     {
