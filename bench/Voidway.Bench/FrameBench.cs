@@ -128,6 +128,11 @@ public static class FrameBench
             }
 
             for (int i = 0; i < 20 * 60; i++) Frame();
+            // The bands share this process: what the last band's game left is collected now, so
+            // that its garbage is not counted in this band's collections.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
 
             int frames = seconds * 60;
             var playTimes = new List<double>(frames);
