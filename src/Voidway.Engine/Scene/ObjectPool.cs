@@ -10,11 +10,13 @@ namespace Voidway.Engine.Scenes;
 /// destroy calls run, its physics bodies gone) but is kept, and a later copy of its template is that
 /// object, reset to the template's state, with the creation, enable and start calls of a new copy.
 /// For copies nobody holds on to once they are destroyed, or held through an <see cref="ObjectRef"/>:
-/// a kept copy does not read as destroyed, and exists again once it is reused. Kept copies outlast a reload (switched off, outside the scene's
-/// life) and serve the next load's template of the same name. A part of a copy destroyed on its own
-/// (a burst's piece) stays in its place, switched off, and comes back with its copy. Templates whose
-/// components hold lists or point into the template itself are always copied anew (their state
-/// cannot be reset field by field).
+/// a kept copy does not read as destroyed, and exists again once it is reused. Kept copies outlast
+/// a reload (switched off, outside the scene's life) and serve the next load's template of the same
+/// name. A pool with no kept copy left makes the copy asked for and as many spares again (up to a
+/// batch), switched off before any call and readied for the physics world, served once no kept copy
+/// is left. A part of a copy destroyed on its own (a burst's piece) stays in its place, switched
+/// off, and comes back with its copy. Templates whose components hold lists or point into the
+/// template itself are always copied anew (their state cannot be reset field by field).
 /// </summary>
 public static class ObjectPool
 {
