@@ -48,6 +48,7 @@ public static class FrameBench
         text.AppendLine(CultureInfo.InvariantCulture, $"`Voidway.Desktop --headless --autoplay --seconds {seconds}` run in a child process; the bands start a fresh game at the");
         text.AppendLine(CultureInfo.InvariantCulture, $"band's first level (stored \"CurrentLevel\") and time {Math.Max(60, seconds / Bands.Length)} s of game clock after 20 s of warm-up: input, the built-in");
         text.AppendLine("player and `Runtime.Frame`. \"In play\" frames are those with a run going (level play and the generator on) and no reload.");
+        text.AppendLine("The bands share the benchmark's process: what the last band's game left is collected before a band is timed.");
         text.AppendLine();
         text.AppendLine("| Figure | Value | Goal |");
         text.AppendLine("|---|---|---|");
