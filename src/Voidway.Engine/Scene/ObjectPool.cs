@@ -73,7 +73,8 @@ public static class ObjectPool
             // Run dry, the pool grows by as many again (up to a batch) in this frame, which makes
             // a copy anyway: a wave larger than any before made one copy a frame for a minute.
             int count = pool.Made.GetValueOrDefault(template.Name) + 1;
-            int spares = Math.Min(count, MaxSpareBatch);
+            // Not while a scene is built: its creation calls wait for the build's end, a spare's for its first use.
+            int spares = scene.IsBuilding ? 0 : Math.Min(count, MaxSpareBatch);
             pool.Made[template.Name] = count + spares;
             for (int i = 0; i < spares; i++) MakeSpare(pool, scene, template);
             pool.Aside.EnsureCapacity(pool.Aside.Count + spares * CountObjects(template));
