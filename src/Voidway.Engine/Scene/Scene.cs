@@ -469,7 +469,7 @@ public sealed class Scene
             if (!c.Started || !c.IsActiveAndEnabled) continue;
             c.SafeTick();
             // What each kind of component's tick allocates, for the frame benchmark's list.
-            AllocationProbe.Phase(c.GetType());
+            if (AllocationProbe.On) AllocationProbe.Phase(c.GetType());
         }
     }
 
