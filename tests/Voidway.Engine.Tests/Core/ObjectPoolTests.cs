@@ -46,6 +46,19 @@ public class ObjectPoolTests
         return t;
     }
 
+    /// <summary>A crate template over a square road of the given side, its top at y = 0.5.</summary>
+    private static Runtime OnARoad(Journal journal, float side, out SceneObject template)
+    {
+        SceneObject? made = null;
+        var rt = World.Create(s =>
+        {
+            made = CrateTemplate(s, journal);
+            s.CreateObject("Road").AddComponent<BoxCollider>().Size = new Vector3(side, 1, side);
+        });
+        template = made!;
+        return rt;
+    }
+
     [Fact]
     public void A_destroyed_copy_comes_back_as_the_next_copy_as_its_template_made_it()
     {
@@ -252,17 +265,12 @@ public class ObjectPoolTests
     public void A_copy_destroyed_and_taken_again_allocates_nothing_once_kept()
     {
         var journal = new Journal();
-        SceneObject? template = null;
-        var rt = World.Create(s =>
-        {
-            template = CrateTemplate(s, journal);
-            s.CreateObject("Road").AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
-        });
+        var rt = OnARoad(journal, 20, out var template);
         long Cycle()
         {
             journal.Lines.Clear();
             long before = GC.GetAllocatedBytesForCurrentThread();
-            var copy = ObjectPool.Take(rt.Scene, template!, new Vector3(0, 2, 0), Quaternion.Identity);
+            var copy = ObjectPool.Take(rt.Scene, template, new Vector3(0, 2, 0), Quaternion.Identity);
             for (int i = 0; i < 20; i++) rt.Frame(1f / 60f);
             rt.Scene.Destroy(copy);
             rt.Frame(1f / 60f);
@@ -276,15 +284,10 @@ public class ObjectPoolTests
     public void A_pool_run_dry_makes_spares_that_are_served_as_new_copies_after_the_kept_ones()
     {
         var journal = new Journal();
-        SceneObject? template = null;
-        var rt = World.Create(s =>
-        {
-            template = CrateTemplate(s, journal);
-            s.CreateObject("Road").AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
-        });
+        var rt = OnARoad(journal, 20, out var template);
         var copies = new List<SceneObject>();
         for (int i = 0; i < 4; i++)
-            copies.Add(ObjectPool.Take(rt.Scene, template!, new Vector3(2 * i - 3, 3, 0), Quaternion.Identity));
+            copies.Add(ObjectPool.Take(rt.Scene, template, new Vector3(2 * i - 3, 3, 0), Quaternion.Identity));
         // The spares made when the pool ran dry got no calls: every copy in play got one life's.
         Assert.Equal(4, journal.Count("created"));
         Assert.Equal(4, journal.Count("enabled"));
@@ -297,19 +300,14 @@ public class ObjectPoolTests
         // A copy kept since is served before the spares that never were in play.
         rt.Scene.Destroy(copies[2]);
         rt.Frame(1f / 60f);
-        Assert.Same(copies[2], ObjectPool.Take(rt.Scene, template!, Vector3.Zero, Quaternion.Identity));
+        Assert.Same(copies[2], ObjectPool.Take(rt.Scene, template, Vector3.Zero, Quaternion.Identity));
     }
 
     [Fact]
     public void A_wave_of_copies_taken_at_once_allocates_nothing_once_the_pool_has_grown_to_it()
     {
         var journal = new Journal();
-        SceneObject? template = null;
-        var rt = World.Create(s =>
-        {
-            template = CrateTemplate(s, journal);
-            s.CreateObject("Road").AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
-        });
+        var rt = OnARoad(journal, 40, out var template);
         var wave = new List<SceneObject>();
         long Wave()
         {
@@ -317,7 +315,7 @@ public class ObjectPoolTests
             long before = GC.GetAllocatedBytesForCurrentThread();
             // More bodies in one frame than the world keeps ready at first.
             for (int i = 0; i < 30; i++)
-                wave.Add(ObjectPool.Take(rt.Scene, template!, new Vector3(i % 6 * 2 - 5, 2 + i / 6 * 2, 0), Quaternion.Identity));
+                wave.Add(ObjectPool.Take(rt.Scene, template, new Vector3(i % 6 * 2 - 5, 2 + i / 6 * 2, 0), Quaternion.Identity));
             for (int i = 0; i < 40; i++) rt.Frame(1f / 60f);
             foreach (var copy in wave) rt.Scene.Destroy(copy);
             wave.Clear();
