@@ -15,10 +15,10 @@ public class ChirpLoginTests
     {
         using var w = World(out var services);
         Assert.True(services.Social.IsInitialized);
-        Assert.Equal(1, services.Social.ActivationCount); // from the init callback
+        Assert.Equal(1, ((LocalSocialNetwork)services.Social).ActivationCount); // from the init callback
         w.Reload();
         w.Reload();
-        Assert.Equal(3, services.Social.ActivationCount);
+        Assert.Equal(3, ((LocalSocialNetwork)services.Social).ActivationCount);
         Assert.DoesNotContain("Failed to Initialize the Chirp SDK", w.Log.Recent);
     }
 
@@ -34,7 +34,7 @@ public class ChirpLoginTests
         var log = w.Log.Recent;
         int at = log.ToList().IndexOf("Is user loged in with Chirp or not.....!True");
         Assert.True(at >= 0);
-        Assert.Equal([services.Social.UserId, "public_profile", "email"], log.Skip(at + 1).Take(3));
+        Assert.Equal([((LocalSocialNetwork)services.Social).UserId, "public_profile", "email"], log.Skip(at + 1).Take(3));
 
         w.Find<ChirpLogin>().OnChirpLogout();
         Assert.False(services.Social.IsLoggedIn);
