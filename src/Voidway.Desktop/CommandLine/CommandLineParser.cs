@@ -2,6 +2,7 @@ using System.Globalization;
 using Voidway.Desktop.Hosting;
 using Voidway.Engine.Storage;
 using Voidway.Game.Scenes;
+using Voidway.Game.Services;
 
 namespace Voidway.Desktop.CommandLine;
 
@@ -29,6 +30,9 @@ public static class CommandLineParser
           --fullscreen         window mode: start in fullscreen; F11 or Alt+Enter toggles it
           --verbose            mirror every debug-log line on the console (by default it
                                shows only the game's own messages and warnings)
+          --analytics-consent yes|no
+                               the player's answer to sending anonymous play data, for
+                               this run (headless runs never ask and send nothing without it)
           --help               show this text
 
         Without a display, run with --headless, or under a virtual one:
@@ -44,6 +48,7 @@ public static class CommandLineParser
         double? seconds = null;
         int? seed = null;
         bool headless = false, autoplay = false, help = false, fullscreen = false, verbose = false;
+        ConsentAnswer? consent = null;
         (int Width, int Height)? size = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
@@ -59,7 +64,7 @@ public static class CommandLineParser
                 inlineValue = arg[(eq + 1)..];
             }
 
-            bool takesValue = name is "--data-dir" or "--seconds" or "--seed" or "--script" or "--screenshot" or "--size";
+            bool takesValue = name is "--data-dir" or "--seconds" or "--seed" or "--script" or "--screenshot" or "--size" or "--analytics-consent";
             bool isFlag = name is "--headless" or "--autoplay" or "--help" or "-h" or "--fullscreen" or "--verbose";
             if (!takesValue && !isFlag)
                 return Fail(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument \"{arg}\" (options start with --)");
@@ -103,6 +108,10 @@ public static class CommandLineParser
                         return Fail($"--seed wants a whole number between {int.MinValue} and {int.MaxValue}, not \"{value}\"");
                     seed = n;
                     break;
+                case "--analytics-consent":
+                    consent = value switch { "yes" => ConsentAnswer.Yes, "no" => ConsentAnswer.No, _ => null };
+                    if (consent == null) return Fail($"--analytics-consent wants yes or no, not \"{value}\"");
+                    break;
                 case "--size":
                     size = ParseSize(value);
                     if (size == null)
@@ -128,6 +137,7 @@ public static class CommandLineParser
             WindowHeight = size?.Height ?? WindowHost.DefaultHeight,
             Fullscreen = fullscreen,
             Verbose = verbose,
+            AnalyticsConsent = consent,
         });
     }
 

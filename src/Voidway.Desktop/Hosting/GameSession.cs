@@ -6,6 +6,8 @@ using Voidway.Engine.Services;
 using Voidway.Engine.Storage;
 using Voidway.Game.Scenes;
 using Voidway.Game.Scenes.Autoplay;
+using Voidway.Game.Services;
+using Voidway.Desktop.Services;
 
 namespace Voidway.Desktop.Hosting;
 
@@ -39,7 +41,8 @@ internal sealed class GameSession : IDisposable
     /// Opens (or takes over) the locked data directory, creates the runtime and lets the game install
     /// its scene. Throws <see cref="StartRefusedException"/> for a directory that cannot serve.
     /// </summary>
-    public static GameSession Start(LaunchOptions options, IPlatform platform, IAudioBackend audio, GameDataDirectory? data = null)
+    public static GameSession Start(LaunchOptions options, IPlatform platform, IAudioBackend audio, GameDataDirectory? data = null,
+        ILinkOpener? links = null, IConsentStore? consentStore = null, Func<string, string?>? environment = null)
     {
         bool owns = data == null;
         data ??= GameDataDirectory.Open(options.DataDirectory);
@@ -61,9 +64,30 @@ internal sealed class GameSession : IDisposable
             Log = log,
         });
         var session = new GameSession(runtime, fileSink, options, data, owns);
-        GameEntry.Install(runtime, dataDir);
+        session.Services = InstallServices(runtime, options, dataDir, links, consentStore, environment);
         if (options.Autoplay) session.AutoPlayer = new AutoPlayer(runtime);
         return session;
+    }
+
+    /// <summary>The services the host chose from the deployment settings.</summary>
+    public InstalledServices? Services { get; private set; }
+
+    /// <summary>
+    /// Reads the deployment settings (beside the program, then the data directory's), settles the
+    /// player's answer to sending play data, chooses the registered services the settings name and
+    /// hands them to the game with its scene.
+    /// </summary>
+    private static InstalledServices InstallServices(Runtime runtime, LaunchOptions options, string dataDir, ILinkOpener? links,
+        IConsentStore? consentStore, Func<string, string?>? environment)
+    {
+        var settings = DeploymentSettings.Load(AppContext.BaseDirectory, dataDir, runtime.Log);
+        // Only a player at the window is asked; headless and scripted runs go by the command line.
+        bool interactive = !options.Headless && options.ScriptPath == null && !options.Autoplay;
+        var consent = new AnalyticsConsent(consentStore ?? new MemoryConsentStore(), options.AnalyticsConsent, mayAsk: interactive);
+        ServiceSetup.UseConsent(runtime, consent);
+        links ??= interactive ? new SystemBrowser(runtime.Log) : new RecordingLinkOpener();
+        var context = new ServiceContext(runtime, dataDir, settings, consent, links, environment ?? Environment.GetEnvironmentVariable);
+        return GameEntry.Install(runtime, dataDir, settings, HostServices.Standard().Choose(context));
     }
 
     /// <summary>Whether the run has reached its --seconds of unscaled clock.</summary>

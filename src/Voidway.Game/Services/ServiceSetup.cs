@@ -69,6 +69,12 @@ public static class ServiceSetup
     /// <summary>Sets the settings the components of this runtime read (tests, tools).</summary>
     public static void UseSettings(Runtime runtime, DeploymentSettings settings) => runtime.ServiceRun().Settings = settings;
 
+    /// <summary>Sets the player's answer to sending play data that this runtime's notice and settings show.</summary>
+    public static void UseConsent(Runtime runtime, AnalyticsConsent consent) => runtime.ServiceRun().Consent = consent;
+
+    /// <summary>The runtime's answer to sending play data.</summary>
+    public static AnalyticsConsent ConsentOf(Runtime runtime) => runtime.ServiceRun().Consent;
+
     /// <summary>The runtime's deployment settings; the defaults when none were installed.</summary>
     public static DeploymentSettings SettingsOf(Runtime runtime) => runtime.ServiceRun().Settings;
 
