@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
 using OpenTelemetry;
@@ -349,7 +350,7 @@ internal sealed class OtlpAnalyticsExport : IAnalyticsSink, IRuntimeSystem, IDis
                 _emitting = r;
                 // Always on: the factory has no filter below Information.
 #pragma warning disable CA1873
-                _logger.Log(LogLevel.Information, new EventId(1, EventName), Attributes(r), null, static (_, _) => "");
+                _logger.Log(LogLevel.Information, new EventId(1, EventName), Attributes(r), null, static (state, _) => state.Text);
 #pragma warning restore CA1873
             }
             _emitting = null;
@@ -362,9 +363,15 @@ internal sealed class OtlpAnalyticsExport : IAnalyticsSink, IRuntimeSystem, IDis
             }
         }
 
-        private List<KeyValuePair<string, object?>> Attributes(AnalyticsRecord r)
+        /// <summary>A record's attributes, as the logger takes them, and its short text for the body.</summary>
+        private sealed class RecordState(string text) : List<KeyValuePair<string, object?>>(20)
         {
-            var list = new List<KeyValuePair<string, object?>>(20);
+            public string Text { get; } = text;
+        }
+
+        private RecordState Attributes(AnalyticsRecord r)
+        {
+            var list = new RecordState(r.Event.ToString());
             foreach (var f in r.Event.Fields())
             {
                 object value = f.Value switch
@@ -389,15 +396,27 @@ internal sealed class OtlpAnalyticsExport : IAnalyticsSink, IRuntimeSystem, IDis
             {
                 if (owner._emitting is not { } r) return;
                 data.Timestamp = r.WallTime.UtcDateTime;
-                data.Body = r.Event.ToString();
+                data.Body = data.FormattedMessage = r.Event.ToString();
             }
         }
 
         /// <summary>Passes each batch on whole (reading it would use it up) and keeps how many records it held and whether they were taken.</summary>
         private sealed class CountingExporter(OtlpLogExporter inner, Pipeline owner) : BaseExporter<LogRecord>
         {
+            // The exporter reads the resource (version, system) from the provider it belongs to, which the
+            // SDK sets only on the exporter it is given: this one. The library offers no public way to
+            // pass it on, so its own setter is used; the tests check that the resource arrives.
+            private static readonly MethodInfo? SetParentProvider =
+                typeof(BaseExporter<LogRecord>).GetProperty(nameof(ParentProvider))?.GetSetMethod(nonPublic: true);
+            private bool _linked;
+
             public override ExportResult Export(in Batch<LogRecord> batch)
             {
+                if (!_linked && ParentProvider != null)
+                {
+                    _linked = true;
+                    SetParentProvider?.Invoke(inner, [ParentProvider]);
+                }
                 long count = batch.Count;
                 var result = inner.Export(batch);
                 lock (owner._results) owner._results.Add((count, result == ExportResult.Success));
