@@ -16,6 +16,27 @@ public sealed record AnalyticsRecord(AnalyticsEvent Event, string PlayId, long S
     public const string TimeField = "time";
     public const string PlayIdField = "playId";
 
+    /// <summary>
+    /// A line of analytics.jsonl without the two fields that differ between runs of the same seed
+    /// (the wall-clock time and the play id): what comparisons of runs compare. A line that is not
+    /// a JSON object is returned as it is.
+    /// </summary>
+    public static string WithoutRunStamp(string line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        try
+        {
+            if (System.Text.Json.Nodes.JsonNode.Parse(line) is not System.Text.Json.Nodes.JsonObject o) return line;
+            o.Remove(TimeField);
+            o.Remove(PlayIdField);
+            return o.ToJsonString();
+        }
+        catch (JsonException)
+        {
+            return line;
+        }
+    }
+
     /// <summary>UTC, to the millisecond: "2027-01-04T22:37:18.123Z".</summary>
     public static string WallTimeText(DateTimeOffset t) => t.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
 

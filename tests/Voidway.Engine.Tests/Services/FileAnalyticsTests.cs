@@ -76,6 +76,15 @@ public class FileAnalyticsTests
     }
 
     [Fact]
+    public void Comparing_runs_leaves_out_exactly_the_time_and_the_play_id()
+    {
+        var line = StampedAnalytics.Line("""{"kind":"design","eventId":"Key:Used","value":2}""");
+        Assert.Equal("""{"kind":"design","eventId":"Key:Used","value":2}""", AnalyticsRecord.WithoutRunStamp(line));
+        Assert.Equal("{\"kind\":\"design\",\"eventId\":\"Ke", AnalyticsRecord.WithoutRunStamp("{\"kind\":\"design\",\"eventId\":\"Ke"));
+        Assert.Equal("", AnalyticsRecord.WithoutRunStamp(""));
+    }
+
+    [Fact]
     public void Events_go_on_after_existing_lines_and_reach_the_file_by_shutdown()
     {
         using var dir = new TempDir();

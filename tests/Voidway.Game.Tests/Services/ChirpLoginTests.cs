@@ -50,14 +50,24 @@ public class ChirpLoginTests
         Assert.Equal(1f, w.Runtime.Clock.TimeScale);
     }
 
-    [Fact]
-    public void Share_puts_the_share_link_on_the_clipboard()
+    // The browser opens only an https link; any link is copied all the same.
+    [Theory]
+    [InlineData("https://voidway.example.com/store/app", true)]
+    [InlineData("http://voidway.example.com/store", false)]
+    [InlineData("file:///etc/passwd", false)]
+    public void Share_copies_the_link_and_hands_it_to_the_browser(string link, bool opens)
     {
-        using var w = World(out _);
+        using var w = new ServiceWorld(s => s.CreateObject("SocialMenu").AddComponent<ChirpLogin>());
+        var browser = new RecordingLinkOpener();
+        ServiceSetup.Install(w.Runtime, w.DataDirectory, new DeploymentSettings { ShareLink = link },
+            new ChosenServices(new NullAdNetwork(), ServiceSetup.LocalSocial(w.Runtime, browser), []));
+        w.Start().Frame();
         w.Find<ChirpLogin>().OnChirpShare();
         Assert.Equal(0f, w.Runtime.Clock.TimeScale);
         Assert.Null(w.Runtime.Ui.ClickByName(LocalSocialNetwork.ShareButtonName));
-        Assert.Equal("https://voidway.example.com/store/app", w.Platform.GetClipboard());
+        Assert.Equal(link, w.Platform.GetClipboard());
+        Assert.Equal([link], browser.Asked);
+        Assert.Equal(!opens, w.Log.Recent.Contains("Share link copied; it was not opened in the browser."));
         Assert.Equal("ShareLink success!", w.Log.Recent[^1]);
         Assert.Equal(1f, w.Runtime.Clock.TimeScale);
     }
