@@ -82,8 +82,9 @@ internal sealed class GameSession : IDisposable
     {
         var settings = DeploymentSettings.Load(AppContext.BaseDirectory, dataDir, runtime.Log);
         // Only a player at the window is asked; headless and scripted runs go by the command line.
+        // Without a store that keeps the answer, asking would come back at every start: then it waits.
         bool interactive = !options.Headless && options.ScriptPath == null && !options.Autoplay;
-        var consent = new AnalyticsConsent(consentStore ?? new MemoryConsentStore(), options.AnalyticsConsent, mayAsk: interactive);
+        var consent = new AnalyticsConsent(consentStore ?? new MemoryConsentStore(), options.AnalyticsConsent, mayAsk: interactive && consentStore != null);
         ServiceSetup.UseConsent(runtime, consent);
         links ??= interactive ? new SystemBrowser(runtime.Log) : new RecordingLinkOpener();
         var context = new ServiceContext(runtime, dataDir, settings, consent, links, environment ?? Environment.GetEnvironmentVariable);

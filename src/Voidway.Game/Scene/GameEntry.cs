@@ -24,6 +24,7 @@ public static class GameEntry
         ArgumentNullException.ThrowIfNull(runtime);
         var installed = ServiceSetup.Install(runtime, dataDirectory, settings, services);
         LoadScene(runtime);
+        ConsentNotice.ShowIfAsked(runtime);
         return installed;
     }
 
