@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Voidway.Engine.Core;
 using Voidway.Engine.Services;
 using Voidway.Game.Services;
@@ -76,6 +77,14 @@ internal sealed class HostServices
 
     /// <summary>The OpenTelemetry export, when an endpoint is named; it follows the player's answer as it changes.</summary>
     private static IAnalyticsSink? OtlpExport(ServiceContext c)
+    {
+        // Checked before anything of the exporter is touched: without an endpoint its libraries are never even loaded.
+        if (string.IsNullOrWhiteSpace(c.Environment(OtlpExportTarget.EndpointVariable)) && string.IsNullOrWhiteSpace(c.Settings.AnalyticsEndpoint)) return null;
+        return CreateOtlpExport(c);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static OtlpAnalyticsExport? CreateOtlpExport(ServiceContext c)
     {
         var target = OtlpExportTarget.Resolve(c.Environment, c.Settings.AnalyticsEndpoint, c.Settings.AnalyticsProtocol, c.Runtime.Log.Warning);
         if (target == null) return null;
