@@ -55,8 +55,8 @@ internal sealed class OtlpAnalyticsExport : IAnalyticsSink, IRuntimeSystem, IDis
     {
         _options = options;
         _consent = consent;
-        // With consent, what an earlier run left waiting goes out without waiting for a new event.
-        if (consent == ConsentAnswer.Yes) lock (_gate) StartWorker();
+        // With a yes, what an earlier run left waiting goes out without waiting for a new event; with a no, it is dropped.
+        if (consent != ConsentAnswer.Unasked) lock (_gate) StartWorker();
     }
 
     public OtlpExportTarget Target => _options.Target;
@@ -142,6 +142,7 @@ internal sealed class OtlpAnalyticsExport : IAnalyticsSink, IRuntimeSystem, IDis
     private void StartWorker()
     {
         if (_worker != null || _stopping) return;
+        _idle = false;
         _worker = new Thread(Work) { IsBackground = true, Name = "analytics export" };
         _worker.Start();
     }
@@ -184,7 +185,6 @@ internal sealed class OtlpAnalyticsExport : IAnalyticsSink, IRuntimeSystem, IDis
 
     private void WorkLoop()
     {
-        _installId = InstallId.LoadOrCreate(_options.DataDirectory, Report);
         _outbox = new AnalyticsOutbox(_options.DataDirectory, _options.OutboxMaxBytes);
         if (_outbox.Load() is { } problem) Report(problem);
         var nextAttempt = DateTime.UtcNow;
@@ -281,6 +281,8 @@ internal sealed class OtlpAnalyticsExport : IAnalyticsSink, IRuntimeSystem, IDis
     private bool SendWindow(int timeoutMs)
     {
         var window = _outbox!.Records.Take(_options.Window).ToList();
+        // The install id is made only once something is to be sent.
+        if (_installId.Length == 0) _installId = InstallId.LoadOrCreate(_options.DataDirectory, Report);
         _pipeline ??= new Pipeline(_options, _installId);
         var results = _pipeline.Send(window, timeoutMs);
         if (results == null)

@@ -174,6 +174,20 @@ public sealed class OtlpExportTests : IDisposable
         Assert.Equal(4, lines.Length);
     }
 
+    [Theory]
+    [InlineData(ConsentAnswer.Unasked, true)]
+    [InlineData(ConsentAnswer.No, false)]
+    public void What_an_earlier_run_left_waits_while_unanswered_and_goes_with_a_no(ConsentAnswer answer, bool kept)
+    {
+        var outbox = Path.Combine(_dir.Path, AnalyticsOutbox.FileName);
+        var earlier = new AnalyticsRecord(AnalyticsEvent.Design("Key:Missed", 1), "play-0", 1, 2.5, DateTimeOffset.UtcNow);
+        File.WriteAllText(outbox, AnalyticsOutbox.Format(earlier) + "\n");
+        using (var export = Export(answer)) Assert.True(export.WaitUntilIdle(TimeSpan.FromSeconds(10)));
+        Assert.Equal(kept, File.Exists(outbox));
+        Assert.Equal(0, _collector.Connections);
+        Assert.False(File.Exists(Path.Combine(_dir.Path, InstallId.FileName)));
+    }
+
     private static void SpinUntil(Func<bool> done)
     {
         var until = DateTime.UtcNow.AddSeconds(30);
