@@ -74,7 +74,8 @@ public sealed class LevelUpScript : Component
         if (gc == null || gc.RunEnded) return;
         gc.EndRun();
 
-        GamePrefs.Add(Prefs, PrefKeys.CurrentLevel, 1);
+        // The top level stays the top: its next read would only clamp it back.
+        GamePrefs.Add(Prefs, PrefKeys.CurrentLevel, 1, max: GamePrefs.MaxLevel);
         Prefs.SaveDurably();
 
         var hud = gc.Parts.Hud;

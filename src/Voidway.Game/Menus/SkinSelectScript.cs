@@ -195,7 +195,7 @@ public sealed class SkinSelectScript : Component
         var parts = LevelPlay?.Parts;
         if (parts?.Hud.Diamonds != null) parts.Hud.Diamonds.Text = left;
         if (parts?.Panels.HomeDiamonds != null) parts.Panels.HomeDiamonds.Text = left;
-        Prefs.SetInt(PrefKeys.DiamondCount, Prefs.GetInt(PrefKeys.DiamondCount) - price);
+        GamePrefs.Add(Prefs, PrefKeys.DiamondCount, -(long)price);
 
         for (int i = 0; i < Skins.Count; i++)
         {
