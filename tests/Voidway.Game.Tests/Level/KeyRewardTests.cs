@@ -160,6 +160,7 @@ public class KeyRewardTests
         if (!crashFirst) w.Scene.Physics.RaiseContact(w.CarCollider(), obstacle);
         w.RunFor(crashFirst ? 0.1f : 2.1f);
         Assert.True(w.Shown("GameOverPanel"));
+        Assert.Equal(crashFirst ? 1 : 0, w.Gc().Parts.Audio.Crash!.PlayCount); // the second ending adds nothing
 
         // The player continues at once; the other ending must not bring its panel up later.
         w.Gc().UseKey();
