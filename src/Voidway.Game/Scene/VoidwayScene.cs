@@ -342,6 +342,8 @@ public static class VoidwayScene
         adScript.ClaimRewardPosition = ui.ClaimRewardPosition;
         var skinFile = scene.CreateObject("PlayerXML").AddComponent<OwnedSkinsXml>();
         var social = scene.CreateObject("ChirpLogin").AddComponent<ChirpLogin>();
+        social.LevelPlay = gc;
+        social.LinkCopiedNotice = ui.LinkCopiedNotice;
         var socialButtons = ui.MenuPanel.AddComponent<SocialButtons>();
         socialButtons.Login = ui.LoginParts;
         socialButtons.Logout = ui.LogoutParts;

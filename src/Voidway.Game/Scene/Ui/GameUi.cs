@@ -34,6 +34,7 @@ public sealed class GameUi
     public List<SceneObject> LoginParts { get; internal set; } = new();
     public List<SceneObject> LogoutParts { get; internal set; } = new();
     public SceneObject LoggedInMark { get; internal set; } = null!;
+    public SceneObject LinkCopiedNotice { get; internal set; } = null!;
     public UiButton OnChirpShare { get; internal set; } = null!;
     public UiText HomeDiamondTxt { get; internal set; } = null!;
     /// <summary>Key icons of the menus; each carries an image.</summary>

@@ -67,6 +67,10 @@ public sealed partial class GameUiBuilder
         _ui.LogoutParts = [socialButtons[1].Object, captions[1]];
         _ui.LoggedInMark = Text(menu, "LoggedInMark", "Logged in", _t.SmallSize * 0.8f, Left, new Vector2(290, -200), new Vector2(260, 50), _t.Green).Object;
         _ui.LoggedInMark.SetActive(false);
+        // Beside the share button, for a moment after a share copied the link.
+        _ui.LinkCopiedNotice = Text(menu, "LinkCopiedNotice", "Link copied", _t.SmallSize * 0.8f, Left, new Vector2(290, 0), new Vector2(260, 50), _t.Green).Object;
+        _ui.LinkCopiedNotice.AddComponent<TimedNotice>();
+        _ui.LinkCopiedNotice.SetActive(false);
         // A scene starts logged out; the menu's social switch shows Logout once logged in.
         foreach (var part in _ui.LogoutParts) part.SetActive(false);
 
