@@ -133,8 +133,10 @@ public sealed partial class GameUiBuilder
         AddImage(offer, _s.Card);
         var skin = _ui.BlackHoleSkin = Node(offer, "BlackHole_Skin", Center, new Vector2(-290, 0), new Vector2(200, 200));
         _ui.BlackHoleSkinImage = AddImage(skin, _s.SkinPreviews.Count > 1 ? _s.SkinPreviews[1] : _s.Hole);
-        Text(offer, "BlackHole_Offer_Txt", "NEW SKIN!", _t.BodySize, Center, new Vector2(90, -60), new Vector2(520, 80), _t.Yellow);
-        _ui.GetItBtn = CaptionButton(offer, "GetItBtn", _s.ButtonYellow, Center, new Vector2(90, 50), new Vector2(360, 110), "Get it", darkCaption: true, fontSize: _t.BodySize);
+        Text(offer, "BlackHole_Offer_Txt", "NEW SKIN!", _t.BodySize, Center, new Vector2(90, -88), new Vector2(520, 64), _t.Yellow);
+        // What it costs, and what is missing while the player is short: written when the offer is made.
+        _ui.OfferPriceTxt = Text(offer, "BlackHole_Price_Txt", "", _t.SmallSize * 0.8f, Center, new Vector2(90, -20), new Vector2(560, 80), _t.Cyan);
+        _ui.GetItBtn = CaptionButton(offer, "GetItBtn", _s.ButtonYellow, Center, new Vector2(90, 70), new Vector2(360, 96), "Get it", darkCaption: true, fontSize: _t.BodySize);
 
         _ui.DoubleDiamondBtn = CaptionButton(window, "DoubleDiamondBtn", _s.ButtonGreen, Center, new Vector2(0, 270), new Vector2(720, 160), "x2 Diamonds", _s.Video, fontSize: _t.BodySize * 0.9f);
         _ui.RewardedVideoButtonTitle = _ui.DoubleDiamondBtn.Object.FindChild("DoubleDiamondBtn_Caption")!.GetComponent<UiText>()!;

@@ -129,6 +129,7 @@ public sealed partial class GameUiBuilder
         _ui.UnlockPopup = unlock.Parent!;
         Image(unlock, "UnlockPopup_Diamond", _s.Diamond, Center, new Vector2(0, -110), new Vector2(110, 110));
         _ui.UnlockPopupTxt = Text(unlock, "UnlockPopup_Txt", "Unlock this skin\nwith your diamonds?", _t.BodySize, Center, new Vector2(0, 30), new Vector2(760, 150));
+        _ui.UnlockShortfallTxt = Text(unlock, "UnlockPopup_Shortfall", "", _t.SmallSize * 0.9f, Center, new Vector2(0, 128), new Vector2(760, 50), _t.Gold);
         _ui.UnlockYesBtn = CaptionButton(unlock, "YesBtn", _s.ButtonGreen, Center, new Vector2(-190, 230), new Vector2(320, 150), "YES");
         _ui.UnlockNoBtn = CaptionButton(unlock, "NoBtn", _s.ButtonRed, Center, new Vector2(190, 230), new Vector2(320, 150), "NO");
 
