@@ -68,7 +68,9 @@ public sealed partial class GameUiBuilder
         _ui.LoggedInMark = Text(menu, "LoggedInMark", "Logged in", _t.SmallSize * 0.8f, Left, new Vector2(290, -200), new Vector2(260, 50), _t.Green).Object;
         _ui.LoggedInMark.SetActive(false);
         // Beside the share button, for a moment after a share copied the link.
-        _ui.LinkCopiedNotice = Text(menu, "LinkCopiedNotice", "Link copied", _t.SmallSize * 0.8f, Left, new Vector2(290, 0), new Vector2(260, 50), _t.Green).Object;
+        _ui.LinkCopiedNotice = Node(menu, "LinkCopiedNotice", Left, new Vector2(330, 0), new Vector2(320, 90));
+        AddImage(_ui.LinkCopiedNotice, _s.Pill);
+        Text(_ui.LinkCopiedNotice, "LinkCopiedNotice_Txt", "Link copied", _t.SmallSize * 0.9f, Center, Vector2.Zero, new Vector2(300, 70), _t.Green);
         _ui.LinkCopiedNotice.AddComponent<TimedNotice>();
         _ui.LinkCopiedNotice.SetActive(false);
         // A scene starts logged out; the menu's social switch shows Logout once logged in.
