@@ -33,7 +33,8 @@ public static class ServiceSetup
     public static LocalAdNetwork LocalAds(Runtime runtime) => new(runtime) { RewardCurrency = RewardCurrency };
 
     /// <summary>The social network that comes with the game, with the game's words; shared links go to <paramref name="links"/>.</summary>
-    public static LocalSocialNetwork LocalSocial(Runtime runtime, ILinkOpener? links = null) => new(runtime, SocialDialog, links);
+    public static LocalSocialNetwork LocalSocial(Runtime runtime, ILinkOpener? links = null) =>
+        new(runtime, SocialDialog, links) { IsReachable = () => IsInternetReachable(runtime) };
 
     /// <summary>Reads settings.json from <paramref name="dataDirectory"/> and installs the local clients.</summary>
     public static InstalledServices Install(Runtime runtime, string dataDirectory) =>
