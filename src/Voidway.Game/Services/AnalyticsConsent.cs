@@ -26,12 +26,14 @@ public sealed class MemoryConsentStore(ConsentAnswer answer = ConsentAnswer.Unas
 public sealed class AnalyticsConsent
 {
     private readonly IConsentStore _store;
+    private ConsentAnswer _stored;
 
     public AnalyticsConsent(IConsentStore store, ConsentAnswer? forThisRun = null, bool mayAsk = false)
     {
         ArgumentNullException.ThrowIfNull(store);
         _store = store;
-        Answer = forThisRun ?? store.Load();
+        _stored = store.Load();
+        Answer = forThisRun ?? _stored;
         MayAsk = mayAsk && forThisRun == null;
     }
 
@@ -49,6 +51,24 @@ public sealed class AnalyticsConsent
     public void Set(ConsentAnswer answer)
     {
         _store.Save(answer);
+        _stored = answer;
+        Apply(answer);
+    }
+
+    /// <summary>
+    /// Takes up an answer changed in the store from elsewhere (the settings panel writes it there).
+    /// Only a change counts: a run's command-line answer stands until the player changes the stored one.
+    /// </summary>
+    public void Reload()
+    {
+        var stored = _store.Load();
+        if (stored == _stored) return;
+        _stored = stored;
+        Apply(stored);
+    }
+
+    private void Apply(ConsentAnswer answer)
+    {
         if (answer == Answer) return;
         Answer = answer;
         Changed?.Invoke(answer);
