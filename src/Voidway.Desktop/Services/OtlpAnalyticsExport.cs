@@ -49,6 +49,7 @@ internal sealed class OtlpAnalyticsExport : IAnalyticsSink, IRuntimeSystem, IDis
     private bool _stopping, _consentChanged;
     private long _delivered;
     private bool _hasLogLines;
+    private Engine.Diagnostics.DebugLog? _log;
     private bool _idle = true;
 
     public OtlpAnalyticsExport(Options options, ConsentAnswer consent)
@@ -96,6 +97,12 @@ internal sealed class OtlpAnalyticsExport : IAnalyticsSink, IRuntimeSystem, IDis
     /// <summary>Each frame: the worker's reports go to the debug log on the main thread.</summary>
     public void Update(Runtime runtime)
     {
+        _log ??= runtime.Log;
+        RelayTo(runtime.Log);
+    }
+
+    private void RelayTo(Engine.Diagnostics.DebugLog log)
+    {
         // Read without the lock at every frame first: there is seldom a line.
         if (!Volatile.Read(ref _hasLogLines)) return;
         string[]? lines = null;
@@ -108,7 +115,7 @@ internal sealed class OtlpAnalyticsExport : IAnalyticsSink, IRuntimeSystem, IDis
                 _hasLogLines = false;
             }
         }
-        if (lines != null) foreach (var l in lines) runtime.Log.Warning(l);
+        if (lines != null) foreach (var l in lines) log.Warning(l);
     }
 
     /// <summary>Tests: waits until nothing waits to be sent (or the time is up).</summary>
@@ -137,6 +144,8 @@ internal sealed class OtlpAnalyticsExport : IAnalyticsSink, IRuntimeSystem, IDis
             Monitor.PulseAll(_gate);
         }
         worker?.Join(_options.StopWait);
+        // What the worker said after the last frame still reaches the log.
+        if (_log != null) RelayTo(_log);
     }
 
     private void StartWorker()
@@ -216,9 +225,15 @@ internal sealed class OtlpAnalyticsExport : IAnalyticsSink, IRuntimeSystem, IDis
                 stopping = _stopping;
             }
 
-            if (!stopping && _options.Linger > TimeSpan.Zero && _failures == 0 && HasIncoming()) Thread.Sleep(_options.Linger);
             lock (_gate)
             {
+                // New records wait a moment for the rest of their burst; quitting cuts the wait short.
+                if (!stopping && _options.Linger > TimeSpan.Zero && _failures == 0 && _incoming.Count > 0)
+                {
+                    var until = DateTime.UtcNow + _options.Linger;
+                    while (!_stopping && DateTime.UtcNow < until) Monitor.Wait(_gate, until - DateTime.UtcNow);
+                    stopping = _stopping;
+                }
                 while (_incoming.Count > 0) fresh.Add(_incoming.Dequeue());
             }
 
@@ -241,7 +256,7 @@ internal sealed class OtlpAnalyticsExport : IAnalyticsSink, IRuntimeSystem, IDis
             // At quit, one last try only while the collector answers: a dead one must not hold up the exit.
             if (stopping)
             {
-                if (_failures == 0 && _outbox.Count > 0) SendWindow(Math.Min(_options.ExportTimeoutMilliseconds, 2000));
+                if (_failures == 0 && _outbox.Count > 0 && !SendWindow(Math.Min(_options.ExportTimeoutMilliseconds, 2000))) TellWaiting();
                 return;
             }
             if (_outbox.Count == 0 || DateTime.UtcNow < nextAttempt) continue;
@@ -258,18 +273,16 @@ internal sealed class OtlpAnalyticsExport : IAnalyticsSink, IRuntimeSystem, IDis
                 _failures++;
                 var delay = TimeSpan.FromTicks(Math.Min(_options.MaxRetryDelay.Ticks, _options.FirstRetryDelay.Ticks << Math.Min(_failures - 1, 20)));
                 nextAttempt = DateTime.UtcNow + delay;
-                if (!_told)
-                {
-                    _told = true;
-                    Report($"Analytics export: the collector at {_options.Target.Shown} does not answer; records wait in {_outbox.FilePath} and go out when it does.");
-                }
+                TellWaiting();
             }
         }
     }
 
-    private bool HasIncoming()
+    private void TellWaiting()
     {
-        lock (_gate) return _incoming.Count > 0;
+        if (_told) return;
+        _told = true;
+        Report($"Analytics export: the collector at {_options.Target.Shown} does not answer; records wait in {_outbox!.FilePath} and go out when it does.");
     }
 
     private void Save()
