@@ -1,20 +1,29 @@
+using Voidway.Desktop.Input;
 using Voidway.Desktop.Scripting;
+using Voidway.Game.Level;
 
 namespace Voidway.Desktop.Hosting;
 
 /// <summary>
-/// The body of a frame as both hosts run it: the script's input, the built-in player, the game's
-/// frame and the checks that end the run. A host adds its own input, output and stop request
-/// through the hooks; what it draws around the frame stays with it.
+/// The body of a frame as both hosts run it: the script's input, the keys and gamepad, the built-in
+/// player, the game's frame and the checks that end the run. A host adds its own input, output and
+/// stop request through the hooks; what it draws around the frame stays with it.
 /// </summary>
 internal sealed class FrameLoop(GameSession session, ScriptPlayer script, InterruptWatch interrupt)
 {
+    /// <summary>This frame's keys and gamepad buttons, from the script and the host's devices.</summary>
+    public ControlFrame Controls { get; } = new();
+    /// <summary>What keys and buttons do; holds the player's steering sensitivity.</summary>
+    public ControlMapper Mapper { get; } = new();
+
     /// <summary>Before the script's input: resets the host keeps up each frame.</summary>
     public Action? BeforeScript { get; init; }
     /// <summary>After the script's input: asks whether the host itself is being closed.</summary>
     public Func<bool>? CloseRequested { get; init; }
     /// <summary>Just before the game's frame: the host's own input, given the frame's length.</summary>
     public Action<float>? BeforeFrame { get; init; }
+    /// <summary>Whether the host's pointer owns the first touch this frame (keys then do not steer).</summary>
+    public Func<bool>? HostOwnsTouch { get; init; }
     /// <summary>Just after the game's frame: what the host plays out of it.</summary>
     public Action? AfterFrame { get; init; }
 
@@ -28,9 +37,12 @@ internal sealed class FrameLoop(GameSession session, ScriptPlayer script, Interr
         if (interrupt.Requested) return false;
         var runtime = session.Runtime;
         runtime.Input.BeginFrame();
+        Controls.Clear();
         BeforeScript?.Invoke();
-        if (script.Apply(runtime) || (CloseRequested?.Invoke() ?? false)) return false;
+        if (script.Apply(runtime, Controls) || (CloseRequested?.Invoke() ?? false)) return false;
         BeforeFrame?.Invoke(seconds);
+        bool touchFree = !script.DrivesTouch && !(HostOwnsTouch?.Invoke() ?? false);
+        Mapper.Apply(runtime, Controls, seconds, GameController.IsInPlay(runtime.Scene), touchFree);
         session.AutoPlayer?.BeforeFrame();
         runtime.Frame(seconds);
         AfterFrame?.Invoke();

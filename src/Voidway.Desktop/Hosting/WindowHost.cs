@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Voidway.Desktop.Audio;
 using Voidway.Desktop.CommandLine;
+using Voidway.Desktop.Input;
 using Voidway.Desktop.Rendering;
 using Voidway.Desktop.Scripting;
 using Voidway.Engine.Audio;
@@ -39,7 +40,7 @@ internal static class WindowHost
     /// once the check passes; when it fails, the window closes unseen and the run ends with
     /// <see cref="Program.UsageError"/>.
     /// </summary>
-    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int targetFps = 60, GameDataDirectory? data = null, Func<bool>? mayShow = null)
+    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int targetFps = 60, GameDataDirectory? data = null, Func<bool>? mayShow = null, InterruptWatch? interrupt = null)
     {
         // raylib's own lines (and the sound system's) are for developers: --verbose shows them.
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.None);
@@ -86,7 +87,8 @@ internal static class WindowHost
         Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
         else FitToMonitor(width, height);
-        Raylib.SetTargetFPS(targetFps);
+        // The frame's wait is ours (see WaitForNextFrame): raylib's own would poll input only once a frame.
+        Raylib.SetTargetFPS(0);
         var stats = new WindowRunStats();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the pause key, not quit
@@ -100,7 +102,8 @@ internal static class WindowHost
         var samples = multisampled && MultisampleBuffer.Supported ? MultisampleBuffer.Create() : null;
         var font = new UiFont(glyphs.GetAwaiter().GetResult());
 
-        using var interrupt = new InterruptWatch();
+        using var ownInterrupt = interrupt == null ? new InterruptWatch() : null;
+        interrupt ??= ownInterrupt!;
         // While the scene is still being made, the graphics driver builds the code the home panel
         // needs, and the world's programs if the scene is not ready by then; else those wait for the
         // frame after the home panel (the world is not drawn behind it).
@@ -122,18 +125,23 @@ internal static class WindowHost
         // Told through the game's log, so it reaches debug.log as well as the console.
         if (audio is SilentAudioBackend) runtime.Log.Warning("No sound device; playing silently.");
         var ui = new UiRenderer(runtime, font);
-        var input = new DesktopInput();
+        var devices = new RaylibControls();
+        var input = new DesktopInput(devices);
         var player = new ScriptPlayer(script);
-        var loop = new FrameLoop(session, player, interrupt)
+        FrameLoop loop = null!;
+        loop = new FrameLoop(session, player, interrupt)
         {
             CloseRequested = () => Raylib.WindowShouldClose(),
-            BeforeFrame = dt =>
+            BeforeFrame = dt => input.Feed(runtime, player, loop.Controls, loop.Mapper.SteeringSensitivity),
+            HostOwnsTouch = () => input.MouseDrivesTouch,
+            AfterFrame = () =>
             {
-                if (FullscreenToggled()) Raylib.ToggleBorderlessWindowed();
-                input.Feed(runtime, player, dt);
+                if (loop.Mapper.FullscreenRequested) Raylib.ToggleBorderlessWindowed();
+                audio.Update(runtime.Scene.AllOfType(typeof(AudioSource)));
             },
-            AfterFrame = () => audio.Update(runtime.Scene.AllOfType(typeof(AudioSource))),
         };
+        var pacing = System.Diagnostics.Stopwatch.StartNew();
+        double nextFrame = 0;
         int exitCode = 0;
         try
         {
@@ -156,6 +164,8 @@ internal static class WindowHost
                 if (buffered) samples!.End();
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
+                devices.Sample();
+                if (targetFps > 0) nextFrame = WaitForNextFrame(pacing, nextFrame, 1.0 / targetFps, devices);
                 if (stats.Frames++ == 0) stats.FirstSceneFrameSinceProcessStart = SinceProcessStart();
                 if (!worldWarm) { WarmUpWorld(world, samples); worldWarm = true; }
                 stats.Count(clock.Elapsed.TotalSeconds, Voidway.Game.Level.GameController.IsInPlay(runtime.Scene), w, h, world.Drawn);
@@ -208,10 +218,26 @@ internal static class WindowHost
         Raylib.EndDrawing();
     }
 
-    private static bool FullscreenToggled() =>
-        Raylib.IsKeyPressed(KeyboardKey.F11) ||
-        ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) &&
-         (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)));
+    /// <summary>
+    /// Waits until the next frame is due, polling input about every millisecond meanwhile so that
+    /// no press or release is lost. Returns when the frame after that is due; a frame that ran
+    /// late does not make the next ones hurry.
+    /// </summary>
+    private static double WaitForNextFrame(System.Diagnostics.Stopwatch clock, double due, double frameSeconds, RaylibControls devices)
+    {
+        due += frameSeconds;
+        double now = clock.Elapsed.TotalSeconds;
+        if (due < now) return now;
+        while ((now = clock.Elapsed.TotalSeconds) < due)
+        {
+            double left = due - now;
+            if (left > 0.0015) Thread.Sleep(1);
+            else Thread.SpinWait(50);
+            Raylib.PollInputEvents();
+            devices.Sample();
+        }
+        return due;
+    }
 
     /// <summary>
     /// Gives the window its asked size in window pixels (in device pixels: times the screen's
