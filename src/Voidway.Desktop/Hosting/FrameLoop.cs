@@ -1,6 +1,7 @@
 using Voidway.Desktop.Input;
 using Voidway.Desktop.Scripting;
 using Voidway.Game.Level;
+using Voidway.Game.State;
 
 namespace Voidway.Desktop.Hosting;
 
@@ -15,6 +16,13 @@ internal sealed class FrameLoop(GameSession session, ScriptPlayer script, Interr
     public ControlFrame Controls { get; } = new();
     /// <summary>What keys and buttons do; holds the player's steering sensitivity.</summary>
     public ControlMapper Mapper { get; } = new();
+
+    /// <summary>
+    /// For the tests of the crash handling: a frame at or after this many seconds of unscaled clock
+    /// throws, as a fault in the host would (VOIDWAY_TEST_CRASH_AT in the environment).
+    /// </summary>
+    private static readonly double? CrashAt =
+        double.TryParse(Environment.GetEnvironmentVariable("VOIDWAY_TEST_CRASH_AT"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var at) ? at : null;
 
     /// <summary>Before the script's input: resets the host keeps up each frame.</summary>
     public Action? BeforeScript { get; init; }
@@ -36,10 +44,13 @@ internal sealed class FrameLoop(GameSession session, ScriptPlayer script, Interr
     {
         if (interrupt.Requested) return false;
         var runtime = session.Runtime;
+        if (CrashAt is { } at && runtime.Clock.UnscaledTime >= at)
+            throw new InvalidOperationException("a crash asked for by VOIDWAY_TEST_CRASH_AT");
         runtime.Input.BeginFrame();
         Controls.Clear();
         BeforeScript?.Invoke();
         if (script.Apply(runtime, Controls) || (CloseRequested?.Invoke() ?? false)) return false;
+        Mapper.SteeringSensitivity = runtime.PlayerSettings().SteeringSensitivity;
         BeforeFrame?.Invoke(seconds);
         bool touchFree = !script.DrivesTouch && !(HostOwnsTouch?.Invoke() ?? false);
         Mapper.Apply(runtime, Controls, seconds, GameController.IsInPlay(runtime.Scene), touchFree);

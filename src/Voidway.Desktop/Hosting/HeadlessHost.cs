@@ -21,8 +21,12 @@ internal static class HeadlessHost
             // No pointer here but the script's, which holds it again each frame it drags.
             BeforeScript = () => runtime.Input.PointerHeld = false,
         };
-        if (!session.TimeIsUp)
-            while (loop.Step(FrameSeconds)) { }
+        try
+        {
+            if (!session.TimeIsUp)
+                while (loop.Step(FrameSeconds)) { }
+        }
+        catch (Exception e) when (CrashReport.Record(e, runtime.Log, session.DataDirectory)) { throw; }
         return session.Finish();
     }
 }

@@ -7,6 +7,7 @@ using Voidway.Desktop.Scripting;
 using Voidway.Engine.Audio;
 using Voidway.Engine.Storage;
 using Voidway.Game.Scenes;
+using Voidway.Game.State;
 
 namespace Voidway.Desktop.Hosting;
 
@@ -25,11 +26,10 @@ internal static class WindowHost
     /// <summary>
     /// Only Linux and the BSDs need a display server named in the environment; without one the
     /// native window code can take the process down. Elsewhere the window is simply opened.
+    /// raylib's Linux window code speaks X11 only, so a Wayland session needs XWayland's DISPLAY.
     /// </summary>
     public static bool HasDisplay(HostSystem system, Func<string, string?> environment) =>
-        system != HostSystem.Linux ||
-        !string.IsNullOrEmpty(environment("DISPLAY")) ||
-        !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+        system != HostSystem.Linux || !string.IsNullOrEmpty(environment("DISPLAY"));
 
     /// <summary>Figures of the last window run (frames drawn, time to the first drawn frames), for the benchmarks.</summary>
     public static WindowRunStats LastRun { get; private set; } = new();
@@ -44,11 +44,15 @@ internal static class WindowHost
     {
         // raylib's own lines (and the sound system's) are for developers: --verbose shows them.
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.None);
-        int width = options.WindowWidth, height = options.WindowHeight;
+        // The window opens as the player left it, unless the command line says otherwise.
+        var settings = PlayerSettings.Load(data?.FullPath ?? options.DataDirectory, out var settingsWarning);
+        bool remembered = !options.SizeGiven && settings.WindowSize != null;
+        var (width, height) = remembered ? settings.WindowSize!.Value : (options.WindowWidth, options.WindowHeight);
+        bool fullscreen = options.Fullscreen || (!options.SizeGiven && settings.Fullscreen);
         // The sound device, then the game's scene, are made on a worker while this thread opens the
         // window: neither waits for the other.
         var opening = Task.Run(() => RaylibAudioBackend.Create(options.Verbose));
-        var starting = opening.ContinueWith(a => GameSession.Start(options, new DesktopPlatform(), a.Result, data), TaskScheduler.Default);
+        var starting = opening.ContinueWith(a => GameSession.Start(options, new DesktopPlatform(), a.Result, data, settings, settingsWarning), TaskScheduler.Default);
         // The backdrop's colours come from the interface theme, made meanwhile too.
         var backdrop = Task.Run(() => Voidway.Game.Scenes.Ui.UiTheme.CreateDefault().Sprites.SplashBackground);
         // The font's glyphs are rasterised meanwhile too; only their upload needs the window.
@@ -76,7 +80,7 @@ internal static class WindowHost
             try { starting.GetAwaiter().GetResult().Dispose(); }
             catch (Exception) { /* the caller's or the window's failure is the one to report */ }
             (opening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
-            if (!ready) return 1;
+            if (!ready) return Program.WindowFailed;
             Raylib.CloseWindow();
             return Program.UsageError;
         }
@@ -85,8 +89,9 @@ internal static class WindowHost
         // its default font: a multisampled pixel on a shape's inner edge reads its texture a little
         // outside the triangle, which near the font's white pixel picks up bits of its glyphs.
         Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        else FitToMonitor(width, height);
+        FitToMonitor(width, height, options.SizeGiven ? null : settings.WindowPosition);
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        settings.SetFullscreen(fullscreen);
         // The frame's wait is ours (see WaitForNextFrame): raylib's own would poll input only once a frame.
         Raylib.SetTargetFPS(0);
         var stats = new WindowRunStats();
@@ -136,7 +141,13 @@ internal static class WindowHost
             HostOwnsTouch = () => input.MouseDrivesTouch,
             AfterFrame = () =>
             {
-                if (loop.Mapper.FullscreenRequested) Raylib.ToggleBorderlessWindowed();
+                if (loop.Mapper.FullscreenRequested) settings.SetFullscreen(!settings.Fullscreen);
+                if (settings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                {
+                    // The windowed size and place are kept before the window fills the screen.
+                    if (settings.Fullscreen) RememberWindow(settings);
+                    Raylib.ToggleBorderlessWindowed();
+                }
                 audio.Update(runtime.Scene.AllOfType(typeof(AudioSource)));
             },
         };
@@ -172,10 +183,12 @@ internal static class WindowHost
                 if (ending) break;
             }
         }
+        catch (Exception e) when (CrashReport.Record(e, runtime.Log, session.DataDirectory)) { throw; }
         finally
         {
             stats.Seconds = clock.Elapsed.TotalSeconds;
             LastRun = stats;
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) RememberWindow(settings);
             exitCode = session.Finish();
             session.Dispose();
             ui.Dispose();
@@ -239,31 +252,54 @@ internal static class WindowHost
         return due;
     }
 
+    /// <summary>The window's size in window pixels and its place, into the player's settings.</summary>
+    private static void RememberWindow(PlayerSettings settings)
+    {
+        var scale = WindowScale();
+        int w = (int)MathF.Round(Raylib.GetScreenWidth() / scale.X), h = (int)MathF.Round(Raylib.GetScreenHeight() / scale.Y);
+        var at = Raylib.GetWindowPosition();
+        settings.SetWindow((w, h), ((int)at.X, (int)at.Y));
+    }
+
+    /// <summary>Device pixels a window pixel, where the window is sized in device pixels (not on macOS, which counts in points).</summary>
+    private static System.Numerics.Vector2 WindowScale()
+    {
+        var scale = OperatingSystem.IsMacOS() ? System.Numerics.Vector2.One : Raylib.GetWindowScaleDPI();
+        return scale.X <= 0 || scale.Y <= 0 ? System.Numerics.Vector2.One : scale;
+    }
+
     /// <summary>
     /// Gives the window its asked size in window pixels (in device pixels: times the screen's
     /// scale, except on macOS, which counts in points), shrunk to fit a smaller monitor keeping its
-    /// shape, and centres it.
+    /// shape, and puts it where it was left, if that is still on the screen, else in the middle.
     /// </summary>
-    private static void FitToMonitor(int width, int height)
+    private static void FitToMonitor(int width, int height, (int X, int Y)? position)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         if (mw <= 0 || mh <= 0) return;
-        var scale = OperatingSystem.IsMacOS() ? System.Numerics.Vector2.One : Raylib.GetWindowScaleDPI();
-        if (scale.X <= 0 || scale.Y <= 0) scale = System.Numerics.Vector2.One;
-        var (w, h) = FitWithin((int)MathF.Round(width * scale.X), (int)MathF.Round(height * scale.Y), mw, mh);
+        var scale = WindowScale();
+        int askedW = (int)MathF.Round(width * scale.X), askedH = (int)MathF.Round(height * scale.Y);
+        var (w, h) = FitWithin(askedW, askedH, mw, mh);
+        if ((w, h) != (askedW, askedH))
+            Console.Error.WriteLine($"voidway: the screen ({mw}x{mh}) cannot hold a {askedW}x{askedH} window; it opens at {w}x{h}, the same shape.");
         if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
-        Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+        // Some of the title bar stays on the screen, or the window is not where it was left.
+        if (position is { } p && p.X > -w / 2 && p.X < mw - 80 && p.Y >= 0 && p.Y < mh - 80)
+            Raylib.SetWindowPosition(p.X, p.Y);
+        else
+            Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
     }
 
     /// <summary>
-    /// The asked size when it fits in most of the monitor (room for the task bar and title), else
-    /// the largest size of the same shape that does.
+    /// The asked size whenever the monitor can hold it, else the largest size of the same shape that
+    /// fits in most of the monitor (room for the task bar and title).
     /// </summary>
     public static (int Width, int Height) FitWithin(int width, int height, int monitorWidth, int monitorHeight)
     {
-        float scale = MathF.Min(1f, MathF.Min(monitorWidth * 0.95f / width, monitorHeight * 0.9f / height));
-        return scale < 1f ? ((int)(width * scale), (int)(height * scale)) : (width, height);
+        if (width <= monitorWidth && height <= monitorHeight) return (width, height);
+        float scale = MathF.Min(monitorWidth * 0.95f / width, monitorHeight * 0.9f / height);
+        return ((int)(width * scale), (int)(height * scale));
     }
 
     private static void SaveScreenshot(string path)

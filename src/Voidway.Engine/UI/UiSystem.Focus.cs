@@ -106,7 +106,10 @@ public sealed partial class UiSystem
         return r.Z * r.W;
     }
 
-    /// <summary>The nearest button on that side, weighing distance across the direction twice as heavily.</summary>
+    /// <summary>
+    /// The nearest button on that side (within a cone about the direction, so Right never lands on
+    /// a button mostly below), weighing distance across the direction twice as heavily.
+    /// </summary>
     private static UiButton? Towards(List<UiButton> buttons, UiButton from, UiCommand direction)
     {
         var origin = Centre(from);
@@ -126,6 +129,7 @@ public sealed partial class UiSystem
             float along = Vector2.Dot(d, axis);
             if (along <= 1f) continue;
             float across = MathF.Abs(axis.X * d.Y - axis.Y * d.X);
+            if (across > along * 1.5f) continue;
             float score = along + 2f * across;
             if (score < bestScore) (best, bestScore) = (b, score);
         }
