@@ -108,7 +108,7 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// The nearest button on that side (within a cone about the direction, so Right never lands on
-    /// a button mostly below), weighing distance across the direction twice as heavily.
+    /// a button mostly below): the nearest row or column first, then the one most in line.
     /// </summary>
     private static UiButton? Towards(List<UiButton> buttons, UiButton from, UiCommand direction)
     {
@@ -130,7 +130,7 @@ public sealed partial class UiSystem
             if (along <= 1f) continue;
             float across = MathF.Abs(axis.X * d.Y - axis.Y * d.X);
             if (across > along * 1.5f) continue;
-            float score = along + 2f * across;
+            float score = along + 0.5f * across;
             if (score < bestScore) (best, bestScore) = (b, score);
         }
         return best;
@@ -141,7 +141,10 @@ public sealed partial class UiSystem
     {
         var shown = button.Object.GetComponent<UiRect>();
         if (shown != null && _layoutAt - shown.ShownSince < TapPauseAfterShown) return;
-        if (IsFocusable(button)) button.Click();
+        if (!IsFocusable(button)) return;
+        // One line a press: what keys and a gamepad did is there to read back.
+        _runtime.Log.Info($"key press: {button.Object.Name}");
+        button.Click();
     }
 
     /// <summary>The topmost shown back button, as a tap would reach it.</summary>
