@@ -161,6 +161,9 @@ internal static class WindowHost
                 // The scene's first frame takes no time: the splash and the wait for the scene are not play.
                 bool ending = !loop.Step(stats.Frames == 0 ? 0f : Raylib.GetFrameTime());
 
+                // And between the frame's work and its drawing, so a click is never left unseen for a whole frame.
+                Raylib.PollInputEvents();
+                devices.Sample();
                 Raylib.BeginDrawing();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 // Before anything else is drawn: a picture made later would make the software
@@ -170,6 +173,8 @@ internal static class WindowHost
                 // Behind a menu's opaque backdrop the world is not drawn; its meshes go up meanwhile.
                 if (!UiRenderer.CoversWindow(runtime, w, h)) world.Draw(runtime, w, h);
                 else world.Upload(runtime, UploadBudgetMs);
+                Raylib.PollInputEvents();
+                devices.Sample();
                 ui.Draw();
                 if (session.SaveNotice is { } notice) ui.DrawSaveNotice(notice, w);
                 if (buffered) samples!.End();

@@ -71,10 +71,8 @@ public sealed class ControlMapper
             {
                 case PadButton.A: input.AddCommand(UiCommand.Press); break;
                 case PadButton.B: input.AddCommand(UiCommand.Back); break;
-                case PadButton.Start:
-                    // Pauses in play, resumes on the pause panel; elsewhere nothing to pause.
-                    if (runtime.Ui.ClickByName("PauseBtn") != null) _ = runtime.Ui.ClickByName("ResumeGame");
-                    break;
+                // In a run, pauses and resumes (the shown back button: pause, or resume on the pause panel).
+                case PadButton.Start when inPlay: input.AddCommand(UiCommand.Back); break;
                 case PadButton.Up: input.AddCommand(UiCommand.Up); break;
                 case PadButton.Down: input.AddCommand(UiCommand.Down); break;
                 case PadButton.Left when !inPlay: input.AddCommand(UiCommand.Left); break;
