@@ -50,8 +50,10 @@ public sealed class ControlMapper
         }
 
         bool alt = frame.IsHeld(GameKey.Alt), shift = frame.IsHeld(GameKey.Shift);
-        foreach (var key in frame.KeysPressed)
+        // Index loops: a frame of play allocates nothing.
+        for (int i = 0; i < frame.KeysPressed.Count; i++)
         {
+            var key = frame.KeysPressed[i];
             switch (key)
             {
                 case GameKey.F11: FullscreenRequested = true; break;
@@ -65,8 +67,9 @@ public sealed class ControlMapper
                 case GameKey.Right when !inPlay: input.AddCommand(UiCommand.Right); break;
             }
         }
-        foreach (var button in frame.PadPressed)
+        for (int i = 0; i < frame.PadPressed.Count; i++)
         {
+            var button = frame.PadPressed[i];
             switch (button)
             {
                 case PadButton.A: input.AddCommand(UiCommand.Press); break;

@@ -108,7 +108,8 @@ public sealed class ScriptPlayer
         for (int i = _heldKeys.Count - 1; i >= 0; i--)
         {
             if (_heldKeys[i].Until < now - 1e-6) { _heldKeys.RemoveAt(i); continue; }
-            foreach (var key in _heldKeys[i].Event.Keys) controls.Hold(key);
+            var keys = _heldKeys[i].Event.Keys;
+            for (int k = 0; k < keys.Count; k++) controls.Hold(keys[k]);
         }
         for (int i = _heldButtons.Count - 1; i >= 0; i--)
         {

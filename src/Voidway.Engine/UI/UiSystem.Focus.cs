@@ -58,8 +58,9 @@ public sealed partial class UiSystem
     private void ProcessCommands(InputState input)
     {
         if (input.PointerActive || input.PointerPressed) FocusVisible = false;
-        foreach (var command in input.Commands)
+        for (int i = 0; i < input.Commands.Count; i++)
         {
+            var command = input.Commands[i];
             if (command == UiCommand.Back) { PressBack(); continue; }
             FocusableButtons();
             var buttons = _focusable;
