@@ -109,6 +109,34 @@ public class DesktopPlayTests
     }
 
     [SkippableFact]
+    public void Real_keys_reach_the_game_through_the_window_and_a_quick_F11_is_kept()
+    {
+        var xvfb = GameProcess.FindOnPath("xvfb-run");
+        var xdotool = GameProcess.FindOnPath("xdotool");
+        Skip.If(xvfb == null || xdotool == null, "needs xvfb-run and xdotool (apt-get install -y xvfb xauth xdotool)");
+        using var tmp = new TempDir();
+        Directory.CreateDirectory(tmp.Path);
+        File.WriteAllText(tmp.File("script.txt"), "1.0 click OpenMenuBtn\n");
+        var driver = tmp.File("drive.sh");
+        File.WriteAllText(driver, """
+            dotnet "$1" --size 540x960 --seconds 10 --script "$2/script.txt" --data-dir "$2/data" & game=$!
+            for i in $(seq 1 200); do wid=$(xdotool search --name '^Voidway$' 2>/dev/null | head -n1); [ -n "$wid" ] && break; sleep 0.1; done
+            sleep 3
+            xdotool key --window "$wid" Return; sleep 0.6
+            xdotool key --window "$wid" Return; sleep 1.5
+            xdotool key --window "$wid" F11
+            wait $game
+            """);
+        using var p = Process.Start(new ProcessStartInfo(xvfb!, ["-a", "-s", "-screen 0 1280x1024x24", "sh", driver, GameProcess.GameDll, tmp.Path]))!;
+        Assert.True(p.WaitForExit(120_000), "the game did not end");
+        Assert.Equal(0, p.ExitCode);
+        // The first Return shows the focus on Play, the second presses it.
+        Assert.Equal(["PlayBtn"], KeyPresses(tmp.File("data")));
+        using var settings = JsonDocument.Parse(File.ReadAllText(tmp.File("data/" + Voidway.Game.State.PlayerSettings.FileName)));
+        Assert.True(settings.RootElement.GetProperty("fullscreen").GetBoolean());
+    }
+
+    [SkippableFact]
     public void Settings_outlive_a_restart_and_the_command_line_wins_over_them()
     {
         var xvfb = GameProcess.FindOnPath("xvfb-run");
