@@ -53,6 +53,11 @@ internal sealed class UiRenderer : IDisposable
         var ui = _runtime.Ui;
         if (!ui.FocusVisible || ui.Focused?.Object.GetComponent<UiRect>() is not { } rect) return;
         if (!Look(rect, now, out var box, out _, out _)) return;
+        // A button drawn on a plate of its own (the sound switches) is framed with its plate.
+        if (rect.Object.Parent?.GetComponent<UiRect>() is { } plate && plate.Object.GetComponent<UiButton>() == null &&
+            Look(plate, now, out var around, out _, out _) && around.Width * around.Height < 3f * box.Width * box.Height &&
+            around.X <= box.X && around.Y <= box.Y && around.X + around.Width >= box.X + box.Width && around.Y + around.Height >= box.Y + box.Height)
+            box = around;
         float gap = MathF.Max(3f, 14f * ui.Scale), thick = MathF.Max(2f, 10f * ui.Scale);
         var outer = new Rectangle(box.X - gap - thick, box.Y - gap - thick, box.Width + 2 * (gap + thick), box.Height + 2 * (gap + thick));
         var inner = new Rectangle(box.X - gap, box.Y - gap, box.Width + 2 * gap, box.Height + 2 * gap);
