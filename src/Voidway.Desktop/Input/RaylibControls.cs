@@ -52,7 +52,15 @@ internal sealed class RaylibControls
         // empties its queue at the next poll.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             foreach (var (raylib, key) in Keys)
-                if ((int)raylib == k) { _keys.Add(key); break; }
+            {
+                if ((int)raylib != k) continue;
+                // A modifier held at this poll goes with the key, even if it is let go before the
+                // frame reads the keys: a quick Alt+Enter or Shift+Tab is not a plain Enter or Tab.
+                if (key == GameKey.Enter && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))) _keys.Add(GameKey.Alt);
+                if (key == GameKey.Tab && (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift))) _keys.Add(GameKey.Shift);
+                _keys.Add(key);
+                break;
+            }
         if (Raylib.IsGamepadAvailable(0))
             foreach (var (raylib, button) in Buttons)
                 if (Raylib.IsGamepadButtonPressed(0, raylib)) _pad.Add(button);

@@ -109,7 +109,7 @@ public class DesktopPlayTests
     }
 
     [SkippableFact]
-    public void Real_keys_reach_the_game_through_the_window_and_a_quick_F11_is_kept()
+    public void Real_keys_reach_the_game_through_the_window_and_fullscreen_switches_are_kept()
     {
         var xvfb = GameProcess.FindOnPath("xvfb-run");
         var xdotool = GameProcess.FindOnPath("xdotool");
@@ -124,14 +124,17 @@ public class DesktopPlayTests
             sleep 3
             xdotool key --window "$wid" Return; sleep 0.6
             xdotool key --window "$wid" Return; sleep 1.5
+            xdotool key --window "$wid" F11; sleep 0.5
+            xdotool key --window "$wid" alt+Return; sleep 0.5
             xdotool key --window "$wid" F11
             wait $game
             """);
         using var p = Process.Start(new ProcessStartInfo(xvfb!, ["-a", "-s", "-screen 0 1280x1024x24", "sh", driver, GameProcess.GameDll, tmp.Path]))!;
         Assert.True(p.WaitForExit(120_000), "the game did not end");
         Assert.Equal(0, p.ExitCode);
-        // The first Return shows the focus on Play, the second presses it.
+        // The first Return shows the focus on Play, the second presses it; Alt+Enter presses nothing.
         Assert.Equal(["PlayBtn"], KeyPresses(tmp.File("data")));
+        // F11 on, Alt+Enter off, F11 on again: the last is remembered.
         using var settings = JsonDocument.Parse(File.ReadAllText(tmp.File("data/" + Voidway.Game.State.PlayerSettings.FileName)));
         Assert.True(settings.RootElement.GetProperty("fullscreen").GetBoolean());
     }
