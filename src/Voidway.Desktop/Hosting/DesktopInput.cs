@@ -9,8 +9,8 @@ namespace Voidway.Desktop.Hosting;
 
 /// <summary>
 /// Maps the mouse onto the engine's touches and pointer (a left-button drag is the first touch,
-/// scaled by the steering sensitivity), hands the keys and gamepad to the frame's controls, and
-/// tells the runtime when the window goes to the background.
+/// its movement scaled by <see cref="Input.ControlMapper.SteeringScale"/>), hands the keys and
+/// gamepad to the frame's controls, and tells the runtime when the window goes to the background.
 /// </summary>
 internal sealed class DesktopInput(RaylibControls devices)
 {
@@ -23,7 +23,7 @@ internal sealed class DesktopInput(RaylibControls devices)
     /// <summary>Whether a mouse drag owns the first touch this frame.</summary>
     public bool MouseDrivesTouch => _mouseTouch;
 
-    public void Feed(Runtime runtime, ScriptPlayer script, ControlFrame controls, float steeringSensitivity)
+    public void Feed(Runtime runtime, ScriptPlayer script, ControlFrame controls, float steeringScale)
     {
         var input = runtime.Input;
         input.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
@@ -43,7 +43,7 @@ internal sealed class DesktopInput(RaylibControls devices)
             if (release != null) input.PointerPosition = release.Value.Position;
         }
 
-        if (!script.DrivesTouch) FeedMouseTouch(input, mouse, press, release, steeringSensitivity);
+        if (!script.DrivesTouch) FeedMouseTouch(input, mouse, press, release, steeringScale);
         else _mouseTouch = false;
         _lastMouse = mouse;
         devices.Fill(controls);
@@ -54,7 +54,7 @@ internal sealed class DesktopInput(RaylibControls devices)
         runtime.SetBackground(Raylib.IsWindowMinimized() || (_hadFocus && !focused));
     }
 
-    private void FeedMouseTouch(InputState input, Vector2 mouse, RaylibControls.MouseTransition? press, RaylibControls.MouseTransition? release, float sensitivity)
+    private void FeedMouseTouch(InputState input, Vector2 mouse, RaylibControls.MouseTransition? press, RaylibControls.MouseTransition? release, float scale)
     {
         if (press is { } p)
         {
@@ -66,14 +66,14 @@ internal sealed class DesktopInput(RaylibControls devices)
         if (!_mouseTouch) return;
         if (release is { } r)
         {
-            var last = (r.Position - _lastMouse) * sensitivity;
+            var last = (r.Position - _lastMouse) * scale;
             _touchPosition += last;
             _mouseTouch = false;
             input.AddTouch(new Touch(0, TouchPhase.Ended, _touchPosition, last));
             return;
         }
         if (press != null) return;
-        var delta = (mouse - _lastMouse) * sensitivity;
+        var delta = (mouse - _lastMouse) * scale;
         _touchPosition += delta;
         input.AddTouch(new Touch(0, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, _touchPosition, delta));
     }

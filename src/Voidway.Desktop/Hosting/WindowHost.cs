@@ -137,7 +137,7 @@ internal static class WindowHost
         loop = new FrameLoop(session, player, interrupt)
         {
             CloseRequested = () => Raylib.WindowShouldClose(),
-            BeforeFrame = dt => input.Feed(runtime, player, loop.Controls, loop.Mapper.SteeringSensitivity),
+            BeforeFrame = dt => input.Feed(runtime, player, loop.Controls, loop.Mapper.SteeringScale),
             HostOwnsTouch = () => input.MouseDrivesTouch,
             AfterFrame = () =>
             {

@@ -23,11 +23,17 @@ public sealed class ControlMapper
     private int _stickNavigation;
     private bool _padConnected;
 
+    /// <summary>How much of the mouse's, the keys' and the stick's movement becomes the touch's movement by default.</summary>
+    public const float DefaultSteeringScale = 1f;
+
     /// <summary>
     /// The player's steering sensitivity: how far a mouse drag, a key or the stick moves the hole,
     /// as a multiple of the default mapping (1).
     /// </summary>
     public float SteeringSensitivity { get; set; } = 1f;
+
+    /// <summary>The one factor from device movement to touch movement: the default scale times the player's sensitivity.</summary>
+    public float SteeringScale => DefaultSteeringScale * SteeringSensitivity;
 
     /// <summary>Set by <see cref="Apply"/> when F11 or Alt+Enter was pressed this frame.</summary>
     public bool FullscreenRequested { get; private set; }
@@ -123,7 +129,7 @@ public sealed class ControlMapper
             input.AddTouch(new Touch(0, TouchPhase.Began, _steerPosition, Vector2.Zero));
             return;
         }
-        var delta = new Vector2(steer * SteerSpeed * SteeringSensitivity * input.ScreenWidth * frameSeconds, 0);
+        var delta = new Vector2(steer * SteerSpeed * SteeringScale * input.ScreenWidth * frameSeconds, 0);
         _steerPosition += delta;
         input.AddTouch(new Touch(0, TouchPhase.Moved, _steerPosition, delta));
     }
