@@ -6,8 +6,9 @@ using Voidway.Engine.Services;
 using Voidway.Engine.Storage;
 using Voidway.Game.Scenes;
 using Voidway.Game.Scenes.Autoplay;
-using Voidway.Game.Services;
 using Voidway.Desktop.Services;
+using Voidway.Game.Services;
+using Voidway.Game.State;
 
 namespace Voidway.Desktop.Hosting;
 
@@ -36,13 +37,14 @@ internal sealed class GameSession : IDisposable
     public LaunchOptions Options { get; }
     public AutoPlayer? AutoPlayer { get; private set; }
     public string PrefsPath => Path.Combine(_data.FullPath, "prefs.json");
+    public string DataDirectory => _data.FullPath;
 
     /// <summary>
     /// Opens (or takes over) the locked data directory, creates the runtime and lets the game install
     /// its scene. Throws <see cref="StartRefusedException"/> for a directory that cannot serve.
     /// </summary>
-    public static GameSession Start(LaunchOptions options, IPlatform platform, IAudioBackend audio, GameDataDirectory? data = null,
-        ILinkOpener? links = null, IConsentStore? consentStore = null, Func<string, string?>? environment = null)
+    public static GameSession Start(LaunchOptions options, IPlatform platform, IAudioBackend audio, GameDataDirectory? data = null, PlayerSettings? settings = null, string? settingsWarning = null,
+        ILinkOpener? links = null, Func<string, string?>? environment = null)
     {
         bool owns = data == null;
         data ??= GameDataDirectory.Open(options.DataDirectory);
@@ -64,7 +66,10 @@ internal sealed class GameSession : IDisposable
             Log = log,
         });
         var session = new GameSession(runtime, fileSink, options, data, owns);
-        session.Services = InstallServices(runtime, options, dataDir, links, consentStore, environment);
+        if (settings == null) settings = PlayerSettings.Load(dataDir, out settingsWarning);
+        if (settingsWarning != null) log.Warning(settingsWarning);
+        runtime.UsePlayerSettings(settings);
+        session.Services = InstallServices(runtime, options, dataDir, links, settings, environment);
         if (options.Autoplay) session.AutoPlayer = new AutoPlayer(runtime);
         return session;
     }
@@ -78,14 +83,16 @@ internal sealed class GameSession : IDisposable
     /// hands them to the game with its scene.
     /// </summary>
     private static InstalledServices InstallServices(Runtime runtime, LaunchOptions options, string dataDir, ILinkOpener? links,
-        IConsentStore? consentStore, Func<string, string?>? environment)
+        PlayerSettings playerSettings, Func<string, string?>? environment)
     {
         var settings = DeploymentSettings.Load(AppContext.BaseDirectory, dataDir, runtime.Log);
-        // Only a player at the window is asked; headless and scripted runs go by the command line.
-        // Without a store that keeps the answer, asking would come back at every start: then it waits.
+        // Only a player at the window is asked, and only there does the kept answer count: headless
+        // and scripted runs go by the command line alone, and send nothing without its yes.
         bool interactive = !options.Headless && options.ScriptPath == null && !options.Autoplay;
-        var consent = new AnalyticsConsent(consentStore ?? new MemoryConsentStore(), options.AnalyticsConsent, mayAsk: interactive && consentStore != null);
+        var forThisRun = options.AnalyticsConsent ?? (interactive ? null : ConsentAnswer.Unasked);
+        var consent = new AnalyticsConsent(new PlayerSettingsConsentStore(playerSettings, runtime.Log), forThisRun, mayAsk: interactive);
         ServiceSetup.UseConsent(runtime, consent);
+        runtime.AddSystem(new ConsentFollower(playerSettings, consent));
         links ??= interactive ? new SystemBrowser(runtime.Log) : new RecordingLinkOpener();
         var context = new ServiceContext(runtime, dataDir, settings, consent, links, environment ?? Environment.GetEnvironmentVariable);
         return GameEntry.Install(runtime, dataDir, settings, HostServices.Standard().Choose(context));
@@ -112,6 +119,7 @@ internal sealed class GameSession : IDisposable
         _shutDown = true;
         // Written even when nothing changed, so a finished run always leaves its prefs.json.
         Runtime.Prefs.Save();
+        Runtime.PlayerSettings().Save(Runtime.Log);
         _saved = Runtime.Shutdown();
         return _saved.Value;
     }

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using Voidway.Engine.Core;
 using Voidway.Engine.Services;
@@ -16,8 +15,7 @@ internal sealed record ServiceContext(
     Func<string, string?> Environment)
 {
     /// <summary>The game's version, as the program carries it.</summary>
-    public static string Version { get; } =
-        typeof(HostServices).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+    public static string Version => Voidway.Game.Scenes.GameEntry.Version;
 }
 
 /// <summary>

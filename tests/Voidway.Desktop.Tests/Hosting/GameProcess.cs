@@ -10,7 +10,7 @@ public static class GameProcess
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Voidway.Desktop.dll");
 
     public static Result Run(IEnumerable<string> args, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, TimeSpan? timeout = null,
-        IReadOnlyDictionary<string, string?>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(wrapper ?? "dotnet")
         {
@@ -21,7 +21,7 @@ public static class GameProcess
         // A collector named in the environment that runs the tests is not this test's.
         psi.Environment.Remove("OTEL_EXPORTER_OTLP_ENDPOINT");
         psi.Environment.Remove("OTEL_EXPORTER_OTLP_PROTOCOL");
-        foreach (var (name, value) in environment ?? new Dictionary<string, string?>()) psi.Environment[name] = value;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         if (wrapper != null)
         {
             foreach (var a in wrapperArgs ?? []) psi.ArgumentList.Add(a);

@@ -20,7 +20,7 @@ public sealed class AnalyticsExportRunTests : IDisposable
     private GameProcess.Result Play(params string[] extra)
     {
         var result = GameProcess.Run(["--headless", "--autoplay", "--seconds", "45", "--seed", "5", "--data-dir", _dir.Path, .. extra],
-            environment: new Dictionary<string, string?>
+            environment: new Dictionary<string, string>
             {
                 ["OTEL_EXPORTER_OTLP_ENDPOINT"] = _collector.BaseAddress,
                 ["OTEL_EXPORTER_OTLP_PROTOCOL"] = "http/protobuf",
