@@ -21,7 +21,7 @@ public sealed class ConsentNotice
     /// <summary>Above the game's canvases, below the ad network's and the social network's screens.</summary>
     public const int SortOrder = 1050;
 
-    public const string Message = "Send anonymous play data\nto help make Voidway better?";
+    public const string Message = "Send anonymous play data\nto help make Voidway better?\nSettings can change it later.";
     public const string YesCaption = "Send";
     public const string NoCaption = "Don't send";
 
@@ -55,9 +55,9 @@ public sealed class ConsentNotice
     private void Build(OverlayCanvas c, SceneObject root)
     {
         c.Backdrop(root, "ConsentBackdrop", Color.FromHex(0x000000, 0.35f));
-        var box = c.Panel(root, "ConsentBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 520), Color.FromHex(0x4527A0));
-        c.Label(box, MessageName, new Vector2(0.5f, 0.34f), Vector2.Zero, new Vector2(860, 220), Message, 54f);
-        c.Button(box, YesButtonName, new Vector2(0.72f, 0.77f), Vector2.Zero, new Vector2(360, 130), YesCaption, Color.FromHex(0x43A047), () => Answer(ConsentAnswer.Yes));
-        c.Button(box, NoButtonName, new Vector2(0.28f, 0.77f), Vector2.Zero, new Vector2(360, 130), NoCaption, Color.FromHex(0x757575), () => Answer(ConsentAnswer.No));
+        var box = c.Panel(root, "ConsentBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(940, 580), Color.FromHex(0x4527A0));
+        c.Label(box, MessageName, new Vector2(0.5f, 0.34f), Vector2.Zero, new Vector2(860, 270), Message, 50f);
+        c.Button(box, YesButtonName, new Vector2(0.72f, 0.8f), Vector2.Zero, new Vector2(360, 130), YesCaption, Color.FromHex(0x43A047), () => Answer(ConsentAnswer.Yes));
+        c.Button(box, NoButtonName, new Vector2(0.28f, 0.8f), Vector2.Zero, new Vector2(360, 130), NoCaption, Color.FromHex(0x757575), () => Answer(ConsentAnswer.No));
     }
 }

@@ -55,11 +55,14 @@ public sealed class AnalyticsExportRunTests : IDisposable
         Assert.Equal("voidway", logs[0].Resource["service.name"]);
     }
 
+    // A yes the player gave at the window does not count for a headless run.
     [Theory]
-    [InlineData(null)]
-    [InlineData("no")]
-    public void Without_a_yes_a_headless_run_sends_nothing_but_keeps_its_file(string? consent)
+    [InlineData(null, null)]
+    [InlineData("no", null)]
+    [InlineData(null, "yes")]
+    public void Without_a_yes_a_headless_run_sends_nothing_but_keeps_its_file(string? consent, string? stored)
     {
+        if (stored != null) File.WriteAllText(Path.Combine(_dir.Path, Voidway.Game.State.PlayerSettings.FileName), $$"""{ "analyticsConsent": "{{stored}}" }""");
         Play(consent == null ? [] : ["--analytics-consent", consent]);
         Assert.NotEmpty(Lines());
         Assert.Equal(0, _collector.Connections);

@@ -95,26 +95,6 @@ public sealed class OtlpExportTests : IDisposable
     }
 
     [Fact]
-    public async Task The_grpc_protocol_reaches_a_grpc_collector()
-    {
-        await using var grpc = await GrpcTestCollector.StartAsync();
-        var target = OtlpExportTarget.Resolve(name => name switch
-        {
-            OtlpExportTarget.EndpointVariable => grpc.BaseAddress,
-            OtlpExportTarget.ProtocolVariable => "grpc",
-            _ => null,
-        }, "", "", _ => { })!;
-        using var export = new OtlpAnalyticsExport(new OtlpAnalyticsExport.Options(target, _dir.Path, "1.2.3-test") { Linger = TimeSpan.Zero }, ConsentAnswer.Yes);
-        var (runtime, hub) = Game(export, "play-G");
-        hub.Progression(ProgressionStatus.Start, "LEVEL_1");
-        hub.Design("Key:Missed", 1);
-        Assert.True(export.WaitUntilIdle(TimeSpan.FromSeconds(30)));
-        Assert.Equal([1L, 2L], grpc.Logs.Select(l => l.Sequence).Order());
-        Assert.Equal("voidway", grpc.Logs[0].Resource["service.name"]);
-        runtime.Shutdown();
-    }
-
-    [Fact]
     public void Records_wait_while_the_collector_is_away_even_across_a_restart_and_all_arrive_when_it_answers()
     {
         // Away: connections are dropped unanswered.

@@ -26,6 +26,8 @@ public class ConsentNoticeTests
         var play = UiWorld.CenterOf(game.Object("PlayBtn").GetComponent<UiRect>()!);
         Assert.NotEqual("PlayBtn", game.Runtime.Ui.HitTest(play)?.Object.Name);
         Assert.True(game.Runtime.Ui.IsOverUi(play));
+        // Keys and a gamepad reach its two buttons, and only those.
+        Assert.Equal([ConsentNotice.NoButtonName, ConsentNotice.YesButtonName], game.Runtime.Ui.FocusableButtons().Select(b => b.Object.Name));
         Assert.Null(game.Runtime.Ui.ClickByName(pressed == ConsentNoticeAnswer.Yes ? ConsentNotice.YesButtonName : ConsentNotice.NoButtonName));
         game.Frame();
         Assert.False(game.Shown(ConsentNotice.NoticeName));
