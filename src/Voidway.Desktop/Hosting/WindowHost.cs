@@ -123,6 +123,7 @@ internal static class WindowHost
         if (audio is SilentAudioBackend) runtime.Log.Warning("No sound device; playing silently.");
         var ui = new UiRenderer(runtime, font);
         var input = new DesktopInput();
+        var held = new HeldPicture();
         var player = new ScriptPlayer(script);
         var loop = new FrameLoop(session, player, interrupt)
         {
@@ -147,13 +148,22 @@ internal static class WindowHost
                 // Before anything else is drawn: a picture made later would make the software
                 // renderer start on the frame early and wait for it.
                 ui.MakePictures();
-                bool buffered = samples?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) ?? false;
-                // Behind a menu's opaque backdrop the world is not drawn; its meshes go up meanwhile.
-                if (!UiRenderer.CoversWindow(runtime, w, h)) world.Draw(runtime, w, h);
-                else world.Upload(runtime, UploadBudgetMs);
-                ui.Draw();
-                if (session.SaveNotice is { } notice) ui.DrawSaveNotice(notice, w);
-                if (buffered) samples!.End();
+                // A hit is held: the picture of its frame stays up a moment while play goes on.
+                var beat = runtime.Scene.FindFirst<Voidway.Game.Control.ImpactBeat>();
+                bool holding = beat is { HoldingPicture: true } && held.Held;
+                if (holding) held.Show(w, h);
+                else
+                {
+                    if (beat is not { HoldingPicture: true }) held.Release();
+                    bool buffered = samples?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) ?? false;
+                    // Behind a menu's opaque backdrop the world is not drawn; its meshes go up meanwhile.
+                    if (!UiRenderer.CoversWindow(runtime, w, h)) world.Draw(runtime, w, h);
+                    else world.Upload(runtime, UploadBudgetMs);
+                    ui.Draw();
+                    if (session.SaveNotice is { } notice) ui.DrawSaveNotice(notice, w);
+                    if (buffered) samples!.End();
+                    if (beat is { HoldingPicture: true }) held.Take(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                }
                 if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 if (stats.Frames++ == 0) stats.FirstSceneFrameSinceProcessStart = SinceProcessStart();
@@ -169,6 +179,7 @@ internal static class WindowHost
             exitCode = session.Finish();
             session.Dispose();
             ui.Dispose();
+            held.Dispose();
             samples?.Dispose();
             world.Dispose();
             (audio as IDisposable)?.Dispose();

@@ -58,6 +58,15 @@ public static class WorldBuilder
     /// <summary>Local x of the player's car model and the side cars before set-up moves them.</summary>
     public const float LeftCarX = -3.26f;
 
+    /// <summary>Where the run view rides and looks, on the hole's carrier (x 0 is where the hole starts).</summary>
+    public static readonly Vector3 RunView = new(0f, 11f, -23f);
+    public static readonly Vector3 RunLook = new(0f, -4f, 15f);
+    /// <summary>The share of the hole's sideways offset the run view follows.</summary>
+    public const float RunLean = 0.5f;
+    public const float RunFieldOfView = 54f;
+    /// <summary>The field of view of the other views: the menus, a crash, a fall, the finish.</summary>
+    public const float WideFieldOfView = 68f;
+
     public static WorldRefs Build(Scene scene)
     {
         // Things drop fast here: a wave lands well before the hole reaches it at run speed.
@@ -100,12 +109,11 @@ public static class WorldBuilder
         var dropHolder = scene.CreateObject("DropPoints", rivalCarrier.Transform);
         dropHolder.Transform.LocalPosition = new Vector3(0, -RoadLayout.RivalCarrierHeight, -12f);
 
-        // Camera targets ride with the hole; the finish view stands still. The run view rides 25 m
-        // behind the hole and 16 m up, over the middle of the cars (3 m right of the centre line):
-        // the cars low on the screen and inside its edges, the hole above them, the road ahead after.
-        var lookRun = Target(scene, "LookAt_gc", holeCarrier, new Vector3(-RoadLayout.CarrierOffset + 3f, -5f, 13f));
-        var runView = new Vector3(-RoadLayout.CarrierOffset + 3f, 16f, -25f);
-        var moveRun = Target(scene, "MoveAt_gc", holeCarrier, runView);
+        // Camera targets ride with the hole; the finish view stands still. The run view rides close
+        // behind the hole and above the player's car, leaning half of the hole's way across: the hole
+        // large in the lower half, the car under it near the bottom, the road ahead above.
+        var lookRun = Target(scene, "LookAt_gc", holeCarrier, RunLook);
+        var moveRun = Target(scene, "MoveAt_gc", holeCarrier, RunView);
         var lookStop = Target(scene, "LookAt", carCarrier, new Vector3(-RoadLayout.CarrierOffset, 0.5f, 2f));
         var moveStop = Target(scene, "MoveTo", holeCarrier, new Vector3(-RoadLayout.CarrierOffset, 19f, -30f));
         // Low and well behind: the car sits between the title and the play button, the road runs on past it.
@@ -122,18 +130,33 @@ public static class WorldBuilder
         var destination = scene.CreateObject("Destination_Pos");
         destination.Transform.Position = geo.At(dancerAt - 8f, -1.5f, 2f) with { Y = -28f };
 
+        // The rig is what the chase places; the lens rides on a child of it, so a shake moves the
+        // picture without moving what the chase follows.
         var camera = scene.CreateObject("Main Camera");
-        var cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 68f;
+        var lens = scene.CreateObject("CameraLens", camera.Transform);
+        var cam = lens.AddComponent<Camera>();
+        cam.FieldOfView = WideFieldOfView;
         cam.FarClip = 700f;
         cam.Background = Color.FromHex(0x8FD3FF);
         var chase = camera.AddComponent<ChaseCamera>();
         chase.ChaseTime = 0.7f;
-        camera.AddComponent<CameraShake>();
+        camera.AddComponent<ImpactBeat>().Shake = lens.AddComponent<CameraShake>();
+        var zoom = camera.AddComponent<ViewZoom>();
+        zoom.Chase = chase;
+        zoom.Camera = cam;
+        zoom.RunView = moveRun.Transform;
+        zoom.RunFieldOfView = RunFieldOfView;
+        zoom.OtherFieldOfView = WideFieldOfView;
         var lead = moveRun.AddComponent<ChaseLead>();
         lead.Chase = chase;
-        lead.View = runView;
+        lead.View = RunView;
         lead.Speed = RoadLayout.RunSpeed;
+        lead.Across = rig.Transform;
+        lead.AcrossShare = RunLean;
+        var lookLean = lookRun.AddComponent<ChaseLead>();
+        lookLean.View = RunLook;
+        lookLean.Across = rig.Transform;
+        lookLean.AcrossShare = RunLean;
         chase.MoveTo = moveHome.Transform;
         chase.LookAt = lookRun.Transform;
         camera.Transform.Position = moveHome.Transform.Position;
