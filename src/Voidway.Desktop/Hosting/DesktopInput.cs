@@ -9,11 +9,26 @@ namespace Voidway.Desktop.Hosting;
 /// <summary>
 /// Maps the mouse and keyboard onto the engine's touches and pointer: a left-button drag is the
 /// first touch; Left/Right (or A/D) steer as a drag of that touch; Escape presses the pause button.
+/// Mouse and key movement is scaled by the steering scale before it becomes the touch's movement
+/// (a script's drags are touches already and are not scaled).
 /// </summary>
 internal sealed class DesktopInput
 {
-    /// <summary>Keyboard steering speed, in screen widths a second.</summary>
-    private const float KeySteerSpeed = 0.9f;
+    /// <summary>
+    /// How much of the mouse's (and the keys') movement becomes the touch's movement by default.
+    /// The game moves the hole 60 m per screen width of a touch's movement; at this share the hole
+    /// crosses its whole 17 m from kerb to kerb in a little over half the window's width, and a
+    /// drag of 10 pixels moves it about half a metre at 540 pixels wide, about a quarter at 1080.
+    /// </summary>
+    public const float DefaultSteeringScale = 0.5f;
+
+    /// <summary>Keyboard steering speed before the steering scale, in screen widths a second.</summary>
+    private const float KeySteerSpeed = 0.5f;
+
+    /// <summary>The player's steering sensitivity: 1 is the default scale, 2 twice as quick, 0.5 half.</summary>
+    public float SteeringSensitivity { get; set; } = 1f;
+
+    private float SteeringScale => DefaultSteeringScale * Math.Clamp(SteeringSensitivity, 0.1f, 10f);
 
     private Vector2 _lastMouse;
     private bool _mouseTouch;
@@ -70,12 +85,12 @@ internal sealed class DesktopInput
         if (!_mouseTouch) return false;
         if (Raylib.IsMouseButtonDown(MouseButton.Left))
         {
-            var delta = mouse - _lastMouse;
+            var delta = (mouse - _lastMouse) * SteeringScale;
             input.AddTouch(new Touch(0, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, mouse, delta));
             return true;
         }
         _mouseTouch = false;
-        input.AddTouch(new Touch(0, TouchPhase.Ended, mouse, mouse - _lastMouse));
+        input.AddTouch(new Touch(0, TouchPhase.Ended, mouse, (mouse - _lastMouse) * SteeringScale));
         return true;
     }
 
@@ -97,7 +112,7 @@ internal sealed class DesktopInput
             input.AddTouch(new Touch(0, TouchPhase.Began, _keyPosition, Vector2.Zero));
             return;
         }
-        var delta = new Vector2(steer * KeySteerSpeed * input.ScreenWidth * frameSeconds, 0);
+        var delta = new Vector2(steer * KeySteerSpeed * SteeringScale * input.ScreenWidth * frameSeconds, 0);
         _keyPosition += delta;
         input.AddTouch(new Touch(0, TouchPhase.Moved, _keyPosition, delta));
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 
 namespace Voidway.Game.Tests;
@@ -29,5 +30,101 @@ public class FirstMinuteScenarios
         Assert.False(gc.RunEnded, "the run ended within ten seconds of go");
         Assert.True(game.Shown("InGamePanel"));
         Assert.False(game.Shown("GameOverPanel"));
+    }
+}
+
+/// <summary>What the screen shows over play: the car's mark, the countdown and the HUD keep off the hole.</summary>
+public class PlayLayoutScenarios
+{
+    private const float HoleRadius = 1.7f;
+
+    /// <summary>The hole's opening on the screen, as x, y, width, height.</summary>
+    private static Vector4 HoleRect(RealGame game)
+    {
+        var cam = Camera.Main(game.Scene)!;
+        var hole = game.Object("PlayerParent").Transform;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int k = 0; k < 16; k++)
+        {
+            float a = k * MathF.PI / 8f;
+            var p = cam.WorldToScreenPoint(hole.Position + (hole.Right * MathF.Cos(a) + hole.Forward * MathF.Sin(a)) * HoleRadius);
+            (minX, minY, maxX, maxY) = (MathF.Min(minX, p.X), MathF.Min(minY, p.Y), MathF.Max(maxX, p.X), MathF.Max(maxY, p.Y));
+        }
+        return new Vector4(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    private static bool Overlap(Vector4 a, Vector4 b) =>
+        a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
+
+    private static RealGame Start(int width, int height, int level)
+    {
+        var game = RealGame.Launch(3, stored: [(PrefKeys.CurrentLevel, level), (PrefKeys.HomePanel, 0)]);
+        game.Runtime.Input.ScreenWidth = width;
+        game.Runtime.Input.ScreenHeight = height;
+        return game;
+    }
+
+    private static Vector4 Rect(RealGame game, string name) => game.Object(name).GetComponent<UiRect>()!.ScreenRect;
+
+    public static TheoryData<int, int, int> SizesAndLevels() => new()
+    {
+        { 540, 960, 0 }, { 1080, 1920, 0 }, { 540, 960, 5 }, { 1080, 1920, 5 }, { 720, 1280, 12 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SizesAndLevels))]
+    public void The_car_mark_and_the_countdown_never_cover_the_hole_and_the_countdown_clears_the_score(int width, int height, int level)
+    {
+        using var game = Start(width, height, level);
+        game.Frame();
+        game.Click("PlayBtn");
+        int markFrames = 0, countdownFrames = 0;
+        for (int f = 0; f < 60 * 9; f++)
+        {
+            game.Frame();
+            var hole = HoleRect(game);
+            if (game.Shown("CarMarker"))
+            {
+                markFrames++;
+                Assert.False(Overlap(Rect(game, "CarMarker"), hole), $"frame {f}: the mark {Rect(game, "CarMarker")} covers the hole {hole}");
+            }
+            if (game.Object("CountDown_Txt").GetComponent<UiText>()!.Enabled)
+            {
+                countdownFrames++;
+                var count = Rect(game, "CountDown_Txt");
+                Assert.False(Overlap(count, hole), $"frame {f}: the countdown {count} covers the hole {hole}");
+                Assert.False(Overlap(count, Rect(game, "ScoreTxt")), $"frame {f}: the countdown {count} covers the score {Rect(game, "ScoreTxt")}");
+            }
+        }
+        Assert.True(markFrames > 60 * 4, "the mark was shown through the countdown");
+        Assert.True(countdownFrames > 60 * 4, "the countdown ran");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void In_play_the_hole_is_large_in_the_lower_half_and_no_hud_lies_on_its_path(int width, int height)
+    {
+        using var game = Start(width, height, 0);
+        game.PlayFromMenu();
+        game.Find<PlayerCarCrash>().Enabled = false; // the run goes on wherever the hole is held
+        var rig = game.Find<HoleSteering>().Transform;
+        var hud = new[] { "ScoreTxt", "LevelBar", "CurrentLevelCircle", "NextLevelCircle", "DiamondCounter", "KeyCounter", "PauseBtn", "DragHint", "DragHint_Txt", "DragHand" };
+        foreach (float x in new[] { 0f, -11f, 6f, 0f })
+        {
+            game.Run(2.5, _ => rig.LocalPosition = new Vector3(x, 0, 0));
+            var hole = HoleRect(game);
+            Assert.True(hole.Z >= width / 5f, $"hole at {x}: {hole.Z} px wide of {width}");
+            Assert.True(hole.Y + hole.W / 2f > height / 2f, $"hole at {x}: centre at y {hole.Y + hole.W / 2f} of {height}");
+            Assert.True(hole.X >= 0 && hole.X + hole.Z <= width, $"hole at {x}: {hole} leaves the screen");
+            foreach (var name in hud)
+                if (game.Shown(name)) Assert.False(Overlap(Rect(game, name), hole), $"hole at {x}: {name} {Rect(game, name)} covers the hole {hole}");
+
+            // The player's car, nearer the camera, is under the hole on the screen, not over it.
+            var cam = Camera.Main(game.Scene)!;
+            var car = game.Object("PlayerCar_Child").Transform;
+            var roof = cam.WorldToScreenPoint(car.Position + car.Forward * 2.1f + new Vector3(0, 1.6f, 0));
+            Assert.True(roof.Y > hole.Y + hole.W, $"hole at {x}: the car's roof at y {roof.Y} reaches the hole {hole}");
+        }
     }
 }

@@ -62,12 +62,12 @@ public sealed partial class GameUiBuilder
     }
 
     /// <summary>Where the countdown's numeral stands: under the score, above the car and the hole.</summary>
-    public const float CountdownY = 700f;
+    public const float CountdownY = 720f;
 
     private void BuildCountdown(SceneObject canvas)
     {
         // Above the road ahead, clear of the car and the hole.
-        var text = _ui.CountdownTxt = Text(canvas, "CountDown_Txt", "3", _t.CountdownSize, Top, new Vector2(0, CountdownY), new Vector2(500, 300), _t.Yellow);
+        var text = _ui.CountdownTxt = Text(canvas, "CountDown_Txt", "3", _t.CountdownSize, Top, new Vector2(0, CountdownY), new Vector2(500, 280), _t.Yellow);
         var player = _ui.CountDownPlayer = text.Object.AddComponent<ClipPlayer>();
         var clip = UiClips.CountDown();
         player.AddClip(clip, UiClips.CountDownAnim);

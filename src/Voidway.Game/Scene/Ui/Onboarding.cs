@@ -101,8 +101,10 @@ public sealed class Onboarding : Component
             // Left of the car, pointing at it: the hole and the road ahead of the car are above it
             // on the screen, so the mark covers neither.
             var car = PlayerCar!;
-            var screen = camera!.WorldToScreenPoint(car.Position + new Vector3(0, 0.8f, 0));
-            var side = camera.WorldToScreenPoint(car.Position + new Vector3(0, 0.8f, 0) - car.Right * 1.2f);
+            // At the tail, low: the part of the car that is furthest from the hole on the screen.
+            var tail = car.Position - car.Forward * 1.8f + new Vector3(0, 0.4f, 0);
+            var screen = camera!.WorldToScreenPoint(tail);
+            var side = camera.WorldToScreenPoint(tail - car.Right * 1.2f);
             show = screen.Z > 0f && side.Z > 0f;
             // A little nudge toward the car, so the eye catches it.
             float nudge = MathF.Sin((float)Time.UnscaledTime * 6f) * 8f;

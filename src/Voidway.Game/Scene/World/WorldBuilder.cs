@@ -62,7 +62,7 @@ public static class WorldBuilder
     public static readonly Vector3 RunView = new(0f, 11f, -23f);
     public static readonly Vector3 RunLook = new(0f, -4f, 15f);
     /// <summary>The share of the hole's sideways offset the run view follows.</summary>
-    public const float RunLean = 0.5f;
+    public const float RunLean = 0.55f;
     public const float RunFieldOfView = 54f;
     /// <summary>The field of view of the other views: the menus, a crash, a fall, the finish.</summary>
     public const float WideFieldOfView = 68f;
