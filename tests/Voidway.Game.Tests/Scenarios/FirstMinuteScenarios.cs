@@ -128,3 +128,37 @@ public class PlayLayoutScenarios
         }
     }
 }
+
+/// <summary>How a swallow is drawn, on the real scene: the look moves, what the hole did to the piece stays.</summary>
+public class SwallowLookScenarios
+{
+    [Fact]
+    public void A_swallowed_piece_is_drawn_tipping_in_toward_the_centre_and_down_while_the_piece_keeps_what_the_hole_set()
+    {
+        using var game = RealGame.Launch(seed: 1);
+        game.PlayFromMenu();
+        var hole = game.Object("PlayerParent").Transform;
+        game.RunUntil(() => game.Text("ScoreTxt") != "0", 10, "a point");
+        var piece = game.Scene.FindAllWithTag(Tags.Obstacle).First(o => o.GetComponent<SwallowFall>() is { Enabled: true });
+        var mesh = piece.GetChild(0).Transform;
+        Vector3 Rel() => mesh.Position - hole.Position;
+        float Across() => new Vector2(Rel().X, Rel().Z).Length();
+        float across0 = Across(), height0 = Rel().Y;
+        var up0 = mesh.Up;
+
+        game.Run(SwallowFall.Seconds * 0.6f);
+        Assert.True(Across() < across0 * 0.5f, $"drawn in: {across0} -> {Across()} m from the centre");
+        Assert.True(Rel().Y < height0 - 0.5f, $"dropping: {height0} -> {Rel().Y} m");
+        Assert.True(Vector3.Dot(mesh.Up, up0) < 0.5f, "tipped over");
+        Assert.True(Across() < 1.7f, "inside the rim");
+
+        // What the hole did at contact is untouched by the drawing.
+        Assert.Equal(new Vector3(0.2f), piece.Transform.LocalScale);
+        Assert.False(piece.GetComponent<BoxCollider>()!.Enabled);
+        Assert.Equal(0f, piece.GetComponent<Rigidbody>()!.Mass);
+        Assert.Equal(-20f, piece.GetComponent<Rigidbody>()!.LinearDrag);
+
+        game.Run(SwallowFall.Seconds * 0.5f);
+        Assert.False(mesh.Object.ActiveSelf, "gone down the hole");
+    }
+}

@@ -35,7 +35,8 @@ public static class UiClips
     /// <summary>A panel's window springs up from nothing after the beat, in about 0.3 s.</summary>
     public static AnimationClip PanelIn() => new(PanelInAnim, PanelBeatSeconds + 0.36f, loop: false,
         new AnimationCurve(AnimatedProperty.LocalScale,
-            new Keyframe(0f, 0.05f), new Keyframe(PanelBeatSeconds + 0.08f, 0.05f),
+            // Nothing at all until the beat is over (a window of no size is not drawn).
+            new Keyframe(0f, 0f), new Keyframe(PanelBeatSeconds, 0f), new Keyframe(PanelBeatSeconds + 0.01f, 0.05f), new Keyframe(PanelBeatSeconds + 0.08f, 0.05f),
             new Keyframe(PanelBeatSeconds + 0.27f, 1.06f), new Keyframe(PanelBeatSeconds + 0.36f, 1f)))
     { Unscaled = true, Relative = true };
 
