@@ -162,3 +162,44 @@ public class SwallowLookScenarios
         Assert.False(mesh.Object.ActiveSelf, "gone down the hole");
     }
 }
+
+/// <summary>The feedback the rules leave free: "GO!", the score's bump, the streak's "+N" and sparkle.</summary>
+public class RunFeedbackScenarios
+{
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)] // the sound switch is off
+    public void Go_beats_after_the_countdown_and_quick_swallows_grow_a_streak(int soundOn, bool sparkles)
+    {
+        using var game = RealGame.Launch(seed: 2, stored: (PrefKeys.SoundOn, soundOn));
+        game.Frame();
+        game.RunUntil(() => game.Shown("MenuPanel") && !game.Shown("HomePanel"), 5, "the menu");
+        game.Click("PlayBtn");
+        game.Frame();
+        var count = game.Object("CountDown_Txt").GetComponent<UiText>()!;
+        game.RunUntil(() => count.Enabled, 2, "the countdown");
+        Assert.False(game.Shown("GoTxt"));
+        game.RunUntil(() => !count.Enabled, 6, "the countdown's end");
+        game.Frame();
+        Assert.True(game.Shown("GoTxt"), "GO! once the numbers are over");
+        game.Run(GoBeat.Seconds + 0.1f);
+        Assert.False(game.Shown("GoTxt"));
+
+        var look = game.Find<HoleLook>();
+        var pop = game.Object("SwallowPop").GetComponent<UiText>()!;
+        var score = game.Object("ScoreTxt").Transform;
+        int longest = 0;
+        bool bumped = false;
+        for (int f = 0; f < 60 * 6; f++)
+        {
+            game.Frame();
+            longest = Math.Max(longest, look.Streak);
+            bumped |= score.LocalScale.X > 1.05f;
+            if (look.Streak > 0) Assert.Equal("+" + look.Streak, pop.Text);
+        }
+        Assert.True(longest >= HoleLook.StreakSoundEvery, $"longest streak {longest}");
+        Assert.True(bumped, "the score bumped");
+        int plays = game.Object("StreakAudio").GetComponent<AudioSource>()!.PlayCount;
+        Assert.Equal(sparkles, plays > 0);
+    }
+}

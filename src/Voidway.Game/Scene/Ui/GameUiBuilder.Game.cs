@@ -74,6 +74,9 @@ public sealed partial class GameUiBuilder
         player.DefaultClip = clip;
         // Level set-up hides it until a countdown runs.
         text.Enabled = false;
+        // Where the numbers were, after them: its own text, so the countdown's stay "3", "2", "1".
+        _ui.GoTxt = Text(canvas, "GoTxt", "GO!", _t.CountdownSize * 0.8f, Top, new Vector2(0, CountdownY), new Vector2(640, 280), _t.Green);
+        _ui.GoTxt.Object.SetActive(false);
     }
 
     private void BuildPausePanel(SceneObject canvas)

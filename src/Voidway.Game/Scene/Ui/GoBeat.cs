@@ -1,0 +1,43 @@
+using System.Numerics;
+using Voidway.Engine.Scenes;
+using Voidway.Engine.UI;
+
+namespace Voidway.Game.Scenes.Ui;
+
+/// <summary>
+/// "GO!" for a moment once a countdown's numbers are over (the start of a run or a continue):
+/// it bursts in where the numbers were and fades, on unscaled time. It only watches the
+/// countdown's text; the countdown itself is untouched.
+/// </summary>
+public sealed class GoBeat : Component
+{
+    public const float Seconds = 0.8f;
+
+    public UiText? Count;
+    public UiText? Text;
+
+    [NotCopied] private bool _counting;
+    [NotCopied] private float _left;
+
+    protected override void OnStart()
+    {
+        _counting = false;
+        _left = 0f;
+        Text?.Object.SetActive(false);
+    }
+
+    protected override void OnTick()
+    {
+        if (Count == null || Text == null) return;
+        bool counting = Count.Enabled && Count.Object.ActiveInHierarchy;
+        if (_counting && !counting) _left = Seconds;
+        _counting = counting;
+        if (_left > 0f) _left = MathF.Max(0f, _left - Time.UnscaledDeltaTime);
+        bool show = _left > 0f;
+        if (Text.Object.ActiveSelf != show) Text.Object.SetActive(show);
+        if (!show) return;
+        float t = 1f - _left / Seconds;
+        Text.Transform.LocalScale = new Vector3(t < 0.15f ? 0.4f + t / 0.15f * 0.8f : 1.2f - 0.2f * MathF.Min(1f, (t - 0.15f) / 0.2f));
+        Text.Color = Text.Color.WithAlpha(t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f);
+    }
+}
