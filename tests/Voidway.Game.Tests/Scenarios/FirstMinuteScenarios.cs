@@ -203,3 +203,31 @@ public class RunFeedbackScenarios
         Assert.Equal(sparkles, plays > 0);
     }
 }
+
+/// <summary>The finish: the level-complete panel leaves the dancer at the finish line in view.</summary>
+public class FinishViewScenarios
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void The_dancer_stands_in_view_above_the_level_complete_panel(int width, int height)
+    {
+        using var game = RealGame.Launch(seed: 3, autoplay: true);
+        game.Runtime.Input.ScreenWidth = width;
+        game.Runtime.Input.ScreenHeight = height;
+        game.RunUntil(() => game.Shown("LevelUpPanel"), 80, "the finish");
+        game.Run(2.5);
+        Assert.True(game.Shown("LevelUpPanel"));
+        var dancer = game.Find<LevelUpScript>().Dancer!;
+        var cam = Camera.Main(game.Scene)!;
+        var window = game.Object("LevelUpPanel_Window").GetComponent<UiRect>()!.ScreenRect;
+        // The figure from its feet (two metres under its origin) to its head.
+        var feet = cam.WorldToScreenPoint(dancer.Transform.Position - new Vector3(0, 2f, 0));
+        var head = cam.WorldToScreenPoint(dancer.Transform.Position);
+        Assert.True(feet.Z > 0 && head.Z > 0, "in front of the camera");
+        Assert.InRange(head.X, 0, width);
+        Assert.True(head.Y > 0, $"head at y {head.Y}");
+        Assert.True(feet.Y < window.Y, $"feet at y {feet.Y}, the panel's window from y {window.Y}");
+        Assert.True(feet.Y - head.Y > height / 20f, $"the figure is {feet.Y - head.Y} px tall of {height}");
+    }
+}

@@ -122,9 +122,9 @@ public static class WorldBuilder
         var lookFinish = scene.CreateObject("LookAt_Finish");
         // The dancer appears where the finish sensor is 0.8 s after the line, and walks back a little.
         float dancerAt = finish + RoadLayout.RunSpeed * 0.8f;
-        // Close and low: the dancer fills the middle of the screen, seen through the light panel.
-        // Looking a little short of the dancer puts it in the top third, above the level-complete panel.
-        lookFinish.Transform.Position = geo.At(dancerAt - 11f, -1.5f, 0.3f);
+        // Close and low, looking down short of the dancer: the figure stands in the top third of the
+        // screen, above the level-complete panel's solid window.
+        lookFinish.Transform.Position = geo.At(dancerAt - 11f, -1.5f, -1.7f);
         var moveFinish = scene.CreateObject("MoveTo_Finish");
         moveFinish.Transform.Position = geo.At(dancerAt - 18f, -3.5f, 3.4f);
         var destination = scene.CreateObject("Destination_Pos");
@@ -223,7 +223,7 @@ public static class WorldBuilder
         var r = hole.AddComponent<MeshRenderer>();
         r.Mesh = HoleFunnel;
         r.Material = Palette.HoleSkins[0];
-        hole.Transform.LocalScale = new Vector3(3.4f, 1f, 3.4f);
+        hole.Transform.LocalScale = new Vector3(HoleScale, 1f, HoleScale);
         var opening = hole.AddComponent<Opening>();
         opening.Radius = 0.5f;
         opening.Depth = 2.2f;
@@ -234,6 +234,9 @@ public static class WorldBuilder
         // A falling copy is turned on its side; this child turns its look back level, so the hole drops away flat.
         var falling = hole.CreateChild("FallingLook");
         falling.Transform.LocalRotation = MathX.FromEuler(-90f, 0f, 0f);
+        // The fall shrinks the copy to a uniform half; its look is drawn at the hole's own size, so
+        // the player sees their hole drop away rather than vanish.
+        falling.Transform.LocalScale = new Vector3(HoleScale / FallingCopyScale, 1f / FallingCopyScale, HoleScale / FallingCopyScale);
         var fr = falling.AddComponent<MeshRenderer>();
         fr.Mesh = HoleFunnel;
         fr.Material = Palette.HoleSkins[0];
@@ -249,6 +252,9 @@ public static class WorldBuilder
         ModelKit.AddBody(hole, kinematic: false, mass: 1f, RigidbodyConstraints.FreezeAll);
         return hole;
     }
+
+    /// <summary>The hole's width scale, and the uniform scale a fall gives its falling copy.</summary>
+    private const float HoleScale = 3.4f, FallingCopyScale = 0.5f;
 
     private static Mesh HoleFunnel { get; } = MeshShapes.Funnel(0.5f, 0.17f, 1.5f, 48);
 
