@@ -231,6 +231,8 @@ public static class WorldBuilder
         var rr = rim.AddComponent<MeshRenderer>();
         rr.Mesh = HoleRimMesh;
         rr.Material = Palette.HoleRim;
+        // Where the player's car (or anything nearer) hides the rim, a ring shows through it.
+        rr.HiddenMaterial = Palette.HoleRimSeen;
         // A falling copy is turned on its side; this child turns its look back level, so the hole drops away flat.
         var falling = hole.CreateChild("FallingLook");
         falling.Transform.LocalRotation = MathX.FromEuler(-90f, 0f, 0f);
