@@ -231,3 +231,38 @@ public class FinishViewScenarios
         Assert.True(feet.Y - head.Y > height / 20f, $"the figure is {feet.Y - head.Y} px tall of {height}");
     }
 }
+
+/// <summary>A crash's beat: shown and never played, so the rules' clock and panel are as they were.</summary>
+public class CrashBeatScenarios
+{
+    [Fact]
+    public void A_crash_holds_the_picture_and_shakes_the_lens_while_the_clock_and_the_panel_keep_to_the_rules()
+    {
+        // Level 3 has no welcome: its first prop stands in the car's lane.
+        using var game = RealGame.Launch(seed: 1, stored: [(PrefKeys.CurrentLevel, 2), (PrefKeys.HomePanel, 0), (PrefKeys.PlayGame, 1)]);
+        game.RunUntil(() => game.RunGoing, 8, "the run");
+        var gc = game.Find<GameController>();
+        var beat = game.Find<ImpactBeat>();
+        var lens = game.Object("CameraLens").Transform;
+        Assert.False(beat.HoldingPicture);
+        game.RunUntil(() => gc.RunEnded, 10, "the crash");
+
+        // The step of the crash: the rules' panel is on, the clock runs at its own pace.
+        Assert.True(game.Shown("GameOverPanel"));
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+        Assert.True(beat.HoldingPicture);
+        var window = game.Object("GameOverPanel_Window").Transform;
+        double scaled = game.Runtime.Clock.Time;
+        game.Frame();
+        Assert.Equal(scaled + RealGame.FrameSeconds, game.Runtime.Clock.Time, 5);
+        Assert.Equal(0f, window.LocalScale.X); // the face waits for the beat
+        Assert.NotEqual(Vector3.Zero, lens.LocalPosition); // the lens shakes, not the rig
+
+        game.Run(ImpactBeat.HoldSeconds + 0.02);
+        Assert.False(beat.HoldingPicture);
+        game.Run(0.5);
+        Assert.Equal(Vector3.Zero, lens.LocalPosition);
+        Assert.Equal(1f, window.LocalScale.X, 3);
+        Assert.Equal(1f, game.Runtime.Clock.TimeScale);
+    }
+}
