@@ -43,7 +43,7 @@ screens=(
   "swallow|-|auto 10 2"
   "broken-road|{\"CurrentLevel\": 5, \"HomePanel\": 0}|auto 15.5 2"
   "fall|{\"CurrentLevel\": 5, \"HomePanel\": 0, \"Key\": 3}|autoscript 5/14.5 drag 400 0.4/15.0 quit"
-  "level-complete|-|auto 42.5 3"
+  "level-complete|{\"PlayGame\": 1, \"HomePanel\": 0}|auto 38 3"
   "hole-over-patch|{\"CurrentLevel\": 5, \"HomePanel\": 0, \"Key\": 3}|autoscript 5/14.5 drag 400 0.4/19.5 quit"
 )
 

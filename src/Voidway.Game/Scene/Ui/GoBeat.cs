@@ -37,7 +37,8 @@ public sealed class GoBeat : Component
         if (Text.Object.ActiveSelf != show) Text.Object.SetActive(show);
         if (!show) return;
         float t = 1f - _left / Seconds;
-        Text.Transform.LocalScale = new Vector3(t < 0.15f ? 0.4f + t / 0.15f * 0.8f : 1.2f - 0.2f * MathF.Min(1f, (t - 0.15f) / 0.2f));
-        Text.Color = Text.Color.WithAlpha(t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f);
+        // Bursts in to its full size (never past it: the text stays crisp), holds, then fades.
+        Text.Transform.LocalScale = new Vector3(t < 0.15f ? 0.5f + t / 0.15f * 0.5f : 1f);
+        Text.Color = Text.Color.WithAlpha(t < 0.7f ? 1f : 1f - (t - 0.7f) / 0.3f);
     }
 }
