@@ -245,7 +245,13 @@ public class CrashBeatScenarios
         var beat = game.Find<ImpactBeat>();
         var lens = game.Object("CameraLens").Transform;
         Assert.False(beat.HoldingPicture);
+        var paint = game.Object("PlayerCar_Child").GetComponentInChildren<MeshRenderer>()!;
+        var look = paint.Material;
         game.RunUntil(() => gc.RunEnded, 10, "the crash");
+
+        // The car is struck in the picture that is held.
+        Assert.True(beat.Flashing);
+        Assert.NotSame(look, paint.Material);
 
         // The step of the crash: the rules' panel is on, the clock runs at its own pace.
         Assert.True(game.Shown("GameOverPanel"));
@@ -260,6 +266,8 @@ public class CrashBeatScenarios
 
         game.Run(ImpactBeat.HoldSeconds + 0.02);
         Assert.False(beat.HoldingPicture);
+        game.Run(ImpactBeat.FlashSeconds);
+        Assert.Same(look, paint.Material);
         game.Run(0.5);
         Assert.Equal(Vector3.Zero, lens.LocalPosition);
         Assert.Equal(1f, window.LocalScale.X, 3);

@@ -140,7 +140,9 @@ public static class WorldBuilder
         cam.Background = Color.FromHex(0x8FD3FF);
         var chase = camera.AddComponent<ChaseCamera>();
         chase.ChaseTime = 0.7f;
-        camera.AddComponent<ImpactBeat>().Shake = lens.AddComponent<CameraShake>();
+        var beat = camera.AddComponent<ImpactBeat>();
+        beat.Shake = lens.AddComponent<CameraShake>();
+        beat.Flash = Palette.HitFlash;
         var zoom = camera.AddComponent<ViewZoom>();
         zoom.Chase = chase;
         zoom.Camera = cam;
