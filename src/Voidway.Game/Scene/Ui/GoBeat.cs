@@ -37,8 +37,10 @@ public sealed class GoBeat : Component
         if (Text.Object.ActiveSelf != show) Text.Object.SetActive(show);
         if (!show) return;
         float t = 1f - _left / Seconds;
-        // Bursts in to its full size (never past it: the text stays crisp), holds, then fades.
-        Text.Transform.LocalScale = new Vector3(t < 0.15f ? 0.5f + t / 0.15f * 0.5f : 1f);
-        Text.Color = Text.Color.WithAlpha(t < 0.7f ? 1f : 1f - (t - 0.7f) / 0.3f);
+        // Bursts in to its full size (never past it: the text stays crisp), holds, then shrinks
+        // away; it fades only at the very end, as a half-faded outline turns the fill murky.
+        float size = t < 0.15f ? 0.5f + t / 0.15f * 0.5f : t < 0.7f ? 1f : 1f - (t - 0.7f) / 0.3f * 0.7f;
+        Text.Transform.LocalScale = new Vector3(size);
+        Text.Color = Text.Color.WithAlpha(t < 0.9f ? 1f : 1f - (t - 0.9f) / 0.1f);
     }
 }
