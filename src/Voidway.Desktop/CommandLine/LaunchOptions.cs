@@ -20,4 +20,6 @@ public sealed class LaunchOptions
     public bool Fullscreen { get; init; }
     /// <summary>Mirror every debug-log line, and the libraries' own messages, on the console.</summary>
     public bool Verbose { get; init; }
+    /// <summary>No log lines on the console at all (a tool running many games at once); debug.log keeps them.</summary>
+    public bool Quiet { get; init; }
 }

@@ -45,7 +45,7 @@ internal sealed class GameSession : IDisposable
         data ??= GameDataDirectory.Open(options.DataDirectory);
         var dataDir = data.FullPath;
         var log = new DebugLog();
-        log.AddSink(new ConsoleLogSink("voidway", options.Verbose));
+        if (!options.Quiet) log.AddSink(new ConsoleLogSink("voidway", options.Verbose));
         var fileSink = new FileLogSink(Path.Combine(dataDir, "debug.log"));
         log.AddSink(fileSink);
         if (data.Warning != null) log.Error(data.Warning);

@@ -1,6 +1,7 @@
 using Voidway.Desktop.CommandLine;
 using Voidway.Desktop.Scripting;
 using Voidway.Engine.Audio;
+using Voidway.Engine.Core;
 using Voidway.Engine.Services;
 
 namespace Voidway.Desktop.Hosting;
@@ -10,7 +11,11 @@ internal static class HeadlessHost
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, GameDataDirectory? data = null)
+    /// <summary>
+    /// Plays the run to its end. <paramref name="until"/>, when given, is asked after each frame
+    /// whether a tool has seen enough (the level lab stops at a level's end).
+    /// </summary>
+    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, GameDataDirectory? data = null, Func<Runtime, bool>? until = null)
     {
         using var interrupt = new InterruptWatch();
         using var session = GameSession.Start(options, new HeadlessPlatform(), new SilentAudioBackend(), data);
@@ -21,7 +26,7 @@ internal static class HeadlessHost
             BeforeScript = () => runtime.Input.PointerHeld = false,
         };
         if (!session.TimeIsUp)
-            while (loop.Step(FrameSeconds)) { }
+            while (loop.Step(FrameSeconds) && !(until?.Invoke(runtime) ?? false)) { }
         return session.Finish();
     }
 }

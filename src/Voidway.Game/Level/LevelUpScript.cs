@@ -73,6 +73,7 @@ public sealed class LevelUpScript : Component
         // A run that a crash or a fall ended in this same step is not completed as well.
         if (gc == null || gc.RunEnded) return;
         gc.EndRun();
+        Runtime.Tally().Completed(Runtime.Clock.UnscaledTime);
 
         GamePrefs.Add(Prefs, PrefKeys.CurrentLevel, 1);
         Prefs.SaveDurably();
