@@ -81,6 +81,8 @@ internal static class LabRun
     public static RunResult PlayInProcess(string dir, int level, int seed, double maxSeconds)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true };
+        // One game a process: a heap per core in each of them would only crowd the machine.
+        start.Environment["DOTNET_gcServer"] = "0";
         var host = Environment.ProcessPath ?? "dotnet";
         var self = typeof(LabRun).Assembly.Location;
         // Under a test runner or `dotnet Voidway.Lab.dll` the process is another program: start the lab's own assembly.

@@ -59,11 +59,12 @@ public static class Program
                 });
                 task.Description = "runs";
             });
+        double wall = clock.Elapsed.TotalSeconds;
         LabRunner.WriteOutputs(rows, options.OutDirectory);
         foreach (var row in rows) Console.WriteLine(row.Summary());
         var outDir = Path.GetFullPath(options.OutDirectory);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{total} runs, {gameSeconds:0} s of game in {clock.Elapsed.TotalSeconds:0.0} s ({gameSeconds / clock.Elapsed.TotalSeconds:0}x). Wrote {Path.Combine(outDir, "levels.csv")} and {Path.Combine(outDir, "difficulty.png")}."));
+            $"{total} runs, {gameSeconds:0} s of game in {wall:0.0} s ({gameSeconds / wall:0}x). Wrote {Path.Combine(outDir, "levels.csv")} and {Path.Combine(outDir, "difficulty.png")}."));
         return 0;
     }
 
