@@ -64,7 +64,7 @@ public sealed class HoleLook : Component
         {
             // Out fast, back gently.
             float k = _pulse / PulseSeconds;
-            float s = 1f + 0.22f * MathF.Sin(MathF.PI * (1f - k)) * k;
+            float s = 1f + 0.22f * PortableMath.Sin(MathF.PI * (1f - k)) * k;
             Rim.LocalScale = new Vector3(s, 1f, s);
         }
         ShowPop(dt);

@@ -82,7 +82,7 @@ public sealed class Onboarding : Component
         if (_hintAlpha <= 0f) return;
         SetHintAlpha(_hintAlpha);
         if (Hand?.GetComponent<UiRect>() is { } hand)
-            hand.AnchoredPosition = new Vector2(MathF.Sin((float)Time.UnscaledTime * 3.2f) * 170f, hand.AnchoredPosition.Y);
+            hand.AnchoredPosition = new Vector2(PortableMath.Sin((float)Time.UnscaledTime * 3.2f) * 170f, hand.AnchoredPosition.Y);
     }
 
     private void ShowMarker()
@@ -97,7 +97,7 @@ public sealed class Onboarding : Component
             var screen = camera!.WorldToScreenPoint(PlayerCar!.Position + new Vector3(0, 2.6f, 0));
             show = screen.Z > 0f;
             // A little bob, so the eye catches it.
-            float bob = MathF.Sin((float)Time.UnscaledTime * 6f) * 12f;
+            float bob = PortableMath.Sin((float)Time.UnscaledTime * 6f) * 12f;
             rect!.AnchoredPosition = new Vector2(screen.X / scale, screen.Y / scale - 70f + bob);
         }
         Marker.SetActive(show);
