@@ -54,6 +54,16 @@ public static class Program
             return UsageError;
         }
 
+        if (options.ReplayPath != null)
+        {
+            try { options = Replays.ReplaySetup.Prepare(options, dataDirectoryGiven: args.Any(a => a == "--data-dir" || a.StartsWith("--data-dir=", StringComparison.Ordinal))); }
+            catch (Replays.ReplayFormat.RefusedException e)
+            {
+                Console.Error.WriteLine($"voidway: {e.Message}");
+                return UsageError;
+            }
+        }
+
         GameDataDirectory data;
         try { data = GameDataDirectory.Open(options.DataDirectory); }
         catch (StartRefusedException e)
@@ -67,7 +77,9 @@ public static class Program
             if (!designsAreSound()) return UsageError;
             if (options.ScreenshotPath != null)
                 Console.Error.WriteLine("voidway: --screenshot needs the window; it is ignored with --headless.");
-            return HeadlessHost.Run(options, script, data);
+            int exit = HeadlessHost.Run(options, script, data);
+            if (options.Replay != null) Console.WriteLine($"Replay played in {data.FullPath}");
+            return exit;
         }
     }
 

@@ -27,6 +27,11 @@ public static class CommandLineParser
           --size WxH           window mode: the window's size in pixels (default 540x960),
                                scaled down keeping its shape where the screen is smaller
           --fullscreen         window mode: start in fullscreen; F11 or Alt+Enter toggles it
+          --record FILE        write this run's replay to FILE (the last few runs' replays
+                               are kept in the data directory's replays folder anyway)
+          --replay FILE        play a recorded run back, in the window or --headless, in a
+                               data directory of its own (--data-dir, new or empty, or a
+                               new temporary one); Escape ends it in the window
           --verbose            mirror every debug-log line on the console (by default it
                                shows only the game's own messages and warnings)
           --help               show this text
@@ -40,7 +45,7 @@ public static class CommandLineParser
 
     public static Parsed<LaunchOptions> Parse(IReadOnlyList<string> args, Func<string>? defaultDataDirectory = null)
     {
-        string? dataDir = null, script = null, screenshot = null;
+        string? dataDir = null, script = null, screenshot = null, record = null, replay = null;
         double? seconds = null;
         int? seed = null;
         bool headless = false, autoplay = false, help = false, fullscreen = false, verbose = false;
@@ -59,7 +64,7 @@ public static class CommandLineParser
                 inlineValue = arg[(eq + 1)..];
             }
 
-            bool takesValue = name is "--data-dir" or "--seconds" or "--seed" or "--script" or "--screenshot" or "--size";
+            bool takesValue = name is "--data-dir" or "--seconds" or "--seed" or "--script" or "--screenshot" or "--size" or "--record" or "--replay";
             bool isFlag = name is "--headless" or "--autoplay" or "--help" or "-h" or "--fullscreen" or "--verbose";
             if (!takesValue && !isFlag)
                 return Fail(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument \"{arg}\" (options start with --)");
@@ -93,6 +98,8 @@ public static class CommandLineParser
                 case "--data-dir": dataDir = value; break;
                 case "--script": script = value; break;
                 case "--screenshot": screenshot = value; break;
+                case "--record": record = value; break;
+                case "--replay": replay = value; break;
                 case "--seconds":
                     if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
                         return Fail($"--seconds wants a positive decimal number of seconds, not \"{value}\"");
@@ -114,6 +121,13 @@ public static class CommandLineParser
         if (screenshot != null && !screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return Fail($"--screenshot wants a .png file name, not \"{screenshot}\"");
 
+        if (replay != null)
+        {
+            var clash = new[] { ("--script", script != null), ("--autoplay", autoplay), ("--seed", seed != null), ("--seconds", seconds != null), ("--record", record != null) }
+                .Where(c => c.Item2).Select(c => c.Item1).ToList();
+            if (clash.Count > 0) return Fail($"--replay plays the recorded input alone, so it takes no {string.Join(" or ", clash)}");
+        }
+
         return Parsed.Success(new LaunchOptions
         {
             DataDirectory = dataDir ?? (defaultDataDirectory ?? DefaultDataDirectory)(),
@@ -128,6 +142,9 @@ public static class CommandLineParser
             WindowHeight = size?.Height ?? WindowHost.DefaultHeight,
             Fullscreen = fullscreen,
             Verbose = verbose,
+            RecordPath = record,
+            ReplayPath = replay,
+            KeepReplay = replay == null,
         });
     }
 

@@ -28,10 +28,21 @@ internal sealed class FrameLoop(GameSession session, ScriptPlayer script, Interr
         if (interrupt.Requested) return false;
         var runtime = session.Runtime;
         runtime.Input.BeginFrame();
+        if (session.Replay is { } replay)
+        {
+            // The recorded input only: the player's, the script's and the built-in player's are not asked.
+            if (replay.Finished || (CloseRequested?.Invoke() ?? false)) return false;
+            runtime.Frame(replay.Apply(runtime, seconds));
+            AfterFrame?.Invoke();
+            session.AfterFrame();
+            return !replay.Finished && !runtime.QuitRequested;
+        }
+        session.Recorder?.BeginInput(seconds);
         BeforeScript?.Invoke();
         if (script.Apply(runtime) || (CloseRequested?.Invoke() ?? false)) return false;
         BeforeFrame?.Invoke(seconds);
         session.AutoPlayer?.BeforeFrame();
+        session.Recorder?.EndInput(runtime.Input);
         runtime.Frame(seconds);
         AfterFrame?.Invoke();
         session.AfterFrame();

@@ -126,7 +126,8 @@ internal static class WindowHost
         var player = new ScriptPlayer(script);
         var loop = new FrameLoop(session, player, interrupt)
         {
-            CloseRequested = () => Raylib.WindowShouldClose(),
+            // Escape ends a replay: the player's own input plays no part in it.
+            CloseRequested = () => Raylib.WindowShouldClose() || (session.Replay != null && Raylib.IsKeyPressed(KeyboardKey.Escape)),
             BeforeFrame = dt =>
             {
                 if (FullscreenToggled()) Raylib.ToggleBorderlessWindowed();
