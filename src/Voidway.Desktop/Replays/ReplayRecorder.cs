@@ -29,6 +29,7 @@ internal sealed class ReplayRecorder : IInputWatcher, IDisposable
     private int _width = -1, _height = -1;
     private System.Numerics.Vector2 _pointer = new(float.NaN);
     private bool _held;
+    private readonly Dictionary<string, string> _quoted = new(StringComparer.Ordinal);
 
     private ReplayRecorder(FileStream file, bool timed)
     {
@@ -96,7 +97,9 @@ internal sealed class ReplayRecorder : IInputWatcher, IDisposable
         if (!_open) return; // a press made by the game itself plays again by itself
         FrameLine();
         Ascii("c ");
-        Text(ReplayFormat.Quote(buttonName));
+        // Quoted once per name: a press in play allocates nothing after the first.
+        if (!_quoted.TryGetValue(buttonName, out var quoted)) _quoted[buttonName] = quoted = ReplayFormat.Quote(buttonName);
+        Text(quoted);
         NewLine();
     }
 
