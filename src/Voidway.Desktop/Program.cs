@@ -73,13 +73,22 @@ public static class Program
         }
         using (data)
         {
-            if (!options.Headless) return WindowHost.Run(options, script, data: data, mayShow: designsAreSound);
-            if (!designsAreSound()) return UsageError;
-            if (options.ScreenshotPath != null)
-                Console.Error.WriteLine("voidway: --screenshot needs the window; it is ignored with --headless.");
-            int exit = HeadlessHost.Run(options, script, data);
-            if (options.Replay != null) Console.WriteLine($"Replay played in {data.FullPath}");
-            return exit;
+            try
+            {
+                if (!options.Headless) return WindowHost.Run(options, script, data: data, mayShow: designsAreSound);
+                if (!designsAreSound()) return UsageError;
+                if (options.ScreenshotPath != null)
+                    Console.Error.WriteLine("voidway: --screenshot needs the window; it is ignored with --headless.");
+                int exit = HeadlessHost.Run(options, script, data);
+                if (options.Replay != null) Console.WriteLine($"Replay played in {data.FullPath}");
+                return exit;
+            }
+            catch (StartRefusedException e)
+            {
+                // A --record file that cannot be written.
+                Console.Error.WriteLine($"voidway: {e.Message}");
+                return UsageError;
+            }
         }
     }
 

@@ -79,6 +79,17 @@ public class ReplayFileTests
         _ = what;
     }
 
+    [Theory]
+    [InlineData("--replay r --autoplay", "takes no --autoplay")]
+    [InlineData("--replay r --script s --seed 3", "takes no --script or --seed")]
+    [InlineData("--replay r --seconds 4 --record x", "takes no --seconds or --record")]
+    public void A_replay_takes_no_other_input(string args, string message)
+    {
+        var parsed = Voidway.Desktop.CommandLine.CommandLineParser.Parse(args.Split(' '), () => "d");
+        Assert.False(parsed.Ok);
+        Assert.Contains(message, parsed.Error);
+    }
+
     /// <summary>The end line again over changed content, as someone editing a replay by hand would have to.</summary>
     private static string Resum(string text)
     {
