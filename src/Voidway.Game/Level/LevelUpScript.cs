@@ -33,6 +33,10 @@ public sealed class LevelUpScript : Component
     public SceneObject? GetItButton;
     /// <summary>Hidden picture holders, one per skin in skin order, each named like its skin.</summary>
     public List<SceneObject> SkinPictures = new();
+    /// <summary>Each skin's price in diamonds, in the same order.</summary>
+    public List<int> SkinPrices = new();
+    /// <summary>The price of the skin on offer; -1 while none is.</summary>
+    public int OfferedPrice = -1;
     public bool LevelCompleted;
     public bool KeyCollected;
     public bool KeyUsed;
@@ -75,7 +79,8 @@ public sealed class LevelUpScript : Component
         gc.EndRun();
         Runtime.Tally().Completed(Runtime.Clock.UnscaledTime);
 
-        GamePrefs.Add(Prefs, PrefKeys.CurrentLevel, 1);
+        // The top level stays the top: its next read would only clamp it back.
+        GamePrefs.Add(Prefs, PrefKeys.CurrentLevel, 1, max: GamePrefs.MaxLevel);
         Prefs.SaveDurably();
 
         var hud = gc.Parts.Hud;
@@ -153,6 +158,7 @@ public sealed class LevelUpScript : Component
     private void OfferNextSkin()
     {
         var owned = SkinFile?.ElementNames ?? new List<string>();
+        OfferedPrice = -1;
         for (int j = 0; j < SkinPictures.Count; j++)
         {
             string name = SkinPictures[j].Name;
@@ -161,6 +167,7 @@ public sealed class LevelUpScript : Component
             {
                 ShowOffer(true);
                 SetOfferPicture(SkinPictures[j + 1]);
+                OfferedPrice = PriceOf(j + 1);
                 return;
             }
             if (owned.Contains(name))
@@ -173,9 +180,12 @@ public sealed class LevelUpScript : Component
             Log.Info("3..." + name);
             ShowOffer(true);
             SetOfferPicture(SkinPictures[j]);
+            OfferedPrice = PriceOf(j);
             return;
         }
     }
+
+    private int PriceOf(int skin) => skin < SkinPrices.Count ? SkinPrices[skin] : -1;
 
     private void ShowOffer(bool on)
     {
