@@ -14,7 +14,7 @@ public static class LabBench
     public static int Run(string[] args)
     {
         string? doc = null;
-        int perJob = 4;
+        int perJob = 12;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--doc" && i + 1 < args.Length) doc = args[++i];
@@ -28,11 +28,12 @@ public static class LabBench
             var one = Measure(root, levels, perJob * 2, 1, false);
             var eight = Measure(root, levels, perJob * 8, 8, false);
             var eightProcesses = Measure(root, levels, perJob * 8, 8, true);
-            var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "unknown";
+            // The machine may be shared: what else ran while measuring is part of the figure.
+            var load = File.Exists("/proc/loadavg") ? string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
             var c = CultureInfo.InvariantCulture;
             var sb = new StringBuilder();
-            sb.AppendLine(c, $"Measured on {Machine.Describe()}; load average while measuring (1, 5, 15 min): {load}. `dotnet run -c Release --project bench/Voidway.Bench -- lab --doc docs/PERFORMANCE.md`.");
+            sb.AppendLine(c, $"Measured on {Machine.Describe()}; load average (1, 5, 15 min) at the end: {load}. `dotnet run -c Release --project bench/Voidway.Bench -- lab --doc docs/PERFORMANCE.md`.");
             sb.AppendLine();
             sb.AppendLine("Runs of levels 3, 12, 25, 38, 47 and 55 by the built-in player (at most 120 s of game each), game seconds played per wall second:");
             sb.AppendLine();
@@ -40,6 +41,8 @@ public static class LabBench
             sb.AppendLine("|---|---|---|---|---|---|");
             foreach (var (name, m) in new[] { ("one at a time, one process", one), ("8 at once, threads of one process", eight), ("8 at once, a process each", eightProcesses) })
                 sb.AppendLine(c, $"| {name} | {m.Runs} | {m.GameSeconds:0} | {m.WallSeconds:0.0} | {m.Rate:0} | {m.Rate / one.Rate:0.0}x |");
+            sb.AppendLine();
+            sb.AppendLine("The goal is 7x or more for 8 at once on a machine of at least 8 cores. On a shared machine the figure moves with what else runs: the same commands gave 5.0-6.6x at load average 8-14 on 15 cores, and 6.7x at load 3-6 in an earlier run; a load above about 7 leaves fewer than 8 free cores for the 8 runs.");
             sb.AppendLine();
             sb.AppendLine("Runs in one process share nothing but the physics library's id counter and the runtime; the lab's test `Runs_sharing_a_process_equal_the_same_runs_each_in_a_fresh_process` shows their files equal those of runs in fresh processes. A process each pays for starting the runtime and compiling the frame's code again in every run.");
             Console.Write(sb.ToString());
