@@ -99,3 +99,40 @@ public class ReplayFileTests
         return body + $"end {parts[1]} {Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(body)))}\n";
     }
 }
+
+public class KeptReplaysTests
+{
+    [Fact]
+    public void The_kept_replays_are_new_files_the_oldest_going_first()
+    {
+        using var tmp = new TempDir();
+        Directory.CreateDirectory(Path.Combine(tmp.Path, "replays"));
+        for (int i = 0; i < 6; i++) File.WriteAllText(Path.Combine(tmp.Path, "replays", $"run-2026010{i}-000000-000.replay"), "old");
+        File.WriteAllText(Path.Combine(tmp.Path, "replays", "notes.txt"), "mine");
+
+        using (var file = KeptReplays.Open(tmp.Path, new Voidway.Engine.Diagnostics.DebugLog()))
+            Assert.NotNull(file);
+
+        var names = Directory.GetFiles(Path.Combine(tmp.Path, "replays")).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+        // Four old ones and the new one; what the game did not write stays.
+        Assert.Equal(6, names.Count);
+        Assert.Contains("notes.txt", names);
+        Assert.DoesNotContain("run-20260100-000000-000.replay", names);
+        Assert.DoesNotContain("run-20260101-000000-000.replay", names);
+    }
+
+    [SkippableFact]
+    public void A_replays_folder_that_is_a_link_is_not_written_through()
+    {
+        Skip.If(OperatingSystem.IsWindows());
+        using var tmp = new TempDir();
+        var elsewhere = Path.Combine(tmp.Path, "elsewhere");
+        Directory.CreateDirectory(elsewhere);
+        Directory.CreateDirectory(Path.Combine(tmp.Path, "data"));
+        Directory.CreateSymbolicLink(Path.Combine(tmp.Path, "data", "replays"), elsewhere);
+        var log = new Voidway.Engine.Diagnostics.DebugLog();
+
+        Assert.Null(KeptReplays.Open(Path.Combine(tmp.Path, "data"), log));
+        Assert.Empty(Directory.GetFiles(elsewhere));
+    }
+}
