@@ -75,7 +75,12 @@ public static class Program
         {
             try
             {
-                if (!options.Headless) return WindowHost.Run(options, script, data: data, mayShow: designsAreSound);
+                if (!options.Headless)
+                {
+                    int shown = WindowHost.Run(options, script, data: data, mayShow: designsAreSound);
+                    if (options.Replay != null) Console.WriteLine($"Replay played in {data.FullPath}");
+                    return shown;
+                }
                 if (!designsAreSound()) return UsageError;
                 if (options.ScreenshotPath != null)
                     Console.Error.WriteLine("voidway: --screenshot needs the window; it is ignored with --headless.");
