@@ -15,9 +15,10 @@ internal static class HeadlessHost
     /// Plays the run to its end. <paramref name="until"/>, when given, is asked after each frame
     /// whether a tool has seen enough (the level lab stops at a level's end).
     /// </summary>
-    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, GameDataDirectory? data = null, Func<Runtime, bool>? until = null)
+    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, GameDataDirectory? data = null, InterruptWatch? interrupt = null, Func<Runtime, bool>? until = null)
     {
-        using var interrupt = new InterruptWatch();
+        using var ownInterrupt = interrupt == null ? new InterruptWatch() : null;
+        interrupt ??= ownInterrupt!;
         using var session = GameSession.Start(options, new HeadlessPlatform(), new SilentAudioBackend(), data);
         var runtime = session.Runtime;
         var loop = new FrameLoop(session, new ScriptPlayer(script), interrupt)
@@ -25,8 +26,12 @@ internal static class HeadlessHost
             // No pointer here but the script's, which holds it again each frame it drags.
             BeforeScript = () => runtime.Input.PointerHeld = false,
         };
-        if (!session.TimeIsUp)
-            while (loop.Step(FrameSeconds) && !(until?.Invoke(runtime) ?? false)) { }
+        try
+        {
+            if (!session.TimeIsUp)
+                while (loop.Step(FrameSeconds) && !(until?.Invoke(runtime) ?? false)) { }
+        }
+        catch (Exception e) when (CrashReport.Record(e, runtime.Log, session.DataDirectory)) { throw; }
         return session.Finish();
     }
 }

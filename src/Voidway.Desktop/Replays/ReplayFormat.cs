@@ -21,6 +21,9 @@ internal sealed class ReplayFrame
     public (int Width, int Height)? Size { get; set; }
     public (Vector2 Position, bool Held, bool Pressed, bool Released)? Pointer { get; set; }
     public List<Touch> Touches { get; } = [];
+    /// <summary>Interface commands from keys and gamepad buttons, in order.</summary>
+    public List<UiCommand> Commands { get; } = [];
+    public bool PointerActive { get; set; }
 }
 
 /// <summary>A replay read whole, with its frames by index.</summary>
@@ -32,7 +35,7 @@ internal static class ReplayFormat
     public const string Magic = "voidway-replay";
     public const int Version = 1;
     /// <summary>The saves a run starts from, the only names a replay may carry.</summary>
-    public static readonly string[] SavedFiles = ["prefs.json", "prefs.json.bak", "SkinDataFile.xml", "SkinDataFile.xml.bak", "settings.json"];
+    public static readonly string[] SavedFiles = ["prefs.json", "prefs.json.bak", "SkinDataFile.xml", "SkinDataFile.xml.bak", "settings.json", Voidway.Game.State.PlayerSettings.FileName];
     /// <summary>One saved file larger than this is not a save of this game.</summary>
     public const int MaxSavedFileBytes = 2 * 1024 * 1024;
 
@@ -64,6 +67,14 @@ internal static class ReplayFormat
         TouchPhase.Ended => "ended",
         _ => "cancelled",
     };
+
+    public static string CommandName(UiCommand command) => command switch
+    {
+        UiCommand.Next => "next", UiCommand.Previous => "previous", UiCommand.Up => "up", UiCommand.Down => "down",
+        UiCommand.Left => "left", UiCommand.Right => "right", UiCommand.Press => "press", _ => "back",
+    };
+
+    private static readonly Dictionary<string, UiCommand> Commands = Enum.GetValues<UiCommand>().ToDictionary(CommandName);
 
     private static readonly Dictionary<string, TouchPhase> Phases = new()
     {
@@ -202,6 +213,12 @@ internal static class ReplayFormat
                         break;
                     case "p" when frame != null && p.Length == 6:
                         frame.Pointer = (new Vector2(ParseFloat(p[1]), ParseFloat(p[2])), Flag(p[3]), Flag(p[4]), Flag(p[5]));
+                        break;
+                    case "k" when frame != null && p.Length == 2 && Commands.TryGetValue(p[1], out var command):
+                        frame.Commands.Add(command);
+                        break;
+                    case "a" when frame != null && p.Length == 2 && p[1] == "1":
+                        frame.PointerActive = true;
                         break;
                     case "t" when frame != null && p.Length == 7 && Phases.TryGetValue(p[2], out var phase):
                         frame.Touches.Add(new Touch(int.Parse(p[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture), phase,

@@ -38,6 +38,8 @@ internal sealed class ReplayPlayer(ReplayData replay)
                 input.PointerReleased = p.Released;
             }
             foreach (var t in f.Touches) input.AddTouch(t);
+            foreach (var c in f.Commands) input.AddCommand(c);
+            input.PointerActive = f.PointerActive;
             if (f.Seconds is { } s) seconds = s;
         }
         _frame++;

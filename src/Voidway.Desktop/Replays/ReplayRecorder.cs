@@ -80,6 +80,17 @@ internal sealed class ReplayRecorder : IInputWatcher, IDisposable
             Ascii(input.PointerHeld ? " 1" : " 0"); Ascii(input.PointerPressed ? " 1" : " 0"); Ascii(input.PointerReleased ? " 1" : " 0");
             NewLine();
         }
+        // Keys and gamepad buttons reach the game as interface commands (and steering as touches).
+        for (int i = 0; i < input.Commands.Count; i++)
+        {
+            FrameLine();
+            Ascii("k "); Ascii(ReplayFormat.CommandName(input.Commands[i])); NewLine();
+        }
+        if (input.PointerActive)
+        {
+            FrameLine();
+            Ascii("a 1"); NewLine();
+        }
         for (int i = 0; i < input.TouchCount; i++)
         {
             var t = input.GetTouch(i);

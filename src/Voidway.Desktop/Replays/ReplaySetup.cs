@@ -43,6 +43,7 @@ internal static class ReplaySetup
             Replay = replay,
             KeepReplay = false,
             ScreenshotPath = options.ScreenshotPath,
+            SizeGiven = options.SizeGiven,
             WindowWidth = options.WindowWidth,
             WindowHeight = options.WindowHeight,
             Fullscreen = options.Fullscreen,
