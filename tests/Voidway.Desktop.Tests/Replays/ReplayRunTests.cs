@@ -11,11 +11,15 @@ namespace Voidway.Desktop.Tests.Replays;
 [Collection(nameof(WindowRunTests))]
 public class ReplayRunTests
 {
-    // Steering by hand, a button, a trip to the background; the built-in player plays on and continues after a crash.
+    // Steering by hand, with keys and the gamepad, a button, a pause by key, a trip to the
+    // background; the built-in player plays on, resumes and continues after a crash.
     private const string Script = """
         0.3 click PlayBtn
         4.0 drag -150 0.5
+        5.0 key right 0.4
         6.0 drag 220 0.6
+        7.0 pad left 0.3
+        7.5 key escape
         8.0 background
         8.6 foreground
         """;
@@ -119,6 +123,7 @@ public class ReplayRunTests
         var replay = File.ReadAllText(Path.Combine(dir, "run.replay"));
         Assert.Contains("\nb 1\n", replay);
         Assert.Contains("\nc \"KeyBtn\"\n", replay);
+        Assert.Contains("\nk back\n", replay);
     }
 
     /// <summary>analytics.jsonl and prefs.json alike, leaving out each line's wall-clock time and play id where a line has them.</summary>
