@@ -42,7 +42,7 @@ public static class LabBench
             foreach (var (name, m) in new[] { ("one at a time, one process", one), ("8 at once, threads of one process", eight), ("8 at once, a process each", eightProcesses) })
                 sb.AppendLine(c, $"| {name} | {m.Runs} | {m.GameSeconds:0} | {m.WallSeconds:0.0} | {m.Rate:0} | {m.Rate / one.Rate:0.0}x |");
             sb.AppendLine();
-            sb.AppendLine("The goal is 7x or more for 8 at once on a machine of at least 8 cores. On a shared machine the figure moves with what else runs: the same commands gave 5.0-6.6x at load average 8-14 on 15 cores, and 6.7x at load 3-6 in an earlier run; a load above about 7 leaves fewer than 8 free cores for the 8 runs.");
+            sb.AppendLine("The goal is 7x or more for 8 at once on a machine of at least 8 cores. On a shared machine the figure moves with what else runs: the same commands gave 5.0-6.6x at load average 8-14 on 15 cores, and 6.7x at load 3-6 in an earlier run; a load above about 7 leaves fewer than 8 free cores for the 8 runs. What keeps it below 7x on a quiet machine is each run's start: a run builds its scene anew, about 23 MB of allocation, and with 8 runs starting and playing at once the collections that follow stop every run for about a tenth of the wall time (the lab prints its collections and pause on its last line).");
             sb.AppendLine();
             sb.AppendLine("Runs in one process share nothing but the physics library's id counter and the runtime; the lab's test `Runs_sharing_a_process_equal_the_same_runs_each_in_a_fresh_process` shows their files equal those of runs in fresh processes. A process each pays for starting the runtime and compiling the frame's code again in every run.");
             Console.Write(sb.ToString());

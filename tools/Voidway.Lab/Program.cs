@@ -60,11 +60,15 @@ public static class Program
                 task.Description = "runs";
             });
         double wall = clock.Elapsed.TotalSeconds;
+        // Every run builds its scene anew: what that costs the runs at once shows here.
+        string collections = string.Create(CultureInfo.InvariantCulture,
+            $"{GC.GetTotalAllocatedBytes() / (1024 * 1024)} MB allocated, {GC.CollectionCount(0)} / {GC.CollectionCount(1)} / {GC.CollectionCount(2)} collections (gen 0 / 1 / 2), {GC.GetTotalPauseDuration().TotalSeconds:0.00} s paused");
         LabRunner.WriteOutputs(rows, options.OutDirectory);
         foreach (var row in rows) Console.WriteLine(row.Summary());
         var outDir = Path.GetFullPath(options.OutDirectory);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{total} runs, {gameSeconds:0} s of game in {wall:0.0} s ({gameSeconds / wall:0}x). Wrote {Path.Combine(outDir, "levels.csv")} and {Path.Combine(outDir, "difficulty.png")}."));
+        Console.WriteLine("Memory: " + collections + ".");
         return 0;
     }
 
