@@ -114,9 +114,15 @@ public static class CommandLineParser
         if (screenshot != null && !screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return Fail($"--screenshot wants a .png file name, not \"{screenshot}\"");
 
+        if (dataDir == null && !help)
+        {
+            try { dataDir = (defaultDataDirectory ?? DefaultDataDirectory)(); }
+            catch (DataDirectoryUnknownException e) { return Fail(e.Message); }
+        }
+
         return Parsed.Success(new LaunchOptions
         {
-            DataDirectory = dataDir ?? (defaultDataDirectory ?? DefaultDataDirectory)(),
+            DataDirectory = dataDir ?? "",
             Headless = headless,
             Seconds = seconds,
             Seed = seed,

@@ -18,7 +18,7 @@ internal sealed class GameSession : IDisposable
     private readonly FileLogSink _fileSink;
     private readonly GameDataDirectory _data;
     private readonly bool _ownsData;
-    private bool _shutDown, _toldSaveProblem;
+    private bool _shutDown, _toldSaveProblem, _toldLogsPaused;
     private bool? _saved;
 
     private GameSession(Runtime runtime, FileLogSink fileSink, LaunchOptions options, GameDataDirectory data, bool ownsData)
@@ -46,13 +46,16 @@ internal sealed class GameSession : IDisposable
         var dataDir = data.FullPath;
         var log = new DebugLog();
         log.AddSink(new ConsoleLogSink("voidway", options.Verbose));
-        var fileSink = new FileLogSink(Path.Combine(dataDir, "debug.log"));
+        var space = new DiskSpaceGuard(dataDir);
+        var fileSink = new FileLogSink(Path.Combine(dataDir, "debug.log"), space: space);
         log.AddSink(fileSink);
+        if (fileSink.TakeReport() is { } report) log.Warning(report);
         if (data.Warning != null) log.Error(data.Warning);
 
         var runtime = new Runtime(new RuntimeOptions
         {
-            Preferences = new JsonFilePreferenceBackend(Path.Combine(dataDir, "prefs.json")),
+            Preferences = new JsonFilePreferenceBackend(Path.Combine(dataDir, "prefs.json")) { Space = space },
+            DiskSpace = space,
             SaveInBackground = true,
             Seed = options.Seed,
             DataDirectory = dataDir,
@@ -75,6 +78,14 @@ internal sealed class GameSession : IDisposable
     /// <summary>After each frame: the first time saves fail, one line on the console says so.</summary>
     public void AfterFrame()
     {
+        if (_fileSink.TakeReport() is { } report) Runtime.Log.Warning(report);
+        // Once per spell: the logs stop on a nearly full disk until a save has room again.
+        if (Runtime.DiskSpace.Paused != _toldLogsPaused)
+        {
+            _toldLogsPaused = !_toldLogsPaused;
+            if (_toldLogsPaused)
+                Runtime.Log.Warning($"The disk of {_data.FullPath} is nearly full; the debug log and the analytics stop until progress can be saved again.");
+        }
         if (_toldSaveProblem || Runtime.Prefs.SaveProblem is not { } problem) return;
         _toldSaveProblem = true;
         Console.Error.WriteLine($"voidway: progress cannot be saved to {PrefsPath} ({problem}); the game goes on and keeps trying.");

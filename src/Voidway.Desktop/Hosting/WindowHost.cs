@@ -135,6 +135,7 @@ internal static class WindowHost
             AfterFrame = () => audio.Update(runtime.Scene.AllOfType(typeof(AudioSource))),
         };
         int exitCode = 0;
+        bool screenshotFailed = false;
         try
         {
             while (true)
@@ -154,7 +155,7 @@ internal static class WindowHost
                 ui.Draw();
                 if (session.SaveNotice is { } notice) ui.DrawSaveNotice(notice, w);
                 if (buffered) samples!.End();
-                if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+                if (ending && options.ScreenshotPath != null) screenshotFailed = !SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 if (stats.Frames++ == 0) stats.FirstSceneFrameSinceProcessStart = SinceProcessStart();
                 if (!worldWarm) { WarmUpWorld(world, samples); worldWarm = true; }
@@ -167,6 +168,7 @@ internal static class WindowHost
             stats.Seconds = clock.Elapsed.TotalSeconds;
             LastRun = stats;
             exitCode = session.Finish();
+            if (exitCode == 0 && screenshotFailed) exitCode = ScreenshotFile.NotWrittenExit;
             session.Dispose();
             ui.Dispose();
             samples?.Dispose();
@@ -240,25 +242,25 @@ internal static class WindowHost
         return scale < 1f ? ((int)(width * scale), (int)(height * scale)) : (width, height);
     }
 
-    private static void SaveScreenshot(string path)
+    /// <summary>Writes the window's picture; false, with a line saying why, when it could not be written.</summary>
+    private static bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
-        try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"voidway: cannot save the screenshot {full}: {e.Message}");
-            return;
-        }
         // What the framebuffer holds: raylib's own screen grab multiplies by the screen's scale even
         // where the window is already counted in device pixels.
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var image = new Image { Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         unsafe { image.Data = Rlgl.ReadScreenPixels(w, h); }
-        bool ok = Raylib.ExportImage(image, full);
+        var problem = ScreenshotFile.Save(full, tmp => Raylib.ExportImage(image, tmp));
         Raylib.UnloadImage(image);
-        if (ok) Console.WriteLine($"Screenshot saved to {full}");
-        else Console.Error.WriteLine($"voidway: the screenshot could not be written to {full}");
+        if (problem == null)
+        {
+            Console.WriteLine($"Screenshot saved to {full}");
+            return true;
+        }
+        Console.Error.WriteLine($"voidway: the screenshot could not be written to {full}: {problem}.");
+        return false;
     }
 }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Voidway.Engine.Diagnostics;
+using Voidway.Engine.Storage;
 
 namespace Voidway.Game.Services;
 
@@ -27,16 +28,20 @@ public sealed class DeploymentSettings
 
     public static DeploymentSettings Load(string dataDirectory, DebugLog log) => LoadFile(Path.Combine(dataDirectory, FileName), log);
 
+    /// <summary>Far more than three settings need; a larger file is refused unread.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     public static DeploymentSettings LoadFile(string path, DebugLog log)
     {
-        if (!File.Exists(path)) return new DeploymentSettings();
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var read = SafeFile.Read(path, MaxFileBytes);
+        if (read.Outcome == ReadOutcome.Missing) return new DeploymentSettings();
+        if (!read.Ok)
         {
-            log.Warning($"Settings file {path} could not be read ({e.GetType().Name}); using the default settings.");
+            // The system's words for a failed read name the path at most, never the content.
+            log.Warning($"Settings file {path} could not be read ({read.Problem.TrimEnd('.')}); using the default settings.");
             return new DeploymentSettings();
         }
+        var bytes = read.Bytes;
 
         try
         {
