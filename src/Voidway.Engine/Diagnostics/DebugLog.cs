@@ -174,7 +174,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (!_paused)
             {
                 _paused = true;
-                Append(PausedLine);
+                // On a full disk this line may not fit either: that is no news to report.
+                Append(PausedLine, quiet: true);
             }
             return;
         }
@@ -186,7 +187,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Append(DebugLog.Format(level, line));
     }
 
-    private void Append(string text)
+    private void Append(string text, bool quiet = false)
     {
         var bytes = System.Text.Encoding.UTF8.GetBytes(text + "\n");
         try
@@ -202,7 +203,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
             _bytes += bytes.Length;
             _failing = false;
         }
-        catch (Exception e) when (SafeFile.IsFileProblem(e)) { Failed(e); }
+        catch (Exception e) when (SafeFile.IsFileProblem(e))
+        {
+            if (quiet) Close();
+            else Failed(e);
+        }
     }
 
     private void Failed(Exception e)
@@ -211,7 +216,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         if (e is UnsafeFileException)
         {
             _refused = true;
-            _report = $"The debug log {e.Message}; this run keeps no debug log.";
+            _report = $"The debug log {e.Message}; the game writes nothing through it, so this run keeps no debug log.";
             return;
         }
         if (_failing) return;

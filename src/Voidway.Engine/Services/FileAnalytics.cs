@@ -164,6 +164,10 @@ public sealed class FileAnalytics : IAnalytics, IRuntimeSystem, IDisposable
             }
             return null;
         }
+        catch (UnsafeFileException e)
+        {
+            return $"it is {SafeFile.Describe(e.Kind)}, not a file, and the game writes nothing through one";
+        }
         catch (Exception e) when (SafeFile.IsFileProblem(e))
         {
             return e.Message.TrimEnd('.');
