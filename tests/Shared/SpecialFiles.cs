@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Xunit;
 
-namespace Voidway.Engine.Tests;
+namespace Voidway.Tests.Shared;
 
 /// <summary>
 /// Puts a file that is not what it seems at a path: a named pipe, links, a device, a directory, a

@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Xunit;
 
-namespace Voidway.Engine.Tests;
+namespace Voidway.Tests.Shared;
 
 /// <summary>
 /// A tiny file system of its own (tmpfs), to fill up as a player's disk fills; unmounted at the
