@@ -14,7 +14,6 @@ public static class ScriptParser
     /// <summary>Far more than any script of timed input needs; reading stops there (a script may be /dev/zero).</summary>
     public const int MaxBytes = 1024 * 1024;
     public const int MaxLineLength = 1000;
-    private const int ShownLength = 80;
 
     public static Parsed<IReadOnlyList<ScriptEvent>> ParseFile(string path)
     {
@@ -38,19 +37,7 @@ public static class ScriptParser
     private static Parsed<IReadOnlyList<ScriptEvent>> Fail(string message) => Parsed.Failure<IReadOnlyList<ScriptEvent>>(message);
 
     /// <summary>A line as it may be shown on a terminal: control characters escaped, long lines cut.</summary>
-    public static string Quote(string line)
-    {
-        var sb = new StringBuilder("\"");
-        foreach (var c in line.Length > ShownLength ? line[..ShownLength] : line)
-        {
-            if (c == '"' || c == '\\') sb.Append('\\').Append(c);
-            else if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029') sb.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
-            else sb.Append(c);
-        }
-        sb.Append('"');
-        if (line.Length > ShownLength) sb.Append(CultureInfo.InvariantCulture, $" (cut; {line.Length} characters)");
-        return sb.ToString();
-    }
+    public static string Quote(string line) => TerminalText.Quote(line);
 
     public static Parsed<IReadOnlyList<ScriptEvent>> Parse(string text, string fileName)
     {
