@@ -230,6 +230,12 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
             problem = "it is not UTF-8 text";
             return false;
         }
+        catch (InvalidOperationException)
+        {
+            // A key that is half a surrogate pair.
+            problem = "it holds a name that is not valid Unicode";
+            return false;
+        }
     }
 
     /// <summary>
@@ -242,7 +248,9 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
         switch (e.ValueKind)
         {
             case JsonValueKind.String:
-                value = e.GetString()!;
+                // An escaped half of a surrogate pair ("\ud800") is JSON, but no text.
+                try { value = e.GetString()!; }
+                catch (InvalidOperationException) { return "is a text that is not valid Unicode"; }
                 return null;
             case JsonValueKind.Number when e.TryGetInt32(out var i):
                 value = i;

@@ -41,11 +41,18 @@ public sealed class DeploymentSettings
             log.Warning($"Settings file {path} could not be read ({read.Problem.TrimEnd('.')}); using the default settings.");
             return new DeploymentSettings();
         }
-        var bytes = read.Bytes;
+        string text;
+        // Checked whole first: the JSON reader finds bad bytes inside a text only when the value is read.
+        try { text = read.Text(); }
+        catch (System.Text.DecoderFallbackException)
+        {
+            log.Warning($"Settings file {path} is not UTF-8 text; using the default settings.");
+            return new DeploymentSettings();
+        }
 
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.Warning($"Settings file {path} does not hold a JSON object; using the default settings.");
@@ -59,6 +66,12 @@ public sealed class DeploymentSettings
                 InternetReachable = ReadBool(root, InternetReachableName, true, path, log),
             };
         }
+        catch (InvalidOperationException)
+        {
+            // A name that is an escaped half of a surrogate pair: JSON, but no text.
+            log.Warning($"Settings file {path} holds a name that is not valid Unicode; using the default settings.");
+            return new DeploymentSettings();
+        }
         catch (JsonException e)
         {
             // Only the position: the message could quote a piece of the file, and the file holds the key.
@@ -70,7 +83,12 @@ public sealed class DeploymentSettings
     private static string ReadString(JsonElement root, string name, string fallback, string path, DebugLog log)
     {
         if (!root.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return fallback;
-        if (v.ValueKind == JsonValueKind.String) return v.GetString()!;
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            // An escaped half of a surrogate pair ("\ud800") is JSON, but no text.
+            try { return v.GetString()!; }
+            catch (InvalidOperationException) { }
+        }
         log.Warning($"Settings file {path}: \"{name}\" is not a text; using its default.");
         return fallback;
     }

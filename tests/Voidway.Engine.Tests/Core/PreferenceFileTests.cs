@@ -162,6 +162,21 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
+    public void Half_a_surrogate_pair_drops_its_value_alone_and_as_a_name_sets_the_file_aside()
+    {
+        File.WriteAllText(PrefsPath, "{\"CurrentLevel\":12,\"Skin_NameList\":\"\\ud800\"}");
+        var log = new DebugLog();
+        var store = Open(log);
+        Assert.Equal(12, store.GetInt("CurrentLevel"));
+        Assert.False(store.HasKey("Skin_NameList"));
+        Assert.Contains(log.Recent, l => l.Contains("\"Skin_NameList\" is a text that is not valid Unicode; dropped"));
+
+        SaveTwice();
+        File.WriteAllText(PrefsPath, "{\"\\udc00\":1}");
+        Assert.Equal(40, Open().GetInt("DiamondCount"));
+    }
+
+    [Fact]
     public void A_dropped_value_comes_from_the_backup_when_it_has_one()
     {
         var store = Open();

@@ -31,4 +31,19 @@ public class SettingsFileAttackTests
         Assert.False(DeploymentSettings.Load(dir.DataDirectory, log).InternetReachable);
         Assert.Equal(0, log.ErrorCount);
     }
+
+    // "%80" stands for the byte 0x80, which is no UTF-8.
+    [Theory]
+    [InlineData("{\"shareLink\": \"%80\"}", "is not UTF-8 text")]
+    [InlineData("{\"shareLink\": \"\\ud800\"}", "\"shareLink\" is not a text")]
+    public void Text_that_is_no_text_gives_the_defaults_with_one_line(string content, string expected)
+    {
+        using var dir = new ServiceWorld(_ => { });
+        Directory.CreateDirectory(dir.DataDirectory);
+        var bytes = content.Split("%80").Select(System.Text.Encoding.UTF8.GetBytes).Aggregate((a, b) => [.. a, 0x80, .. b]);
+        File.WriteAllBytes(dir.File(DeploymentSettings.FileName), bytes);
+        var log = new DebugLog();
+        Assert.Equal(DeploymentSettings.DefaultShareLink, DeploymentSettings.Load(dir.DataDirectory, log).ShareLink);
+        Assert.Contains(expected, Assert.Single(log.Recent));
+    }
 }
