@@ -167,7 +167,9 @@ public sealed class InputFuzzTests : IDisposable
         var doc = new XmlDocument { XmlResolver = null };
         try
         {
-            using var reader = XmlReader.Create(new MemoryStream(bytes), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
+            // The game reads past one mark, then the reader past another, as here.
+            int start = bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+            using var reader = XmlReader.Create(new MemoryStream(bytes, start, bytes.Length - start), new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null });
             doc.Load(reader);
             return doc.DocumentElement == null ? null : doc;
         }
