@@ -56,7 +56,14 @@ public sealed class LocalSocialNetwork : ISocialNetwork, IRuntimeSystem
         _runtime = runtime;
         _texts = texts;
         _dialog = new OverlayCanvas(runtime, DialogName, DialogSortOrder, Build);
+        IsReachable = () => runtime.Platform.InternetReachable;
     }
+
+    /// <summary>Whether the network can be reached now; a login needs it (copying a link does not).</summary>
+    public Func<bool> IsReachable { get; set; }
+
+    /// <summary>The error a login gets when the network cannot be reached.</summary>
+    public const string UnreachableError = "The network cannot be reached.";
 
     /// <summary>The id of the local account that logs in.</summary>
     public string UserId { get; set; } = "1000000000000001";
@@ -80,6 +87,7 @@ public sealed class LocalSocialNetwork : ISocialNetwork, IRuntimeSystem
     {
         if (IsDialogShown) { _pending.Enqueue(() => callback(new LoginResult(true, "Another dialog is open."))); return; }
         if (IsLoggedIn) { _pending.Enqueue(() => callback(new LoginResult(false, ""))); return; }
+        if (!IsReachable()) { _pending.Enqueue(() => callback(new LoginResult(false, UnreachableError))); return; }
         _requested = permissions.ToArray();
         _loginCallback = callback;
         var names = string.Join(" and ", _requested.Select(p => p.Replace('_', ' ')));

@@ -120,15 +120,26 @@ public sealed class PreferenceStore : IDisposable
         IsDirty = true;
     }
 
-    /// <summary>Reads the integer and writes it back changed by <paramref name="delta"/>, held at the ends of a 32-bit integer.</summary>
-    public int AddInt(string key, int delta)
+    /// <summary>
+    /// Reads the integer and writes it back changed by <paramref name="delta"/> (a difference of two
+    /// integers may lie beyond one), never wrapping
+    /// round: held at the ends of a 32-bit integer (a warning, once a run for each key), or at
+    /// <paramref name="max"/>, a top the caller's value is meant to stop at (held there silently).
+    /// </summary>
+    public int AddInt(string key, long delta, int max = int.MaxValue)
     {
-        long wide = (long)GetInt(key) + delta;
-        int value = (int)Math.Clamp(wide, int.MinValue, int.MaxValue);
-        if (value != wide) _log.Info($"Preference \"{key}\" is at the end of a 32-bit integer ({value}); held there.");
+        // Far beyond any two integers apart, and far from the ends of a long.
+        const long Span = 1L << 40;
+        long wide = GetInt(key) + Math.Clamp(delta, -Span, Span);
+        int value = (int)Math.Clamp(wide, int.MinValue, max);
+        if ((wide > int.MaxValue || wide < int.MinValue) && (_heldAtEnd ??= new HashSet<string>(StringComparer.Ordinal)).Add(key))
+            _log.Warning($"Preference \"{key}\" is at the end of a 32-bit integer ({value}); held there.");
         SetInt(key, value);
         return value;
     }
+
+    // Keys already said to be held at an end of an integer in this run.
+    private HashSet<string>? _heldAtEnd;
 
     public void SetString(string key, string value)
     {

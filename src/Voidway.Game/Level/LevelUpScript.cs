@@ -33,6 +33,10 @@ public sealed class LevelUpScript : Component
     public SceneObject? GetItButton;
     /// <summary>Hidden picture holders, one per skin in skin order, each named like its skin.</summary>
     public List<SceneObject> SkinPictures = new();
+    /// <summary>Each skin's price in diamonds, in the same order.</summary>
+    public List<int> SkinPrices = new();
+    /// <summary>The price of the skin on offer; -1 while none is.</summary>
+    public int OfferedPrice = -1;
     public bool LevelCompleted;
     public bool KeyCollected;
     public bool KeyUsed;
@@ -74,7 +78,8 @@ public sealed class LevelUpScript : Component
         if (gc == null || gc.RunEnded) return;
         gc.EndRun();
 
-        GamePrefs.Add(Prefs, PrefKeys.CurrentLevel, 1);
+        // The top level stays the top: its next read would only clamp it back.
+        GamePrefs.Add(Prefs, PrefKeys.CurrentLevel, 1, max: GamePrefs.MaxLevel);
         Prefs.SaveDurably();
 
         var hud = gc.Parts.Hud;
@@ -152,6 +157,7 @@ public sealed class LevelUpScript : Component
     private void OfferNextSkin()
     {
         var owned = SkinFile?.ElementNames ?? new List<string>();
+        OfferedPrice = -1;
         for (int j = 0; j < SkinPictures.Count; j++)
         {
             string name = SkinPictures[j].Name;
@@ -160,6 +166,7 @@ public sealed class LevelUpScript : Component
             {
                 ShowOffer(true);
                 SetOfferPicture(SkinPictures[j + 1]);
+                OfferedPrice = PriceOf(j + 1);
                 return;
             }
             if (owned.Contains(name))
@@ -172,9 +179,12 @@ public sealed class LevelUpScript : Component
             Log.Info("3..." + name);
             ShowOffer(true);
             SetOfferPicture(SkinPictures[j]);
+            OfferedPrice = PriceOf(j);
             return;
         }
     }
+
+    private int PriceOf(int skin) => skin < SkinPrices.Count ? SkinPrices[skin] : -1;
 
     private void ShowOffer(bool on)
     {

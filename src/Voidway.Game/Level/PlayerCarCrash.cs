@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Voidway.Engine.Physics;
 using Voidway.Engine.Scenes;
@@ -58,12 +57,9 @@ public sealed class PlayerCarCrash : Component
         }
         GamePrefs.PlayEffect(Prefs, gc.Parts.Audio.Crash);
         var panels = gc.Parts.Panels;
-        if (intoObstacle)
-        {
-            GameController.SetLocalY(gc.Parts.World.RivalParent, RivalHeights.Parked);
-            int runScore = int.Parse(gc.Parts.Hud.Score?.Text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
-            Hole.ShowScores(Prefs, runScore, panels.GameOverScore, panels.GameOverHighScore);
-        }
+        // Only an obstacle parks the rival car; every crash shows the run's score and keeps a new best.
+        if (intoObstacle) GameController.SetLocalY(gc.Parts.World.RivalParent, RivalHeights.Parked);
+        Hole.ShowScores(Prefs, Hole.RunScore(gc), panels.GameOverScore, panels.GameOverHighScore);
 
         panels.InGame?.SetActive(false);
         panels.GameOver?.SetActive(true);

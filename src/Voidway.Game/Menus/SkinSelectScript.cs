@@ -197,7 +197,7 @@ public sealed class SkinSelectScript : Component
         var parts = LevelPlay?.Parts;
         if (parts?.Hud.Diamonds != null) parts.Hud.Diamonds.Text = left;
         if (parts?.Panels.HomeDiamonds != null) parts.Panels.HomeDiamonds.Text = left;
-        Prefs.SetInt(PrefKeys.DiamondCount, Prefs.GetInt(PrefKeys.DiamondCount) - price);
+        GamePrefs.Add(Prefs, PrefKeys.DiamondCount, -(long)price);
 
         for (int i = 0; i < Skins.Count; i++)
         {
@@ -221,10 +221,13 @@ public sealed class SkinSelectScript : Component
     /// <summary>Tells the player how many diamonds the skin still needs.</summary>
     private void ShowShortfall(int missing)
     {
-        if (ShortfallText != null)
-            ShortfallText.Text = missing == 1 ? "You need 1 more diamond" : $"You need {missing} more diamonds";
+        if (ShortfallText != null) ShortfallText.Text = Shortfall(missing);
         ShortfallPopup?.SetActive(true);
     }
+
+    /// <summary>What a player short of <paramref name="missing"/> diamonds is told, wherever a skin is offered.</summary>
+    public static string Shortfall(long missing) =>
+        missing == 1 ? "You need 1 more diamond" : string.Create(CultureInfo.InvariantCulture, $"You need {missing} more diamonds");
 
     public void NoBtn() => UnlockPopup?.SetActive(false);
 

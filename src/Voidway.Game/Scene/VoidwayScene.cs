@@ -232,6 +232,10 @@ public static class VoidwayScene
         finish.DancerOutfits = Palette.DancerOutfits.ToList();
         finish.SkinPictures = ui.BlackHoleSprites;
         finish.GetItButton = ui.GetItBtn.Object;
+        finish.SkinPrices = ui.Theme.Skins.Select(s => s.Price).ToList();
+        var offerText = ui.BlackHoleImage.AddComponent<SkinOfferText>();
+        offerText.Finish = finish;
+        offerText.Text = ui.OfferPriceTxt;
         gc.Finish = finish;
         return finish;
     }
@@ -294,6 +298,7 @@ public static class VoidwayScene
         var unlockText = ui.UnlockPopup.AddComponent<UnlockPriceText>();
         unlockText.Shop = skins;
         unlockText.Text = ui.UnlockPopupTxt;
+        unlockText.Shortfall = ui.UnlockShortfallTxt;
         unlockText.Skins = ui.Theme.Skins;
         return new MenuParts(menu, skins);
     }
@@ -342,6 +347,8 @@ public static class VoidwayScene
         adScript.ClaimRewardPosition = ui.ClaimRewardPosition;
         var skinFile = scene.CreateObject("PlayerXML").AddComponent<OwnedSkinsXml>();
         var social = scene.CreateObject("ChirpLogin").AddComponent<ChirpLogin>();
+        social.LevelPlay = gc;
+        social.LinkCopiedNotice = ui.LinkCopiedNotice;
         var socialButtons = ui.MenuPanel.AddComponent<SocialButtons>();
         socialButtons.Login = ui.LoginParts;
         socialButtons.Logout = ui.LogoutParts;

@@ -1,6 +1,7 @@
 using Voidway.Engine.Core;
 using Voidway.Engine.Scenes;
 using Voidway.Engine.Services;
+using Voidway.Game.Run;
 
 namespace Voidway.Game.Services;
 
@@ -8,6 +9,10 @@ namespace Voidway.Game.Services;
 public sealed class ChirpLogin : Component
 {
     public static readonly IReadOnlyList<string> ReadPermissions = ["public_profile", "email"];
+
+    /// <summary>Level play (its no-internet notice) and the short notice of a copied link, wired when the scene is built.</summary>
+    public ILevelPlay? LevelPlay;
+    public SceneObject? LinkCopiedNotice;
 
     private ISocialNetwork Social => Runtime.Social;
 
@@ -44,12 +49,18 @@ public sealed class ChirpLogin : Component
             return;
         }
         Log.Info("User cancelled login");
+        // The log says no more than that; the player is told why when it is the network.
+        if (!ServiceSetup.IsInternetReachable(Runtime)) LevelPlay?.Parts.Panels.NoInternetMenu?.SetActive(true);
     }
 
     public void ShareCallback(ShareResult result)
     {
         if (result.Cancelled || !string.IsNullOrEmpty(result.Error)) Log.Info("ShareLink Error: " + result.Error);
-        else if (string.IsNullOrEmpty(result.PostId)) Log.Info("ShareLink success!");
-        else Log.Info(result.PostId);
+        else
+        {
+            Log.Info(string.IsNullOrEmpty(result.PostId) ? "ShareLink success!" : result.PostId);
+            // The local network's share is the link on the clipboard: say so where the button was pressed.
+            LinkCopiedNotice?.SetActive(true);
+        }
     }
 }

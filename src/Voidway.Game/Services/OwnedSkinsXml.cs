@@ -106,14 +106,9 @@ public sealed partial class OwnedSkinsXml : Component
             Log.Error($"The skin data file {path} has no root element.");
             return false;
         }
+        CollapseDuplicates(RootElement);
         var last = RootElement.LastChild;
-        try { EnterDataToXml(RootElement, ""); }
-        catch (XmlException e)
-        {
-            // e.g. a stored skin name that is no XML name
-            Log.Error($"The skin data file {path} was not updated: {e.Message}");
-            return false;
-        }
+        EnterDataToXml(RootElement, "");
         // Read from the bytes this run saved, with nothing added: writing it out would give those
         // same bytes, which the file and its backup still hold (every scene start comes here).
         if (_loadedFromFile && RootElement.LastChild == last && Memos.TryGetValue(Runtime, out var memo)
@@ -133,22 +128,18 @@ public sealed partial class OwnedSkinsXml : Component
         var chats = doc.GetElementsByTagName(RootName).Cast<XmlElement>().ToList();
         if (stored.Length == 0)
         {
-            foreach (var chat in chats)
-            {
-                if (chat.HasChildNodes)
-                {
-                    // Walked by sibling, so the elements appended here are visited as well, and each
-                    // step costs the same however long the file (an index into the children does not).
-                    for (var child = chat.FirstChild; child != null; child = child.NextSibling)
-                        if (child.Name != FirstSkin) rm.AppendChild(NewSkin(doc, FirstSkin));
-                }
-                else rm.AppendChild(NewSkin(doc, FirstSkin));
-            }
+            // With no purchase recorded the list holds at least the free skin, once: a file kept
+            // through a reset of the saves must not gain another one at every start.
+            if (!Lists(rm, FirstSkin)) rm.AppendChild(NewSkin(doc, FirstSkin));
             return;
         }
+        // A hand-edited name that is no XML name cannot be an element: left out, the rest kept.
+        bool usable = IsSkinName(stored);
+        if (!usable) WarnUnusableName(stored);
         foreach (var chat in chats)
         {
             foreach (XmlNode child in chat.ChildNodes) ElementNames.Add(child.Name);
+            if (!usable) continue;
             if (ElementNames.Contains(stored)) Log.Info("Already Presents");
             else
             {
@@ -156,6 +147,54 @@ public sealed partial class OwnedSkinsXml : Component
                 Log.Info("PlayerPrefs.GetString.... " + stored);
             }
         }
+    }
+
+    private static bool Lists(XmlElement root, string name)
+    {
+        for (var child = root.FirstChild; child != null; child = child.NextSibling)
+            if (child.Name == name) return true;
+        return false;
+    }
+
+    /// <summary>Keeps the first element of each name, in order: a skin is owned once however often a file lists it.</summary>
+    private static void CollapseDuplicates(XmlElement root)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var child = root.FirstChild; child != null;)
+        {
+            var next = child.NextSibling;
+            if (!seen.Add(child.Name)) root.RemoveChild(child);
+            child = next;
+        }
+    }
+
+    /// <summary>Whether a stored skin name can be an element name (no prefix: a name with a colon would need a namespace).</summary>
+    private static bool IsSkinName(string name)
+    {
+        try { XmlConvert.VerifyNCName(name); return true; }
+        catch (XmlException) { return false; }
+    }
+
+    private void WarnUnusableName(string name)
+    {
+        if (!Runtime.RunScoped<UnusableNames>().Told.Add(name)) return;
+        Log.Warning($"The stored skin name \"{Quoted(name)}\" cannot be written to the skin data file; the file keeps the other skins.");
+    }
+
+    /// <summary>Stored skin names already said to be unusable in this run.</summary>
+    private sealed class UnusableNames
+    {
+        public HashSet<string> Told { get; } = new(StringComparer.Ordinal);
+    }
+
+    /// <summary>A hand-edited value as the log may show it: control characters escaped, a long one cut.</summary>
+    private static string Quoted(string value)
+    {
+        var sb = new StringBuilder();
+        foreach (char c in value.Length > 60 ? value[..60] : value)
+            sb.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString());
+        if (value.Length > 60) sb.Append("...");
+        return sb.ToString();
     }
 
     /// <summary>The file's bytes for a document: no declaration, UTF-8 without BOM, two-space indent, LF, no final line break.</summary>

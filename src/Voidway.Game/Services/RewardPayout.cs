@@ -83,8 +83,9 @@ internal static class RewardPayout
             return;
         }
         var prefs = host.Runtime.Prefs;
-        int won = prefs.GetInt(PrefKeys.DiamondCount) - level.DiamondsAtStart;
-        prefs.SetInt(PrefKeys.DiamondCount, level.DiamondsAtStart + won * 2);
+        // The level's start count and twice what it won: what it won once more.
+        long won = (long)prefs.GetInt(PrefKeys.DiamondCount) - level.DiamondsAtStart;
+        GamePrefs.Add(prefs, PrefKeys.DiamondCount, won);
     }
 
     /// <summary>

@@ -36,8 +36,13 @@ public static class GamePrefs
         return value;
     }
 
-    /// <summary>Reads the stored value and writes it back changed by <paramref name="delta"/>; a counter never wraps round.</summary>
-    public static int Add(PreferenceStore prefs, string key, int delta) => prefs.AddInt(key, delta);
+    /// <summary>
+    /// Reads the stored value and writes it back changed by <paramref name="delta"/> (which may be a
+    /// difference of two counts, itself beyond an integer); a counter never wraps round, and stops
+    /// at <paramref name="max"/> when given. Every change of a stored counter comes here.
+    /// </summary>
+    public static int Add(PreferenceStore prefs, string key, long delta, int max = int.MaxValue) =>
+        prefs.AddInt(key, delta, max);
 
     /// <summary>
     /// The car colour draw: "CarMat" in [0, n); the side cars' colour is 1 when that is 0, else

@@ -27,18 +27,23 @@ public class PreferenceStoreTests
     }
 
     [Theory]
-    [InlineData(int.MaxValue, 1, int.MaxValue, true)]
-    [InlineData(int.MinValue, -1, int.MinValue, true)]
-    [InlineData(41, 1, 42, false)]
-    public void A_counter_is_held_at_the_ends_of_an_integer_instead_of_wrapping(int stored, int delta, int expected, bool logged)
+    [InlineData(int.MaxValue, 1L, int.MaxValue, int.MaxValue, true)]
+    [InlineData(int.MinValue, -1L, int.MaxValue, int.MinValue, true)]
+    [InlineData(-10, 3L * int.MaxValue, int.MaxValue, int.MaxValue, true)] // a difference of two counts, beyond an integer
+    [InlineData(41, 1L, int.MaxValue, 42, false)]
+    [InlineData(41, 1L, 41, 41, false)] // the caller's own top holds it, silently
+    [InlineData(40, 5L, 41, 41, false)]
+    public void A_counter_is_held_at_its_ends_instead_of_wrapping_and_said_so_once_a_run(int stored, long delta, int max, int expected, bool warned)
     {
         var backend = new MemoryPreferenceBackend();
         backend.Stored["Key"] = stored;
         var log = new DebugLog();
         var store = new PreferenceStore(backend, log);
-        Assert.Equal(expected, store.AddInt("Key", delta));
+        Assert.Equal(expected, store.AddInt("Key", delta, max));
         Assert.Equal(expected, store.GetInt("Key"));
-        Assert.Equal(logged, log.Recent.Any(l => l.Contains("\"Key\"") && l.Contains("held there")));
+        // Held again by the next diamond: still one warning in the run.
+        if (warned) Assert.Equal(expected, store.AddInt("Key", delta, max));
+        Assert.Equal(warned ? 1 : 0, log.Recent.Count(l => l.StartsWith("Warning: ", StringComparison.Ordinal) && l.Contains("\"Key\"") && l.Contains("held there")));
     }
 
     [Fact]

@@ -85,6 +85,23 @@ public class LocalSocialNetworkTests
     }
 
     [Fact]
+    public void With_the_network_out_of_reach_a_login_fails_without_a_dialog_and_a_link_is_still_copied()
+    {
+        var (rt, social, calls, platform) = Setup();
+        platform.InternetReachable = false;
+        social.LogInWithReadPermissions(["public_profile", "email"], calls.Logins.Add);
+        Assert.False(DialogShown(rt));
+        rt.Frame(1f / 60f);
+        Assert.Equal(new LoginResult(false, LocalSocialNetwork.UnreachableError), Assert.Single(calls.Logins));
+        Assert.False(social.IsLoggedIn);
+        Assert.Empty(calls.GameShown);
+
+        social.ShareLink("https://voidway.example.com/store", "", "", "", calls.Shares.Add);
+        Assert.Null(rt.Ui.ClickByName(LocalSocialNetwork.ShareButtonName));
+        Assert.Equal("https://voidway.example.com/store", platform.GetClipboard());
+    }
+
+    [Fact]
     public void Share_puts_the_link_on_the_clipboard_and_reports_success()
     {
         var (rt, social, calls, platform) = Setup();

@@ -98,6 +98,29 @@ public class UiTapTests
         Assert.Equal([first, second], ui.Clicks);
     }
 
+    [Theory]
+    [InlineData(0.1f, false)]
+    [InlineData(0.25f, false)]
+    [InlineData(0.395f, false)]
+    [InlineData(0.41f, true)]
+    public void A_button_that_appeared_takes_a_tap_only_from_four_tenths_of_a_second_on(float after, bool pressed)
+    {
+        var ui = new Ui((u, s) =>
+        {
+            var canvas = Ui.Canvas(s, "Canvas").Transform;
+            var skin = u.Button(s, "Skin", canvas, Vector2.Zero, new(300, 120));
+            var yes = u.Button(s, "YesBtn", canvas, new(0, 400), new(300, 120));
+            yes.Object.SetActive(false);
+            skin.AddListener(() => yes.Object.SetActive(true));
+        });
+        ui.Tap(Centre);
+        // The frame that first shows the button, then the wait up to the press's own frame.
+        ui.World.Frame();
+        for (float left = after - 1f / 60f; left > 1e-6f; left -= 0.05f) ui.World.Frame(MathF.Min(0.05f, left));
+        ui.Tap(Centre + new Vector2(0, 200)); // 400 reference pixels below, at half scale
+        Assert.Equal(pressed ? ["Skin", "YesBtn"] : ["Skin"], ui.Clicks);
+    }
+
     [Fact]
     public void A_tap_that_slides_off_the_button_before_release_does_not_click()
     {

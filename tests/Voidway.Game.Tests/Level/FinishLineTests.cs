@@ -44,6 +44,25 @@ public class FinishLineTests
         Assert.DoesNotContain(w.Scene.Roots, o => o.Name == "PatternGenerate");
     }
 
+    [Theory]
+    [InlineData(GamePrefs.MaxLevel - 1, 0)]
+    [InlineData(GamePrefs.MaxLevel, 0)]
+    [InlineData(int.MaxValue, 1)] // an edited save: set right once
+    public void The_top_level_completed_stays_the_top_with_no_warning_at_the_next_start(int stored, int warnings)
+    {
+        var w = new LevelFixture().Start((PrefKeys.CurrentLevel, stored));
+        for (int start = 0; start < 3; start++)
+        {
+            Assert.Equal(start == 0 ? warnings : 0, w.Log.Recent.Count(l => l.StartsWith("Warning: ", StringComparison.Ordinal)));
+            Cross(w);
+            w.Frame();
+            Assert.Equal(GamePrefs.MaxLevel, w.Prefs.GetInt(PrefKeys.CurrentLevel));
+            w.Restart();
+            w.Frame();
+            Assert.Equal(("2147483646", "2147483647"), (w.Text("Current_LevelTxt"), w.Text("Next_LevelTxt")));
+        }
+    }
+
     [Fact]
     public void The_next_level_is_forced_to_the_disk_in_the_frame_the_finish_is_crossed()
     {

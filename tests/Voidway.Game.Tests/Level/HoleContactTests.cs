@@ -162,12 +162,14 @@ public class HoleContactTests
     [InlineData(12, 10, "12", 12)]
     [InlineData(12, 12, "12", 12)]
     [InlineData(12, 15, "15", 15)]
-    public void Game_over_panel_opens_two_seconds_after_the_fall_with_the_scores(int score, int stored, string shownHigh, int storedAfter)
+    public void Game_over_panel_opens_two_seconds_after_the_fall_with_the_scores_kept_at_the_fall(int score, int stored, string shownHigh, int storedAfter)
     {
         var w = Fallen(0, score, stored);
         w.RunFor(1.9f);
         Assert.False(w.Shown("GameOverPanel"));
         Assert.True(w.Shown("InGamePanel"));
+        // The best is kept at the fall itself: a game closed before the panel keeps it too.
+        Assert.Equal(storedAfter, w.Prefs.GetInt(PrefKeys.HighScore));
         w.RunFor(0.2f);
         Assert.True(w.Shown("GameOverPanel"));
         Assert.False(w.Shown("InGamePanel"));

@@ -128,6 +128,49 @@ public class KeyRewardTests
         Assert.Equal(requested, w.Scene.Roots.Any(o => o.Name == "PatternGenerate"));
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    public void The_music_the_crash_stopped_comes_back_with_the_continue_when_sound_is_on(int soundOn, bool playing)
+    {
+        var w = new LevelFixture().Start((PrefKeys.Key, 1), (PrefKeys.SoundOn, soundOn));
+        var music = w.Gc().Parts.Audio.Music!;
+        w.Scene.Physics.RaiseContact(w.CarCollider(), w.Tagged(Tags.Obstacle));
+        w.Frame();
+        Assert.False(music.IsPlaying);
+
+        w.Gc().UseKey();
+        Assert.Equal(playing, music.IsPlaying);
+        w.RunFor(6f); // through the countdown and into the run
+        Assert.Equal(playing, music.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_crash_and_a_fall_in_one_step_end_the_run_once_and_a_continue_sees_no_second_panel(bool crashFirst)
+    {
+        var f = new LevelFixture();
+        var w = f.Start((PrefKeys.Key, 2), (PrefKeys.CurrentLevel, 5));
+        var obstacle = w.Tagged(Tags.Obstacle);
+        var gap = w.Tagged(Tags.BrokenRoadCollider);
+        if (crashFirst) w.Scene.Physics.RaiseContact(w.CarCollider(), obstacle);
+        w.Scene.Physics.RaiseContact(w.HoleCollider(), gap);
+        if (!crashFirst) w.Scene.Physics.RaiseContact(w.CarCollider(), obstacle);
+        w.RunFor(crashFirst ? 0.1f : 2.1f);
+        Assert.True(w.Shown("GameOverPanel"));
+        Assert.Equal(crashFirst ? 1 : 0, w.Gc().Parts.Audio.Crash!.PlayCount); // the second ending adds nothing
+
+        // The player continues at once; the other ending must not bring its panel up later.
+        w.Gc().UseKey();
+        w.RunFor(3f);
+        Assert.False(w.Shown("GameOverPanel"));
+        Assert.True(w.Shown("InGamePanel"));
+        Assert.Single(f.Analytics.Events, e => e.Status == "fail");
+        Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Key));
+    }
+
     [Fact]
     public void Without_a_key_the_continue_spends_nothing()
     {

@@ -114,8 +114,9 @@ public class RoadAndCarsTests
     [Theory]
     [InlineData(Tags.Obstacle, 12, 10, "12", "12", 12, -14.5f)]
     [InlineData(Tags.Obstacle, 12, 15, "12", "15", 15, -14.5f)]
-    [InlineData(Tags.Props, 12, 10, "", "", 10, -13f)]
-    public void A_crash_ends_the_run_and_only_an_obstacle_crash_shows_the_scores(string tag, int score, int stored, string shown, string shownHigh, int storedAfter, float rivalY)
+    [InlineData(Tags.Props, 12, 10, "12", "12", 12, -13f)] // a prop leaves the rival car where it is
+    [InlineData(Tags.Props, 12, 15, "12", "15", 15, -13f)]
+    public void A_crash_ends_the_run_shows_the_scores_and_keeps_a_new_best(string tag, int score, int stored, string shown, string shownHigh, int storedAfter, float rivalY)
     {
         var w = Crash(tag, score, stored);
         var gc = w.Gc();

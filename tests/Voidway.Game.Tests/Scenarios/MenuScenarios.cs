@@ -101,4 +101,34 @@ public class MenuScenarios
         game.Frame();
         Assert.Equal("LEVEL 13", game.Text("LevelTxt_home"));
     }
+
+    [Fact]
+    public void A_login_that_cannot_reach_the_network_says_so_and_a_copied_link_says_it_was_copied()
+    {
+        using var game = RealGame.Launch("{\"internetReachable\": false}", 7, false, ("HomePanel", 0));
+        game.Frame();
+        game.RunUntil(() => game.Shown("MenuPanel") && !game.Shown("HomePanel"), 5, "the menu panel");
+
+        game.Click("OnChirpLogin");
+        game.Run(0.1);
+        Assert.True(game.Shown("InternetPanel"));
+        Assert.False(game.Runtime.Social.IsLoggedIn);
+        Assert.False(game.Shown("LoggedInMark"));
+        Assert.Equal(["Is user loged in with Chirp or not.....!False", "User cancelled login"],
+            game.AllLog.Where(l => l.StartsWith("Is user", StringComparison.Ordinal) || l == "User cancelled login"));
+        game.Click("OkBtn");
+        game.Frame();
+        Assert.False(game.Shown("InternetPanel"));
+
+        // Copying the store link needs no network; the player sees that it happened.
+        game.Click("OnChirpShare");
+        game.Frame();
+        game.Click(LocalSocialNetwork.ShareButtonName);
+        game.Frame();
+        Assert.True(game.Shown("LinkCopiedNotice"));
+        Assert.Equal(DeploymentSettings.DefaultShareLink, game.Runtime.Platform.GetClipboard());
+        game.Run(2.1);
+        Assert.False(game.Shown("LinkCopiedNotice"));
+        Assert.True(game.Shown("MenuPanel"));
+    }
 }

@@ -37,9 +37,14 @@ public sealed class RealGame : IDisposable
     public string SkinFilePath => Path.Combine(DataDirectory, SkinSelectScript.SkinDataFileName);
 
     /// <summary>A game whose prefs.json holds <paramref name="stored"/> before its first start.</summary>
-    public static RealGame Launch(int seed = 7, bool autoplay = false, params (string Key, object Value)[] stored)
+    public static RealGame Launch(int seed = 7, bool autoplay = false, params (string Key, object Value)[] stored) =>
+        Launch(null, seed, autoplay, stored);
+
+    /// <summary>The same, with a settings.json of <paramref name="settingsJson"/> when given.</summary>
+    public static RealGame Launch(string? settingsJson, int seed, bool autoplay, params (string Key, object Value)[] stored)
     {
         var dir = Directory.CreateTempSubdirectory("voidway-scenario-").FullName;
+        if (settingsJson != null) File.WriteAllText(Path.Combine(dir, DeploymentSettings.FileName), settingsJson);
         if (stored.Length > 0)
         {
             var values = stored.ToDictionary(s => s.Key, s => s.Value, StringComparer.Ordinal);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Voidway.Game.Tests;
 
 /// <summary>Rewarded videos on the real game: what a watched video pays, whatever comes next.</summary>
@@ -28,5 +30,23 @@ public class RewardScenarios
         Assert.True(game.Scene.LoadCount > loads, "the scene reloaded");
         game.Run(1);
         Assert.Equal(atStart + 2 * won, game.Prefs.GetInt(PrefKeys.DiamondCount));
+    }
+
+    [Theory]
+    [InlineData("{\"internetReachable\": false}")] // Get a key says there is no internet
+    [InlineData("{\"adNetworkKey\": \"none\"}")] // ads are off: no video ever comes
+    public void The_built_in_player_with_no_key_to_be_had_retries_the_level(string settings)
+    {
+        using var game = RealGame.Launch(settings, 7, true, ("Key", 0), ("HomePanel", 0), ("PlayGame", 1));
+        game.RunUntil(() => game.RunGoing, 10, "the run");
+        static bool Start(AnalyticsEvent e) => e is { Kind: "progression", Status: "start" };
+        int starts = game.AllEvents.Count(Start);
+
+        // Something lands on the car: the run is over, and no key is held.
+        var car = game.Find<GameController>().Parts.World.CarBody!;
+        game.Scene.Instantiate(game.Find<ObstacleGen>().ObstaclePrefab[0], car.Transform.TransformPoint(new Vector3(0, 0.5f, 0.5f)), Quaternion.Identity).SetActive(true);
+        game.RunUntil(() => game.Shown("GameOverPanel"), 2, "the game-over panel");
+        game.RunUntil(() => game.RunGoing && game.AllEvents.Count(Start) > starts, 20, "the level played again");
+        Assert.Equal(0, game.Prefs.GetInt(PrefKeys.Key));
     }
 }

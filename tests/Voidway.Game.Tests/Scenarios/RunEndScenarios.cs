@@ -80,6 +80,33 @@ public class RunEndScenarios
     }
 
     [Theory]
+    [InlineData(5)]  // beaten: stored and shown
+    [InlineData(40)] // standing: shown
+    public void A_crash_into_a_prop_shows_the_runs_score_and_keeps_a_new_best(int storedHigh)
+    {
+        using var game = RealGame.Launch(4, false, ("CurrentLevel", 3), ("HighScore", storedHigh), ("HomePanel", 0), ("PlayGame", 1));
+        game.RunUntil(() => game.RunGoing, 10, "the run");
+        var gc = game.Find<GameController>();
+        for (int i = 0; i < 12; i++) GameController.ScorePoint(game.Runtime, gc);
+        var rivalHeight = gc.Parts.World.RivalParent!.Transform.LocalPosition.Y;
+
+        // A prop stands where the car is about to be.
+        var body = gc.Parts.World.CarBody!;
+        var prop = game.Scene.FindAllWithTag(Tags.Props).First().Parent!;
+        prop.Transform.Position = body.Transform.TransformPoint(new Vector3(0, 0, 0.5f));
+        game.RunUntil(() => game.Shown("GameOverPanel"), 1, "the crash");
+        string score = game.Text("ScoreTxt");
+        game.Run(0.5);
+
+        Assert.Equal(rivalHeight, gc.Parts.World.RivalParent!.Transform.LocalPosition.Y); // a prop, not an obstacle
+        int best = Math.Max(int.Parse(score, CultureInfo.InvariantCulture), storedHigh);
+        Assert.Equal((score, best.ToString(CultureInfo.InvariantCulture)), (game.Text("ScoreTxt_GO"), game.Text("HighScoreTxt_GO")));
+        Assert.Equal(best, game.Prefs.GetInt(PrefKeys.HighScore));
+        var fail = Assert.Single(game.AllEvents, e => e is { Kind: "progression", Status: "fail" });
+        Assert.Equal(score, fail.Score?.ToString(CultureInfo.InvariantCulture));
+    }
+
+    [Theory]
     [InlineData(0, 0)]
     [InlineData(2, 500)]
     public void A_loose_burst_piece_ends_the_run_as_an_obstacle_crash_does(int keys, int storedHigh)

@@ -129,18 +129,21 @@ public class AdRewardTests
         Assert.Equal("17", gc.Parts.Panels.HomeDiamonds!.Text);
     }
 
-    [Fact]
-    public void Doubling_with_no_diamond_gained_keeps_the_level_start_count()
+    [Theory]
+    [InlineData(8, 8, 8, "0")] // nothing gained: the level's start count
+    [InlineData(10, 13, 16, "6")]
+    [InlineData(int.MaxValue - 10, int.MaxValue - 4, int.MaxValue, "10")] // twice the gain is past the top: held there
+    public void The_doubled_diamonds_are_the_start_count_and_twice_the_gain_held_at_the_top(int atStart, int owned, int paid, string shown)
     {
-        using var w = World(3, (PrefKeys.DiamondCount, 8));
+        using var w = World(3, (PrefKeys.DiamondCount, owned));
         w.Start().Frame();
         var gc = w.Find<GameController>();
-        gc.DiamondsAtStart = 8;
+        gc.DiamondsAtStart = atStart;
         w.Prefs.SetInt(PrefKeys.AdReward, 1);
         w.Find<AdScript>().PayPendingDiamondReward();
         w.RunFor(1.2f);
-        Assert.Equal(8, w.Prefs.GetInt(PrefKeys.DiamondCount));
-        Assert.Equal("0", gc.Parts.Panels.LevelCompleteDiamonds!.Text);
+        Assert.Equal(paid, w.Prefs.GetInt(PrefKeys.DiamondCount));
+        Assert.Equal(shown, gc.Parts.Panels.LevelCompleteDiamonds!.Text);
         Assert.False(w.Find<AdScript>().ClaimingAdReward);
     }
 

@@ -63,15 +63,29 @@ public class OwnedSkinsXmlTests
         Assert.Contains("PlayerPrefs.GetString.... Skin_5", w.Log.Recent);
     }
 
-    [Fact]
-    public void With_no_purchase_recorded_a_Skin_1_is_appended_for_each_other_skin()
+    public static TheoryData<string, string[], string[], string[]> KeptLists => new()
     {
-        using var w = World();
-        File.WriteAllText(w.File(OwnedSkinsXml.FileName), Skins("Skin_1", "Skin_4", "Skin_2"));
-        w.Start().Frame();
+        // stored "Skin_NameList", the file, the file after every start, the names gathered
+        { "", ["Skin_1", "Skin_4", "Skin_2"], ["Skin_1", "Skin_4", "Skin_2"], [] }, // saves reset, file kept
+        { "", ["Skin_4", "Skin_2"], ["Skin_4", "Skin_2", "Skin_1"], [] },
+        { "", ["Skin_1", "Skin_4", "Skin_1", "Skin_1", "Skin_4"], ["Skin_1", "Skin_4"], [] }, // grown by an earlier build
+        { "Skin_3", ["Skin_1", "Skin_3", "Skin_1", "Skin_2", "Skin_3"], ["Skin_1", "Skin_3", "Skin_2"], ["Skin_1", "Skin_3", "Skin_2"] },
+    };
 
-        Assert.Equal(Skins("Skin_1", "Skin_4", "Skin_2", "Skin_1", "Skin_1"), Text(w));
-        Assert.Empty(w.Find<OwnedSkinsXml>().ElementNames);
+    [Theory]
+    [MemberData(nameof(KeptLists))]
+    public void The_file_lists_each_skin_once_and_stays_the_same_size_start_after_start(string stored, string[] file, string[] kept, string[] gathered)
+    {
+        using var w = World((PrefKeys.SkinNameList, stored));
+        File.WriteAllText(w.File(OwnedSkinsXml.FileName), Skins(file));
+        w.Start().Frame();
+        for (int start = 0; start < 3; start++)
+        {
+            Assert.Equal(Skins(kept), Text(w));
+            Assert.Equal(gathered, w.Find<OwnedSkinsXml>().ElementNames);
+            w.Reload();
+            w.Frame();
+        }
     }
 
     [Fact]
@@ -158,27 +172,35 @@ public class OwnedSkinsXmlTests
         Assert.Contains(w.Log.Recent, l => l.StartsWith("Warning: The skin data file", StringComparison.Ordinal) && l.Contains("DTD"));
     }
 
-    [Fact]
-    public void A_stored_name_that_is_no_xml_name_changes_nothing()
+    [Theory]
+    [InlineData("1bad", false)]
+    [InlineData("Skin 2<", false)]
+    [InlineData("a:b", false)] // a prefix with no namespace cannot be written
+    [InlineData("1bad", true)]
+    public void A_stored_name_that_is_no_xml_name_is_left_out_with_one_warning_and_the_file_written(string name, bool fileBefore)
     {
-        using var w = World();
+        using var w = World((PrefKeys.SkinNameList, name));
+        if (fileBefore) File.WriteAllText(w.File(OwnedSkinsXml.FileName), Skins("Skin_1", "Skin_3"));
         w.Start().Frame();
-        w.Prefs.SetString(PrefKeys.SkinNameList, "Skin 2<");
-        Assert.False(w.Find<OwnedSkinsXml>().CreateXmlFileData());
-        Assert.Equal(Fresh, Text(w));
-        Assert.Equal(1, w.Log.ErrorCount);
+        var xml = w.Find<OwnedSkinsXml>();
+        for (int i = 0; i < 3; i++) Assert.True(xml.CreateXmlFileData());
+        w.Reload();
+        w.Frame();
+
+        Assert.Equal(fileBefore ? Skins("Skin_1", "Skin_3") : "<Chat></Chat>", Text(w));
+        Assert.Equal(fileBefore ? ["Skin_1", "Skin_3"] : [], w.Find<OwnedSkinsXml>().ElementNames);
+        Assert.Single(w.Log.Recent, l => l.StartsWith("Warning: ", StringComparison.Ordinal));
+        Assert.Equal(name, w.Prefs.GetString(PrefKeys.SkinNameList)); // the stored value is the player's
     }
 
     [Fact]
-    public void A_long_file_is_updated_in_one_pass_with_the_same_result()
+    public void A_long_file_of_duplicates_collapses_in_one_pass()
     {
         using var w = World();
         var names = Enumerable.Range(0, 10_000).Select(i => i % 2 == 0 ? "Skin_1" : "Skin_2").ToArray();
         File.WriteAllText(w.File(OwnedSkinsXml.FileName), Skins(names));
         w.Start().Frame();
-
-        // With no purchase recorded, each of the 5,000 other skins adds one Skin_1 at the end.
-        Assert.Equal(Skins([.. names, .. Enumerable.Repeat("Skin_1", 5_000)]), Text(w));
+        Assert.Equal(Skins("Skin_1", "Skin_2"), Text(w));
     }
 
     [Fact]

@@ -24,6 +24,13 @@ public sealed class AutoPlayer
     private int _loadCount = -1;
     private bool _touching;
     private readonly List<SceneObject> _buffer = new();
+    // Get-key presses since the game-over panel came up, and whether one showed that no key can be
+    // had (no internet): then the run starts again, as a player would.
+    private int _getKeyTries;
+    private bool _noKeyToBeHad;
+    private const int GetKeyTries = 3;
+    // How long a press may take to bring its video before the next one.
+    private const double GetKeyRetrySeconds = 1.5;
 
     public AutoPlayer(Runtime runtime) => _runtime = runtime;
 
@@ -39,6 +46,12 @@ public sealed class AutoPlayer
         // A fresh scene shows its panels before its components have decided which stay up.
         if (panel != _panel || scene.LoadCount != _loadCount)
         {
+            // A game-over panel that comes up anew (not back from the no-internet notice) starts the tries again.
+            if (panel == "GameOverPanel" && (_panel != "InternetPanel_Ingame" || scene.LoadCount != _loadCount))
+            {
+                _getKeyTries = 0;
+                _noKeyToBeHad = false;
+            }
             _panel = panel;
             _loadCount = scene.LoadCount;
             _panelSince = _runtime.Clock.UnscaledTime;
@@ -54,7 +67,7 @@ public sealed class AutoPlayer
                 Click("HomeBtn_Menu");
                 return;
             case "GameOverPanel" when shownFor > 1.0:
-                if (!Click("KeyBtn") && !Click("GetKeyBtn")) Click("RestartGame");
+                GameOver(shownFor);
                 return;
             case "LevelUpPanel" when shownFor > 4.5: // long enough to watch the dancer
                 Click("LevelUpGame");
@@ -63,11 +76,31 @@ public sealed class AutoPlayer
                 Click("ResumeGame");
                 return;
             case "InternetPanel_Ingame":
+                _noKeyToBeHad = true;
+                Click("OkBtn");
+                return;
             case "InternetPanel":
                 Click("OkBtn");
                 return;
         }
         Steer(scene);
+    }
+
+    /// <summary>Continues with a key held, else asks for one by video, else (none to be had) retries.</summary>
+    private void GameOver(double shownFor)
+    {
+        if (Click("KeyBtn")) return;
+        if (!_noKeyToBeHad)
+        {
+            // The last press may still bring its video.
+            if (shownFor < 1.0 + _getKeyTries * GetKeyRetrySeconds) return;
+            if (_getKeyTries < GetKeyTries && Click("GetKeyBtn"))
+            {
+                _getKeyTries++;
+                return;
+            }
+        }
+        Click("RestartGame");
     }
 
     private bool TryOverlay()

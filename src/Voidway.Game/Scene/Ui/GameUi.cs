@@ -34,6 +34,7 @@ public sealed class GameUi
     public List<SceneObject> LoginParts { get; internal set; } = new();
     public List<SceneObject> LogoutParts { get; internal set; } = new();
     public SceneObject LoggedInMark { get; internal set; } = null!;
+    public SceneObject LinkCopiedNotice { get; internal set; } = null!;
     public UiButton OnChirpShare { get; internal set; } = null!;
     public UiText HomeDiamondTxt { get; internal set; } = null!;
     /// <summary>Key icons of the menus; each carries an image.</summary>
@@ -61,6 +62,7 @@ public sealed class GameUi
     public List<UiText> SkinPriceTxt { get; } = new();
     public SceneObject UnlockPopup { get; internal set; } = null!;
     public UiText UnlockPopupTxt { get; internal set; } = null!;
+    public UiText UnlockShortfallTxt { get; internal set; } = null!;
     public UiButton UnlockYesBtn { get; internal set; } = null!;
     public UiButton UnlockNoBtn { get; internal set; } = null!;
     public SceneObject CollectiblePopup { get; internal set; } = null!;
@@ -140,6 +142,7 @@ public sealed class GameUi
     public SceneObject BlackHoleSkin { get; internal set; } = null!;
     public UiImage BlackHoleSkinImage { get; internal set; } = null!;
     public UiButton GetItBtn { get; internal set; } = null!;
+    public UiText OfferPriceTxt { get; internal set; } = null!;
     public UiButton DoubleDiamondBtn { get; internal set; } = null!;
     public UiText RewardedVideoButtonTitle { get; internal set; } = null!;
     public UiButton LevelUpGame { get; internal set; } = null!;

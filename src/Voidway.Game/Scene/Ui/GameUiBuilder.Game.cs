@@ -129,12 +129,14 @@ public sealed partial class GameUiBuilder
         _ui.LevelCompleteDiamondTxt = Text(diamonds, "DiamondTxt_LC", "0", _t.LargeSize * 0.8f, Center, new Vector2(40, 0), new Vector2(300, 100), _t.Cyan);
 
         // The skin offer.
-        var offer = _ui.BlackHoleImage = Node(window, "BlackHole_image", Center, new Vector2(0, 30), new Vector2(840, 250));
+        var offer = _ui.BlackHoleImage = Node(window, "BlackHole_image", Center, new Vector2(0, 30), new Vector2(840, 280));
         AddImage(offer, _s.Card);
         var skin = _ui.BlackHoleSkin = Node(offer, "BlackHole_Skin", Center, new Vector2(-290, 0), new Vector2(200, 200));
         _ui.BlackHoleSkinImage = AddImage(skin, _s.SkinPreviews.Count > 1 ? _s.SkinPreviews[1] : _s.Hole);
-        Text(offer, "BlackHole_Offer_Txt", "NEW SKIN!", _t.BodySize, Center, new Vector2(90, -60), new Vector2(520, 80), _t.Yellow);
-        _ui.GetItBtn = CaptionButton(offer, "GetItBtn", _s.ButtonYellow, Center, new Vector2(90, 50), new Vector2(360, 110), "Get it", darkCaption: true, fontSize: _t.BodySize);
+        Text(offer, "BlackHole_Offer_Txt", "NEW SKIN!", _t.BodySize, Center, new Vector2(90, -102), new Vector2(520, 60), _t.Yellow);
+        // What it costs, and what is missing while the player is short: written when the offer is made.
+        _ui.OfferPriceTxt = Text(offer, "BlackHole_Price_Txt", "", _t.SmallSize * 0.9f, Center, new Vector2(90, -30), new Vector2(580, 88), _t.Cyan);
+        _ui.GetItBtn = CaptionButton(offer, "GetItBtn", _s.ButtonYellow, Center, new Vector2(90, 84), new Vector2(360, 92), "Get it", darkCaption: true, fontSize: _t.BodySize);
 
         _ui.DoubleDiamondBtn = CaptionButton(window, "DoubleDiamondBtn", _s.ButtonGreen, Center, new Vector2(0, 270), new Vector2(720, 160), "x2 Diamonds", _s.Video, fontSize: _t.BodySize * 0.9f);
         _ui.RewardedVideoButtonTitle = _ui.DoubleDiamondBtn.Object.FindChild("DoubleDiamondBtn_Caption")!.GetComponent<UiText>()!;

@@ -67,6 +67,12 @@ public sealed partial class GameUiBuilder
         _ui.LogoutParts = [socialButtons[1].Object, captions[1]];
         _ui.LoggedInMark = Text(menu, "LoggedInMark", "Logged in", _t.SmallSize * 0.8f, Left, new Vector2(290, -200), new Vector2(260, 50), _t.Green).Object;
         _ui.LoggedInMark.SetActive(false);
+        // Beside the share button, for a moment after a share copied the link.
+        _ui.LinkCopiedNotice = Node(menu, "LinkCopiedNotice", Left, new Vector2(330, 0), new Vector2(320, 90));
+        AddImage(_ui.LinkCopiedNotice, _s.Pill);
+        Text(_ui.LinkCopiedNotice, "LinkCopiedNotice_Txt", "Link copied", _t.SmallSize * 0.9f, Center, Vector2.Zero, new Vector2(300, 70), _t.Green);
+        _ui.LinkCopiedNotice.AddComponent<TimedNotice>();
+        _ui.LinkCopiedNotice.SetActive(false);
         // A scene starts logged out; the menu's social switch shows Logout once logged in.
         foreach (var part in _ui.LogoutParts) part.SetActive(false);
 
@@ -125,6 +131,7 @@ public sealed partial class GameUiBuilder
         _ui.UnlockPopup = unlock.Parent!;
         Image(unlock, "UnlockPopup_Diamond", _s.Diamond, Center, new Vector2(0, -110), new Vector2(110, 110));
         _ui.UnlockPopupTxt = Text(unlock, "UnlockPopup_Txt", "Unlock this skin\nwith your diamonds?", _t.BodySize, Center, new Vector2(0, 30), new Vector2(760, 150));
+        _ui.UnlockShortfallTxt = Text(unlock, "UnlockPopup_Shortfall", "", _t.SmallSize * 0.9f, Center, new Vector2(0, 128), new Vector2(760, 50), _t.Gold);
         _ui.UnlockYesBtn = CaptionButton(unlock, "YesBtn", _s.ButtonGreen, Center, new Vector2(-190, 230), new Vector2(320, 150), "YES");
         _ui.UnlockNoBtn = CaptionButton(unlock, "NoBtn", _s.ButtonRed, Center, new Vector2(190, 230), new Vector2(320, 150), "NO");
 

@@ -1,6 +1,8 @@
+using System.Globalization;
 using Voidway.Engine.Scenes;
 using Voidway.Engine.UI;
 using Voidway.Game.Menus;
+using Voidway.Game.State;
 
 namespace Voidway.Game.Scenes.Ui;
 
@@ -9,12 +11,18 @@ public sealed class UnlockPriceText : Component
 {
     public SkinSelectScript? Shop;
     public UiText? Text;
+    /// <summary>Under the question: how many diamonds are missing, while the player is short.</summary>
+    public UiText? Shortfall;
     public IReadOnlyList<SkinLook> Skins = [];
 
     protected override void OnEnabled()
     {
         if (Shop == null || Text == null) return;
         Text.Text = Describe(Shop.ChosenSkin, Shop.ChosenPrice, Skins);
+        if (Shortfall == null) return;
+        long missing = long.TryParse(Shop.ChosenPrice, NumberStyles.Integer, CultureInfo.InvariantCulture, out var price)
+            ? price - Prefs.GetInt(PrefKeys.DiamondCount) : 0;
+        Shortfall.Text = missing > 0 ? SkinSelectScript.Shortfall(missing) : "";
     }
 
     /// <summary>What the popup says for the chosen skin (its object name) at its price (as its button carries it).</summary>

@@ -68,11 +68,59 @@ public class PanelTextTests
         game.Frame();
         Assert.True(game.Shown("UnlockPopup"));
         Assert.Equal("Unlock Ember for\n150 diamonds?", game.Text("UnlockPopup_Txt"));
+        Assert.Equal("You need 140 more diamonds", game.Text("UnlockPopup_Shortfall"));
         game.Click("NoBtn");
         game.Frame();
         game.Click("Skin_2");
         game.Frame();
         Assert.Equal("Unlock Violet for\n50 diamonds?", game.Text("UnlockPopup_Txt"));
+        Assert.Equal("You need 40 more diamonds", game.Text("UnlockPopup_Shortfall"));
+
+        // Yes still asks the purchase, which the shortfall refuses as before.
+        game.Click("YesBtn");
+        game.Frame();
+        Assert.True(game.Shown("collectiblePopup"));
+        Assert.Equal(10, game.Prefs.GetInt(PrefKeys.DiamondCount));
+    }
+
+    [Fact]
+    public void The_unlock_popup_says_nothing_is_missing_to_a_player_who_can_pay()
+    {
+        using var game = RealGame.Launch(stored: [("DiamondCount", 50), ("HomePanel", 0)]);
+        game.Frame();
+        game.RunUntil(() => game.Shown("MenuPanel"), 5, "the menu panel");
+        game.Click("SkinSelectBtn");
+        game.Frame();
+        game.Click("Skin_2");
+        game.Frame();
+        Assert.Equal("", game.Text("UnlockPopup_Shortfall"));
+    }
+
+    [Theory]
+    [InlineData(50, 30, "Costs 50 diamonds\nYou need 20 more diamonds")]
+    [InlineData(50, 49, "Costs 50 diamonds\nYou need 1 more diamond")]
+    [InlineData(50, 50, "Costs 50 diamonds")]
+    [InlineData(1, 0, "Costs 1 diamond\nYou need 1 more diamond")]
+    [InlineData(50, -2147483648, "Costs 50 diamonds\nYou need 2147483698 more diamonds")]
+    [InlineData(-1, 0, "")] // nothing on offer
+    public void The_level_complete_offer_says_the_price_and_what_is_missing(int price, int owned, string text) =>
+        Assert.Equal(text, SkinOfferText.Describe(price, owned));
+
+    [Theory]
+    [InlineData(30, "Costs 50 diamonds\nYou need 20 more diamonds")]
+    [InlineData(400, "Costs 50 diamonds")]
+    public void The_level_complete_offer_on_the_real_panel_shows_the_offered_skins_price(int diamonds, string text)
+    {
+        using var game = RealGame.Launch(5, false, ("CurrentLevel", 3), ("DiamondCount", diamonds), ("HomePanel", 0), ("PlayGame", 1));
+        game.RunUntil(() => game.RunGoing, 10, "the run");
+        var finish = game.Find<LevelUpScript>();
+        var line = game.Scene.FindAllWithTag(Tags.FinishLevel).First().GetComponent<Collider>()!;
+        game.Scene.Physics.RaiseContact(finish.GetComponent<BoxCollider>()!, line);
+        game.Run(0.2);
+
+        Assert.True(game.Shown("GetItBtn"));
+        Assert.Equal(diamonds, game.Prefs.GetInt(PrefKeys.DiamondCount));
+        Assert.Equal(text, game.Text("BlackHole_Price_Txt"));
     }
 
     [Theory]
