@@ -214,6 +214,18 @@ public sealed class InputFuzzTests : IDisposable
         }, seed: Seed, iter: Iter(10_000));
     }
 
+    [Fact]
+    public void A_damaged_script_file_is_read_or_refused_in_one_safe_line()
+    {
+        var path = _tmp.File("run.txt");
+        Mutated(Gen.OneOf(ScriptLines).Array[0, 8].Select(l => Encoding.UTF8.GetBytes(string.Join("\r\n", l)))).Sample(bytes =>
+        {
+            File.WriteAllBytes(path, bytes);
+            var r = ScriptParser.ParseFile(path);
+            if (!r.Ok) AssertOneSafeLine(r.Error!);
+        }, seed: Seed, iter: Iter(3000), threads: 1, print: Convert.ToBase64String);
+    }
+
     private static readonly string[] OptionWords =
         ["--data-dir", "--headless", "--seconds", "--seed", "--script", "--autoplay", "--screenshot", "--size", "--fullscreen", "--verbose", "--help", "-h",
          "--seconds=", "--size=1080x1920", "x.png", "x.jpg", "10", "-3", "0", "NaN", "1e400", "99999999999", "540x960", "99x1", "/tmp/data", "", "--", "-", "stray", "\u001b[31m", "\n", "=", "é"];
