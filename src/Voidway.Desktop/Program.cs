@@ -1,6 +1,7 @@
 using Voidway.Desktop.CommandLine;
 using Voidway.Desktop.Hosting;
 using Voidway.Desktop.Scripting;
+using Voidway.Game.Scenes;
 using Voidway.Game.Scenes.Levels;
 using Voidway.Game.Scenes.World;
 
@@ -14,9 +15,33 @@ public static class Program
     /// </summary>
     public const int UsageError = 2;
 
+    /// <summary>Exit code of a window that could not be opened.</summary>
+    public const int WindowFailed = 1;
+
     public static int Main(string[] args)
     {
+        // First of all: a Ctrl+C or SIGTERM from here on ends the run as quitting does, even one
+        // that comes while the game is still starting.
+        using var interrupt = new InterruptWatch();
         WindowsConsole.AttachToParent();
+        string? dataDirectory = null;
+        bool window = false;
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception error) CrashReport.Record(error, null, dataDirectory);
+        };
+        try
+        {
+            return Run(args, interrupt, dir => dataDirectory = dir, w => window = w);
+        }
+        catch (Exception e)
+        {
+            return CrashReport.Tell(e, dataDirectory, window);
+        }
+    }
+
+    private static int Run(string[] args, InterruptWatch interrupt, Action<string> dataDirectoryKnown, Action<bool> windowKnown)
+    {
         // A window opens while the level designs are read, hidden until they pass, so malformed
         // level data is still refused before any window shows.
         var designsAreSound = CheckDesignsMeanwhile();
@@ -31,6 +56,11 @@ public static class Program
         if (options.ShowHelp)
         {
             Console.WriteLine(CommandLineParser.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"{GameEntry.ApplicationName} {GameEntry.Version}");
             return 0;
         }
 
@@ -55,10 +85,18 @@ public static class Program
 
         if (!options.Headless && !WindowHost.HasDisplay())
         {
-            Console.Error.WriteLine("voidway: there is no display to open the window on (neither DISPLAY nor WAYLAND_DISPLAY is set).");
+            bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+            Console.Error.WriteLine(wayland
+                ? "voidway: the window needs an X11 display, and DISPLAY is not set (on Wayland, the game's window opens through XWayland)."
+                : "voidway: there is no display to open the window on (DISPLAY is not set).");
             Console.Error.WriteLine("Run without a window:      dotnet run --project src/Voidway.Desktop -- --headless --seconds 10");
             Console.Error.WriteLine("or under a virtual screen: xvfb-run -a dotnet run --project src/Voidway.Desktop");
             return UsageError;
+        }
+        if (!options.Headless && OperatingSystem.IsLinux() && DisplayProbe.Problem(Environment.GetEnvironmentVariable("DISPLAY")!) is { } problem)
+        {
+            Console.Error.WriteLine($"voidway: the window could not be opened: {problem}; try --headless to play without one.");
+            return WindowFailed;
         }
 
         GameDataDirectory data;
@@ -70,11 +108,16 @@ public static class Program
         }
         using (data)
         {
-            if (!options.Headless) return WindowHost.Run(options, script, data: data, mayShow: designsAreSound);
+            dataDirectoryKnown(data.FullPath);
+            if (!options.Headless)
+            {
+                windowKnown(true);
+                return WindowHost.Run(options, script, data: data, mayShow: designsAreSound, interrupt: interrupt);
+            }
             if (!designsAreSound()) return UsageError;
             if (options.ScreenshotPath != null)
                 Console.Error.WriteLine("voidway: --screenshot needs the window; it is ignored with --headless.");
-            return HeadlessHost.Run(options, script, data);
+            return HeadlessHost.Run(options, script, data, interrupt);
         }
     }
 

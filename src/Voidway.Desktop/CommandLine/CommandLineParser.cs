@@ -9,7 +9,8 @@ namespace Voidway.Desktop.CommandLine;
 public static class CommandLineParser
 {
     public const string Usage = """
-        Usage: Voidway.Desktop [options]
+        Usage: voidway [options]      (Voidway.exe on Windows; in a macOS app,
+                                       Voidway.app/Contents/MacOS/Voidway)
            (from the source: dotnet run --project src/Voidway.Desktop -- [options])
 
           --data-dir DIR       where prefs.json, debug.log and the other saves live
@@ -19,17 +20,36 @@ public static class CommandLineParser
           --headless           no window and no audio; fixed 60 Hz frames as fast as possible
           --seconds S          stop after S seconds (a decimal number) of unscaled game clock
           --seed N             seed of the shared random generator (an integer)
-          --script FILE        timed input, one event a line: T click NAME | T drag DX DUR |
-                               T press X Y DUR | T background | T foreground | T quit
-                               (T in seconds since start, '#' starts a comment)
+          --script FILE        timed input, one event a line (T in seconds since start,
+                               '#' starts a comment):
+                                 T click NAME         press a shown button by its name
+                                 T drag DX DUR        drag the first touch DX pixels sideways
+                                 T press X Y DUR      hold the pointer at a screen point
+                                 T key NAME [HOLD]    press a key (held HOLD seconds): left,
+                                                      right, up, down, a, d, w, s, tab, enter,
+                                                      space, escape, backspace, f11; with
+                                                      modifiers: shift+tab, alt+enter
+                                 T pad connect | T pad disconnect   plug a gamepad in, out
+                                 T pad BUTTON [HOLD]  press a gamepad button: a, b, x, y,
+                                                      start, back, up, down, left, right
+                                 T stick X Y DUR      hold the left stick at X, Y (-1 to 1)
+                                 T background | T foreground | T quit
           --autoplay           a built-in player steers and presses buttons
           --screenshot FILE    window mode: save a PNG of the window when the run ends
-          --size WxH           window mode: the window's size in pixels (default 540x960),
-                               scaled down keeping its shape where the screen is smaller
-          --fullscreen         window mode: start in fullscreen; F11 or Alt+Enter toggles it
+          --size WxH           window mode: the window's size in pixels (default: as you
+                               left it, else 540x960), scaled down keeping its shape
+                               where the screen cannot hold it
+          --fullscreen         window mode: start in fullscreen (default: as you left it);
+                               F11 or Alt+Enter toggles it
           --verbose            mirror every debug-log line on the console (by default it
                                shows only the game's own messages and warnings)
-          --help               show this text
+          --version            print the game's version
+          --help, -h           show this text
+
+        Keys: Left/Right or A/D steer; arrows or Tab move between buttons, Enter or
+        Space presses; Escape goes back, pauses and resumes; F11 or Alt+Enter
+        switches fullscreen. Gamepad: left stick or d-pad steers and moves between
+        buttons, A presses, B goes back, Start pauses and resumes.
 
         Without a display, run with --headless, or under a virtual one:
           xvfb-run -a dotnet run --project src/Voidway.Desktop
@@ -43,7 +63,7 @@ public static class CommandLineParser
         string? dataDir = null, script = null, screenshot = null;
         double? seconds = null;
         int? seed = null;
-        bool headless = false, autoplay = false, help = false, fullscreen = false, verbose = false;
+        bool headless = false, autoplay = false, help = false, fullscreen = false, verbose = false, version = false;
         (int Width, int Height)? size = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
@@ -60,7 +80,7 @@ public static class CommandLineParser
             }
 
             bool takesValue = name is "--data-dir" or "--seconds" or "--seed" or "--script" or "--screenshot" or "--size";
-            bool isFlag = name is "--headless" or "--autoplay" or "--help" or "-h" or "--fullscreen" or "--verbose";
+            bool isFlag = name is "--headless" or "--autoplay" or "--help" or "-h" or "--fullscreen" or "--verbose" or "--version";
             if (!takesValue && !isFlag)
                 return Fail(arg.StartsWith('-') ? $"unknown option {TerminalText.Quote(arg)}" : $"unexpected argument {TerminalText.Quote(arg)} (options start with --)");
             if (!seen.Add(name == "-h" ? "--help" : name)) return Fail($"{name} is given more than once");
@@ -74,6 +94,7 @@ public static class CommandLineParser
                     case "--autoplay": autoplay = true; break;
                     case "--fullscreen": fullscreen = true; break;
                     case "--verbose": verbose = true; break;
+                    case "--version": version = true; break;
                     default: help = true; break;
                 }
                 continue;
@@ -130,6 +151,8 @@ public static class CommandLineParser
             Autoplay = autoplay,
             ScreenshotPath = screenshot,
             ShowHelp = help,
+            ShowVersion = version,
+            SizeGiven = size != null,
             WindowWidth = size?.Width ?? WindowHost.DefaultWidth,
             WindowHeight = size?.Height ?? WindowHost.DefaultHeight,
             Fullscreen = fullscreen,

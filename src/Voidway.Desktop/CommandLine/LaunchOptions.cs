@@ -14,6 +14,9 @@ public sealed class LaunchOptions
     public bool Autoplay { get; init; }
     public string? ScreenshotPath { get; init; }
     public bool ShowHelp { get; init; }
+    public bool ShowVersion { get; init; }
+    /// <summary>--size was given: it wins over the remembered window size.</summary>
+    public bool SizeGiven { get; init; }
     /// <summary>The window's size in pixels before it is fitted to the screen.</summary>
     public int WindowWidth { get; init; } = WindowHost.DefaultWidth;
     public int WindowHeight { get; init; } = WindowHost.DefaultHeight;

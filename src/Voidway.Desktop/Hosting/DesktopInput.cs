@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Voidway.Desktop.Input;
 using Voidway.Desktop.Scripting;
 using Voidway.Engine.Core;
 using Voidway.Engine.Input;
@@ -7,50 +8,45 @@ using Voidway.Engine.Input;
 namespace Voidway.Desktop.Hosting;
 
 /// <summary>
-/// Maps the mouse and keyboard onto the engine's touches and pointer: a left-button drag is the
-/// first touch; Left/Right (or A/D) steer as a drag of that touch; Escape presses the pause button.
+/// Maps the mouse onto the engine's touches and pointer (a left-button drag is the first touch,
+/// its movement scaled by <see cref="Input.ControlMapper.SteeringScale"/>), hands the keys and
+/// gamepad to the frame's controls, and tells the runtime when the window goes to the background.
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput(RaylibControls devices)
 {
-    /// <summary>Keyboard steering speed, in screen widths a second.</summary>
-    private const float KeySteerSpeed = 0.9f;
-
     private Vector2 _lastMouse;
+    private Vector2 _touchPosition;
     private bool _mouseTouch;
-    private bool _keyTouch;
-    private Vector2 _keyPosition;
+    private bool _pointerDown;
     private bool _hadFocus;
 
-    public void Feed(Runtime runtime, ScriptPlayer script, float frameSeconds)
+    /// <summary>Whether a mouse drag owns the first touch this frame.</summary>
+    public bool MouseDrivesTouch => _mouseTouch;
+
+    public void Feed(Runtime runtime, ScriptPlayer script, ControlFrame controls, float steeringScale)
     {
         var input = runtime.Input;
         input.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
         input.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
         var mouse = Raylib.GetMousePosition();
+        var (press, release) = devices.TakeMouse();
+        if (mouse != _lastMouse || press != null) input.PointerActive = true;
+        if (press != null) _pointerDown = true;
+        if (release != null) _pointerDown = false;
 
         if (!script.DrivesPointer)
         {
-            input.PointerPosition = mouse;
-            input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-            input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-            input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+            input.PointerPosition = press?.Position ?? release?.Position ?? mouse;
+            input.PointerPressed = press != null;
+            input.PointerReleased = release != null;
+            input.PointerHeld = _pointerDown;
+            if (release != null) input.PointerPosition = release.Value.Position;
         }
 
-        if (!script.DrivesTouch)
-        {
-            if (!FeedMouseTouch(input, mouse)) FeedKeyTouch(input, frameSeconds);
-        }
-        else
-        {
-            _mouseTouch = _keyTouch = false;
-        }
+        if (!script.DrivesTouch) FeedMouseTouch(input, mouse, press, release, steeringScale);
+        else _mouseTouch = false;
         _lastMouse = mouse;
-
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            // Only when the pause button is shown and pressable; otherwise Escape does nothing.
-            _ = runtime.Ui.ClickByName("PauseBtn");
-        }
+        devices.Fill(controls);
 
         bool focused = Raylib.IsWindowFocused();
         if (focused) _hadFocus = true;
@@ -58,47 +54,27 @@ internal sealed class DesktopInput
         runtime.SetBackground(Raylib.IsWindowMinimized() || (_hadFocus && !focused));
     }
 
-    private bool FeedMouseTouch(InputState input, Vector2 mouse)
+    private void FeedMouseTouch(InputState input, Vector2 mouse, RaylibControls.MouseTransition? press, RaylibControls.MouseTransition? release, float scale)
     {
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (press is { } p)
         {
-            if (_keyTouch) { input.AddTouch(new Touch(0, TouchPhase.Ended, _keyPosition, Vector2.Zero)); _keyTouch = false; return true; }
             _mouseTouch = true;
-            input.AddTouch(new Touch(0, TouchPhase.Began, mouse, Vector2.Zero));
-            return true;
+            _touchPosition = p.Position;
+            input.AddTouch(new Touch(0, TouchPhase.Began, _touchPosition, Vector2.Zero));
+            _lastMouse = p.Position;
         }
-        if (!_mouseTouch) return false;
-        if (Raylib.IsMouseButtonDown(MouseButton.Left))
+        if (!_mouseTouch) return;
+        if (release is { } r)
         {
-            var delta = mouse - _lastMouse;
-            input.AddTouch(new Touch(0, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, mouse, delta));
-            return true;
-        }
-        _mouseTouch = false;
-        input.AddTouch(new Touch(0, TouchPhase.Ended, mouse, mouse - _lastMouse));
-        return true;
-    }
-
-    private void FeedKeyTouch(InputState input, float frameSeconds)
-    {
-        int steer = 0;
-        if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D)) steer++;
-        if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)) steer--;
-        if (steer == 0)
-        {
-            if (_keyTouch) input.AddTouch(new Touch(0, TouchPhase.Ended, _keyPosition, Vector2.Zero));
-            _keyTouch = false;
+            var last = (r.Position - _lastMouse) * scale;
+            _touchPosition += last;
+            _mouseTouch = false;
+            input.AddTouch(new Touch(0, TouchPhase.Ended, _touchPosition, last));
             return;
         }
-        if (!_keyTouch)
-        {
-            _keyTouch = true;
-            _keyPosition = new Vector2(input.ScreenWidth / 2f, input.ScreenHeight * 0.7f);
-            input.AddTouch(new Touch(0, TouchPhase.Began, _keyPosition, Vector2.Zero));
-            return;
-        }
-        var delta = new Vector2(steer * KeySteerSpeed * input.ScreenWidth * frameSeconds, 0);
-        _keyPosition += delta;
-        input.AddTouch(new Touch(0, TouchPhase.Moved, _keyPosition, delta));
+        if (press != null) return;
+        var delta = (mouse - _lastMouse) * scale;
+        _touchPosition += delta;
+        input.AddTouch(new Touch(0, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, _touchPosition, delta));
     }
 }

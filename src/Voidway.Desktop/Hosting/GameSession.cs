@@ -6,6 +6,7 @@ using Voidway.Engine.Services;
 using Voidway.Engine.Storage;
 using Voidway.Game.Scenes;
 using Voidway.Game.Scenes.Autoplay;
+using Voidway.Game.State;
 
 namespace Voidway.Desktop.Hosting;
 
@@ -34,12 +35,13 @@ internal sealed class GameSession : IDisposable
     public LaunchOptions Options { get; }
     public AutoPlayer? AutoPlayer { get; private set; }
     public string PrefsPath => Path.Combine(_data.FullPath, "prefs.json");
+    public string DataDirectory => _data.FullPath;
 
     /// <summary>
     /// Opens (or takes over) the locked data directory, creates the runtime and lets the game install
     /// its scene. Throws <see cref="StartRefusedException"/> for a directory that cannot serve.
     /// </summary>
-    public static GameSession Start(LaunchOptions options, IPlatform platform, IAudioBackend audio, GameDataDirectory? data = null)
+    public static GameSession Start(LaunchOptions options, IPlatform platform, IAudioBackend audio, GameDataDirectory? data = null, PlayerSettings? settings = null, string? settingsWarning = null)
     {
         bool owns = data == null;
         data ??= GameDataDirectory.Open(options.DataDirectory);
@@ -64,6 +66,9 @@ internal sealed class GameSession : IDisposable
             Log = log,
         });
         var session = new GameSession(runtime, fileSink, options, data, owns);
+        if (settings == null) settings = PlayerSettings.Load(dataDir, out settingsWarning);
+        if (settingsWarning != null) log.Warning(settingsWarning);
+        runtime.UsePlayerSettings(settings);
         GameEntry.Install(runtime, dataDir);
         if (options.Autoplay) session.AutoPlayer = new AutoPlayer(runtime);
         return session;
@@ -98,6 +103,7 @@ internal sealed class GameSession : IDisposable
         _shutDown = true;
         // Written even when nothing changed, so a finished run always leaves its prefs.json.
         Runtime.Prefs.Save();
+        Runtime.PlayerSettings().Save(Runtime.Log);
         _saved = Runtime.Shutdown();
         return _saved.Value;
     }

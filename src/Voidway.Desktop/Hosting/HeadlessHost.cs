@@ -10,9 +10,10 @@ internal static class HeadlessHost
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, GameDataDirectory? data = null)
+    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, GameDataDirectory? data = null, InterruptWatch? interrupt = null)
     {
-        using var interrupt = new InterruptWatch();
+        using var ownInterrupt = interrupt == null ? new InterruptWatch() : null;
+        interrupt ??= ownInterrupt!;
         using var session = GameSession.Start(options, new HeadlessPlatform(), new SilentAudioBackend(), data);
         var runtime = session.Runtime;
         var loop = new FrameLoop(session, new ScriptPlayer(script), interrupt)
@@ -20,8 +21,12 @@ internal static class HeadlessHost
             // No pointer here but the script's, which holds it again each frame it drags.
             BeforeScript = () => runtime.Input.PointerHeld = false,
         };
-        if (!session.TimeIsUp)
-            while (loop.Step(FrameSeconds)) { }
+        try
+        {
+            if (!session.TimeIsUp)
+                while (loop.Step(FrameSeconds)) { }
+        }
+        catch (Exception e) when (CrashReport.Record(e, runtime.Log, session.DataDirectory)) { throw; }
         return session.Finish();
     }
 }

@@ -10,7 +10,7 @@ namespace Voidway.Desktop.Hosting;
 internal static class ScreenshotFile
 {
     /// <summary>Exit code of a run that played and saved its progress, but whose screenshot could not be written.</summary>
-    public const int NotWrittenExit = 4;
+    public const int NotWrittenExit = 5;
 
     private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 

@@ -1,11 +1,13 @@
 using Raylib_cs;
 using Voidway.Desktop.Audio;
 using Voidway.Desktop.CommandLine;
+using Voidway.Desktop.Input;
 using Voidway.Desktop.Rendering;
 using Voidway.Desktop.Scripting;
 using Voidway.Engine.Audio;
 using Voidway.Engine.Storage;
 using Voidway.Game.Scenes;
+using Voidway.Game.State;
 
 namespace Voidway.Desktop.Hosting;
 
@@ -24,11 +26,10 @@ internal static class WindowHost
     /// <summary>
     /// Only Linux and the BSDs need a display server named in the environment; without one the
     /// native window code can take the process down. Elsewhere the window is simply opened.
+    /// raylib's Linux window code speaks X11 only, so a Wayland session needs XWayland's DISPLAY.
     /// </summary>
     public static bool HasDisplay(HostSystem system, Func<string, string?> environment) =>
-        system != HostSystem.Linux ||
-        !string.IsNullOrEmpty(environment("DISPLAY")) ||
-        !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+        system != HostSystem.Linux || !string.IsNullOrEmpty(environment("DISPLAY"));
 
     /// <summary>Figures of the last window run (frames drawn, time to the first drawn frames), for the benchmarks.</summary>
     public static WindowRunStats LastRun { get; private set; } = new();
@@ -39,15 +40,19 @@ internal static class WindowHost
     /// once the check passes; when it fails, the window closes unseen and the run ends with
     /// <see cref="Program.UsageError"/>.
     /// </summary>
-    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int targetFps = 60, GameDataDirectory? data = null, Func<bool>? mayShow = null)
+    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int targetFps = 60, GameDataDirectory? data = null, Func<bool>? mayShow = null, InterruptWatch? interrupt = null)
     {
         // raylib's own lines (and the sound system's) are for developers: --verbose shows them.
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.None);
-        int width = options.WindowWidth, height = options.WindowHeight;
+        // The window opens as the player left it, unless the command line says otherwise.
+        var settings = PlayerSettings.Load(data?.FullPath ?? options.DataDirectory, out var settingsWarning);
+        bool remembered = !options.SizeGiven && settings.WindowSize != null;
+        var (width, height) = remembered ? settings.WindowSize!.Value : (options.WindowWidth, options.WindowHeight);
+        bool fullscreen = options.Fullscreen || (!options.SizeGiven && settings.Fullscreen);
         // The sound device, then the game's scene, are made on a worker while this thread opens the
         // window: neither waits for the other.
         var opening = Task.Run(() => RaylibAudioBackend.Create(options.Verbose));
-        var starting = opening.ContinueWith(a => GameSession.Start(options, new DesktopPlatform(), a.Result, data), TaskScheduler.Default);
+        var starting = opening.ContinueWith(a => GameSession.Start(options, new DesktopPlatform(), a.Result, data, settings, settingsWarning), TaskScheduler.Default);
         // The backdrop's colours come from the interface theme, made meanwhile too.
         var backdrop = Task.Run(() => Voidway.Game.Scenes.Ui.UiTheme.CreateDefault().Sprites.SplashBackground);
         // The font's glyphs are rasterised meanwhile too; only their upload needs the window.
@@ -75,7 +80,7 @@ internal static class WindowHost
             try { starting.GetAwaiter().GetResult().Dispose(); }
             catch (Exception) { /* the caller's or the window's failure is the one to report */ }
             (opening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
-            if (!ready) return 1;
+            if (!ready) return Program.WindowFailed;
             Raylib.CloseWindow();
             return Program.UsageError;
         }
@@ -84,9 +89,11 @@ internal static class WindowHost
         // its default font: a multisampled pixel on a shape's inner edge reads its texture a little
         // outside the triangle, which near the font's white pixel picks up bits of its glyphs.
         Raylib.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
-        else FitToMonitor(width, height);
-        Raylib.SetTargetFPS(targetFps);
+        FitToMonitor(width, height, options.SizeGiven ? null : settings.WindowPosition);
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        settings.SetFullscreen(fullscreen);
+        // The frame's wait is ours (see WaitForNextFrame): raylib's own would poll input only once a frame.
+        Raylib.SetTargetFPS(0);
         var stats = new WindowRunStats();
         var clock = System.Diagnostics.Stopwatch.StartNew();
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the pause key, not quit
@@ -100,7 +107,8 @@ internal static class WindowHost
         var samples = multisampled && MultisampleBuffer.Supported ? MultisampleBuffer.Create() : null;
         var font = new UiFont(glyphs.GetAwaiter().GetResult());
 
-        using var interrupt = new InterruptWatch();
+        using var ownInterrupt = interrupt == null ? new InterruptWatch() : null;
+        interrupt ??= ownInterrupt!;
         // While the scene is still being made, the graphics driver builds the code the home panel
         // needs, and the world's programs if the scene is not ready by then; else those wait for the
         // frame after the home panel (the world is not drawn behind it).
@@ -122,18 +130,29 @@ internal static class WindowHost
         // Told through the game's log, so it reaches debug.log as well as the console.
         if (audio is SilentAudioBackend) runtime.Log.Warning("No sound device; playing silently.");
         var ui = new UiRenderer(runtime, font);
-        var input = new DesktopInput();
+        var devices = new RaylibControls();
+        var input = new DesktopInput(devices);
         var player = new ScriptPlayer(script);
-        var loop = new FrameLoop(session, player, interrupt)
+        FrameLoop loop = null!;
+        loop = new FrameLoop(session, player, interrupt)
         {
             CloseRequested = () => Raylib.WindowShouldClose(),
-            BeforeFrame = dt =>
+            BeforeFrame = dt => input.Feed(runtime, player, loop.Controls, loop.Mapper.SteeringScale),
+            HostOwnsTouch = () => input.MouseDrivesTouch,
+            AfterFrame = () =>
             {
-                if (FullscreenToggled()) Raylib.ToggleBorderlessWindowed();
-                input.Feed(runtime, player, dt);
+                if (loop.Mapper.FullscreenRequested) settings.SetFullscreen(!settings.Fullscreen);
+                if (settings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                {
+                    // The windowed size and place are kept before the window fills the screen.
+                    if (settings.Fullscreen) RememberWindow(settings);
+                    Raylib.ToggleBorderlessWindowed();
+                }
+                audio.Update(runtime.Scene.AllOfType(typeof(AudioSource)));
             },
-            AfterFrame = () => audio.Update(runtime.Scene.AllOfType(typeof(AudioSource))),
         };
+        var pacing = System.Diagnostics.Stopwatch.StartNew();
+        double nextFrame = 0;
         int exitCode = 0;
         bool screenshotFailed = false;
         try
@@ -143,6 +162,9 @@ internal static class WindowHost
                 // The scene's first frame takes no time: the splash and the wait for the scene are not play.
                 bool ending = !loop.Step(stats.Frames == 0 ? 0f : Raylib.GetFrameTime());
 
+                // And between the frame's work and its drawing, so a click is never left unseen for a whole frame.
+                Raylib.PollInputEvents();
+                devices.Sample();
                 Raylib.BeginDrawing();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 // Before anything else is drawn: a picture made later would make the software
@@ -152,21 +174,27 @@ internal static class WindowHost
                 // Behind a menu's opaque backdrop the world is not drawn; its meshes go up meanwhile.
                 if (!UiRenderer.CoversWindow(runtime, w, h)) world.Draw(runtime, w, h);
                 else world.Upload(runtime, UploadBudgetMs);
+                Raylib.PollInputEvents();
+                devices.Sample();
                 ui.Draw();
                 if (session.SaveNotice is { } notice) ui.DrawSaveNotice(notice, w);
                 if (buffered) samples!.End();
                 if (ending && options.ScreenshotPath != null) screenshotFailed = !SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
+                devices.Sample();
+                if (targetFps > 0) nextFrame = WaitForNextFrame(pacing, nextFrame, 1.0 / targetFps, devices);
                 if (stats.Frames++ == 0) stats.FirstSceneFrameSinceProcessStart = SinceProcessStart();
                 if (!worldWarm) { WarmUpWorld(world, samples); worldWarm = true; }
                 stats.Count(clock.Elapsed.TotalSeconds, Voidway.Game.Level.GameController.IsInPlay(runtime.Scene), w, h, world.Drawn);
                 if (ending) break;
             }
         }
+        catch (Exception e) when (CrashReport.Record(e, runtime.Log, session.DataDirectory)) { throw; }
         finally
         {
             stats.Seconds = clock.Elapsed.TotalSeconds;
             LastRun = stats;
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) RememberWindow(settings);
             exitCode = session.Finish();
             if (exitCode == 0 && screenshotFailed) exitCode = ScreenshotFile.NotWrittenExit;
             session.Dispose();
@@ -210,36 +238,75 @@ internal static class WindowHost
         Raylib.EndDrawing();
     }
 
-    private static bool FullscreenToggled() =>
-        Raylib.IsKeyPressed(KeyboardKey.F11) ||
-        ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) &&
-         (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)));
+    /// <summary>
+    /// Waits until the next frame is due, polling input about every millisecond meanwhile so that
+    /// no press or release is lost. Returns when the frame after that is due; a frame that ran
+    /// late does not make the next ones hurry.
+    /// </summary>
+    private static double WaitForNextFrame(System.Diagnostics.Stopwatch clock, double due, double frameSeconds, RaylibControls devices)
+    {
+        due += frameSeconds;
+        double now = clock.Elapsed.TotalSeconds;
+        if (due < now) return now;
+        while ((now = clock.Elapsed.TotalSeconds) < due)
+        {
+            double left = due - now;
+            if (left > 0.0015) Thread.Sleep(1);
+            else Thread.SpinWait(50);
+            Raylib.PollInputEvents();
+            devices.Sample();
+        }
+        return due;
+    }
+
+    /// <summary>The window's size in window pixels and its place, into the player's settings.</summary>
+    private static void RememberWindow(PlayerSettings settings)
+    {
+        var scale = WindowScale();
+        int w = (int)MathF.Round(Raylib.GetScreenWidth() / scale.X), h = (int)MathF.Round(Raylib.GetScreenHeight() / scale.Y);
+        var at = Raylib.GetWindowPosition();
+        settings.SetWindow((w, h), ((int)at.X, (int)at.Y));
+    }
+
+    /// <summary>Device pixels a window pixel, where the window is sized in device pixels (not on macOS, which counts in points).</summary>
+    private static System.Numerics.Vector2 WindowScale()
+    {
+        var scale = OperatingSystem.IsMacOS() ? System.Numerics.Vector2.One : Raylib.GetWindowScaleDPI();
+        return scale.X <= 0 || scale.Y <= 0 ? System.Numerics.Vector2.One : scale;
+    }
 
     /// <summary>
     /// Gives the window its asked size in window pixels (in device pixels: times the screen's
     /// scale, except on macOS, which counts in points), shrunk to fit a smaller monitor keeping its
-    /// shape, and centres it.
+    /// shape, and puts it where it was left, if that is still on the screen, else in the middle.
     /// </summary>
-    private static void FitToMonitor(int width, int height)
+    private static void FitToMonitor(int width, int height, (int X, int Y)? position)
     {
         int monitor = Raylib.GetCurrentMonitor();
         int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         if (mw <= 0 || mh <= 0) return;
-        var scale = OperatingSystem.IsMacOS() ? System.Numerics.Vector2.One : Raylib.GetWindowScaleDPI();
-        if (scale.X <= 0 || scale.Y <= 0) scale = System.Numerics.Vector2.One;
-        var (w, h) = FitWithin((int)MathF.Round(width * scale.X), (int)MathF.Round(height * scale.Y), mw, mh);
+        var scale = WindowScale();
+        int askedW = (int)MathF.Round(width * scale.X), askedH = (int)MathF.Round(height * scale.Y);
+        var (w, h) = FitWithin(askedW, askedH, mw, mh);
+        if ((w, h) != (askedW, askedH))
+            Console.Error.WriteLine($"voidway: the screen ({mw}x{mh}) cannot hold a {askedW}x{askedH} window; it opens at {w}x{h}, the same shape.");
         if (w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
-        Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+        // Some of the title bar stays on the screen, or the window is not where it was left.
+        if (position is { } p && p.X > -w / 2 && p.X < mw - 80 && p.Y >= 0 && p.Y < mh - 80)
+            Raylib.SetWindowPosition(p.X, p.Y);
+        else
+            Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
     }
 
     /// <summary>
-    /// The asked size when it fits in most of the monitor (room for the task bar and title), else
-    /// the largest size of the same shape that does.
+    /// The asked size whenever the monitor can hold it, else the largest size of the same shape that
+    /// fits in most of the monitor (room for the task bar and title).
     /// </summary>
     public static (int Width, int Height) FitWithin(int width, int height, int monitorWidth, int monitorHeight)
     {
-        float scale = MathF.Min(1f, MathF.Min(monitorWidth * 0.95f / width, monitorHeight * 0.9f / height));
-        return scale < 1f ? ((int)(width * scale), (int)(height * scale)) : (width, height);
+        if (width <= monitorWidth && height <= monitorHeight) return (width, height);
+        float scale = MathF.Min(monitorWidth * 0.95f / width, monitorHeight * 0.9f / height);
+        return ((int)(width * scale), (int)(height * scale));
     }
 
     /// <summary>Writes the window's picture; false, with a line saying why, when it could not be written.</summary>

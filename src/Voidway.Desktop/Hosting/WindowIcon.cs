@@ -5,7 +5,7 @@ namespace Voidway.Desktop.Hosting;
 /// <summary>The window's icon: the classic hole, a dark core in a violet swirl (Assets/icon.png; icon.ico is the same for the Windows program file).</summary>
 internal static class WindowIcon
 {
-    public static string BundledPath => Path.Combine(AppContext.BaseDirectory, "Assets", "icon.png");
+    public static string BundledPath => BundledAssets.PathOf("icon.png");
 
     public static void Apply()
     {

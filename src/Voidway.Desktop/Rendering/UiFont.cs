@@ -61,7 +61,7 @@ internal sealed unsafe class UiFont : IDisposable
     }
 
     /// <summary>The font file in the program's own folder, wherever the program was unpacked.</summary>
-    public static string BundledPath => Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "DejaVuSans-Bold.ttf");
+    public static string BundledPath => Hosting.BundledAssets.PathOf("Fonts", "DejaVuSans-Bold.ttf");
 
     /// <summary>Every character the interface draws: Latin-1 and a few symbols.</summary>
     public static int[] Codepoints { get; } =

@@ -44,6 +44,27 @@ internal sealed class UiRenderer : IDisposable
             var text = obj.GetComponent<UiText>();
             if (text is { IsActiveAndEnabled: true } && text.Text.Length > 0) DrawText(text, box, ui.Scale * rect.DrawScale, tint, alpha);
         }
+        DrawFocus(now);
+    }
+
+    /// <summary>The keyboard and gamepad focus: a bright frame around the focused button, dark-edged to show on any colour.</summary>
+    private void DrawFocus(double now)
+    {
+        var ui = _runtime.Ui;
+        if (!ui.FocusVisible || ui.Focused?.Object.GetComponent<UiRect>() is not { } rect) return;
+        if (!Look(rect, now, out var box, out _, out _)) return;
+        // A button drawn on a plate of its own (the sound switches) is framed with its plate.
+        if (rect.Object.Parent?.GetComponent<UiRect>() is { } plate && plate.Object.GetComponent<UiButton>() == null &&
+            Look(plate, now, out var around, out _, out _) && around.Width * around.Height < 3f * box.Width * box.Height &&
+            around.X <= box.X && around.Y <= box.Y && around.X + around.Width >= box.X + box.Width && around.Y + around.Height >= box.Y + box.Height)
+            box = around;
+        float gap = MathF.Max(3f, 14f * ui.Scale), thick = MathF.Max(2f, 10f * ui.Scale);
+        var outer = new Rectangle(box.X - gap - thick, box.Y - gap - thick, box.Width + 2 * (gap + thick), box.Height + 2 * (gap + thick));
+        var inner = new Rectangle(box.X - gap, box.Y - gap, box.Width + 2 * gap, box.Height + 2 * gap);
+        // A pulse, so the eye finds it.
+        byte glow = (byte)(205 + 50 * MathF.Sin((float)(now * 6.0)));
+        Raylib.DrawRectangleRoundedLinesEx(outer, 0.3f, 8, thick * 0.6f, new Raylib_cs.Color(20, 10, 40, 220));
+        Raylib.DrawRectangleRoundedLinesEx(inner, 0.3f, 8, thick, new Raylib_cs.Color((byte)255, (byte)255, glow, (byte)255));
     }
 
     /// <summary>

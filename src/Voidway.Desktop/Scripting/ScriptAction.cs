@@ -1,3 +1,3 @@
 namespace Voidway.Desktop.Scripting;
 
-public enum ScriptAction { Click, Drag, Press, Background, Foreground, Quit }
+public enum ScriptAction { Click, Drag, Press, Background, Foreground, Quit, Key, PadButton, PadStick, PadConnect, PadDisconnect }

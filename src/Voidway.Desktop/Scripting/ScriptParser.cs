@@ -95,6 +95,35 @@ public static class ScriptParser
                 if (!TryNumber(w[4], out var pressDur) || pressDur < 0) return $"press: DUR \"{w[4]}\" is not a number of seconds (0 or more)";
                 ev = new ScriptEvent(time, ScriptAction.Press, line) { X = (float)x, Y = (float)y, Duration = (float)pressDur };
                 return null;
+            case "key":
+                if (args < 1 || args > 2) return "key needs NAME [HOLD] (a name like enter, left, f11 or shift+tab)";
+                var keys = new List<Input.GameKey>();
+                foreach (var part in w[2].Split('+'))
+                {
+                    if (!ScriptNames.TryKey(part, out var key)) return $"key: unknown key \"{part}\" ({ScriptNames.KeyList})";
+                    keys.Add(key);
+                }
+                if (!TryHold(w, args, out var keyHold)) return $"key: HOLD \"{w[3]}\" is not a number of seconds (0 or more)";
+                ev = new ScriptEvent(time, ScriptAction.Key, line) { Name = w[2], Keys = keys, Duration = keyHold };
+                return null;
+            case "pad":
+                if (args == 1 && w[2] is "connect" or "disconnect")
+                {
+                    ev = new ScriptEvent(time, w[2] == "connect" ? ScriptAction.PadConnect : ScriptAction.PadDisconnect, line);
+                    return null;
+                }
+                if (args < 1 || args > 2) return "pad needs BUTTON [HOLD], or connect or disconnect";
+                if (!ScriptNames.TryPad(w[2], out var button)) return $"pad: unknown button \"{w[2]}\" ({ScriptNames.PadList}, connect, disconnect)";
+                if (!TryHold(w, args, out var padHold)) return $"pad: HOLD \"{w[3]}\" is not a number of seconds (0 or more)";
+                ev = new ScriptEvent(time, ScriptAction.PadButton, line) { Name = w[2], Button = button, Duration = padHold };
+                return null;
+            case "stick":
+                if (args != 3) return "stick needs X Y DUR";
+                if (!TryNumber(w[2], out var sx) || sx < -1 || sx > 1) return $"stick: X \"{w[2]}\" is not a position from -1 to 1";
+                if (!TryNumber(w[3], out var sy) || sy < -1 || sy > 1) return $"stick: Y \"{w[3]}\" is not a position from -1 to 1";
+                if (!TryNumber(w[4], out var stickDur) || stickDur < 0) return $"stick: DUR \"{w[4]}\" is not a number of seconds (0 or more)";
+                ev = new ScriptEvent(time, ScriptAction.PadStick, line) { X = (float)sx, Y = (float)sy, Duration = (float)stickDur };
+                return null;
             case "background":
             case "foreground":
             case "quit":
@@ -103,8 +132,17 @@ public static class ScriptParser
                 ev = new ScriptEvent(time, kind, line);
                 return null;
             default:
-                return $"unknown action \"{action}\" (click, drag, press, background, foreground or quit)";
+                return $"unknown action \"{action}\" (click, drag, press, key, pad, stick, background, foreground or quit)";
         }
+    }
+
+    private static bool TryHold(string[] w, int args, out float hold)
+    {
+        hold = 0;
+        if (args < 2) return true;
+        if (!TryNumber(w[3], out var h) || h < 0) return false;
+        hold = (float)h;
+        return true;
     }
 
     private static bool TryNumber(string s, out double value) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Voidway.Desktop.Input;
 using Voidway.Engine.Core;
 using Voidway.Engine.Input;
 
@@ -22,6 +23,12 @@ public sealed class ScriptPlayer
     private ScriptEvent? _press;
     private bool _pressBegun;
 
+    // Keys and gamepad buttons held by the script, each until its time, and the stick's position.
+    private readonly List<(ScriptEvent Event, double Until)> _heldKeys = new();
+    private readonly List<(ScriptEvent Event, double Until)> _heldButtons = new();
+    private ScriptEvent? _stick;
+    private bool _padConnected;
+
     public ScriptPlayer(IReadOnlyList<ScriptEvent> events) => _events = events;
 
     public bool QuitReached { get; private set; }
@@ -31,9 +38,13 @@ public sealed class ScriptPlayer
     public bool DrivesPointer { get; private set; }
     public bool Finished => _next >= _events.Count && _drag == null && _press == null;
 
-    /// <summary>Applies what is due at the current unscaled time; returns true once a quit line is reached.</summary>
-    public bool Apply(Runtime runtime)
+    /// <summary>
+    /// Applies what is due at the current unscaled time, its keys and gamepad into
+    /// <paramref name="controls"/>; returns true once a quit line is reached.
+    /// </summary>
+    public bool Apply(Runtime runtime, ControlFrame? controls = null)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
         double now = runtime.Clock.UnscaledTime;
         DrivesTouch = DrivesPointer = false;
         while (!QuitReached && _next < _events.Count && _events[_next].Time <= now + 1e-6)
@@ -59,11 +70,59 @@ public sealed class ScriptPlayer
                 case ScriptAction.Background: runtime.SetBackground(true); break;
                 case ScriptAction.Foreground: runtime.SetBackground(false); break;
                 case ScriptAction.Quit: QuitReached = true; break;
+                case ScriptAction.Key:
+                    for (int k = 0; k < ev.Keys.Count; k++)
+                    {
+                        // Modifiers are held around the last key, which is the one pressed.
+                        if (k == ev.Keys.Count - 1) controls?.Press(ev.Keys[k]);
+                        else controls?.Hold(ev.Keys[k]);
+                    }
+                    if (ev.Duration > 0) _heldKeys.Add((ev, ev.Time + ev.Duration));
+                    break;
+                case ScriptAction.PadConnect: _padConnected = true; break;
+                case ScriptAction.PadDisconnect:
+                    _padConnected = false;
+                    _heldButtons.Clear();
+                    _stick = null;
+                    break;
+                case ScriptAction.PadButton:
+                    if (!_padConnected) { runtime.Log.Info($"script line {ev.Line}: pad {ev.Name}: no gamepad is connected (pad connect first)"); break; }
+                    controls?.Press(ev.Button);
+                    if (ev.Duration > 0) _heldButtons.Add((ev, ev.Time + ev.Duration));
+                    break;
+                case ScriptAction.PadStick:
+                    if (!_padConnected) { runtime.Log.Info($"script line {ev.Line}: stick: no gamepad is connected (pad connect first)"); break; }
+                    _stick = ev;
+                    break;
             }
         }
         StepDrag(runtime.Input, now);
         StepPress(runtime.Input, now);
+        if (controls != null) StepControls(controls, now);
         return QuitReached;
+    }
+
+    /// <summary>Keys, buttons and the stick the script still holds this frame.</summary>
+    private void StepControls(ControlFrame controls, double now)
+    {
+        for (int i = _heldKeys.Count - 1; i >= 0; i--)
+        {
+            if (_heldKeys[i].Until < now - 1e-6) { _heldKeys.RemoveAt(i); continue; }
+            var keys = _heldKeys[i].Event.Keys;
+            for (int k = 0; k < keys.Count; k++) controls.Hold(keys[k]);
+        }
+        for (int i = _heldButtons.Count - 1; i >= 0; i--)
+        {
+            if (_heldButtons[i].Until < now - 1e-6) { _heldButtons.RemoveAt(i); continue; }
+            controls.Hold(_heldButtons[i].Event.Button);
+        }
+        if (_stick != null && now > _stick.Time + _stick.Duration + 1e-6) _stick = null;
+        if (_stick != null) (controls.StickX, controls.StickY) = (_stick.X, _stick.Y);
+        if (_padConnected)
+        {
+            controls.PadConnected = true;
+            controls.PadName = "script gamepad";
+        }
     }
 
     private void StepDrag(InputState input, double now)

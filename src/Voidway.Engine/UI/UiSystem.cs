@@ -9,7 +9,7 @@ namespace Voidway.Engine.UI;
 /// pressable button clicks it; the topmost tap-taking element under the pointer wins.
 /// Runs on unscaled time, so it works while the game is paused.
 /// </summary>
-public sealed class UiSystem
+public sealed partial class UiSystem
 {
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
@@ -153,12 +153,17 @@ public sealed class UiSystem
 
     /// <summary>Frame phase 1: lays out and turns this frame's pointer press and release into clicks.</summary>
     /// <summary>A press that began in the old scene ends nowhere: its button may be a kept object again.</summary>
-    internal void SceneUnloaded() => _pressed = null;
+    internal void SceneUnloaded()
+    {
+        _pressed = null;
+        _focused = null;
+    }
 
     internal void ProcessInput()
     {
         Layout();
         var input = _runtime.Input;
+        ProcessCommands(input);
         if (OverlayHitTest != null && (input.PointerPressed || input.PointerReleased) && OverlayHitTest(input.PointerPosition))
         {
             _pressed = null;

@@ -110,6 +110,10 @@ public sealed class UiButton : Component
 {
     private readonly List<Action> _onClick = new();
     public bool Interactable = true;
+    /// <summary>Escape or a gamepad's B presses it while it is shown (close, no, resume, pause).</summary>
+    public bool GoesBack;
+    /// <summary>Where the focus lands first when this button's panel opens to keys or a gamepad.</summary>
+    public bool FocusFirst;
 
     /// <summary>Unscaled time of the last press, for the pressed look.</summary>
     public double LastPressedAt { get; internal set; } = double.NegativeInfinity;

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Voidway.Engine.Core;
 using Voidway.Game.Scenes.World;
 using Voidway.Game.Services;
@@ -9,6 +10,10 @@ public static class GameEntry
 {
     /// <summary>The game's name as the system shows it: window title, data folder.</summary>
     public const string ApplicationName = "Voidway";
+
+    /// <summary>The game's version, from the build's one version number (Directory.Build.props).</summary>
+    public static string Version { get; } =
+        typeof(GameEntry).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
 
     public static void Install(Runtime runtime, string dataDirectory)
     {

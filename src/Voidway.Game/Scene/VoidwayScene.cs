@@ -48,6 +48,29 @@ public static class VoidwayScene
         finish.SkinFile = services.SkinFile;
         menus.Skins.SkinFile = services.SkinFile;
         Buttons(scene, ui, sound, menus, services, gc);
+        Settings(ui, sounds);
+    }
+
+    /// <summary>The settings panel, the buttons that open it and what each of its buttons changes.</summary>
+    private static void Settings(GameUi ui, SoundParts sounds)
+    {
+        var panel = ui.SettingsCanvas.AddComponent<SettingsPanel>();
+        panel.Panel = ui.SettingsPanel;
+        panel.Music = sounds.Music;
+        (panel.MusicText, panel.EffectsText, panel.SensitivityText) = (ui.MusicVolumeTxt, ui.EffectsVolumeTxt, ui.SensitivityTxt);
+        (panel.FullscreenText, panel.AnalyticsText) = (ui.FullscreenTxt, ui.AnalyticsConsentTxt);
+        ui.MenuSettingsBtn.AddListener(panel.Open);
+        ui.PauseSettingsBtn.AddListener(panel.Open);
+        ui.SettingsCloseBtn.AddListener(panel.Close);
+        ui.MusicDownBtn.AddListener(panel.MusicDown);
+        ui.MusicUpBtn.AddListener(panel.MusicUp);
+        ui.EffectsDownBtn.AddListener(panel.EffectsDown);
+        ui.EffectsUpBtn.AddListener(panel.EffectsUp);
+        ui.SensitivityDownBtn.AddListener(panel.SensitivityDown);
+        ui.SensitivityUpBtn.AddListener(panel.SensitivityUp);
+        ui.FullscreenBtn.AddListener(panel.ToggleFullscreen);
+        ui.AnalyticsConsentBtn.AddListener(panel.ToggleAnalytics);
+        ui.VersionTxt.Text = "v" + GameEntry.Version;
     }
 
     private sealed record SoundParts(SceneObject Object, AudioSource Music, AudioSource Crash, AudioSource StoneBreak, AudioSource Swallow, AudioSource Win, AudioSource Click);

@@ -12,8 +12,9 @@ namespace Voidway.Desktop.Tests;
 /// Thousands of generated and mutated inputs (mutations of real saves) for every file the game
 /// reads and for the script and option parsers: none throws, hangs, or loses what a good save
 /// held. A failure is shrunk to its smallest input and printed with the seed that replays it.
-/// In CI the seed is fixed; for a longer run by hand, set CsCheck_Time=600 (seconds, new seeds
-/// each run) or CsCheck_Iter=1000000, and CsCheck_Seed=... to replay a failure.
+/// In CI the inputs are the same at every run (one fixed seed after another); for a longer run by
+/// hand, set CsCheck_Time=600 (seconds, new seeds each run) or CsCheck_Iter=1000000, and
+/// CsCheck_Seed=... to replay a failure.
 /// </summary>
 public sealed class InputFuzzTests : IDisposable
 {
@@ -24,9 +25,35 @@ public sealed class InputFuzzTests : IDisposable
 
     public void Dispose() => _tmp.Dispose();
 
-    private static bool ByHand => Environment.GetEnvironmentVariable("CsCheck_Time") != null || Environment.GetEnvironmentVariable("CsCheck_Iter") != null;
-    private static string? Seed => ByHand || Environment.GetEnvironmentVariable("CsCheck_Seed") != null ? null : FixedSeed;
-    private static long Iter(long inCi) => ByHand ? -1 : inCi;
+    private static bool ByHand =>
+        Environment.GetEnvironmentVariable("CsCheck_Time") != null || Environment.GetEnvironmentVariable("CsCheck_Iter") != null || Environment.GetEnvironmentVariable("CsCheck_Seed") != null;
+
+    /// <summary>
+    /// In CI: the same <paramref name="inCi"/> inputs every run, one fixed seed after another; a
+    /// failing one is handed to CsCheck, which shrinks it and prints its seed. By hand (CsCheck_Time,
+    /// CsCheck_Iter or CsCheck_Seed set): CsCheck's own sampling, with new seeds each run.
+    /// </summary>
+    private static void Check<T>(Gen<T> gen, Action<T> assert, int inCi, Func<T, string>? print = null)
+    {
+        if (ByHand)
+        {
+            gen.Sample(assert, threads: 1, print: print);
+            return;
+        }
+        var seeds = PCG.Parse(FixedSeed);
+        for (int i = 0; i < inCi; i++)
+        {
+            var pcg = new PCG(seeds.Stream, seeds.Next64());
+            var seed = pcg.ToString();
+            var value = gen.Generate(pcg, null, out _);
+            try { assert(value); }
+            catch (Exception)
+            {
+                gen.Sample(assert, seed: seed, iter: 20_000, threads: 1, print: print);
+                throw;
+            }
+        }
+    }
 
     // Pieces a damaged or hand-edited save is likely to hold.
     private static readonly string[] Tokens =
@@ -84,7 +111,7 @@ public sealed class InputFuzzTests : IDisposable
         var gen = from good in GoodPrefs
                   from damaged in Mutated(Gen.Const(JsonFilePreferenceBackend.Serialize(good)))
                   select (good, damaged);
-        gen.Sample(t =>
+        Check(gen, t =>
         {
             var (good, damaged) = t;
             foreach (var f in Directory.GetFiles(_tmp.Path)) File.Delete(f);
@@ -104,7 +131,7 @@ public sealed class InputFuzzTests : IDisposable
             Assert.Null(store.SaveProblem);
             var again = new PreferenceStore(new JsonFilePreferenceBackend(prefs), new DebugLog());
             Assert.Equal(Sorted(store.Values), Sorted(again.Values));
-        }, seed: Seed, iter: Iter(3000), threads: 1, print: t => Convert.ToBase64String(t.Item2));
+        }, 3000, t => Convert.ToBase64String(t.Item2));
     }
 
     /// <summary>The keys of the JSON object the bytes hold (a mark at the start allowed); null when they hold none.</summary>
@@ -136,7 +163,7 @@ public sealed class InputFuzzTests : IDisposable
         var gen = from names in GoodSkinNames
                   from damaged in Mutated(Gen.Const(Encoding.UTF8.GetBytes(SkinsText(names))))
                   select (names, damaged);
-        gen.Sample(t =>
+        Check(gen, t =>
         {
             var (names, damaged) = t;
             if (Directory.Exists(data)) Directory.Delete(data, true);
@@ -159,7 +186,7 @@ public sealed class InputFuzzTests : IDisposable
                 var kept = after.DocumentElement!.ChildNodes.Cast<XmlNode>().Select(n => n.Name).ToHashSet();
                 Assert.Subset(kept, names.Append("Skin_2").ToHashSet());
             }
-        }, seed: Seed, iter: Iter(1500), threads: 1, print: t => Convert.ToBase64String(t.Item2));
+        }, 1500, t => Convert.ToBase64String(t.Item2));
     }
 
     private static XmlDocument? LoadXml(byte[] bytes)
@@ -182,7 +209,7 @@ public sealed class InputFuzzTests : IDisposable
         const string Key = "SecretDeploymentKeyThatNoLogMayShow0123456789";
         var path = _tmp.File(DeploymentSettings.FileName);
         var good = Encoding.UTF8.GetBytes($"{{\"adNetworkKey\": \"{Key}\", \"shareLink\": \"https://x.example/s\", \"internetReachable\": false}}");
-        Mutated(Gen.Const(good)).Sample(bytes =>
+        Check(Mutated(Gen.Const(good)), bytes =>
         {
             File.WriteAllBytes(path, bytes);
             var log = new DebugLog();
@@ -190,7 +217,30 @@ public sealed class InputFuzzTests : IDisposable
             Assert.NotNull(settings.AdNetworkKey);
             Assert.DoesNotContain(log.Recent, l => l.Contains(Key[..12], StringComparison.Ordinal));
             Assert.True(log.Recent.Count <= 3);
-        }, seed: Seed, iter: Iter(3000), threads: 1, print: Convert.ToBase64String);
+        }, 3000, Convert.ToBase64String);
+    }
+
+    [Fact]
+    public void A_damaged_player_settings_file_gives_values_in_their_ranges()
+    {
+        var dir = _tmp.File("player");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, PlayerSettings.FileName);
+        var good = Encoding.UTF8.GetBytes("{\"window\": {\"width\": 540, \"height\": 960, \"x\": 10, \"y\": 20}, \"fullscreen\": false, \"musicVolume\": 0.5, \"effectsVolume\": 0.8, \"steeringSensitivity\": 1.5, \"analyticsConsent\": \"yes\"}");
+        Check(Mutated(Gen.Const(good)), bytes =>
+        {
+            File.WriteAllBytes(path, bytes);
+            var s = PlayerSettings.Load(dir, out var warning);
+            Assert.InRange(s.MusicVolume, 0f, 1f);
+            Assert.InRange(s.EffectsVolume, 0f, 1f);
+            Assert.InRange(s.SteeringSensitivity, PlayerSettings.MinSensitivity, PlayerSettings.MaxSensitivity);
+            if (s.WindowSize is { } size)
+            {
+                Assert.InRange(size.Width, PlayerSettings.MinWindowSide, PlayerSettings.MaxWindowSide);
+                Assert.InRange(size.Height, PlayerSettings.MinWindowSide, PlayerSettings.MaxWindowSide);
+            }
+            if (warning != null) Assert.DoesNotContain(warning, char.IsControl);
+        }, 3000, Convert.ToBase64String);
     }
 
     private static readonly string[] ScriptLines =
@@ -202,7 +252,7 @@ public sealed class InputFuzzTests : IDisposable
         var text = Gen.OneOf(
             Mutated(Gen.OneOf(ScriptLines).Array[0, 8].Select(l => Encoding.UTF8.GetBytes(string.Join('\n', l)))).Select(b => Encoding.UTF8.GetString(b)),
             Gen.String);
-        text.Sample(t =>
+        Check(text, t =>
         {
             var r = ScriptParser.Parse(t, "run.txt");
             if (r.Ok)
@@ -211,19 +261,19 @@ public sealed class InputFuzzTests : IDisposable
                 Assert.Equal(r.Value!.OrderBy(e => e.Time).Select(e => e.Time), r.Value!.Select(e => e.Time));
             }
             else AssertOneSafeLine(r.Error!);
-        }, seed: Seed, iter: Iter(10_000));
+        }, 10_000, TerminalText.Quote);
     }
 
     [Fact]
     public void A_damaged_script_file_is_read_or_refused_in_one_safe_line()
     {
         var path = _tmp.File("run.txt");
-        Mutated(Gen.OneOf(ScriptLines).Array[0, 8].Select(l => Encoding.UTF8.GetBytes(string.Join("\r\n", l)))).Sample(bytes =>
+        Check(Mutated(Gen.OneOf(ScriptLines).Array[0, 8].Select(l => Encoding.UTF8.GetBytes(string.Join("\r\n", l)))), bytes =>
         {
             File.WriteAllBytes(path, bytes);
             var r = ScriptParser.ParseFile(path);
             if (!r.Ok) AssertOneSafeLine(r.Error!);
-        }, seed: Seed, iter: Iter(3000), threads: 1, print: Convert.ToBase64String);
+        }, 3000, Convert.ToBase64String);
     }
 
     private static readonly string[] OptionWords =
@@ -234,7 +284,7 @@ public sealed class InputFuzzTests : IDisposable
     public void The_option_parser_answers_every_command_line_with_sane_options_or_one_safe_line()
     {
         var word = Gen.OneOf(Gen.OneOf(OptionWords), Gen.OneOf(OptionWords), Gen.String[0, 12], Gen.Select(Gen.OneOf(OptionWords), Gen.String[0, 6], (a, b) => a + "=" + b));
-        word.Array[0, 8].Sample(args =>
+        Check(word.Array[0, 8], args =>
         {
             var r = CommandLineParser.Parse(args, () => "/tmp/voidway-default");
             if (r.Ok)
@@ -246,7 +296,7 @@ public sealed class InputFuzzTests : IDisposable
                 Assert.True(o.ShowHelp || o.DataDirectory.Length > 0);
             }
             else AssertOneSafeLine(r.Error!);
-        }, seed: Seed, iter: Iter(10_000), print: a => string.Join(" | ", a.Select(TerminalText.Quote)));
+        }, 10_000, a => string.Join(" | ", a.Select(TerminalText.Quote)));
     }
 
     /// <summary>One line for a terminal: no control character (an escape sequence, a line break) from the input reaches it.</summary>

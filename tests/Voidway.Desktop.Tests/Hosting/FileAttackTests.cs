@@ -15,9 +15,9 @@ public class FileAttackTests
     private const string GoodSkins = "<Chat>\n  <Skin_1 ChatType=\"true\">message</Skin_1>\n  <Skin_2 ChatType=\"true\">message</Skin_2>\n</Chat>";
 
     private static readonly string[] Files =
-        ["prefs.json", "prefs.json.bak", "SkinDataFile.xml", "SkinDataFile.xml.bak", "settings.json", "debug.log", "analytics.jsonl", "voidway.lock"];
+        ["prefs.json", "prefs.json.bak", "SkinDataFile.xml", "SkinDataFile.xml.bak", "settings.json", "player-settings.json", "debug.log", "analytics.jsonl", "voidway.lock"];
 
-    private static readonly string[] Readable = ["prefs.json", "prefs.json.bak", "SkinDataFile.xml", "SkinDataFile.xml.bak", "settings.json"];
+    private static readonly string[] Readable = ["prefs.json", "prefs.json.bak", "SkinDataFile.xml", "SkinDataFile.xml.bak", "settings.json", "player-settings.json"];
 
     public static TheoryData<string, string> Cases()
     {
@@ -38,6 +38,7 @@ public class FileAttackTests
         File.WriteAllText(Path.Combine(data, "SkinDataFile.xml"), GoodSkins);
         File.WriteAllText(Path.Combine(data, "SkinDataFile.xml.bak"), GoodSkins);
         File.WriteAllText(Path.Combine(data, "settings.json"), "{\"internetReachable\": true}");
+        File.WriteAllText(Path.Combine(data, "player-settings.json"), "{\"musicVolume\": 0.5}");
     }
 
     [SkippableTheory]
@@ -85,7 +86,8 @@ public class FileAttackTests
         }
         Assert.Contains("<Skin_2 ChatType=\"true\">message</Skin_2>", File.ReadAllText(Path.Combine(data, "SkinDataFile.xml")));
         if (attack == "byte-order mark") Assert.Empty(lines); // read as it is: nothing to tell
-        // The saves are files of their own again, never a link, a pipe or a device.
+        // The saves are files of their own again, never a link, a pipe or a device (the player's
+        // settings are only written when they change, through a rename as well).
         foreach (var save in new[] { "prefs.json", "SkinDataFile.xml" }) Assert.Equal(FileKind.Regular, SafeFile.KindAt(Path.Combine(data, save)));
     }
 

@@ -9,7 +9,8 @@ public static class GameProcess
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "Voidway.Desktop.dll");
 
-    public static Result Run(IEnumerable<string> args, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, TimeSpan? timeout = null)
+    public static Result Run(IEnumerable<string> args, string? wrapper = null, IEnumerable<string>? wrapperArgs = null, TimeSpan? timeout = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(wrapper ?? "dotnet")
         {
@@ -17,6 +18,7 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         if (wrapper != null)
         {
             foreach (var a in wrapperArgs ?? []) psi.ArgumentList.Add(a);

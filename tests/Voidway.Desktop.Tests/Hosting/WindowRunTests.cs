@@ -46,7 +46,7 @@ public class WindowRunTests
     }
 
     [SkippableFact]
-    public void A_screenshot_that_cannot_be_written_at_the_end_is_said_so_with_exit_4()
+    public void A_screenshot_that_cannot_be_written_at_the_end_is_said_so_with_exit_5()
     {
         var xvfb = GameProcess.FindOnPath("xvfb-run");
         Skip.If(xvfb == null, "needs xvfb-run (apt-get install -y xvfb xauth)");
@@ -66,7 +66,7 @@ public class WindowRunTests
 
         // xvfb-run's own trouble tidying up its folder (its exit 5, with its own line) hides the game's code.
         if (!r.Stderr.Contains("xvfb-run: error", StringComparison.Ordinal))
-            Assert.True(r.ExitCode == 4, $"exit {r.ExitCode}: {r.Stderr} {r.Stdout}");
+            Assert.True(r.ExitCode == ScreenshotFile.NotWrittenExit, $"exit {r.ExitCode}: {r.Stderr} {r.Stdout}");
         Assert.DoesNotContain("Screenshot saved", r.Stdout);
         Assert.Contains("voidway: the screenshot could not be written to " + Path.Combine(shots, "shot.png"), r.Stderr);
         Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "the progress was not saved");

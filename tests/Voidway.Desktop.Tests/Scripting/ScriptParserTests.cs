@@ -54,6 +54,18 @@ public class ScriptParserTests
     [InlineData("1 press 10 20 Infinity", "DUR")]
     [InlineData("1 quit now", "quit takes nothing")]
     [InlineData("1 background 2", "background takes nothing")]
+    [InlineData("1 key", "key needs NAME")]
+    [InlineData("1 key return", "unknown key \"return\"")]
+    [InlineData("1 key shift+", "unknown key \"\"")]
+    [InlineData("1 key 3", "unknown key \"3\"")]
+    [InlineData("1 key enter -1", "HOLD")]
+    [InlineData("1 key enter 1 2", "key needs NAME")]
+    [InlineData("1 pad", "pad needs BUTTON")]
+    [InlineData("1 pad z", "unknown button \"z\"")]
+    [InlineData("1 pad a soon", "HOLD")]
+    [InlineData("1 stick 0.5 0", "stick needs X Y DUR")]
+    [InlineData("1 stick 1.5 0 1", "X")]
+    [InlineData("1 stick 0 -2 1", "Y")]
     public void A_bad_line_is_refused_with_file_and_line(string bad, string problem)
     {
         var r = ScriptParser.Parse($"# header\n0 click PlayBtn\n{bad}\n5 quit\n", "tests/run.txt");

@@ -78,6 +78,28 @@ public sealed class GameUi
 
     // Quit and no-internet notices of the menus.
     public SceneObject QuitPanel { get; internal set; } = null!;
+
+    // The player's settings, over the menus and a run alike.
+    public SceneObject SettingsCanvas { get; internal set; } = null!;
+    public SceneObject SettingsPanel { get; internal set; } = null!;
+    public UiButton MenuSettingsBtn { get; internal set; } = null!;
+    public UiButton PauseSettingsBtn { get; internal set; } = null!;
+    public UiButton SettingsCloseBtn { get; internal set; } = null!;
+    public UiButton MusicDownBtn { get; internal set; } = null!;
+    public UiButton MusicUpBtn { get; internal set; } = null!;
+    public UiText MusicVolumeTxt { get; internal set; } = null!;
+    public UiButton EffectsDownBtn { get; internal set; } = null!;
+    public UiButton EffectsUpBtn { get; internal set; } = null!;
+    public UiText EffectsVolumeTxt { get; internal set; } = null!;
+    public UiButton SensitivityDownBtn { get; internal set; } = null!;
+    public UiButton SensitivityUpBtn { get; internal set; } = null!;
+    public UiText SensitivityTxt { get; internal set; } = null!;
+    public UiButton FullscreenBtn { get; internal set; } = null!;
+    public UiText FullscreenTxt { get; internal set; } = null!;
+    public UiButton AnalyticsConsentBtn { get; internal set; } = null!;
+    public UiText AnalyticsConsentTxt { get; internal set; } = null!;
+    /// <summary>The game's version, small on the menu.</summary>
+    public UiText VersionTxt { get; internal set; } = null!;
     public UiButton QuitYesBtn { get; internal set; } = null!;
     public UiButton QuitNoBtn { get; internal set; } = null!;
     public SceneObject InternetPanel { get; internal set; } = null!;

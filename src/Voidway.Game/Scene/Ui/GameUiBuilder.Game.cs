@@ -74,10 +74,11 @@ public sealed partial class GameUiBuilder
 
     private void BuildPausePanel(SceneObject canvas)
     {
-        var window = Popup(canvas, "PausePanel", new Vector2(800, 780), "PAUSED");
+        var window = Popup(canvas, "PausePanel", new Vector2(800, 960), "PAUSED");
         _ui.PausePanel = window.Parent!;
-        _ui.ResumeGame = CaptionButton(window, "ResumeGame", _s.ButtonYellow, Center, new Vector2(0, -20), new Vector2(580, 170), "Resume", _s.Play, darkCaption: true);
-        _ui.PauseHomeBtn = CaptionButton(window, "HomeBtn", _s.ButtonPurple, Center, new Vector2(0, 200), new Vector2(580, 150), "Home", _s.Home);
+        _ui.ResumeGame = CaptionButton(window, "ResumeGame", _s.ButtonYellow, Center, new Vector2(0, -110), new Vector2(580, 170), "Resume", _s.Play, darkCaption: true);
+        _ui.PauseSettingsBtn = CaptionButton(window, "SettingsBtn_Pause", _s.ButtonPurple, Center, new Vector2(0, 110), new Vector2(580, 150), "Settings", _s.SettingsIcon);
+        _ui.PauseHomeBtn = CaptionButton(window, "HomeBtn", _s.ButtonPurple, Center, new Vector2(0, 300), new Vector2(580, 150), "Home", _s.Home);
     }
 
     private void BuildGameOverPanel(SceneObject canvas)

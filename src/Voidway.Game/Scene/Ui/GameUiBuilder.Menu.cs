@@ -85,6 +85,10 @@ public sealed partial class GameUiBuilder
         _ui.HomeMusicBtn = SoundButton(menu, "MusicBtn_home", _s.ButtonPurple, Bottom, new Vector2(120, -270), 200, 128, new Vector2(0, -24));
         Text(_ui.HomeMusicBtn.Object.Parent!, "MusicBtn_home_Caption", "Sound", _t.SmallSize, Center, new Vector2(0, 62), new Vector2(190, 56));
         _ui.QuitBtn = TileButton(menu, "QuitBtn", _s.Close, "Quit", new Vector2(360, -270));
+
+        _ui.MenuSettingsBtn = IconButton(menu, "SettingsBtn", _s.CircleDark, _s.SettingsIcon, Right, new Vector2(-100, -200), 128);
+        Text(menu, "SettingsBtn_Label", "Settings", _t.SmallSize * 0.8f, Right, new Vector2(-100, -108), new Vector2(200, 44));
+        _ui.VersionTxt = Text(menu, "VersionTxt", "", _t.SmallSize * 0.6f, BottomRight, new Vector2(-120, -40), new Vector2(220, 40), _t.TextMuted, outline: false);
     }
 
     /// <summary>A square menu button with an icon above a small caption.</summary>

@@ -19,6 +19,8 @@ public sealed partial class GameUiBuilder
     private static readonly Vector2 Left = new(0f, 0.5f);
     private static readonly Vector2 Center = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 1f);
+    private static readonly Vector2 Right = new(1f, 0.5f);
+    private static readonly Vector2 BottomRight = new(1f, 1f);
 
     // A theme and its pictures never change once made: every load shares one instead of drawing them again.
     private static readonly Lazy<UiTheme> DefaultTheme = new(() =>
@@ -52,6 +54,8 @@ public sealed partial class GameUiBuilder
         var b = new GameUiBuilder(scene, theme ?? DefaultTheme.Value);
         b.BuildMenuCanvas();
         b.BuildGameCanvas();
+        b.BuildSettingsCanvas();
+        b.MarkKeyboardRoles();
         return b._ui;
     }
 

@@ -38,6 +38,8 @@ public static class UiIcons
     public static ReadOnlySpan<SpriteStroke> Retry => RetryStrokes;
     public static ReadOnlySpan<SpriteStroke> Next => NextStrokes;
     public static ReadOnlySpan<SpriteStroke> Sticker => StickerStrokes;
+    /// <summary>Settings: three sliders with their knobs.</summary>
+    public static ReadOnlySpan<SpriteStroke> Sliders => SlidersStrokes;
     public static ReadOnlySpan<SpriteStroke> Share => ShareStrokes;
     public static ReadOnlySpan<SpriteStroke> User => UserStrokes;
     /// <summary>A hand with its index finger up, outlined in the detail colour so it reads over the road.</summary>
@@ -174,6 +176,16 @@ public static class UiIcons
     [
         Triangle(V(-0.7f, -0.5f), V(-0.7f, 0.5f), V(0f, 0f)),
         Triangle(V(0f, -0.5f), V(0f, 0.5f), V(0.7f, 0f)),
+    ];
+
+    private static readonly SpriteStroke[] SlidersStrokes =
+    [
+        Line(V(-0.8f, -0.55f), V(0.8f, -0.55f), 0.14f),
+        Line(V(-0.8f, 0f), V(0.8f, 0f), 0.14f),
+        Line(V(-0.8f, 0.55f), V(0.8f, 0.55f), 0.14f),
+        SpriteStroke.Circle(V(-0.35f, -0.55f), 0.22f, Detail),
+        SpriteStroke.Circle(V(0.4f, 0f), 0.22f, Detail),
+        SpriteStroke.Circle(V(-0.05f, 0.55f), 0.22f, Detail),
     ];
 
     private static readonly SpriteStroke[] StickerStrokes =

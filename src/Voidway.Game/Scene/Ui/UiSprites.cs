@@ -55,6 +55,7 @@ public sealed class UiSprites
         Next = new Sprite("Next", t.TextDark, white, UiIcons.Next);
         Video = new Sprite("Video", white, t.Coral, StandardIcons.Video);
         StickerIcon = new Sprite("StickerIcon", white, t.Purple, UiIcons.Sticker);
+        SettingsIcon = new Sprite("SettingsIcon", white, t.Yellow, UiIcons.Sliders);
         Close = new Sprite("Close", white, t.Coral, StandardIcons.Close);
         Share = new Sprite("Share", white, t.Purple, UiIcons.Share);
         User = new Sprite("User", white, t.Purple, UiIcons.User);
@@ -109,6 +110,7 @@ public sealed class UiSprites
     public Sprite Next { get; }
     public Sprite Video { get; }
     public Sprite StickerIcon { get; }
+    public Sprite SettingsIcon { get; }
     public Sprite Close { get; }
     public Sprite Share { get; }
     public Sprite User { get; }

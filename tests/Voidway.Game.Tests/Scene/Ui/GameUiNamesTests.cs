@@ -28,6 +28,12 @@ public class GameUiNamesTests
         { "HomeBtn", Widget.Button, 3 }, { "LevelUpGame", Widget.Button, 1 }, { "KeyBtn", Widget.Button, 1 },
         { "GetKeyBtn", Widget.Button, 1 }, { "DoubleDiamondBtn", Widget.Button, 1 }, { "GetItBtn", Widget.Button, 1 },
         { "Sticker_1", Widget.Button, 1 }, { "Sticker_12", Widget.Button, 1 },
+        { "SettingsCanvas", Widget.Canvas, 1 }, { "SettingsPanel", Widget.Image, 1 },
+        { "SettingsBtn", Widget.Button, 1 }, { "SettingsBtn_Pause", Widget.Button, 1 }, { "SettingsCloseBtn", Widget.Button, 1 },
+        { "MusicDownBtn", Widget.Button, 1 }, { "MusicUpBtn", Widget.Button, 1 }, { "EffectsDownBtn", Widget.Button, 1 },
+        { "EffectsUpBtn", Widget.Button, 1 }, { "SensitivityDownBtn", Widget.Button, 1 }, { "SensitivityUpBtn", Widget.Button, 1 },
+        { "FullscreenBtn", Widget.Button, 1 }, { "AnalyticsConsentBtn", Widget.Button, 1 },
+        { "MusicTxt", Widget.Text, 1 }, { "EffectsTxt", Widget.Text, 1 }, { "SensitivityTxt", Widget.Text, 1 }, { "VersionTxt", Widget.Text, 1 },
 
         { "ScoreTxt", Widget.Text, 1 }, { "DiamondTxt", Widget.Text, 1 }, { "DiamondTxt_Home", Widget.Text, 1 },
         { "Current_LevelTxt", Widget.Text, 1 }, { "Next_LevelTxt", Widget.Text, 1 }, { "KeyText", Widget.Text, 1 },
