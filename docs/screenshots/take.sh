@@ -21,6 +21,9 @@ if ! $game --help | grep -q -- "--size"; then
   exit 2
 fi
 
+# Level 3 straight into a run: its first prop stands in the car's lane, so the car is hit about
+# 2.7 s after "Go" (the first two levels keep their first ten seconds safe).
+crash='{"CurrentLevel": 2, "HomePanel": 0, "PlayGame": 1}'
 # name | saved progress (prefs.json) or "-" | script lines ("/" between lines), "auto SECONDS SEED",
 # or "autoscript SEED/lines": the built-in player with a script's input on top
 screens=(
@@ -32,12 +35,15 @@ screens=(
   "stickers|{\"CurrentLevel\": 23}|2.5 click StickerBtn/3.1 quit"
   "countdown|-|2.0 click PlayBtn/4.6 quit"
   "drag-hint|-|2.0 click PlayBtn/7.3 quit"
-  "crash|-|2.0 click PlayBtn/9.45 quit"
-  "game-over|-|2.0 click PlayBtn/11 quit"
-  "rewarded-video|-|2.0 click PlayBtn/11 click GetKeyBtn/11.8 quit"
+  "first-seconds|-|2.0 click PlayBtn/8.9 quit"
+  "crash-beat|$crash|7.4 quit"
+  "crash|$crash|7.9 quit"
+  "game-over|$crash|9.5 quit"
+  "rewarded-video|$crash|9.5 click GetKeyBtn/10.3 quit"
   "swallow|-|auto 10 2"
   "broken-road|{\"CurrentLevel\": 5, \"HomePanel\": 0}|auto 15.5 2"
-  "level-complete|-|auto 46 3"
+  "fall|{\"CurrentLevel\": 5, \"HomePanel\": 0, \"Key\": 3}|autoscript 5/14.5 drag 400 0.4/15.0 quit"
+  "level-complete|{\"PlayGame\": 1, \"HomePanel\": 0}|auto 38 3"
   "hole-over-patch|{\"CurrentLevel\": 5, \"HomePanel\": 0, \"Key\": 3}|autoscript 5/14.5 drag 400 0.4/19.5 quit"
 )
 

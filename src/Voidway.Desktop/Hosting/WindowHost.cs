@@ -132,6 +132,7 @@ internal static class WindowHost
         var ui = new UiRenderer(runtime, font);
         var devices = new RaylibControls();
         var input = new DesktopInput(devices);
+        var held = new HeldPicture();
         var player = new ScriptPlayer(script);
         FrameLoop loop = null!;
         loop = new FrameLoop(session, player, interrupt)
@@ -170,15 +171,29 @@ internal static class WindowHost
                 // Before anything else is drawn: a picture made later would make the software
                 // renderer start on the frame early and wait for it.
                 ui.MakePictures();
-                bool buffered = samples?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) ?? false;
-                // Behind a menu's opaque backdrop the world is not drawn; its meshes go up meanwhile.
-                if (!UiRenderer.CoversWindow(runtime, w, h)) world.Draw(runtime, w, h);
-                else world.Upload(runtime, UploadBudgetMs);
-                Raylib.PollInputEvents();
-                devices.Sample();
-                ui.Draw();
-                if (session.SaveNotice is { } notice) ui.DrawSaveNotice(notice, w);
-                if (buffered) samples!.End();
+                // A hit is held: the picture of its frame stays up a moment while play goes on.
+                var beat = runtime.Scene.FindFirst<Voidway.Game.Control.ImpactBeat>();
+                bool holding = beat is { HoldingPicture: true } && held.Held;
+                if (holding)
+                {
+                    held.Show(w, h);
+                    Raylib.PollInputEvents();
+                    devices.Sample();
+                }
+                else
+                {
+                    if (beat is not { HoldingPicture: true }) held.Release();
+                    bool buffered = samples?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) ?? false;
+                    // Behind a menu's opaque backdrop the world is not drawn; its meshes go up meanwhile.
+                    if (!UiRenderer.CoversWindow(runtime, w, h)) world.Draw(runtime, w, h);
+                    else world.Upload(runtime, UploadBudgetMs);
+                    Raylib.PollInputEvents();
+                    devices.Sample();
+                    ui.Draw();
+                    if (session.SaveNotice is { } notice) ui.DrawSaveNotice(notice, w);
+                    if (buffered) samples!.End();
+                    if (beat is { HoldingPicture: true }) held.Take(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                }
                 if (ending && options.ScreenshotPath != null) screenshotFailed = !SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 devices.Sample();
@@ -199,6 +214,7 @@ internal static class WindowHost
             if (exitCode == 0 && screenshotFailed) exitCode = ScreenshotFile.NotWrittenExit;
             session.Dispose();
             ui.Dispose();
+            held.Dispose();
             samples?.Dispose();
             world.Dispose();
             (audio as IDisposable)?.Dispose();

@@ -13,8 +13,8 @@ namespace Voidway.Desktop.Input;
 /// </summary>
 public sealed class ControlMapper
 {
-    /// <summary>Keyboard and gamepad steering speed at sensitivity 1, in screen widths a second.</summary>
-    public const float SteerSpeed = 0.9f;
+    /// <summary>Keyboard and gamepad steering speed before the steering scale, in screen widths a second.</summary>
+    public const float SteerSpeed = 0.5f;
     private const float StickDeadZone = 0.25f;
     private const float StickNavigate = 0.6f;
 
@@ -23,8 +23,14 @@ public sealed class ControlMapper
     private int _stickNavigation;
     private bool _padConnected;
 
-    /// <summary>How much of the mouse's, the keys' and the stick's movement becomes the touch's movement by default.</summary>
-    public const float DefaultSteeringScale = 1f;
+    /// <summary>
+    /// How much of the mouse's, the keys' and the stick's movement becomes the touch's movement by
+    /// default. The game moves the hole 60 m per screen width of a touch's movement; at this share
+    /// the hole crosses its whole 17 m from kerb to kerb in a drag of a little over half the window's
+    /// width (keys: in about a second), and a 10-pixel drag moves it about half a metre at 540
+    /// pixels wide, a quarter at 1080, so small corrections are easy.
+    /// </summary>
+    public const float DefaultSteeringScale = 0.5f;
 
     /// <summary>
     /// The player's steering sensitivity: how far a mouse drag, a key or the stick moves the hole,

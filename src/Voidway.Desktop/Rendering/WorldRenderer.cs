@@ -258,6 +258,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             program.Draw(handle.Gpu, handle.Indexed, item.First, item.Count, Matrix4x4.Transpose(r.Transform.WorldMatrix * Mirror));
         }
         if (!skyDrawn) DrawSky(ref bound, top, horizon);
+        DrawHidden(renderers, ref bound);
         Drawn = _count;
         Culled = culled;
     }
@@ -298,6 +299,46 @@ internal sealed unsafe class WorldRenderer : IDisposable
         // with SurfaceDepth, after the rest of the solid meshes.
         _depth[_count] = depth;
         _count++;
+    }
+
+    private const uint DepthLessOrEqual = 0x0203, DepthGreater = 0x0204;
+    private unsafe delegate* unmanaged<uint, void> _depthFunc;
+    private bool _lookedDepthFunc;
+
+    /// <summary>
+    /// Draws the parts of meshes that have a hidden look where nearer meshes cover them (the depth
+    /// test reversed, the depth left as it is), blended over what hides them.
+    /// </summary>
+    private unsafe void DrawHidden(IReadOnlyList<Engine.Scenes.Component> renderers, ref WorldProgram? bound)
+    {
+        if (!_lookedDepthFunc)
+        {
+            _lookedDepthFunc = true;
+            _depthFunc = (delegate* unmanaged<uint, void>)RaylibGl.Entry("glDepthFunc");
+        }
+        if (_depthFunc == null) return;
+        bool any = false;
+        for (int k = 0; k < _count; k++)
+        {
+            var item = _items[k];
+            var r = (MeshRenderer)renderers[item.Renderer];
+            if (r.HiddenMaterial is not { } hidden) continue;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                _depthFunc(DepthGreater);
+                any = true;
+            }
+            var program = Program(hidden.Pattern, cut: false);
+            if (program != bound) { program.Bind(_frame); bound = program; }
+            program.Apply(hidden);
+            var handle = (MeshHandle)r.Mesh!.RendererHandle!;
+            program.Draw(handle.Gpu, handle.Indexed, item.First, item.Count, Matrix4x4.Transpose(r.Transform.WorldMatrix * Mirror));
+        }
+        if (!any) return;
+        _depthFunc(DepthLessOrEqual);
+        Rlgl.EnableDepthMask();
     }
 
     /// <summary>Fills what the solid meshes left uncovered; what is drawn after it is blended.</summary>

@@ -90,6 +90,11 @@ public class MeshRenderer : Component
     public Mesh? Mesh;
     public Material? Material;
     public bool CastsShadow = true;
+    /// <summary>
+    /// Drawn again in this material over whatever nearer mesh hides this one, only where it is
+    /// hidden: an outline that keeps something important seen. None for no such drawing.
+    /// </summary>
+    public Material? HiddenMaterial;
 }
 
 /// <summary>A renderer for a posed figure; the pose comes from the object's animator.</summary>

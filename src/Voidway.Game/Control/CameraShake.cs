@@ -4,8 +4,8 @@ using Voidway.Engine.Scenes;
 namespace Voidway.Game.Control;
 
 /// <summary>
-/// A short shake of the camera on a crash, on unscaled time. It offsets the camera after the chase
-/// has placed it and takes the offset back before the next frame, so the chase never follows it.
+/// A short shake of the picture on a crash, on unscaled time. It sits on the lens, a child of the
+/// camera rig the chase places, and moves only the lens's local offset: the chase never sees it.
 /// </summary>
 public sealed class CameraShake : Component
 {
@@ -14,25 +14,22 @@ public sealed class CameraShake : Component
     public float Strength = 0.45f;
 
     [NotCopied] private float _left;
-    [NotCopied] private Vector3 _applied;
 
     public bool IsShaking => _left > 0f;
 
     public void Shake() => _left = Seconds;
 
-    protected override void OnTick()
-    {
-        Transform.Position -= _applied;
-        _applied = Vector3.Zero;
-    }
-
     protected override void OnLateTick()
     {
-        if (_left <= 0f) return;
+        if (_left <= 0f)
+        {
+            Transform.LocalPosition = Vector3.Zero;
+            return;
+        }
         _left = MathF.Max(0f, _left - Time.UnscaledDeltaTime);
         // Fixed frequencies, not the shared random generator: the run's random draws stay as they were.
-        float t = (float)Time.UnscaledTime, k = _left / Seconds * Strength;
-        _applied = new Vector3(MathF.Sin(t * 71f), MathF.Sin(t * 53f + 1.3f), MathF.Sin(t * 37f + 2.1f) * 0.5f) * k;
-        Transform.Position += _applied;
+        float t = (float)Time.UnscaledTime, k = _left / Seconds;
+        k *= k * Strength;
+        Transform.LocalPosition = new Vector3(MathF.Sin(t * 71f), MathF.Sin(t * 53f + 1.3f), MathF.Sin(t * 37f + 2.1f) * 0.5f) * k;
     }
 }

@@ -48,6 +48,7 @@ public sealed class Hole : Component
     private void Swallow(GameController? gc, SceneObject piece)
     {
         GamePrefs.PlayEffect(Prefs, gc?.Parts.Audio.Swallow);
+        piece.GetComponent<SwallowFall>()?.Begin(Transform);
         var body = piece.GetComponent<Rigidbody>();
         if (body != null)
         {

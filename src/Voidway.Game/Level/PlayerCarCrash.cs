@@ -53,7 +53,7 @@ public sealed class PlayerCarCrash : Component
         if (chase != null)
         {
             chase.LookAt = gc.Parts.World.LookAtCrash?.Transform;
-            chase.GetComponent<CameraShake>()?.Shake();
+            chase.GetComponent<ImpactBeat>()?.Strike(Object);
         }
         GamePrefs.PlayEffect(Prefs, gc.Parts.Audio.Crash);
         var panels = gc.Parts.Panels;

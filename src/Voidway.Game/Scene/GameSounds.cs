@@ -24,6 +24,8 @@ public static class GameSounds
     public static AudioClip CountdownGo => Built.Value.CountdownGo;
     public static AudioClip KeyPickup => Built.Value.KeyPickup;
     public static AudioClip DiamondChime => Built.Value.DiamondChime;
+    /// <summary>A rising sparkle over the gulps of a streak of quick swallows.</summary>
+    public static AudioClip Streak => Built.Value.Streak;
 
     /// <summary>Every clip, music first.</summary>
     public static IReadOnlyList<AudioClip> All => Built.Value.All;
@@ -33,10 +35,10 @@ public static class GameSounds
 
     private sealed record Catalogue(
         IReadOnlyList<AudioClip> Music, AudioClip Crash, AudioClip StoneBreak, AudioClip Swallow, AudioClip LevelComplete,
-        AudioClip ButtonClick, AudioClip CountdownBeep, AudioClip CountdownGo, AudioClip KeyPickup, AudioClip DiamondChime)
+        AudioClip ButtonClick, AudioClip CountdownBeep, AudioClip CountdownGo, AudioClip KeyPickup, AudioClip DiamondChime, AudioClip Streak)
     {
         public IReadOnlyList<AudioClip> All =>
-            [.. Music, Crash, StoneBreak, Swallow, LevelComplete, ButtonClick, CountdownBeep, CountdownGo, KeyPickup, DiamondChime];
+            [.. Music, Crash, StoneBreak, Swallow, LevelComplete, ButtonClick, CountdownBeep, CountdownGo, KeyPickup, DiamondChime, Streak];
     }
 
     /// <summary>Builds a fresh set (the cache aside); the benchmark times this.</summary>
@@ -80,6 +82,14 @@ public static class GameSounds
             Synth.AddTone(b, SampleRate, 0f, 0f, Synth.MidiToHz(91), Waveform.Sine, new Envelope(0.002f, 0.55f, 0f, 0.1f), 0.7f);
             Synth.AddTone(b, SampleRate, 0f, 0f, Synth.MidiToHz(91) * 2.76f, Waveform.Sine, new Envelope(0.002f, 0.25f, 0f, 0.05f), 0.3f);
             Synth.AddTone(b, SampleRate, 0.05f, 0f, Synth.MidiToHz(98), Waveform.Sine, new Envelope(0.002f, 0.5f, 0f, 0.1f), 0.45f);
+        }),
+        Streak: Effect("Streak", 0.4f, b =>
+        {
+            // Three quick notes climbing, bright over the swallow's low gulp.
+            var env = new Envelope(0.002f, 0.05f, 0.4f, 0.08f);
+            Synth.AddTone(b, SampleRate, 0f, 0.05f, Synth.MidiToHz(84), Waveform.Triangle, env, 0.5f);
+            Synth.AddTone(b, SampleRate, 0.06f, 0.05f, Synth.MidiToHz(88), Waveform.Triangle, env, 0.5f);
+            Synth.AddTone(b, SampleRate, 0.12f, 0.1f, Synth.MidiToHz(91), Waveform.Square, env, 0.35f);
         }));
 
     // Every clip is rendered on a worker thread: the first frame does not wait for the sounds.

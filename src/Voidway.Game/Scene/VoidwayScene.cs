@@ -34,7 +34,7 @@ public static class VoidwayScene
         var ui = GameUiBuilder.Build(scene);
         var sounds = Sounds(scene, ui);
         var parts = RunParts(world, ui, sounds, Levels(scene, world));
-        var hole = HoleAndSteering(scene, world, ui);
+        var hole = HoleAndSteering(scene, world, ui, sounds);
         var car = PlayerCar(world);
         var gc = LevelPlay(scene, world, parts, sounds.Music);
         WireLevelPlay(gc, world, hole, car);
@@ -93,6 +93,9 @@ public static class VoidwayScene
         countdownSounds.Count = ui.CountdownTxt;
         countdownSounds.Beep = Source(audio, "CountdownBeep", GameSounds.CountdownBeep, volume: 0.8f);
         countdownSounds.Go = Source(audio, "CountdownGo", GameSounds.CountdownGo, volume: 0.8f);
+        var go = ui.CountdownTxt.Object.AddComponent<GoBeat>();
+        go.Count = ui.CountdownTxt;
+        go.Text = ui.GoTxt;
         return sounds;
     }
 
@@ -147,7 +150,7 @@ public static class VoidwayScene
     };
 
     /// <summary>The hole, its rig's steering and idle pulse, and the first levels' hint.</summary>
-    private static Hole HoleAndSteering(Scene scene, WorldRefs world, GameUi ui)
+    private static Hole HoleAndSteering(Scene scene, WorldRefs world, GameUi ui, SoundParts sounds)
     {
         var rig = world.Rig;
         var steering = rig.AddComponent<HoleSteering>();
@@ -161,7 +164,10 @@ public static class VoidwayScene
         hole.KeyEffect = world.Templates.KeySparkle;
         hole.FallEffect = world.Templates.FallSwirl;
         hole.KeyText = ui.KeyText;
-        world.Hole.GetComponent<HoleLook>()!.Pop = ui.SwallowPop;
+        var look = world.Hole.GetComponent<HoleLook>()!;
+        look.Pop = ui.SwallowPop;
+        look.ScoreText = ui.ScoreTxt;
+        look.StreakSound = Source(sounds.Object, "StreakAudio", GameSounds.Streak, volume: 0.6f);
         var onboarding = scene.CreateObject("Onboarding").AddComponent<Onboarding>();
         onboarding.Steering = steering;
         onboarding.Carrier = world.HoleCarrier.GetComponent<PathFollower>();

@@ -89,11 +89,13 @@ public class ControlsTests
     }
 
     [Theory]
-    [InlineData(1f, 0.9f * 540 / 60)]
-    [InlineData(2f, 2 * 0.9f * 540 / 60)]
-    [InlineData(0.5f, 0.5f * 0.9f * 540 / 60)]
-    public void In_play_right_steers_as_a_drag_scaled_by_the_sensitivity(float sensitivity, float perFrame)
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(0.5f)]
+    public void In_play_right_steers_as_a_drag_scaled_by_the_sensitivity(float sensitivity)
     {
+        // A frame of 1/60 s on a window 540 pixels wide, at the default scale times the sensitivity.
+        float perFrame = sensitivity * ControlMapper.DefaultSteeringScale * ControlMapper.SteerSpeed * 540 / 60;
         var m = new Mapped();
         m.Mapper.SteeringSensitivity = sensitivity;
         m.Step(true, f => f.Press(GameKey.Right));

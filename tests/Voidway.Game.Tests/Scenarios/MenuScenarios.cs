@@ -62,7 +62,7 @@ public class MenuScenarios
     }
 
     [Theory]
-    [InlineData(270, 830)] // on "TAP TO PLAY"
+    [InlineData(270, 830)] // on "TAP TO CONTINUE"
     [InlineData(270, 480)] // on the hole in the middle
     [InlineData(40, 40)] // in a corner
     public void A_tap_on_the_home_panel_opens_the_menu_at_once_and_the_panel_time_running_out_changes_nothing(float x, float y)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Voidway.Engine.Audio;
 using Voidway.Engine.Core;
 using Voidway.Engine.Physics;
 using Voidway.Engine.Rendering;
@@ -10,26 +11,46 @@ namespace Voidway.Game.Scenes.Art;
 
 /// <summary>
 /// How the hole shows what it does, without touching what it does: each swallowed obstacle pulses
-/// the rim and pops a "+1" over the hole; a falling copy (turned on its side by the fall) shows its
-/// look level instead and stops cutting the road, so it reads as the hole dropping away.
+/// the rim, bumps the score and pops a "+N" over the hole, N growing through a streak of quick
+/// swallows (a streak also sparkles, through the sound switch); a falling copy (turned on its side
+/// by the fall) shows its look level instead and stops cutting the road, so it reads as the hole
+/// dropping away.
 /// </summary>
 public sealed class HoleLook : Component
 {
     private const float PulseSeconds = 0.3f;
     private const float PopSeconds = 0.7f;
+    private const float BumpSeconds = 0.25f;
+    /// <summary>Swallows at most this far apart make a streak.</summary>
+    public const float StreakGapSeconds = 0.6f;
+    /// <summary>A streak sparkles at this many swallows and at every further multiple of it.</summary>
+    public const int StreakSoundEvery = 3;
 
     public Transform? Rim;
     public SceneObject? FallingLook;
     /// <summary>The "+1" text on the game canvas; it rises from the hole and fades.</summary>
     public UiText? Pop;
+    /// <summary>The run's score text, bumped (scaled, never rewritten) at each point.</summary>
+    public UiText? ScoreText;
+    public AudioSource? StreakSound;
 
     [NotCopied] private int _seenScore;
     [NotCopied] private float _pulse;
     [NotCopied] private float _pop = PopSeconds;
+    [NotCopied] private float _bump = BumpSeconds;
+    [NotCopied] private float _sincePoint = float.MaxValue;
+    [NotCopied] private int _streak;
+
+    /// <summary>Swallows in the current streak.</summary>
+    public int Streak => _streak;
+
+    private static readonly string[] StreakLabels = Enumerable.Range(0, 100).Select(n => "+" + n.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     protected override void OnStart()
     {
         _seenScore = Runtime.Run().Score;
+        _streak = 0;
+        _sincePoint = float.MaxValue;
         var body = GetComponent<Rigidbody>();
         if (body != null && (body.Constraints & RigidbodyConstraints.FreezePositionY) == 0) ShowFalling();
     }
@@ -51,14 +72,23 @@ public sealed class HoleLook : Component
 
     protected override void OnTick()
     {
-        if (Runtime.Run().Score > _seenScore)
+        float dt = Time.DeltaTime;
+        _sincePoint += dt;
+        int score = Runtime.Run().Score;
+        if (score > _seenScore)
         {
             _pulse = PulseSeconds;
             _pop = 0f;
+            _bump = 0f;
+            int before = _streak;
+            _streak = _sincePoint <= StreakGapSeconds ? _streak + (score - _seenScore) : score - _seenScore;
+            _sincePoint = 0f;
+            if (_streak / StreakSoundEvery > before / StreakSoundEvery) GamePrefs.PlayEffect(Prefs, StreakSound);
+            if (Pop != null) Pop.Text = StreakLabels[Math.Min(_streak, StreakLabels.Length - 1)];
         }
-        _seenScore = Runtime.Run().Score;
+        else if (_sincePoint > StreakGapSeconds) _streak = 0;
+        _seenScore = score;
 
-        float dt = Time.DeltaTime;
         if (_pulse > 0f) _pulse = MathF.Max(0f, _pulse - dt);
         if (Rim != null)
         {
@@ -68,6 +98,15 @@ public sealed class HoleLook : Component
             Rim.LocalScale = new Vector3(s, 1f, s);
         }
         ShowPop(dt);
+        ShowBump(dt);
+    }
+
+    private void ShowBump(float dt)
+    {
+        if (ScoreText == null) return;
+        if (_bump < BumpSeconds) _bump = MathF.Min(BumpSeconds, _bump + dt);
+        float k = _bump / BumpSeconds;
+        ScoreText.Transform.LocalScale = new Vector3(1f + 0.28f * MathF.Sin(MathF.PI * k) * (1f - k * 0.5f));
     }
 
     private void ShowPop(float dt)
@@ -87,6 +126,8 @@ public sealed class HoleLook : Component
         float t = _pop / PopSeconds;
         rect.AnchoredPosition = new Vector2(screen.X / scale, screen.Y / scale - 160f * t);
         Pop.Color = Pop.Color.WithAlpha(1f - t * t);
-        Pop.Transform.LocalScale = new Vector3(t < 0.2f ? 0.6f + 2f * t : 1f);
+        // A longer streak pops larger.
+        float grow = 1f + 0.07f * Math.Min(_streak - 1, 8);
+        Pop.Transform.LocalScale = new Vector3((t < 0.2f ? 0.6f + 2f * t : 1f) * grow);
     }
 }

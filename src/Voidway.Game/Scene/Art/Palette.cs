@@ -47,7 +47,11 @@ public static class Palette
     ];
     /// <summary>The cut edge of the road around the hole: dark at the drop, a pale lip outside.</summary>
     public static readonly Material HoleRim = M("HoleRim", 0x0C0A12, SurfacePattern.Fade, 0xC9CDD8, unlit: true);
+    /// <summary>The rim where a car hides it: a bright ring seen through, so the hole is never lost.</summary>
+    public static readonly Material HoleRimSeen = new("HoleRimSeen", Color.FromHex(0xB98CFF).WithAlpha(0.7f)) { Unlit = true };
     public static readonly Material Shadow = M("Shadow", 0x1A1026, unlit: true);
+    /// <summary>A struck car, for the moment of the hit.</summary>
+    public static readonly Material HitFlash = M("HitFlash", 0xFFF4E0, unlit: true);
 
     // Obstacles and pickups.
     public static readonly Material[] ObstacleColours =

@@ -37,6 +37,19 @@ public static class Scenery
         return o;
     }
 
+    /// <summary>A grey stone pillar under snow: caps of snow on its base and top.</summary>
+    public static SceneObject SnowyPillar(SceneObject parent, string name, Vector3 at, float size)
+    {
+        var o = parent.CreateChild(name, at);
+        o.Transform.LocalScale = new Vector3(size);
+        ModelKit.Box(o, "Base", Palette.Stone, new Vector3(0, 0.3f, 0), new Vector3(1.8f, 0.6f, 1.8f));
+        ModelKit.Box(o, "BaseSnow", Palette.Snow, new Vector3(0, 0.65f, 0), new Vector3(1.9f, 0.12f, 1.9f));
+        RoundParts.Cylinder(o, "Column", Palette.Stone, new Vector3(0, 3f, 0), new Vector3(1.2f, 5f, 1.2f));
+        ModelKit.Box(o, "Top", Palette.Stone, new Vector3(0, 5.7f, 0), new Vector3(1.8f, 0.5f, 1.8f));
+        ModelKit.Box(o, "TopSnow", Palette.Snow, new Vector3(0, 6.05f, 0), new Vector3(1.95f, 0.22f, 1.95f));
+        return o;
+    }
+
     public static SceneObject StonePillar(SceneObject parent, string name, Vector3 at, float size)
     {
         var o = parent.CreateChild(name, at);

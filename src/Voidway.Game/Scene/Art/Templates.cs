@@ -58,6 +58,8 @@ public sealed class Templates
         o.Tag = Tags.Obstacle;
         var destroy = o.AddComponent<ObstacleDestroy>();
         destroy.ObstacleParticle = puff;
+        // Off until the hole swallows the piece.
+        o.AddComponent<SwallowFall>().Enabled = false;
         var rb = ModelKit.AddBody(o, kinematic: false, mass: 1f);
         rb.LinearDrag = 0.1f;
         var colour = Palette.ObstacleColours[colourIndex % Palette.ObstacleColours.Length];

@@ -120,6 +120,8 @@ public sealed class GameUi
     public UiButton PauseBtn { get; internal set; } = null!;
     /// <summary>The first levels' hint: a hand dragging sideways and what to do.</summary>
     public SceneObject DragHint { get; internal set; } = null!;
+    /// <summary>"GO!", a beat of its own once the countdown's numbers are over.</summary>
+    public UiText GoTxt { get; internal set; } = null!;
     public SceneObject DragHand { get; internal set; } = null!;
     /// <summary>"YOU" over the player's car in its first seconds.</summary>
     public SceneObject CarMarker { get; internal set; } = null!;

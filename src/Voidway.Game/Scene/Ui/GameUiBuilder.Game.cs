@@ -35,9 +35,9 @@ public sealed partial class GameUiBuilder
         var bar = Node(hud, "LevelBar", Top, new Vector2(0, 240), new Vector2(500, 48));
         AddImage(bar, _s.BarBack);
         var fill = _ui.LevelFillBar = Fill(bar, "LevelFillBar", 8, 8, 8, 8);
-        var fillImage = _ui.LevelFillImage = AddImage(fill, _s.BarFill);
+        var fillImage = _ui.LevelFillImage = AddImage(fill, _s.BarAhead);
         fillImage.FillMethod = FillMethod.Horizontal;
-        fillImage.FillOrigin = 0;
+        fillImage.FillOrigin = 1;
         fillImage.FillAmount = 1f;
         var current = Image(hud, "CurrentLevelCircle", _s.CircleYellow, Top, new Vector2(-300, 240), new Vector2(128, 128)).Object;
         _ui.CurrentLevelTxt = Text(current, "Current_LevelTxt", "1", _t.BodySize, Center, Vector2.Zero, new Vector2(120, 100), _t.TextDark, outline: false);
@@ -52,24 +52,31 @@ public sealed partial class GameUiBuilder
         // Low on the screen, under the player's car: the hole and the road ahead stay clear.
         var hint = _ui.DragHint = Node(hud, "DragHint", Bottom, new Vector2(0, -190), new Vector2(900, 300));
         _ui.DragHand = Image(hint, "DragHand", _s.Hand, Center, new Vector2(0, -40), new Vector2(170, 170)).Object;
-        Text(hint, "DragHint_Txt", "Drag to move the hole", _t.BodySize, Center, new Vector2(0, 95), new Vector2(900, 80));
+        Text(hint, "DragHint_Txt", Onboarding.HintLine, _t.BodySize, Center, new Vector2(0, 95), new Vector2(900, 80));
         hint.SetActive(false);
-        var marker = _ui.CarMarker = Node(hud, "CarMarker", TopLeft, Vector2.Zero, new Vector2(220, 170));
-        Text(marker, "CarMarker_Txt", "YOU", _t.BodySize, Center, new Vector2(0, -30), new Vector2(220, 80), _t.Yellow);
-        Image(marker, "CarMarker_Pointer", _s.Pointer, Center, new Vector2(0, 45), new Vector2(70, 60));
+        // Beside the car, pointing at it: the hole and the road ahead are above the car on the screen.
+        var marker = _ui.CarMarker = Node(hud, "CarMarker", TopLeft, Vector2.Zero, new Vector2(Onboarding.MarkWidth, 90));
+        Text(marker, "CarMarker_Txt", "YOU", _t.BodySize, Center, new Vector2(-35, 0), new Vector2(150, 80), _t.Yellow);
+        Image(marker, "CarMarker_Pointer", _s.PointerRight, Center, new Vector2(80, 0), new Vector2(56, 64));
         marker.SetActive(false);
     }
+
+    /// <summary>Where the countdown's numeral stands: under the score, above the car and the hole.</summary>
+    public const float CountdownY = 720f;
 
     private void BuildCountdown(SceneObject canvas)
     {
         // Above the road ahead, clear of the car and the hole.
-        var text = _ui.CountdownTxt = Text(canvas, "CountDown_Txt", "3", _t.CountdownSize, Top, new Vector2(0, 600), new Vector2(700, 380), _t.Yellow);
+        var text = _ui.CountdownTxt = Text(canvas, "CountDown_Txt", "3", _t.CountdownSize, Top, new Vector2(0, CountdownY), new Vector2(500, 280), _t.Yellow);
         var player = _ui.CountDownPlayer = text.Object.AddComponent<ClipPlayer>();
         var clip = UiClips.CountDown();
         player.AddClip(clip, UiClips.CountDownAnim);
         player.DefaultClip = clip;
         // Level set-up hides it until a countdown runs.
         text.Enabled = false;
+        // Where the numbers were, after them: its own text, so the countdown's stay "3", "2", "1".
+        _ui.GoTxt = Text(canvas, "GoTxt", "GO!", _t.CountdownSize * 0.8f, Top, new Vector2(0, CountdownY), new Vector2(640, 280), _t.Green);
+        _ui.GoTxt.Object.SetActive(false);
     }
 
     private void BuildPausePanel(SceneObject canvas)

@@ -31,7 +31,8 @@ public sealed partial class GameUiBuilder
         Image(home, "Splash_Hole", _s.Hole, Center, new Vector2(0, 60), new Vector2(580, 580));
         Text(home, "Splash_Title", "VOIDWAY", _t.TitleSize, new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1000, 220), _t.Yellow);
         Text(home, "Splash_Subtitle", "swallow the road", _t.BodySize, new Vector2(0.5f, 0.2f), new Vector2(0, 140), new Vector2(900, 80), _t.TextMuted);
-        var tap = Text(home, "Splash_Tap", "TAP TO PLAY", _t.ButtonSize, new Vector2(0.5f, 0.86f), Vector2.Zero, new Vector2(900, 100));
+        // A tap only hurries on to the menu, which comes by itself anyway: the line says no more than that.
+        var tap = Text(home, "Splash_Tap", "TAP TO CONTINUE", _t.ButtonSize, new Vector2(0.5f, 0.86f), Vector2.Zero, new Vector2(900, 100));
         AddPulse(tap.Object);
     }
 

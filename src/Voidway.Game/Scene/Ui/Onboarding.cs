@@ -19,6 +19,10 @@ public sealed class Onboarding : Component
     /// <summary>Levels (the stored "CurrentLevel", counted from 0) below this one show the hint.</summary>
     public const int HintLevels = 2;
     public const float MarkSecondsAfterGo = 3f;
+    /// <summary>The goal in one line: what to drag, what to swallow, what to keep safe.</summary>
+    public const string HintLine = "Drag the hole, swallow the blocks, save your car";
+    /// <summary>Width of the car's mark, in reference pixels.</summary>
+    public const float MarkWidth = 230f;
     private const float FadeSeconds = 0.4f;
     private const float SteerThreshold = 0.05f;
 
@@ -94,11 +98,18 @@ public sealed class Onboarding : Component
         bool show = MarkerWanted && camera != null && PlayerCar != null && rect != null && scale > 0f;
         if (show)
         {
-            var screen = camera!.WorldToScreenPoint(PlayerCar!.Position + new Vector3(0, 2.6f, 0));
-            show = screen.Z > 0f;
-            // A little bob, so the eye catches it.
-            float bob = MathF.Sin((float)Time.UnscaledTime * 6f) * 12f;
-            rect!.AnchoredPosition = new Vector2(screen.X / scale, screen.Y / scale - 70f + bob);
+            // Left of the car, pointing at it: the hole and the road ahead of the car are above it
+            // on the screen, so the mark covers neither.
+            var car = PlayerCar!;
+            // At the tail, low: the part of the car that is furthest from the hole on the screen.
+            var tail = car.Position - car.Forward * 1.8f + new Vector3(0, 0.4f, 0);
+            var screen = camera!.WorldToScreenPoint(tail);
+            var side = camera.WorldToScreenPoint(tail - car.Right * 1.2f);
+            show = screen.Z > 0f && side.Z > 0f;
+            // A little nudge toward the car, so the eye catches it.
+            float nudge = MathF.Sin((float)Time.UnscaledTime * 6f) * 8f;
+            float x = MathF.Max(side.X / scale - MarkWidth / 2f - 6f + nudge, MarkWidth / 2f);
+            rect!.AnchoredPosition = new Vector2(x, screen.Y / scale);
         }
         Marker.SetActive(show);
     }

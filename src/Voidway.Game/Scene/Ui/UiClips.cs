@@ -26,14 +26,23 @@ public static class UiClips
             new Keyframe(0f, 1f), new Keyframe(0.6f, 1.08f), new Keyframe(1.2f, 1f)))
     { Unscaled = true };
 
-    /// <summary>A panel's window springs up from nothing in about 0.3 s, so the moment behind it shows first.</summary>
-    public static AnimationClip PanelIn() => new(PanelInAnim, 0.36f, loop: false,
+    /// <summary>
+    /// How long a panel's face waits after it is switched on: the beat of the moment that opened it
+    /// (a hit held and shaken) plays out first. Its buttons take taps from 0.4 s on, as it lands.
+    /// </summary>
+    public const float PanelBeatSeconds = 0.2f;
+
+    /// <summary>A panel's window springs up from nothing after the beat, in about 0.3 s.</summary>
+    public static AnimationClip PanelIn() => new(PanelInAnim, PanelBeatSeconds + 0.36f, loop: false,
         new AnimationCurve(AnimatedProperty.LocalScale,
-            new Keyframe(0f, 0.05f), new Keyframe(0.08f, 0.05f), new Keyframe(0.27f, 1.06f), new Keyframe(0.36f, 1f)))
+            // Nothing at all until the beat is over (a window of no size is not drawn).
+            new Keyframe(0f, 0f), new Keyframe(PanelBeatSeconds, 0f), new Keyframe(PanelBeatSeconds + 0.01f, 0.05f), new Keyframe(PanelBeatSeconds + 0.08f, 0.05f),
+            new Keyframe(PanelBeatSeconds + 0.27f, 1.06f), new Keyframe(PanelBeatSeconds + 0.36f, 1f)))
     { Unscaled = true, Relative = true };
 
     /// <summary>The dark backdrop behind a panel fades in as its window comes.</summary>
-    public static AnimationClip BackdropIn() => new(BackdropInAnim, 0.36f, loop: false,
-        new AnimationCurve(AnimatedProperty.ColorAlpha, new Keyframe(0f, 0f), new Keyframe(0.36f, 1f)))
+    public static AnimationClip BackdropIn() => new(BackdropInAnim, PanelBeatSeconds + 0.36f, loop: false,
+        new AnimationCurve(AnimatedProperty.ColorAlpha,
+            new Keyframe(0f, 0f), new Keyframe(PanelBeatSeconds, 0f), new Keyframe(PanelBeatSeconds + 0.36f, 1f)))
     { Unscaled = true };
 }

@@ -46,6 +46,7 @@ public static class UiIcons
     public static ReadOnlySpan<SpriteStroke> Hand => HandStrokes;
     /// <summary>A downward arrowhead, outlined in the detail colour, that points at what it marks.</summary>
     public static ReadOnlySpan<SpriteStroke> Pointer => PointerStrokes;
+    public static ReadOnlySpan<SpriteStroke> PointerRight => PointerRightStrokes;
 
     private static readonly SpriteStroke[] FillStrokes = [Box()];
     private static readonly SpriteStroke[] PanelStrokes = [RoundedBox(0.4f, 10)];
@@ -226,6 +227,12 @@ public static class UiIcons
         RoundedRect(-0.2f - grow, -0.95f - grow, 0.36f + 2 * grow, 1.1f + 2 * grow, 0.9f, 8, paint),
         RoundedRect(-0.5f - grow, -0.05f - grow, 1.1f + 2 * grow, 0.95f + 2 * grow, 0.45f, 8, paint),
         SpriteStroke.Circle(V(-0.55f, 0.15f), 0.2f + grow, paint),
+    ];
+
+    private static readonly SpriteStroke[] PointerRightStrokes =
+    [
+        Triangle(V(-0.6f, -0.9f), V(0.7f, 0f), V(-0.6f, 0.9f), Detail),
+        Triangle(V(-0.45f, -0.62f), V(0.42f, 0f), V(-0.45f, 0.62f)),
     ];
 
     private static readonly SpriteStroke[] PointerStrokes =

@@ -19,8 +19,9 @@ public sealed class UiSprites
         LightBackdrop = new Sprite("LightBackdrop", t.BackdropTint.WithAlpha(0.35f), Color.White, UiIcons.Fill);
         SplashBackground = new Sprite("SplashBackground", t.Purple, t.Night, UiIcons.Gradient);
         MenuBackground = new Sprite("MenuBackground", t.Indigo, t.Night, UiIcons.Gradient);
-        Panel = new Sprite("Panel", t.Indigo.WithAlpha(0.97f), t.Violet, UiIcons.Panel);
-        LightPanel = new Sprite("LightPanel", t.Indigo.WithAlpha(0.78f), t.Violet, UiIcons.Panel);
+        Panel = new Sprite("Panel", t.Indigo, t.Violet, UiIcons.Panel);
+        // The level-complete window is lighter only around it: its face is as solid as the others.
+        LightPanel = new Sprite("LightPanel", t.Indigo, t.Violet, UiIcons.Panel);
         Card = new Sprite("Card", t.Purple, t.Lilac, UiIcons.Panel);
         Pill = new Sprite("Pill", t.Night.WithAlpha(0.72f), t.Violet, UiIcons.Panel);
         ButtonYellow = new Sprite("ButtonYellow", t.Yellow, t.YellowDark, UiIcons.Panel);
@@ -35,6 +36,9 @@ public sealed class UiSprites
         BarBack = new Sprite("BarBack", t.Night.WithAlpha(0.85f), t.Violet, UiIcons.Panel);
         // A bar draws its track in the second colour, the fill over it.
         BarFill = new Sprite("BarFill", t.Yellow, t.Purple.WithAlpha(0.6f), UiIcons.Bar);
+        // The level bar's fill amount is the road still ahead: drawn as the dark part, from the
+        // right, over a yellow track, the bar fills toward the next level as the run goes on.
+        BarAhead = new Sprite("BarAhead", t.Purple, t.Yellow, UiIcons.Bar);
         Diamond = new Sprite("Diamond", t.Cyan, white, UiIcons.Diamond);
         DiamondBurst = new Sprite("DiamondBurst", t.Cyan, white, UiIcons.Star);
         Key = new Sprite("Key", t.Gold, Color.FromHex(0xFFF1A8), UiIcons.Key);
@@ -61,6 +65,7 @@ public sealed class UiSprites
         User = new Sprite("User", white, t.Purple, UiIcons.User);
         Hand = new Sprite("Hand", white, t.Outline, UiIcons.Hand);
         Pointer = new Sprite("Pointer", t.Yellow, t.Outline, UiIcons.Pointer);
+        PointerRight = new Sprite("PointerRight", t.Yellow, t.Outline, UiIcons.PointerRight);
         SkinIcon = new Sprite("SkinIcon", t.Night, t.Yellow, UiIcons.Hole);
 
         SkinPreviews = t.Skins.Select(s => new Sprite("Preview_" + s.Name, s.Primary, s.Secondary, UiIcons.Hole)).ToArray();
@@ -89,6 +94,7 @@ public sealed class UiSprites
     public Sprite Ring { get; }
     public Sprite BarBack { get; }
     public Sprite BarFill { get; }
+    public Sprite BarAhead { get; }
     public Sprite Diamond { get; }
     public Sprite DiamondBurst { get; }
     public Sprite Key { get; }
@@ -116,6 +122,7 @@ public sealed class UiSprites
     public Sprite User { get; }
     public Sprite Hand { get; }
     public Sprite Pointer { get; }
+    public Sprite PointerRight { get; }
     public Sprite SkinIcon { get; }
     /// <summary>One picture per skin, in skin order.</summary>
     public IReadOnlyList<Sprite> SkinPreviews { get; }

@@ -36,7 +36,7 @@ public static class Environments
         theme.SnowManObj = Groups(root, geo, "SnowMan", Scenery.SnowMan, 4, 1.3f, seed: 6);
         theme.SimpleTreeObj = Groups(root, geo, "SimpleTree", Scenery.SimpleTree, 5, 1.6f, seed: 7);
         theme.CurveTreeObj = Groups(root, geo, "CurveTree", Scenery.CurveTree, 4, 1.5f, seed: 8);
-        theme.StonePillarObj = Groups(root, geo, "StonePillar", Scenery.StonePillar, 4, 1.1f, seed: 9);
+        theme.StonePillarObj = Groups(root, geo, "StonePillar", Scenery.SnowyPillar, 4, 1.1f, seed: 9);
         return root;
     }
 

@@ -44,13 +44,18 @@ public static class SpawnPoints
     }
 
     /// <summary>Breakable props standing on the road.</summary>
+    /// <summary>Metres from the start over which props of the first levels lie in the hole's starting lane: the car's first ten seconds.</summary>
+    public const float WelcomeStretch = 10f * RoadLayout.RunSpeed + RoadLayout.CarGap;
+
     public static void Props(Scene scene, RoadGeometry geo, RoadRefs road, SceneObject parent)
     {
         var rng = new Random(7);
+        var welcome = parent.AddComponent<WelcomeProps>();
         for (float d = road.StartDistance + 120f; d < road.FinishDistance - 50f; d += 70f + rng.NextSingle() * 50f)
         {
             var prop = scene.CreateObject("Prop", parent.Transform);
             prop.Transform.Position = geo.At(d, LaneAcross(rng, geo, d), 0f);
+            if (d < road.StartDistance + WelcomeStretch) welcome.Add(prop, geo.At(d, RoadLayout.CarrierOffset, 0f));
             prop.Transform.Rotation = geo.Facing(d) * MathX.FromEuler(0, rng.NextSingle() * 360f, 0);
             var collider = prop.CreateChild("PropCollider");
             collider.Tag = Tags.Props;

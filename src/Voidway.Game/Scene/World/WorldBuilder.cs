@@ -58,6 +58,15 @@ public static class WorldBuilder
     /// <summary>Local x of the player's car model and the side cars before set-up moves them.</summary>
     public const float LeftCarX = -3.26f;
 
+    /// <summary>Where the run view rides and looks, on the hole's carrier (x 0 is where the hole starts).</summary>
+    public static readonly Vector3 RunView = new(0f, 11f, -23f);
+    public static readonly Vector3 RunLook = new(0f, -4f, 15f);
+    /// <summary>The share of the hole's sideways offset the run view follows.</summary>
+    public const float RunLean = 0.55f;
+    public const float RunFieldOfView = 54f;
+    /// <summary>The field of view of the other views: the menus, a crash, a fall, the finish.</summary>
+    public const float WideFieldOfView = 68f;
+
     public static WorldRefs Build(Scene scene)
     {
         // Things drop fast here: a wave lands well before the hole reaches it at run speed.
@@ -100,12 +109,11 @@ public static class WorldBuilder
         var dropHolder = scene.CreateObject("DropPoints", rivalCarrier.Transform);
         dropHolder.Transform.LocalPosition = new Vector3(0, -RoadLayout.RivalCarrierHeight, -12f);
 
-        // Camera targets ride with the hole; the finish view stands still. The run view rides 25 m
-        // behind the hole and 16 m up, over the middle of the cars (3 m right of the centre line):
-        // the cars low on the screen and inside its edges, the hole above them, the road ahead after.
-        var lookRun = Target(scene, "LookAt_gc", holeCarrier, new Vector3(-RoadLayout.CarrierOffset + 3f, -5f, 13f));
-        var runView = new Vector3(-RoadLayout.CarrierOffset + 3f, 16f, -25f);
-        var moveRun = Target(scene, "MoveAt_gc", holeCarrier, runView);
+        // Camera targets ride with the hole; the finish view stands still. The run view rides close
+        // behind the hole and above the player's car, leaning half of the hole's way across: the hole
+        // large in the lower half, the car under it near the bottom, the road ahead above.
+        var lookRun = Target(scene, "LookAt_gc", holeCarrier, RunLook);
+        var moveRun = Target(scene, "MoveAt_gc", holeCarrier, RunView);
         var lookStop = Target(scene, "LookAt", carCarrier, new Vector3(-RoadLayout.CarrierOffset, 0.5f, 2f));
         var moveStop = Target(scene, "MoveTo", holeCarrier, new Vector3(-RoadLayout.CarrierOffset, 19f, -30f));
         // Low and well behind: the car sits between the title and the play button, the road runs on past it.
@@ -114,26 +122,43 @@ public static class WorldBuilder
         var lookFinish = scene.CreateObject("LookAt_Finish");
         // The dancer appears where the finish sensor is 0.8 s after the line, and walks back a little.
         float dancerAt = finish + RoadLayout.RunSpeed * 0.8f;
-        // Close and low: the dancer fills the middle of the screen, seen through the light panel.
-        // Looking a little short of the dancer puts it in the top third, above the level-complete panel.
-        lookFinish.Transform.Position = geo.At(dancerAt - 11f, -1.5f, 0.3f);
+        // Close and low, looking down short of the dancer: the figure stands in the top third of the
+        // screen, above the level-complete panel's solid window.
+        lookFinish.Transform.Position = geo.At(dancerAt - 11f, -1.5f, -1.7f);
         var moveFinish = scene.CreateObject("MoveTo_Finish");
         moveFinish.Transform.Position = geo.At(dancerAt - 18f, -3.5f, 3.4f);
         var destination = scene.CreateObject("Destination_Pos");
         destination.Transform.Position = geo.At(dancerAt - 8f, -1.5f, 2f) with { Y = -28f };
 
+        // The rig is what the chase places; the lens rides on a child of it, so a shake moves the
+        // picture without moving what the chase follows.
         var camera = scene.CreateObject("Main Camera");
-        var cam = camera.AddComponent<Camera>();
-        cam.FieldOfView = 68f;
+        var lens = scene.CreateObject("CameraLens", camera.Transform);
+        var cam = lens.AddComponent<Camera>();
+        cam.FieldOfView = WideFieldOfView;
         cam.FarClip = 700f;
         cam.Background = Color.FromHex(0x8FD3FF);
         var chase = camera.AddComponent<ChaseCamera>();
         chase.ChaseTime = 0.7f;
-        camera.AddComponent<CameraShake>();
+        var beat = camera.AddComponent<ImpactBeat>();
+        beat.Shake = lens.AddComponent<CameraShake>();
+        beat.Flash = Palette.HitFlash;
+        var zoom = camera.AddComponent<ViewZoom>();
+        zoom.Chase = chase;
+        zoom.Camera = cam;
+        zoom.RunView = moveRun.Transform;
+        zoom.RunFieldOfView = RunFieldOfView;
+        zoom.OtherFieldOfView = WideFieldOfView;
         var lead = moveRun.AddComponent<ChaseLead>();
         lead.Chase = chase;
-        lead.View = runView;
+        lead.View = RunView;
         lead.Speed = RoadLayout.RunSpeed;
+        lead.Across = rig.Transform;
+        lead.AcrossShare = RunLean;
+        var lookLean = lookRun.AddComponent<ChaseLead>();
+        lookLean.View = RunLook;
+        lookLean.Across = rig.Transform;
+        lookLean.AcrossShare = RunLean;
         chase.MoveTo = moveHome.Transform;
         chase.LookAt = lookRun.Transform;
         camera.Transform.Position = moveHome.Transform.Position;
@@ -200,7 +225,7 @@ public static class WorldBuilder
         var r = hole.AddComponent<MeshRenderer>();
         r.Mesh = HoleFunnel;
         r.Material = Palette.HoleSkins[0];
-        hole.Transform.LocalScale = new Vector3(3.4f, 1f, 3.4f);
+        hole.Transform.LocalScale = new Vector3(HoleScale, 1f, HoleScale);
         var opening = hole.AddComponent<Opening>();
         opening.Radius = 0.5f;
         opening.Depth = 2.2f;
@@ -208,9 +233,14 @@ public static class WorldBuilder
         var rr = rim.AddComponent<MeshRenderer>();
         rr.Mesh = HoleRimMesh;
         rr.Material = Palette.HoleRim;
+        // Where the player's car (or anything nearer) hides the rim, a ring shows through it.
+        rr.HiddenMaterial = Palette.HoleRimSeen;
         // A falling copy is turned on its side; this child turns its look back level, so the hole drops away flat.
         var falling = hole.CreateChild("FallingLook");
         falling.Transform.LocalRotation = MathX.FromEuler(-90f, 0f, 0f);
+        // The fall shrinks the copy to a uniform half; its look is drawn at the hole's own size, so
+        // the player sees their hole drop away rather than vanish.
+        falling.Transform.LocalScale = new Vector3(HoleScale / FallingCopyScale, 1f / FallingCopyScale, HoleScale / FallingCopyScale);
         var fr = falling.AddComponent<MeshRenderer>();
         fr.Mesh = HoleFunnel;
         fr.Material = Palette.HoleSkins[0];
@@ -226,6 +256,9 @@ public static class WorldBuilder
         ModelKit.AddBody(hole, kinematic: false, mass: 1f, RigidbodyConstraints.FreezeAll);
         return hole;
     }
+
+    /// <summary>The hole's width scale, and the uniform scale a fall gives its falling copy.</summary>
+    private const float HoleScale = 3.4f, FallingCopyScale = 0.5f;
 
     private static Mesh HoleFunnel { get; } = MeshShapes.Funnel(0.5f, 0.17f, 1.5f, 48);
 
