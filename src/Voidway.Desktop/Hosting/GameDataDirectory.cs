@@ -44,7 +44,7 @@ public sealed class GameDataDirectory : IDisposable
         try { Directory.CreateDirectory(full); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StartRefusedException($"the data directory {full} cannot be made: {e.Message}");
+            throw new StartRefusedException($"the data directory {full} cannot be made: {SafeFile.Explain(e)}.");
         }
 
         var lockPath = Path.Combine(full, LockFileName);
@@ -67,7 +67,7 @@ public sealed class GameDataDirectory : IDisposable
             catch (IOException again) when (IsHeldByAnother(again)) { throw AnotherGame(full); }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException)
             {
-                return new GameDataDirectory(full, null, $"the data directory {full} cannot be locked ({e.Message.TrimEnd('.')}); saves will fail there.");
+                return new GameDataDirectory(full, null, $"the data directory {full} cannot be locked ({SafeFile.Explain(e)}); saves will fail there.");
             }
         }
 
@@ -82,7 +82,7 @@ public sealed class GameDataDirectory : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new GameDataDirectory(full, fs, $"the lock file {lockPath} could not be given this game's process id ({e.Message.TrimEnd('.')}); the data directory is held all the same.");
+            return new GameDataDirectory(full, fs, $"the lock file {lockPath} could not be given this game's process id ({SafeFile.Explain(e)}); the data directory is held all the same.");
         }
     }
 

@@ -35,7 +35,7 @@ internal static class ScreenshotFile
         }
         catch (Exception e) when (SafeFile.IsFileProblem(e))
         {
-            return $"--screenshot: nothing can be written in the folder {folder} ({e.Message.TrimEnd('.')})";
+            return $"--screenshot: nothing can be written in the folder {folder} ({SafeFile.Explain(e)})";
         }
         return null;
     }
@@ -59,7 +59,7 @@ internal static class ScreenshotFile
         }
         catch (Exception e) when (SafeFile.IsFileProblem(e))
         {
-            return e.Message.TrimEnd('.');
+            return SafeFile.Explain(e);
         }
         finally
         {

@@ -221,7 +221,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         if (_failing) return;
         _failing = true;
-        _report = $"The debug log {_path} cannot be written ({e.Message.TrimEnd('.')}); the game tries again at each new line.";
+        _report = $"The debug log {_path} cannot be written ({SafeFile.Explain(e)}); the game tries again at each new line.";
     }
 
     private void Close()

@@ -170,7 +170,7 @@ public sealed class FileAnalytics : IAnalytics, IRuntimeSystem, IDisposable
         }
         catch (Exception e) when (SafeFile.IsFileProblem(e))
         {
-            return e.Message.TrimEnd('.');
+            return SafeFile.Explain(e);
         }
     }
 

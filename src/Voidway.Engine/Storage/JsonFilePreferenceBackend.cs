@@ -111,7 +111,7 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
         {
             TryDelete(TempPath);
             Space?.SaveFailed(e);
-            return new SaveOutcome(e.Message, null);
+            return new SaveOutcome(SafeFile.Explain(e), null);
         }
 
         // A backup that cannot be written must never hold up the save itself.
@@ -127,7 +127,7 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
             catch (Exception e) when (IsFileProblem(e))
             {
                 TryDelete(BackupTempPath);
-                warning = $"the backup {BackupPath} could not be written: {e.Message}";
+                warning = $"the backup {BackupPath} could not be written: {SafeFile.Explain(e)}";
             }
         }
 
@@ -140,7 +140,7 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
         {
             TryDelete(TempPath);
             Space?.SaveFailed(e);
-            return new SaveOutcome(e.Message, warning);
+            return new SaveOutcome(SafeFile.Explain(e), warning);
         }
         _lastGood = bytes;
         Space?.SaveSucceeded();

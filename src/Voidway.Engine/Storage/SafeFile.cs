@@ -84,7 +84,7 @@ public static class SafeFile
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         FileKind kind;
         try { kind = KindBehind(path); }
-        catch (Exception e) when (IsFileProblem(e)) { return new BoundedRead(ReadOutcome.Failed, [], e.Message); }
+        catch (Exception e) when (IsFileProblem(e)) { return new BoundedRead(ReadOutcome.Failed, [], Explain(e)); }
         if (kind == FileKind.Missing) return new BoundedRead(ReadOutcome.Missing, [], "there is no such file");
         if (kind != FileKind.Regular)
             return new BoundedRead(ReadOutcome.NotAFile, [], $"it is {Describe(kind)}, not a file");
@@ -114,7 +114,7 @@ public static class SafeFile
         }
         catch (Exception e) when (IsFileProblem(e))
         {
-            return new BoundedRead(ReadOutcome.Failed, [], e.Message);
+            return new BoundedRead(ReadOutcome.Failed, [], Explain(e));
         }
     }
 
@@ -176,6 +176,19 @@ public static class SafeFile
 
     /// <summary>The failures a file operation reports for what it met on the disk (not a mistake in the code).</summary>
     public static bool IsFileProblem(Exception e) => e is IOException or UnauthorizedAccessException or System.Security.SecurityException;
+
+    /// <summary>
+    /// Why a file operation failed, in a player's words where the system's are a developer's
+    /// ("the disk is full", not "No space left on device : '/path/prefs.json.tmp'").
+    /// </summary>
+    public static string Explain(Exception e) => e switch
+    {
+        UnsafeFileException => e.Message,
+        _ when IsNoSpace(e) => "the disk is full",
+        UnauthorizedAccessException => "the game has no permission there",
+        IOException when !OperatingSystem.IsWindows() && e.HResult == 30 => "the disk is read-only", // EROFS
+        _ => e.Message.TrimEnd('.'),
+    };
 
     /// <summary>Whether a write failed because the disk (or the user's quota) is full.</summary>
     public static bool IsNoSpace(Exception e) =>

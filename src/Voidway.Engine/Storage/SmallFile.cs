@@ -32,7 +32,7 @@ public static class SmallFile
         }
         catch (Exception e) when (SafeFile.IsFileProblem(e))
         {
-            return e.Message;
+            return SafeFile.Explain(e);
         }
     }
 

@@ -351,13 +351,13 @@ public sealed partial class OwnedSkinsXml : Component
         try { WriteAtomically(path, bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TellOnce($"The skin data file {path} could not be saved: {e.Message}");
+            TellOnce($"The skin data file {path} could not be saved: {SafeFile.Explain(e)}.");
             return false;
         }
         try { WriteAtomically(BackupPath, bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TellOnce($"The backup {BackupPath} of the skin data file could not be saved: {e.Message}");
+            TellOnce($"The backup {BackupPath} of the skin data file could not be saved: {SafeFile.Explain(e)}.");
             return true;
         }
         var memo = Memos.GetOrCreateValue(Runtime);

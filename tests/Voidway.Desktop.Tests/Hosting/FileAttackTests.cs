@@ -112,7 +112,8 @@ public class FileAttackTests
         var alone = GameProcess.Run(["--headless", "--seconds", "2", "--data-dir", data]);
         Assert.Equal(3, alone.ExitCode);
         Assert.DoesNotContain("another Voidway", alone.Stderr);
-        Assert.Contains("No space left on device", alone.Stderr);
+        Assert.Contains("could not be saved to " + Path.Combine(data, "prefs.json") + ": the disk is full.", alone.Stderr);
+        Assert.DoesNotContain("No space left on device", alone.Stderr); // the system's words, for developers
         Assert.Single(alone.Stderr.Split('\n'), l => l.Contains("nearly full"));
     }
 }

@@ -105,4 +105,15 @@ public sealed class SafeFileTests : IDisposable
         Assert.Equal(FileKind.Missing, SafeFile.KindAt(Target));
         Assert.Equal(kind, SafeFile.KindAt(Target + ".aside"));
     }
+
+    [SkippableFact]
+    public void A_failure_is_told_in_a_players_words()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "Unix error numbers");
+        Assert.Equal("the disk is full", SafeFile.Explain(new IOException("No space left on device : '/d/prefs.json.tmp'", 28)));
+        Assert.Equal("the disk is read-only", SafeFile.Explain(new IOException("Read-only file system : '/d/prefs.json.tmp'", 30)));
+        Assert.Equal("the game has no permission there", SafeFile.Explain(new UnauthorizedAccessException("Access to the path '/d/x' is denied.")));
+        Assert.Equal("/d/debug.log is a named pipe, not a file", SafeFile.Explain(new UnsafeFileException("/d/debug.log", FileKind.Pipe)));
+        Assert.Equal("Input/output error", SafeFile.Explain(new IOException("Input/output error.", 5)));
+    }
 }
