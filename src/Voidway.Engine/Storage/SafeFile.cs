@@ -1,43 +1,6 @@
 using System.Globalization;
-using System.Text;
 
 namespace Voidway.Engine.Storage;
-
-/// <summary>How a bounded read of a file came out.</summary>
-public enum ReadOutcome
-{
-    /// <summary>The whole file was read.</summary>
-    Read,
-    Missing,
-    /// <summary>Something other than a file is there (a directory, a pipe, a device); it was not opened.</summary>
-    NotAFile,
-    /// <summary>The file is larger than the bound; the bytes hold its beginning, up to the bound.</summary>
-    TooLarge,
-    /// <summary>The system refused to read it (permissions, an input/output error).</summary>
-    Failed,
-}
-
-/// <summary>
-/// A file read with <see cref="SafeFile.Read"/>: its bytes without a UTF-8 byte-order mark, and
-/// when it could not be read whole, why, in words a player can read ("it is a directory, not a file").
-/// </summary>
-public readonly record struct BoundedRead(ReadOutcome Outcome, byte[] Bytes, string Problem)
-{
-    public bool Ok => Outcome == ReadOutcome.Read;
-
-    /// <summary>The bytes as UTF-8 text; throws <see cref="DecoderFallbackException"/> when they are not.</summary>
-    public string Text() => StrictUtf8.GetString(Bytes);
-
-    private static readonly UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
-}
-
-/// <summary>A path refused for writing because it is not a plain file (a link, a directory, a pipe, a device).</summary>
-public sealed class UnsafeFileException(string path, FileKind kind)
-    : IOException($"{path} is {SafeFile.Describe(kind)}, not a file")
-{
-    public string FilePath { get; } = path;
-    public FileKind Kind { get; } = kind;
-}
 
 /// <summary>
 /// The one way the game opens the files of its data directory. Reads open only regular files
