@@ -119,9 +119,12 @@ public static class FrameBench
             void Frame()
             {
                 runtime.Input.BeginFrame();
+                // The replay the game keeps of every run is recorded as the host records it.
+                session.Recorder?.BeginInput(HeadlessHost.FrameSeconds);
                 runtime.Input.PointerHeld = false;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 session.AutoPlayer!.BeforeFrame();
+                session.Recorder?.EndInput(runtime.Input);
                 // The built-in player is part of the frame: what it allocates is listed with the frame's phases.
                 if (census != null && Voidway.Engine.Diagnostics.AllocationProbe.On && GC.GetAllocatedBytesForCurrentThread() != before)
                     census.PlayerFrames++;

@@ -99,6 +99,16 @@ public static class Program
             return WindowFailed;
         }
 
+        if (options.ReplayPath != null)
+        {
+            try { options = Replays.ReplaySetup.Prepare(options, dataDirectoryGiven: args.Any(a => a == "--data-dir" || a.StartsWith("--data-dir=", StringComparison.Ordinal))); }
+            catch (Replays.ReplayFormat.RefusedException e)
+            {
+                Console.Error.WriteLine($"voidway: {e.Message}");
+                return UsageError;
+            }
+        }
+
         GameDataDirectory data;
         try { data = GameDataDirectory.Open(options.DataDirectory); }
         catch (StartRefusedException e)
@@ -109,15 +119,28 @@ public static class Program
         using (data)
         {
             dataDirectoryKnown(data.FullPath);
-            if (!options.Headless)
+            try
             {
-                windowKnown(true);
-                return WindowHost.Run(options, script, data: data, mayShow: designsAreSound, interrupt: interrupt);
+                if (!options.Headless)
+                {
+                    windowKnown(true);
+                    int shown = WindowHost.Run(options, script, data: data, mayShow: designsAreSound, interrupt: interrupt);
+                    if (options.Replay != null) Console.WriteLine($"Replay played in {data.FullPath}");
+                    return shown;
+                }
+                if (!designsAreSound()) return UsageError;
+                if (options.ScreenshotPath != null)
+                    Console.Error.WriteLine("voidway: --screenshot needs the window; it is ignored with --headless.");
+                int exit = HeadlessHost.Run(options, script, data, interrupt);
+                if (options.Replay != null) Console.WriteLine($"Replay played in {data.FullPath}");
+                return exit;
             }
-            if (!designsAreSound()) return UsageError;
-            if (options.ScreenshotPath != null)
-                Console.Error.WriteLine("voidway: --screenshot needs the window; it is ignored with --headless.");
-            return HeadlessHost.Run(options, script, data, interrupt);
+            catch (StartRefusedException e)
+            {
+                // A --record file that cannot be written.
+                Console.Error.WriteLine($"voidway: {e.Message}");
+                return UsageError;
+            }
         }
     }
 

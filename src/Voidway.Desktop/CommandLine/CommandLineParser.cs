@@ -41,6 +41,11 @@ public static class CommandLineParser
                                where the screen cannot hold it
           --fullscreen         window mode: start in fullscreen (default: as you left it);
                                F11 or Alt+Enter toggles it
+          --record FILE        write this run's replay to FILE (the last few runs' replays
+                               are kept in the data directory's replays folder anyway)
+          --replay FILE        play a recorded run back, in the window or --headless, in a
+                               data directory of its own (--data-dir, new or empty, or a
+                               new temporary one); Escape ends it in the window
           --verbose            mirror every debug-log line on the console (by default it
                                shows only the game's own messages and warnings)
           --version            print the game's version
@@ -60,7 +65,7 @@ public static class CommandLineParser
 
     public static Parsed<LaunchOptions> Parse(IReadOnlyList<string> args, Func<string>? defaultDataDirectory = null)
     {
-        string? dataDir = null, script = null, screenshot = null;
+        string? dataDir = null, script = null, screenshot = null, record = null, replay = null;
         double? seconds = null;
         int? seed = null;
         bool headless = false, autoplay = false, help = false, fullscreen = false, verbose = false, version = false;
@@ -79,7 +84,7 @@ public static class CommandLineParser
                 inlineValue = arg[(eq + 1)..];
             }
 
-            bool takesValue = name is "--data-dir" or "--seconds" or "--seed" or "--script" or "--screenshot" or "--size";
+            bool takesValue = name is "--data-dir" or "--seconds" or "--seed" or "--script" or "--screenshot" or "--size" or "--record" or "--replay";
             bool isFlag = name is "--headless" or "--autoplay" or "--help" or "-h" or "--fullscreen" or "--verbose" or "--version";
             if (!takesValue && !isFlag)
                 return Fail(arg.StartsWith('-') ? $"unknown option {TerminalText.Quote(arg)}" : $"unexpected argument {TerminalText.Quote(arg)} (options start with --)");
@@ -114,6 +119,8 @@ public static class CommandLineParser
                 case "--data-dir": dataDir = value; break;
                 case "--script": script = value; break;
                 case "--screenshot": screenshot = value; break;
+                case "--record": record = value; break;
+                case "--replay": replay = value; break;
                 case "--seconds":
                     if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
                         return Fail($"--seconds wants a positive decimal number of seconds, not {TerminalText.Quote(value)}");
@@ -141,6 +148,13 @@ public static class CommandLineParser
             catch (DataDirectoryUnknownException e) { return Fail(e.Message); }
         }
 
+        if (replay != null)
+        {
+            var clash = new[] { ("--script", script != null), ("--autoplay", autoplay), ("--seed", seed != null), ("--seconds", seconds != null), ("--record", record != null) }
+                .Where(c => c.Item2).Select(c => c.Item1).ToList();
+            if (clash.Count > 0) return Fail($"--replay plays the recorded input alone, so it takes no {string.Join(" or ", clash)}");
+        }
+
         return Parsed.Success(new LaunchOptions
         {
             DataDirectory = dataDir ?? "",
@@ -157,6 +171,9 @@ public static class CommandLineParser
             WindowHeight = size?.Height ?? WindowHost.DefaultHeight,
             Fullscreen = fullscreen,
             Verbose = verbose,
+            RecordPath = record,
+            ReplayPath = replay,
+            KeepReplay = replay == null,
         });
     }
 

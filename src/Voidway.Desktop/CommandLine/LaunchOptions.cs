@@ -23,4 +23,14 @@ public sealed class LaunchOptions
     public bool Fullscreen { get; init; }
     /// <summary>Mirror every debug-log line, and the libraries' own messages, on the console.</summary>
     public bool Verbose { get; init; }
+    /// <summary>No log lines on the console at all (a tool running many games at once); debug.log keeps them.</summary>
+    public bool Quiet { get; init; }
+    /// <summary>--record: where the replay of this run goes.</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>--replay: the replay to play back instead of any input.</summary>
+    public string? ReplayPath { get; init; }
+    /// <summary>The replay read from <see cref="ReplayPath"/>, once checked.</summary>
+    internal Replays.ReplayData? Replay { get; init; }
+    /// <summary>Keep this run's replay among the last few in the data directory (off for replays themselves).</summary>
+    public bool KeepReplay { get; init; } = true;
 }

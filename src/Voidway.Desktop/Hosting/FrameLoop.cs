@@ -47,6 +47,16 @@ internal sealed class FrameLoop(GameSession session, ScriptPlayer script, Interr
         if (CrashAt is { } at && runtime.Clock.UnscaledTime >= at)
             throw new InvalidOperationException("a crash asked for by VOIDWAY_TEST_CRASH_AT");
         runtime.Input.BeginFrame();
+        if (session.Replay is { } replay)
+        {
+            // The recorded input only: the player's, the script's and the built-in player's are not asked.
+            if (replay.Finished || (CloseRequested?.Invoke() ?? false)) return false;
+            runtime.Frame(replay.Apply(runtime, seconds));
+            AfterFrame?.Invoke();
+            session.AfterFrame();
+            return !replay.Finished && !runtime.QuitRequested;
+        }
+        session.Recorder?.BeginInput(seconds);
         Controls.Clear();
         BeforeScript?.Invoke();
         if (script.Apply(runtime, Controls) || (CloseRequested?.Invoke() ?? false)) return false;
@@ -55,6 +65,7 @@ internal sealed class FrameLoop(GameSession session, ScriptPlayer script, Interr
         bool touchFree = !script.DrivesTouch && !(HostOwnsTouch?.Invoke() ?? false);
         Mapper.Apply(runtime, Controls, seconds, GameController.IsInPlay(runtime.Scene), touchFree);
         session.AutoPlayer?.BeforeFrame();
+        session.Recorder?.EndInput(runtime.Input);
         runtime.Frame(seconds);
         AfterFrame?.Invoke();
         session.AfterFrame();

@@ -4,6 +4,7 @@ using Voidway.Engine.Core;
 using Voidway.Engine.Diagnostics;
 using Voidway.Engine.Services;
 using Voidway.Engine.Storage;
+using Voidway.Desktop.Replays;
 using Voidway.Game.Scenes;
 using Voidway.Game.Scenes.Autoplay;
 using Voidway.Game.State;
@@ -34,6 +35,10 @@ internal sealed class GameSession : IDisposable
     public Runtime Runtime { get; }
     public LaunchOptions Options { get; }
     public AutoPlayer? AutoPlayer { get; private set; }
+    /// <summary>Records this run's replay (none while a replay plays).</summary>
+    public ReplayRecorder? Recorder { get; private set; }
+    /// <summary>Plays a recorded run back in place of any input.</summary>
+    public ReplayPlayer? Replay { get; private set; }
     public string PrefsPath => Path.Combine(_data.FullPath, "prefs.json");
     public string DataDirectory => _data.FullPath;
 
@@ -47,31 +52,54 @@ internal sealed class GameSession : IDisposable
         data ??= GameDataDirectory.Open(options.DataDirectory);
         var dataDir = data.FullPath;
         var log = new DebugLog();
-        log.AddSink(new ConsoleLogSink("voidway", options.Verbose));
+        if (!options.Quiet) log.AddSink(new ConsoleLogSink("voidway", options.Verbose));
         var space = new DiskSpaceGuard(dataDir);
         var fileSink = new FileLogSink(Path.Combine(dataDir, "debug.log"), space: space);
         log.AddSink(fileSink);
         if (fileSink.TakeReport() is { } report) log.Warning(report);
         if (data.Warning != null) log.Error(data.Warning);
 
+        // Every run has a seed, so its replay can name it.
+        int seed = options.Replay?.Header.Seed ?? options.Seed ?? Random.Shared.Next();
+        ReplayRecorder? recorder = null;
+        if (options.Replay == null && (options.RecordPath != null || options.KeepReplay))
+        {
+            var header = new ReplayHeader(ReplayFormat.GameVersion, seed, !options.Headless, KeptReplays.StartingFiles(dataDir));
+            var file = options.RecordPath != null ? OpenRecording(options.RecordPath) : KeptReplays.Open(dataDir, log);
+            if (file != null) recorder = ReplayRecorder.Start(file, header);
+        }
+
         var runtime = new Runtime(new RuntimeOptions
         {
             Preferences = new JsonFilePreferenceBackend(Path.Combine(dataDir, "prefs.json")) { Space = space },
             DiskSpace = space,
             SaveInBackground = true,
-            Seed = options.Seed,
+            Seed = seed,
             DataDirectory = dataDir,
             Platform = platform,
             Audio = audio,
             Log = log,
         });
-        var session = new GameSession(runtime, fileSink, options, data, owns);
+        var session = new GameSession(runtime, fileSink, options, data, owns) { Recorder = recorder };
+        runtime.InputWatcher = recorder;
+        if (options.Replay != null) session.Replay = new ReplayPlayer(options.Replay);
         if (settings == null) settings = PlayerSettings.Load(dataDir, out settingsWarning);
         if (settingsWarning != null) log.Warning(settingsWarning);
         runtime.UsePlayerSettings(settings);
         GameEntry.Install(runtime, dataDir);
-        if (options.Autoplay) session.AutoPlayer = new AutoPlayer(runtime);
+        if (options.Autoplay && options.Replay == null) session.AutoPlayer = new AutoPlayer(runtime);
         return session;
+    }
+
+    /// <summary>The --record file, made new or emptied; refused before play when it cannot be.</summary>
+    private static FileStream OpenRecording(string path)
+    {
+        var full = Path.GetFullPath(path);
+        try { return new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 1); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StartRefusedException($"the replay cannot be recorded to {full}: {e.Message}");
+        }
     }
 
     /// <summary>Whether the run has reached its --seconds of unscaled clock.</summary>
@@ -105,6 +133,15 @@ internal sealed class GameSession : IDisposable
         Runtime.Prefs.Save();
         Runtime.PlayerSettings().Save(Runtime.Log);
         _saved = Runtime.Shutdown();
+        if (Recorder is { } recorder)
+        {
+            try
+            {
+                if (!recorder.Finish())
+                    Runtime.Log.Warning($"The replay {recorder.Path} grew past {ReplayRecorder.MaxBytes / (1024 * 1024)} MB and was not finished.");
+            }
+            catch (IOException e) { Runtime.Log.Warning($"The replay {recorder.Path} could not be finished: {e.Message}"); }
+        }
         return _saved.Value;
     }
 
@@ -119,6 +156,7 @@ internal sealed class GameSession : IDisposable
     public void Dispose()
     {
         Shutdown();
+        Recorder?.Dispose();
         Runtime.Log.RemoveSink(_fileSink);
         _fileSink.Dispose();
         if (_ownsData) _data.Dispose();

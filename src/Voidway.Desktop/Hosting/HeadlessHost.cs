@@ -1,6 +1,7 @@
 using Voidway.Desktop.CommandLine;
 using Voidway.Desktop.Scripting;
 using Voidway.Engine.Audio;
+using Voidway.Engine.Core;
 using Voidway.Engine.Services;
 
 namespace Voidway.Desktop.Hosting;
@@ -10,7 +11,11 @@ internal static class HeadlessHost
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, GameDataDirectory? data = null, InterruptWatch? interrupt = null)
+    /// <summary>
+    /// Plays the run to its end. <paramref name="until"/>, when given, is asked after each frame
+    /// whether a tool has seen enough (the level lab stops at a level's end).
+    /// </summary>
+    public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, GameDataDirectory? data = null, InterruptWatch? interrupt = null, Func<Runtime, bool>? until = null)
     {
         using var ownInterrupt = interrupt == null ? new InterruptWatch() : null;
         interrupt ??= ownInterrupt!;
@@ -24,7 +29,7 @@ internal static class HeadlessHost
         try
         {
             if (!session.TimeIsUp)
-                while (loop.Step(FrameSeconds)) { }
+                while (loop.Step(FrameSeconds) && !(until?.Invoke(runtime) ?? false)) { }
         }
         catch (Exception e) when (CrashReport.Record(e, runtime.Log, session.DataDirectory)) { throw; }
         return session.Finish();

@@ -137,7 +137,8 @@ internal static class WindowHost
         FrameLoop loop = null!;
         loop = new FrameLoop(session, player, interrupt)
         {
-            CloseRequested = () => Raylib.WindowShouldClose(),
+            // Escape ends a replay: the player's own input plays no part in it.
+            CloseRequested = () => Raylib.WindowShouldClose() || (session.Replay != null && Raylib.IsKeyPressed(KeyboardKey.Escape)),
             BeforeFrame = dt => input.Feed(runtime, player, loop.Controls, loop.Mapper.SteeringScale),
             HostOwnsTouch = () => input.MouseDrivesTouch,
             AfterFrame = () =>

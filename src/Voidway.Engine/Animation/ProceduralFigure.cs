@@ -1,3 +1,4 @@
+using Voidway.Engine.Core;
 using System.Numerics;
 using Voidway.Engine.Rendering;
 using Voidway.Engine.Scenes;
@@ -75,7 +76,7 @@ public sealed class ProceduralFigure : Component
 
     private void PoseWalk(float t)
     {
-        float s = MathF.Sin(2f * MathF.PI * t / MathF.Max(0.05f, WalkCycle));
+        float s = PortableMath.Sin(2f * MathF.PI * t / MathF.Max(0.05f, WalkCycle));
         Set(LegLeft, s * LegSwing, 0, 0);
         Set(LegRight, -s * LegSwing, 0, 0);
         Set(ArmLeft, -s * ArmSwing, 0, 0);
@@ -91,8 +92,8 @@ public sealed class ProceduralFigure : Component
     private void PoseDance(float t)
     {
         float phase = 2f * MathF.PI * t / MathF.Max(0.05f, DanceCycle);
-        float s = MathF.Sin(phase), c = MathF.Cos(phase);
-        float beat = MathF.Sin(phase * 2f);
+        float s = PortableMath.Sin(phase), c = PortableMath.Cos(phase);
+        float beat = PortableMath.Sin(phase * 2f);
         if (Hips != null)
         {
             Hips.LocalPosition = _hipsRest + new Vector3(s * 0.09f, -MathF.Abs(beat) * 0.03f, 0);

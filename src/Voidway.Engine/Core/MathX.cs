@@ -13,7 +13,7 @@ public static class MathX
     /// (roll, pitch, yaw about the world's fixed frame).
     /// </summary>
     public static Quaternion FromEuler(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
+        PortableMath.FromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
 
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 
@@ -27,14 +27,14 @@ public static class MathX
         if (MathF.Abs(sinX) > 0.99999f)
         {
             x = MathF.CopySign(MathF.PI / 2f, sinX);
-            y = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
+            y = PortableMath.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
             z = 0f;
         }
         else
         {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            z = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            x = PortableMath.Asin(sinX);
+            y = PortableMath.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+            z = PortableMath.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
         }
         return new Vector3(Wrap(x * Rad2Deg), Wrap(y * Rad2Deg), Wrap(z * Rad2Deg));
     }
@@ -102,16 +102,16 @@ public static class MathX
     {
         t = Clamp01(t);
         float la = a.Length(), lb = b.Length();
-        if (la < 1e-6f || lb < 1e-6f) return Vector3.Lerp(a, b, t);
+        if (la < 1e-6f || lb < 1e-6f) return PortableMath.Lerp(a, b, t);
         var da = a / la; var db = b / lb;
         float dot = Math.Clamp(Vector3.Dot(da, db), -1f, 1f);
-        float theta = MathF.Acos(dot) * t;
+        float theta = PortableMath.Acos(dot) * t;
         Vector3 dir;
-        if (MathF.Abs(dot) > 0.9995f) dir = Vector3.Normalize(Vector3.Lerp(da, db, t));
+        if (MathF.Abs(dot) > 0.9995f) dir = Vector3.Normalize(PortableMath.Lerp(da, db, t));
         else
         {
             var rel = Vector3.Normalize(db - da * dot);
-            dir = da * MathF.Cos(theta) + rel * MathF.Sin(theta);
+            dir = da * PortableMath.Cos(theta) + rel * PortableMath.Sin(theta);
         }
         return dir * (la + (lb - la) * t);
     }

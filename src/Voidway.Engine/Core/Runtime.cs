@@ -17,6 +17,16 @@ public interface IRuntimeSystem
     void Update(Runtime runtime);
 }
 
+/// <summary>
+/// Sees the input that reaches the runtime outside the touch and pointer state: presses of buttons
+/// by name and moves to and from the background (a replay's recorder).
+/// </summary>
+public interface IInputWatcher
+{
+    void Clicked(string buttonName);
+    void BackgroundChanged(bool inBackground);
+}
+
 /// <summary>Everything a run of the engine needs, created once per application run.</summary>
 public sealed class RuntimeOptions
 {
@@ -83,6 +93,9 @@ public sealed class Runtime
     public bool QuitRequested { get; private set; }
     public bool IsInBackground { get; private set; }
 
+    /// <summary>Told of button presses by name and background changes, when a host records them.</summary>
+    public IInputWatcher? InputWatcher { get; set; }
+
     /// <summary>
     /// This runtime's one <typeparamref name="T"/>, made on first use: state that outlives every
     /// scene reload, as the runtime does, and that a new runtime starts without.
@@ -129,6 +142,7 @@ public sealed class Runtime
     public void SetBackground(bool inBackground)
     {
         if (IsInBackground == inBackground) return;
+        InputWatcher?.BackgroundChanged(inBackground);
         IsInBackground = inBackground;
         _pendingPause = inBackground;
         // The system may end an application in the background without warning.

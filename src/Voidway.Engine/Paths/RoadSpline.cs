@@ -72,7 +72,7 @@ public sealed class RoadSpline : Component
                 var dT = (TangentOn(table, b) - TangentOn(table, a)) / (b - a);
                 float k = Vector3.Dot(dT, right);
                 float bank = MaxBankDegrees * MathX.Deg2Rad * Math.Clamp(k * BankRadius, -1f, 1f);
-                float c = MathF.Cos(bank), s = MathF.Sin(bank);
+                float c = PortableMath.Cos(bank), s = PortableMath.Sin(bank);
                 var newUp = up * c + right * s;
                 right = right * c - up * s;
                 up = newUp;

@@ -1,3 +1,4 @@
+using Voidway.Engine.Core;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
@@ -106,15 +107,15 @@ public sealed partial class PhysicsWorld
         // The thinnest axis, and the side of it the shape is on.
         int k = half.Y <= half.X && half.Y <= half.Z ? 1 : half.X <= half.Z ? 0 : 2;
         Vector3 axis = k == 0 ? Vector3.UnitX : k == 1 ? Vector3.UnitY : Vector3.UnitZ;
-        Vector3 worldAxis = Vector3.Transform(axis, boxRotation);
+        Vector3 worldAxis = PortableMath.Transform(axis, boxRotation);
         float sign = Vector3.Dot((Vector3)shape.WorldBoundingBox.Center - (Vector3)boxPosition, worldAxis) >= 0f ? 1f : -1f;
 
         // The shape's deepest point towards the box's middle plane.
         var rotation = (Quaternion)orientation;
-        JVector direction = Vector3.Transform(-sign * worldAxis, Quaternion.Conjugate(rotation));
+        JVector direction = PortableMath.Transform(-sign * worldAxis, Quaternion.Conjugate(rotation));
         shape.SupportMap(direction, out var support);
-        Vector3 deepest = Vector3.Transform((Vector3)support, rotation) + (Vector3)position;
-        Vector3 local = Vector3.Transform(deepest - (Vector3)boxPosition, Quaternion.Conjugate(boxRotation));
+        Vector3 deepest = PortableMath.Transform((Vector3)support, rotation) + (Vector3)position;
+        Vector3 local = PortableMath.Transform(deepest - (Vector3)boxPosition, Quaternion.Conjugate(boxRotation));
 
         float along = k == 0 ? local.X : k == 1 ? local.Y : local.Z;
         float extent = k == 0 ? half.X : k == 1 ? half.Y : half.Z;

@@ -1,3 +1,4 @@
+using Voidway.Engine.Core;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
@@ -87,7 +88,7 @@ public sealed partial class PhysicsWorld
         else if (t.Version != b.SyncedVersion || !IsFinite(body.Position))
         {
             // Moved by game code (or by its parent): jump there and keep the velocity.
-            body.Position = t.Position + Vector3.Transform(b.Com, t.Rotation);
+            body.Position = t.Position + PortableMath.Transform(b.Com, t.Rotation);
             body.Orientation = t.Rotation;
             if (!IsFinite(body.Velocity)) body.Velocity = JVector.Zero;
             b.SyncedVersion = t.Version;
@@ -105,7 +106,7 @@ public sealed partial class PhysicsWorld
     {
         var body = b.Body;
         var t = b.Transform;
-        Vector3 targetPos = t.Position + Vector3.Transform(b.Com, t.Rotation);
+        Vector3 targetPos = t.Position + PortableMath.Transform(b.Com, t.Rotation);
         Quaternion targetRot = t.Rotation;
         Vector3 pos = body.Position;
         Quaternion rot = body.Orientation;
@@ -121,11 +122,11 @@ public sealed partial class PhysicsWorld
         }
 
         Vector3 v = (targetPos - pos) / dt;
-        var dq = targetRot * Quaternion.Conjugate(rot);
+        var dq = PortableMath.Multiply(targetRot, Quaternion.Conjugate(rot));
         if (dq.W < 0) dq = -dq;
         var axis = new Vector3(dq.X, dq.Y, dq.Z);
         float sinHalf = axis.Length();
-        Vector3 w = sinHalf > 1e-7f ? axis / sinHalf * (2f * MathF.Atan2(sinHalf, dq.W) / dt) : Vector3.Zero;
+        Vector3 w = sinHalf > 1e-7f ? axis / sinHalf * (2f * PortableMath.Atan2(sinHalf, dq.W) / dt) : Vector3.Zero;
 
         // Setting a velocity wakes the body; a resting one is left to sleep.
         if (v.LengthSquared() > 1e-10f || ((Vector3)body.Velocity).LengthSquared() > 0f) body.Velocity = v;
@@ -147,7 +148,7 @@ public sealed partial class PhysicsWorld
         if (v.LengthSquared() < resting * resting) return;
         Vector3 nv = v;
         float drag = float.IsFinite(rb.LinearDrag) ? rb.LinearDrag : 0f;
-        if (drag != 0f) nv *= MathF.Exp(Math.Clamp(-drag * dt, -20f, 2f));
+        if (drag != 0f) nv *= PortableMath.Exp(Math.Clamp(-drag * dt, -20f, 2f));
         float max = MaxSpeed;
         float sq = nv.LengthSquared();
         if (sq > max * max) nv *= max / MathF.Sqrt(sq);
@@ -209,7 +210,7 @@ public sealed partial class PhysicsWorld
             {
                 b.Com = com;
                 var t = b.Transform;
-                b.Body.Position = t.Position + Vector3.Transform(com, t.Rotation);
+                b.Body.Position = t.Position + PortableMath.Transform(com, t.Rotation);
                 foreach (var col in b.Colliders) BuildShape(col);
             }
         }
@@ -275,18 +276,18 @@ public sealed partial class PhysicsWorld
         s.BuiltBodyScale = bodyScale;
 
         var invBodyRot = Quaternion.Conjugate(bt.Rotation);
-        var relRot = invBodyRot * ct.Rotation;
-        var relPos = Vector3.Transform(ct.Position - bt.Position, invBodyRot) - body.Com;
+        var relRot = PortableMath.Multiply(invBodyRot, ct.Rotation);
+        var relPos = PortableMath.Transform(ct.Position - bt.Position, invBodyRot) - body.Com;
         var scale = ClampScale(lossy);
 
         Quaternion axis = Quaternion.Identity;
-        if (col is CapsuleCollider { Direction: 0 }) axis = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
-        else if (col is CapsuleCollider { Direction: 2 }) axis = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        if (col is CapsuleCollider { Direction: 0 }) axis = PortableMath.FromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+        else if (col is CapsuleCollider { Direction: 2 }) axis = PortableMath.FromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
-        JVector translation = relPos + Vector3.Transform(scale * col.Center, relRot);
-        JVector c0 = Vector3.Transform(scale * Vector3.Transform(Vector3.UnitX, axis), relRot);
-        JVector c1 = Vector3.Transform(scale * Vector3.Transform(Vector3.UnitY, axis), relRot);
-        JVector c2 = Vector3.Transform(scale * Vector3.Transform(Vector3.UnitZ, axis), relRot);
+        JVector translation = relPos + PortableMath.Transform(scale * col.Center, relRot);
+        JVector c0 = PortableMath.Transform(scale * PortableMath.Transform(Vector3.UnitX, axis), relRot);
+        JVector c1 = PortableMath.Transform(scale * PortableMath.Transform(Vector3.UnitY, axis), relRot);
+        JVector c2 = PortableMath.Transform(scale * PortableMath.Transform(Vector3.UnitZ, axis), relRot);
         var transformation = JMatrix.FromColumns(c0, c1, c2);
 
         if (s.Shape != null && !ShapeInputsChanged(s) && Close(translation, s.BuiltTranslation) &&
@@ -387,7 +388,7 @@ public sealed partial class PhysicsWorld
         float max = MaxSpeed;
         if (v.LengthSquared() > max * max) body.Velocity = v * (max / v.Length());
         Quaternion rot = body.Orientation;
-        Vector3 pos = (Vector3)body.Position - Vector3.Transform(b.Com, rot);
+        Vector3 pos = (Vector3)body.Position - PortableMath.Transform(b.Com, rot);
         if (!IsFinite(pos)) return;
         t.SetPositionAndRotation(pos, rot);
         b.SyncedVersion = t.Version;

@@ -1,3 +1,4 @@
+using Voidway.Engine.Core;
 using System.Numerics;
 using Jitter2.LinearMath;
 using Voidway.Engine.Scenes;
@@ -40,15 +41,15 @@ public sealed partial class PhysicsWorld
             }
             var body = b.Body;
             Quaternion bodyRot = body.Orientation;
-            Vector3 up = Vector3.Transform(Vector3.UnitY, bodyRot);
+            Vector3 up = PortableMath.Transform(Vector3.UnitY, bodyRot);
             Vector3 mount = wheel.Transform.Position;
             float travel = MathF.Max(0f, wheel.SuspensionDistance);
             float radius = MathF.Max(MinExtent, wheel.Radius);
             Vector3 bodyPos = body.Position;
             Vector3 pointVel = (Vector3)body.Velocity + Vector3.Cross(body.AngularVelocity, mount - bodyPos);
 
-            var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.SteerAngle * (MathF.PI / 180f));
-            Vector3 heading = Vector3.Transform(Vector3.UnitZ, bodyRot * steer);
+            var steer = PortableMath.FromAxisAngle(Vector3.UnitY, wheel.SteerAngle * (MathF.PI / 180f));
+            Vector3 heading = PortableMath.Transform(Vector3.UnitZ, PortableMath.Multiply(bodyRot, steer));
 
             if (!CastRay(mount, -up, travel + radius, body, out var hit))
             {
@@ -114,11 +115,11 @@ public sealed partial class PhysicsWorld
     {
         var rb = WheelBody(wheel);
         Quaternion bodyRot = rb != null ? rb.Transform.Rotation : wheel.Transform.Rotation;
-        Vector3 up = Vector3.Transform(Vector3.UnitY, bodyRot);
+        Vector3 up = PortableMath.Transform(Vector3.UnitY, bodyRot);
         float travel = MathF.Max(0f, wheel.SuspensionDistance);
         position = wheel.Transform.Position - up * (travel - wheel.Compression);
-        var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, wheel.SteerAngle * (MathF.PI / 180f));
-        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, wheel.SpinAngle * (MathF.PI / 180f));
-        rotation = Quaternion.Normalize(bodyRot * steer * spin);
+        var steer = PortableMath.FromAxisAngle(Vector3.UnitY, wheel.SteerAngle * (MathF.PI / 180f));
+        var spin = PortableMath.FromAxisAngle(Vector3.UnitX, wheel.SpinAngle * (MathF.PI / 180f));
+        rotation = Quaternion.Normalize(PortableMath.Multiply(PortableMath.Multiply(bodyRot, steer), spin));
     }
 }

@@ -1,3 +1,4 @@
+using Voidway.Engine.Core;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -173,7 +174,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Damping = (0f, 0f);
         body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
         state.Com = ComInBodyFrame(rb);
-        body.Position = rb.Transform.Position + Vector3.Transform(state.Com, rb.Transform.Rotation);
+        body.Position = rb.Transform.Position + PortableMath.Transform(state.Com, rb.Transform.Rotation);
         body.Orientation = rb.Transform.Rotation;
         state.SyncedVersion = rb.Transform.Version;
         ApplySettings(state, rb, force: true);

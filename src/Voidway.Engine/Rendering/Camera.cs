@@ -27,9 +27,9 @@ public sealed class Camera : Component
         float w = Math.Max(1, input.ScreenWidth), h = Math.Max(1, input.ScreenHeight);
         float ndcX = screenPoint.X / w * 2f - 1f;
         float ndcY = 1f - screenPoint.Y / h * 2f;
-        float tanHalf = MathF.Tan(FieldOfView * MathX.Deg2Rad / 2f);
+        float tanHalf = PortableMath.Tan(FieldOfView * MathX.Deg2Rad / 2f);
         var local = new Vector3(ndcX * tanHalf * (w / h), ndcY * tanHalf, 1f);
-        var dir = Vector3.Normalize(Vector3.Transform(local, Transform.Rotation));
+        var dir = Vector3.Normalize(PortableMath.Transform(local, Transform.Rotation));
         return new Ray(Transform.Position, dir);
     }
 
@@ -38,8 +38,8 @@ public sealed class Camera : Component
     {
         var input = Runtime.Input;
         float w = Math.Max(1, input.ScreenWidth), h = Math.Max(1, input.ScreenHeight);
-        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
-        float tanHalf = MathF.Tan(FieldOfView * MathX.Deg2Rad / 2f);
+        var local = PortableMath.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        float tanHalf = PortableMath.Tan(FieldOfView * MathX.Deg2Rad / 2f);
         if (local.Z <= 1e-4f) return new Vector3(-1, -1, local.Z);
         float ndcX = local.X / (local.Z * tanHalf * (w / h));
         float ndcY = local.Y / (local.Z * tanHalf);

@@ -21,8 +21,8 @@ public static class MeshCombiner
             var normalMatrix = Matrix4x4.Transpose(inv);
             for (int i = 0; i < m.Vertices.Length; i++)
             {
-                verts[vo + i] = Vector3.Transform(m.Vertices[i], pose);
-                var n = Vector3.TransformNormal(m.Normals[i], normalMatrix);
+                verts[vo + i] = PortableMath.Transform(m.Vertices[i], pose);
+                var n = PortableMath.TransformNormal(m.Normals[i], normalMatrix);
                 norms[vo + i] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
                 uvs[vo + i] = i < m.Uvs.Length ? m.Uvs[i] : Vector2.Zero;
             }
@@ -35,5 +35,5 @@ public static class MeshCombiner
 
     /// <summary>A pose from position, Euler angles in degrees and scale.</summary>
     public static Matrix4x4 Pose(Vector3 position, Vector3 scale, Vector3 euler = default) =>
-        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathX.FromEuler(euler)) * Matrix4x4.CreateTranslation(position);
+        PortableMath.Compose(scale, MathX.FromEuler(euler), position);
 }

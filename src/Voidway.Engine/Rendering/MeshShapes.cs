@@ -1,3 +1,4 @@
+using Voidway.Engine.Core;
 using System.Numerics;
 using Voidway.Engine.Paths;
 
@@ -61,11 +62,11 @@ public static class MeshShapes
         int rowCount = 0;
         void Row(float phi, float yShift)
         {
-            float cy = MathF.Sin(phi), cr = MathF.Cos(phi);
+            float cy = PortableMath.Sin(phi), cr = PortableMath.Cos(phi);
             for (int s = 0; s <= segments; s++)
             {
                 float theta = 2f * MathF.PI * s / segments;
-                var n = new Vector3(cr * MathF.Cos(theta), cy, cr * MathF.Sin(theta));
+                var n = new Vector3(cr * PortableMath.Cos(theta), cy, cr * PortableMath.Sin(theta));
                 var p = n * radius + new Vector3(0, yShift, 0);
                 b.Add(p, n, new Vector2(s / (float)segments, (p.Y + totalH / 2f) / totalH));
             }
@@ -95,7 +96,7 @@ public static class MeshShapes
         for (int s = 0; s <= segments; s++)
         {
             float theta = 2f * MathF.PI * s / segments;
-            var n = new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
+            var n = new Vector3(PortableMath.Cos(theta), 0, PortableMath.Sin(theta));
             b.Add(n * radius + new Vector3(0, -h, 0), n, new Vector2(s / (float)segments, 0));
             b.Add(n * radius + new Vector3(0, h, 0), n, new Vector2(s / (float)segments, 1));
         }
@@ -114,12 +115,12 @@ public static class MeshShapes
     {
         segments = Math.Max(3, segments);
         float h = height / 2f;
-        Vector3 SideNormal(float theta) => new(MathF.Cos(theta) * height, radius, MathF.Sin(theta) * height);
+        Vector3 SideNormal(float theta) => new(PortableMath.Cos(theta) * height, radius, PortableMath.Sin(theta) * height);
         for (int s = 0; s < segments; s++)
         {
             float t0 = 2f * MathF.PI * s / segments, t1 = 2f * MathF.PI * (s + 1) / segments, tm = (t0 + t1) / 2f;
-            int a = b.Add(new Vector3(MathF.Cos(t0) * radius, -h, MathF.Sin(t0) * radius), SideNormal(t0), new(s / (float)segments, 0));
-            int c = b.Add(new Vector3(MathF.Cos(t1) * radius, -h, MathF.Sin(t1) * radius), SideNormal(t1), new((s + 1) / (float)segments, 0));
+            int a = b.Add(new Vector3(PortableMath.Cos(t0) * radius, -h, PortableMath.Sin(t0) * radius), SideNormal(t0), new(s / (float)segments, 0));
+            int c = b.Add(new Vector3(PortableMath.Cos(t1) * radius, -h, PortableMath.Sin(t1) * radius), SideNormal(t1), new((s + 1) / (float)segments, 0));
             int tip = b.Add(new Vector3(0, h, 0), SideNormal(tm), new((s + 0.5f) / segments, 1));
             b.Triangle(a, c, tip);
         }
@@ -141,7 +142,7 @@ public static class MeshShapes
         for (int s = 0; s <= segments; s++)
         {
             float theta = 2f * MathF.PI * s / segments;
-            var d = new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
+            var d = new Vector3(PortableMath.Cos(theta), 0, PortableMath.Sin(theta));
             b.Add(d * inner, Vector3.UnitY, new Vector2(s / (float)segments, 0));
             b.Add(d * outer, Vector3.UnitY, new Vector2(s / (float)segments, 1));
         }
@@ -166,7 +167,7 @@ public static class MeshShapes
         for (int s = 0; s <= segments; s++)
         {
             float theta = 2f * MathF.PI * s / segments;
-            var d = new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
+            var d = new Vector3(PortableMath.Cos(theta), 0, PortableMath.Sin(theta));
             var normal = -d + new Vector3(0, slope, 0);
             var low = d * bottom + new Vector3(0, -depth, 0);
             var high = d * top;
@@ -183,7 +184,7 @@ public static class MeshShapes
         for (int s = 0; s <= segments; s++)
         {
             float theta = 2f * MathF.PI * s / segments;
-            var p = new Vector3(MathF.Cos(theta) * bottom, -depth, MathF.Sin(theta) * bottom);
+            var p = new Vector3(PortableMath.Cos(theta) * bottom, -depth, PortableMath.Sin(theta) * bottom);
             b.Add(p, Vector3.UnitY, Uv(p));
         }
         for (int s = 0; s < segments; s++) b.Triangle(centre, first + s, first + s + 1);
@@ -217,11 +218,11 @@ public static class MeshShapes
         for (int s = 0; s <= segments; s++)
         {
             float theta = 2f * MathF.PI * s / segments;
-            var dir = new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
+            var dir = new Vector3(PortableMath.Cos(theta), 0, PortableMath.Sin(theta));
             for (int k = 0; k <= sides; k++)
             {
                 float phi = 2f * MathF.PI * k / sides;
-                var n = dir * MathF.Cos(phi) + Vector3.UnitY * MathF.Sin(phi);
+                var n = dir * PortableMath.Cos(phi) + Vector3.UnitY * PortableMath.Sin(phi);
                 b.Add(dir * major + n * minor, n, new Vector2(s / (float)segments, k / (float)sides));
             }
         }
@@ -242,7 +243,7 @@ public static class MeshShapes
         for (int s = 0; s <= segments; s++)
         {
             float theta = 2f * MathF.PI * s / segments;
-            float cx = MathF.Cos(theta), cz = MathF.Sin(theta);
+            float cx = PortableMath.Cos(theta), cz = PortableMath.Sin(theta);
             b.Add(new Vector3(cx * radius, y, cz * radius), normal, new Vector2(0.5f + cx / 2f, 0.5f + cz / 2f));
         }
         for (int s = 0; s < segments; s++) b.Triangle(centre, first + s, first + s + 1);

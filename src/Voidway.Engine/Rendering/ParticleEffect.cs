@@ -1,3 +1,4 @@
+using Voidway.Engine.Core;
 using System.Numerics;
 using Voidway.Engine.Scenes;
 
@@ -150,7 +151,7 @@ public sealed class ParticleEffect : Component
                 // Orbits the effect's current centre, so a glow follows a moving hole.
                 p.Angle += Speed / MathF.Max(0.05f, p.Radius) * dt;
                 p.Height += p.Velocity.Y * dt;
-                p.Position = centre + new Vector3(MathF.Cos(p.Angle) * p.Radius, p.Height, MathF.Sin(p.Angle) * p.Radius);
+                p.Position = centre + new Vector3(PortableMath.Cos(p.Angle) * p.Radius, p.Height, PortableMath.Sin(p.Angle) * p.Radius);
             }
             else
             {
@@ -193,7 +194,7 @@ public sealed class ParticleEffect : Component
             {
                 // Evenly spaced around the circle for a clean shock ring.
                 float a = 2f * MathF.PI * (list.Count % Math.Max(1, Count)) / Math.Max(1, Count);
-                var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                var dir = new Vector3(PortableMath.Cos(a), 0, PortableMath.Sin(a));
                 p.Position = centre + dir * Radius;
                 p.Velocity = dir * Speed;
                 break;
@@ -201,7 +202,7 @@ public sealed class ParticleEffect : Component
             case ParticleShape.Fountain:
             {
                 float a = 2f * MathF.PI * Next01();
-                var side = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                var side = new Vector3(PortableMath.Cos(a), 0, PortableMath.Sin(a));
                 p.Position = centre + side * Radius * Next01();
                 p.Velocity = Vector3.UnitY * Speed * (0.8f + 0.4f * Next01()) + side * Speed * 0.25f * Next01();
                 break;
@@ -212,7 +213,7 @@ public sealed class ParticleEffect : Component
                 p.Radius = Radius * (0.7f + 0.3f * Next01());
                 p.Height = 0f;
                 p.Velocity = new Vector3(0, Speed * 0.15f * Next01(), 0);
-                p.Position = centre + new Vector3(MathF.Cos(p.Angle) * p.Radius, 0, MathF.Sin(p.Angle) * p.Radius);
+                p.Position = centre + new Vector3(PortableMath.Cos(p.Angle) * p.Radius, 0, PortableMath.Sin(p.Angle) * p.Radius);
                 break;
             }
         }

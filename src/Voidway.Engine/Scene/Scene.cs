@@ -174,7 +174,7 @@ public sealed class Scene
         Instantiate(original, original.Transform.Position, original.Transform.Rotation);
 
     public SceneObject Instantiate(SceneObject original, Transform parent) =>
-        Instantiate(original, parent.TransformPoint(original.Transform.LocalPosition), parent.Rotation * original.Transform.LocalRotation, parent);
+        Instantiate(original, parent.TransformPoint(original.Transform.LocalPosition), PortableMath.Multiply(parent.Rotation, original.Transform.LocalRotation), parent);
 
     internal void AddRoot(SceneObject obj)
     {

@@ -59,7 +59,7 @@ public sealed class Transform
     }
 
     public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        PortableMath.Compose(_localScale, _localRotation, _localPosition);
 
     public Matrix4x4 WorldMatrix
     {
@@ -67,7 +67,7 @@ public sealed class Transform
         {
             if (_worldDirty)
             {
-                _worldMatrix = _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+                _worldMatrix = _parent == null ? LocalMatrix : PortableMath.Multiply(LocalMatrix, _parent.WorldMatrix);
                 _worldDirty = false;
             }
             return _worldMatrix;
@@ -76,19 +76,19 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => _parent == null ? _localPosition : Vector3.Transform(_localPosition, _parent.WorldMatrix);
+        get => _parent == null ? _localPosition : PortableMath.Transform(_localPosition, _parent.WorldMatrix);
         set
         {
             if (_parent == null) { LocalPosition = value; return; }
             Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = PortableMath.Transform(value, inv);
         }
     }
 
     public Quaternion Rotation
     {
-        get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
-        set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+        get => _parent == null ? _localRotation : Quaternion.Normalize(PortableMath.Multiply(_parent.Rotation, _localRotation));
+        set => LocalRotation = _parent == null ? value : PortableMath.Multiply(Quaternion.Inverse(_parent.Rotation), value);
     }
 
     /// <summary>World rotation as Euler angles in degrees.</summary>
@@ -101,16 +101,16 @@ public sealed class Transform
     /// <summary>Approximate world scale (product of local scales down the chain).</summary>
     public Vector3 LossyScale => _parent == null ? _localScale : _parent.LossyScale * _localScale;
 
-    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
-    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Forward => PortableMath.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => PortableMath.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => PortableMath.Transform(Vector3.UnitY, Rotation);
 
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, WorldMatrix);
+    public Vector3 TransformPoint(Vector3 local) => PortableMath.Transform(local, WorldMatrix);
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         Matrix4x4.Invert(WorldMatrix, out var inv);
-        return Vector3.Transform(world, inv);
+        return PortableMath.Transform(world, inv);
     }
 
     /// <summary>Sets both world values with one change of the subtree below (a carrier moves a big one).</summary>
@@ -124,8 +124,8 @@ public sealed class Transform
         else
         {
             Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
-            _localPosition = Vector3.Transform(position, inv);
-            _localRotation = Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * rotation);
+            _localPosition = PortableMath.Transform(position, inv);
+            _localRotation = Quaternion.Normalize(PortableMath.Multiply(Quaternion.Inverse(_parent.Rotation), rotation));
         }
         MarkDirty();
     }

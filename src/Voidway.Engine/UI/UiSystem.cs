@@ -189,6 +189,7 @@ public sealed partial class UiSystem
     /// </summary>
     public string? ClickByName(string name)
     {
+        _runtime.InputWatcher?.Clicked(name);
         var scene = _runtime.Scene;
         SceneObject? shownMatch = null, anyMatch = null;
         foreach (var obj in scene.EnumerateTree())

@@ -1,3 +1,4 @@
+using Voidway.Engine.Core;
 using System.Numerics;
 using Voidway.Engine.Scenes;
 
@@ -30,6 +31,6 @@ public sealed class CameraShake : Component
         // Fixed frequencies, not the shared random generator: the run's random draws stay as they were.
         float t = (float)Time.UnscaledTime, k = _left / Seconds;
         k *= k * Strength;
-        Transform.LocalPosition = new Vector3(MathF.Sin(t * 71f), MathF.Sin(t * 53f + 1.3f), MathF.Sin(t * 37f + 2.1f) * 0.5f) * k;
+        Transform.LocalPosition = new Vector3(PortableMath.Sin(t * 71f), PortableMath.Sin(t * 53f + 1.3f), PortableMath.Sin(t * 37f + 2.1f) * 0.5f) * k;
     }
 }

@@ -24,6 +24,7 @@ public sealed partial class GameController
 
         RunEnded = false;
         RunInProgress = false;
+        Runtime.Tally().Continued();
         var pause = Parts.Hud.PauseButton;
         if (pause != null) pause.Interactable = false;
 

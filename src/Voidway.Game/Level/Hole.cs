@@ -100,6 +100,7 @@ public sealed class Hole : Component
     {
         // A crash in this same step has ended the run already: its game-over panel is the one to keep.
         if (gc is { RunEnded: true }) return;
+        Runtime.Tally().Ended(RunEnding.Fall);
         // Stopped while the hole is still active: the generator's stop runs on it.
         GameController.StopRun(this, gc);
         // The best is kept at once: the panel that shows it comes two seconds on, and a game

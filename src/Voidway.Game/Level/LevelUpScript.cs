@@ -77,6 +77,7 @@ public sealed class LevelUpScript : Component
         // A run that a crash or a fall ended in this same step is not completed as well.
         if (gc == null || gc.RunEnded) return;
         gc.EndRun();
+        Runtime.Tally().Completed(Runtime.Clock.UnscaledTime);
 
         // The top level stays the top: its next read would only clamp it back.
         GamePrefs.Add(Prefs, PrefKeys.CurrentLevel, 1, max: GamePrefs.MaxLevel);

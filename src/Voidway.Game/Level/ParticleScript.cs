@@ -26,7 +26,7 @@ public sealed class ParticleScript : Component
         {
             // A loose piece ends the run exactly as an obstacle crash does.
             var car = contact.Other.GetComponent<PlayerCarCrash>() ?? CarCrash;
-            car?.Crash(Object, intoObstacle: true);
+            car?.Crash(Object, RunEnding.LoosePieceCrash);
             Scene.Destroy(Object);
         }
     }

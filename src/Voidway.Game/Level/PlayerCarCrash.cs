@@ -18,10 +18,10 @@ public sealed class PlayerCarCrash : Component
         switch (contact.OtherTag)
         {
             case Tags.Obstacle:
-                Crash(contact.Other, intoObstacle: true);
+                Crash(contact.Other, RunEnding.ObstacleCrash);
                 break;
             case Tags.Props:
-                Crash(contact.Other, intoObstacle: false);
+                Crash(contact.Other, RunEnding.PropCrash);
                 break;
             case Tags.Key:
             case Tags.Collectible:
@@ -32,13 +32,15 @@ public sealed class PlayerCarCrash : Component
 
     /// <summary>
     /// Ends the run by a crash into <paramref name="other"/>: an obstacle (or a loose burst piece,
-    /// which crashes the car just as an obstacle does) or a prop. A run that has already ended
+    /// which crashes the car just as an obstacle does) or a prop, as <paramref name="cause"/> says. A run that has already ended
     /// (fall, crash, finish) is not crashed again, so later hits add no second sound or panel.
     /// </summary>
-    public void Crash(SceneObject other, bool intoObstacle)
+    public void Crash(SceneObject other, RunEnding cause)
     {
         var gc = LevelPlay;
         if (gc is { RunInProgress: false }) return;
+        Runtime.Tally().Ended(cause);
+        bool intoObstacle = cause != RunEnding.PropCrash;
         if (ExplosionParticle != null)
             Scene.Instantiate(ExplosionParticle, Transform.Position + new Vector3(0f, 1.5f, 3f), Quaternion.Identity);
         GameController.StopRun(this, gc);

@@ -80,6 +80,7 @@ public sealed class MenuController : Component
         foreach (var wait in Countdown.Run(level?.Parts.Hud.Countdown, atGo: () =>
         {
             if (level != null) level.RunStarted = true;
+            Runtime.Tally().Started(Runtime.Clock.UnscaledTime);
             Runtime.Analytics.Progression(ProgressionStatus.Start, "LEVEL_" + (level?.Parts.Hud.CurrentLevel?.Text ?? ""));
         }))
             yield return wait;

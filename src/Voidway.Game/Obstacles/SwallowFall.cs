@@ -1,4 +1,5 @@
 using System.Numerics;
+using Voidway.Engine.Core;
 using Voidway.Engine.Scenes;
 
 namespace Voidway.Game.Obstacles;
@@ -60,11 +61,11 @@ public sealed class SwallowFall : Component
         {
             var axis = Vector3.Normalize(Vector3.Cross(Vector3.Normalize(across), up));
             float lean = MathF.Min(1f, e / 0.45f);
-            tilt = Quaternion.CreateFromAxisAngle(axis, lean * 1.75f);
+            tilt = PortableMath.FromAxisAngle(axis, lean * 1.75f);
         }
         var parent = Transform;
         _mesh.LocalPosition = parent.InverseTransformPoint(at);
-        _mesh.LocalRotation = Quaternion.Inverse(parent.Rotation) * (tilt * _startRotation);
+        _mesh.LocalRotation = PortableMath.Multiply(Quaternion.Inverse(parent.Rotation), PortableMath.Multiply(tilt, _startRotation));
         float scale = parent.LossyScale.X;
         float want = _startScale * (1f - 0.75f * e);
         _mesh.LocalScale = new Vector3(scale > 1e-5f ? want / scale : want);

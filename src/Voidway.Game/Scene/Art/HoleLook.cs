@@ -94,7 +94,7 @@ public sealed class HoleLook : Component
         {
             // Out fast, back gently.
             float k = _pulse / PulseSeconds;
-            float s = 1f + 0.22f * MathF.Sin(MathF.PI * (1f - k)) * k;
+            float s = 1f + 0.22f * PortableMath.Sin(MathF.PI * (1f - k)) * k;
             Rim.LocalScale = new Vector3(s, 1f, s);
         }
         ShowPop(dt);
@@ -106,7 +106,7 @@ public sealed class HoleLook : Component
         if (ScoreText == null) return;
         if (_bump < BumpSeconds) _bump = MathF.Min(BumpSeconds, _bump + dt);
         float k = _bump / BumpSeconds;
-        ScoreText.Transform.LocalScale = new Vector3(1f + 0.28f * MathF.Sin(MathF.PI * k) * (1f - k * 0.5f));
+        ScoreText.Transform.LocalScale = new Vector3(1f + 0.28f * PortableMath.Sin(MathF.PI * k) * (1f - k * 0.5f));
     }
 
     private void ShowPop(float dt)

@@ -23,8 +23,8 @@ public sealed class Spin : Component
     {
         _t += Time.DeltaTime;
         var p = Transform.LocalPosition;
-        Transform.LocalPosition = p with { Y = _baseY + MathF.Sin(_t * 3f) * BobHeight };
-        Transform.LocalRotation = _baseRotation * MathX.FromEuler(0, _t * DegreesPerSecond, 0);
+        Transform.LocalPosition = p with { Y = _baseY + PortableMath.Sin(_t * 3f) * BobHeight };
+        Transform.LocalRotation = PortableMath.Multiply(_baseRotation, MathX.FromEuler(0, _t * DegreesPerSecond, 0));
     }
 }
 

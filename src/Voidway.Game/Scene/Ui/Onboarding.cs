@@ -86,7 +86,7 @@ public sealed class Onboarding : Component
         if (_hintAlpha <= 0f) return;
         SetHintAlpha(_hintAlpha);
         if (Hand?.GetComponent<UiRect>() is { } hand)
-            hand.AnchoredPosition = new Vector2(MathF.Sin((float)Time.UnscaledTime * 3.2f) * 170f, hand.AnchoredPosition.Y);
+            hand.AnchoredPosition = new Vector2(PortableMath.Sin((float)Time.UnscaledTime * 3.2f) * 170f, hand.AnchoredPosition.Y);
     }
 
     private void ShowMarker()
@@ -107,7 +107,7 @@ public sealed class Onboarding : Component
             var side = camera.WorldToScreenPoint(tail - car.Right * 1.2f);
             show = screen.Z > 0f && side.Z > 0f;
             // A little nudge toward the car, so the eye catches it.
-            float nudge = MathF.Sin((float)Time.UnscaledTime * 6f) * 8f;
+            float nudge = PortableMath.Sin((float)Time.UnscaledTime * 6f) * 8f;
             float x = MathF.Max(side.X / scale - MarkWidth / 2f - 6f + nudge, MarkWidth / 2f);
             rect!.AnchoredPosition = new Vector2(x, screen.Y / scale);
         }

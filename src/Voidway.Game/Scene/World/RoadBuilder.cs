@@ -208,8 +208,8 @@ public static class RoadBuilder
         void Slab(float d, float across)
         {
             var size = new Vector3(R(0.7f, 1.5f), R(0.35f, 0.6f), R(0.6f, 1.3f));
-            var turn = geo.Facing(d) * MathX.FromEuler(R(-14f, 14f), R(-35f, 35f), R(-18f, 18f));
-            var pose = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(geo.At(d, across, R(-0.32f, -0.18f)));
+            var turn = PortableMath.Multiply(geo.Facing(d), MathX.FromEuler(R(-14f, 14f), R(-35f, 35f), R(-18f, 18f)));
+            var pose = PortableMath.Compose(size, turn, geo.At(d, across, R(-0.32f, -0.18f)));
             parts.Add((slab, pose));
         }
         for (float d = g0 + 0.6f; d < g1 - 0.4f; d += R(1.1f, 1.8f)) Slab(d, edge + inward * R(-0.1f, 0.35f));

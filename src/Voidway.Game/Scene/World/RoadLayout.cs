@@ -1,3 +1,4 @@
+using Voidway.Engine.Core;
 using System.Numerics;
 
 namespace Voidway.Game.Scenes.World;
@@ -50,8 +51,8 @@ public static class RoadLayout
     public static Vector3 CentreAt(float z)
     {
         float wind = Smooth(40, 220, z) * (1f - Smooth(1150, 1285, z));
-        float x = wind * (15f * MathF.Sin(z / 150f) + 6f * MathF.Sin(z / 63f + 1f));
-        float y = FinishY * Smooth(30, 1290, z) + wind * 2.2f * MathF.Sin(z / 95f);
+        float x = wind * (15f * PortableMath.Sin(z / 150f) + 6f * PortableMath.Sin(z / 63f + 1f));
+        float y = FinishY * Smooth(30, 1290, z) + wind * 2.2f * PortableMath.Sin(z / 95f);
         return new Vector3(x, y, z);
     }
 

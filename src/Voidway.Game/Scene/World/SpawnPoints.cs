@@ -56,7 +56,7 @@ public static class SpawnPoints
             var prop = scene.CreateObject("Prop", parent.Transform);
             prop.Transform.Position = geo.At(d, LaneAcross(rng, geo, d), 0f);
             if (d < road.StartDistance + WelcomeStretch) welcome.Add(prop, geo.At(d, RoadLayout.CarrierOffset, 0f));
-            prop.Transform.Rotation = geo.Facing(d) * MathX.FromEuler(0, rng.NextSingle() * 360f, 0);
+            prop.Transform.Rotation = PortableMath.Multiply(geo.Facing(d), MathX.FromEuler(0, rng.NextSingle() * 360f, 0));
             var collider = prop.CreateChild("PropCollider");
             collider.Tag = Tags.Props;
             bool rock = rng.Next(2) == 0;

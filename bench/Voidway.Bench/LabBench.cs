@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Voidway.Lab;
+
+namespace Voidway.Bench;
+
+/// <summary>
+/// The level lab's throughput: game seconds played per wall second by one run at a time, and by
+/// eight at once, in one process (threads) and as a process each.
+/// </summary>
+public static class LabBench
+{
+    public static int Run(string[] args)
+    {
+        string? doc = null;
+        int perJob = 12;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--doc" && i + 1 < args.Length) doc = args[++i];
+            else if (args[i] == "--runs-per-job" && i + 1 < args.Length) perJob = int.Parse(args[++i], CultureInfo.InvariantCulture);
+        }
+        var root = Path.Combine(Path.GetTempPath(), "voidway-labbench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // Levels from each band, so a run costs what the lab's usual mix costs.
+            int[] levels = [3, 12, 25, 38, 47, 55];
+            var one = Measure(root, levels, perJob * 2, 1, false);
+            var eight = Measure(root, levels, perJob * 8, 8, false);
+            var eightProcesses = Measure(root, levels, perJob * 8, 8, true);
+            // The machine may be shared: what else ran while measuring is part of the figure.
+            var load = File.Exists("/proc/loadavg") ? string.Join(", ", File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+
+            var c = CultureInfo.InvariantCulture;
+            var sb = new StringBuilder();
+            sb.AppendLine(c, $"Measured on {Machine.Describe()}; load average (1, 5, 15 min) at the end: {load}. `dotnet run -c Release --project bench/Voidway.Bench -- lab --doc docs/PERFORMANCE.md`.");
+            sb.AppendLine();
+            sb.AppendLine("Runs of levels 3, 12, 25, 38, 47 and 55 by the built-in player (at most 120 s of game each), game seconds played per wall second:");
+            sb.AppendLine();
+            sb.AppendLine("| How | Runs | Game seconds | Wall seconds | Game s / wall s | Against one at a time |");
+            sb.AppendLine("|---|---|---|---|---|---|");
+            foreach (var (name, m) in new[] { ("one at a time, one process", one), ("8 at once, threads of one process", eight), ("8 at once, a process each", eightProcesses) })
+                sb.AppendLine(c, $"| {name} | {m.Runs} | {m.GameSeconds:0} | {m.WallSeconds:0.0} | {m.Rate:0} | {m.Rate / one.Rate:0.0}x |");
+            sb.AppendLine();
+            sb.AppendLine("The goal is 7x or more for 8 at once on a machine of at least 8 cores. On a shared machine the figure moves with what else runs: the same commands gave 5.0-6.6x at load average 8-14 on 15 cores, and 6.7x at load 3-6 in an earlier run; a load above about 7 leaves fewer than 8 free cores for the 8 runs. What keeps it below 7x on a quiet machine is each run's start: a run builds its scene anew, about 23 MB of allocation, and with 8 runs starting and playing at once the collections that follow stop every run for about a tenth of the wall time (the lab prints its collections and pause on its last line).");
+            sb.AppendLine();
+            sb.AppendLine("Runs in one process share nothing but the physics library's id counter and the runtime; the lab's test `Runs_sharing_a_process_equal_the_same_runs_each_in_a_fresh_process` shows their files equal those of runs in fresh processes. A process each pays for starting the runtime and compiling the frame's code again in every run.");
+            Console.Write(sb.ToString());
+            if (doc != null) Machine.WriteSection(doc, "Level lab throughput", sb.ToString());
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private sealed record Measured(int Runs, double GameSeconds, double WallSeconds)
+    {
+        public double Rate => GameSeconds / WallSeconds;
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex SummaryLine =
+        new(@"^(\d+) runs, (\d+) s of game in ([\d.]+) s", System.Text.RegularExpressions.RegexOptions.Multiline);
+
+    /// <summary>
+    /// Runs the lab's own program, so its runtime settings (the server collector) hold, and reads the
+    /// figures it prints: its wall time counts from the first run's start to the last run's end.
+    /// </summary>
+    private static Measured Measure(string root, int[] levels, int runs, int jobs, bool processes)
+    {
+        int perLevel = (runs + levels.Length - 1) / levels.Length;
+        var c = CultureInfo.InvariantCulture;
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(typeof(LabRunner).Assembly.Location);
+        foreach (var a in new[] { "--levels", string.Join(',', levels), "--runs", perLevel.ToString(c), "--first-seed", (100 + runs * 7 + jobs).ToString(c),
+                     "--jobs", jobs.ToString(c), "--max-seconds", "120", "--out", Path.Combine(root, Guid.NewGuid().ToString("N")) })
+            psi.ArgumentList.Add(a);
+        if (processes) psi.ArgumentList.Add("--processes");
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var m = SummaryLine.Match(output);
+        if (p.ExitCode != 0 || !m.Success) throw new InvalidOperationException($"the lab failed ({p.ExitCode}): {err.Result}{output}");
+        return new Measured(int.Parse(m.Groups[1].Value, c), double.Parse(m.Groups[2].Value, c), double.Parse(m.Groups[3].Value, c));
+    }
+}
