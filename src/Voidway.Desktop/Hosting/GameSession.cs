@@ -98,7 +98,7 @@ internal sealed class GameSession : IDisposable
         try { return new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 1); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StartRefusedException($"the replay cannot be recorded to {full}: {e.Message}");
+            throw new StartRefusedException($"the replay cannot be recorded to {full}: {SafeFile.Explain(e)}.");
         }
     }
 
@@ -140,7 +140,7 @@ internal sealed class GameSession : IDisposable
                 if (!recorder.Finish())
                     Runtime.Log.Warning($"The replay {recorder.Path} grew past {ReplayRecorder.MaxBytes / (1024 * 1024)} MB and was not finished.");
             }
-            catch (IOException e) { Runtime.Log.Warning($"The replay {recorder.Path} could not be finished: {e.Message}"); }
+            catch (IOException e) { Runtime.Log.Warning($"The replay {recorder.Path} could not be finished: {SafeFile.Explain(e)}."); }
         }
         return _saved.Value;
     }

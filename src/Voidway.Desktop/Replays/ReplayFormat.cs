@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Voidway.Engine.Input;
+using Voidway.Engine.Storage;
 
 namespace Voidway.Desktop.Replays;
 
@@ -99,24 +100,16 @@ internal static class ReplayFormat
     public static ReplayData Read(string path)
     {
         var full = Path.GetFullPath(path);
-        byte[] bytes;
-        try
+        // Checked before it is opened (a pipe would wait for a writer), and read within its bound.
+        var read = SafeFile.Read(full, ReplayRecorder.MaxBytes + 1024, keepByteOrderMark: true);
+        return read.Outcome switch
         {
-            var info = new FileInfo(full);
-            if (!info.Exists) throw new RefusedException($"the replay {full} does not exist.");
-            if ((info.Attributes & (FileAttributes.Device | FileAttributes.Directory)) != 0)
-                throw new RefusedException($"the replay {full} is not a regular file.");
-            using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > ReplayRecorder.MaxBytes + 1024)
-                throw new RefusedException($"the replay {full} is larger than any replay the game writes ({ReplayRecorder.MaxBytes / (1024 * 1024)} MB).");
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            throw new RefusedException($"the replay {full} cannot be read: {e.Message.TrimEnd('.')}.");
-        }
-        return Parse(bytes, full);
+            ReadOutcome.Read => Parse(read.Bytes, full),
+            ReadOutcome.Missing => throw new RefusedException($"the replay {full} does not exist."),
+            ReadOutcome.NotAFile => throw new RefusedException($"the replay {full} is not a regular file."),
+            ReadOutcome.TooLarge => throw new RefusedException($"the replay {full} is larger than any replay the game writes ({ReplayRecorder.MaxBytes / (1024 * 1024)} MB)."),
+            _ => throw new RefusedException($"the replay {full} cannot be read: {read.Problem}."),
+        };
     }
 
     public static ReplayData Parse(byte[] bytes, string name)

@@ -40,9 +40,10 @@ public static class SafeFile
 
     /// <summary>
     /// Reads a regular file (a link to one is followed) of at most <paramref name="maxBytes"/>.
-    /// Never throws for what is at the path: the outcome says what was found.
+    /// Never throws for what is at the path: the outcome says what was found. A file kept byte for
+    /// byte (a replay's copy of the saves) asks for <paramref name="keepByteOrderMark"/>.
     /// </summary>
-    public static BoundedRead Read(string path, long maxBytes)
+    public static BoundedRead Read(string path, long maxBytes, bool keepByteOrderMark = false)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         FileKind kind;
@@ -68,7 +69,7 @@ public static class SafeFile
                 if (read == 0) break;
                 total += read;
             }
-            int start = total >= Bom.Length && buffer.AsSpan(0, Bom.Length).SequenceEqual(Bom) ? Bom.Length : 0;
+            int start = !keepByteOrderMark && total >= Bom.Length && buffer.AsSpan(0, Bom.Length).SequenceEqual(Bom) ? Bom.Length : 0;
             long length = total - start;
             if (length > maxBytes)
                 return new BoundedRead(ReadOutcome.TooLarge, buffer.AsSpan(start, (int)maxBytes).ToArray(),
