@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Voidway.Desktop.CommandLine;
 using Voidway.Engine.Input;
 using Voidway.Engine.Storage;
 
@@ -124,7 +125,7 @@ internal static class ReplayFormat
         var magic = first.Split(' ');
         if (magic.Length != 2 || magic[0] != Magic) throw new RefusedException($"{name} is not a replay of this game.");
         if (magic[1] != Version.ToString(CultureInfo.InvariantCulture))
-            throw new RefusedException($"the replay {name} is in format {magic[1]}, and this build reads format {Version} only.");
+            throw new RefusedException($"the replay {name} is in format {TerminalText.Escape(magic[1])}, and this build reads format {Version} only.");
         var endLine = Encoding.ASCII.GetString(bytes, lastStart, body - lastStart).Split(' ');
         if (endLine.Length != 3 || endLine[0] != "end" || !int.TryParse(endLine[1], NumberStyles.None, CultureInfo.InvariantCulture, out int frameCount))
             throw new RefusedException(Damaged("it stops before its end line (the run was cut short, or the file was)"));
@@ -145,7 +146,7 @@ internal static class ReplayFormat
         }
         var game = Field("game");
         if (game != GameVersion)
-            throw new RefusedException($"the replay {name} was recorded by version {game} of the game, and this is version {GameVersion}.");
+            throw new RefusedException($"the replay {name} was recorded by version {TerminalText.Escape(game)} of the game, and this is version {GameVersion}.");
         if (!int.TryParse(Field("seed"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
             throw new RefusedException(Damaged($"line {at} has no whole-number seed"));
         var host = Field("host");

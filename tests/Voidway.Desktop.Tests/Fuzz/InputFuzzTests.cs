@@ -243,6 +243,40 @@ public sealed class InputFuzzTests : IDisposable
         }, 3000, Convert.ToBase64String);
     }
 
+    [Fact]
+    public void A_damaged_replay_is_played_or_refused_in_one_sentence()
+    {
+        var good = SmallReplay();
+        int last = Array.LastIndexOf(good, (byte)'\n', good.Length - 2) + 1;
+        var frames = Encoding.ASCII.GetString(good, last, good.Length - last).Split(' ')[1];
+        // Damaged inside and sealed again with a checksum that matches, so the parser goes past it.
+        var resealed = Mutated(Gen.Const(good[..last])).Select(body =>
+            (byte[])[.. body, .. Encoding.ASCII.GetBytes($"end {frames} {Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(body))}\n")]);
+        Check(Gen.OneOf(resealed, resealed, Mutated(Gen.Const(good))), bytes =>
+        {
+            try { Voidway.Desktop.Replays.ReplayFormat.Parse(bytes, "run.replay"); }
+            catch (Voidway.Desktop.Replays.ReplayFormat.RefusedException e) { AssertOneSafeLine(e.Message); }
+        }, 3000, Convert.ToBase64String);
+    }
+
+    private byte[] SmallReplay()
+    {
+        var path = _tmp.File("small.replay");
+        var header = new Voidway.Desktop.Replays.ReplayHeader(Voidway.Desktop.Replays.ReplayFormat.GameVersion, 42, Window: true,
+            [("prefs.json", Encoding.UTF8.GetBytes("{\"CurrentLevel\": 3}")), ("SkinDataFile.xml", Encoding.UTF8.GetBytes(SkinsText(["Skin_1"])))]);
+        using (var recorder = Voidway.Desktop.Replays.ReplayRecorder.Start(new FileStream(path, FileMode.CreateNew), header))
+        {
+            var input = new InputState();
+            recorder.BeginInput(0f);
+            recorder.Clicked("PlayBtn");
+            recorder.EndInput(input);
+            recorder.BeginInput(0.5f);
+            input.AddTouch(new Touch(0, TouchPhase.Began, new(270.5f, 700f), new(0.1f, 0f)));
+            recorder.EndInput(input);
+        }
+        return File.ReadAllBytes(path);
+    }
+
     private static readonly string[] ScriptLines =
         ["2.0 click PlayBtn", "6.5 drag -120 0.4", "7.0 press 270 700 0.2", "9.0 background", "9.5 foreground", "12 quit", "# a comment", "", "3 click Main Camera"];
 
