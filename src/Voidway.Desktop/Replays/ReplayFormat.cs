@@ -222,7 +222,8 @@ internal static class ReplayFormat
                         throw new FormatException();
                 }
             }
-            catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException or JsonException)
+            // ArgumentOutOfRangeException: a line cut short after its tag ("c" alone).
+            catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException or ArgumentOutOfRangeException or JsonException)
             {
                 throw new RefusedException(Damaged($"line {at + 1} cannot be read"));
             }

@@ -63,6 +63,8 @@ public class ReplayFileTests
         { "a frame out of order", t => Resum(t.Replace("f 2 ", "f 1 ")), "cannot be read" },
         { "a frame past the end", t => Resum(t.Replace("f 2 ", "f 7 ")), "cannot be read" },
         { "an unknown line", t => Resum(t.Replace("b 1", "x 1")), "cannot be read" },
+        { "a click cut short after its tag", t => Resum(t.Replace("c \"PlayBtn\"", "c")), "cannot be read" }, // found by the fuzz test
+        { "another build with a control character", t => Resum(t.Replace("game " + ReplayFormat.GameVersion, "game 1\u001b[31m")), "recorded by version 1\\u001b[31m of the game" },
         { "a window frame missing", t => Resum(t.Replace("end 3", "end 4")), "damaged" },
     };
 
