@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Voidway.Engine.Diagnostics;
+using Voidway.Engine.Storage;
 
 namespace Voidway.Game.Services;
 
@@ -27,20 +28,31 @@ public sealed class DeploymentSettings
 
     public static DeploymentSettings Load(string dataDirectory, DebugLog log) => LoadFile(Path.Combine(dataDirectory, FileName), log);
 
+    /// <summary>Far more than three settings need; a larger file is refused unread.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     public static DeploymentSettings LoadFile(string path, DebugLog log)
     {
-        if (!File.Exists(path)) return new DeploymentSettings();
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var read = SafeFile.Read(path, MaxFileBytes);
+        if (read.Outcome == ReadOutcome.Missing) return new DeploymentSettings();
+        if (!read.Ok)
         {
-            log.Warning($"Settings file {path} could not be read ({e.GetType().Name}); using the default settings.");
+            // The system's words for a failed read name the path at most, never the content.
+            log.Warning($"Settings file {path} could not be read ({read.Problem.TrimEnd('.')}); using the default settings.");
+            return new DeploymentSettings();
+        }
+        string text;
+        // Checked whole first: the JSON reader finds bad bytes inside a text only when the value is read.
+        try { text = read.Text(); }
+        catch (System.Text.DecoderFallbackException)
+        {
+            log.Warning($"Settings file {path} is not UTF-8 text; using the default settings.");
             return new DeploymentSettings();
         }
 
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.Warning($"Settings file {path} does not hold a JSON object; using the default settings.");
@@ -54,6 +66,12 @@ public sealed class DeploymentSettings
                 InternetReachable = ReadBool(root, InternetReachableName, true, path, log),
             };
         }
+        catch (InvalidOperationException)
+        {
+            // A name that is an escaped half of a surrogate pair: JSON, but no text.
+            log.Warning($"Settings file {path} holds a name that is not valid Unicode; using the default settings.");
+            return new DeploymentSettings();
+        }
         catch (JsonException e)
         {
             // Only the position: the message could quote a piece of the file, and the file holds the key.
@@ -65,7 +83,12 @@ public sealed class DeploymentSettings
     private static string ReadString(JsonElement root, string name, string fallback, string path, DebugLog log)
     {
         if (!root.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return fallback;
-        if (v.ValueKind == JsonValueKind.String) return v.GetString()!;
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            // An escaped half of a surrogate pair ("\ud800") is JSON, but no text.
+            try { return v.GetString()!; }
+            catch (InvalidOperationException) { }
+        }
         log.Warning($"Settings file {path}: \"{name}\" is not a text; using its default.");
         return fallback;
     }

@@ -38,7 +38,7 @@ public static class ServiceSetup
     {
         UseSettings(runtime, settings);
         var ads = new LocalAdNetwork(runtime) { RewardCurrency = RewardCurrency };
-        var analytics = new FileAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), runtime.Log);
+        var analytics = new FileAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), runtime.Log) { Space = runtime.DiskSpace };
         var social = new LocalSocialNetwork(runtime, SocialDialog) { IsReachable = () => IsInternetReachable(runtime) };
         runtime.Ads = ads;
         runtime.Analytics = analytics;
