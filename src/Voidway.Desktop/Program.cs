@@ -64,6 +64,13 @@ public static class Program
             return 0;
         }
 
+        // A picture that cannot be written is refused now, not found out at the end of the run.
+        if (!options.Headless && options.ScreenshotPath != null && ScreenshotFile.Check(options.ScreenshotPath) is { } badShot)
+        {
+            Console.Error.WriteLine($"voidway: {badShot}.");
+            return UsageError;
+        }
+
         IReadOnlyList<ScriptEvent> script = [];
         if (options.ScriptPath != null)
         {

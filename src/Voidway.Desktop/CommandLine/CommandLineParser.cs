@@ -92,7 +92,7 @@ public static class CommandLineParser
             bool takesValue = name is "--data-dir" or "--seconds" or "--seed" or "--script" or "--screenshot" or "--size" or "--record" or "--replay" or "--analytics-consent";
             bool isFlag = name is "--headless" or "--autoplay" or "--help" or "-h" or "--fullscreen" or "--verbose" or "--version";
             if (!takesValue && !isFlag)
-                return Fail(arg.StartsWith('-') ? $"unknown option {arg}" : $"unexpected argument \"{arg}\" (options start with --)");
+                return Fail(arg.StartsWith('-') ? $"unknown option {TerminalText.Quote(arg)}" : $"unexpected argument {TerminalText.Quote(arg)} (options start with --)");
             if (!seen.Add(name == "-h" ? "--help" : name)) return Fail($"{name} is given more than once");
 
             if (isFlag)
@@ -128,12 +128,12 @@ public static class CommandLineParser
                 case "--replay": replay = value; break;
                 case "--seconds":
                     if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
-                        return Fail($"--seconds wants a positive decimal number of seconds, not \"{value}\"");
+                        return Fail($"--seconds wants a positive decimal number of seconds, not {TerminalText.Quote(value)}");
                     seconds = s;
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
-                        return Fail($"--seed wants a whole number between {int.MinValue} and {int.MaxValue}, not \"{value}\"");
+                        return Fail($"--seed wants a whole number between {int.MinValue} and {int.MaxValue}, not {TerminalText.Quote(value)}");
                     seed = n;
                     break;
                 case "--analytics-consent":
@@ -143,13 +143,19 @@ public static class CommandLineParser
                 case "--size":
                     size = ParseSize(value);
                     if (size == null)
-                        return Fail($"--size wants WIDTHxHEIGHT in pixels, each from {MinWindowSide} to {MaxWindowSide} (for example 1080x1920), not \"{value}\"");
+                        return Fail($"--size wants WIDTHxHEIGHT in pixels, each from {MinWindowSide} to {MaxWindowSide} (for example 1080x1920), not {TerminalText.Quote(value)}");
                     break;
             }
         }
 
         if (screenshot != null && !screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            return Fail($"--screenshot wants a .png file name, not \"{screenshot}\"");
+            return Fail($"--screenshot wants a .png file name, not {TerminalText.Quote(screenshot)}");
+
+        if (dataDir == null && !help)
+        {
+            try { dataDir = (defaultDataDirectory ?? DefaultDataDirectory)(); }
+            catch (DataDirectoryUnknownException e) { return Fail(e.Message); }
+        }
 
         if (replay != null)
         {
@@ -160,7 +166,7 @@ public static class CommandLineParser
 
         return Parsed.Success(new LaunchOptions
         {
-            DataDirectory = dataDir ?? (defaultDataDirectory ?? DefaultDataDirectory)(),
+            DataDirectory = dataDir ?? "",
             Headless = headless,
             Seconds = seconds,
             Seed = seed,

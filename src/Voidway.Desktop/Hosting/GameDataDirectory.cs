@@ -1,4 +1,5 @@
 using System.Globalization;
+using Voidway.Engine.Storage;
 
 namespace Voidway.Desktop.Hosting;
 
@@ -43,19 +44,16 @@ public sealed class GameDataDirectory : IDisposable
         try { Directory.CreateDirectory(full); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StartRefusedException($"the data directory {full} cannot be made: {e.Message}");
+            throw new StartRefusedException($"the data directory {full} cannot be made: {SafeFile.Explain(e)}.");
         }
 
         var lockPath = Path.Combine(full, LockFileName);
-        try
-        {
-            var fs = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            // The holder's process id, for a person who wonders which game holds it.
-            fs.SetLength(0);
-            fs.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
-            fs.Flush();
-            return new GameDataDirectory(full, fs, null);
-        }
+        // Whatever is at the lock's path, one game at a time: what cannot be locked is refused.
+        var kind = SafeFile.KindAt(lockPath);
+        if (kind is not (FileKind.Missing or FileKind.Regular)) throw NotALockFile(full, lockPath, kind);
+        FileStream fs;
+        try { fs = SafeFile.OpenForWriting(lockPath, FileShare.None); }
+        catch (UnsafeFileException e) { throw NotALockFile(full, lockPath, e.Kind); }
         catch (IOException e) when (IsHeldByAnother(e)) { throw AnotherGame(full); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -63,16 +61,33 @@ public sealed class GameDataDirectory : IDisposable
             // nothing can be saved there anyway, so the game plays on and says so when it saves.
             try
             {
-                var fs = new FileStream(lockPath, FileMode.Open, FileAccess.Read, FileShare.None);
-                return new GameDataDirectory(full, fs, null);
+                var readOnly = new FileStream(lockPath, FileMode.Open, FileAccess.Read, FileShare.None);
+                return new GameDataDirectory(full, readOnly, null);
             }
             catch (IOException again) when (IsHeldByAnother(again)) { throw AnotherGame(full); }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException)
             {
-                return new GameDataDirectory(full, null, $"the data directory {full} cannot be locked ({e.Message}); saves will fail there.");
+                return new GameDataDirectory(full, null, $"the data directory {full} cannot be locked ({SafeFile.Explain(e)}); saves will fail there.");
             }
         }
+
+        // Held from here on. The process id is only for a person who wonders which game holds it:
+        // a disk too full to take it leaves the lock held all the same.
+        try
+        {
+            fs.SetLength(0);
+            fs.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
+            fs.Flush();
+            return new GameDataDirectory(full, fs, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new GameDataDirectory(full, fs, $"the lock file {lockPath} could not be given this game's process id ({SafeFile.Explain(e)}); the data directory is held all the same.");
+        }
     }
+
+    private static StartRefusedException NotALockFile(string dir, string lockPath, FileKind kind) =>
+        new($"the lock file {lockPath} is {SafeFile.Describe(kind)}, not a file, so no game can hold the data directory {dir} alone; remove it, or give this game another --data-dir.");
 
     private static StartRefusedException AnotherGame(string dir) =>
         new($"another Voidway is using the data directory {dir}; close it first, or give this one another --data-dir.");

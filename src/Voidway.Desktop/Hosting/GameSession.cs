@@ -22,7 +22,7 @@ internal sealed class GameSession : IDisposable
     private readonly FileLogSink _fileSink;
     private readonly GameDataDirectory _data;
     private readonly bool _ownsData;
-    private bool _shutDown, _toldSaveProblem;
+    private bool _shutDown, _toldSaveProblem, _toldLogsPaused;
     private bool? _saved;
 
     private GameSession(Runtime runtime, FileLogSink fileSink, LaunchOptions options, GameDataDirectory data, bool ownsData)
@@ -56,8 +56,10 @@ internal sealed class GameSession : IDisposable
         var dataDir = data.FullPath;
         var log = new DebugLog();
         if (!options.Quiet) log.AddSink(new ConsoleLogSink("voidway", options.Verbose));
-        var fileSink = new FileLogSink(Path.Combine(dataDir, "debug.log"));
+        var space = new DiskSpaceGuard(dataDir);
+        var fileSink = new FileLogSink(Path.Combine(dataDir, "debug.log"), space: space);
         log.AddSink(fileSink);
+        if (fileSink.TakeReport() is { } report) log.Warning(report);
         if (data.Warning != null) log.Error(data.Warning);
 
         // Every run has a seed, so its replay can name it.
@@ -72,7 +74,8 @@ internal sealed class GameSession : IDisposable
 
         var runtime = new Runtime(new RuntimeOptions
         {
-            Preferences = new JsonFilePreferenceBackend(Path.Combine(dataDir, "prefs.json")),
+            Preferences = new JsonFilePreferenceBackend(Path.Combine(dataDir, "prefs.json")) { Space = space },
+            DiskSpace = space,
             SaveInBackground = true,
             Seed = seed,
             DataDirectory = dataDir,
@@ -123,7 +126,7 @@ internal sealed class GameSession : IDisposable
         try { return new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 1); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StartRefusedException($"the replay cannot be recorded to {full}: {e.Message}");
+            throw new StartRefusedException($"the replay cannot be recorded to {full}: {SafeFile.Explain(e)}.");
         }
     }
 
@@ -136,6 +139,14 @@ internal sealed class GameSession : IDisposable
     /// <summary>After each frame: the first time saves fail, one line on the console says so.</summary>
     public void AfterFrame()
     {
+        if (_fileSink.TakeReport() is { } report) Runtime.Log.Warning(report);
+        // Once per spell: the logs stop on a nearly full disk until a save has room again.
+        if (Runtime.DiskSpace.Paused != _toldLogsPaused)
+        {
+            _toldLogsPaused = !_toldLogsPaused;
+            if (_toldLogsPaused)
+                Runtime.Log.Warning($"The disk of {_data.FullPath} is nearly full; the debug log and the analytics stop until progress can be saved again.");
+        }
         if (_toldSaveProblem || Runtime.Prefs.SaveProblem is not { } problem) return;
         _toldSaveProblem = true;
         Console.Error.WriteLine($"voidway: progress cannot be saved to {PrefsPath} ({problem}); the game goes on and keeps trying.");
@@ -157,7 +168,7 @@ internal sealed class GameSession : IDisposable
                 if (!recorder.Finish())
                     Runtime.Log.Warning($"The replay {recorder.Path} grew past {ReplayRecorder.MaxBytes / (1024 * 1024)} MB and was not finished.");
             }
-            catch (IOException e) { Runtime.Log.Warning($"The replay {recorder.Path} could not be finished: {e.Message}"); }
+            catch (IOException e) { Runtime.Log.Warning($"The replay {recorder.Path} could not be finished: {SafeFile.Explain(e)}."); }
         }
         return _saved.Value;
     }

@@ -156,6 +156,7 @@ internal static class WindowHost
         var pacing = System.Diagnostics.Stopwatch.StartNew();
         double nextFrame = 0;
         int exitCode = 0;
+        bool screenshotFailed = false;
         try
         {
             while (true)
@@ -194,7 +195,7 @@ internal static class WindowHost
                     if (buffered) samples!.End();
                     if (beat is { HoldingPicture: true }) held.Take(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 }
-                if (ending && options.ScreenshotPath != null) SaveScreenshot(options.ScreenshotPath);
+                if (ending && options.ScreenshotPath != null) screenshotFailed = !SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 devices.Sample();
                 if (targetFps > 0) nextFrame = WaitForNextFrame(pacing, nextFrame, 1.0 / targetFps, devices);
@@ -211,6 +212,7 @@ internal static class WindowHost
             LastRun = stats;
             if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) RememberWindow(settings);
             exitCode = session.Finish();
+            if (exitCode == 0 && screenshotFailed) exitCode = ScreenshotFile.NotWrittenExit;
             session.Dispose();
             ui.Dispose();
             held.Dispose();
@@ -324,25 +326,25 @@ internal static class WindowHost
         return ((int)(width * scale), (int)(height * scale));
     }
 
-    private static void SaveScreenshot(string path)
+    /// <summary>Writes the window's picture; false, with a line saying why, when it could not be written.</summary>
+    private static bool SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(path);
-        try { Directory.CreateDirectory(Path.GetDirectoryName(full)!); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"voidway: cannot save the screenshot {full}: {e.Message}");
-            return;
-        }
         // What the framebuffer holds: raylib's own screen grab multiplies by the screen's scale even
         // where the window is already counted in device pixels.
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var image = new Image { Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         unsafe { image.Data = Rlgl.ReadScreenPixels(w, h); }
-        bool ok = Raylib.ExportImage(image, full);
+        var problem = ScreenshotFile.Save(full, tmp => Raylib.ExportImage(image, tmp));
         Raylib.UnloadImage(image);
-        if (ok) Console.WriteLine($"Screenshot saved to {full}");
-        else Console.Error.WriteLine($"voidway: the screenshot could not be written to {full}");
+        if (problem == null)
+        {
+            Console.WriteLine($"Screenshot saved to {full}");
+            return true;
+        }
+        Console.Error.WriteLine($"voidway: the screenshot could not be written to {full}: {problem}.");
+        return false;
     }
 }
 

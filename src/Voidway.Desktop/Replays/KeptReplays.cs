@@ -1,5 +1,6 @@
 using System.Globalization;
 using Voidway.Engine.Diagnostics;
+using Voidway.Engine.Storage;
 
 namespace Voidway.Desktop.Replays;
 
@@ -34,16 +35,13 @@ internal static class KeptReplays
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"This run's replay is not kept in {folder}: {e.Message}");
+            log.Warning($"This run's replay is not kept in {folder}: {SafeFile.Explain(e)}.");
             return null;
         }
     }
 
-    private static bool IsRegular(string path)
-    {
-        var info = new FileInfo(path);
-        return info.LinkTarget == null && (info.Attributes & (FileAttributes.Device | FileAttributes.Directory | FileAttributes.ReparsePoint)) == 0;
-    }
+    // Not a link, a pipe or a device: a pipe would hold the start up until someone wrote to it.
+    private static bool IsRegular(string path) => SafeFile.KindAt(path) == FileKind.Regular;
 
     /// <summary>The saves the run starts from, as the replay carries them: regular files of bounded size only.</summary>
     public static List<(string Name, byte[] Content)> StartingFiles(string dataDirectory)
@@ -54,8 +52,9 @@ internal static class KeptReplays
             var path = Path.Combine(dataDirectory, name);
             try
             {
-                if (!File.Exists(path) || !IsRegular(path) || new FileInfo(path).Length > ReplayFormat.MaxSavedFileBytes) continue;
-                files.Add((name, File.ReadAllBytes(path)));
+                if (!IsRegular(path)) continue;
+                var read = SafeFile.Read(path, ReplayFormat.MaxSavedFileBytes, keepByteOrderMark: true);
+                if (read.Ok) files.Add((name, read.Bytes));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }

@@ -3,7 +3,9 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Voidway.Desktop.CommandLine;
 using Voidway.Engine.Input;
+using Voidway.Engine.Storage;
 
 namespace Voidway.Desktop.Replays;
 
@@ -99,24 +101,16 @@ internal static class ReplayFormat
     public static ReplayData Read(string path)
     {
         var full = Path.GetFullPath(path);
-        byte[] bytes;
-        try
+        // Checked before it is opened (a pipe would wait for a writer), and read within its bound.
+        var read = SafeFile.Read(full, ReplayRecorder.MaxBytes + 1024, keepByteOrderMark: true);
+        return read.Outcome switch
         {
-            var info = new FileInfo(full);
-            if (!info.Exists) throw new RefusedException($"the replay {full} does not exist.");
-            if ((info.Attributes & (FileAttributes.Device | FileAttributes.Directory)) != 0)
-                throw new RefusedException($"the replay {full} is not a regular file.");
-            using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > ReplayRecorder.MaxBytes + 1024)
-                throw new RefusedException($"the replay {full} is larger than any replay the game writes ({ReplayRecorder.MaxBytes / (1024 * 1024)} MB).");
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            throw new RefusedException($"the replay {full} cannot be read: {e.Message.TrimEnd('.')}.");
-        }
-        return Parse(bytes, full);
+            ReadOutcome.Read => Parse(read.Bytes, full),
+            ReadOutcome.Missing => throw new RefusedException($"the replay {full} does not exist."),
+            ReadOutcome.NotAFile => throw new RefusedException($"the replay {full} is not a regular file."),
+            ReadOutcome.TooLarge => throw new RefusedException($"the replay {full} is larger than any replay the game writes ({ReplayRecorder.MaxBytes / (1024 * 1024)} MB)."),
+            _ => throw new RefusedException($"the replay {full} cannot be read: {read.Problem}."),
+        };
     }
 
     public static ReplayData Parse(byte[] bytes, string name)
@@ -131,7 +125,7 @@ internal static class ReplayFormat
         var magic = first.Split(' ');
         if (magic.Length != 2 || magic[0] != Magic) throw new RefusedException($"{name} is not a replay of this game.");
         if (magic[1] != Version.ToString(CultureInfo.InvariantCulture))
-            throw new RefusedException($"the replay {name} is in format {magic[1]}, and this build reads format {Version} only.");
+            throw new RefusedException($"the replay {name} is in format {TerminalText.Escape(magic[1])}, and this build reads format {Version} only.");
         var endLine = Encoding.ASCII.GetString(bytes, lastStart, body - lastStart).Split(' ');
         if (endLine.Length != 3 || endLine[0] != "end" || !int.TryParse(endLine[1], NumberStyles.None, CultureInfo.InvariantCulture, out int frameCount))
             throw new RefusedException(Damaged("it stops before its end line (the run was cut short, or the file was)"));
@@ -152,7 +146,7 @@ internal static class ReplayFormat
         }
         var game = Field("game");
         if (game != GameVersion)
-            throw new RefusedException($"the replay {name} was recorded by version {game} of the game, and this is version {GameVersion}.");
+            throw new RefusedException($"the replay {name} was recorded by version {TerminalText.Escape(game)} of the game, and this is version {GameVersion}.");
         if (!int.TryParse(Field("seed"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
             throw new RefusedException(Damaged($"line {at} has no whole-number seed"));
         var host = Field("host");
@@ -228,7 +222,8 @@ internal static class ReplayFormat
                         throw new FormatException();
                 }
             }
-            catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException or JsonException)
+            // ArgumentOutOfRangeException: a line cut short after its tag ("c" alone).
+            catch (Exception e) when (e is FormatException or OverflowException or IndexOutOfRangeException or ArgumentOutOfRangeException or JsonException)
             {
                 throw new RefusedException(Damaged($"line {at + 1} cannot be read"));
             }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Voidway.Desktop.CommandLine;
+using Voidway.Engine.Storage;
 
 namespace Voidway.Desktop.Scripting;
 
@@ -13,28 +14,22 @@ public static class ScriptParser
     /// <summary>Far more than any script of timed input needs; reading stops there (a script may be /dev/zero).</summary>
     public const int MaxBytes = 1024 * 1024;
     public const int MaxLineLength = 1000;
-    private const int ShownLength = 80;
 
     public static Parsed<IReadOnlyList<ScriptEvent>> ParseFile(string path)
     {
-        string text;
-        try
+        var read = SafeFile.Read(path, MaxBytes);
+        switch (read.Outcome)
         {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var buffer = new byte[MaxBytes + 1];
-            int total = 0, read;
-            while (total < buffer.Length && (read = fs.Read(buffer, total, buffer.Length - total)) > 0) total += read;
-            if (total > MaxBytes)
-                return Fail($"the script {path} is larger than {MaxBytes / 1024 / 1024} MB; no script of timed input is that long");
-            text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(buffer, 0, total);
+            case ReadOutcome.Missing: return Fail($"cannot read the script {path}: there is no such file");
+            case ReadOutcome.NotAFile: return Fail($"the script {path} cannot be read: {read.Problem}");
+            case ReadOutcome.TooLarge: return Fail($"the script {path} is larger than {MaxBytes / 1024 / 1024} MB; no script of timed input is that long");
+            case ReadOutcome.Failed: return Fail($"cannot read the script {path}: {read.Problem.TrimEnd('.')}");
         }
+        string text;
+        try { text = read.Text(); }
         catch (DecoderFallbackException)
         {
             return Fail($"the script {path} is not UTF-8 text");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
-        {
-            return Fail($"cannot read the script {path}: {e.Message}");
         }
         return Parse(text, path);
     }
@@ -42,19 +37,7 @@ public static class ScriptParser
     private static Parsed<IReadOnlyList<ScriptEvent>> Fail(string message) => Parsed.Failure<IReadOnlyList<ScriptEvent>>(message);
 
     /// <summary>A line as it may be shown on a terminal: control characters escaped, long lines cut.</summary>
-    public static string Quote(string line)
-    {
-        var sb = new StringBuilder("\"");
-        foreach (var c in line.Length > ShownLength ? line[..ShownLength] : line)
-        {
-            if (c == '"' || c == '\\') sb.Append('\\').Append(c);
-            else if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029') sb.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
-            else sb.Append(c);
-        }
-        sb.Append('"');
-        if (line.Length > ShownLength) sb.Append(CultureInfo.InvariantCulture, $" (cut; {line.Length} characters)");
-        return sb.ToString();
-    }
+    public static string Quote(string line) => TerminalText.Quote(line);
 
     public static Parsed<IReadOnlyList<ScriptEvent>> Parse(string text, string fileName)
     {

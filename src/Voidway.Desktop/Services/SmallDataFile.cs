@@ -1,10 +1,12 @@
+using Voidway.Engine.Storage;
+
 namespace Voidway.Desktop.Services;
 
 /// <summary>
-/// Reads and replaces one small file of the data directory the way its other files are treated:
-/// only a regular file is read (a link, a FIFO or a device is left alone), never more than a bound,
-/// and a write makes a new file beside it and renames it into place, so nothing is written through
-/// a link and a crash leaves the old file or the new one whole.
+/// One small file of the data directory, read and replaced the way its other files are
+/// (<see cref="SafeFile"/>): only a regular file is read (a pipe or a device is left unopened),
+/// never more than a bound, and a write makes a new file beside it and renames it into place, so
+/// nothing is written through a link and a crash leaves the old file or the new one whole.
 /// </summary>
 internal sealed class SmallDataFile(string path, long maxBytes)
 {
@@ -15,28 +17,16 @@ internal sealed class SmallDataFile(string path, long maxBytes)
 
     public ReadStatus TryRead(out byte[] content)
     {
-        content = [];
-        try
+        var read = SafeFile.Read(FilePath, MaxBytes);
+        content = read.Ok ? read.Bytes : [];
+        return read.Outcome switch
         {
-            var info = new FileInfo(FilePath);
-            if (!info.Exists && info.LinkTarget == null && !Directory.Exists(FilePath)) return ReadStatus.Missing;
-            // Checked before opening: opening a FIFO would wait for a writer.
-            if (info.LinkTarget != null || !info.Exists || (info.Attributes & (FileAttributes.Device | FileAttributes.ReparsePoint)) != 0)
-                return ReadStatus.NotRegular;
-            if (info.Length > MaxBytes) return ReadStatus.TooLarge;
-            using var fs = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
-            if (!fs.CanSeek) return ReadStatus.NotRegular;
-            var buffer = new byte[Math.Min(fs.Length, MaxBytes) + 1];
-            int total = 0, n;
-            while (total < buffer.Length && (n = fs.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-            if (total > MaxBytes) return ReadStatus.TooLarge;
-            content = buffer.AsSpan(0, total).ToArray();
-            return ReadStatus.Read;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return ReadStatus.Unreadable;
-        }
+            ReadOutcome.Read => ReadStatus.Read,
+            ReadOutcome.Missing => ReadStatus.Missing,
+            ReadOutcome.NotAFile => ReadStatus.NotRegular,
+            ReadOutcome.TooLarge => ReadStatus.TooLarge,
+            _ => ReadStatus.Unreadable,
+        };
     }
 
     /// <summary>Puts <paramref name="content"/> in place whole; false (with why) when it could not be written.</summary>
@@ -48,31 +38,29 @@ internal sealed class SmallDataFile(string path, long maxBytes)
             problem = $"more than {MaxBytes} bytes";
             return false;
         }
-        var temp = FilePath + ".tmp-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var kind = SafeFile.KindAt(FilePath);
+        if (kind is not (FileKind.Missing or FileKind.Regular or FileKind.Link))
+        {
+            problem = $"it is {SafeFile.Describe(kind)}, not a file";
+            return false;
+        }
         try
         {
-            // A temporary file a killed run left behind (or a link put there) is removed, never written through.
-            File.Delete(temp);
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(content);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            SafeFile.WriteReplacing(FilePath, content, durable: true);
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (SafeFile.IsFileProblem(e))
         {
             problem = e.Message;
-            try { File.Delete(temp); } catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }
 
-    /// <summary>Removes the file (not what a link points to).</summary>
+    /// <summary>Removes the file (a link itself, never what it points to).</summary>
     public void Delete()
     {
+        if (SafeFile.KindAt(FilePath) is not (FileKind.Regular or FileKind.Link)) return;
         try { File.Delete(FilePath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        catch (Exception e) when (SafeFile.IsFileProblem(e)) { }
     }
 }

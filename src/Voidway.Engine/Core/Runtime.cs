@@ -39,6 +39,8 @@ public sealed class RuntimeOptions
     public DebugLog? Log { get; init; }
     /// <summary>Preferences are written by a thread of their own, so no frame waits on the disk (the desktop host).</summary>
     public bool SaveInBackground { get; init; }
+    /// <summary>Stops the logs on a nearly full disk, so the saves keep the room (the desktop host watches the data directory's disk).</summary>
+    public DiskSpaceGuard DiskSpace { get; init; } = DiskSpaceGuard.Unlimited;
 }
 
 /// <summary>
@@ -65,6 +67,7 @@ public sealed class Runtime
         Input = new InputState();
         Scheduler = new Scheduler(this);
         DataDirectory = options.DataDirectory;
+        DiskSpace = options.DiskSpace;
         Platform = options.Platform;
         Audio = options.Audio;
         Scene = new Scene(this);
@@ -83,6 +86,8 @@ public sealed class Runtime
     public IPlatform Platform { get; }
     public IAudioBackend Audio { get; }
     public string DataDirectory { get; }
+    /// <summary>Whether the logs may grow on the data directory's disk (see <see cref="DiskSpaceGuard"/>).</summary>
+    public DiskSpaceGuard DiskSpace { get; }
 
     /// <summary>Set when the game asked to quit; the host ends the run after this frame.</summary>
     public bool QuitRequested { get; private set; }

@@ -1,3 +1,5 @@
+using Voidway.Engine.Storage;
+
 namespace Voidway.Engine.Diagnostics;
 
 /// <summary>
@@ -67,7 +69,7 @@ public sealed class DebugLog
         foreach (var s in _sinks)
         {
             try { s.Write(level, line); }
-            catch (IOException) { /* a full disk must not stop the game */ }
+            catch (Exception e) when (SafeFile.IsFileProblem(e)) { /* a full disk must not stop the game */ }
         }
     }
 
@@ -94,70 +96,140 @@ public sealed class ConsoleLogSink(string programName, bool verbose = false, Tex
     }
 }
 
-/// <summary>Appends lines to a file (debug.log), flushing each line so a crash keeps them; rotated past a size.</summary>
+/// <summary>
+/// Appends lines to a file (debug.log), each written through at once so a crash keeps them;
+/// rotated past a size. A failed write is tried again at the next line, after the torn end of the
+/// last one is closed with a line break. Anything but a regular file at the path (a link, a pipe,
+/// a directory) is never written. While the disk is nearly full the log stops, with one line
+/// saying so, and goes on once the saves have room again.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    public const string PausedLine = "Warning: The disk is nearly full; the debug log stops here until progress can be saved again.";
+    public const string ResumedLine = "The disk has room again; the debug log goes on.";
+
     private readonly string _path;
     private readonly long _maxBytes;
-    private StreamWriter? _writer;
+    private readonly DiskSpaceGuard _space;
+    private FileStream? _file;
     private long _bytes;
-    private bool _failed;
+    private bool _refused, _failing, _paused;
+    private string? _report;
 
-    public FileLogSink(string path, long maxBytes = LogRotation.MaxBytes)
+    public FileLogSink(string path, long maxBytes = LogRotation.MaxBytes, DiskSpaceGuard? space = null)
     {
         _path = path;
         _maxBytes = maxBytes;
+        _space = space ?? DiskSpaceGuard.Unlimited;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             Open();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _failed = true;
-            Console.Error.WriteLine($"Cannot write the debug log {path}: {e.Message}");
-        }
+        catch (Exception e) when (SafeFile.IsFileProblem(e)) { Failed(e); }
+    }
+
+    /// <summary>Whether the last write (or the opening) failed; the next line tries again.</summary>
+    public bool IsFailing => _failing || _refused;
+
+    /// <summary>
+    /// A line for the person running the game, once per spell of failures: why the log cannot be
+    /// written. The host shows it (this sink cannot write it, and the log must not call itself).
+    /// </summary>
+    public string? TakeReport()
+    {
+        var r = _report;
+        _report = null;
+        return r;
     }
 
     private void Open()
     {
         LogRotation.RotateIfFull(_path, maxBytes: _maxBytes);
-        var fs = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        _bytes = fs.Length;
-        _writer = new StreamWriter(fs) { AutoFlush = true, NewLine = "\n" };
+        var fs = SafeFile.OpenForWriting(_path, FileShare.ReadWrite);
+        try
+        {
+            long end = fs.Seek(0, SeekOrigin.End);
+            // A line torn by a full disk or a crash must not swallow the next one.
+            if (end > 0)
+            {
+                fs.Seek(-1, SeekOrigin.End);
+                if (fs.ReadByte() != '\n') fs.Write("\n"u8);
+            }
+            _bytes = fs.Length;
+        }
+        catch
+        {
+            fs.Dispose();
+            throw;
+        }
+        _file = fs;
     }
 
     public void Write(LogLevel level, string line)
     {
-        if (_failed || _writer == null) return;
-        var text = DebugLog.Format(level, line);
+        if (_refused) return;
+        if (!_space.LogsMayGrow)
+        {
+            if (!_paused)
+            {
+                _paused = true;
+                // On a full disk this line may not fit either: that is no news to report.
+                Append(PausedLine, quiet: true);
+            }
+            return;
+        }
+        if (_paused)
+        {
+            _paused = false;
+            Append(ResumedLine);
+        }
+        Append(DebugLog.Format(level, line));
+    }
+
+    private void Append(string text, bool quiet = false)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text + "\n");
         try
         {
-            if (_bytes > 0 && _bytes + text.Length >= _maxBytes)
+            if (_file == null) Open();
+            if (_bytes > 0 && _bytes + bytes.Length >= _maxBytes)
             {
-                _writer.Dispose();
-                _writer = null;
+                Close();
                 LogRotation.Rotate(_path);
                 Open();
             }
-            _writer!.WriteLine(text);
-            _bytes += System.Text.Encoding.UTF8.GetByteCount(text) + 1;
+            _file!.Write(bytes);
+            _bytes += bytes.Length;
+            _failing = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Fail(); }
+        catch (Exception e) when (SafeFile.IsFileProblem(e))
+        {
+            if (quiet) Close();
+            else Failed(e);
+        }
     }
 
-    private void Fail()
+    private void Failed(Exception e)
     {
-        _failed = true;
-        // What could not be written stays in the writer's buffer; closing must not throw it again.
-        try { _writer?.Dispose(); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        _writer = null;
+        Close();
+        if (e is UnsafeFileException)
+        {
+            _refused = true;
+            _report = $"The debug log {e.Message}; the game writes nothing through it, so this run keeps no debug log.";
+            return;
+        }
+        if (_failing) return;
+        _failing = true;
+        _report = $"The debug log {_path} cannot be written ({SafeFile.Explain(e)}); the game tries again at each new line.";
     }
 
-    public void Dispose()
+    private void Close()
     {
-        try { _writer?.Dispose(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a full disk at exit */ }
-        _writer = null;
+        // A write the disk refused may be retried by closing: it must not throw again.
+        try { _file?.Dispose(); } catch (Exception e) when (SafeFile.IsFileProblem(e)) { }
+        _file = null;
     }
+
+    public void Dispose() => Close();
 }

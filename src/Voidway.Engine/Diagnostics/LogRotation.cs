@@ -13,8 +13,10 @@ public static class LogRotation
     /// <summary>Rotates <paramref name="path"/> when adding <paramref name="incoming"/> bytes would take it past the limit.</summary>
     public static void RotateIfFull(string path, long incoming = 0, long maxBytes = MaxBytes, int keep = Keep)
     {
+        // Only a file of the game's own: a link or a pipe there is refused by the writer, not moved.
+        if (Storage.SafeFile.KindAt(path) != Storage.FileKind.Regular) return;
         var info = new FileInfo(path);
-        if (info.Exists && info.Length > 0 && info.Length + incoming > maxBytes) Rotate(path, keep);
+        if (info.Length > 0 && info.Length + incoming > maxBytes) Rotate(path, keep);
     }
 
     /// <summary>FILE becomes FILE.1, and so on down to FILE.<paramref name="keep"/>; the oldest goes.</summary>

@@ -1,6 +1,7 @@
 using System.Text;
 using Voidway.Engine.Core;
 using Voidway.Engine.Diagnostics;
+using Voidway.Engine.Storage;
 
 namespace Voidway.Engine.Services;
 
@@ -81,10 +82,13 @@ public sealed class FileAnalytics : IAnalyticsSink, IRuntimeSystem, IDisposable
                 try { batch.Add(e.ToJsonLine()); }
                 catch (Exception ex) when (ex is ArgumentException or InvalidOperationException) { }
             }
-            string? problem = batch.Count > 0 ? TryAppend(batch) : null;
+            // On a nearly full disk the saves keep the room; the host says so once, for every log.
+            bool spared = batch.Count > 0 && !Space.LogsMayGrow;
+            string? problem = batch.Count == 0 || spared ? null : TryAppend(batch);
             lock (_gate)
             {
-                if (problem != null)
+                if (spared) DroppedCount += batch.Count;
+                else if (problem != null)
                 {
                     DroppedCount += batch.Count;
                     if (!_failing)
@@ -102,9 +106,14 @@ public sealed class FileAnalytics : IAnalyticsSink, IRuntimeSystem, IDisposable
         }
     }
 
-    /// <summary>Test seam: opens the file for appending (read and write, no buffering of its own).</summary>
-    public Func<string, Stream> OpenFile { get; init; } =
-        path => new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 0);
+    /// <summary>
+    /// Test seam: opens the file for appending (read and write, no buffering of its own); a link,
+    /// a pipe or a directory at the path is refused, never written through.
+    /// </summary>
+    public Func<string, Stream> OpenFile { get; init; } = path => SafeFile.OpenForWriting(path, FileShare.ReadWrite);
+
+    /// <summary>While the disk is nearly full, events are dropped so the saves keep the room.</summary>
+    public DiskSpaceGuard Space { get; init; } = DiskSpaceGuard.Unlimited;
 
     /// <summary>Appends whole lines only: a write cut short (a full disk) is taken back, so no torn line stays.</summary>
     private string? TryAppend(List<string> lines)
@@ -141,9 +150,13 @@ public sealed class FileAnalytics : IAnalyticsSink, IRuntimeSystem, IDisposable
             }
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        catch (UnsafeFileException e)
         {
-            return e.Message;
+            return $"it is {SafeFile.Describe(e.Kind)}, not a file, and the game writes nothing through one";
+        }
+        catch (Exception e) when (SafeFile.IsFileProblem(e))
+        {
+            return SafeFile.Explain(e);
         }
     }
 

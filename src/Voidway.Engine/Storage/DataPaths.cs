@@ -9,15 +9,35 @@ public static class DataPaths
     /// <summary>The data directory of the application on the system this process runs on.</summary>
     public static string DefaultDataDirectory(string applicationName) =>
         DefaultDataDirectory(applicationName, CurrentSystem, Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), NativeFiles.AccountHome);
+
+    /// <summary>The same as the other overload, with the home directory the system's account record gives (used when $HOME is relative).</summary>
+    public static string DefaultDataDirectory(string applicationName, HostSystem system, Func<string, string?> environment, string home, Func<string?> accountHome)
+    {
+        // A relative home (or none: .NET gives "" for a relative $HOME) would put the saves under
+        // the root or wherever the game is started; it is ignored as a relative $XDG_DATA_HOME is.
+        if (!IsRooted(home, system)) home = accountHome() ?? "";
+        return DefaultDataDirectory(applicationName, system, environment, home);
+    }
 
     /// <summary>
     /// Windows: %APPDATA%\Name; macOS: ~/Library/Application Support/Name; Linux and the BSDs:
-    /// $XDG_DATA_HOME/name, else ~/.local/share/name. Depends on nothing but its arguments.
+    /// $XDG_DATA_HOME/name, else ~/.local/share/name. Depends on nothing but its arguments. Throws
+    /// <see cref="DataDirectoryUnknownException"/> when the place would depend on a home directory that is not an absolute path.
     /// </summary>
     public static string DefaultDataDirectory(string applicationName, HostSystem system, Func<string, string?> environment, string home)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(applicationName);
+        if (!IsRooted(home, system))
+        {
+            bool needed = system switch
+            {
+                HostSystem.Windows => environment("APPDATA") is not { } a || !IsRooted(a, system),
+                HostSystem.MacOS => true,
+                _ => environment("XDG_DATA_HOME") is not { } x || !IsRooted(x, system),
+            };
+            if (needed) throw new DataDirectoryUnknownException(home);
+        }
         switch (system)
         {
             case HostSystem.Windows:

@@ -30,6 +30,9 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
     // The last content known to be good at FilePath: what the backup receives at the next save.
     private byte[]? _lastGood;
 
+    /// <summary>Far beyond any progress a player can make (a save holds a few hundred bytes); a larger file is refused unread.</summary>
+    public const long MaxFileBytes = 256 * 1024;
+
     public JsonFilePreferenceBackend(string path) => FilePath = path;
 
     public string FilePath { get; }
@@ -40,12 +43,16 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
     /// <summary>Test seam: called at each step of a save; an exception thrown here fails or stops the save there.</summary>
     public Action<SaveStep>? StepHook { get; init; }
 
+    /// <summary>Told of each save's outcome, so the logs give way to the saves on a full disk.</summary>
+    public DiskSpaceGuard? Space { get; init; }
+
     public Dictionary<string, object> Load(DebugLog log)
     {
         // Temp files left by a crash between write and rename are incomplete by definition.
         TryDelete(TempPath);
         TryDelete(BackupTempPath);
-        if (!File.Exists(FilePath))
+        var main = SafeFile.Read(FilePath, MaxFileBytes);
+        if (main.Outcome == ReadOutcome.Missing)
         {
             if (TryRead(BackupPath, out var fromBackup, out var backupBytes, out _, out _))
             {
@@ -55,7 +62,7 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
             }
             return NewValues();
         }
-        if (TryRead(FilePath, out var values, out var bytes, out var dropped, out var problem))
+        if (TryRead(main, out var values, out var bytes, out var dropped, out var problem))
         {
             foreach (var (key, why, clamped) in dropped)
                 if (clamped != null) log.Warning($"Preferences file {FilePath}: \"{key}\" {why}.");
@@ -103,7 +110,8 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
         catch (Exception e) when (IsFileProblem(e))
         {
             TryDelete(TempPath);
-            return new SaveOutcome(e.Message, null);
+            Space?.SaveFailed(e);
+            return new SaveOutcome(SafeFile.Explain(e), null);
         }
 
         // A backup that cannot be written must never hold up the save itself.
@@ -119,7 +127,7 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
             catch (Exception e) when (IsFileProblem(e))
             {
                 TryDelete(BackupTempPath);
-                warning = $"the backup {BackupPath} could not be written: {e.Message}";
+                warning = $"the backup {BackupPath} could not be written: {SafeFile.Explain(e)}";
             }
         }
 
@@ -131,9 +139,11 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
         catch (Exception e) when (IsFileProblem(e))
         {
             TryDelete(TempPath);
-            return new SaveOutcome(e.Message, warning);
+            Space?.SaveFailed(e);
+            return new SaveOutcome(SafeFile.Explain(e), warning);
         }
         _lastGood = bytes;
+        Space?.SaveSucceeded();
         StepHook?.Invoke(SaveStep.AfterRename);
         return new SaveOutcome(null, warning);
     }
@@ -169,7 +179,7 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
         try
         {
             if (copy) File.Copy(FilePath, aside, overwrite: true);
-            else File.Move(FilePath, aside, overwrite: true);
+            else SafeFile.MoveAside(FilePath, aside);
             return aside;
         }
         catch (Exception e) when (IsFileProblem(e))
@@ -180,24 +190,28 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
 
     private static Dictionary<string, object> NewValues() => new(StringComparer.Ordinal);
 
-    /// <summary>
-    /// Reads a file whole. False when it is missing or is no JSON object; otherwise every value that
-    /// reads is kept, and each one that does not is listed in <paramref name="dropped"/> with why.
-    /// </summary>
     private static bool TryRead(string path, out Dictionary<string, object> values, out byte[] bytes,
+        out List<(string Key, string Why, object? Clamped)> dropped, out string problem) =>
+        TryRead(SafeFile.Read(path, MaxFileBytes), out values, out bytes, out dropped, out problem);
+
+    /// <summary>
+    /// A file read within the bound. False when it is missing, is not a file, is too large or is no
+    /// JSON object; otherwise every value that reads is kept, and each one that does not is listed in
+    /// <paramref name="dropped"/> with why.
+    /// </summary>
+    private static bool TryRead(BoundedRead read, out Dictionary<string, object> values, out byte[] bytes,
         out List<(string Key, string Why, object? Clamped)> dropped, out string problem)
     {
         values = NewValues();
         bytes = [];
         dropped = new();
-        problem = "";
+        problem = read.Problem;
+        if (!read.Ok) return false;
         try
         {
-            if (!File.Exists(path)) { problem = "no such file"; return false; }
-            bytes = File.ReadAllBytes(path);
-            var text = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) { problem = "not a JSON object"; return false; }
+            bytes = read.Bytes;
+            using var doc = JsonDocument.Parse(read.Text());
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { problem = "it is not a JSON object"; return false; }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 var why = ReadValue(p.Value, out var value);
@@ -206,9 +220,20 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
             }
             return true;
         }
-        catch (Exception e) when (e is JsonException or DecoderFallbackException || IsFileProblem(e))
+        catch (JsonException e)
         {
-            problem = e.Message;
+            problem = $"it is not valid JSON at line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}";
+            return false;
+        }
+        catch (DecoderFallbackException)
+        {
+            problem = "it is not UTF-8 text";
+            return false;
+        }
+        catch (InvalidOperationException)
+        {
+            // A key that is half a surrogate pair.
+            problem = "it holds a name that is not valid Unicode";
             return false;
         }
     }
@@ -223,7 +248,9 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
         switch (e.ValueKind)
         {
             case JsonValueKind.String:
-                value = e.GetString()!;
+                // An escaped half of a surrogate pair ("\ud800") is JSON, but no text.
+                try { value = e.GetString()!; }
+                catch (InvalidOperationException) { return "is a text that is not valid Unicode"; }
                 return null;
             case JsonValueKind.Number when e.TryGetInt32(out var i):
                 value = i;
@@ -248,7 +275,7 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
         _ => "an object",
     };
 
-    internal static bool IsFileProblem(Exception e) => e is IOException or UnauthorizedAccessException or System.Security.SecurityException;
+    internal static bool IsFileProblem(Exception e) => SafeFile.IsFileProblem(e);
 
     private static void TryDelete(string path)
     {

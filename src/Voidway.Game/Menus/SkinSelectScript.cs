@@ -3,6 +3,7 @@ using System.Xml;
 using Voidway.Engine.Core;
 using Voidway.Engine.Scenes;
 using Voidway.Engine.Services;
+using Voidway.Engine.Storage;
 using Voidway.Engine.UI;
 using Voidway.Game.Level;
 using Voidway.Game.Services;
@@ -66,10 +67,11 @@ public sealed class SkinSelectScript : Component
     private bool RestoreLocks()
     {
         string path = SkinDataPath;
-        if (!File.Exists(path)) return true;
-        if (new FileInfo(path).Length > OwnedSkinsXml.MaxFileBytes)
+        var read = SafeFile.Read(path, OwnedSkinsXml.MaxFileBytes);
+        if (read.Outcome == ReadOutcome.Missing) return true;
+        if (!read.Ok)
         {
-            Log.Error($"Could not read {path}: it is larger than a list of skins can be.");
+            OwnedSkinsXml.WarnOnce(Runtime, $"The skins you own could not be read from {path}: {read.Problem.TrimEnd('.')}.");
             return false;
         }
         var doc = new XmlDocument { XmlResolver = null };
@@ -77,12 +79,12 @@ public sealed class SkinSelectScript : Component
         {
             // The file is ours and never needs a DTD: refuse one rather than resolve anything it points at.
             var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
-            using var reader = XmlReader.Create(path, settings);
+            using var reader = XmlReader.Create(new MemoryStream(read.Bytes, writable: false), settings);
             doc.Load(reader);
         }
-        catch (Exception e) when (e is XmlException or IOException or UnauthorizedAccessException)
+        catch (XmlException e)
         {
-            Log.Error($"Could not read {path}: {e.Message}");
+            OwnedSkinsXml.WarnOnce(Runtime, $"The skins you own could not be read from {path}: it {OwnedSkinsXml.DescribeProblem(e, read.Bytes)}.");
             return false;
         }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Voidway.Engine.Diagnostics;
+using Voidway.Engine.Storage;
 
 namespace Voidway.Game.Services;
 
@@ -47,6 +48,9 @@ public sealed record DeploymentSettings
     // A record would print every value, the key among them.
     public override string ToString() => nameof(DeploymentSettings);
 
+    /// <summary>Far more than the settings need; a larger file is refused unread.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     /// <summary>The data directory's settings.json over the defaults.</summary>
     public static DeploymentSettings Load(string dataDirectory, DebugLog log) => Load(null, dataDirectory, log);
 
@@ -64,18 +68,26 @@ public sealed record DeploymentSettings
     public DeploymentSettings Overlay(string path, DebugLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        if (!File.Exists(path)) return this;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var read = SafeFile.Read(path, MaxFileBytes);
+        if (read.Outcome == ReadOutcome.Missing) return this;
+        if (!read.Ok)
         {
-            log.Warning($"Settings file {path} could not be read ({e.GetType().Name}); it is left out.");
+            // The system's words for a failed read name the path at most, never the content.
+            log.Warning($"Settings file {path} could not be read ({read.Problem.TrimEnd('.')}); it is left out.");
+            return this;
+        }
+        string text;
+        // Checked whole first: the JSON reader finds bad bytes inside a text only when the value is read.
+        try { text = read.Text(); }
+        catch (System.Text.DecoderFallbackException)
+        {
+            log.Warning($"Settings file {path} is not UTF-8 text; it is left out.");
             return this;
         }
 
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 log.Warning($"Settings file {path} does not hold a JSON object; it is left out.");
@@ -94,6 +106,12 @@ public sealed record DeploymentSettings
                 AnalyticsExport = ReadString(root, AnalyticsExportName, AnalyticsExport, path, log),
             };
         }
+        catch (InvalidOperationException)
+        {
+            // A name that is an escaped half of a surrogate pair: JSON, but no text.
+            log.Warning($"Settings file {path} holds a name that is not valid Unicode; it is left out.");
+            return this;
+        }
         catch (JsonException e)
         {
             // Only the position: the message could quote a piece of the file, and the file holds the key.
@@ -105,7 +123,12 @@ public sealed record DeploymentSettings
     private static string ReadString(JsonElement root, string name, string fallback, string path, DebugLog log)
     {
         if (!root.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return fallback;
-        if (v.ValueKind == JsonValueKind.String) return v.GetString()!;
+        if (v.ValueKind == JsonValueKind.String)
+        {
+            // An escaped half of a surrogate pair ("\ud800") is JSON, but no text.
+            try { return v.GetString()!; }
+            catch (InvalidOperationException) { }
+        }
         log.Warning($"Settings file {path}: \"{name}\" is not a text; it is left as it was.");
         return fallback;
     }

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using System.Xml;
 using Voidway.Engine.Core;
 using Voidway.Engine.Scenes;
+using Voidway.Engine.Storage;
 using Voidway.Game.State;
 
 namespace Voidway.Game.Services;
@@ -32,6 +33,8 @@ public sealed partial class OwnedSkinsXml : Component
     private sealed class RunMemo
     {
         public string? Problem;
+        // Warnings about the file already told this run: a file that stays damaged is told of once.
+        public readonly HashSet<string> Told = new(StringComparer.Ordinal);
         public string? SavedPath;
         public byte[]? Saved;
     }
@@ -78,12 +81,12 @@ public sealed partial class OwnedSkinsXml : Component
     public bool CreateXmlFileData()
     {
         var path = FilePath;
-        // Only its length is wanted: opened for reading, so a read-only file still reads (the save
-        // replaces it through a rename). A missing file counts as empty; the save creates it.
-        try { XmlFileLength = File.Exists(path) ? new FileInfo(path).Length : 0; }
+        // Only its length is wanted, of a regular file only (a pipe or a device is dealt with as
+        // damaged when it is read). A missing file counts as empty; the save creates it.
+        try { XmlFileLength = SafeFile.KindBehind(path) == FileKind.Regular ? new FileInfo(path).Length : 0; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"The skin data file {path} could not be opened: {e.Message}");
+            WarnOnce(Runtime, $"The skin data file {path} could not be opened: {e.Message}");
             return false;
         }
         return SaveDataToXml();
@@ -216,33 +219,41 @@ public sealed partial class OwnedSkinsXml : Component
     {
         var doc = XmlDoc!;
         _loadedFromFile = false;
-        if (XmlFileLength == 0)
+        var read = SafeFile.Read(path, MaxFileBytes);
+        if (read.Outcome == ReadOutcome.Missing || (read.Ok && read.Bytes.Length == 0))
         {
             // An empty file is new, unless a good save existed before: then it was damaged.
             if (TryLoadFile(BackupPath, doc, out _))
             {
-                Log.Warning($"The skin data file {path} is empty; restoring the skins from {BackupPath}.");
+                WarnOnce(Runtime, $"The skin data file {path} is {(read.Ok ? "empty" : "missing")}; restoring the skins from {BackupPath}.");
                 return true;
             }
             LoadText(doc, "<Chat></Chat>");
             return true;
         }
-        if (TryLoadFile(path, doc, out var problem)) return _loadedFromFile = true;
+        string problem = read.Problem;
+        if (read.Ok && TryLoadBytes(read.Bytes, doc, out problem)) return _loadedFromFile = true;
 
-        bool tooLarge = XmlFileLength > MaxFileBytes;
-        var what = tooLarge ? $"is {XmlFileLength:F0} bytes, more than a list of skins can need" : $"is not well-formed ({problem})";
-        if (File.Exists(BackupPath) && TryLoadFile(BackupPath, doc, out _))
+        var what = read.Outcome switch
+        {
+            ReadOutcome.TooLarge => $"is {FileLength(path)} bytes, more than a list of skins can need",
+            ReadOutcome.NotAFile => $"is {SafeFile.Describe(SafeFile.KindBehind(path))}, not a file",
+            ReadOutcome.Failed => $"could not be read ({problem.TrimEnd('.')})",
+            _ => problem,
+        };
+        if (TryLoadFile(BackupPath, doc, out _))
         {
             var aside = path + ".bad";
-            try { File.Move(path, aside, overwrite: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(not kept)"; }
-            Log.Warning($"The skin data file {path} {what}; restoring it from {BackupPath}, the damaged file is kept as {aside}.");
+            try { SafeFile.MoveAside(path, aside); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { aside = "(not kept)"; }
+            WarnOnce(Runtime, $"The skin data file {path} {what}; restoring it from {BackupPath}, the damaged file is kept as {aside}.");
             return true;
         }
         // No good copy to go back to: keep the damaged file for the player, and carry on with the
-        // skins that can still be read from it, so that purchases from now on are recorded.
-        var salvaged = tooLarge ? [] : SalvageSkinNames(path);
+        // skins that can still be read from it (from its first bytes, up to the bound, when it is
+        // too large), so that purchases from now on are recorded.
+        var salvaged = read.Outcome is ReadOutcome.Read or ReadOutcome.TooLarge ? SalvageSkinNames(read.Bytes) : [];
         var kept = path + ".bad";
-        try { File.Move(path, kept, overwrite: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { kept = "(not kept)"; }
+        try { SafeFile.MoveAside(path, kept); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { kept = "(not kept)"; }
         var fresh = new StringBuilder("<").Append(RootName).Append('>');
         foreach (var name in salvaged) fresh.Append('<').Append(name).Append("/>");
         LoadText(doc, fresh.Append("</").Append(RootName).Append('>').ToString());
@@ -252,17 +263,36 @@ public sealed partial class OwnedSkinsXml : Component
             skin.InnerText = ElementText;
         }
         var list = salvaged.Count == 0 ? "none" : string.Join(", ", salvaged);
-        Log.Warning($"The skin data file {path} {what} and has no good copy; rebuilt with the skins still readable in it ({list}), the damaged file is kept as {kept}.");
+        WarnOnce(Runtime, $"The skin data file {path} {what} and has no good copy; rebuilt with the skins still readable in it ({list}), the damaged file is kept as {kept}.");
         return true;
     }
 
+    private static string FileLength(string path)
+    {
+        try { return new FileInfo(path).Length.ToString(System.Globalization.CultureInfo.InvariantCulture); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "more than " + MaxFileBytes; }
+    }
+
+    /// <summary>
+    /// What is wrong with a skin file that does not load, in a player's words (the reader's own
+    /// message is written for developers).
+    /// </summary>
+    public static string DescribeProblem(XmlException e, ReadOnlySpan<byte> bytes) =>
+        bytes.IndexOf("<!DOCTYPE"u8) >= 0 || bytes.IndexOf("<!ENTITY"u8) >= 0
+            ? "holds a DTD (a document type declaration), which a list of skins never has, so it is not read"
+            : $"is not well-formed XML (at line {e.LineNumber}, position {e.LinePosition})";
+
+    /// <summary>A warning about the skin file, told once a run however many scenes meet it.</summary>
+    public static void WarnOnce(Runtime runtime, string text)
+    {
+        if (Memos.GetOrCreateValue(runtime).Told.Add(text)) runtime.Log.Warning(text);
+    }
+
     /// <summary>The element names of a damaged file's complete start tags under its root, in order, once each.</summary>
-    private static List<string> SalvageSkinNames(string path)
+    private static List<string> SalvageSkinNames(byte[] bytes)
     {
         var names = new List<string>();
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return names; }
+        var text = Encoding.UTF8.GetString(bytes);
         foreach (Match m in SkinTag().Matches(text))
         {
             var name = m.Groups[1].Value;
@@ -284,23 +314,33 @@ public sealed partial class OwnedSkinsXml : Component
 
     private static bool TryLoadFile(string path, XmlDocument doc, out string problem)
     {
+        var read = SafeFile.Read(path, MaxFileBytes);
+        problem = read.Problem;
+        return read.Ok && TryLoadBytes(read.Bytes, doc, out problem);
+    }
+
+    private static bool TryLoadBytes(byte[] bytes, XmlDocument doc, out string problem)
+    {
         problem = "";
-        if (!File.Exists(path)) { problem = "no such file"; return false; }
         try
         {
-            if (new FileInfo(path).Length > MaxFileBytes) { problem = "too large"; return false; }
             // Parsed into a scratch document first, so a failed load leaves the live one as it was.
             var scratch = NewDocument();
-            using (var reader = XmlReader.Create(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1), ReaderSettings))
+            using (var reader = XmlReader.Create(new MemoryStream(bytes, writable: false), ReaderSettings))
                 scratch.Load(reader);
-            if (scratch.DocumentElement == null) { problem = "no root element"; return false; }
+            if (scratch.DocumentElement == null) { problem = "has no root element"; return false; }
             doc.RemoveAll();
             doc.AppendChild(doc.ImportNode(scratch.DocumentElement, deep: true));
             return true;
         }
-        catch (Exception e) when (e is XmlException or IOException or UnauthorizedAccessException or DecoderFallbackException)
+        catch (XmlException e)
         {
-            problem = e.Message;
+            problem = DescribeProblem(e, bytes);
+            return false;
+        }
+        catch (DecoderFallbackException)
+        {
+            problem = "is not UTF-8 text";
             return false;
         }
     }
@@ -311,13 +351,13 @@ public sealed partial class OwnedSkinsXml : Component
         try { WriteAtomically(path, bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TellOnce($"The skin data file {path} could not be saved: {e.Message}");
+            TellOnce($"The skin data file {path} could not be saved: {SafeFile.Explain(e)}.");
             return false;
         }
         try { WriteAtomically(BackupPath, bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TellOnce($"The backup {BackupPath} of the skin data file could not be saved: {e.Message}");
+            TellOnce($"The backup {BackupPath} of the skin data file could not be saved: {SafeFile.Explain(e)}.");
             return true;
         }
         var memo = Memos.GetOrCreateValue(Runtime);
@@ -343,31 +383,16 @@ public sealed partial class OwnedSkinsXml : Component
     private static void WriteAtomically(string path, byte[] bytes)
     {
         if (Holds(path, bytes)) return;
-        var tmp = path + ".tmp";
-        try
-        {
-            File.Delete(tmp);
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            throw;
-        }
+        SafeFile.WriteReplacing(path, bytes, durable: true);
     }
 
     private static bool Holds(string path, byte[] bytes)
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length != bytes.Length || info.LinkTarget != null) return false;
-            return File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
+            if (SafeFile.KindAt(path) != FileKind.Regular || new FileInfo(path).Length != bytes.Length) return false;
+            var read = SafeFile.Read(path, MaxFileBytes);
+            return read.Ok && read.Bytes.AsSpan().SequenceEqual(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }

@@ -49,7 +49,7 @@ public static class ServiceSetup
         ArgumentNullException.ThrowIfNull(chosen);
         UseSettings(runtime, settings);
         var analytics = new AnalyticsHub(chosen.PlayId ?? AnalyticsHub.NewPlayId(), () => runtime.Clock.UnscaledTime);
-        var file = new FileAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), runtime.Log);
+        var file = new FileAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), runtime.Log) { Space = runtime.DiskSpace };
         analytics.AddSink(file);
         foreach (var export in chosen.AnalyticsExports) analytics.AddSink(export);
         runtime.Ads = chosen.Ads;

@@ -157,7 +157,8 @@ public sealed class PlayerSettings
                 else wrong.Add("analyticsConsent");
             }
         }
-        catch (Exception e) when (e is InvalidOperationException or FormatException or JsonException)
+        // A name given twice is found only as the object is first read (ArgumentException).
+        catch (Exception e) when (e is InvalidOperationException or FormatException or JsonException or ArgumentException)
         {
             return "is not in the expected form";
         }

@@ -191,6 +191,7 @@ public class DesktopPlayTests
         var xvfb = GameProcess.FindOnPath("xvfb-run");
         Skip.If(xvfb == null, "needs xvfb-run (apt-get install -y xvfb xauth)");
         using var tmp = new TempDir();
+        Directory.CreateDirectory(tmp.Path); // the screenshot's folder must be there
         var shot = tmp.File("shot.png");
         var r = GameProcess.Run(["--seconds", "2", "--size", "1080x1920", "--screenshot", shot, "--data-dir", tmp.File("data")], xvfb, ["-a", "-s", "-screen 0 1200x2100x24"]);
         Assert.True(r.ExitCode == 0, r.Stderr);

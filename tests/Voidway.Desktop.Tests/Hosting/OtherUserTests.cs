@@ -80,6 +80,31 @@ public class OtherUserTests
         Assert.Contains("<Skin_3 ChatType=\"true\">message</Skin_3>", File.ReadAllText(skins));
     }
 
+    [SkippableFact]
+    public void Read_only_logs_are_told_of_once_each_and_block_no_save()
+    {
+        SkipUnlessNobodyCanRun();
+        using var tmp = new TempDir();
+        var data = tmp.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "debug.log"), "an old line\n");
+        File.WriteAllText(Path.Combine(data, "analytics.jsonl"), "");
+        GiveToNobody(tmp.Path);
+        foreach (var log in new[] { "debug.log", "analytics.jsonl" })
+        {
+            using var p = System.Diagnostics.Process.Start("chown", ["root:root", Path.Combine(data, log)])!;
+            p.WaitForExit();
+            MakeReadOnly(Path.Combine(data, log));
+        }
+
+        var r = RunAsNobody(data, seconds: 20);
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Single(r.Stderr.Split('\n'), l => l.StartsWith("voidway: The debug log", StringComparison.Ordinal) && l.Contains("cannot be written"));
+        Assert.Single(r.Stderr.Split('\n'), l => l.StartsWith("voidway: Analytics events could not be written", StringComparison.Ordinal));
+        Assert.Equal("an old line\n", File.ReadAllText(Path.Combine(data, "debug.log")));
+        Assert.True(Prefs(data).ContainsKey("HomePanel"));
+    }
+
     public static TheoryData<string> ReadOnlyDirectories() => new() { "empty", "corrupt prefs.json", "leftover prefs.json.tmp" };
 
     [SkippableTheory]

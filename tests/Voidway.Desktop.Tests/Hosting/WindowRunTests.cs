@@ -14,6 +14,7 @@ public class WindowRunTests
         Skip.If(xvfb == null && !display, "no display and no xvfb-run: install xvfb (apt-get install -y xvfb xauth) to test the window");
 
         using var tmp = new TempDir();
+        Directory.CreateDirectory(tmp.Path); // the screenshot's folder must be there
         var shot = tmp.File("shot.png");
         // Into a run: the home panel, the menu's play, the countdown, a few seconds of play.
         string[] args = ["--autoplay", "--seconds", "9", "--seed", "4", "--size", "360x640", "--screenshot", shot, "--data-dir", tmp.File("data")];
@@ -45,6 +46,33 @@ public class WindowRunTests
     }
 
     [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_at_the_end_is_said_so_with_exit_5()
+    {
+        var xvfb = GameProcess.FindOnPath("xvfb-run");
+        Skip.If(xvfb == null, "needs xvfb-run (apt-get install -y xvfb xauth)");
+        using var tmp = new TempDir();
+        var shots = tmp.File("shots");
+        Directory.CreateDirectory(shots);
+        var data = tmp.File("data");
+        string[] args = ["--seconds", "8", "--size", "360x640", "--screenshot", Path.Combine(shots, "shot.png"), "--data-dir", data];
+        var run = Task.Run(() => GameProcess.Run(args, xvfb, ["-a", "-s", "-screen 0 1280x720x24"]));
+        // The folder was there when the run was checked; it goes while the game plays.
+        var until = DateTime.UtcNow.AddSeconds(60);
+        // The debug log is made as the session starts, seconds of game clock before the end.
+        while (!File.Exists(Path.Combine(data, "debug.log")) && !run.IsCompleted && DateTime.UtcNow < until) Thread.Sleep(20);
+        Assert.False(run.IsCompleted, "the run ended before it could be caught: " + (run.IsCompleted ? run.Result.Stderr : ""));
+        Directory.Delete(shots, recursive: true);
+        var r = run.Result;
+
+        // xvfb-run's own trouble tidying up its folder (its exit 5, with its own line) hides the game's code.
+        if (!r.Stderr.Contains("xvfb-run: error", StringComparison.Ordinal))
+            Assert.True(r.ExitCode == ScreenshotFile.NotWrittenExit, $"exit {r.ExitCode}: {r.Stderr} {r.Stdout}");
+        Assert.DoesNotContain("Screenshot saved", r.Stdout);
+        Assert.Contains("voidway: the screenshot could not be written to " + Path.Combine(shots, "shot.png"), r.Stderr);
+        Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "the progress was not saved");
+    }
+
+    [SkippableFact]
     public void On_a_high_DPI_screen_the_window_is_sharp_and_keeps_its_size()
     {
         var xvfb = GameProcess.FindOnPath("xvfb-run");
@@ -57,6 +85,7 @@ public class WindowRunTests
         // must not reset when xrdb disconnects, or the setting is gone before the game starts.
         var resources = tmp.File("dpi.xres");
         File.WriteAllText(resources, "Xft.dpi: 192\n");
+        Directory.CreateDirectory(tmp.Path); // the screenshot's folder must be there
         var shot = tmp.File("shot.png");
         var r = GameProcess.Run(["--autoplay", "--seconds", "9", "--seed", "4", "--size", "360x640", "--screenshot", shot, "--data-dir", tmp.File("data")],
             xvfb, ["-a", "-s", "-screen 0 1920x1600x24 -noreset", "sh", "-c", "xrdb -nocpp -load \"$0\" && exec \"$@\"", resources]);
@@ -80,6 +109,7 @@ public class WindowRunTests
         Skip.If(xvfb == null && !display, "no display and no xvfb-run: install xvfb (apt-get install -y xvfb xauth) to test the window");
 
         using var tmp = new TempDir();
+        Directory.CreateDirectory(tmp.Path); // the screenshot's folder must be there
         var shot = tmp.File("shot.png");
         // The home panel: flat rings and arcs on a gradient, no text in the middle of the window.
         string[] args = ["--seconds", "0.5", "--size", "360x640", "--screenshot", shot, "--data-dir", tmp.File("data")];

@@ -63,6 +63,8 @@ public class ReplayFileTests
         { "a frame out of order", t => Resum(t.Replace("f 2 ", "f 1 ")), "cannot be read" },
         { "a frame past the end", t => Resum(t.Replace("f 2 ", "f 7 ")), "cannot be read" },
         { "an unknown line", t => Resum(t.Replace("b 1", "x 1")), "cannot be read" },
+        { "a click cut short after its tag", t => Resum(t.Replace("c \"PlayBtn\"", "c")), "cannot be read" }, // found by the fuzz test
+        { "another build with a control character", t => Resum(t.Replace("game " + ReplayFormat.GameVersion, "game 1\u001b[31m")), "recorded by version 1\\u001b[31m of the game" },
         { "a window frame missing", t => Resum(t.Replace("end 3", "end 4")), "damaged" },
     };
 
@@ -134,5 +136,34 @@ public class KeptReplaysTests
 
         Assert.Null(KeptReplays.Open(Path.Combine(tmp.Path, "data"), log));
         Assert.Empty(Directory.GetFiles(elsewhere));
+    }
+
+    [SkippableTheory]
+    [InlineData("pipe")]
+    [InlineData("link to a device")]
+    [InlineData("huge")]
+    public void A_save_that_is_no_file_of_a_sane_size_is_left_out_of_the_replay_without_blocking(string attack)
+    {
+        Skip.IfNot(SpecialFiles.CanMake(attack), "cannot make " + attack + " here");
+        using var tmp = new TempDir();
+        Directory.CreateDirectory(tmp.Path);
+        SpecialFiles.Make(attack, Path.Combine(tmp.Path, "prefs.json"));
+        File.WriteAllBytes(Path.Combine(tmp.Path, "settings.json"), [0xEF, 0xBB, 0xBF, .. "{}"u8]);
+        var files = SpecialFiles.WithinSeconds(10, () => KeptReplays.StartingFiles(tmp.Path));
+        // Kept byte for byte, a byte-order mark and all.
+        var (name, content) = Assert.Single(files);
+        Assert.Equal(("settings.json", 5), (name, content.Length));
+    }
+
+    [SkippableFact]
+    public void A_replay_that_is_a_pipe_is_refused_without_waiting_for_it()
+    {
+        Skip.IfNot(SpecialFiles.CanMake("pipe"), "no pipes here");
+        using var tmp = new TempDir();
+        Directory.CreateDirectory(tmp.Path);
+        var path = Path.Combine(tmp.Path, "run.replay");
+        SpecialFiles.MakeFifo(path);
+        var e = SpecialFiles.WithinSeconds(10, () => Assert.Throws<ReplayFormat.RefusedException>(() => ReplayFormat.Read(path)));
+        Assert.Contains("is not a regular file", e.Message);
     }
 }

@@ -120,11 +120,11 @@ public class ScriptParserTests
     }
 
     [SkippableFact]
-    public void An_endless_file_is_read_no_further_than_a_script_can_be()
+    public void An_endless_device_is_not_read_at_all()
     {
         Skip.IfNot(File.Exists("/dev/zero"), "no /dev/zero");
         var r = ScriptParser.ParseFile("/dev/zero");
         Assert.False(r.Ok);
-        Assert.Contains("/dev/zero is larger than 1 MB", r.Error);
+        Assert.Contains("/dev/zero cannot be read: it is a device, not a file", r.Error);
     }
 }

@@ -72,6 +72,18 @@ public sealed class AnalyticsOutboxTests : IDisposable
         Assert.Null(new FileInfo(OutboxPath).LinkTarget);
     }
 
+    [SkippableFact]
+    public void A_named_pipe_at_its_path_is_never_opened()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "no named pipes in the file system there");
+        var mkfifo = System.Diagnostics.Process.Start("mkfifo", [OutboxPath])!;
+        mkfifo.WaitForExit();
+        var outbox = new AnalyticsOutbox(_dir.Path);
+        Assert.Contains("are given up", outbox.Load(), StringComparison.Ordinal); // returns: it did not wait for a writer
+        outbox.Append([Record(1)]);
+        Assert.NotNull(outbox.Save());
+    }
+
     [Fact]
     public void A_directory_or_an_oversized_file_at_its_path_is_reported_and_nothing_is_thrown()
     {

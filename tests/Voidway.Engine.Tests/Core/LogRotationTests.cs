@@ -21,6 +21,24 @@ public class LogRotationTests
         Assert.Equal(Enumerable.Range(numbers[0], numbers.Count), numbers);
     }
 
+    [SkippableFact]
+    public void Rotated_names_that_are_links_or_pipes_are_moved_along_never_opened()
+    {
+        Skip.IfNot(SpecialFiles.CanMake("pipe"), "no pipes here");
+        using var dir = new TempDir();
+        var path = dir.File("debug.log");
+        var outside = SpecialFiles.Make("link to a file", path + ".1");
+        SpecialFiles.MakeFifo(path + ".2");
+        SpecialFiles.WithinSeconds(10, () =>
+        {
+            using var sink = new FileLogSink(path, maxBytes: 200);
+            for (int i = 0; i < 12; i++) sink.Write(LogLevel.Info, "a line of the log " + i);
+        });
+        Assert.Equal(SpecialFiles.OutsideText, File.ReadAllText(outside));
+        Assert.Equal(FileKind.Regular, SafeFile.KindAt(path + ".1"));
+        Assert.EndsWith("a line of the log 11\n", File.ReadAllText(path));
+    }
+
     [Fact]
     public void Analytics_rotate_at_the_same_limit_on_whole_lines()
     {

@@ -60,6 +60,75 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
+    public void A_missing_file_is_restored_from_its_backup()
+    {
+        // A kill after a damaged file was set aside and before the next save leaves only the backup.
+        SaveTwice();
+        File.Delete(PrefsPath);
+        var log = new DebugLog();
+        var store = Open(log);
+        Assert.Equal(40, store.GetInt("DiamondCount"));
+        Assert.Contains("Warning: Preferences restored from " + BackupPath, log.Recent);
+
+        // The backup keeps that good content through the next save.
+        store.SetInt("DiamondCount", 45);
+        store.Flush();
+        Assert.Equal(45, Open().GetInt("DiamondCount"));
+        File.Delete(PrefsPath);
+        Assert.Equal(40, Open().GetInt("DiamondCount"));
+    }
+
+    [SkippableTheory]
+    [InlineData("pipe")]
+    [InlineData("link to a device")]
+    [InlineData("directory")]
+    [InlineData("huge")]
+    public void A_prefs_file_that_is_no_file_of_a_sane_size_is_set_aside_unread_and_the_backup_used(string attack)
+    {
+        Skip.IfNot(SpecialFiles.CanMake(attack), "cannot make " + attack + " here");
+        SaveTwice();
+        File.Delete(PrefsPath);
+        SpecialFiles.Make(attack, PrefsPath);
+
+        var log = new DebugLog();
+        var store = SpecialFiles.WithinSeconds(10, () => Open(log));
+        Assert.Equal(40, store.GetInt("DiamondCount"));
+        var line = Assert.Single(log.Recent, l => l.StartsWith("Warning: ", StringComparison.Ordinal));
+        Assert.Contains("using the backup", line);
+        Assert.Single(Directory.GetFileSystemEntries(_dir, "prefs.json.corrupt-*"));
+
+        // The next save makes prefs.json a file again, and keeps the backup small.
+        store.SetInt("DiamondCount", 46);
+        store.Flush();
+        Assert.Null(store.SaveProblem);
+        Assert.Equal(FileKind.Regular, SafeFile.KindAt(PrefsPath));
+        Assert.Equal(46, Open().GetInt("DiamondCount"));
+        Assert.True(new FileInfo(BackupPath).Length < 1024);
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_reads_whole()
+    {
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. "{\"CurrentLevel\": 9, \"Skin_NameList\": \"Skin_4\"}"u8]);
+        var log = new DebugLog();
+        var store = Open(log);
+        Assert.Equal((9, "Skin_4"), (store.GetInt("CurrentLevel"), store.GetString("Skin_NameList")));
+        Assert.Equal(0, log.ErrorCount);
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_file_that_does_not_parse_is_described_in_a_players_words()
+    {
+        File.WriteAllText(PrefsPath, "{\"CurrentLevel\": 3,\n \"Diamond");
+        var log = new DebugLog();
+        Open(log);
+        var line = Assert.Single(log.Recent);
+        Assert.Contains("is unreadable (it is not valid JSON at line 2", line);
+        Assert.DoesNotContain("LineNumber", line);
+    }
+
+    [Fact]
     public void A_corrupt_file_without_backup_starts_from_defaults_with_a_clear_line()
     {
         File.WriteAllText(PrefsPath, "{oops");
@@ -93,6 +162,21 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
+    public void Half_a_surrogate_pair_drops_its_value_alone_and_as_a_name_sets_the_file_aside()
+    {
+        File.WriteAllText(PrefsPath, "{\"CurrentLevel\":12,\"Skin_NameList\":\"\\ud800\"}");
+        var log = new DebugLog();
+        var store = Open(log);
+        Assert.Equal(12, store.GetInt("CurrentLevel"));
+        Assert.False(store.HasKey("Skin_NameList"));
+        Assert.Contains(log.Recent, l => l.Contains("\"Skin_NameList\" is a text that is not valid Unicode; dropped"));
+
+        SaveTwice();
+        File.WriteAllText(PrefsPath, "{\"\\udc00\":1}");
+        Assert.Equal(40, Open().GetInt("DiamondCount"));
+    }
+
+    [Fact]
     public void A_dropped_value_comes_from_the_backup_when_it_has_one()
     {
         var store = Open();
@@ -122,6 +206,9 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Equal(expected, store.GetInt("HighScore"));
         Assert.Equal(2, store.GetInt("Key"));
         Assert.Contains(log.Recent, l => l.Contains("\"HighScore\"") && l.Contains("clamped"));
+        // A clamped value is read, not damage: nothing is set aside, nothing dropped.
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        Assert.DoesNotContain(log.Recent, l => l.Contains("dropped") || l.Contains("unreadable"));
     }
 
     [Theory]

@@ -24,6 +24,25 @@ public class DataPathsTests
         Assert.Equal(expected, DataPaths.DefaultDataDirectory("Game", system, n => env.GetValueOrDefault(n), home));
     }
 
+    // A relative home ("" is what .NET gives for a relative $HOME) is ignored: the account's own
+    // home serves, else a place that needs no home, else no default at all, never the root.
+    [Theory]
+    [InlineData(HostSystem.Linux, "", "rel", "/home/ana", "/home/ana/.local/share/game")]
+    [InlineData(HostSystem.Linux, "", "", "/home/ana", "/home/ana/.local/share/game")]
+    [InlineData(HostSystem.Linux, "XDG_DATA_HOME=/data/ana", "rel", null, "/data/ana/game")]
+    [InlineData(HostSystem.Linux, "", "rel", null, null)]
+    [InlineData(HostSystem.Linux, "", "", "relative too", null)]
+    [InlineData(HostSystem.MacOS, "", "", "/Users/ana", "/Users/ana/Library/Application Support/Game")]
+    [InlineData(HostSystem.MacOS, "", "", null, null)]
+    [InlineData(HostSystem.Windows, "APPDATA=C:\\Users\\ana\\AppData\\Roaming", "", null, "C:\\Users\\ana\\AppData\\Roaming\\Game")]
+    public void A_relative_home_is_ignored(HostSystem system, string environment, string home, string? accountHome, string? expected)
+    {
+        var env = environment.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(kv => kv.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
+        string Place() => DataPaths.DefaultDataDirectory("Game", system, n => env.GetValueOrDefault(n), home, () => accountHome);
+        if (expected != null) Assert.Equal(expected, Place());
+        else Assert.Contains("--data-dir", Assert.Throws<DataDirectoryUnknownException>(Place).Message);
+    }
+
     [Fact]
     public void The_name_comes_from_the_caller()
     {

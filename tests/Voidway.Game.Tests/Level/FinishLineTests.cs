@@ -64,6 +64,18 @@ public class FinishLineTests
     }
 
     [Fact]
+    public void The_next_level_is_forced_to_the_disk_in_the_frame_the_finish_is_crossed()
+    {
+        var w = new LevelFixture().Start((PrefKeys.CurrentLevel, 6));
+        int durable = w.PrefsBackend.DurableSaveCount;
+        Cross(w);
+        w.Frame();
+        // A kill right after the finish must not send the player back a level.
+        Assert.Equal(durable + 1, w.PrefsBackend.DurableSaveCount);
+        Assert.Equal(7, w.PrefsBackend.Stored[PrefKeys.CurrentLevel]);
+    }
+
+    [Fact]
     public void The_dancer_arrives_after_point_eight_seconds()
     {
         var w = new LevelFixture().Start();

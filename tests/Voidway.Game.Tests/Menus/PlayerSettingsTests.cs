@@ -78,6 +78,7 @@ public sealed class PlayerSettingsTests : IDisposable
     [InlineData("link")]
     [InlineData("directory")]
     [InlineData("not utf-8")]
+    [InlineData("{\"musicVolume\": 0.2, \"musicVolume\": 0.3}")] // a name twice: found by the fuzz test
     public void A_damaged_or_hostile_file_gives_the_defaults_with_one_warning(string kind)
     {
         switch (kind)
