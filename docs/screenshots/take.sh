@@ -52,7 +52,8 @@ shoot() { # name prefs what width height
   local data="$work/$name-$w" out="$here/${w}x${h}/$name.png"
   mkdir -p "$data" "$(dirname "$out")"
   [ "$prefs" = "-" ] || printf '%s\n' "$prefs" > "$data/prefs.json"
-  local args=(--data-dir "$data" --size "${w}x${h}" --screenshot "$out")
+  # The answer to sending play data is given, so the first-start notice never covers a screen.
+  local args=(--data-dir "$data" --size "${w}x${h}" --screenshot "$out" --analytics-consent no)
   if [[ $what == autoscript* ]]; then
     read -r _ seed <<<"${what%%/*}"
     tr '/' '\n' <<<"${what#*/}" > "$data/script.txt"

@@ -2,6 +2,7 @@ using System.Globalization;
 using Voidway.Desktop.Hosting;
 using Voidway.Engine.Storage;
 using Voidway.Game.Scenes;
+using Voidway.Game.Services;
 
 namespace Voidway.Desktop.CommandLine;
 
@@ -48,6 +49,9 @@ public static class CommandLineParser
                                new temporary one); Escape ends it in the window
           --verbose            mirror every debug-log line on the console (by default it
                                shows only the game's own messages and warnings)
+          --analytics-consent yes|no
+                               the player's answer to sending anonymous play data, for
+                               this run (headless runs never ask and send nothing without it)
           --version            print the game's version
           --help, -h           show this text
 
@@ -69,6 +73,7 @@ public static class CommandLineParser
         double? seconds = null;
         int? seed = null;
         bool headless = false, autoplay = false, help = false, fullscreen = false, verbose = false, version = false;
+        ConsentAnswer? consent = null;
         (int Width, int Height)? size = null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
 
@@ -84,7 +89,7 @@ public static class CommandLineParser
                 inlineValue = arg[(eq + 1)..];
             }
 
-            bool takesValue = name is "--data-dir" or "--seconds" or "--seed" or "--script" or "--screenshot" or "--size" or "--record" or "--replay";
+            bool takesValue = name is "--data-dir" or "--seconds" or "--seed" or "--script" or "--screenshot" or "--size" or "--record" or "--replay" or "--analytics-consent";
             bool isFlag = name is "--headless" or "--autoplay" or "--help" or "-h" or "--fullscreen" or "--verbose" or "--version";
             if (!takesValue && !isFlag)
                 return Fail(arg.StartsWith('-') ? $"unknown option {TerminalText.Quote(arg)}" : $"unexpected argument {TerminalText.Quote(arg)} (options start with --)");
@@ -131,6 +136,10 @@ public static class CommandLineParser
                         return Fail($"--seed wants a whole number between {int.MinValue} and {int.MaxValue}, not {TerminalText.Quote(value)}");
                     seed = n;
                     break;
+                case "--analytics-consent":
+                    consent = value switch { "yes" => ConsentAnswer.Yes, "no" => ConsentAnswer.No, _ => null };
+                    if (consent == null) return Fail($"--analytics-consent wants yes or no, not \"{value}\"");
+                    break;
                 case "--size":
                     size = ParseSize(value);
                     if (size == null)
@@ -171,6 +180,7 @@ public static class CommandLineParser
             WindowHeight = size?.Height ?? WindowHost.DefaultHeight,
             Fullscreen = fullscreen,
             Verbose = verbose,
+            AnalyticsConsent = consent,
             RecordPath = record,
             ReplayPath = replay,
             KeepReplay = replay == null,

@@ -1,4 +1,5 @@
 using Voidway.Desktop.Hosting;
+using Voidway.Game.Services;
 
 namespace Voidway.Desktop.CommandLine;
 
@@ -23,6 +24,8 @@ public sealed class LaunchOptions
     public bool Fullscreen { get; init; }
     /// <summary>Mirror every debug-log line, and the libraries' own messages, on the console.</summary>
     public bool Verbose { get; init; }
+    /// <summary>The player's answer to sending play data for this run; null: the stored one (a window run may ask).</summary>
+    public ConsentAnswer? AnalyticsConsent { get; init; }
     /// <summary>No log lines on the console at all (a tool running many games at once); debug.log keeps them.</summary>
     public bool Quiet { get; init; }
     /// <summary>--record: where the replay of this run goes.</summary>

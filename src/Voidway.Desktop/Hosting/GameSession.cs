@@ -7,6 +7,8 @@ using Voidway.Engine.Storage;
 using Voidway.Desktop.Replays;
 using Voidway.Game.Scenes;
 using Voidway.Game.Scenes.Autoplay;
+using Voidway.Desktop.Services;
+using Voidway.Game.Services;
 using Voidway.Game.State;
 
 namespace Voidway.Desktop.Hosting;
@@ -46,7 +48,8 @@ internal sealed class GameSession : IDisposable
     /// Opens (or takes over) the locked data directory, creates the runtime and lets the game install
     /// its scene. Throws <see cref="StartRefusedException"/> for a directory that cannot serve.
     /// </summary>
-    public static GameSession Start(LaunchOptions options, IPlatform platform, IAudioBackend audio, GameDataDirectory? data = null, PlayerSettings? settings = null, string? settingsWarning = null)
+    public static GameSession Start(LaunchOptions options, IPlatform platform, IAudioBackend audio, GameDataDirectory? data = null, PlayerSettings? settings = null, string? settingsWarning = null,
+        ILinkOpener? links = null, Func<string, string?>? environment = null)
     {
         bool owns = data == null;
         data ??= GameDataDirectory.Open(options.DataDirectory);
@@ -86,9 +89,34 @@ internal sealed class GameSession : IDisposable
         if (settings == null) settings = PlayerSettings.Load(dataDir, out settingsWarning);
         if (settingsWarning != null) log.Warning(settingsWarning);
         runtime.UsePlayerSettings(settings);
-        GameEntry.Install(runtime, dataDir);
+        session.Services = InstallServices(runtime, options, dataDir, links, settings, environment);
         if (options.Autoplay && options.Replay == null) session.AutoPlayer = new AutoPlayer(runtime);
         return session;
+    }
+
+    /// <summary>The services the host chose from the deployment settings.</summary>
+    public InstalledServices? Services { get; private set; }
+
+    /// <summary>
+    /// Reads the deployment settings (beside the program, then the data directory's), settles the
+    /// player's answer to sending play data, chooses the registered services the settings name and
+    /// hands them to the game with its scene.
+    /// </summary>
+    private static InstalledServices InstallServices(Runtime runtime, LaunchOptions options, string dataDir, ILinkOpener? links,
+        PlayerSettings playerSettings, Func<string, string?>? environment)
+    {
+        var settings = DeploymentSettings.Load(AppContext.BaseDirectory, dataDir, runtime.Log);
+        // Only a player at the window is asked, and only there does the kept answer count: headless,
+        // scripted and replayed runs go by the command line alone, and send nothing without its yes
+        // (a replay sends its events again only when told to).
+        bool interactive = !options.Headless && options.ScriptPath == null && !options.Autoplay && options.ReplayPath == null;
+        var forThisRun = options.AnalyticsConsent ?? (interactive ? null : ConsentAnswer.Unasked);
+        var consent = new AnalyticsConsent(new PlayerSettingsConsentStore(playerSettings, runtime.Log), forThisRun, mayAsk: interactive);
+        ServiceSetup.UseConsent(runtime, consent);
+        runtime.AddSystem(new ConsentFollower(playerSettings, consent));
+        links ??= interactive ? new SystemBrowser(runtime.Log) : new RecordingLinkOpener();
+        var context = new ServiceContext(runtime, dataDir, settings, consent, links, environment ?? Environment.GetEnvironmentVariable);
+        return GameEntry.Install(runtime, dataDir, settings, HostServices.Standard().Choose(context));
     }
 
     /// <summary>The --record file, made new or emptied; refused before play when it cannot be.</summary>

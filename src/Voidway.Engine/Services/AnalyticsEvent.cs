@@ -63,29 +63,55 @@ public sealed record AnalyticsEvent
         _ => $"error {Severity} {Message}",
     };
 
-    /// <summary>The line of analytics.jsonl: only the fields of the kind, in a fixed order, no line break.</summary>
+    /// <summary>The event alone as one JSON object: only the fields of the kind, in a fixed order, no line break.</summary>
     public string ToJson()
     {
         using var ms = new MemoryStream(128);
         using (var w = new Utf8JsonWriter(ms))
         {
             w.WriteStartObject();
-            w.WriteString("kind", Kind);
-            if (Status != null) w.WriteString("status", Status);
-            if (P1 != null) w.WriteString("p1", P1);
-            if (P2 != null) w.WriteString("p2", P2);
-            if (Score is { } score) w.WriteNumber("score", score);
-            if (Flow != null) w.WriteString("flow", Flow);
-            if (Currency != null) w.WriteString("currency", Currency);
-            if (Amount is { } amount) w.WriteNumber("amount", amount);
-            if (ItemType != null) w.WriteString("itemType", ItemType);
-            if (ItemId != null) w.WriteString("itemId", ItemId);
-            if (EventId != null) w.WriteString("eventId", EventId);
-            if (Value is { } value) w.WriteNumber("value", value);
-            if (Severity != null) w.WriteString("severity", Severity);
-            if (Message != null) w.WriteString("message", Message);
+            WriteFields(w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(ms.GetBuffer(), 0, (int)ms.Length);
+    }
+
+    /// <summary>The kind's fields, in the fixed order of analytics.jsonl, into an open object.</summary>
+    public void WriteFields(Utf8JsonWriter w)
+    {
+        ArgumentNullException.ThrowIfNull(w);
+        w.WriteString("kind", Kind);
+        if (Status != null) w.WriteString("status", Status);
+        if (P1 != null) w.WriteString("p1", P1);
+        if (P2 != null) w.WriteString("p2", P2);
+        if (Score is { } score) w.WriteNumber("score", score);
+        if (Flow != null) w.WriteString("flow", Flow);
+        if (Currency != null) w.WriteString("currency", Currency);
+        if (Amount is { } amount) w.WriteNumber("amount", amount);
+        if (ItemType != null) w.WriteString("itemType", ItemType);
+        if (ItemId != null) w.WriteString("itemId", ItemId);
+        if (EventId != null) w.WriteString("eventId", EventId);
+        if (Value is { } value) w.WriteNumber("value", value);
+        if (Severity != null) w.WriteString("severity", Severity);
+        if (Message != null) w.WriteString("message", Message);
+    }
+
+    /// <summary>The kind's fields as name and value, named as in analytics.jsonl (numbers as numbers).</summary>
+    public IEnumerable<KeyValuePair<string, object>> Fields()
+    {
+        yield return new("kind", Kind);
+        if (Status != null) yield return new("status", Status);
+        if (P1 != null) yield return new("p1", P1);
+        if (P2 != null) yield return new("p2", P2);
+        if (Score is { } score) yield return new("score", score);
+        if (Flow != null) yield return new("flow", Flow);
+        if (Currency != null) yield return new("currency", Currency);
+        if (Amount is { } amount) yield return new("amount", amount);
+        if (ItemType != null) yield return new("itemType", ItemType);
+        if (ItemId != null) yield return new("itemId", ItemId);
+        if (EventId != null) yield return new("eventId", EventId);
+        if (Value is { } value) yield return new("value", value);
+        if (Severity != null) yield return new("severity", Severity);
+        if (Message != null) yield return new("message", Message);
     }
 }

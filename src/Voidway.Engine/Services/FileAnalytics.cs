@@ -6,12 +6,12 @@ using Voidway.Engine.Storage;
 namespace Voidway.Engine.Services;
 
 /// <summary>
-/// Analytics that appends each event as one JSON line to a file (analytics.jsonl). A send only
-/// queues the event; a background thread writes queued events out as lines in batches, so no frame
+/// Analytics sink that appends each record as one JSON line to a file (analytics.jsonl). A write only
+/// queues the record; a background thread writes queued events out as lines in batches, so no frame
 /// waits on the disk or spends its time and memory on the text. Write failures drop the events and are reported once per spell of failures, from the
 /// main thread (<see cref="Update"/>), since the debug log is not thread-safe.
 /// </summary>
-public sealed class FileAnalytics : IAnalytics, IRuntimeSystem, IDisposable
+public sealed class FileAnalytics : IAnalyticsSink, IRuntimeSystem, IDisposable
 {
     /// <summary>Lines waiting beyond this are dropped: a stuck disk must not grow memory without end.</summary>
     public const int MaxQueued = 10_000;
@@ -19,7 +19,7 @@ public sealed class FileAnalytics : IAnalytics, IRuntimeSystem, IDisposable
     private static readonly byte[] NewLine = "\n"u8.ToArray();
 
     private readonly object _gate = new();
-    private readonly Queue<AnalyticsEvent> _queue = new();
+    private readonly Queue<AnalyticsRecord> _queue = new();
     private readonly DebugLog _log;
     private Thread? _writer;
     private long _queued, _handled;
@@ -33,25 +33,11 @@ public sealed class FileAnalytics : IAnalytics, IRuntimeSystem, IDisposable
     }
 
     public string FilePath { get; }
-    public bool IsInitialized { get; private set; }
 
     /// <summary>Events dropped because the file could not be written or the queue was full.</summary>
     public long DroppedCount { get; private set; }
 
-    public void Initialize() => IsInitialized = true;
-
-    // Events sent before Initialize are kept too: level set-up may report before the manager starts.
-    public void Progression(ProgressionStatus status, string progression1) => Send(AnalyticsEvent.Progression(status, progression1));
-    public void Progression(ProgressionStatus status, string progression1, string progression2) =>
-        Send(AnalyticsEvent.Progression(status, progression1, progression2));
-    public void Progression(ProgressionStatus status, string progression1, int score) =>
-        Send(AnalyticsEvent.Progression(status, progression1, score));
-    public void Resource(ResourceFlow flow, string currency, float amount, string itemType, string itemId) =>
-        Send(AnalyticsEvent.Resource(flow, currency, amount, itemType, itemId));
-    public void Design(string eventId, float value) => Send(AnalyticsEvent.Design(eventId, value));
-    public void Error(ErrorSeverity severity, string message) => Send(AnalyticsEvent.Error(severity, message));
-
-    private void Send(AnalyticsEvent e)
+    public void Write(AnalyticsRecord record)
     {
         lock (_gate)
         {
@@ -66,7 +52,7 @@ public sealed class FileAnalytics : IAnalytics, IRuntimeSystem, IDisposable
                 }
                 return;
             }
-            _queue.Enqueue(e);
+            _queue.Enqueue(record);
             _queued++;
             if (_writer == null)
             {
@@ -79,7 +65,7 @@ public sealed class FileAnalytics : IAnalytics, IRuntimeSystem, IDisposable
 
     private void WriteLoop()
     {
-        var events = new List<AnalyticsEvent>();
+        var events = new List<AnalyticsRecord>();
         var batch = new List<string>();
         while (true)
         {
@@ -93,7 +79,7 @@ public sealed class FileAnalytics : IAnalytics, IRuntimeSystem, IDisposable
             foreach (var e in events)
             {
                 // A text JSON cannot hold (a lone surrogate in a message) drops that event alone.
-                try { batch.Add(e.ToJson()); }
+                try { batch.Add(e.ToJsonLine()); }
                 catch (Exception ex) when (ex is ArgumentException or InvalidOperationException) { }
             }
             // On a nearly full disk the saves keep the room; the host says so once, for every log.

@@ -24,7 +24,7 @@ public sealed record SocialDialogTexts
 
 /// <summary>
 /// A social network that works with no network: login asks in a small dialog over the game,
-/// share puts the link on the clipboard. While a dialog covers the game the hide-game callback
+/// share puts the link on the clipboard and opens it in the browser. While a dialog covers the game the hide-game callback
 /// says so (false), and says the game is shown again (true) when it closes. Callbacks run on the
 /// main thread, between frames or from the dialog's buttons.
 /// </summary>
@@ -44,6 +44,7 @@ public sealed class LocalSocialNetwork : ISocialNetwork, IRuntimeSystem
     private readonly SocialDialogTexts _texts;
     private readonly OverlayCanvas _dialog;
     private readonly Queue<Action> _pending = new();
+    private readonly ILinkOpener _links;
     private Action<bool>? _onHideGame;
     private Mode _mode;
     private IReadOnlyList<string> _requested = Array.Empty<string>();
@@ -51,10 +52,11 @@ public sealed class LocalSocialNetwork : ISocialNetwork, IRuntimeSystem
     private Action<ShareResult>? _shareCallback;
     private string _shareUrl = "";
 
-    public LocalSocialNetwork(Runtime runtime, SocialDialogTexts texts)
+    public LocalSocialNetwork(Runtime runtime, SocialDialogTexts texts, ILinkOpener? links = null)
     {
         _runtime = runtime;
         _texts = texts;
+        _links = links ?? new RecordingLinkOpener();
         _dialog = new OverlayCanvas(runtime, DialogName, DialogSortOrder, Build);
         IsReachable = () => runtime.Platform.InternetReachable;
     }
@@ -120,6 +122,8 @@ public sealed class LocalSocialNetwork : ISocialNetwork, IRuntimeSystem
         else
         {
             _runtime.Platform.SetClipboard(_shareUrl);
+            // Copied either way: a link the browser may not open is still the player's to paste.
+            if (!_links.Open(_shareUrl)) _runtime.Log.Info("Share link copied; it was not opened in the browser.");
             Take(ref _shareCallback)?.Invoke(new ShareResult(false, "", ""));
         }
     }

@@ -10,7 +10,7 @@ namespace Voidway.Engine.Services;
 /// A canvas of the engine's own widgets that a service shows over the game: kept across scene
 /// reloads, drawn above the game's canvases, and built again if something destroyed it.
 /// </summary>
-internal sealed class OverlayCanvas
+public sealed class OverlayCanvas
 {
     private readonly Runtime _runtime;
     private readonly string _name;

@@ -15,10 +15,26 @@ public static class GameEntry
     public static string Version { get; } =
         typeof(GameEntry).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
 
+    /// <summary>With the local services and the data directory's settings (tests, tools).</summary>
     public static void Install(Runtime runtime, string dataDirectory)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ServiceSetup.Install(runtime, dataDirectory);
+        LoadScene(runtime);
+    }
+
+    /// <summary>With the settings the host read and the services it chose for them.</summary>
+    public static InstalledServices Install(Runtime runtime, string dataDirectory, DeploymentSettings settings, ChosenServices services)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var installed = ServiceSetup.Install(runtime, dataDirectory, settings, services);
+        LoadScene(runtime);
+        ConsentNotice.ShowIfAsked(runtime);
+        return installed;
+    }
+
+    private static void LoadScene(Runtime runtime)
+    {
         // Built once per run of the application, not at every reload. The level designs are read
         // once too, when the scene first needs them (after its world), so that a host can have them
         // read meanwhile.

@@ -3,5 +3,5 @@ using Voidway.Engine.Services;
 
 namespace Voidway.Game.Services;
 
-/// <summary>The clients <see cref="ServiceSetup.Install(Runtime, string)"/> created.</summary>
-public sealed record InstalledServices(DeploymentSettings Settings, LocalAdNetwork Ads, FileAnalytics Analytics, LocalSocialNetwork Social);
+/// <summary>The clients <see cref="ServiceSetup.Install(Runtime, string)"/> put in place: the chosen ones and the local analytics record.</summary>
+public sealed record InstalledServices(DeploymentSettings Settings, IAdNetwork Ads, AnalyticsHub Analytics, FileAnalytics AnalyticsFile, ISocialNetwork Social);

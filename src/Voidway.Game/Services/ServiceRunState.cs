@@ -13,6 +13,9 @@ public sealed class ServiceRunState
     /// <summary>The deployment settings the components read; the defaults until the services are installed.</summary>
     public DeploymentSettings Settings = DeploymentSettings.Defaults;
 
+    /// <summary>The player's answer to sending play data; until the host gives one, unasked and never asked.</summary>
+    public AnalyticsConsent Consent = new(new MemoryConsentStore());
+
     /// <summary>The analytics manager kept across reloads, once one has been created.</summary>
     public AnalyticsManager? AnalyticsManager;
 }

@@ -1,13 +1,12 @@
 using Voidway.Engine.Core;
 using Voidway.Engine.Services;
-using Voidway.Game.State;
 
 namespace Voidway.Game.Services;
 
 /// <summary>
-/// Creates the game's service clients for a runtime (local ad network, analytics file, local
-/// social network), registers their per-frame systems, and keeps the deployment settings where
-/// the components can read them.
+/// Puts a runtime's service clients in place (the ones the host chose, or the local ad network and
+/// social network), always with the local analytics file; registers their per-frame systems and
+/// keeps the deployment settings where the components can read them.
 /// </summary>
 public static class ServiceSetup
 {
@@ -30,27 +29,52 @@ public static class ServiceSetup
         CancelCaption = "Cancel",
     };
 
-    /// <summary>Reads settings.json from <paramref name="dataDirectory"/> and installs the clients.</summary>
+    /// <summary>The ad network that comes with the game, with the game's reward currency.</summary>
+    public static LocalAdNetwork LocalAds(Runtime runtime) => new(runtime) { RewardCurrency = RewardCurrency };
+
+    /// <summary>The social network that comes with the game, with the game's words; shared links go to <paramref name="links"/>.</summary>
+    public static LocalSocialNetwork LocalSocial(Runtime runtime, ILinkOpener? links = null) =>
+        new(runtime, SocialDialog, links) { IsReachable = () => IsInternetReachable(runtime) };
+
+    /// <summary>Reads settings.json from <paramref name="dataDirectory"/> and installs the local clients.</summary>
     public static InstalledServices Install(Runtime runtime, string dataDirectory) =>
         Install(runtime, dataDirectory, DeploymentSettings.Load(dataDirectory, runtime.Log));
 
-    public static InstalledServices Install(Runtime runtime, string dataDirectory, DeploymentSettings settings)
+    public static InstalledServices Install(Runtime runtime, string dataDirectory, DeploymentSettings settings) =>
+        Install(runtime, dataDirectory, settings, new ChosenServices(LocalAds(runtime), LocalSocial(runtime), []));
+
+    public static InstalledServices Install(Runtime runtime, string dataDirectory, DeploymentSettings settings, ChosenServices chosen)
     {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(chosen);
         UseSettings(runtime, settings);
-        var ads = new LocalAdNetwork(runtime) { RewardCurrency = RewardCurrency };
-        var analytics = new FileAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), runtime.Log) { Space = runtime.DiskSpace };
-        var social = new LocalSocialNetwork(runtime, SocialDialog) { IsReachable = () => IsInternetReachable(runtime) };
-        runtime.Ads = ads;
+        var analytics = new AnalyticsHub(chosen.PlayId ?? AnalyticsHub.NewPlayId(), () => runtime.Clock.UnscaledTime);
+        var file = new FileAnalytics(Path.Combine(dataDirectory, AnalyticsFileName), runtime.Log) { Space = runtime.DiskSpace };
+        analytics.AddSink(file);
+        foreach (var export in chosen.AnalyticsExports) analytics.AddSink(export);
+        runtime.Ads = chosen.Ads;
         runtime.Analytics = analytics;
-        runtime.Social = social;
-        runtime.AddSystem(ads);
-        runtime.AddSystem(analytics);
-        runtime.AddSystem(social);
-        return new InstalledServices(settings, ads, analytics, social);
+        runtime.Social = chosen.Social;
+        AddSystem(runtime, chosen.Ads);
+        runtime.AddSystem(file);
+        foreach (var export in chosen.AnalyticsExports) AddSystem(runtime, export);
+        AddSystem(runtime, chosen.Social);
+        return new InstalledServices(settings, chosen.Ads, analytics, file, chosen.Social);
+    }
+
+    private static void AddSystem(Runtime runtime, object service)
+    {
+        if (service is IRuntimeSystem system) runtime.AddSystem(system);
     }
 
     /// <summary>Sets the settings the components of this runtime read (tests, tools).</summary>
     public static void UseSettings(Runtime runtime, DeploymentSettings settings) => runtime.ServiceRun().Settings = settings;
+
+    /// <summary>Sets the player's answer to sending play data that this runtime's notice and settings show.</summary>
+    public static void UseConsent(Runtime runtime, AnalyticsConsent consent) => runtime.ServiceRun().Consent = consent;
+
+    /// <summary>The runtime's answer to sending play data.</summary>
+    public static AnalyticsConsent ConsentOf(Runtime runtime) => runtime.ServiceRun().Consent;
 
     /// <summary>The runtime's deployment settings; the defaults when none were installed.</summary>
     public static DeploymentSettings SettingsOf(Runtime runtime) => runtime.ServiceRun().Settings;

@@ -55,6 +55,29 @@ public class CommandLineParserTests
     public void Seconds_take_either_spelling(params string[] args) => Assert.Equal(1.5, Parse(args).Value!.Seconds);
 
     [Theory]
+    [InlineData(null, null)]
+    [InlineData("yes", ConsentAnswer.Yes)]
+    [InlineData("no", ConsentAnswer.No)]
+    public void The_analytics_answer_is_for_this_run_only_when_given(string? given, ConsentAnswer? answer)
+    {
+        var r = given == null ? Parse("--headless") : Parse("--headless", "--analytics-consent", given);
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(answer, r.Value!.AnalyticsConsent);
+    }
+
+    [Theory]
+    [InlineData("--analytics-consent", "maybe", "--analytics-consent wants yes or no, not \"maybe\"")]
+    [InlineData("--analytics-consent", "YES", "--analytics-consent wants yes or no, not \"YES\"")]
+    [InlineData("--analytics-consent", null, "--analytics-consent needs a value")]
+    public void A_bad_analytics_answer_is_refused(string option, string? value, string error)
+    {
+        var r = value == null ? Parse(option) : Parse(option, value);
+        Assert.False(r.Ok);
+        Assert.Equal(error, r.Error);
+        Assert.Contains("--analytics-consent yes|no", CommandLineParser.Usage, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     public void Help_is_asked(string arg) => Assert.True(Parse(arg).Value!.ShowHelp);

@@ -18,6 +18,9 @@ public static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        // A collector named in the environment that runs the tests is not this test's.
+        psi.Environment.Remove("OTEL_EXPORTER_OTLP_ENDPOINT");
+        psi.Environment.Remove("OTEL_EXPORTER_OTLP_PROTOCOL");
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         if (wrapper != null)
         {

@@ -42,8 +42,13 @@ public class SameSeedTests
         }
     }
 
-    // The debug log names the run's own directory.
-    private static string Read(string dir, string file) => File.ReadAllText(Path.Combine(dir, file)).Replace(dir, "DIR", StringComparison.Ordinal);
+    // The debug log names the run's own directory; an analytics line carries the wall-clock time and
+    // the play id of its run, the two fields that runs of the same seed leave out of the comparison.
+    private static string Read(string dir, string file)
+    {
+        var text = File.ReadAllText(Path.Combine(dir, file)).Replace(dir, "DIR", StringComparison.Ordinal);
+        return file == "analytics.jsonl" ? string.Join('\n', text.Split('\n').Select(Voidway.Engine.Services.AnalyticsRecord.WithoutRunStamp)) : text;
+    }
 
     private static string FirstDifference(string a, string b)
     {

@@ -68,11 +68,16 @@ public class LabTests
         foreach (var run in together.SelectMany(r => r.Runs))
             foreach (var file in new[] { "analytics.jsonl", "prefs.json", "SkinDataFile.xml" })
             {
-                var a = File.ReadAllText(Path.Combine(LabRun.DirectoryFor(shared.Path, run.Level, run.Seed), file));
-                var b = File.ReadAllText(Path.Combine(LabRun.DirectoryFor(fresh.Path, run.Level, run.Seed), file));
+                var a = Comparable(Path.Combine(LabRun.DirectoryFor(shared.Path, run.Level, run.Seed), file));
+                var b = Comparable(Path.Combine(LabRun.DirectoryFor(fresh.Path, run.Level, run.Seed), file));
                 Assert.True(a == b, $"{file} of level {run.Level}, seed {run.Seed} differs between a shared and a fresh process");
             }
     }
+
+    // An analytics line's wall-clock time and play id differ from run to run: the comparison leaves them out.
+    private static string Comparable(string path) => path.EndsWith(".jsonl", StringComparison.Ordinal)
+        ? string.Join('\n', File.ReadAllLines(path).Select(AnalyticsRecord.WithoutRunStamp))
+        : File.ReadAllText(path);
 
     [Theory]
     [InlineData("--runs 3 --out x", "--levels is needed")]

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 
 namespace Voidway.Desktop.Tests.Replays;
 
@@ -135,11 +134,5 @@ public class ReplayRunTests
         Assert.Equal(a, b);
     }
 
-    internal static string WithoutRunFields(string line)
-    {
-        var node = JsonNode.Parse(line)!.AsObject();
-        node.Remove("time");
-        node.Remove("playId");
-        return node.ToJsonString();
-    }
+    internal static string WithoutRunFields(string line) => AnalyticsRecord.WithoutRunStamp(line);
 }

@@ -46,8 +46,8 @@ public class LogRotationTests
         var path = dir.File("analytics.jsonl");
         File.WriteAllText(path, new string('{', (int)LogRotation.MaxBytes - 10) + "\n");
         using (var analytics = new FileAnalytics(path, new DebugLog()))
-            analytics.Design("Key:Used", 1);
-        Assert.Equal("""{"kind":"design","eventId":"Key:Used","value":1}""" + "\n", File.ReadAllText(path));
+            StampedAnalytics.Into(analytics).Design("Key:Used", 1);
+        Assert.Equal(StampedAnalytics.Line("""{"kind":"design","eventId":"Key:Used","value":1}""") + "\n", File.ReadAllText(path));
         Assert.Equal(LogRotation.MaxBytes - 9, new FileInfo(path + ".1").Length);
     }
 }

@@ -27,10 +27,12 @@ public class FileAnalyticsTests
         using var dir = new TempDir();
         var log = new DebugLog();
         using var analytics = new FileAnalytics(dir.File("analytics.jsonl"), log);
-        send(analytics);
-        send(analytics);
+        var hub = StampedAnalytics.Into(analytics);
+        send(hub);
+        send(hub);
         Assert.True(analytics.Flush(), what);
-        Assert.Equal(expected + "\n" + expected + "\n", File.ReadAllText(dir.File("analytics.jsonl")));
+        var line = StampedAnalytics.Line(expected);
+        Assert.Equal(line + "\n" + line + "\n", File.ReadAllText(dir.File("analytics.jsonl")));
         Assert.Equal(0, log.ErrorCount);
     }
 
@@ -43,6 +45,45 @@ public class FileAnalyticsTests
         Assert.Equal(AnalyticsEvent.Design("Key:Missed", 1), recording.Events[8]);
     }
 
+    private sealed class KeepingSink : IAnalyticsSink
+    {
+        public readonly List<AnalyticsRecord> Records = new();
+        public void Write(AnalyticsRecord record) => Records.Add(record);
+    }
+
+    [Fact]
+    public void Every_sink_gets_each_event_stamped_with_the_play_its_order_and_both_clocks()
+    {
+        var first = new KeepingSink();
+        var second = new KeepingSink();
+        double clock = 1.5;
+        var wall = new StampedAnalytics.FixedTime(StampedAnalytics.Now);
+        var hub = new AnalyticsHub("p", () => clock, wall);
+        hub.AddSink(first);
+        hub.AddSink(second);
+        hub.Progression(ProgressionStatus.Start, "LEVEL_1");
+        clock = 9.25;
+        wall.Now = StampedAnalytics.Now.AddSeconds(8);
+        hub.Design("Key:Missed", 1);
+
+        Assert.Equal(first.Records, second.Records);
+        Assert.Equal([1L, 2L], first.Records.Select(r => r.Sequence));
+        Assert.Equal([1.5, 9.25], first.Records.Select(r => r.GameTime));
+        Assert.Equal(StampedAnalytics.Now.AddSeconds(8), first.Records[1].WallTime);
+        Assert.All(first.Records, r => Assert.Equal("p", r.PlayId));
+        Assert.Equal(AnalyticsEvent.Design("Key:Missed", 1), first.Records[1].Event);
+        Assert.NotEqual(AnalyticsHub.NewPlayId(), AnalyticsHub.NewPlayId());
+    }
+
+    [Fact]
+    public void Comparing_runs_leaves_out_exactly_the_time_and_the_play_id()
+    {
+        var line = StampedAnalytics.Line("""{"kind":"design","eventId":"Key:Used","value":2}""");
+        Assert.Equal("""{"kind":"design","eventId":"Key:Used","value":2}""", AnalyticsRecord.WithoutRunStamp(line));
+        Assert.Equal("{\"kind\":\"design\",\"eventId\":\"Ke", AnalyticsRecord.WithoutRunStamp("{\"kind\":\"design\",\"eventId\":\"Ke"));
+        Assert.Equal("", AnalyticsRecord.WithoutRunStamp(""));
+    }
+
     [Fact]
     public void Events_go_on_after_existing_lines_and_reach_the_file_by_shutdown()
     {
@@ -52,12 +93,13 @@ public class FileAnalyticsTests
         var rt = new Runtime(new RuntimeOptions { DataDirectory = dir.Path });
         var analytics = new FileAnalytics(path, rt.Log);
         rt.AddSystem(analytics);
-        for (int i = 0; i < 200; i++) analytics.Design("Key:Used", i);
+        var hub = StampedAnalytics.Into(analytics);
+        for (int i = 0; i < 200; i++) hub.Design("Key:Used", i);
         rt.Shutdown();
         var lines = File.ReadAllLines(path);
         Assert.Equal(201, lines.Length);
-        Assert.Equal("""{"kind":"design","eventId":"Key:Used","value":199}""", lines[^1]);
-        analytics.Design("after", 1); // ignored once shut down, and does not throw
+        Assert.Equal(StampedAnalytics.Line("""{"kind":"design","eventId":"Key:Used","value":199}"""), lines[^1]);
+        hub.Design("after", 1); // ignored once shut down, and does not throw
     }
 
     [Fact]
@@ -69,9 +111,10 @@ public class FileAnalyticsTests
         var rt = new Runtime(new RuntimeOptions { DataDirectory = dir.Path });
         var analytics = new FileAnalytics(path, rt.Log);
         rt.AddSystem(analytics);
+        var hub = StampedAnalytics.Into(analytics);
         for (int round = 0; round < 3; round++)
         {
-            for (int i = 0; i < 5; i++) analytics.Design("Key:Missed", 1);
+            for (int i = 0; i < 5; i++) hub.Design("Key:Missed", 1);
             analytics.Flush();
             rt.Frame(1f / 60f);
         }
@@ -81,7 +124,7 @@ public class FileAnalyticsTests
 
         // Once writing works again, events flow and a later failure is reported again.
         Directory.Delete(path);
-        analytics.Design("Key:Collected", 1);
+        hub.Design("Key:Collected", 1);
         analytics.Flush();
         Assert.Single(File.ReadAllLines(path));
         analytics.Dispose();
@@ -118,22 +161,23 @@ public class FileAnalyticsTests
     {
         using var dir = new TempDir();
         var path = dir.File("analytics.jsonl");
-        int room = 90;
+        int room = 150;
         var log = new DebugLog();
         using var analytics = new FileAnalytics(path, log)
         {
             OpenFile = p => new FillingStream(new FileStream(p, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite, 0), () => room, n => room -= n),
         };
-        analytics.Design("Key:Used", 1);     // 49 bytes: fits
+        var hub = StampedAnalytics.Into(analytics);
+        hub.Design("Key:Used", 1);     // 101 bytes: fits
         analytics.Flush();
-        analytics.Design("Key:Missed", 1);   // 51 bytes: cut after 41
+        hub.Design("Key:Missed", 1);   // 103 bytes: cut after 49
         analytics.Flush();
-        room = 1000;                         // space again
-        analytics.Design("Key:Collected", 1);
+        room = 1000;                   // space again
+        hub.Design("Key:Collected", 1);
         analytics.Flush();
 
         Assert.Equal(
-            ["""{"kind":"design","eventId":"Key:Used","value":1}""", """{"kind":"design","eventId":"Key:Collected","value":1}"""],
+            [StampedAnalytics.Line("""{"kind":"design","eventId":"Key:Used","value":1}"""), StampedAnalytics.Line("""{"kind":"design","eventId":"Key:Collected","value":1}""")],
             File.ReadAllLines(path));
         Assert.Equal(1, analytics.DroppedCount);
     }
@@ -145,7 +189,7 @@ public class FileAnalyticsTests
         var path = dir.File("analytics.jsonl");
         File.WriteAllText(path, "{\"kind\":\"design\",\"eventId\":\"Ke");
         using (var analytics = new FileAnalytics(path, new DebugLog()))
-            analytics.Design("Key:Used", 1);
-        Assert.Equal("""{"kind":"design","eventId":"Key:Used","value":1}""", File.ReadAllLines(path)[^1]);
+            StampedAnalytics.Into(analytics).Design("Key:Used", 1);
+        Assert.Equal(StampedAnalytics.Line("""{"kind":"design","eventId":"Key:Used","value":1}"""), File.ReadAllLines(path)[^1]);
     }
 }

@@ -59,7 +59,8 @@ public class FullDiskTests
         var guard = new DiskSpaceGuard("", freeBytes: () => free) { CheckIntervalMs = 0 };
         var log = new DebugLog();
         using var analytics = new FileAnalytics(dir.File("analytics.jsonl"), log) { Space = guard };
-        analytics.Design("A", 1);
+        var hub = StampedAnalytics.Into(analytics);
+        hub.Design("A", 1);
         Assert.True(analytics.Flush());
         Assert.False(File.Exists(dir.File("analytics.jsonl")) && new FileInfo(dir.File("analytics.jsonl")).Length > 0);
         Assert.Equal(1, analytics.DroppedCount);
@@ -67,9 +68,9 @@ public class FullDiskTests
 
         free = 10 << 20;
         guard.SaveSucceeded();
-        analytics.Design("B", 1);
+        hub.Design("B", 1);
         Assert.True(analytics.Flush());
-        Assert.Equal("{\"kind\":\"design\",\"eventId\":\"B\",\"value\":1}\n", File.ReadAllText(dir.File("analytics.jsonl")));
+        Assert.Equal(StampedAnalytics.Line("{\"kind\":\"design\",\"eventId\":\"B\",\"value\":1}") + "\n", File.ReadAllText(dir.File("analytics.jsonl")));
     }
 
     [SkippableFact]

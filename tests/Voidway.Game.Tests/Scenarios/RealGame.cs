@@ -11,13 +11,17 @@ public sealed class RealGame : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
 
-    private RealGame(string dataDirectory, int seed, bool autoplay)
+    private RealGame(string dataDirectory, int seed, bool autoplay, IConsentStore? asksConsent = null)
     {
         DataDirectory = dataDirectory;
         Seed = seed;
         Autoplay = autoplay;
+        AsksConsent = asksConsent;
         Start();
     }
+
+    /// <summary>When set, each start is a window run that may ask for the answer to sending play data, kept here.</summary>
+    public IConsentStore? AsksConsent { get; }
 
     public string DataDirectory { get; }
     public int Seed { get; }
@@ -53,6 +57,10 @@ public sealed class RealGame : IDisposable
         return new RealGame(dir, seed, autoplay);
     }
 
+    /// <summary>A fresh game started as a player's window run is: it may ask for the consent answer kept in <paramref name="store"/>.</summary>
+    public static RealGame LaunchAsking(IConsentStore store) =>
+        new(Directory.CreateTempSubdirectory("voidway-scenario-").FullName, 7, autoplay: false, store);
+
     private void Start()
     {
         var log = new DebugLog();
@@ -66,7 +74,13 @@ public sealed class RealGame : IDisposable
         });
         Runtime.Input.ScreenWidth = 540;
         Runtime.Input.ScreenHeight = 960;
-        GameEntry.Install(Runtime, DataDirectory);
+        if (AsksConsent == null) GameEntry.Install(Runtime, DataDirectory);
+        else
+        {
+            ServiceSetup.UseConsent(Runtime, new AnalyticsConsent(AsksConsent, mayAsk: true));
+            GameEntry.Install(Runtime, DataDirectory, DeploymentSettings.Defaults,
+                new ChosenServices(ServiceSetup.LocalAds(Runtime), ServiceSetup.LocalSocial(Runtime), []));
+        }
         // Events of the first frame's starts land here too: nothing is sent while the scene is built.
         Analytics = new RecordingAnalytics();
         Runtime.Analytics = Analytics;

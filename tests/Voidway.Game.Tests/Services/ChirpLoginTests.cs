@@ -15,10 +15,10 @@ public class ChirpLoginTests
     {
         using var w = World(out var services);
         Assert.True(services.Social.IsInitialized);
-        Assert.Equal(1, services.Social.ActivationCount); // from the init callback
+        Assert.Equal(1, ((LocalSocialNetwork)services.Social).ActivationCount); // from the init callback
         w.Reload();
         w.Reload();
-        Assert.Equal(3, services.Social.ActivationCount);
+        Assert.Equal(3, ((LocalSocialNetwork)services.Social).ActivationCount);
         Assert.DoesNotContain("Failed to Initialize the Chirp SDK", w.Log.Recent);
     }
 
@@ -34,7 +34,7 @@ public class ChirpLoginTests
         var log = w.Log.Recent;
         int at = log.ToList().IndexOf("Is user loged in with Chirp or not.....!True");
         Assert.True(at >= 0);
-        Assert.Equal([services.Social.UserId, "public_profile", "email"], log.Skip(at + 1).Take(3));
+        Assert.Equal([((LocalSocialNetwork)services.Social).UserId, "public_profile", "email"], log.Skip(at + 1).Take(3));
 
         w.Find<ChirpLogin>().OnChirpLogout();
         Assert.False(services.Social.IsLoggedIn);
@@ -50,14 +50,24 @@ public class ChirpLoginTests
         Assert.Equal(1f, w.Runtime.Clock.TimeScale);
     }
 
-    [Fact]
-    public void Share_puts_the_share_link_on_the_clipboard()
+    // The browser opens only an https link; any link is copied all the same.
+    [Theory]
+    [InlineData("https://voidway.example.com/store/app", true)]
+    [InlineData("http://voidway.example.com/store", false)]
+    [InlineData("file:///etc/passwd", false)]
+    public void Share_copies_the_link_and_hands_it_to_the_browser(string link, bool opens)
     {
-        using var w = World(out _);
+        using var w = new ServiceWorld(s => s.CreateObject("SocialMenu").AddComponent<ChirpLogin>());
+        var browser = new RecordingLinkOpener();
+        ServiceSetup.Install(w.Runtime, w.DataDirectory, new DeploymentSettings { ShareLink = link },
+            new ChosenServices(new NullAdNetwork(), ServiceSetup.LocalSocial(w.Runtime, browser), []));
+        w.Start().Frame();
         w.Find<ChirpLogin>().OnChirpShare();
         Assert.Equal(0f, w.Runtime.Clock.TimeScale);
         Assert.Null(w.Runtime.Ui.ClickByName(LocalSocialNetwork.ShareButtonName));
-        Assert.Equal("https://voidway.example.com/store/app", w.Platform.GetClipboard());
+        Assert.Equal(link, w.Platform.GetClipboard());
+        Assert.Equal([link], browser.Asked);
+        Assert.Equal(!opens, w.Log.Recent.Contains("Share link copied; it was not opened in the browser."));
         Assert.Equal("ShareLink success!", w.Log.Recent[^1]);
         Assert.Equal(1f, w.Runtime.Clock.TimeScale);
     }

@@ -23,6 +23,36 @@ public class DeploymentSettingsTests
         Assert.DoesNotContain(log.Recent, l => l.Contains(OwnKey));
     }
 
+    [Theory]
+    // The data directory's file has the last word, key by key.
+    [InlineData("{\"shareLink\": \"https://player.example/s\"}", "https://player.example/s", 0)]
+    // Without one, the publisher's build settings stand.
+    [InlineData(null, "https://publisher.example/s", 0)]
+    // A broken one is left out whole: the publisher's values stand.
+    [InlineData("{\"shareLink\": ", "https://publisher.example/s", 1)]
+    public void Settings_beside_the_program_come_first_and_the_data_directory_comes_after(string? playerFile, string shareLink, int errors)
+    {
+        using var data = new ServiceWorld(_ => { });
+        var program = data.File("program");
+        Directory.CreateDirectory(program);
+        File.WriteAllText(Path.Combine(program, DeploymentSettings.FileName), """
+            { "shareLink": "https://publisher.example/s", "adNetwork": "acme", "adNetworkKey": "
+            """ + OwnKey + """
+            ", "analyticsEndpoint": "https://collector.example:4318", "analyticsProtocol": "http/protobuf", "analyticsExport": "otlp" }
+            """);
+        if (playerFile != null) File.WriteAllText(data.File(DeploymentSettings.FileName), playerFile);
+        var log = new DebugLog();
+
+        var s = DeploymentSettings.Load(program, data.DataDirectory, log);
+        Assert.Equal(shareLink, s.ShareLink);
+        Assert.Equal(("acme", OwnKey, "https://collector.example:4318", "http/protobuf", "otlp", true),
+            (s.AdNetwork, s.AdNetworkKey, s.AnalyticsEndpoint, s.AnalyticsProtocol, s.AnalyticsExport, s.InternetReachable));
+        Assert.Equal(errors, log.ErrorCount);
+        Assert.DoesNotContain(OwnKey, s.ToString());
+        // Without the program's file, the defaults are what the data directory's file goes over.
+        Assert.Equal(DeploymentSettings.LocalImplementation, DeploymentSettings.Load(data.DataDirectory, new DebugLog()).AdNetwork);
+    }
+
     [Fact]
     public void The_key_never_reaches_debug_log()
     {

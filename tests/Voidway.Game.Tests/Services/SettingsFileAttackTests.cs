@@ -18,7 +18,7 @@ public class SettingsFileAttackTests
         Assert.Equal(DeploymentSettings.DefaultShareLink, s.ShareLink);
         var line = Assert.Single(log.Recent);
         Assert.StartsWith("Warning: Settings file", line);
-        Assert.Contains("using the default settings", line);
+        Assert.Contains("it is left out", line); // the defaults, or the settings beside the program, stand
     }
 
     [Fact]
