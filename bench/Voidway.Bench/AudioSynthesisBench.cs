@@ -5,7 +5,7 @@ namespace Voidway.Bench;
 /// <summary>Times building the whole sound catalogue to its last sample (clips render in parallel): a cold build (first use, JIT included) and warm rebuilds.</summary>
 public static class AudioSynthesisBench
 {
-    public static int Run(string[] args)
+    public static int Run()
     {
         var sw = Stopwatch.StartNew();
         var clips = GameSounds.BuildAll();

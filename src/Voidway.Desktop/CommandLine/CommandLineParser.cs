@@ -69,122 +69,152 @@ public static class CommandLineParser
 
     public static Parsed<LaunchOptions> Parse(IReadOnlyList<string> args, Func<string>? defaultDataDirectory = null)
     {
-        string? dataDir = null, script = null, screenshot = null, record = null, replay = null;
-        double? seconds = null;
-        int? seed = null;
-        bool headless = false, autoplay = false, help = false, fullscreen = false, verbose = false, version = false;
-        ConsentAnswer? consent = null;
-        (int Width, int Height)? size = null;
+        var given = new Given();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-
         for (int i = 0; i < args.Count; i++)
         {
-            string arg = args[i];
-            string name = arg;
-            string? inlineValue = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                name = arg[..eq];
-                inlineValue = arg[(eq + 1)..];
-            }
+            var error = ReadOption(args, ref i, given, seen);
+            if (error != null) return Fail(error);
+        }
+        var problem = CheckTogether(given, defaultDataDirectory);
+        return problem != null ? Fail(problem) : Parsed.Success(given.ToOptions());
+    }
 
-            bool takesValue = name is "--data-dir" or "--seconds" or "--seed" or "--script" or "--screenshot" or "--size" or "--record" or "--replay" or "--analytics-consent";
-            bool isFlag = name is "--headless" or "--autoplay" or "--help" or "-h" or "--fullscreen" or "--verbose" or "--version";
-            if (!takesValue && !isFlag)
-                return Fail(arg.StartsWith('-') ? $"unknown option {TerminalText.Quote(arg)}" : $"unexpected argument {TerminalText.Quote(arg)} (options start with --)");
-            if (!seen.Add(name == "-h" ? "--help" : name)) return Fail($"{name} is given more than once");
+    /// <summary>What the command line gave so far.</summary>
+    private sealed class Given
+    {
+        public string? DataDir, Script, Screenshot, Record, Replay;
+        public double? Seconds;
+        public int? Seed;
+        public bool Headless, Autoplay, Help, Fullscreen, Verbose, Version;
+        public ConsentAnswer? Consent;
+        public (int Width, int Height)? Size;
 
-            if (isFlag)
-            {
-                if (inlineValue != null) return Fail($"{name} takes no value");
-                switch (name)
-                {
-                    case "--headless": headless = true; break;
-                    case "--autoplay": autoplay = true; break;
-                    case "--fullscreen": fullscreen = true; break;
-                    case "--verbose": verbose = true; break;
-                    case "--version": version = true; break;
-                    default: help = true; break;
-                }
-                continue;
-            }
+        public LaunchOptions ToOptions() => new()
+        {
+            DataDirectory = DataDir ?? "",
+            Headless = Headless,
+            Seconds = Seconds,
+            Seed = Seed,
+            ScriptPath = Script,
+            Autoplay = Autoplay,
+            ScreenshotPath = Screenshot,
+            ShowHelp = Help,
+            ShowVersion = Version,
+            SizeGiven = Size != null,
+            WindowWidth = Size?.Width ?? WindowHost.DefaultWidth,
+            WindowHeight = Size?.Height ?? WindowHost.DefaultHeight,
+            Fullscreen = Fullscreen,
+            Verbose = Verbose,
+            AnalyticsConsent = Consent,
+            RecordPath = Record,
+            ReplayPath = Replay,
+            KeepReplay = Replay == null,
+        };
+    }
 
-            string? value = inlineValue;
-            if (value == null)
-            {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    return Fail($"{name} needs a value");
-                value = args[++i];
-            }
-            if (value.Length == 0) return Fail($"{name} needs a value");
-
-            switch (name)
-            {
-                case "--data-dir": dataDir = value; break;
-                case "--script": script = value; break;
-                case "--screenshot": screenshot = value; break;
-                case "--record": record = value; break;
-                case "--replay": replay = value; break;
-                case "--seconds":
-                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
-                        return Fail($"--seconds wants a positive decimal number of seconds, not {TerminalText.Quote(value)}");
-                    seconds = s;
-                    break;
-                case "--seed":
-                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
-                        return Fail($"--seed wants a whole number between {int.MinValue} and {int.MaxValue}, not {TerminalText.Quote(value)}");
-                    seed = n;
-                    break;
-                case "--analytics-consent":
-                    consent = value switch { "yes" => ConsentAnswer.Yes, "no" => ConsentAnswer.No, _ => null };
-                    if (consent == null) return Fail($"--analytics-consent wants yes or no, not \"{value}\"");
-                    break;
-                case "--size":
-                    size = ParseSize(value);
-                    if (size == null)
-                        return Fail($"--size wants WIDTHxHEIGHT in pixels, each from {MinWindowSide} to {MaxWindowSide} (for example 1080x1920), not {TerminalText.Quote(value)}");
-                    break;
-            }
+    /// <summary>Reads the option at <paramref name="i"/> (and its value, moving past it); the problem, or null.</summary>
+    private static string? ReadOption(IReadOnlyList<string> args, ref int i, Given given, HashSet<string> seen)
+    {
+        string arg = args[i];
+        string name = arg;
+        string? inlineValue = null;
+        int eq = arg.IndexOf('=');
+        if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+        {
+            name = arg[..eq];
+            inlineValue = arg[(eq + 1)..];
         }
 
-        if (screenshot != null && !screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            return Fail($"--screenshot wants a .png file name, not {TerminalText.Quote(screenshot)}");
+        bool takesValue = name is "--data-dir" or "--seconds" or "--seed" or "--script" or "--screenshot" or "--size" or "--record" or "--replay" or "--analytics-consent";
+        bool isFlag = name is "--headless" or "--autoplay" or "--help" or "-h" or "--fullscreen" or "--verbose" or "--version";
+        if (!takesValue && !isFlag)
+            return arg.StartsWith('-') ? $"unknown option {TerminalText.Quote(arg)}" : $"unexpected argument {TerminalText.Quote(arg)} (options start with --)";
+        if (!seen.Add(name == "-h" ? "--help" : name)) return $"{name} is given more than once";
 
-        if (dataDir == null && !help)
+        if (isFlag)
         {
-            try { dataDir = (defaultDataDirectory ?? DefaultDataDirectory)(); }
-            catch (DataDirectoryUnknownException e) { return Fail(e.Message); }
+            if (inlineValue != null) return $"{name} takes no value";
+            SetFlag(name, given);
+            return null;
         }
 
-        if (replay != null)
+        string? value = inlineValue;
+        if (value == null)
         {
-            var clash = new[] { ("--script", script != null), ("--autoplay", autoplay), ("--seed", seed != null), ("--seconds", seconds != null), ("--record", record != null) }
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                return $"{name} needs a value";
+            value = args[++i];
+        }
+        if (value.Length == 0) return $"{name} needs a value";
+        return SetValue(name, value, given);
+    }
+
+    private static void SetFlag(string name, Given given)
+    {
+        switch (name)
+        {
+            case "--headless": given.Headless = true; break;
+            case "--autoplay": given.Autoplay = true; break;
+            case "--fullscreen": given.Fullscreen = true; break;
+            case "--verbose": given.Verbose = true; break;
+            case "--version": given.Version = true; break;
+            default: given.Help = true; break;
+        }
+    }
+
+    /// <summary>Takes an option's value; the problem with it, or null.</summary>
+    private static string? SetValue(string name, string value, Given given)
+    {
+        switch (name)
+        {
+            case "--data-dir": given.DataDir = value; break;
+            case "--script": given.Script = value; break;
+            case "--screenshot": given.Screenshot = value; break;
+            case "--record": given.Record = value; break;
+            case "--replay": given.Replay = value; break;
+            case "--seconds":
+                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s <= 0)
+                    return $"--seconds wants a positive decimal number of seconds, not {TerminalText.Quote(value)}";
+                given.Seconds = s;
+                break;
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                    return $"--seed wants a whole number between {int.MinValue} and {int.MaxValue}, not {TerminalText.Quote(value)}";
+                given.Seed = n;
+                break;
+            case "--analytics-consent":
+                given.Consent = value switch { "yes" => ConsentAnswer.Yes, "no" => ConsentAnswer.No, _ => null };
+                if (given.Consent == null) return $"--analytics-consent wants yes or no, not \"{value}\"";
+                break;
+            case "--size":
+                given.Size = ParseSize(value);
+                if (given.Size == null)
+                    return $"--size wants WIDTHxHEIGHT in pixels, each from {MinWindowSide} to {MaxWindowSide} (for example 1080x1920), not {TerminalText.Quote(value)}";
+                break;
+        }
+        return null;
+    }
+
+    /// <summary>Checks the options against each other and fills in the default data directory; the problem, or null.</summary>
+    private static string? CheckTogether(Given given, Func<string>? defaultDataDirectory)
+    {
+        if (given.Screenshot != null && !given.Screenshot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return $"--screenshot wants a .png file name, not {TerminalText.Quote(given.Screenshot)}";
+
+        if (given.DataDir == null && !given.Help)
+        {
+            try { given.DataDir = (defaultDataDirectory ?? DefaultDataDirectory)(); }
+            catch (DataDirectoryUnknownException e) { return e.Message; }
+        }
+
+        if (given.Replay != null)
+        {
+            var clash = new[] { ("--script", given.Script != null), ("--autoplay", given.Autoplay), ("--seed", given.Seed != null), ("--seconds", given.Seconds != null), ("--record", given.Record != null) }
                 .Where(c => c.Item2).Select(c => c.Item1).ToList();
-            if (clash.Count > 0) return Fail($"--replay plays the recorded input alone, so it takes no {string.Join(" or ", clash)}");
+            if (clash.Count > 0) return $"--replay plays the recorded input alone, so it takes no {string.Join(" or ", clash)}";
         }
-
-        return Parsed.Success(new LaunchOptions
-        {
-            DataDirectory = dataDir ?? "",
-            Headless = headless,
-            Seconds = seconds,
-            Seed = seed,
-            ScriptPath = script,
-            Autoplay = autoplay,
-            ScreenshotPath = screenshot,
-            ShowHelp = help,
-            ShowVersion = version,
-            SizeGiven = size != null,
-            WindowWidth = size?.Width ?? WindowHost.DefaultWidth,
-            WindowHeight = size?.Height ?? WindowHost.DefaultHeight,
-            Fullscreen = fullscreen,
-            Verbose = verbose,
-            AnalyticsConsent = consent,
-            RecordPath = record,
-            ReplayPath = replay,
-            KeepReplay = replay == null,
-        });
+        return null;
     }
 
     private static string DefaultDataDirectory() => DataPaths.DefaultDataDirectory(GameEntry.ApplicationName);

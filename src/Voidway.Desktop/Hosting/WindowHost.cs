@@ -57,33 +57,12 @@ internal static class WindowHost
         var backdrop = Task.Run(() => Voidway.Game.Scenes.Ui.UiTheme.CreateDefault().Sprites.SplashBackground);
         // The font's glyphs are rasterised meanwhile too; only their upload needs the window.
         var glyphs = Task.Run(() => UiFont.Rasterise(UiFont.BundledPath));
-        var flags = ConfigFlags.ResizableWindow;
-        // A high-DPI screen gets a window of the asked size in window pixels, drawn sharp. On macOS
-        // that is raylib's high-DPI flag. On Windows and Linux, raylib 5.5 loses its high-DPI
-        // scaling at the first resize (the interface drawn twice too large, the pointer off), so
-        // there the window is sized in device pixels instead (FitToMonitor); the interface scales
-        // with the window either way.
-        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
-        // Four samples a pixel cost most of the frame on a software renderer at full-HD sizes, where
-        // the pixels are small enough to do without; smaller windows keep the smooth edges. Where
-        // raylib lets us, the samples live in a buffer of our own (see MultisampleBuffer): the
-        // window then opens as fast as a plain one.
         bool multisampled = width * height <= MultisampledMaxPixels;
-        if (multisampled && !MultisampleBuffer.Supported) flags |= ConfigFlags.Msaa4xHint;
-        if (mayShow != null) flags |= ConfigFlags.HiddenWindow;
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(WindowFlags(multisampled, hidden: mayShow != null));
         Raylib.InitWindow(width, height, GameEntry.ApplicationName);
         bool ready = Raylib.IsWindowReady();
         if (!ready) Console.Error.WriteLine("voidway: the window could not be opened (no usable graphics driver?); try --headless, or --verbose to see why.");
-        if (!ready || !(mayShow?.Invoke() ?? true))
-        {
-            try { starting.GetAwaiter().GetResult().Dispose(); }
-            catch (Exception) { /* the caller's or the window's failure is the one to report */ }
-            (opening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
-            if (!ready) return Program.WindowFailed;
-            Raylib.CloseWindow();
-            return Program.UsageError;
-        }
+        if (!ready || !(mayShow?.Invoke() ?? true)) return Abandon(ready, opening, starting);
         if (mayShow != null) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         // Shapes are drawn from raylib's one-pixel white texture rather than from a white pixel of
         // its default font: a multisampled pixel on a shape's inner edge reads its texture a little
@@ -115,17 +94,7 @@ internal static class WindowHost
         WarmUpInterface(samples, font);
         bool worldWarm = !starting.IsCompleted;
         if (worldWarm) WarmUpWorld(world, samples);
-        GameSession session;
-        try { session = starting.GetAwaiter().GetResult(); }
-        catch
-        {
-            font.Dispose();
-            samples?.Dispose();
-            world.Dispose();
-            (audio as IDisposable)?.Dispose();
-            Raylib.CloseWindow();
-            throw;
-        }
+        var session = AwaitSession(starting, font, samples, world, audio);
         var runtime = session.Runtime;
         // Told through the game's log, so it reaches debug.log as well as the console.
         if (audio is SilentAudioBackend) runtime.Log.Warning("No sound device; playing silently.");
@@ -134,25 +103,8 @@ internal static class WindowHost
         var input = new DesktopInput(devices);
         var held = new HeldPicture();
         var player = new ScriptPlayer(script);
-        FrameLoop loop = null!;
-        loop = new FrameLoop(session, player, interrupt)
-        {
-            // Escape ends a replay: the player's own input plays no part in it.
-            CloseRequested = () => Raylib.WindowShouldClose() || (session.Replay != null && Raylib.IsKeyPressed(KeyboardKey.Escape)),
-            BeforeFrame = dt => input.Feed(runtime, player, loop.Controls, loop.Mapper.SteeringScale),
-            HostOwnsTouch = () => input.MouseDrivesTouch,
-            AfterFrame = () =>
-            {
-                if (loop.Mapper.FullscreenRequested) settings.SetFullscreen(!settings.Fullscreen);
-                if (settings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-                {
-                    // The windowed size and place are kept before the window fills the screen.
-                    if (settings.Fullscreen) RememberWindow(settings);
-                    Raylib.ToggleBorderlessWindowed();
-                }
-                audio.Update(runtime.Scene.AllOfType(typeof(AudioSource)));
-            },
-        };
+        var loop = FrameLoopFor(session, player, interrupt, input, settings, audio);
+        var painters = new Painters(ui, world, samples, held, devices);
         var pacing = System.Diagnostics.Stopwatch.StartNew();
         double nextFrame = 0;
         int exitCode = 0;
@@ -169,32 +121,7 @@ internal static class WindowHost
                 devices.Sample();
                 Raylib.BeginDrawing();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                // Before anything else is drawn: a picture made later would make the software
-                // renderer start on the frame early and wait for it.
-                ui.MakePictures();
-                // A hit is held: the picture of its frame stays up a moment while play goes on.
-                var beat = runtime.Scene.FindFirst<Voidway.Game.Control.ImpactBeat>();
-                bool holding = beat is { HoldingPicture: true } && held.Held;
-                if (holding)
-                {
-                    held.Show(w, h);
-                    Raylib.PollInputEvents();
-                    devices.Sample();
-                }
-                else
-                {
-                    if (beat is not { HoldingPicture: true }) held.Release();
-                    bool buffered = samples?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) ?? false;
-                    // Behind a menu's opaque backdrop the world is not drawn; its meshes go up meanwhile.
-                    if (!UiRenderer.CoversWindow(runtime, w, h)) world.Draw(runtime, w, h);
-                    else world.Upload(runtime, UploadBudgetMs);
-                    Raylib.PollInputEvents();
-                    devices.Sample();
-                    ui.Draw();
-                    if (session.SaveNotice is { } notice) ui.DrawSaveNotice(notice, w);
-                    if (buffered) samples!.End();
-                    if (beat is { HoldingPicture: true }) held.Take(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                }
+                DrawFrame(session, painters, w, h);
                 if (ending && options.ScreenshotPath != null) screenshotFailed = !SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 devices.Sample();
@@ -222,6 +149,111 @@ internal static class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>The frame loop with the window's part in it: its input before a frame, the fullscreen switch and the sound after.</summary>
+    private static FrameLoop FrameLoopFor(GameSession session, ScriptPlayer player, InterruptWatch interrupt, DesktopInput input, PlayerSettings settings, IAudioBackend audio)
+    {
+        var runtime = session.Runtime;
+        FrameLoop loop = null!;
+        loop = new FrameLoop(session, player, interrupt)
+        {
+            // Escape ends a replay: the player's own input plays no part in it.
+            CloseRequested = () => Raylib.WindowShouldClose() || (session.Replay != null && Raylib.IsKeyPressed(KeyboardKey.Escape)),
+            BeforeFrame = dt => input.Feed(runtime, player, loop.Controls, loop.Mapper.SteeringScale),
+            HostOwnsTouch = () => input.MouseDrivesTouch,
+            AfterFrame = () =>
+            {
+                if (loop.Mapper.FullscreenRequested) settings.SetFullscreen(!settings.Fullscreen);
+                if (settings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                {
+                    // The windowed size and place are kept before the window fills the screen.
+                    if (settings.Fullscreen) RememberWindow(settings);
+                    Raylib.ToggleBorderlessWindowed();
+                }
+                audio.Update(runtime.Scene.AllOfType(typeof(AudioSource)));
+            },
+        };
+        return loop;
+    }
+
+    /// <summary>
+    /// The window's flags. A high-DPI screen gets a window of the asked size in window pixels, drawn
+    /// sharp. On macOS that is raylib's high-DPI flag. On Windows and Linux, raylib 5.5 loses its
+    /// high-DPI scaling at the first resize (the interface drawn twice too large, the pointer off), so
+    /// there the window is sized in device pixels instead (FitToMonitor); the interface scales with
+    /// the window either way.
+    /// </summary>
+    private static ConfigFlags WindowFlags(bool multisampled, bool hidden)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
+        // Four samples a pixel cost most of the frame on a software renderer at full-HD sizes, where
+        // the pixels are small enough to do without; smaller windows keep the smooth edges. Where
+        // raylib lets us, the samples live in a buffer of our own (see MultisampleBuffer): the
+        // window then opens as fast as a plain one.
+        if (multisampled && !MultisampleBuffer.Supported) flags |= ConfigFlags.Msaa4xHint;
+        if (hidden) flags |= ConfigFlags.HiddenWindow;
+        return flags;
+    }
+
+    /// <summary>Lets go of the sound device and the game started for a window that failed to open or is not to be shown.</summary>
+    private static int Abandon(bool ready, Task<IAudioBackend> opening, Task<GameSession> starting)
+    {
+        try { starting.GetAwaiter().GetResult().Dispose(); }
+        catch (Exception) { /* the caller's or the window's failure is the one to report */ }
+        (opening.GetAwaiter().GetResult() as IDisposable)?.Dispose();
+        if (!ready) return Program.WindowFailed;
+        Raylib.CloseWindow();
+        return Program.UsageError;
+    }
+
+    /// <summary>The game started on the worker; if it failed, the window and what draws in it go before the failure is passed on.</summary>
+    private static GameSession AwaitSession(Task<GameSession> starting, UiFont font, MultisampleBuffer? samples, WorldRenderer world, IAudioBackend audio)
+    {
+        try { return starting.GetAwaiter().GetResult(); }
+        catch
+        {
+            font.Dispose();
+            samples?.Dispose();
+            world.Dispose();
+            (audio as IDisposable)?.Dispose();
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    /// <summary>What a frame is drawn with.</summary>
+    private sealed record Painters(UiRenderer Ui, WorldRenderer World, MultisampleBuffer? Samples, HeldPicture Held, RaylibControls Devices);
+
+    /// <summary>Draws the frame: the world (or its meshes uploaded behind a menu), the interface, or a held hit picture.</summary>
+    private static void DrawFrame(GameSession session, Painters p, int w, int h)
+    {
+        var runtime = session.Runtime;
+        // Before anything else is drawn: a picture made later would make the software
+        // renderer start on the frame early and wait for it.
+        p.Ui.MakePictures();
+        // A hit is held: the picture of its frame stays up a moment while play goes on.
+        var beat = runtime.Scene.FindFirst<Voidway.Game.Control.ImpactBeat>();
+        bool holding = beat is { HoldingPicture: true } && p.Held.Held;
+        if (holding)
+        {
+            p.Held.Show(w, h);
+            Raylib.PollInputEvents();
+            p.Devices.Sample();
+            return;
+        }
+        if (beat is not { HoldingPicture: true }) p.Held.Release();
+        bool buffered = p.Samples?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) ?? false;
+        // Behind a menu's opaque backdrop the world is not drawn; its meshes go up meanwhile.
+        if (!UiRenderer.CoversWindow(runtime, w, h)) p.World.Draw(runtime, w, h);
+        else p.World.Upload(runtime, UploadBudgetMs);
+        Raylib.PollInputEvents();
+        p.Devices.Sample();
+        p.Ui.Draw();
+        if (session.SaveNotice is { } notice) p.Ui.DrawSaveNotice(notice, w);
+        if (buffered) p.Samples!.End();
+        if (beat is { HoldingPicture: true }) p.Held.Take(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
     /// <summary>Draws nothing visible with what the home panel draws with (shapes, the font) and resolves the buffer.</summary>

@@ -260,21 +260,51 @@ public sealed partial class PhysicsWorld
         var bt = body.Transform;
         s.SyncedVersion = ct.Version;
         var lossy = ct.LossyScale;
-        // On the body's own object a collider only moves with it: unless its scale or the centre
-        // of mass changed, its shape stays as it is (moving bodies come here every step).
-        if (s.Shape != null && ct == bt && lossy == s.BuiltScale && body.Com == s.BuiltCom && !ShapeInputsChanged(s)) return;
-        // Below its body, a collider whose own transforms up to the body did not change keeps its
-        // place in the body however the body moves (a carried car's sensor, at every step).
-        int relative = ct.Version - bt.Version;
-        var bodyScale = bt.LossyScale;
-        if (s.Shape != null && relative == s.BuiltRelativeVersion && lossy == s.BuiltScale && bodyScale == s.BuiltBodyScale &&
-            body.Com == s.BuiltCom && !ShapeInputsChanged(s))
-            return;
+        if (KeepsItsPlace(s, lossy)) return;
         s.BuiltScale = lossy;
         s.BuiltCom = body.Com;
-        s.BuiltRelativeVersion = relative;
-        s.BuiltBodyScale = bodyScale;
+        s.BuiltRelativeVersion = ct.Version - bt.Version;
+        s.BuiltBodyScale = bt.LossyScale;
 
+        var (translation, transformation) = PlaceInBody(s, lossy);
+        bool sameShape = s.Shape != null && !ShapeInputsChanged(s);
+        if (sameShape && IsBuiltPlace(s, translation, transformation)) return;
+
+        // A box square at the body's centre is a plain box of the scaled size.
+        bool square = col is BoxCollider && Close(translation, JVector.Zero) && IsScaleOnly(transformation);
+        if (sameShape && MovedInPlace(s, square, translation, transformation)) return;
+
+        var shape = NewShape(s, square, translation, transformation);
+        if (shape == null) return;
+        s.BuiltCenter = col.Center;
+        s.BuiltTranslation = translation;
+        s.BuiltTransformation = transformation;
+        PutShape(s, shape);
+    }
+
+    /// <summary>
+    /// Whether the built shape still sits where it should, judged without working its place out.
+    /// On the body's own object a collider only moves with it: unless its scale or the centre of mass
+    /// changed, its shape stays as it is (moving bodies come here every step). Below its body, a
+    /// collider whose own transforms up to the body did not change keeps its place in the body however
+    /// the body moves (a carried car's sensor, at every step).
+    /// </summary>
+    private static bool KeepsItsPlace(ColliderState s, Vector3 lossy)
+    {
+        var body = s.Body!;
+        var ct = s.Collider.Transform;
+        var bt = body.Transform;
+        if (s.Shape == null || lossy != s.BuiltScale || body.Com != s.BuiltCom || ShapeInputsChanged(s)) return false;
+        return ct == bt || (ct.Version - bt.Version == s.BuiltRelativeVersion && bt.LossyScale == s.BuiltBodyScale);
+    }
+
+    /// <summary>Where the collider's shape goes in its body's frame: its offset and its rotation and scale.</summary>
+    private static (JVector Translation, JMatrix Transformation) PlaceInBody(ColliderState s, Vector3 lossy)
+    {
+        var col = s.Collider;
+        var body = s.Body!;
+        var ct = col.Transform;
+        var bt = body.Transform;
         var invBodyRot = Quaternion.Conjugate(bt.Rotation);
         var relRot = PortableMath.Multiply(invBodyRot, ct.Rotation);
         var relPos = PortableMath.Transform(ct.Position - bt.Position, invBodyRot) - body.Com;
@@ -288,42 +318,43 @@ public sealed partial class PhysicsWorld
         JVector c0 = PortableMath.Transform(scale * PortableMath.Transform(Vector3.UnitX, axis), relRot);
         JVector c1 = PortableMath.Transform(scale * PortableMath.Transform(Vector3.UnitY, axis), relRot);
         JVector c2 = PortableMath.Transform(scale * PortableMath.Transform(Vector3.UnitZ, axis), relRot);
-        var transformation = JMatrix.FromColumns(c0, c1, c2);
+        return (translation, JMatrix.FromColumns(c0, c1, c2));
+    }
 
-        if (s.Shape != null && !ShapeInputsChanged(s) && Close(translation, s.BuiltTranslation) &&
-            Close(transformation.GetColumn(0), s.BuiltTransformation.GetColumn(0)) &&
-            Close(transformation.GetColumn(1), s.BuiltTransformation.GetColumn(1)) &&
-            Close(transformation.GetColumn(2), s.BuiltTransformation.GetColumn(2)))
-            return;
+    private static bool IsBuiltPlace(ColliderState s, in JVector translation, in JMatrix transformation) =>
+        Close(translation, s.BuiltTranslation) &&
+        Close(transformation.GetColumn(0), s.BuiltTransformation.GetColumn(0)) &&
+        Close(transformation.GetColumn(1), s.BuiltTransformation.GetColumn(1)) &&
+        Close(transformation.GetColumn(2), s.BuiltTransformation.GetColumn(2));
 
-        // A box square at the body's centre is a plain box of the scaled size.
-        bool square = col is BoxCollider && Close(translation, JVector.Zero) && IsScaleOnly(transformation);
-        if (s.Shape != null && !ShapeInputsChanged(s))
+    /// <summary>
+    /// The same shape with a new place or scale in its body (a pulsing hole): changed in place, so
+    /// nothing is allocated and a touch that goes on is not reported again. False when the shape
+    /// cannot take the change and must be made anew.
+    /// </summary>
+    private static bool MovedInPlace(ColliderState s, bool square, in JVector translation, in JMatrix transformation)
+    {
+        if (s.Shape is ColliderShape placed)
         {
-            // The same shape with a new place or scale in its body (a pulsing hole): changed in
-            // place, so nothing is allocated and a touch that goes on is not reported again.
-            bool inPlace = true;
-            if (s.Shape is ColliderShape placed)
-            {
-                placed.Translation = translation;
-                placed.Transformation = transformation;
-            }
-            else if (square && s.Shape is ColliderBox plain) plain.Size = SquareSize((BoxCollider)col, transformation);
-            else inPlace = false;
-            if (inPlace)
-            {
-                s.BuiltTranslation = translation;
-                s.BuiltTransformation = transformation;
-                body.MassDirty = true;
-                return;
-            }
+            placed.Translation = translation;
+            placed.Transformation = transformation;
         }
+        else if (square && s.Shape is ColliderBox plain) plain.Size = SquareSize((BoxCollider)s.Collider, transformation);
+        else return false;
+        s.BuiltTranslation = translation;
+        s.BuiltTransformation = transformation;
+        s.Body!.MassDirty = true;
+        return true;
+    }
 
-        RigidBodyShape shape;
-        switch (col)
+    /// <summary>A shape for the collider as it now is (a kept spare box where there is one); null for a kind without a shape.</summary>
+    private static RigidBodyShape? NewShape(ColliderState s, bool square, in JVector translation, in JMatrix transformation)
+    {
+        switch (s.Collider)
         {
             case BoxCollider box when square:
                 s.BuiltSize = box.Size;
+                RigidBodyShape shape;
                 if (s.Shape == null && s.SpareShape is ColliderBox spare)
                 {
                     spare.Size = SquareSize(box, transformation);
@@ -331,24 +362,24 @@ public sealed partial class PhysicsWorld
                 }
                 else shape = new ColliderBox(SquareSize(box, transformation), s);
                 s.SpareShape = null;
-                break;
+                return shape;
             case BoxCollider box:
                 s.BuiltSize = box.Size;
-                shape = new ColliderShape(new BoxShape(ClampPositive(box.Size.X), ClampPositive(box.Size.Y), ClampPositive(box.Size.Z)), translation, transformation, s);
-                break;
+                return new ColliderShape(new BoxShape(ClampPositive(box.Size.X), ClampPositive(box.Size.Y), ClampPositive(box.Size.Z)), translation, transformation, s);
             case CapsuleCollider cap:
                 s.BuiltRadius = cap.Radius; s.BuiltHeight = cap.Height; s.BuiltDirection = cap.Direction;
                 float r = ClampPositive(cap.Radius);
                 float len = float.IsFinite(cap.Height) ? MathF.Max(0f, cap.Height - 2f * r) : 0f;
-                shape = new ColliderShape(new CapsuleShape(r, len), translation, transformation, s);
-                break;
+                return new ColliderShape(new CapsuleShape(r, len), translation, transformation, s);
             default:
-                return;
+                return null;
         }
-        s.BuiltCenter = col.Center;
-        s.BuiltTranslation = translation;
-        s.BuiltTransformation = transformation;
+    }
 
+    /// <summary>Puts the new shape on the body in place of the old one, whose touches end with it.</summary>
+    private void PutShape(ColliderState s, RigidBodyShape shape)
+    {
+        var body = s.Body!;
         if (s.Shape != null)
         {
             _byShapeId.Remove(s.Shape.ShapeId);

@@ -105,7 +105,7 @@ public sealed class Hole : Component
         GameController.StopRun(this, gc);
         // The best is kept at once: the panel that shows it comes two seconds on, and a game
         // closed meanwhile would lose it.
-        if (gc != null) ShowScores(Prefs, RunScore(gc), null, null);
+        if (gc != null) ShowScores(Prefs, Runtime.Run().Score, null, null);
         Prefs.SetInt(PrefKeys.BrokenRoadCollider, 1);
         Log.Info("Player Collided with broken road...");
         GameController.SetLocalY(gc?.Parts.World.RivalParent, RivalHeights.Lowered);
@@ -150,12 +150,8 @@ public sealed class Hole : Component
         var panels = gc.Parts.Panels;
         panels.InGame?.SetActive(false);
         panels.GameOver?.SetActive(true);
-        ShowScores(Prefs, RunScore(gc), panels.GameOverScore, panels.GameOverHighScore);
+        ShowScores(Prefs, Runtime.Run().Score, panels.GameOverScore, panels.GameOverHighScore);
     }
-
-    /// <summary>The run's score as the HUD shows it.</summary>
-    internal static int RunScore(GameController gc) =>
-        int.Parse(gc.Parts.Hud.Score?.Text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
 
     /// <summary>Shows the run's score and the better of it and the stored high score, storing a beaten one.</summary>
     internal static void ShowScores(PreferenceStore prefs, int runScore, UiText? scoreTxt, UiText? highScoreTxt)

@@ -85,7 +85,7 @@ public sealed class LevelUpScript : Component
 
         var hud = gc.Parts.Hud;
         var panels = gc.Parts.Panels;
-        int runScore = int.Parse(hud.Score?.Text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
+        int runScore = Runtime.Run().Score;
         if (panels.LevelCompleteScore != null) panels.LevelCompleteScore.Text = runScore.ToString(CultureInfo.InvariantCulture);
         if (panels.LevelCompleteLevel != null) panels.LevelCompleteLevel.Text = hud.CurrentLevel?.Text ?? "";
         Hole.ShowScores(Prefs, runScore, null, panels.LevelCompleteHighScore);

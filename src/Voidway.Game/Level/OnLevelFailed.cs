@@ -1,4 +1,3 @@
-using System.Globalization;
 using Voidway.Engine.Core;
 using Voidway.Engine.Scenes;
 using Voidway.Engine.Services;
@@ -20,7 +19,7 @@ public sealed class OnLevelFailed : Component
         var finish = gc.Finish;
 
         string level = "LEVEL_" + (gc.Parts.Hud.CurrentLevel?.Text ?? "");
-        int runScore = int.Parse(gc.Parts.Hud.Score?.Text ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
+        int runScore = Runtime.Run().Score;
         int won = Prefs.GetInt(PrefKeys.DiamondCount) - gc.DiamondsAtStart;
 
         Prefs.SaveDurably();

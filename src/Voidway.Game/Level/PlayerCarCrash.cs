@@ -61,7 +61,7 @@ public sealed class PlayerCarCrash : Component
         var panels = gc.Parts.Panels;
         // Only an obstacle parks the rival car; every crash shows the run's score and keeps a new best.
         if (intoObstacle) GameController.SetLocalY(gc.Parts.World.RivalParent, RivalHeights.Parked);
-        Hole.ShowScores(Prefs, Hole.RunScore(gc), panels.GameOverScore, panels.GameOverHighScore);
+        Hole.ShowScores(Prefs, Runtime.Run().Score, panels.GameOverScore, panels.GameOverHighScore);
 
         panels.InGame?.SetActive(false);
         panels.GameOver?.SetActive(true);

@@ -126,103 +126,30 @@ public sealed class ObstacleGen : Component
     // allocated in the frame that started it.
     private IEnumerator ObstacleCoroutine()
     {
-        ILevelPlay gc;
-        LevelContent Level() => gc.Content!;
         while (true)
         {
-            gc = LevelPlay!;
-
-            if (PatternObjectsOn)
-            {
-                PatternObjects = new List<SceneObject>();
-                PatternIndex = 0;
-                var first = Level().PatternList[0];
-                float clamp = first.CompareTag(Tags.HugePattern) ? 0f : 0.5f;
-                XClampMin = clamp;
-                XClampMax = clamp;
-                PatternObjects.Add(first);
-                PatternPos = first.Transform.LocalPosition;
-                PatternObjectsOn = false;
-            }
-
-            _emptyObject = TakeGroup();
-            var player = _emptyObject.GetComponent<ClipPlayer>()!;
-            // Switched on once the group is complete.
-            var whenEmpty = _emptyObject.GetComponent<RemoveWhenEmpty>()!;
-            whenEmpty.Enabled = false;
-            // The wave's own template decides: the pattern index may already have moved on in the
-            // frame between the choice and this start.
-            var chosen = PatternObjects.Count > 0 && PatternObjects[0].Exists() ? PatternObjects[0] : Level().PatternList[PatternIndex];
-            if (chosen.CompareTag(Tags.PatternMove))
-            {
-                int r = Random.Range(0, Clips.Count);
-                string side = r != 0 ? Tags.PatternAnimRight : Tags.PatternAnimLeft;
-                _emptyObject.Tag = side;
-                player.AddClip(Clips[r], side);
-                PatternMoveScript?.GetComponent<PatternMove>()?.PatternMoveList.Add(_emptyObject);
-            }
-
-            var groups = Level().ObstacleStartPositions;
-            int g = Random.Range(0, groups.Count);
-            _groupChild = Random.Range(0, groups[g].ChildCount);
-            _prefabCount = Random.Range(0, ObstaclePrefab.Count);
+            var gc = LevelPlay!;
+            if (PatternObjectsOn) StartPatterns(gc.Content!);
+            var whenEmpty = StartGroup(gc.Content!);
+            PickObstacle(gc.Content!);
 
             if (PatternObjects.Count > 0 && PatternObjects[0].Exists())
             {
                 var pattern = PatternObjects[0];
-                // The group gets a spot's obstacle a frame: room for all of them now, in the frame that makes it.
-                _emptyObject.Transform.ReserveChildren(pattern.ChildCount);
-                for (int k = 0; k < pattern.ChildCount; k++)
-                {
-                    var spot = pattern.GetChild(k).Transform.Position;
-                    ZPositions.Add(spot.Z);
-                    XPositions.Add(spot.X);
-                }
-                if (PatternChildCount == 0)
-                {
-                    var local = pattern.Transform.LocalPosition;
-                    float x = Random.Range(PatternPos.X - XClampMin, PatternPos.X + XClampMax);
-                    pattern.Transform.LocalPosition = new Vector3(x, local.Y, local.Z);
-                    PatternChildCount = pattern.ChildCount;
-                }
-
+                MarkSpots(pattern);
                 for (_spot = 0; _spot < pattern.ChildCount; _spot++)
                 {
                     if (_row >= gc.DiamondRows.Count)
                     {
                         // A spot that cannot be copied stays empty; the wave goes on, as with a held spot.
-                        try { CopySpot(gc, _spot); }
-                        catch (Exception e)
-                        {
-                            Log.Error(e.Message);
-                            continue;
-                        }
-                        yield return Wait.ForSeconds(SpotGap);
+                        if (TryCopySpot(gc, _spot)) yield return Wait.ForSeconds(SpotGap);
                         continue;
                     }
 
                     // A diamond row is pending: hold the spot while the row passes the rival car.
                     _heldPolls = 0;
-                    while (true)
+                    while (KeepHolding(gc, _spot))
                     {
-                        Poll outcome;
-                        try { outcome = PollRow(gc, _spot); }
-                        catch (Exception e)
-                        {
-                            Log.Error(e.Message);
-                            break;
-                        }
-                        if (outcome == Poll.GiveUp)
-                        {
-                            Log.Error(HeldBackMessage(_spot));
-                            break;
-                        }
-                        if (outcome == Poll.OutOfRange)
-                        {
-                            Log.Error(IndexOutOfRange);
-                            break;
-                        }
-                        if (outcome == Poll.NextSpot) break;
                         yield return Wait.ForSeconds(SpotGap);
                         _heldPolls++;
                         if (_row >= gc.DiamondRows.Count) break;
@@ -240,6 +167,109 @@ public sealed class ObstacleGen : Component
             Invoke(nameof(ResumeGenerating), 0.001f);
             yield return Routine.Pause;
         }
+    }
+
+    /// <summary>The level's first wave: its first pattern, centred if it is a huge one.</summary>
+    private void StartPatterns(LevelContent level)
+    {
+        PatternObjects = new List<SceneObject>();
+        PatternIndex = 0;
+        var first = level.PatternList[0];
+        float clamp = first.CompareTag(Tags.HugePattern) ? 0f : 0.5f;
+        XClampMin = clamp;
+        XClampMax = clamp;
+        PatternObjects.Add(first);
+        PatternPos = first.Transform.LocalPosition;
+        PatternObjectsOn = false;
+    }
+
+    /// <summary>Takes the wave's group, kept until it is complete, and gives it a slide when its pattern moves.</summary>
+    private RemoveWhenEmpty StartGroup(LevelContent level)
+    {
+        _emptyObject = TakeGroup();
+        var player = _emptyObject.GetComponent<ClipPlayer>()!;
+        // Switched on once the group is complete.
+        var whenEmpty = _emptyObject.GetComponent<RemoveWhenEmpty>()!;
+        whenEmpty.Enabled = false;
+        // The wave's own template decides: the pattern index may already have moved on in the
+        // frame between the choice and this start.
+        var chosen = PatternObjects.Count > 0 && PatternObjects[0].Exists() ? PatternObjects[0] : level.PatternList[PatternIndex];
+        if (chosen.CompareTag(Tags.PatternMove))
+        {
+            int r = Random.Range(0, Clips.Count);
+            string side = r != 0 ? Tags.PatternAnimRight : Tags.PatternAnimLeft;
+            _emptyObject.Tag = side;
+            player.AddClip(Clips[r], side);
+            PatternMoveScript?.GetComponent<PatternMove>()?.PatternMoveList.Add(_emptyObject);
+        }
+        return whenEmpty;
+    }
+
+    /// <summary>The start group's spot and the obstacle the wave is made of.</summary>
+    private void PickObstacle(LevelContent level)
+    {
+        var groups = level.ObstacleStartPositions;
+        int g = Random.Range(0, groups.Count);
+        _groupChild = Random.Range(0, groups[g].ChildCount);
+        _prefabCount = Random.Range(0, ObstaclePrefab.Count);
+    }
+
+    /// <summary>Notes where the pattern's spots are, and places a new pattern across the road.</summary>
+    private void MarkSpots(SceneObject pattern)
+    {
+        // The group gets a spot's obstacle a frame: room for all of them now, in the frame that makes it.
+        _emptyObject!.Transform.ReserveChildren(pattern.ChildCount);
+        for (int k = 0; k < pattern.ChildCount; k++)
+        {
+            var spot = pattern.GetChild(k).Transform.Position;
+            ZPositions.Add(spot.Z);
+            XPositions.Add(spot.X);
+        }
+        if (PatternChildCount == 0)
+        {
+            var local = pattern.Transform.LocalPosition;
+            float x = Random.Range(PatternPos.X - XClampMin, PatternPos.X + XClampMax);
+            pattern.Transform.LocalPosition = new Vector3(x, local.Y, local.Z);
+            PatternChildCount = pattern.ChildCount;
+        }
+    }
+
+    /// <summary>Copies the spot's obstacle; false, with the fault logged, when it cannot be copied.</summary>
+    private bool TryCopySpot(ILevelPlay gc, int spot)
+    {
+        try
+        {
+            CopySpot(gc, spot);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>One look at a held spot: whether to go on holding it; a spot given up is logged.</summary>
+    private bool KeepHolding(ILevelPlay gc, int spot)
+    {
+        Poll outcome;
+        try { outcome = PollRow(gc, spot); }
+        catch (Exception e)
+        {
+            Log.Error(e.Message);
+            return false;
+        }
+        if (outcome == Poll.GiveUp)
+        {
+            Log.Error(HeldBackMessage(spot));
+            return false;
+        }
+        if (outcome == Poll.OutOfRange)
+        {
+            Log.Error(IndexOutOfRange);
+            return false;
+        }
+        return outcome != Poll.NextSpot;
     }
 
     private void ResumeGenerating() => GeneratingPatterns = true;

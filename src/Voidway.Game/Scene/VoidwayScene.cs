@@ -19,7 +19,8 @@ namespace Voidway.Game.Scenes;
 
 /// <summary>
 /// The one scene: builds the world and the user interface, puts every component on its object,
-/// and sets the values and references each component is wired to. Runs at every scene load.
+/// and sets the values and references each component is wired to. Runs at the first load of a
+/// runtime; later loads restore the objects it made, so it must make the same scene whatever the saves hold.
 /// </summary>
 public static class VoidwayScene
 {

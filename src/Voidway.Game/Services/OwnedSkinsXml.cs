@@ -108,7 +108,7 @@ public sealed partial class OwnedSkinsXml : Component
         }
         CollapseDuplicates(RootElement);
         var last = RootElement.LastChild;
-        EnterDataToXml(RootElement, "");
+        EnterDataToXml(RootElement);
         // Read from the bytes this run saved, with nothing added: writing it out would give those
         // same bytes, which the file and its backup still hold (every scene start comes here).
         if (_loadedFromFile && RootElement.LastChild == last && Memos.TryGetValue(Runtime, out var memo)
@@ -120,8 +120,8 @@ public sealed partial class OwnedSkinsXml : Component
         return Save(path);
     }
 
-    /// <summary>Adds skin elements under <paramref name="rm"/>; <paramref name="msg"/> is not used.</summary>
-    public void EnterDataToXml(XmlElement rm, string msg)
+    /// <summary>Adds skin elements under <paramref name="rm"/>.</summary>
+    public void EnterDataToXml(XmlElement rm)
     {
         var doc = rm.OwnerDocument;
         var stored = Prefs.GetString(PrefKeys.SkinNameList);

@@ -88,7 +88,7 @@ public sealed class PlayerSettings
     public string ToJson()
     {
         var root = new JsonObject();
-        if (WindowSize is { } s || WindowPosition != null)
+        if (WindowSize != null || WindowPosition != null)
         {
             var window = new JsonObject();
             if (WindowSize is { } size) { window["width"] = size.Width; window["height"] = size.Height; }

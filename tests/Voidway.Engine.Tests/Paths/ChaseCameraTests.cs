@@ -59,7 +59,7 @@ public class ChaseCameraTests
     [Fact]
     public void Faces_the_look_at_target_and_keeps_still_without_a_move_to_target()
     {
-        var (world, cam, target) = Chase(0.5f, new Vector3(0, 0, 0));
+        var (world, cam, _) = Chase(0.5f, new Vector3(0, 0, 0));
         var look = world.Scene.CreateObject("Look");
         look.Transform.Position = new Vector3(10, 0, 10);
         cam.MoveTo = null;

@@ -69,7 +69,7 @@ public class PathFollowerTests
     [Fact]
     public void Stops_at_the_end_unless_looping()
     {
-        var (world, follower, spline) = Road(new(0, 0, 0), new(0, 0, 10));
+        var (world, follower, _) = Road(new(0, 0, 0), new(0, 0, 10));
         world.RunFor(3f);
         Assert.Equal(10f, follower.Distance, 3);
         Assert.True(follower.AtEnd);

@@ -62,7 +62,7 @@ public class CarControllerTests
         var car = world.Find<SimpleCarController>();
         foreach (var (wheel, model) in new[] { (car.FrontDriverWheel!, car.FrontDriverModel!), (car.RearPassengerWheel!, car.RearPassengerModel!) })
         {
-            wheel.GetWorldPose(out var pos, out var rot);
+            wheel.GetWorldPose(out _, out var rot);
             Assert.True(MathF.Abs(Quaternion.Dot(rot, model.Rotation)) > 0.9999f);
             Assert.Equal(wheel.Transform.LocalPosition, model.LocalPosition);
         }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Voidway.Game.Tests;
 
 /// <summary>
@@ -55,5 +57,12 @@ public sealed class TestWorld
     public void RunFrames(int frames) => Runtime.RunFrames(frames);
 
     public T Find<T>() where T : Component => Scene.FindFirst<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} in the scene.");
+    /// <summary>Sets the run's score and shows it, as scoring does.</summary>
+    public void SetScore(int score)
+    {
+        Runtime.Run().Score = score;
+        Object("ScoreTxt").GetComponent<UiText>()!.Text = score.ToString(CultureInfo.InvariantCulture);
+    }
+
     public SceneObject Object(string name) => Scene.FindByName(name, includeInactive: true) ?? throw new InvalidOperationException($"No object {name}.");
 }

@@ -13,7 +13,7 @@ public class FailureReportTests
     {
         var f = new LevelFixture();
         var w = f.Start();
-        w.Object("ScoreTxt").GetComponent<UiText>()!.Text = "8";
+        w.SetScore(8);
         Fall(w);
         Assert.Equal(
             ["progression fail LEVEL_1 score=8", "resource source Diamonds 0 LEVEL_FAILED LEVEL_1", "design Key:Missed 1"],

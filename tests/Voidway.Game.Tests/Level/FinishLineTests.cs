@@ -7,7 +7,7 @@ public class FinishLineTests
 {
     private static void Cross(TestWorld w) => w.Scene.Physics.RaiseContact(w.Collider("FinishProbe"), w.Tagged(Tags.FinishLevel));
 
-    private static void SetScore(TestWorld w, int score) => w.Object("ScoreTxt").GetComponent<UiText>()!.Text = score.ToString(CultureInfo.InvariantCulture);
+    private static void SetScore(TestWorld w, int score) => w.SetScore(score);
 
     [Fact]
     public void Crossing_the_finish_completes_the_level_once()

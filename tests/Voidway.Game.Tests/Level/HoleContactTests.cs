@@ -90,7 +90,7 @@ public class HoleContactTests
     private static TestWorld Fallen(int keys, int score = 0, int highScore = 0)
     {
         var w = new LevelFixture().Start((PrefKeys.Key, keys), (PrefKeys.HighScore, highScore));
-        w.Object("ScoreTxt").GetComponent<UiText>()!.Text = score.ToString(CultureInfo.InvariantCulture);
+        w.SetScore(score);
         w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.BrokenRoadCollider));
         return w;
     }

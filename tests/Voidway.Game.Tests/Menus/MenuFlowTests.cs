@@ -93,7 +93,7 @@ public class MenuFlowTests
         var count = gc.Parts.Hud.Countdown!;
         var clip = count.Object.GetComponent<ClipPlayer>()!;
         var chase = Camera.Main(world.Scene)!.GetComponent<ChaseCamera>()!;
-        var menu = world.Find<MenuController>();
+        world.Find<MenuController>();
 
         Assert.Equal(0, world.Prefs.GetInt(PrefKeys.PlayGame));
         Assert.True(Shown(world, "GameCanvas"));

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 
 namespace Voidway.Game.Tests;
@@ -102,7 +101,7 @@ public class RoadAndCarsTests
     private static TestWorld Crash(string tag, int score, int highScore, int keys = 0, int soundOff = 0)
     {
         var w = new LevelFixture().Start((PrefKeys.HighScore, highScore), (PrefKeys.Key, keys), (PrefKeys.SoundOn, soundOff));
-        w.Object("ScoreTxt").GetComponent<UiText>()!.Text = score.ToString(CultureInfo.InvariantCulture);
+        w.SetScore(score);
         w.Object("EnemyCar_Parent").Transform.LocalPosition = new Vector3(1, -13, 2);
         w.Scene.Instantiate(w.Gen().ObstaclePrefab[0], new Vector3(0, 0, 60), Quaternion.Identity);
         w.Tagged(Tags.Props, new Vector3(0, 0, 70));

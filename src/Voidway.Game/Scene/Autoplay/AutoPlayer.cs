@@ -42,7 +42,7 @@ public sealed class AutoPlayer
     {
         var scene = _runtime.Scene;
         if (TryOverlay()) return;
-        var panel = ShownPanel(scene);
+        var panel = ShownPanel();
         // A fresh scene shows its panels before its components have decided which stay up.
         if (panel != _panel || scene.LoadCount != _loadCount)
         {
@@ -143,7 +143,7 @@ public sealed class AutoPlayer
         return obj is { IsDestroyed: false, ActiveInHierarchy: true } ? obj : null;
     }
 
-    private string ShownPanel(Scene scene)
+    private string ShownPanel()
     {
         foreach (var name in Panels)
             if (Shown(name) != null) return name;

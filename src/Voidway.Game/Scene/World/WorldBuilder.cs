@@ -69,25 +69,72 @@ public static class WorldBuilder
 
     public static WorldRefs Build(Scene scene)
     {
-        // Things drop fast here: a wave lands well before the hole reaches it at run speed.
-        scene.Physics.Gravity = new Vector3(0, -25f, 0);
-        // Landed obstacles and burst pieces fall asleep a quarter second after they come to rest:
-        // a sleeping body costs the step nothing until something touches it.
-        scene.Physics.SleepDelay = 0.25f;
+        // Made in a fixed order: it is the order the objects start in.
+        SetUpPhysics(scene);
         var road = KeptWorld.Road(scene, RoadBuilder.Build);
         var geo = road.Geometry;
         var templates = Templates.Build(scene);
-        float start = road.StartDistance;
-
-        var rivalCarrier = Carrier(scene, "Controller", road.Spline, start + RoadLayout.RivalLead, RoadLayout.RivalCarrierHeight);
-        var holeCarrier = Carrier(scene, "PlayerController", road.Spline, start, 0f);
-        var carCarrier = Carrier(scene, "PlayerCarController", road.Spline, start - RoadLayout.CarGap, 0f);
+        var (rivalCarrier, holeCarrier, carCarrier) = Carriers(scene, road);
 
         // The hole: the rig steers across the carrier, the body is the hole itself.
         var rig = scene.CreateObject("Player", holeCarrier.Transform);
         var hole = BuildHole(scene, rig);
 
-        // The player's car: a finish sensor ahead, the physical body, and the side cars.
+        var car = PlayerCar(scene, carCarrier);
+        var (enemyParent, patternHolder, dropHolder) = RivalPlaces(scene, rivalCarrier);
+        var views = CameraTargets(scene, road, holeCarrier, carCarrier);
+        var (camera, chase) = CameraRig(scene, views, rig);
+        var spawns = SpawnPlaces(scene, road);
+
+        var envParent = scene.CreateObject("EnvironmentParent");
+        var rivals = new Dictionary<string, SceneObject>();
+        foreach (var kind in Vehicles.Kinds) rivals[kind] = RivalTemplate(scene, kind);
+
+        return new WorldRefs
+        {
+            Road = road, Templates = templates, Camera = camera, Chase = chase,
+            RivalCarrier = rivalCarrier, HoleCarrier = holeCarrier, CarCarrier = carCarrier,
+            Rig = rig, Hole = hole, PlayerCar = car.Car, FinishSensor = car.Sensor, CarBody = car.Body,
+            CarLeft = car.Left, CarRight = car.Right, EnemyCarParent = enemyParent,
+            PatternHolder = patternHolder, DropHolder = dropHolder,
+            ObstacleGenPos = spawns.Obstacles, CollectibleGenPos = spawns.Collectibles, KeyGenPos = spawns.Keys,
+            EnvironmentParent = envParent,
+            LookAtRun = views.LookRun, MoveToRun = views.MoveRun, LookAtStop = views.LookStop, MoveToStop = views.MoveStop,
+            MoveToHome = views.MoveHome, LookAtFinish = views.LookFinish, MoveToFinish = views.MoveFinish,
+            DancerDestination = views.Destination,
+            Dancer = DancerTemplate(scene),
+            RivalCars = rivals,
+            DesertEnvironment = KeptWorld.Template(scene, "DesertEnvironment", () => Environments.Desert(scene, geo)),
+            SnowEnvironment = KeptWorld.Template(scene, "SnowEnvironment", () => Environments.Snow(scene, geo)),
+            PropBreak = templates.PropBreak,
+        };
+    }
+
+    private static void SetUpPhysics(Scene scene)
+    {
+        // Things drop fast here: a wave lands well before the hole reaches it at run speed.
+        scene.Physics.Gravity = new Vector3(0, -25f, 0);
+        // Landed obstacles and burst pieces fall asleep a quarter second after they come to rest:
+        // a sleeping body costs the step nothing until something touches it.
+        scene.Physics.SleepDelay = 0.25f;
+    }
+
+    /// <summary>The three objects that ride the road: the rival's ahead, the hole's, and the player's car's behind.</summary>
+    private static (SceneObject Rival, SceneObject Hole, SceneObject Car) Carriers(Scene scene, RoadRefs road)
+    {
+        float start = road.StartDistance;
+        var rivalCarrier = Carrier(scene, "Controller", road.Spline, start + RoadLayout.RivalLead, RoadLayout.RivalCarrierHeight);
+        var holeCarrier = Carrier(scene, "PlayerController", road.Spline, start, 0f);
+        var carCarrier = Carrier(scene, "PlayerCarController", road.Spline, start - RoadLayout.CarGap, 0f);
+
+        return (rivalCarrier, holeCarrier, carCarrier);
+    }
+
+    private readonly record struct PlayerCarParts(SceneObject Car, SceneObject Sensor, SceneObject Body, SceneObject Left, SceneObject Right);
+
+    /// <summary>The player's car: a finish sensor ahead, the physical body, and the side cars.</summary>
+    private static PlayerCarParts PlayerCar(Scene scene, SceneObject carCarrier)
+    {
         var playerCar = scene.CreateObject("PlayerCar", carCarrier.Transform);
         ModelKit.AddBody(playerCar, kinematic: true);
         var sensor = scene.CreateObject("FinishSensor", playerCar.Transform);
@@ -101,7 +148,12 @@ public static class WorldBuilder
         right.Transform.LocalPosition = new Vector3(2.5f, 0, -1.2f);
         Vehicles.Dress(right, "sedan", Palette.CarColours[1]);
 
-        // The rival rides its carrier; it starts below the road and rises at the go step.
+        return new PlayerCarParts(playerCar, sensor, body, left, right);
+    }
+
+    /// <summary>The rival rides its carrier; it starts below the road and rises at the go step. The waves' patterns and drop points ride with it.</summary>
+    private static (SceneObject EnemyParent, SceneObject Patterns, SceneObject Drops) RivalPlaces(Scene scene, SceneObject rivalCarrier)
+    {
         var enemyParent = scene.CreateObject("EnemyCar_Parent", rivalCarrier.Transform);
         enemyParent.Transform.LocalPosition = new Vector3(-RoadLayout.CarrierOffset - 1.5f, RivalHeights.Parked, 0);
         var patternHolder = scene.CreateObject("Patterns", rivalCarrier.Transform);
@@ -109,6 +161,15 @@ public static class WorldBuilder
         var dropHolder = scene.CreateObject("DropPoints", rivalCarrier.Transform);
         dropHolder.Transform.LocalPosition = new Vector3(0, -RoadLayout.RivalCarrierHeight, -12f);
 
+        return (enemyParent, patternHolder, dropHolder);
+    }
+
+    private sealed record Views(SceneObject LookRun, SceneObject MoveRun, SceneObject LookStop, SceneObject MoveStop, SceneObject MoveHome,
+        SceneObject LookFinish, SceneObject MoveFinish, SceneObject Destination);
+
+    private static Views CameraTargets(Scene scene, RoadRefs road, SceneObject holeCarrier, SceneObject carCarrier)
+    {
+        var geo = road.Geometry;
         // Camera targets ride with the hole; the finish view stands still. The run view rides close
         // behind the hole and above the player's car, leaning half of the hole's way across: the hole
         // large in the lower half, the car under it near the bottom, the road ahead above.
@@ -130,6 +191,12 @@ public static class WorldBuilder
         var destination = scene.CreateObject("Destination_Pos");
         destination.Transform.Position = geo.At(dancerAt - 8f, -1.5f, 2f) with { Y = -28f };
 
+        return new Views(lookRun, moveRun, lookStop, moveStop, moveHome, lookFinish, moveFinish, destination);
+    }
+
+    private static (SceneObject Camera, ChaseCamera Chase) CameraRig(Scene scene, Views views, SceneObject rig)
+    {
+        var (lookRun, moveRun, moveHome) = (views.LookRun, views.MoveRun, views.MoveHome);
         // The rig is what the chase places; the lens rides on a child of it, so a shake moves the
         // picture without moving what the chase follows.
         var camera = scene.CreateObject("Main Camera");
@@ -163,7 +230,12 @@ public static class WorldBuilder
         chase.LookAt = lookRun.Transform;
         camera.Transform.Position = moveHome.Transform.Position;
         camera.Transform.LookAt(lookRun.Transform.Position);
+        return (camera, chase);
+    }
 
+    private static (SceneObject Obstacles, SceneObject Collectibles, SceneObject Keys) SpawnPlaces(Scene scene, RoadRefs road)
+    {
+        var geo = road.Geometry;
         var obstacleGenPos = scene.CreateObject("ObstacleGenPos");
         var collectibleGenPos = scene.CreateObject("CollectibleGenPos");
         var keyGenPos = scene.CreateObject("KeyGenPos");
@@ -171,27 +243,7 @@ public static class WorldBuilder
         var propsParent = scene.CreateObject("Props");
         SpawnPoints.Props(scene, geo, road, propsParent);
 
-        var envParent = scene.CreateObject("EnvironmentParent");
-        var rivals = new Dictionary<string, SceneObject>();
-        foreach (var kind in Vehicles.Kinds) rivals[kind] = RivalTemplate(scene, kind);
-
-        return new WorldRefs
-        {
-            Road = road, Templates = templates, Camera = camera, Chase = chase,
-            RivalCarrier = rivalCarrier, HoleCarrier = holeCarrier, CarCarrier = carCarrier,
-            Rig = rig, Hole = hole, PlayerCar = playerCar, FinishSensor = sensor, CarBody = body,
-            CarLeft = left, CarRight = right, EnemyCarParent = enemyParent,
-            PatternHolder = patternHolder, DropHolder = dropHolder,
-            ObstacleGenPos = obstacleGenPos, CollectibleGenPos = collectibleGenPos, KeyGenPos = keyGenPos,
-            EnvironmentParent = envParent,
-            LookAtRun = lookRun, MoveToRun = moveRun, LookAtStop = lookStop, MoveToStop = moveStop, MoveToHome = moveHome,
-            LookAtFinish = lookFinish, MoveToFinish = moveFinish, DancerDestination = destination,
-            Dancer = DancerTemplate(scene),
-            RivalCars = rivals,
-            DesertEnvironment = KeptWorld.Template(scene, "DesertEnvironment", () => Environments.Desert(scene, geo)),
-            SnowEnvironment = KeptWorld.Template(scene, "SnowEnvironment", () => Environments.Snow(scene, geo)),
-            PropBreak = templates.PropBreak,
-        };
+        return (obstacleGenPos, collectibleGenPos, keyGenPos);
     }
 
     private static SceneObject Carrier(Scene scene, string name, RoadSpline spline, float distance, float height)
