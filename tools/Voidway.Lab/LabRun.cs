@@ -66,12 +66,12 @@ internal static class LabRun
         };
         Runtime? seen = null;
         int exit;
-        using (var data = GameDataDirectory.Open(dir))
-            exit = HeadlessHost.Run(options, [], data, until: runtime =>
-            {
-                seen = runtime;
-                return runtime.Tally().LevelsCompleted > 0;
-            });
+        // The host opens the data directory of the options and lets it go at the end, as for the game.
+        exit = HeadlessHost.Run(options, [], until: runtime =>
+        {
+            seen = runtime;
+            return runtime.Tally().LevelsCompleted > 0;
+        });
         var result = Summarise(dir, level, seed, seen, exit);
         File.WriteAllText(Path.Combine(dir, ResultFile), JsonSerializer.Serialize(result, JsonOptions));
         return result;

@@ -36,11 +36,10 @@ internal sealed class DesktopInput(RaylibControls devices)
 
         if (!script.DrivesPointer)
         {
-            input.PointerPosition = press?.Position ?? release?.Position ?? mouse;
+            input.PointerPosition = release?.Position ?? press?.Position ?? mouse;
             input.PointerPressed = press != null;
             input.PointerReleased = release != null;
             input.PointerHeld = _pointerDown;
-            if (release != null) input.PointerPosition = release.Value.Position;
         }
 
         if (!script.DrivesTouch) FeedMouseTouch(input, mouse, press, release, steeringScale);

@@ -37,6 +37,7 @@ internal sealed class RaylibControls
     private readonly Queue<MouseTransition> _mouse = new();
     private readonly List<GameKey> _keys = new();
     private readonly List<PadButton> _pad = new();
+    private string? _padName;
     private bool _mouseDown;
 
     /// <summary>After each poll of raylib's events: keeps the presses and releases it saw.</summary>
@@ -75,9 +76,14 @@ internal sealed class RaylibControls
         _pad.Clear();
         foreach (var (raylib, key) in Keys)
             if (Raylib.IsKeyDown(raylib)) frame.Hold(key);
-        if (!Raylib.IsGamepadAvailable(0)) return;
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            _padName = null;
+            return;
+        }
         frame.PadConnected = true;
-        frame.PadName = Raylib.GetGamepadName_(0);
+        // Asked once a connection: the name is a new string at every call.
+        frame.PadName = _padName ??= Raylib.GetGamepadName_(0);
         foreach (var (raylib, button) in Buttons)
             if (Raylib.IsGamepadButtonDown(0, raylib)) frame.Hold(button);
         // The stick pushed further wins over a script's.

@@ -17,7 +17,7 @@ internal sealed class AnalyticsOutbox
     public const long DefaultMaxBytes = 2 * 1024 * 1024;
 
     private readonly SmallDataFile _file;
-    private readonly List<(AnalyticsRecord Record, int Bytes)> _records = new();
+    private readonly List<(AnalyticsRecord Record, string Line, int Bytes)> _records = new();
     private long _bytes;
 
     public AnalyticsOutbox(string dataDirectory, long maxBytes = DefaultMaxBytes)
@@ -85,7 +85,7 @@ internal sealed class AnalyticsOutbox
             return null;
         }
         var text = new StringBuilder((int)Math.Min(_bytes, int.MaxValue));
-        foreach (var r in _records) text.Append(Format(r.Record)).Append('\n');
+        foreach (var r in _records) text.Append(r.Line).Append('\n');
         return _file.TryReplace(Encoding.UTF8.GetBytes(text.ToString()), out var problem) ? null : problem;
     }
 
@@ -99,7 +99,7 @@ internal sealed class AnalyticsOutbox
             _records.RemoveAt(0);
             DroppedCount++;
         }
-        _records.Add((record, size));
+        _records.Add((record, line, size));
         _bytes += size;
     }
 

@@ -104,7 +104,7 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            WriteNew(TempPath, bytes, durable);
+            SafeFile.WriteNew(TempPath, bytes, durable);
             StepHook?.Invoke(SaveStep.TempWritten);
         }
         catch (Exception e) when (IsFileProblem(e))
@@ -120,7 +120,7 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
         {
             try
             {
-                WriteNew(BackupTempPath, _lastGood, durable);
+                SafeFile.WriteNew(BackupTempPath, _lastGood, durable);
                 StepHook?.Invoke(SaveStep.BackupTempWritten);
                 File.Move(BackupTempPath, BackupPath, overwrite: true);
             }
@@ -162,15 +162,6 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
             w.WriteEndObject();
         }
         return ms.ToArray();
-    }
-
-    /// <summary>A fresh file, never an existing one or a link left at the path; forced to the disk when asked.</summary>
-    private static void WriteNew(string path, byte[] bytes, bool durable)
-    {
-        File.Delete(path);
-        using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        fs.Write(bytes);
-        fs.Flush(flushToDisk: durable);
     }
 
     private string KeepAside(bool copy)

@@ -103,6 +103,15 @@ public static class SafeFile
         return fs;
     }
 
+    /// <summary>A fresh file, never an existing one or a link left at the path; forced to the disk when asked.</summary>
+    public static void WriteNew(string path, ReadOnlySpan<byte> bytes, bool durable)
+    {
+        File.Delete(path);
+        using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        fs.Write(bytes);
+        fs.Flush(flushToDisk: durable);
+    }
+
     /// <summary>
     /// Replaces the file whole: a fresh PATH.tmp (never one left there, nor a link) renamed over
     /// the path, so the old content stays until the new one is complete and no link is written through.
@@ -112,12 +121,7 @@ public static class SafeFile
         var tmp = path + ".tmp";
         try
         {
-            File.Delete(tmp);
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: durable);
-            }
+            WriteNew(tmp, bytes, durable);
             File.Move(tmp, path, overwrite: true);
         }
         catch

@@ -24,7 +24,7 @@ public sealed class CameraShake : Component
     {
         if (_left <= 0f)
         {
-            Transform.LocalPosition = Vector3.Zero;
+            if (Transform.LocalPosition != Vector3.Zero) Transform.LocalPosition = Vector3.Zero;
             return;
         }
         _left = MathF.Max(0f, _left - Time.UnscaledDeltaTime);

@@ -226,6 +226,9 @@ public sealed class SkinSelectScript : Component
     }
 
     /// <summary>What a player short of <paramref name="missing"/> diamonds is told, wherever a skin is offered.</summary>
+    /// <summary>A count of diamonds as the offers say it: "1 diamond", "50 diamonds".</summary>
+    public static string Diamonds(string count) => count == "1" ? "1 diamond" : count + " diamonds";
+
     public static string Shortfall(long missing) =>
         missing == 1 ? "You need 1 more diamond" : string.Create(CultureInfo.InvariantCulture, $"You need {missing} more diamonds");
 

@@ -34,7 +34,7 @@ public sealed class SkinOfferText : Component
     public static string Describe(int price, int owned)
     {
         if (price < 0) return "";
-        string cost = price == 1 ? "1 diamond" : price.ToString(CultureInfo.InvariantCulture) + " diamonds";
+        string cost = SkinSelectScript.Diamonds(price.ToString(CultureInfo.InvariantCulture));
         long missing = (long)price - owned;
         return missing > 0 ? $"Costs {cost}\n{SkinSelectScript.Shortfall(missing)}" : $"Costs {cost}";
     }

@@ -30,7 +30,7 @@ public sealed class UnlockPriceText : Component
     {
         var look = skins.FirstOrDefault(s => s.Name == skinName);
         string name = look?.DisplayName ?? "this skin";
-        string cost = price == "1" ? "1 diamond" : $"{price} diamonds";
+        string cost = SkinSelectScript.Diamonds(price);
         return $"Unlock {name} for\n{cost}?";
     }
 }
