@@ -31,7 +31,7 @@ public sealed partial class GameController
         var obstacleSpots = world.ObstacleSpots;
         if (Prefs.GetInt(PrefKeys.CurrentLevel) > 30 && obstacleSpots != null)
         {
-            var prefabs = Parts.Levels!.LevelController[CurrentLevel].ObstaclePrefab;
+            var prefabs = Parts.Levels!.Contents[CurrentLevel].ObstaclePrefab;
             for (int i = 0; i < obstacleSpots.ChildCount; i++)
             {
                 var spot = obstacleSpots.GetChild(i).Transform;

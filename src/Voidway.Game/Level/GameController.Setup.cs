@@ -68,14 +68,14 @@ public sealed partial class GameController
             Rival.Transform.LocalPosition = Vector3.Zero;
             Rival.Transform.LocalRotation = Quaternion.Identity;
             Rival.Transform.LocalScale = Vector3.One;
-            var rival = Rival.GetComponent<EnemyCarScript>();
+            var rival = Rival.GetComponent<RivalCar>();
             if (rival != null)
             {
                 rival.LevelPlay = this;
                 rival.Generator = Generator;
                 rival.PlayerCar = world.PlayerCar;
             }
-            var loads = new List<TruckObjScript>();
+            var loads = new List<TruckLoad>();
             Rival.GetComponentsInChildren(loads, includeInactive: true);
             foreach (var load in loads) load.LevelPlay = this;
         }

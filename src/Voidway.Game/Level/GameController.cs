@@ -15,8 +15,8 @@ public sealed partial class GameController : Component, ILevelPlay
     /// <summary>The scene's parts, wired when the scene is built.</summary>
     public RunParts Parts { get; set; } = new();
     /// <summary>The road's broken-section choice and the finish line, wired when the scene is built.</summary>
-    public BrokenPartGenScript? Road { get; set; }
-    public LevelUpScript? Finish { get; set; }
+    public BrokenSectionPicker? Road { get; set; }
+    public FinishLine? Finish { get; set; }
     /// <summary>The obstacle generator on this component's object.</summary>
     public ObstacleGen? Generator => GetComponent<ObstacleGen>();
 
@@ -33,8 +33,8 @@ public sealed partial class GameController : Component, ILevelPlay
 
     /// <summary>The level's rival car, placed at set-up, and its component.</summary>
     public SceneObject? Rival { get; private set; }
-    public EnemyCarScript? RivalCar => Rival.Exists() ? Rival!.GetComponent<EnemyCarScript>() : null;
-    public LevelContent? Content => Parts.Levels?.LevelController[CurrentLevel];
+    public RivalCar? RivalCar => Rival.Exists() ? Rival!.GetComponent<RivalCar>() : null;
+    public LevelContent? Content => Parts.Levels?.Contents[CurrentLevel];
 
     public bool LevelCompleted => Finish?.LevelCompleted ?? false;
 

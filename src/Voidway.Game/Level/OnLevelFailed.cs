@@ -26,6 +26,6 @@ public sealed class OnLevelFailed : Component
         var analytics = Runtime.Analytics;
         analytics.Progression(ProgressionStatus.Fail, level, runScore);
         analytics.Resource(ResourceFlow.Source, "Diamonds", won, "LEVEL_FAILED", level);
-        LevelUpScript.ReportKeys(analytics, finish?.KeyCollected ?? false, finish?.KeyUsed ?? false, Runtime.Run().KeysUsed);
+        FinishLine.ReportKeys(analytics, finish?.KeyCollected ?? false, finish?.KeyUsed ?? false, Runtime.Run().KeysUsed);
     }
 }

@@ -16,7 +16,7 @@ public sealed class ObstacleGen : Component
     public List<SceneObject> ObstaclePrefab = new();
     public List<SceneObject> PatternObjects = new();
     public SceneObject? ObstacleBurst;
-    public SceneObject? PatternMoveScript;
+    public SceneObject? PatternMover;
     public int PatternIndex;
     public int PatternsGenerated;
     public int PatternChildCount;
@@ -73,7 +73,7 @@ public sealed class ObstacleGen : Component
     {
         var play = LevelPlay;
         if (play == null) return;
-        var rival = play.Rival.Exists() ? play.Rival!.GetComponent<EnemyCarScript>() : null;
+        var rival = play.Rival.Exists() ? play.Rival!.GetComponent<RivalCar>() : null;
         var level = play.Content!;
 
         if (rival != null && rival.OnBrokenRoad) PatternIndex = 0;
@@ -200,7 +200,7 @@ public sealed class ObstacleGen : Component
             string side = r != 0 ? Tags.PatternAnimRight : Tags.PatternAnimLeft;
             _emptyObject.Tag = side;
             player.AddClip(Clips[r], side);
-            PatternMoveScript?.GetComponent<PatternMove>()?.PatternMoveList.Add(_emptyObject);
+            PatternMover?.GetComponent<PatternMove>()?.PatternMoveList.Add(_emptyObject);
         }
         return whenEmpty;
     }

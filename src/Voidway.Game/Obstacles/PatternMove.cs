@@ -18,7 +18,7 @@ public sealed class PatternMove : Component
 
     protected override void OnTick()
     {
-        var rival = LevelPlay?.Rival is { } car && car.Exists() ? car.GetComponent<EnemyCarScript>() : null;
+        var rival = LevelPlay?.Rival is { } car && car.Exists() ? car.GetComponent<RivalCar>() : null;
         if ((rival != null && rival.HoldsPatterns) || Prefs.GetInt(PrefKeys.CurrentLevel) < 7 || PatternMoveList.Count == 0) return;
         if (BlackHole == null) return;
 

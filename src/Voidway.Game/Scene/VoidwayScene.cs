@@ -76,9 +76,9 @@ public static class VoidwayScene
 
     private sealed record SoundParts(SceneObject Object, AudioSource Music, AudioSource Crash, AudioSource StoneBreak, AudioSource Swallow, AudioSource Win, AudioSource Click);
 
-    private sealed record MenuParts(MenuController Menu, SkinSelectScript Skins);
+    private sealed record MenuParts(MenuController Menu, SkinShop Skins);
 
-    private sealed record ServiceParts(AdScript Ads, ChirpLogin Social, OwnedSkinsXml SkinFile);
+    private sealed record ServiceParts(RewardButtons Ads, ChirpLogin Social, OwnedSkinsXml SkinFile);
 
     private static SoundParts Sounds(Scene scene, GameUi ui)
     {
@@ -103,7 +103,7 @@ public static class VoidwayScene
     private static LevelManager Levels(Scene scene, WorldRefs world)
     {
         var levelManager = scene.CreateObject("LevelManager").AddComponent<LevelManager>();
-        levelManager.LevelController = LevelContentBuilder.Build(scene, LevelContentBuilder.Designs, world);
+        levelManager.Contents = LevelContentBuilder.Build(scene, LevelContentBuilder.Designs, world);
         return levelManager;
     }
 
@@ -222,7 +222,7 @@ public static class VoidwayScene
             destroy.PlayerCar = world.PlayerCar.Transform;
         }
         gen.ObstacleBurst = world.Templates.Burst;
-        gen.PatternMoveScript = patternMoveObj;
+        gen.PatternMover = patternMoveObj;
         gen.Music = music;
         gen.Clips = [SlideClip(Tags.PatternAnimLeft, -4.5f), SlideClip(Tags.PatternAnimRight, 4.5f)];
 
@@ -237,20 +237,20 @@ public static class VoidwayScene
         hole.Props = gc.GetComponent<PropsGen>();
         car.Crash.LevelPlay = gc;
         car.Collider.LevelPlay = gc;
-        var pieces = new List<ParticleScript>();
+        var pieces = new List<LoosePiece>();
         world.Templates.Burst.GetComponentsInChildren(pieces, includeInactive: true);
         foreach (var piece in pieces)
         {
             piece.LevelPlay = gc;
             piece.CarCrash = car.Crash;
         }
-        world.Dancer.GetComponent<DummyModelScript>()!.Destination = world.DancerDestination.Transform;
+        world.Dancer.GetComponent<FinishLineFigure>()!.Destination = world.DancerDestination.Transform;
     }
 
     /// <summary>The finish line rides ahead of the player's car.</summary>
-    private static LevelUpScript FinishLine(WorldRefs world, GameUi ui, GameController gc)
+    private static FinishLine FinishLine(WorldRefs world, GameUi ui, GameController gc)
     {
-        var finish = world.FinishSensor.AddComponent<LevelUpScript>();
+        var finish = world.FinishSensor.AddComponent<FinishLine>();
         finish.LevelPlay = gc;
         finish.LookAt = world.LookAtFinish;
         finish.MoveTo = world.MoveToFinish;
@@ -270,9 +270,9 @@ public static class VoidwayScene
         return finish;
     }
 
-    private static BrokenPartGenScript BrokenRoad(Scene scene, WorldRefs world)
+    private static BrokenSectionPicker BrokenRoad(Scene scene, WorldRefs world)
     {
-        var brokenParts = scene.CreateObject("BrokenPartGen").AddComponent<BrokenPartGenScript>();
+        var brokenParts = scene.CreateObject("BrokenPartGen").AddComponent<BrokenSectionPicker>();
         brokenParts.BrokenRoad = world.Road.BrokenRoad;
         brokenParts.StraightRoad = world.Road.StraightRoad;
         brokenParts.MendedRoad = world.Road.MendedRoad;
@@ -307,7 +307,7 @@ public static class VoidwayScene
         menu.StoreScroll = ui.StoreScroll;
         menu.HomeLevelText = ui.HomeLevelTxt;
 
-        var skins = ui.SkinSelectionPanel.AddComponent<SkinSelectScript>();
+        var skins = ui.SkinSelectionPanel.AddComponent<SkinShop>();
         skins.LevelPlay = gc;
         skins.UnlockPopup = ui.UnlockPopup;
         skins.ShortfallPopup = ui.CollectiblePopup;
@@ -369,12 +369,12 @@ public static class VoidwayScene
         ads.ClaimReward = ui.ClaimReward;
         ads.RewardTarget = ui.RewardTarget;
         ads.ClaimRewardPosition = ui.ClaimRewardPosition;
-        var adScript = scene.CreateObject("AdScript").AddComponent<AdScript>();
-        adScript.LevelPlay = gc;
-        adScript.Ads = ads;
-        adScript.ClaimReward = ui.ClaimReward;
-        adScript.RewardTarget = ui.RewardTarget;
-        adScript.ClaimRewardPosition = ui.ClaimRewardPosition;
+        var rewardButtons = scene.CreateObject("AdScript").AddComponent<RewardButtons>();
+        rewardButtons.LevelPlay = gc;
+        rewardButtons.Ads = ads;
+        rewardButtons.ClaimReward = ui.ClaimReward;
+        rewardButtons.RewardTarget = ui.RewardTarget;
+        rewardButtons.ClaimRewardPosition = ui.ClaimRewardPosition;
         var skinFile = scene.CreateObject("PlayerXML").AddComponent<OwnedSkinsXml>();
         var social = scene.CreateObject("ChirpLogin").AddComponent<ChirpLogin>();
         social.LevelPlay = gc;
@@ -384,7 +384,7 @@ public static class VoidwayScene
         socialButtons.Logout = ui.LogoutParts;
         socialButtons.LoggedInMark = ui.LoggedInMark;
         scene.CreateObject("AnalyticsManager").AddComponent<AnalyticsManager>();
-        return new ServiceParts(adScript, social, skinFile);
+        return new ServiceParts(rewardButtons, social, skinFile);
     }
 
     /// <summary>

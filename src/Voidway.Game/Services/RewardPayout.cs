@@ -9,7 +9,7 @@ using Voidway.Game.State;
 
 namespace Voidway.Game.Services;
 
-/// <summary>The two reward payouts shared by <see cref="MainMenu"/> and <see cref="AdScript"/>.</summary>
+/// <summary>The two reward payouts shared by <see cref="MainMenu"/> and <see cref="RewardButtons"/>.</summary>
 internal static class RewardPayout
 {
     public const string ButtonAnim = "ButtonAnim";

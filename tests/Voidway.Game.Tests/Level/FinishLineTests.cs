@@ -88,7 +88,7 @@ public class FinishLineTests
         // Placed beside the finish, then walking towards the destination (straight along z here).
         Assert.Equal((probe.X - 3, -28f), (dancer.Transform.Position.X, dancer.Transform.Position.Y));
         Assert.InRange(dancer.Transform.Position.Z, probe.Z, probe.Z + 0.5f);
-        Assert.Equal(w.Object("Destination").Transform.Position, dancer.GetComponent<DummyModelScript>()!.Target);
+        Assert.Equal(w.Object("Destination").Transform.Position, dancer.GetComponent<FinishLineFigure>()!.Target);
         Assert.Equal(new Vector3(0.08f), dancer.Transform.LocalScale);
         Assert.Contains(dancer.GetChild(1).GetComponent<SkinnedMeshRenderer>()!.Material, w.Finish().DancerOutfits);
     }

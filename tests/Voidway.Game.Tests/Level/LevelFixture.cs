@@ -98,11 +98,11 @@ public sealed class LevelFixture
         for (int i = 0; i < 2; i++) burst.CreateChild($"Piece{i}").AddComponent<MeshRenderer>();
         var diamond = s.CreateTemplate("Diamond");
         diamond.Tag = Tags.Collectible;
-        diamond.AddComponent<CollectibleScript>();
+        diamond.AddComponent<DiamondMarker>();
         var keyPickup = s.CreateTemplate("KeyPickup");
         keyPickup.Tag = Tags.Key;
         var rival = s.CreateTemplate("Rival");
-        rival.AddComponent<EnemyCarScript>();
+        rival.AddComponent<RivalCar>();
         rival.AddComponent<BoxCollider>();
 
         // Level content: two pattern templates shared by every level; each level has its own scenery.
@@ -120,7 +120,7 @@ public sealed class LevelFixture
         var manager = s.CreateObject("LevelManager").AddComponent<LevelManager>();
         for (int i = 0; i < LevelCount; i++)
         {
-            manager.LevelController.Add(new LevelContent
+            manager.Contents.Add(new LevelContent
             {
                 LevelName = $"Level {i}",
                 PatternList = patterns,
@@ -191,7 +191,7 @@ public sealed class LevelFixture
             o.CreateChild("Root");
             o.CreateChild("Skin").AddComponent<SkinnedMeshRenderer>();
             o.AddComponent<Animator>();
-            o.AddComponent<DummyModelScript>();
+            o.AddComponent<FinishLineFigure>();
             return o;
         }
 
@@ -214,7 +214,7 @@ public sealed class LevelFixture
         var patternMove = moveScript.AddComponent<PatternMove>();
         patternMove.BlackHole = hole;
         patternMove.LevelPlay = gc;
-        gen.PatternMoveScript = moveScript;
+        gen.PatternMover = moveScript;
         for (int k = 0; k < AnimationClips; k++)
             gen.Clips.Add(new AnimationClip(k == 0 ? "Left" : $"Right{k}", 2f, false));
 
@@ -266,7 +266,7 @@ public sealed class LevelFixture
         car.GetComponent<PlayerCarCollider>()!.LevelPlay = gc;
 
         // The finish line on the player's car.
-        var finish = probe.AddComponent<LevelUpScript>();
+        var finish = probe.AddComponent<FinishLine>();
         gc.Finish = finish;
         finish.LevelPlay = gc;
         finish.LookAt = Empty("LookAt_LC");
@@ -277,7 +277,7 @@ public sealed class LevelFixture
         finish.OfferImage = levelUp.CreateChild("BlackHole_image");
         finish.OfferSkin = levelUp.CreateChild("BlackHole_Skin");
         finish.OfferSkin.AddComponent<UiImage>();
-        finish.DancerTemplate.GetComponent<DummyModelScript>()!.Destination = Empty("Destination", new Vector3(-3, -28, 400)).Transform;
+        finish.DancerTemplate.GetComponent<FinishLineFigure>()!.Destination = Empty("Destination", new Vector3(-3, -28, 400)).Transform;
         finish.DancerOutfits = [new Material("OutfitA", Color.White), new Material("OutfitB", Color.Black)];
         finish.SkinPictures = Enumerable.Range(1, 3).Select(i =>
         {
@@ -288,7 +288,7 @@ public sealed class LevelFixture
         finish.GetItButton = levelUp.CreateChild("GetItBtn");
 
         // Road sections: all intact as the scene gives them; each section's versions share a holder.
-        var road = s.CreateObject("Road").AddComponent<BrokenPartGenScript>();
+        var road = s.CreateObject("Road").AddComponent<BrokenSectionPicker>();
         gc.Road = road;
         for (int k = 0; k < 3; k++)
         {
@@ -339,9 +339,9 @@ public static class LevelWorld
     public static GameController Gc(this TestWorld w) => w.Find<GameController>();
     public static ObstacleGen Gen(this TestWorld w) => w.Object("GameController").GetComponent<ObstacleGen>()!;
     public static Hole Hole(this TestWorld w) => w.Object("Hole").GetComponent<Hole>()!;
-    public static LevelUpScript Finish(this TestWorld w) => w.Find<LevelUpScript>();
-    public static BrokenPartGenScript Road(this TestWorld w) => w.Find<BrokenPartGenScript>();
-    public static EnemyCarScript Rival(this TestWorld w) => w.Find<EnemyCarScript>();
+    public static FinishLine Finish(this TestWorld w) => w.Find<FinishLine>();
+    public static BrokenSectionPicker Road(this TestWorld w) => w.Find<BrokenSectionPicker>();
+    public static RivalCar Rival(this TestWorld w) => w.Find<RivalCar>();
 
     public static Collider Collider(this TestWorld w, string name) => w.Object(name).GetComponent<Collider>()!;
 

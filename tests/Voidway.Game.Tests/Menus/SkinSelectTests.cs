@@ -15,7 +15,7 @@ public sealed class SkinSelectTests : IDisposable
 
     private string DataFile => Path.Combine(_dataDir, "SkinDataFile.xml");
     private PreferenceStore Prefs => _runtime.Prefs;
-    private SkinSelectScript Panel => _runtime.Scene.FindFirst<SkinSelectScript>()!;
+    private SkinShop Panel => _runtime.Scene.FindFirst<SkinShop>()!;
     private SceneObject Obj(string name) => _runtime.Scene.FindByName(name, includeInactive: true)!;
     private UiImage Frame(int i) => Obj($"Frame_{i + 1}").GetComponent<UiImage>()!;
     private bool Locked(int i) => Obj($"Lock_{i + 1}").ActiveSelf;
@@ -39,7 +39,7 @@ public sealed class SkinSelectTests : IDisposable
             };
 
             var panelObj = scene.CreateObject("SkinSelectionPanel");
-            var panel = panelObj.AddComponent<SkinSelectScript>();
+            var panel = panelObj.AddComponent<SkinShop>();
             panel.LevelPlay = gc;
             panel.SelectedHighlight = Blue;
             panel.ChosenHighlight = Yellow;

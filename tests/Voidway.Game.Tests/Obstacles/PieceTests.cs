@@ -81,7 +81,7 @@ public class PieceTests
     {
         var piece = w.Scene.CreateObject("Shard");
         piece.AddComponent<BoxCollider>();
-        piece.AddComponent<ParticleScript>().LevelPlay = w.Gc();
+        piece.AddComponent<LoosePiece>().LevelPlay = w.Gc();
         w.Frame();
         return piece;
     }

@@ -32,7 +32,7 @@ public class RoadAndCarsTests
     {
         var load = w.Scene.CreateObject("TruckLoad");
         for (int k = 0; k < 3; k++) load.CreateChild($"Piece{k}").AddComponent<MeshRenderer>();
-        load.AddComponent<TruckObjScript>().LevelPlay = w.Gc();
+        load.AddComponent<TruckLoad>().LevelPlay = w.Gc();
         return load.Children().Select(c => c.GetComponent<MeshRenderer>()!).ToList();
     }
 

@@ -38,7 +38,7 @@ public sealed class RealGame : IDisposable
     public Scene Scene => Runtime.Scene;
     public PreferenceStore Prefs => Runtime.Prefs;
     public string PrefsPath => Path.Combine(DataDirectory, "prefs.json");
-    public string SkinFilePath => Path.Combine(DataDirectory, SkinSelectScript.SkinDataFileName);
+    public string SkinFilePath => Path.Combine(DataDirectory, SkinShop.SkinDataFileName);
 
     /// <summary>A game whose prefs.json holds <paramref name="stored"/> before its first start.</summary>
     public static RealGame Launch(int seed = 7, bool autoplay = false, params (string Key, object Value)[] stored) =>

@@ -94,7 +94,7 @@ public class SameFrameScenarios
         var game = RealGame.Launch(5, true, ("CurrentLevel", 5), ("Key", 2), ("HomePanel", 0));
         var steering = new Steering(game);
         game.RunUntil(() => game.RunGoing, 10, "the run");
-        var section = RoadLayout.Breakable[game.Find<BrokenPartGenScript>().BrokenIndex];
+        var section = RoadLayout.Breakable[game.Find<BrokenSectionPicker>().BrokenIndex];
         var hole = game.Find<GameController>().Parts.World.Hole!;
         var carrier = game.Find<HoleSteering>().Transform.Parent!;
         game.RunUntil(() => carrier.Position.Z > section.GapStartZ - 4f, 30, "the broken section");

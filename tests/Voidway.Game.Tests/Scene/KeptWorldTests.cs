@@ -42,7 +42,7 @@ public class KeptWorldTests
         game.Runtime.RequestSceneLoad(0);
         game.Frame();
 
-        var sections = game.Find<BrokenPartGenScript>();
+        var sections = game.Find<BrokenSectionPicker>();
         var road = game.Scene.FindByName("Road")!;
         foreach (var list in new[] { sections.BrokenRoad, sections.StraightRoad, sections.MendedRoad, sections.RoadWarning })
         {

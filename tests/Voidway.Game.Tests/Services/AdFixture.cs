@@ -4,7 +4,7 @@ namespace Voidway.Game.Tests;
 
 /// <summary>
 /// A small scene for the reward flow: "Main Camera" with <see cref="MainMenu"/>, an
-/// <see cref="AdScript"/>, and a <see cref="GameController"/> with key icons, the three reward
+/// <see cref="RewardButtons"/>, and a <see cref="GameController"/> with key icons, the three reward
 /// buttons (each with a clip player) and the flying reward image.
 /// </summary>
 public static class AdFixture
@@ -58,7 +58,7 @@ public static class AdFixture
         var cam = s.CreateObject("Main Camera");
         var menu = cam.AddComponent<AdRewards>();
         menu.LevelPlay = gc;
-        var ad = s.CreateObject("AdScript").AddComponent<AdScript>();
+        var ad = s.CreateObject("AdScript").AddComponent<RewardButtons>();
         ad.LevelPlay = gc;
         ad.Ads = menu;
         foreach (var (prefix, set) in new (string, Action<SceneObject, SceneObject, SceneObject>)[]

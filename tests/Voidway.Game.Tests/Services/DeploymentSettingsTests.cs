@@ -59,7 +59,7 @@ public class DeploymentSettingsTests
         using var w = new ServiceWorld(s =>
         {
             var rewards = s.CreateObject("Main Camera").AddComponent<AdRewards>();
-            var ads = s.CreateObject("Ads").AddComponent<AdScript>();
+            var ads = s.CreateObject("Ads").AddComponent<RewardButtons>();
             ads.Ads = rewards;
             ads.LevelPlay = rewards.LevelPlay = s.CreateObject("GameControllerObj").AddComponent<GameController>();
         });
@@ -75,7 +75,7 @@ public class DeploymentSettingsTests
             menu.ShowInterstitial();
             w.Runtime.Ui.ClickByName(LocalAdNetwork.CloseButtonName);
             menu.ShowBanner();
-            w.Scene.FindFirst<AdScript>()!.GetKeyButton();
+            w.Scene.FindFirst<RewardButtons>()!.GetKeyButton();
             w.RunFor(5.5f);
             w.Runtime.Ui.ClickByName(LocalAdNetwork.CloseButtonName);
             w.Frame();

@@ -90,7 +90,7 @@ public sealed class Templates
         for (int i = 0; i < offsets.Length; i++)
         {
             var piece = ModelKit.Box(o, $"Piece{i}", Palette.ObstacleColours[0], offsets[i], new Vector3(0.5f));
-            piece.AddComponent<ParticleScript>();
+            piece.AddComponent<LoosePiece>();
             ModelKit.AddBody(piece, kinematic: false, mass: 0.3f);
             ModelKit.AddBox(piece, Vector3.One);
         }
@@ -101,7 +101,7 @@ public sealed class Templates
     {
         var o = scene.CreateTemplate("Diamond");
         o.Tag = Tags.Collectible;
-        o.AddComponent<CollectibleScript>();
+        o.AddComponent<DiamondMarker>();
         Pickups.DressDiamond(o);
         ModelKit.AddBox(o, new Vector3(1.2f, 1.6f, 1.2f), trigger: false);
         ModelKit.AddBody(o, kinematic: true);

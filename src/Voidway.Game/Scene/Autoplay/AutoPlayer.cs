@@ -238,7 +238,7 @@ public sealed class AutoPlayer
     }
 
     /// <summary>Keeps the hole on the whole side of an active broken section ahead.</summary>
-    private static float AvoidGaps(BrokenPartGenScript? parts, Transform carrier, float target)
+    private static float AvoidGaps(BrokenSectionPicker? parts, Transform carrier, float target)
     {
         var holeZ = carrier.Position.Z;
         if (parts == null) return target;

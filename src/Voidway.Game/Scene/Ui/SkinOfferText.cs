@@ -13,7 +13,7 @@ namespace Voidway.Game.Scenes.Ui;
 /// </summary>
 public sealed class SkinOfferText : Component
 {
-    public LevelUpScript? Finish;
+    public FinishLine? Finish;
     public UiText? Text;
     private int _price = int.MinValue, _owned = int.MinValue;
 
@@ -34,8 +34,8 @@ public sealed class SkinOfferText : Component
     public static string Describe(int price, int owned)
     {
         if (price < 0) return "";
-        string cost = SkinSelectScript.Diamonds(price.ToString(CultureInfo.InvariantCulture));
+        string cost = SkinShop.Diamonds(price.ToString(CultureInfo.InvariantCulture));
         long missing = (long)price - owned;
-        return missing > 0 ? $"Costs {cost}\n{SkinSelectScript.Shortfall(missing)}" : $"Costs {cost}";
+        return missing > 0 ? $"Costs {cost}\n{SkinShop.Shortfall(missing)}" : $"Costs {cost}";
     }
 }

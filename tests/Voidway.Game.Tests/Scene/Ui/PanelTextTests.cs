@@ -113,7 +113,7 @@ public class PanelTextTests
     {
         using var game = RealGame.Launch(5, false, ("CurrentLevel", 3), ("DiamondCount", diamonds), ("HomePanel", 0), ("PlayGame", 1));
         game.RunUntil(() => game.RunGoing, 10, "the run");
-        var finish = game.Find<LevelUpScript>();
+        var finish = game.Find<FinishLine>();
         var line = game.Scene.FindAllWithTag(Tags.FinishLevel).First().GetComponent<Collider>()!;
         game.Scene.Physics.RaiseContact(finish.GetComponent<BoxCollider>()!, line);
         game.Run(0.2);

@@ -5,7 +5,7 @@ using Voidway.Game.Run;
 namespace Voidway.Game.Obstacles;
 
 /// <summary>The carrier truck's load: loses a piece every 4 s during a run.</summary>
-public sealed class TruckObjScript : Component
+public sealed class TruckLoad : Component
 {
     /// <summary>Level play, set when it places the rival car that carries this load.</summary>
     public ILevelPlay? LevelPlay;

@@ -8,7 +8,7 @@ using Voidway.Engine.Timing;
 namespace Voidway.Game.Obstacles;
 
 /// <summary>The figure at the finish: walks to the destination and dances.</summary>
-public sealed class DummyModelScript : Component
+public sealed class FinishLineFigure : Component
 {
     private const float WalkSpeed = 5f;
     private const float DanceDistance = 0.1f;

@@ -15,7 +15,7 @@ using Voidway.Game.State;
 namespace Voidway.Game.Level;
 
 /// <summary>The finish line on the player's car: completes the level once.</summary>
-public sealed class LevelUpScript : Component
+public sealed class FinishLine : Component
 {
     /// <summary>Level play and the skin data file, wired when the scene is built.</summary>
     public GameController? LevelPlay;

@@ -6,7 +6,7 @@ using Voidway.Game.State;
 namespace Voidway.Game.Obstacles;
 
 /// <summary>The rival car: steers the pattern choice through road sections and stops waves at the finish.</summary>
-public sealed class EnemyCarScript : Component
+public sealed class RivalCar : Component
 {
     public bool OnBrokenRoad;
     public bool HoldsPatterns;

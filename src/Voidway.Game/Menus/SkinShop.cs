@@ -12,7 +12,7 @@ using Voidway.Game.State;
 namespace Voidway.Game.Menus;
 
 /// <summary>Skin highlights, selection and purchase with diamonds.</summary>
-public sealed class SkinSelectScript : Component
+public sealed class SkinShop : Component
 {
     public const string SkinDataFileName = "SkinDataFile.xml";
 

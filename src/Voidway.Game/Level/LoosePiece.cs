@@ -5,7 +5,7 @@ using Voidway.Game.State;
 namespace Voidway.Game.Level;
 
 /// <summary>A loose scoring piece: scores on the hole, crashes the player's car.</summary>
-public sealed class ParticleScript : Component
+public sealed class LoosePiece : Component
 {
     protected override void OnStart() => Invoke(nameof(DestroyObstacle), 8f);
 

@@ -3,4 +3,4 @@ using Voidway.Engine.Scenes;
 namespace Voidway.Game.Obstacles;
 
 /// <summary>Marker on diamonds.</summary>
-public sealed class CollectibleScript : Component;
+public sealed class DiamondMarker : Component;

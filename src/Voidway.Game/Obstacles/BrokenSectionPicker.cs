@@ -4,7 +4,7 @@ using Voidway.Game.State;
 namespace Voidway.Game.Obstacles;
 
 /// <summary>Chooses the broken road section from level index 5 on.</summary>
-public sealed class BrokenPartGenScript : Component
+public sealed class BrokenSectionPicker : Component
 {
     public List<SceneObject> BrokenRoad = new();
     public List<SceneObject> StraightRoad = new();

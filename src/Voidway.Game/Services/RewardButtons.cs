@@ -6,7 +6,7 @@ using Voidway.Game.State;
 namespace Voidway.Game.Services;
 
 /// <summary>The reward buttons' actions, and a second copy of the payout for scene controls.</summary>
-public sealed class AdScript : Component
+public sealed class RewardButtons : Component
 {
     public bool ClaimingAdReward;
     public SceneObject? ClaimReward;
