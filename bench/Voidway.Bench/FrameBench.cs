@@ -71,8 +71,8 @@ public static class FrameBench
         text.AppendLine(CultureInfo.InvariantCulture, $"level and plays until the game passes the band's last level ({bandSeconds} s of game clock at most); frames in play are counted after");
         text.AppendLine(CultureInfo.InvariantCulture, $"{WarmUpSeconds} s of game clock, reloads from the first frame on, so the first reload is the process's first. A frame is input,");
         text.AppendLine("the built-in player and `Runtime.Frame`; \"in play\" frames have a run going (level play and the generator on) and no reload.");
-        text.AppendLine("Allocation \"all threads\" is the whole process's (the saves' and the analytics' workers too) over the frames in play, divided by");
-        text.AppendLine("their number; \"with an endpoint\" is the same band again with `OTEL_EXPORTER_OTLP_ENDPOINT` at a local listener that answers");
+        text.AppendLine("Allocation \"all threads\" is the whole process's (the saves' and the analytics' workers too) over the frames that start in play,");
+        text.AppendLine("divided by their number; a reload's bytes are its frame's own. \"With an endpoint\" is the same band again with `OTEL_EXPORTER_OTLP_ENDPOINT` at a local listener that answers");
         text.AppendLine("every export, and `--analytics-consent yes`.");
         text.AppendLine();
         text.AppendLine("| Figure | Value | Goal |");
@@ -93,9 +93,9 @@ public static class FrameBench
         var all = bands.Concat(withEndpoint).ToList();
         var reloads = all.SelectMany(b => b.Reloads).ToList();
         var firsts = all.Select(b => b.Reloads.FirstOrDefault()).Where(r => r != null).Select(r => r!).ToList();
-        text.AppendLine(CultureInfo.InvariantCulture, $"| reloads in play, {reloads.Count} in {all.Count} processes: the reload frame, median / worst | {F(Median(reloads.Select(r => r.Ms)))} / {F(reloads.Max(r => r.Ms))} ms, worst {reloads.Max(r => r.AllBytes) / 1024.0:F0} KB | 5 ms or less, under 50 KB |");
-        text.AppendLine(CultureInfo.InvariantCulture, $"| the frame after a reload (the new scene's start calls), median / worst | {F(Median(reloads.Select(r => r.NextMs)))} / {F(reloads.Max(r => r.NextMs))} ms, median / worst {Median(reloads.Select(r => r.NextAllBytes / 1024.0)):F0} / {reloads.Max(r => r.NextAllBytes) / 1024.0:F0} KB | 5 ms or less, under 50 KB |");
-        text.AppendLine(CultureInfo.InvariantCulture, $"| each process's first reload, median / worst of {firsts.Count} | {F(Median(firsts.Select(r => r.Ms)))} / {F(firsts.Max(r => r.Ms))} ms, {firsts.Max(r => r.AllBytes) / 1024.0:F0} KB; the frame after {F(Median(firsts.Select(r => r.NextMs)))} / {F(firsts.Max(r => r.NextMs))} ms, {firsts.Max(r => r.NextAllBytes) / 1024.0:F0} KB | 5 ms or less, under 50 KB |");
+        text.AppendLine(CultureInfo.InvariantCulture, $"| reloads in play, {reloads.Count} in {all.Count} processes: the reload frame, median / worst | {F(Median(reloads.Select(r => r.Ms)))} / {F(reloads.Max(r => r.Ms))} ms, worst {reloads.Max(r => r.Bytes) / 1024.0:F0} KB | 5 ms or less, under 50 KB |");
+        text.AppendLine(CultureInfo.InvariantCulture, $"| the frame after a reload (the new scene's start calls), median / worst | {F(Median(reloads.Select(r => r.NextMs)))} / {F(reloads.Max(r => r.NextMs))} ms, median / worst {Median(reloads.Select(r => r.NextBytes / 1024.0)):F0} / {reloads.Max(r => r.NextBytes) / 1024.0:F0} KB | 5 ms or less, under 50 KB |");
+        text.AppendLine(CultureInfo.InvariantCulture, $"| each process's first reload, median / worst of {firsts.Count} | {F(Median(firsts.Select(r => r.Ms)))} / {F(firsts.Max(r => r.Ms))} ms, {firsts.Max(r => r.Bytes) / 1024.0:F0} KB; the frame after {F(Median(firsts.Select(r => r.NextMs)))} / {F(firsts.Max(r => r.NextMs))} ms, {firsts.Max(r => r.NextBytes) / 1024.0:F0} KB | 5 ms or less, under 50 KB |");
         text.AppendLine();
         text.AppendLine(CultureInfo.InvariantCulture, $"Machine: {Machine.Describe()}; load average (1, 5, 15 min) {load0} at the start, {load1} at the end.");
         Console.WriteLine(text);
@@ -134,7 +134,8 @@ public static class FrameBench
     private static void WriteStart(string dir, int level) =>
         File.WriteAllText(Path.Combine(dir, "prefs.json"), $"{{\"{PrefKeys.CurrentLevel}\":{level - 1},\"{PrefKeys.Key}\":1000}}");
 
-    internal sealed record Reload(double Ms, long AllBytes, double NextMs, long NextAllBytes);
+    /// <summary>A reload's frame and the frame after it: time and what the frame's thread allocated.</summary>
+    internal sealed record Reload(double Ms, long Bytes, double NextMs, long NextBytes);
 
     internal sealed record BandResult(int First, int Last, string Levels, int PlayFrames, double PlaySeconds, double P50, double P99, double Max,
         long AllocP50, long AllocP90, double AllocMean, double ZeroShare, double AllThreadsMean,
@@ -142,7 +143,7 @@ public static class FrameBench
 
     private static string Summary(BandResult b) => string.Create(CultureInfo.InvariantCulture,
         $"levels {b.First}-{b.Last} (played {b.Levels}, {b.PlaySeconds:F0} s of play): frame p50 / p99 / max {F(b.P50)} / {F(b.P99)} / {F(b.Max)} ms; main thread median / p90 / mean {b.AllocP50} / {b.AllocP90} / {b.AllocMean:F0} B, {b.ZeroShare:F1} % allocate nothing; all threads mean {b.AllThreadsMean:F0} B; gen0 {b.Gen0:F1}/min; " +
-        $"{b.Reloads.Count} reloads, first {F(b.Reloads.FirstOrDefault()?.Ms ?? 0)} ms {(b.Reloads.FirstOrDefault()?.AllBytes ?? 0) / 1024.0:F0} KB, next frame {F(b.Reloads.FirstOrDefault()?.NextMs ?? 0)} ms {(b.Reloads.FirstOrDefault()?.NextAllBytes ?? 0) / 1024.0:F0} KB; worst {F(b.Reloads.Select(r => r.Ms).DefaultIfEmpty().Max())} / {F(b.Reloads.Select(r => r.NextMs).DefaultIfEmpty().Max())} ms, {b.Reloads.Select(r => Math.Max(r.AllBytes, r.NextAllBytes)).DefaultIfEmpty().Max() / 1024.0:F0} KB");
+        $"{b.Reloads.Count} reloads, first {F(b.Reloads.FirstOrDefault()?.Ms ?? 0)} ms {(b.Reloads.FirstOrDefault()?.Bytes ?? 0) / 1024.0:F0} KB, next frame {F(b.Reloads.FirstOrDefault()?.NextMs ?? 0)} ms {(b.Reloads.FirstOrDefault()?.NextBytes ?? 0) / 1024.0:F0} KB; worst {F(b.Reloads.Select(r => r.Ms).DefaultIfEmpty().Max())} / {F(b.Reloads.Select(r => r.NextMs).DefaultIfEmpty().Max())} ms, {b.Reloads.Select(r => Math.Max(r.Bytes, r.NextBytes)).DefaultIfEmpty().Max() / 1024.0:F0} KB");
 
     /// <summary>One band in a fresh process of this program; with <paramref name="endpoint"/>, exporting to a listener of ours.</summary>
     private static BandResult MeasureInChild(int band, int bandSeconds, bool endpoint, bool census, bool echo)
@@ -219,7 +220,11 @@ public static class FrameBench
 
             var playTimes = new List<double>(bandSeconds * 60);
             var playBytes = new List<long>(bandSeconds * 60);
-            long playAllThreads = 0;
+            // All threads: the whole process's bytes over each stretch of frames that start in play,
+            // read at the stretch's ends only (an exact reading stops every thread).
+            long playAllThreads = 0, stretchStart = 0;
+            int playStarts = 0;
+            bool inStretch = false;
             var reloads = new List<Reload>();
             var levels = new SortedSet<int>();
             (double Ms, long Bytes)? reloadFrame = null;
@@ -234,23 +239,29 @@ public static class FrameBench
                 bool counted = i >= warmUp && GameController.IsInPlay(runtime.Scene);
                 if (census != null) census.Counting = counted;
                 Voidway.Engine.Diagnostics.AllocationProbe.On = census != null && counted;
-                long all0 = GC.GetTotalAllocatedBytes(precise: true);
+                if (counted != inStretch)
+                {
+                    long now = GC.GetTotalAllocatedBytes(precise: true);
+                    if (inStretch) playAllThreads += now - stretchStart;
+                    stretchStart = now;
+                    inStretch = counted;
+                }
+                if (counted) playStarts++;
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
                 Frame();
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - a0;
-                long allBytes = GC.GetTotalAllocatedBytes(precise: true) - all0;
                 // The frame after a reload runs the new scene's start calls: it belongs to the reload.
-                if (reloadFrame is { } r) { reloads.Add(new Reload(r.Ms, r.Bytes, ms, allBytes)); reloadFrame = null; continue; }
-                if (runtime.Scene.LoadCount != loads) { reloadFrame = (ms, allBytes); continue; }
+                if (reloadFrame is { } r) { reloads.Add(new Reload(r.Ms, r.Bytes, ms, bytes)); reloadFrame = null; continue; }
+                if (runtime.Scene.LoadCount != loads) { reloadFrame = (ms, bytes); continue; }
                 if (!counted || !GameController.IsInPlay(runtime.Scene)) continue;
                 levels.Add(runtime.Prefs.GetInt(PrefKeys.CurrentLevel) + 1);
                 playTimes.Add(ms);
                 playBytes.Add(bytes);
-                playAllThreads += allBytes;
                 if (census != null && bytes > 0 && Voidway.Engine.Diagnostics.AllocationProbe.FrameBytes < bytes) census.Unattributed++;
             }
+            if (inStretch) playAllThreads += GC.GetTotalAllocatedBytes(precise: true) - stretchStart;
             if (census != null) census.Counting = false;
             Voidway.Engine.Diagnostics.AllocationProbe.On = false;
             double minutes = playTimes.Count / 3600.0;
@@ -264,7 +275,7 @@ public static class FrameBench
             return new BandResult(band.First, band.Last, Ranges(levels), times.Length, times.Length / 60.0,
                 Pct(times, 0.5), Pct(times, 0.99), times.Length == 0 ? 0 : times[^1],
                 Pct(bytesSorted, 0.5), Pct(bytesSorted, 0.9), bytesSorted.Sum() / (double)n,
-                bytesSorted.Count(b => b == 0) * 100.0 / n, playAllThreads / (double)n,
+                bytesSorted.Count(b => b == 0) * 100.0 / n, playAllThreads / (double)Math.Max(1, playStarts),
                 c0 / Math.Max(1e-9, minutes), c1 / Math.Max(1e-9, minutes), c2 / Math.Max(1e-9, minutes), reloads, 0);
         }
         finally
