@@ -185,7 +185,9 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
     private ReadOnlySpan<byte> SerializeReusing(IReadOnlyDictionary<string, object> values)
     {
         _ordered.Clear();
-        foreach (var pair in values) _ordered.Add(pair);
+        // The store hands over a dictionary: walked as one, its enumerator is not boxed.
+        if (values is Dictionary<string, object> snapshot) foreach (var pair in snapshot) _ordered.Add(pair);
+        else foreach (var pair in values) _ordered.Add(pair);
         CollectionsMarshal.AsSpan(_ordered).Sort(ByKey);
         _written.ResetWrittenCount();
         using (var w = new Utf8JsonWriter(_written, Options)) Write(w, _ordered);
