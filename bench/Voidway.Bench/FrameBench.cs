@@ -87,7 +87,7 @@ public static class FrameBench
             text.AppendLine(CultureInfo.InvariantCulture, $"| levels played, {band} | {b.Levels} in {b.PlaySeconds:F0} s of play ({b.PlayFrames} frames) | |");
             text.AppendLine(CultureInfo.InvariantCulture, $"| frame p50 / p99 / max, in play, {band} | {F(b.P50)} / {F(b.P99)} / {F(b.Max)} ms | p99 0.3 ms or less |");
             text.AppendLine(CultureInfo.InvariantCulture, $"| managed allocation per frame in play, main thread median / p90 / mean, {band} | {b.AllocP50} / {b.AllocP90} / {b.AllocMean:F0} B; {b.ZeroShare:F1} % of frames allocate nothing | |");
-            text.AppendLine(CultureInfo.InvariantCulture, $"| managed allocation per frame in play, all threads, mean, {band} | {b.AllThreadsMean:F0} B; with an endpoint {e.AllThreadsMean:F0} B ({e.Exported} records exported) | 64 B or less |");
+            text.AppendLine(CultureInfo.InvariantCulture, $"| managed allocation per frame in play, all threads, mean, {band} | {b.AllThreadsMean:F0} B; with an endpoint {e.AllThreadsMean:F0} B ({e.Exported} exports taken by the listener) | 64 B or less |");
             text.AppendLine(CultureInfo.InvariantCulture, $"| GC collections per minute of play (gen 0 / 1 / 2), {band} | {b.Gen0:F1} / {b.Gen1:F1} / {b.Gen2:F1}; with an endpoint {e.Gen0:F1} / {e.Gen1:F1} / {e.Gen2:F1} | |");
         }
         var all = bands.Concat(withEndpoint).ToList();
