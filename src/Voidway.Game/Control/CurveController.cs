@@ -7,7 +7,7 @@ namespace Voidway.Game.Control;
 /// <summary>Publishes the three global values that bend the drawn world.</summary>
 public sealed class CurveController : Component
 {
-    public Transform? CurveOrigin;
+    public Transform CurveOrigin = null!;
     public Vector3 AdditionalPos;
     /// <summary>Bend amount, first component (-500 to 500).</summary>
     public float BendX;

@@ -15,9 +15,9 @@ public sealed class ImpactBeat : Component
     /// <summary>How long the struck car is drawn in the flash, in seconds.</summary>
     public const float FlashSeconds = 0.14f;
 
-    public CameraShake? Shake;
+    public CameraShake Shake = null!;
     /// <summary>The look the struck car takes for a moment.</summary>
-    public Material? Flash;
+    public Material Flash = null!;
 
     [NotCopied] private double _struckAt = double.NegativeInfinity;
     [NotCopied] private readonly List<MeshRenderer> _flashed = new();

@@ -12,9 +12,9 @@ namespace Voidway.Game.Control;
 /// </summary>
 public sealed class ViewZoom : Component
 {
-    public ChaseCamera? Chase;
-    public Camera? Camera;
-    public Transform? RunView;
+    public ChaseCamera Chase = null!;
+    public Camera Camera = null!;
+    public Transform RunView = null!;
     public float RunFieldOfView = 54f;
     public float OtherFieldOfView = 68f;
     /// <summary>Degrees per second of the glide.</summary>

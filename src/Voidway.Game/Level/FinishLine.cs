@@ -18,19 +18,19 @@ namespace Voidway.Game.Level;
 public sealed class FinishLine : Component
 {
     /// <summary>Level play and the skin data file, wired when the scene is built.</summary>
-    public GameController? LevelPlay;
-    public OwnedSkinsXml? SkinFile;
+    public GameController LevelPlay = null!;
+    public OwnedSkinsXml SkinFile = null!;
     /// <summary>The camera's view of the finish.</summary>
-    public SceneObject? LookAt;
-    public SceneObject? MoveTo;
-    public SceneObject? LeftWinEffect;
-    public SceneObject? RightWinEffect;
-    public SceneObject? DancerTemplate;
+    public SceneObject LookAt = null!;
+    public SceneObject MoveTo = null!;
+    public SceneObject LeftWinEffect = null!;
+    public SceneObject RightWinEffect = null!;
+    public SceneObject DancerTemplate = null!;
     public List<Material> DancerOutfits = new();
     /// <summary>The next skin's offer on the level-complete panel: its picture and its button.</summary>
-    public SceneObject? OfferImage;
-    public SceneObject? OfferSkin;
-    public SceneObject? GetItButton;
+    public SceneObject OfferImage = null!;
+    public SceneObject OfferSkin = null!;
+    public SceneObject GetItButton = null!;
     /// <summary>Hidden picture holders, one per skin in skin order, each named like its skin.</summary>
     public List<SceneObject> SkinPictures = new();
     /// <summary>Each skin's price in diamonds, in the same order.</summary>

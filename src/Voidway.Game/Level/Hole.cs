@@ -14,15 +14,15 @@ namespace Voidway.Game.Level;
 /// <summary>The hole: swallows what it touches, falls into broken road, reacts to the road's trigger volumes.</summary>
 public sealed class Hole : Component
 {
-    public SceneObject? DiamondEffect;
-    public SceneObject? KeyEffect;
-    public SceneObject? FallEffect;
+    public SceneObject DiamondEffect = null!;
+    public SceneObject KeyEffect = null!;
+    public SceneObject FallEffect = null!;
     /// <summary>The falling copy of the hole after a fall; a continue removes it.</summary>
     public SceneObject? FallingCopy;
-    public UiText? KeyText;
+    public UiText KeyText = null!;
     /// <summary>Level play and the props' break effect, wired when the scene is built.</summary>
-    public GameController? LevelPlay;
-    public PropsGen? Props;
+    public GameController LevelPlay = null!;
+    public PropsGen Props = null!;
 
     protected override void OnStart()
     {

@@ -12,8 +12,8 @@ public sealed class LoosePiece : Component
     private void DestroyObstacle() => Scene.Destroy(Object);
 
     /// <summary>Level play and the player car's crash rules, wired on the template when the scene is built.</summary>
-    public GameController? LevelPlay;
-    public PlayerCarCrash? CarCrash;
+    public GameController LevelPlay = null!;
+    public PlayerCarCrash CarCrash = null!;
 
     protected override void OnContact(Contact contact)
     {

@@ -10,7 +10,7 @@ namespace Voidway.Game.Level;
 public sealed class OnLevelFailed : Component
 {
     /// <summary>Level play, wired when the scene is built.</summary>
-    public GameController? LevelPlay;
+    public GameController LevelPlay = null!;
 
     protected override void OnEnabled()
     {

@@ -9,7 +9,7 @@ namespace Voidway.Game.Level;
 public sealed class PlayerCarCollider : Component
 {
     /// <summary>Level play, wired when the scene is built.</summary>
-    public GameController? LevelPlay;
+    public GameController LevelPlay = null!;
 
     protected override void OnTriggerEnter(Collider other)
     {

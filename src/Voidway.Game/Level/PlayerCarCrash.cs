@@ -9,9 +9,9 @@ namespace Voidway.Game.Level;
 /// <summary>Crash rules of the player's car.</summary>
 public sealed class PlayerCarCrash : Component
 {
-    public SceneObject? ExplosionParticle;
+    public SceneObject ExplosionParticle = null!;
     /// <summary>Level play, wired when the scene is built.</summary>
-    public GameController? LevelPlay;
+    public GameController LevelPlay = null!;
 
     protected override void OnContact(Contact contact)
     {

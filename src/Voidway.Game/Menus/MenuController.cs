@@ -20,21 +20,19 @@ namespace Voidway.Game.Menus;
 /// <summary>The scene-start decision between menus and a run, the countdown, and the menu buttons.</summary>
 public sealed class MenuController : Component
 {
-    private static readonly RunWorld NoWorld = new();
-
     /// <summary>Level play, wired when the scene is built; its object is off while a run counts down.</summary>
-    public GameController? LevelPlay;
-    public SceneObject? GameCanvas;
-    public SceneObject? MenuCanvas;
-    public SceneObject? MenuPanel;
-    public SceneObject? HomePanel;
-    public SceneObject? SkinSelectionPanel;
-    public SceneObject? QuitPanel;
-    public SceneObject? StickersPanel;
+    public GameController LevelPlay = null!;
+    public SceneObject GameCanvas = null!;
+    public SceneObject MenuCanvas = null!;
+    public SceneObject MenuPanel = null!;
+    public SceneObject HomePanel = null!;
+    public SceneObject SkinSelectionPanel = null!;
+    public SceneObject QuitPanel = null!;
+    public SceneObject StickersPanel = null!;
     public List<Material> CarMaterials = new();
-    public ScrollView? StoreScroll;
+    public ScrollView StoreScroll = null!;
     /// <summary>The menu's "LEVEL n" label.</summary>
-    public UiText? HomeLevelText;
+    public UiText HomeLevelText = null!;
 
     /// <summary>The skin glow the skin panel's way home put on the hole.</summary>
     public SceneObject? SkinGlow { get; private set; }
@@ -43,7 +41,7 @@ public sealed class MenuController : Component
     private bool _menuStartDone;
 
     private SceneObject? LevelObject => LevelPlay?.Object;
-    private RunWorld World => LevelPlay?.Parts.World ?? NoWorld;
+    private RunWorld World => LevelPlay.Parts.World;
 
     private ChaseCamera? Chase => World.Chase;
 

@@ -15,10 +15,10 @@ public sealed class SettingsPanel : Component
     public const float VolumeStep = 0.1f;
     public const float SensitivityStep = 0.25f;
 
-    public SceneObject? Panel;
+    public SceneObject Panel = null!;
     public UiText? MusicText, EffectsText, SensitivityText, FullscreenText, AnalyticsText;
     /// <summary>The music loop; every other source is an effect.</summary>
-    public AudioSource? Music;
+    public AudioSource Music = null!;
 
     // Each source's volume as the scene made it, before the player's volume scales it.
     private readonly Dictionary<AudioSource, float> _madeVolume = new();

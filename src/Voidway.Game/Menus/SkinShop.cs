@@ -20,22 +20,22 @@ public sealed class SkinShop : Component
     public string ChosenSkin = "";
     public string ChosenPrice = "";
     public UiImage? ChosenLock;
-    public SceneObject? UnlockPopup;
-    public SceneObject? ShortfallPopup;
+    public SceneObject UnlockPopup = null!;
+    public SceneObject ShortfallPopup = null!;
     /// <summary>Per skin: its button object (named like the skin), highlight frame, lock overlay and price tag.</summary>
     public List<SceneObject> Skins = new();
     public List<SceneObject> Highlights = new();
     public List<SceneObject> Locks = new();
     public List<SceneObject> PriceTags = new();
     /// <summary>The frame of the selected skin, and of a tapped skin still locked.</summary>
-    public Sprite? SelectedHighlight;
-    public Sprite? ChosenHighlight;
-    public UiText? DiamondText;
+    public Sprite SelectedHighlight = null!;
+    public Sprite ChosenHighlight = null!;
+    public UiText DiamondText = null!;
     /// <summary>Text of <see cref="ShortfallPopup"/>: why a purchase was refused.</summary>
-    public UiText? ShortfallText;
+    public UiText ShortfallText = null!;
     /// <summary>Level play and the skin data file, wired when the scene is built.</summary>
-    public GameController? LevelPlay;
-    public OwnedSkinsXml? SkinFile;
+    public GameController LevelPlay = null!;
+    public OwnedSkinsXml SkinFile = null!;
 
     private string SkinDataPath => Path.Combine(Runtime.DataDirectory, SkinDataFileName);
 

@@ -9,17 +9,17 @@ namespace Voidway.Game.Menus;
 /// <summary>The sound switch (stored "SoundOn", inverted sense) and the click sound.</summary>
 public sealed class SoundController : Component
 {
-    public Sprite? SoundOn;
-    public Sprite? SoundOff;
-    public UiButton? HomeMusicButton;
-    public UiButton? LevelCompleteMusicButton;
-    public UiButton? GameOverMusicButton;
-    public AudioSource? ClickSource;
+    public Sprite SoundOn = null!;
+    public Sprite SoundOff = null!;
+    public UiButton HomeMusicButton = null!;
+    public UiButton LevelCompleteMusicButton = null!;
+    public UiButton GameOverMusicButton = null!;
+    public AudioSource ClickSource = null!;
     /// <summary>
     /// The level-play component, wired when the scene is built: at a run start the menu flow has
     /// already switched its object off when this component starts, so a scene lookup finds nothing.
     /// </summary>
-    public GameController? LevelPlay;
+    public GameController LevelPlay = null!;
 
     protected override void OnStart()
     {

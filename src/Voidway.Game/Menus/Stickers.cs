@@ -12,7 +12,7 @@ public sealed class Stickers : Component
 
     public List<UiButton> StickerList = new();
     /// <summary>Optional: says how stickers are earned and how many of them the player has.</summary>
-    public UiText? Progress;
+    public UiText Progress = null!;
 
     protected override void OnEnabled()
     {

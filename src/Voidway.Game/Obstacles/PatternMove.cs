@@ -9,9 +9,9 @@ namespace Voidway.Game.Obstacles;
 public sealed class PatternMove : Component
 {
     public List<SceneObject> PatternMoveList = new();
-    public SceneObject? BlackHole;
+    public SceneObject BlackHole = null!;
     /// <summary>Level play, wired when the scene is built: its rival car holds the waves in a broken section.</summary>
-    public ILevelPlay? LevelPlay;
+    public ILevelPlay LevelPlay = null!;
 
     private const float ApproachDistance = 40f;
     private const float SideLimit = 3f;

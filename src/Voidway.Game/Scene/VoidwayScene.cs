@@ -171,7 +171,7 @@ public static class VoidwayScene
         look.StreakSound = Source(sounds.Object, "StreakAudio", GameSounds.Streak, volume: 0.6f);
         var onboarding = scene.CreateObject("Onboarding").AddComponent<Onboarding>();
         onboarding.Steering = steering;
-        onboarding.Carrier = world.HoleCarrier.GetComponent<PathFollower>();
+        onboarding.Carrier = world.HoleCarrier.GetComponent<PathFollower>()!;
         onboarding.RunCanvas = ui.GameCanvas;
         onboarding.Hint = ui.DragHint;
         onboarding.Hand = ui.DragHand;
@@ -234,7 +234,7 @@ public static class VoidwayScene
     private static void WireLevelPlay(GameController gc, WorldRefs world, Hole hole, (PlayerCarCrash Crash, PlayerCarCollider Collider) car)
     {
         hole.LevelPlay = gc;
-        hole.Props = gc.GetComponent<PropsGen>();
+        hole.Props = gc.GetComponent<PropsGen>()!;
         car.Crash.LevelPlay = gc;
         car.Collider.LevelPlay = gc;
         var pieces = new List<LoosePiece>();

@@ -16,14 +16,14 @@ public sealed class AdRewards : Component
     public const string ReceiverName = "Main Camera";
     public const string RewardedUserName = "demo_user";
 
-    public UiText? RewardedVideoButtonTitle;
+    public UiText RewardedVideoButtonTitle = null!;
     public bool ClaimingAdReward;
-    public SceneObject? ClaimReward;
-    public SceneObject? RewardTarget;
-    public SceneObject? ClaimRewardPosition;
+    public SceneObject ClaimReward = null!;
+    public SceneObject RewardTarget = null!;
+    public SceneObject ClaimRewardPosition = null!;
     public float FlightTimer;
     /// <summary>Level play, wired when the scene is built.</summary>
-    public ILevelPlay? LevelPlay;
+    public ILevelPlay LevelPlay = null!;
 
     /// <summary>The ad network's SDK key, a deployment setting (never logged).</summary>
     public string SdkKey => ServiceSetup.SettingsOf(Runtime).AdNetworkKey;

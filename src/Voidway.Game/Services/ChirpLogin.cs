@@ -11,8 +11,8 @@ public sealed class ChirpLogin : Component
     public static readonly IReadOnlyList<string> ReadPermissions = ["public_profile", "email"];
 
     /// <summary>Level play (its no-internet notice) and the short notice of a copied link, wired when the scene is built.</summary>
-    public ILevelPlay? LevelPlay;
-    public SceneObject? LinkCopiedNotice;
+    public ILevelPlay LevelPlay = null!;
+    public SceneObject LinkCopiedNotice = null!;
 
     private ISocialNetwork Social => Runtime.Social;
 

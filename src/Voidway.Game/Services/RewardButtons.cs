@@ -9,13 +9,13 @@ namespace Voidway.Game.Services;
 public sealed class RewardButtons : Component
 {
     public bool ClaimingAdReward;
-    public SceneObject? ClaimReward;
-    public SceneObject? RewardTarget;
-    public SceneObject? ClaimRewardPosition;
+    public SceneObject ClaimReward = null!;
+    public SceneObject RewardTarget = null!;
+    public SceneObject ClaimRewardPosition = null!;
     public float FlightTimer;
     /// <summary>Level play and the ad network's receiver, wired when the scene is built.</summary>
-    public ILevelPlay? LevelPlay;
-    public AdRewards? Ads;
+    public ILevelPlay LevelPlay = null!;
+    public AdRewards Ads = null!;
 
     protected override void OnStart()
     {

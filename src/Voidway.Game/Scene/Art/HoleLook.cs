@@ -26,13 +26,13 @@ public sealed class HoleLook : Component
     /// <summary>A streak sparkles at this many swallows and at every further multiple of it.</summary>
     public const int StreakSoundEvery = 3;
 
-    public Transform? Rim;
-    public SceneObject? FallingLook;
+    public Transform Rim = null!;
+    public SceneObject FallingLook = null!;
     /// <summary>The "+1" text on the game canvas; it rises from the hole and fades.</summary>
-    public UiText? Pop;
+    public UiText Pop = null!;
     /// <summary>The run's score text, bumped (scaled, never rewritten) at each point.</summary>
-    public UiText? ScoreText;
-    public AudioSource? StreakSound;
+    public UiText ScoreText = null!;
+    public AudioSource StreakSound = null!;
 
     [NotCopied] private int _seenScore;
     [NotCopied] private float _pulse;

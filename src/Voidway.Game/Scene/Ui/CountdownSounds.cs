@@ -11,9 +11,9 @@ namespace Voidway.Game.Scenes.Ui;
 /// </summary>
 public sealed class CountdownSounds : Component
 {
-    public UiText? Count;
-    public AudioSource? Beep;
-    public AudioSource? Go;
+    public UiText Count = null!;
+    public AudioSource Beep = null!;
+    public AudioSource Go = null!;
 
     [NotCopied] private bool _shown;
     [NotCopied] private string _last = "";

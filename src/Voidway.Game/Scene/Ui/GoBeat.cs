@@ -13,8 +13,8 @@ public sealed class GoBeat : Component
 {
     public const float Seconds = 0.8f;
 
-    public UiText? Count;
-    public UiText? Text;
+    public UiText Count = null!;
+    public UiText Text = null!;
 
     [NotCopied] private bool _counting;
     [NotCopied] private float _left;

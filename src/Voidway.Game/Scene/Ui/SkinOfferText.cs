@@ -13,8 +13,8 @@ namespace Voidway.Game.Scenes.Ui;
 /// </summary>
 public sealed class SkinOfferText : Component
 {
-    public FinishLine? Finish;
-    public UiText? Text;
+    public FinishLine Finish = null!;
+    public UiText Text = null!;
     private int _price = int.MinValue, _owned = int.MinValue;
 
     protected override void OnEnabled() => Refresh();

@@ -14,7 +14,7 @@ public sealed class SocialButtons : Component
     public List<SceneObject> Login = new();
     /// <summary>The logout button and its caption.</summary>
     public List<SceneObject> Logout = new();
-    public SceneObject? LoggedInMark;
+    public SceneObject LoggedInMark = null!;
 
     protected override void OnStart() => Refresh();
 

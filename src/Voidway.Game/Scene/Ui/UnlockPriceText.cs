@@ -9,10 +9,10 @@ namespace Voidway.Game.Scenes.Ui;
 /// <summary>The skin unlock popup names the skin and its price before the player says yes.</summary>
 public sealed class UnlockPriceText : Component
 {
-    public SkinShop? Shop;
-    public UiText? Text;
+    public SkinShop Shop = null!;
+    public UiText Text = null!;
     /// <summary>Under the question: how many diamonds are missing, while the player is short.</summary>
-    public UiText? Shortfall;
+    public UiText Shortfall = null!;
     public IReadOnlyList<SkinLook> Skins = [];
 
     protected override void OnEnabled()
