@@ -2,6 +2,7 @@ using System.Numerics;
 using Voidway.Engine.Animation;
 using Voidway.Engine.Audio;
 using Voidway.Engine.Paths;
+using Voidway.Engine.Rendering;
 using Voidway.Engine.Scenes;
 using Voidway.Engine.UI;
 using Voidway.Game.Control;
@@ -37,17 +38,17 @@ public static class VoidwayScene
         var parts = RunParts(world, ui, sounds, Levels(scene, world));
         var hole = HoleAndSteering(scene, world, ui, sounds);
         var car = PlayerCar(world);
-        var gc = LevelPlay(scene, world, parts, sounds.Music);
-        WireLevelPlay(gc, world, hole, car);
-        var finish = FinishLine(world, ui, gc);
-        gc.Road = BrokenRoad(scene, world);
+        var gc = LevelPlay(scene, new LevelPlayObjects(parts, Templates.ObstacleKinds.Select(k => world.Templates.Obstacles[k]).ToList(),
+            world.Templates.SwallowPuff, world.Templates.Burst, world.DropHolder, world.PropBreak, sounds.Music,
+            [SlideClip(Tags.PatternAnimLeft, -4.5f), SlideClip(Tags.PatternAnimRight, 4.5f)], Palette.CarColours.Length));
+        ReportToLevelPlay(gc, hole, car, world.Templates.Burst);
+        var finish = FinishLine(FinishObjects(world, ui), gc);
+        BrokenRoad(scene, new RoadSections(world.Road.BrokenRoad, world.Road.StraightRoad, world.Road.MendedRoad, world.Road.RoadWarning), gc);
         Bend(scene, world);
         var menus = Menus(scene, ui, gc);
         var sound = SoundSwitch(sounds, ui, gc);
         PanelReports(world, ui, gc);
-        var services = Services(scene, world, ui, gc);
-        finish.SkinFile = services.SkinFile;
-        menus.Skins.SkinFile = services.SkinFile;
+        var services = Services(scene, world, ui, gc, finish, menus.Skins);
         Buttons(scene, ui, sound, menus, services, gc);
         Settings(ui, sounds);
     }
@@ -160,11 +161,7 @@ public static class VoidwayScene
         rigClips.DefaultClip = new AnimationClip("HoleIdle", 2f, loop: true,
             new AnimationCurve(AnimatedProperty.LocalScale, new Keyframe(0, 1f), new Keyframe(1f, 1.06f), new Keyframe(2f, 1f))) { Unscaled = true };
         rigClips.AddClip(rigClips.DefaultClip, "HoleIdle");
-        var hole = world.Hole.AddComponent<Hole>();
-        hole.DiamondEffect = world.Templates.DiamondSparkle;
-        hole.KeyEffect = world.Templates.KeySparkle;
-        hole.FallEffect = world.Templates.FallSwirl;
-        hole.KeyText = ui.KeyText;
+        var hole = HoleRules(world.Hole, new HoleEffects(world.Templates.DiamondSparkle, world.Templates.KeySparkle, world.Templates.FallSwirl), ui.KeyText);
         var look = world.Hole.GetComponent<HoleLook>()!;
         look.Pop = ui.SwallowPop;
         look.ScoreText = ui.ScoreTxt;
@@ -180,103 +177,156 @@ public static class VoidwayScene
         return hole;
     }
 
+    /// <summary>What the hole's contact effects are made from.</summary>
+    public sealed record HoleEffects(SceneObject Diamond, SceneObject Key, SceneObject Fall);
+
+    /// <summary>The hole's contact rules on <paramref name="hole"/>; they report to level play once it is made.</summary>
+    public static Hole HoleRules(SceneObject hole, HoleEffects effects, UiText keyText)
+    {
+        var rules = hole.AddComponent<Hole>();
+        rules.DiamondEffect = effects.Diamond;
+        rules.KeyEffect = effects.Key;
+        rules.FallEffect = effects.Fall;
+        rules.KeyText = keyText;
+        return rules;
+    }
+
+    /// <summary>The player car's crash rules and what it meets on the road.</summary>
+    public sealed record CarRules(PlayerCarCrash Crash, PlayerCarCollider Collider);
+
+    /// <summary>The crash rules on the player car's body (the object carrying its collider).</summary>
+    public static CarRules PlayerCarRules(SceneObject carBody, SceneObject explosion)
+    {
+        var crash = carBody.AddComponent<PlayerCarCrash>();
+        crash.ExplosionParticle = explosion;
+        return new CarRules(crash, carBody.AddComponent<PlayerCarCollider>());
+    }
+
     /// <summary>The player's car: its switch, its crash rules and the side cars' ranges.</summary>
-    private static (PlayerCarCrash Crash, PlayerCarCollider Collider) PlayerCar(WorldRefs world)
+    private static CarRules PlayerCar(WorldRefs world)
     {
         var car = world.PlayerCar;
         car.Tag = Tags.PlayerCar;
         var carSwitch = car.AddComponent<PlayerCarMovement>();
         carSwitch.Enabled = false;
-        var crash = world.CarBody.AddComponent<PlayerCarCrash>();
-        crash.ExplosionParticle = world.Templates.Explosion;
-        var collider = world.CarBody.AddComponent<PlayerCarCollider>();
+        var rules = PlayerCarRules(world.CarBody, world.Templates.Explosion);
         world.CarLeft.AddComponent<FrontBackMovement>();
         world.CarRight.AddComponent<FrontBackMovement>();
         world.CarBody.GetComponent<SimpleCarController>()!.RivalCarrier = world.RivalCarrier;
-        return (crash, collider);
+        return rules;
     }
 
+    /// <summary>
+    /// What level play and its obstacle generator work with: the obstacle templates (each with its
+    /// <see cref="ObstacleDestroy"/>) and the puff they leave, the burst template, where the rival's
+    /// drops start, the prop-break effect, the music source, the waves' slide clips and how many
+    /// car colours there are to draw from.
+    /// </summary>
+    public sealed record LevelPlayObjects(RunParts Parts, IReadOnlyList<SceneObject> Obstacles, SceneObject SwallowPuff, SceneObject Burst,
+        SceneObject DropHolder, SceneObject PropBreak, AudioSource Music, IReadOnlyList<AnimationClip> Clips, int CarColours);
+
     /// <summary>Level play and the obstacle generator share one object; the waves slide by a helper of their own.</summary>
-    private static GameController LevelPlay(Scene scene, WorldRefs world, RunParts parts, AudioSource music)
+    public static GameController LevelPlay(Scene scene, LevelPlayObjects o)
     {
+        var world = o.Parts.World;
         var gcObj = scene.CreateObject("GameControllerObj");
         var gc = gcObj.AddComponent<GameController>();
-        gc.Parts = parts;
-        gc.CarColourCount = Palette.CarColours.Length;
+        gc.Parts = o.Parts;
+        gc.CarColourCount = o.CarColours;
         var gen = gcObj.AddComponent<ObstacleGen>();
         gen.Enabled = false;
         gen.LevelPlay = gc;
         var propsGen = gcObj.AddComponent<PropsGen>();
-        propsGen.PropsParticle = world.PropBreak;
+        propsGen.PropsParticle = o.PropBreak;
 
         var patternMoveObj = scene.CreateObject("PatternMoveScript");
         var patternMove = patternMoveObj.AddComponent<PatternMove>();
         patternMove.BlackHole = world.Hole;
         patternMove.LevelPlay = gc;
 
-        gen.ObstaclePrefab = Templates.ObstacleKinds.Select(k => world.Templates.Obstacles[k]).ToList();
-        foreach (var obstacle in world.Templates.Obstacles.Values)
+        gen.ObstaclePrefab = [.. o.Obstacles];
+        foreach (var obstacle in o.Obstacles)
         {
             var destroy = obstacle.GetComponent<ObstacleDestroy>()!;
+            destroy.ObstacleParticle = o.SwallowPuff;
             destroy.Generator = gen;
             destroy.PlayerCar = world.PlayerCar.Transform;
         }
-        gen.ObstacleBurst = world.Templates.Burst;
+        gen.ObstacleBurst = o.Burst;
         gen.PatternMover = patternMoveObj;
-        gen.Music = music;
-        gen.Clips = [SlideClip(Tags.PatternAnimLeft, -4.5f), SlideClip(Tags.PatternAnimRight, 4.5f)];
+        gen.Music = o.Music;
+        gen.Clips = [.. o.Clips];
 
-        world.DropHolder.AddComponent<EnemyObstaclePosition>().LevelPlay = gc;
+        o.DropHolder.AddComponent<EnemyObstaclePosition>().LevelPlay = gc;
         return gc;
     }
 
-    /// <summary>The run's rules on the hole, the car and the loose burst pieces report to level play.</summary>
-    private static void WireLevelPlay(GameController gc, WorldRefs world, Hole hole, (PlayerCarCrash Crash, PlayerCarCollider Collider) car)
+    /// <summary>The run's rules on the hole, the car and the burst template's loose pieces report to level play.</summary>
+    public static void ReportToLevelPlay(GameController gc, Hole hole, CarRules car, SceneObject burst)
     {
         hole.LevelPlay = gc;
         hole.Props = gc.GetComponent<PropsGen>()!;
         car.Crash.LevelPlay = gc;
         car.Collider.LevelPlay = gc;
         var pieces = new List<LoosePiece>();
-        world.Templates.Burst.GetComponentsInChildren(pieces, includeInactive: true);
+        burst.GetComponentsInChildren(pieces, includeInactive: true);
         foreach (var piece in pieces)
         {
             piece.LevelPlay = gc;
             piece.CarCrash = car.Crash;
         }
-        world.Dancer.GetComponent<FinishLineFigure>()!.Destination = world.DancerDestination.Transform;
     }
 
+    /// <summary>
+    /// What the finish line shows: the camera's view of it, the win effects, the dancer (a template
+    /// with its <see cref="FinishLineFigure"/>) and where it dances to, and the next skin's offer on
+    /// the level-complete panel with each skin's picture and price.
+    /// </summary>
+    public sealed record FinishParts(SceneObject Sensor, SceneObject LookAt, SceneObject MoveTo, SceneObject LeftWin, SceneObject RightWin,
+        SceneObject Dancer, SceneObject DancerDestination, IReadOnlyList<Material> DancerOutfits,
+        SceneObject OfferImage, SceneObject OfferSkin, UiText OfferPrice, SceneObject GetItButton,
+        List<SceneObject> SkinPictures, IReadOnlyList<int> SkinPrices);
+
+    private static FinishParts FinishObjects(WorldRefs world, GameUi ui) => new(world.FinishSensor, world.LookAtFinish, world.MoveToFinish,
+        world.Templates.WinLeft, world.Templates.WinRight, world.Dancer, world.DancerDestination, Palette.DancerOutfits,
+        ui.BlackHoleImage, ui.BlackHoleSkin, ui.OfferPriceTxt, ui.GetItBtn.Object, ui.BlackHoleSprites, ui.Theme.Skins.Select(s => s.Price).ToList());
+
     /// <summary>The finish line rides ahead of the player's car.</summary>
-    private static FinishLine FinishLine(WorldRefs world, GameUi ui, GameController gc)
+    public static FinishLine FinishLine(FinishParts o, GameController gc)
     {
-        var finish = world.FinishSensor.AddComponent<FinishLine>();
+        o.Dancer.GetComponent<FinishLineFigure>()!.Destination = o.DancerDestination.Transform;
+        var finish = o.Sensor.AddComponent<FinishLine>();
         finish.LevelPlay = gc;
-        finish.LookAt = world.LookAtFinish;
-        finish.MoveTo = world.MoveToFinish;
-        finish.LeftWinEffect = world.Templates.WinLeft;
-        finish.RightWinEffect = world.Templates.WinRight;
-        finish.DancerTemplate = world.Dancer;
-        finish.OfferImage = ui.BlackHoleImage;
-        finish.OfferSkin = ui.BlackHoleSkin;
-        finish.DancerOutfits = Palette.DancerOutfits.ToList();
-        finish.SkinPictures = ui.BlackHoleSprites;
-        finish.GetItButton = ui.GetItBtn.Object;
-        finish.SkinPrices = ui.Theme.Skins.Select(s => s.Price).ToList();
-        var offerText = ui.BlackHoleImage.AddComponent<SkinOfferText>();
+        finish.LookAt = o.LookAt;
+        finish.MoveTo = o.MoveTo;
+        finish.LeftWinEffect = o.LeftWin;
+        finish.RightWinEffect = o.RightWin;
+        finish.DancerTemplate = o.Dancer;
+        finish.OfferImage = o.OfferImage;
+        finish.OfferSkin = o.OfferSkin;
+        finish.DancerOutfits = [.. o.DancerOutfits];
+        finish.SkinPictures = o.SkinPictures;
+        finish.GetItButton = o.GetItButton;
+        finish.SkinPrices = [.. o.SkinPrices];
+        var offerText = o.OfferImage.AddComponent<SkinOfferText>();
         offerText.Finish = finish;
-        offerText.Text = ui.OfferPriceTxt;
+        offerText.Text = o.OfferPrice;
         gc.Finish = finish;
         return finish;
     }
 
-    private static BrokenSectionPicker BrokenRoad(Scene scene, WorldRefs world)
+    /// <summary>Each road section's versions: broken, intact, mended, and its warning.</summary>
+    public sealed record RoadSections(List<SceneObject> Broken, List<SceneObject> Straight, List<SceneObject> Mended, List<SceneObject> Warning);
+
+    /// <summary>The choice of the road's broken section, which level play reads.</summary>
+    public static BrokenSectionPicker BrokenRoad(Scene scene, RoadSections road, GameController gc)
     {
         var brokenParts = scene.CreateObject("BrokenPartGen").AddComponent<BrokenSectionPicker>();
-        brokenParts.BrokenRoad = world.Road.BrokenRoad;
-        brokenParts.StraightRoad = world.Road.StraightRoad;
-        brokenParts.MendedRoad = world.Road.MendedRoad;
-        brokenParts.RoadWarning = world.Road.RoadWarning;
+        brokenParts.BrokenRoad = road.Broken;
+        brokenParts.StraightRoad = road.Straight;
+        brokenParts.MendedRoad = road.Mended;
+        brokenParts.RoadWarning = road.Warning;
+        gc.Road = brokenParts;
         return brokenParts;
     }
 
@@ -350,7 +400,7 @@ public static class VoidwayScene
     /// <summary>What the game-over and level-complete panels report when they are shown.</summary>
     private static void PanelReports(WorldRefs world, GameUi ui, GameController gc)
     {
-        ui.GameOverPanel.AddComponent<OnLevelFailed>().LevelPlay = gc;
+        FailureReport(ui.GameOverPanel, gc);
         var stars = ui.LevelUpPanel.AddComponent<LevelStars>();
         stars.Left = ui.LeftLevelStar;
         stars.Right = ui.RightLevelStar;
@@ -359,23 +409,22 @@ public static class VoidwayScene
         stars.LevelPlay = gc;
     }
 
+    /// <summary>The game-over panel reports a failed level when it is shown.</summary>
+    public static OnLevelFailed FailureReport(SceneObject gameOverPanel, GameController gc)
+    {
+        var report = gameOverPanel.AddComponent<OnLevelFailed>();
+        report.LevelPlay = gc;
+        return report;
+    }
+
     /// <summary>Ads and their rewards, the skin data file, the social login and analytics.</summary>
-    private static ServiceParts Services(Scene scene, WorldRefs world, GameUi ui, GameController gc)
+    private static ServiceParts Services(Scene scene, WorldRefs world, GameUi ui, GameController gc, FinishLine finish, SkinShop skins)
     {
         ui.ClaimReward.AddComponent<UiFollowsTransform>();
-        var ads = world.Camera.AddComponent<AdRewards>();
-        ads.LevelPlay = gc;
-        ads.RewardedVideoButtonTitle = ui.RewardedVideoButtonTitle;
-        ads.ClaimReward = ui.ClaimReward;
-        ads.RewardTarget = ui.RewardTarget;
-        ads.ClaimRewardPosition = ui.ClaimRewardPosition;
-        var rewardButtons = scene.CreateObject("AdScript").AddComponent<RewardButtons>();
-        rewardButtons.LevelPlay = gc;
-        rewardButtons.Ads = ads;
-        rewardButtons.ClaimReward = ui.ClaimReward;
-        rewardButtons.RewardTarget = ui.RewardTarget;
-        rewardButtons.ClaimRewardPosition = ui.ClaimRewardPosition;
-        var skinFile = scene.CreateObject("PlayerXML").AddComponent<OwnedSkinsXml>();
+        var claim = new RewardFlight(ui.ClaimReward, ui.RewardTarget, ui.ClaimRewardPosition);
+        var rewardButtons = Rewards(scene, world.Camera, ui.RewardedVideoButtonTitle, claim, claim, gc);
+        var skinFile = SkinFile(scene, finish);
+        skins.SkinFile = skinFile;
         var social = scene.CreateObject("ChirpLogin").AddComponent<ChirpLogin>();
         social.LevelPlay = gc;
         social.LinkCopiedNotice = ui.LinkCopiedNotice;
@@ -385,6 +434,34 @@ public static class VoidwayScene
         socialButtons.LoggedInMark = ui.LoggedInMark;
         scene.CreateObject("AnalyticsManager").AddComponent<AnalyticsManager>();
         return new ServiceParts(rewardButtons, social, skinFile);
+    }
+
+    /// <summary>The reward's picture that flies, where it flies to and where it rests.</summary>
+    public sealed record RewardFlight(SceneObject Image, SceneObject Target, SceneObject Rest);
+
+    /// <summary>
+    /// The ad network's receiver and payouts on <paramref name="camera"/>, and the reward buttons'
+    /// handlers; each flies its reward with a picture of its own (the game gives both the same).
+    /// </summary>
+    public static RewardButtons Rewards(Scene scene, SceneObject camera, UiText videoTitle, RewardFlight adsFlight, RewardFlight buttonsFlight, GameController gc)
+    {
+        var ads = camera.AddComponent<AdRewards>();
+        ads.LevelPlay = gc;
+        ads.RewardedVideoButtonTitle = videoTitle;
+        (ads.ClaimReward, ads.RewardTarget, ads.ClaimRewardPosition) = (adsFlight.Image, adsFlight.Target, adsFlight.Rest);
+        var rewardButtons = scene.CreateObject("AdScript").AddComponent<RewardButtons>();
+        rewardButtons.LevelPlay = gc;
+        rewardButtons.Ads = ads;
+        (rewardButtons.ClaimReward, rewardButtons.RewardTarget, rewardButtons.ClaimRewardPosition) = (buttonsFlight.Image, buttonsFlight.Target, buttonsFlight.Rest);
+        return rewardButtons;
+    }
+
+    /// <summary>The skin data file, which the finish line (and the skin shop) read the owned skins from.</summary>
+    public static OwnedSkinsXml SkinFile(Scene scene, FinishLine finish)
+    {
+        var skinFile = scene.CreateObject("PlayerXML").AddComponent<OwnedSkinsXml>();
+        finish.SkinFile = skinFile;
+        return skinFile;
     }
 
     /// <summary>
