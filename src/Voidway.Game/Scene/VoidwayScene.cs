@@ -344,55 +344,106 @@ public static class VoidwayScene
     private static MenuParts Menus(Scene scene, GameUi ui, GameController gc)
     {
         var sprites = ui.Theme.Sprites;
-        var menu = scene.CreateObject("MenuController").AddComponent<MenuController>();
-        menu.LevelPlay = gc;
-        menu.GameCanvas = ui.GameCanvas;
-        menu.MenuCanvas = ui.MenuCanvas;
-        menu.MenuPanel = ui.MenuPanel;
-        menu.HomePanel = ui.HomePanel;
-        menu.SkinSelectionPanel = ui.SkinSelectionPanel;
-        menu.QuitPanel = ui.QuitPanel;
-        menu.StickersPanel = ui.StickersPanel;
-        menu.CarMaterials = Palette.CarColours.ToList();
-        menu.StoreScroll = ui.StoreScroll;
-        menu.HomeLevelText = ui.HomeLevelTxt;
-
-        var skins = ui.SkinSelectionPanel.AddComponent<SkinShop>();
-        skins.LevelPlay = gc;
-        skins.UnlockPopup = ui.UnlockPopup;
-        skins.ShortfallPopup = ui.CollectiblePopup;
-        skins.ShortfallText = ui.CollectiblePopupTxt;
-        skins.Highlights = ui.SkinImgList;
-        skins.Skins = ui.SkinList;
-        skins.Locks = ui.LockImg;
-        skins.PriceTags = ui.SkinCoinBtn;
-        skins.SelectedHighlight = sprites.SelectedBlue;
-        skins.ChosenHighlight = sprites.SelectedYellow;
-        skins.DiamondText = ui.SkinShopDiamondText;
-        for (int i = 0; i < ui.SkinButtons.Count; i++)
-            skins.WireSkinButton(ui.SkinButtons[i], ui.SkinPriceTxt[i].Text, ui.LockImages[i]);
-
-        var stickers = ui.StickersPanel.AddComponent<Stickers>();
-        stickers.StickerList = ui.StickerList;
-        stickers.Progress = ui.StickersHint;
-        var unlockText = ui.UnlockPopup.AddComponent<UnlockPriceText>();
-        unlockText.Shop = skins;
-        unlockText.Text = ui.UnlockPopupTxt;
-        unlockText.Shortfall = ui.UnlockShortfallTxt;
-        unlockText.Skins = ui.Theme.Skins;
+        var menu = MenuFlow(scene, new MenuFlowParts(ui.GameCanvas, ui.MenuCanvas, ui.MenuPanel, ui.HomePanel, ui.SkinSelectionPanel,
+            ui.QuitPanel, ui.StickersPanel, ui.StoreScroll, ui.HomeLevelTxt, Palette.CarColours), gc);
+        var skins = SkinShop(new SkinShopParts(ui.SkinSelectionPanel, ui.UnlockPopup, ui.CollectiblePopup, ui.CollectiblePopupTxt,
+            ui.SkinShopDiamondText, sprites.SelectedBlue, sprites.SelectedYellow, ui.SkinImgList, ui.SkinList, ui.LockImg, ui.SkinCoinBtn,
+            ui.SkinButtons.Select((b, i) => new SkinButton(b, ui.SkinPriceTxt[i].Text, ui.LockImages[i])).ToList()), gc);
+        Stickers(ui.StickersPanel, ui.StickerList, ui.StickersHint);
+        UnlockPrice(ui.UnlockPopup, skins, ui.UnlockPopupTxt, ui.UnlockShortfallTxt, ui.Theme.Skins);
         return new MenuParts(menu, skins);
     }
 
-    private static SoundController SoundSwitch(SoundParts sounds, GameUi ui, GameController gc)
+    /// <summary>The canvases and panels the menu flow switches, the skin store's scroll, the home level text and the car colours.</summary>
+    public sealed record MenuFlowParts(SceneObject GameCanvas, SceneObject MenuCanvas, SceneObject MenuPanel, SceneObject HomePanel,
+        SceneObject SkinSelectionPanel, SceneObject QuitPanel, SceneObject StickersPanel, ScrollView StoreScroll, UiText HomeLevelText,
+        IReadOnlyList<Material> CarMaterials);
+
+    /// <summary>The scene-start choice between the menus and a run, and the menu buttons' handlers.</summary>
+    public static MenuController MenuFlow(Scene scene, MenuFlowParts o, GameController gc)
     {
-        var sprites = ui.Theme.Sprites;
-        var sound = sounds.Object.AddComponent<SoundController>();
-        sound.SoundOn = sprites.SoundOn;
-        sound.SoundOff = sprites.SoundOff;
-        sound.HomeMusicButton = ui.HomeMusicBtn;
-        sound.LevelCompleteMusicButton = ui.LevelCompleteMusicBtn;
-        sound.GameOverMusicButton = ui.GameOverMusicBtn;
-        sound.ClickSource = sounds.Click;
+        var menu = scene.CreateObject("MenuController").AddComponent<MenuController>();
+        menu.LevelPlay = gc;
+        menu.GameCanvas = o.GameCanvas;
+        menu.MenuCanvas = o.MenuCanvas;
+        menu.MenuPanel = o.MenuPanel;
+        menu.HomePanel = o.HomePanel;
+        menu.SkinSelectionPanel = o.SkinSelectionPanel;
+        menu.QuitPanel = o.QuitPanel;
+        menu.StickersPanel = o.StickersPanel;
+        menu.CarMaterials = [.. o.CarMaterials];
+        menu.StoreScroll = o.StoreScroll;
+        menu.HomeLevelText = o.HomeLevelText;
+        return menu;
+    }
+
+    /// <summary>A skin's button, its price and its lock.</summary>
+    public sealed record SkinButton(UiButton Button, string Price, UiImage Lock);
+
+    /// <summary>
+    /// The skin shop's panel, its popups (unlock, and the shortfall with its text), its diamond count,
+    /// the highlights' pictures, and per skin its highlight, picture, lock, price tag and button.
+    /// </summary>
+    public sealed record SkinShopParts(SceneObject Panel, SceneObject UnlockPopup, SceneObject ShortfallPopup, UiText ShortfallText,
+        UiText DiamondText, Sprite Selected, Sprite Chosen, List<SceneObject> Highlights, List<SceneObject> Skins, List<SceneObject> Locks,
+        List<SceneObject> PriceTags, IReadOnlyList<SkinButton> Buttons);
+
+    public static SkinShop SkinShop(SkinShopParts o, GameController gc)
+    {
+        var skins = o.Panel.AddComponent<SkinShop>();
+        skins.LevelPlay = gc;
+        skins.UnlockPopup = o.UnlockPopup;
+        skins.ShortfallPopup = o.ShortfallPopup;
+        skins.ShortfallText = o.ShortfallText;
+        skins.Highlights = o.Highlights;
+        skins.Skins = o.Skins;
+        skins.Locks = o.Locks;
+        skins.PriceTags = o.PriceTags;
+        skins.SelectedHighlight = o.Selected;
+        skins.ChosenHighlight = o.Chosen;
+        skins.DiamondText = o.DiamondText;
+        foreach (var b in o.Buttons) skins.WireSkinButton(b.Button, b.Price, b.Lock);
+        return skins;
+    }
+
+    /// <summary>The stickers earned by completed levels, and the line saying how many.</summary>
+    public static Stickers Stickers(SceneObject panel, List<UiButton> stickerButtons, UiText progress)
+    {
+        var stickers = panel.AddComponent<Stickers>();
+        stickers.StickerList = stickerButtons;
+        stickers.Progress = progress;
+        return stickers;
+    }
+
+    /// <summary>The unlock popup's question names the skin tapped and its price, and says what is missing.</summary>
+    public static UnlockPriceText UnlockPrice(SceneObject popup, SkinShop shop, UiText text, UiText shortfall, IReadOnlyList<SkinLook> skins)
+    {
+        var unlockText = popup.AddComponent<UnlockPriceText>();
+        unlockText.Shop = shop;
+        unlockText.Text = text;
+        unlockText.Shortfall = shortfall;
+        unlockText.Skins = skins;
+        return unlockText;
+    }
+
+    private static SoundController SoundSwitch(SoundParts sounds, GameUi ui, GameController gc) =>
+        SoundSwitch(new SoundSwitchParts(sounds.Object, ui.Theme.Sprites.SoundOn, ui.Theme.Sprites.SoundOff,
+            ui.HomeMusicBtn, ui.LevelCompleteMusicBtn, ui.GameOverMusicBtn, sounds.Click), gc);
+
+    /// <summary>The sound switch's pictures, its three buttons, and the click sound every button makes.</summary>
+    public sealed record SoundSwitchParts(SceneObject Holder, Sprite On, Sprite Off, UiButton HomeButton, UiButton LevelCompleteButton,
+        UiButton GameOverButton, AudioSource Click);
+
+    /// <summary>The sound switch: music on or off, shown on the three music buttons.</summary>
+    public static SoundController SoundSwitch(SoundSwitchParts o, GameController gc)
+    {
+        var sound = o.Holder.AddComponent<SoundController>();
+        sound.SoundOn = o.On;
+        sound.SoundOff = o.Off;
+        sound.HomeMusicButton = o.HomeButton;
+        sound.LevelCompleteMusicButton = o.LevelCompleteButton;
+        sound.GameOverMusicButton = o.GameOverButton;
+        sound.ClickSource = o.Click;
         sound.LevelPlay = gc;
         return sound;
     }
@@ -401,12 +452,22 @@ public static class VoidwayScene
     private static void PanelReports(WorldRefs world, GameUi ui, GameController gc)
     {
         FailureReport(ui.GameOverPanel, gc);
-        var stars = ui.LevelUpPanel.AddComponent<LevelStars>();
-        stars.Left = ui.LeftLevelStar;
-        stars.Right = ui.RightLevelStar;
-        stars.Caption = ui.LevelStarsTxt;
-        stars.DiamondSpots = world.CollectibleGenPos;
+        LevelStars(new StarParts(ui.LevelUpPanel, ui.LeftLevelStar, ui.RightLevelStar, ui.LevelStarsTxt, world.CollectibleGenPos), gc);
+    }
+
+    /// <summary>The level-complete panel's two stars and caption, and the spots the level's diamonds lie on.</summary>
+    public sealed record StarParts(SceneObject Panel, UiImage Left, UiImage Right, UiText Caption, SceneObject DiamondSpots);
+
+    /// <summary>The stars the level-complete panel lights for the run's diamonds.</summary>
+    public static LevelStars LevelStars(StarParts o, GameController gc)
+    {
+        var stars = o.Panel.AddComponent<LevelStars>();
+        stars.Left = o.Left;
+        stars.Right = o.Right;
+        stars.Caption = o.Caption;
+        stars.DiamondSpots = o.DiamondSpots;
         stars.LevelPlay = gc;
+        return stars;
     }
 
     /// <summary>The game-over panel reports a failed level when it is shown.</summary>

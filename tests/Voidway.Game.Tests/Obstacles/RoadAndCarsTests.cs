@@ -39,7 +39,7 @@ public class RoadAndCarsTests
     [Fact]
     public void The_truck_loses_a_piece_every_four_seconds_only_during_a_run()
     {
-        var w = new LevelFixture { WithMenu = true }.Start();
+        var w = new LevelFixture { CarColours = 3 }.Start();
         var pieces = Truck(w);
         w.RunFor(8.5f);
         Assert.All(pieces, p => Assert.True(p.Enabled));
