@@ -162,10 +162,7 @@ public static class VoidwayScene
             new AnimationCurve(AnimatedProperty.LocalScale, new Keyframe(0, 1f), new Keyframe(1f, 1.06f), new Keyframe(2f, 1f))) { Unscaled = true };
         rigClips.AddClip(rigClips.DefaultClip, "HoleIdle");
         var hole = HoleRules(world.Hole, new HoleEffects(world.Templates.DiamondSparkle, world.Templates.KeySparkle, world.Templates.FallSwirl), ui.KeyText);
-        var look = world.Hole.GetComponent<HoleLook>()!;
-        look.Pop = ui.SwallowPop;
-        look.ScoreText = ui.ScoreTxt;
-        look.StreakSound = Source(sounds.Object, "StreakAudio", GameSounds.Streak, volume: 0.6f);
+        HoleLookShows(world.Hole.GetComponent<HoleLook>()!, ui.SwallowPop, ui.ScoreTxt, Source(sounds.Object, "StreakAudio", GameSounds.Streak, volume: 0.6f));
         var onboarding = scene.CreateObject("Onboarding").AddComponent<Onboarding>();
         onboarding.Steering = steering;
         onboarding.Carrier = world.HoleCarrier.GetComponent<PathFollower>()!;
@@ -175,6 +172,15 @@ public static class VoidwayScene
         onboarding.Marker = ui.CarMarker;
         onboarding.PlayerCar = world.CarBody.Transform;
         return hole;
+    }
+
+    /// <summary>What the hole's look shows of a swallow: the streak's pop-up, the score's pulse and the streak's sound.</summary>
+    public static HoleLook HoleLookShows(HoleLook look, UiText pop, UiText score, AudioSource streak)
+    {
+        look.Pop = pop;
+        look.ScoreText = score;
+        look.StreakSound = streak;
+        return look;
     }
 
     /// <summary>What the hole's contact effects are made from.</summary>
@@ -212,8 +218,16 @@ public static class VoidwayScene
         var rules = PlayerCarRules(world.CarBody, world.Templates.Explosion);
         world.CarLeft.AddComponent<FrontBackMovement>();
         world.CarRight.AddComponent<FrontBackMovement>();
-        world.CarBody.GetComponent<SimpleCarController>()!.RivalCarrier = world.RivalCarrier;
+        CarSteering(world.CarBody, world.RivalCarrier);
         return rules;
+    }
+
+    /// <summary>The player car's model steers after the rival's carrier.</summary>
+    public static SimpleCarController CarSteering(SceneObject carBody, SceneObject rivalCarrier)
+    {
+        var car = carBody.GetComponent<SimpleCarController>()!;
+        car.RivalCarrier = rivalCarrier;
+        return car;
     }
 
     /// <summary>
@@ -484,17 +498,26 @@ public static class VoidwayScene
         ui.ClaimReward.AddComponent<UiFollowsTransform>();
         var claim = new RewardFlight(ui.ClaimReward, ui.RewardTarget, ui.ClaimRewardPosition);
         var rewardButtons = Rewards(scene, world.Camera, ui.RewardedVideoButtonTitle, claim, claim, gc);
-        var skinFile = SkinFile(scene, finish);
-        skins.SkinFile = skinFile;
-        var social = scene.CreateObject("ChirpLogin").AddComponent<ChirpLogin>();
-        social.LevelPlay = gc;
-        social.LinkCopiedNotice = ui.LinkCopiedNotice;
-        var socialButtons = ui.MenuPanel.AddComponent<SocialButtons>();
-        socialButtons.Login = ui.LoginParts;
-        socialButtons.Logout = ui.LogoutParts;
-        socialButtons.LoggedInMark = ui.LoggedInMark;
+        var skinFile = SkinFile(scene, finish, skins);
+        var social = Social(scene, new SocialParts(ui.MenuPanel, ui.LoginParts, ui.LogoutParts, ui.LoggedInMark, ui.LinkCopiedNotice), gc);
         scene.CreateObject("AnalyticsManager").AddComponent<AnalyticsManager>();
         return new ServiceParts(rewardButtons, social, skinFile);
+    }
+
+    /// <summary>The menu panel's login and logout parts and logged-in mark, and the notice of a copied share link.</summary>
+    public sealed record SocialParts(SceneObject MenuPanel, List<SceneObject> Login, List<SceneObject> Logout, SceneObject LoggedInMark, SceneObject LinkCopiedNotice);
+
+    /// <summary>The social network's login, logout and share, and the menu's buttons for them.</summary>
+    public static ChirpLogin Social(Scene scene, SocialParts o, GameController gc)
+    {
+        var social = scene.CreateObject("ChirpLogin").AddComponent<ChirpLogin>();
+        social.LevelPlay = gc;
+        social.LinkCopiedNotice = o.LinkCopiedNotice;
+        var socialButtons = o.MenuPanel.AddComponent<SocialButtons>();
+        socialButtons.Login = o.Login;
+        socialButtons.Logout = o.Logout;
+        socialButtons.LoggedInMark = o.LoggedInMark;
+        return social;
     }
 
     /// <summary>The reward's picture that flies, where it flies to and where it rests.</summary>
@@ -517,11 +540,12 @@ public static class VoidwayScene
         return rewardButtons;
     }
 
-    /// <summary>The skin data file, which the finish line (and the skin shop) read the owned skins from.</summary>
-    public static OwnedSkinsXml SkinFile(Scene scene, FinishLine finish)
+    /// <summary>The skin data file, which the finish line reads the owned skins from and the skin shop records a purchase in.</summary>
+    public static OwnedSkinsXml SkinFile(Scene scene, FinishLine finish, SkinShop? shop)
     {
         var skinFile = scene.CreateObject("PlayerXML").AddComponent<OwnedSkinsXml>();
         finish.SkinFile = skinFile;
+        if (shop != null) shop.SkinFile = skinFile;
         return skinFile;
     }
 

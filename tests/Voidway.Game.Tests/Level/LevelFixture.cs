@@ -25,6 +25,14 @@ public sealed class LevelFixture
     public int KeyIcons = 3;
     /// <summary>With the ad network's receiver on the camera and the reward buttons' handlers.</summary>
     public bool WithRewards;
+    /// <summary>With the social network's login, logout and share, and the menu panel's buttons for them.</summary>
+    public bool WithSocial;
+    /// <summary>The skin shop's objects, made in the scene given, for a fixture with the shop.</summary>
+    public Func<Scene, VoidwayScene.SkinShopParts>? SkinShop;
+    /// <summary>With the menu flow, whose car materials are <see cref="CarColours"/> plain ones.</summary>
+    public bool WithMenu;
+    /// <summary>The hole's material per skin.</summary>
+    public Material[] HoleSkins = [new Material("SkinA", Color.Black), new Material("SkinB", Color.White), new Material("SkinC", Color.White)];
     public int AnimationClips = 2;
     public Action<Scene>? Extra;
 
@@ -160,7 +168,7 @@ public sealed class LevelFixture
         }
 
         // UI.
-        var canvas = s.CreateObject("Canvas");
+        var canvas = s.CreateObject("GameCanvas");
         canvas.AddComponent<UiCanvas>();
         var inGame = canvas.CreateChild("InGamePanel");
         var gameOver = canvas.CreateChild("GameOverPanel");
@@ -168,6 +176,10 @@ public sealed class LevelFixture
         var levelUp = canvas.CreateChild("LevelUpPanel");
         var menus = canvas.CreateChild("Menus");
         var internet = canvas.CreateChild("InternetPanel_Ingame");
+        var menuCanvas = s.CreateObject("MenuCanvas");
+        foreach (var name in new[] { "HomePanel", "MenuPanel", "SkinSelectionPanel", "QuitPanel", "StickersPanel", "InternetPanel" })
+            menuCanvas.CreateChild(name).SetActive(name is "HomePanel" or "MenuPanel");
+        SceneObject MenuPart(string name) => menuCanvas.FindChild(name)!;
         var countDown = Text(inGame, "CountDown_Txt");
         countDown.Object.AddComponent<ClipPlayer>().AddClip(new AnimationClip("CountDownAnim", 1f, false), "CountDownAnim");
 
@@ -233,7 +245,7 @@ public sealed class LevelFixture
                 ObstacleSpots = Spawner("ObstacleGenPos", ObstacleSpots), DiamondSpots = Spawner("CollectibleGenPos", DiamondSpots),
                 EnvironmentParent = Empty("EnvironmentParent"), KeySpots = keySpots,
                 DiamondTemplate = diamond, KeyTemplate = keyPickup,
-                HoleSkins = [new Material("SkinA", Color.Black), new Material("SkinB", Color.White), new Material("SkinC", Color.White)],
+                HoleSkins = HoleSkins,
                 SkinGlows = [Fx(s, "SkinFxA"), null, Fx(s, "SkinFxC")],
             },
             Hud = new RunHud
@@ -247,7 +259,7 @@ public sealed class LevelFixture
             Panels = new RunPanels
             {
                 GameOver = gameOver, LevelComplete = levelUp, Pause = pause, InGame = inGame,
-                NoInternetInGame = internet, NoInternetMenu = menus.CreateChild("InternetPanel"),
+                NoInternetInGame = internet, NoInternetMenu = MenuPart("InternetPanel"),
                 HomeDiamonds = Text(menus, "DiamondTxt_Home"),
                 LevelCompleteDiamonds = Text(levelUp, "DiamondTxt_LC"), LevelCompleteHighScore = Text(levelUp, "HighScoreTxt"),
                 LevelCompleteScore = Text(levelUp, "ScoreTxt_LC"), LevelCompleteLevel = Text(levelUp, "LevelTxt_LC"),
@@ -300,8 +312,23 @@ public sealed class LevelFixture
         VoidwayScene.BrokenRoad(s, road, gc);
 
         // The skin file stays off: the owned skins read as none.
-        VoidwayScene.SkinFile(s, finish).Enabled = false;
+        var shop = SkinShop is { } makeShop ? VoidwayScene.SkinShop(makeShop(s), gc) : null;
+        VoidwayScene.SkinFile(s, finish, shop).Enabled = false;
 
+        if (WithSocial)
+        {
+            var menuPanel = MenuPart("MenuPanel");
+            VoidwayScene.Social(s, new VoidwayScene.SocialParts(menuPanel,
+                [menuPanel.CreateChild("OnChirpLogin"), menuPanel.CreateChild("OnChirpLogin_Label")],
+                [menuPanel.CreateChild("OnChirpLogout"), menuPanel.CreateChild("OnChirpLogout_Label")],
+                menuPanel.CreateChild("LoggedInMark"), menus.CreateChild("LinkCopiedNotice").Also(o => o.SetActive(false))), gc);
+        }
+        if (WithMenu)
+        {
+            VoidwayScene.MenuFlow(s, new VoidwayScene.MenuFlowParts(canvas, menuCanvas, MenuPart("MenuPanel"), MenuPart("HomePanel"),
+                MenuPart("SkinSelectionPanel"), MenuPart("QuitPanel"), MenuPart("StickersPanel"), MenuPart("SkinSelectionPanel").AddComponent<ScrollView>(),
+                Text(MenuPart("HomePanel"), "HomeLevelTxt"), Enumerable.Range(0, CarColours).Select(i => new Material($"Car{i}", Color.White)).ToList()), gc);
+        }
         if (WithRewards) VoidwayScene.Rewards(s, camera, Text(levelUp, "RewardedVideoTitle"), Flight(s, "Menu"), Flight(s, "Ad"), gc);
 
         gameOver.SetActive(false);
