@@ -130,7 +130,13 @@ public sealed class LevelFixture
         obstacle.AddComponent<Rigidbody>().IsKinematic = true;
         obstacle.CreateChild("Body").AddComponent<MeshRenderer>().Material = red;
         var burst = s.CreateTemplate("Burst");
-        for (int i = 0; i < 2; i++) burst.CreateChild($"Piece{i}").AddComponent<MeshRenderer>();
+        for (int i = 0; i < 2; i++)
+        {
+            var piece = burst.CreateChild($"Piece{i}");
+            piece.AddComponent<MeshRenderer>();
+            piece.AddComponent<BoxCollider>();
+            piece.AddComponent<LoosePiece>();
+        }
         var diamond = s.CreateTemplate("Diamond");
         diamond.Tag = Tags.Collectible;
         diamond.AddComponent<DiamondMarker>();
