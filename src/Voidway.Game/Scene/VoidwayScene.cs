@@ -91,10 +91,8 @@ public static class VoidwayScene
             Swallow: Source(audio, "ObstacleCube", GameSounds.Swallow, volume: 0.7f),
             Win: Source(audio, "WinAudio", GameSounds.LevelComplete),
             Click: Source(audio, "BtnSource", GameSounds.ButtonClick, volume: 0.8f));
-        var countdownSounds = ui.CountdownTxt.Object.AddComponent<CountdownSounds>();
-        countdownSounds.Count = ui.CountdownTxt;
-        countdownSounds.Beep = Source(audio, "CountdownBeep", GameSounds.CountdownBeep, volume: 0.8f);
-        countdownSounds.Go = Source(audio, "CountdownGo", GameSounds.CountdownGo, volume: 0.8f);
+        CountdownSounds(ui.CountdownTxt, Source(audio, "CountdownBeep", GameSounds.CountdownBeep, volume: 0.8f),
+            Source(audio, "CountdownGo", GameSounds.CountdownGo, volume: 0.8f));
         var go = ui.CountdownTxt.Object.AddComponent<GoBeat>();
         go.Count = ui.CountdownTxt;
         go.Text = ui.GoTxt;
@@ -163,15 +161,40 @@ public static class VoidwayScene
         rigClips.AddClip(rigClips.DefaultClip, "HoleIdle");
         var hole = HoleRules(world.Hole, new HoleEffects(world.Templates.DiamondSparkle, world.Templates.KeySparkle, world.Templates.FallSwirl), ui.KeyText);
         HoleLookShows(world.Hole.GetComponent<HoleLook>()!, ui.SwallowPop, ui.ScoreTxt, Source(sounds.Object, "StreakAudio", GameSounds.Streak, volume: 0.6f));
-        var onboarding = scene.CreateObject("Onboarding").AddComponent<Onboarding>();
-        onboarding.Steering = steering;
-        onboarding.Carrier = world.HoleCarrier.GetComponent<PathFollower>()!;
-        onboarding.RunCanvas = ui.GameCanvas;
-        onboarding.Hint = ui.DragHint;
-        onboarding.Hand = ui.DragHand;
-        onboarding.Marker = ui.CarMarker;
-        onboarding.PlayerCar = world.CarBody.Transform;
+        Onboarding(scene, new OnboardingParts(steering, world.HoleCarrier.GetComponent<PathFollower>()!, ui.GameCanvas,
+            ui.DragHint, ui.DragHand, ui.CarMarker, world.CarBody.Transform));
         return hole;
+    }
+
+    /// <summary>The beeps of the countdown's numbers and the sound of its go.</summary>
+    public static CountdownSounds CountdownSounds(UiText countdown, AudioSource beep, AudioSource go)
+    {
+        var sounds = countdown.Object.AddComponent<CountdownSounds>();
+        sounds.Count = countdown;
+        sounds.Beep = beep;
+        sounds.Go = go;
+        return sounds;
+    }
+
+    /// <summary>
+    /// What the first levels' hint works with: the hole's steering and carrier, the run's canvas,
+    /// the drag hint with its hand, and the mark over the player's car.
+    /// </summary>
+    public sealed record OnboardingParts(HoleSteering Steering, PathFollower Carrier, SceneObject RunCanvas, SceneObject Hint, SceneObject Hand,
+        SceneObject Marker, Transform PlayerCar);
+
+    /// <summary>The first levels' drag hint and the mark on the player's car.</summary>
+    public static Onboarding Onboarding(Scene scene, OnboardingParts o)
+    {
+        var onboarding = scene.CreateObject("Onboarding").AddComponent<Onboarding>();
+        onboarding.Steering = o.Steering;
+        onboarding.Carrier = o.Carrier;
+        onboarding.RunCanvas = o.RunCanvas;
+        onboarding.Hint = o.Hint;
+        onboarding.Hand = o.Hand;
+        onboarding.Marker = o.Marker;
+        onboarding.PlayerCar = o.PlayerCar;
+        return onboarding;
     }
 
     /// <summary>What the hole's look shows of a swallow: the streak's pop-up, the score's pulse and the streak's sound.</summary>
