@@ -26,7 +26,7 @@ public sealed class LoosePiece : Component
         {
             // A loose piece ends the run exactly as an obstacle crash does.
             var car = contact.Other.GetComponent<PlayerCarCrash>() ?? CarCrash;
-            car?.Crash(Object, RunEnding.LoosePieceCrash);
+            car.Crash(Object, RunEnding.LoosePieceCrash);
             Scene.Destroy(Object);
         }
     }
