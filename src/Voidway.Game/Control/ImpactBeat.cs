@@ -33,8 +33,8 @@ public sealed class ImpactBeat : Component
     public void Strike(SceneObject? struck = null)
     {
         _struckAt = Time.UnscaledTime;
-        Shake?.Shake();
-        if (struck == null || Flash == null) return;
+        Shake.Shake();
+        if (struck == null) return;
         Restore();
         struck.GetComponentsInChildren(_flashed);
         foreach (var r in _flashed)

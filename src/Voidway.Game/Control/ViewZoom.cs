@@ -22,8 +22,7 @@ public sealed class ViewZoom : Component
 
     protected override void OnLateTick()
     {
-        if (Camera == null || Chase == null) return;
-        float target = RunView != null && ReferenceEquals(Chase.MoveTo, RunView) ? RunFieldOfView : OtherFieldOfView;
+        float target = ReferenceEquals(Chase.MoveTo, RunView) ? RunFieldOfView : OtherFieldOfView;
         Camera.FieldOfView = MathX.MoveTowards(Camera.FieldOfView, target, Rate * Time.UnscaledDeltaTime);
     }
 }

@@ -45,12 +45,12 @@ public sealed class SettingsPanel : Component
     public void Open()
     {
         Refresh();
-        Panel?.SetActive(true);
+        Panel.SetActive(true);
     }
 
     public void Close()
     {
-        Panel?.SetActive(false);
+        Panel.SetActive(false);
         Settings.Save(Runtime.Log);
     }
 

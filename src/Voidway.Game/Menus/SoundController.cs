@@ -49,8 +49,7 @@ public sealed class SoundController : Component
     /// <summary>Music on means the source is enabled and playing; enabling a source alone does not start it.</summary>
     private void SetMusic(bool on)
     {
-        var music = LevelPlay?.Parts.Audio.Music;
-        if (music == null) return;
+        var music = LevelPlay.Parts.Audio.Music;
         music.Enabled = on;
         if (on && !music.IsPlaying) music.Play();
     }
@@ -59,7 +58,7 @@ public sealed class SoundController : Component
     {
         foreach (var button in new[] { HomeMusicButton, LevelCompleteMusicButton, GameOverMusicButton })
         {
-            var image = button?.Object.GetComponent<UiImage>();
+            var image = button.Object.GetComponent<UiImage>();
             if (image != null) image.Sprite = sprite;
         }
     }

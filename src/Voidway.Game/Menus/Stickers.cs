@@ -17,7 +17,7 @@ public sealed class Stickers : Component
     protected override void OnEnabled()
     {
         EarnStickers();
-        if (Progress != null) Progress.Text = ProgressText(Prefs.GetInt(PrefKeys.Stickers), StickerList.Count, Prefs.GetInt(PrefKeys.CurrentLevel));
+        Progress.Text = ProgressText(Prefs.GetInt(PrefKeys.Stickers), StickerList.Count, Prefs.GetInt(PrefKeys.CurrentLevel));
         for (int i = 0; i < StickerList.Count; i++)
         {
             int earned = Prefs.GetInt(PrefKeys.Stickers);

@@ -63,7 +63,7 @@ public sealed class AdRewards : Component
     public void PreloadRewardedInterstitial()
     {
         Log("Preloading rewarded ad...");
-        if (RewardedVideoButtonTitle != null) RewardedVideoButtonTitle.Text = "Show Rewarded Video";
+        RewardedVideoButtonTitle.Text = "Show Rewarded Video";
         Ads.LoadRewarded();
     }
 
@@ -106,8 +106,7 @@ public sealed class AdRewards : Component
             if (Prefs.GetInt(PrefKeys.KeyReward) == 1) RewardPayout.PayKey(LevelPlay, Prefs, switchKeyBtnAnimation: true);
             if (Prefs.GetInt(PrefKeys.AdReward) == 1)
             {
-                var button = LevelPlay?.Parts.Panels.DoubleDiamondButton;
-                if (button != null) button.Interactable = false;
+                LevelPlay.Parts.Panels.DoubleDiamondButton.Interactable = false;
                 RewardPayout.PayDoubledDiamonds(this, LevelPlay, ref FlightTimer, ref ClaimingAdReward);
                 Prefs.SetInt(PrefKeys.AdReward, 0);
             }

@@ -20,7 +20,6 @@ public sealed class CountdownSounds : Component
 
     protected override void OnTick()
     {
-        if (Count == null) return;
         bool shown = Count.Enabled;
         if (shown && (!_shown || Count.Text != _last)) GamePrefs.PlayEffect(Prefs, Beep);
         else if (!shown && _shown) GamePrefs.PlayEffect(Prefs, Go);

@@ -23,12 +23,11 @@ public sealed class GoBeat : Component
     {
         _counting = false;
         _left = 0f;
-        Text?.Object.SetActive(false);
+        Text.Object.SetActive(false);
     }
 
     protected override void OnTick()
     {
-        if (Count == null || Text == null) return;
         bool counting = Count.Enabled && Count.Object.ActiveInHierarchy;
         if (_counting && !counting) _left = Seconds;
         _counting = counting;

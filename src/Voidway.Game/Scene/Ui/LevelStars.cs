@@ -34,13 +34,11 @@ public sealed class LevelStars : Component
     protected override void OnEnabled()
     {
         var level = LevelPlay;
-        if (level == null) return;
         int collected = Math.Max(0, Prefs.GetInt(PrefKeys.DiamondCount) - level.DiamondsAtStart);
-        int available = DiamondSpots?.ChildCount ?? 0;
+        int available = DiamondSpots.ChildCount;
         int stars = Earned(collected, available);
-        if (Left != null) Left.Color = stars >= 1 ? Color.White : Unlit;
-        if (Right != null) Right.Color = stars >= 2 ? Color.White : Unlit;
-        if (Caption != null)
-            Caption.Text = string.Format(CultureInfo.InvariantCulture, "{0} of {1} diamonds", Math.Min(collected, available), available);
+        Left.Color = stars >= 1 ? Color.White : Unlit;
+        Right.Color = stars >= 2 ? Color.White : Unlit;
+        Caption.Text = string.Format(CultureInfo.InvariantCulture, "{0} of {1} diamonds", Math.Min(collected, available), available);
     }
 }

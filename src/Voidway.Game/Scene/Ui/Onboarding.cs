@@ -52,11 +52,11 @@ public sealed class Onboarding : Component
 
     protected override void OnStart()
     {
-        Hint?.GetComponentsInChildren(_hintTexts, includeInactive: true);
-        Hint?.GetComponentsInChildren(_hintImages, includeInactive: true);
+        Hint.GetComponentsInChildren(_hintTexts, includeInactive: true);
+        Hint.GetComponentsInChildren(_hintImages, includeInactive: true);
         SetHintAlpha(0f);
-        Hint?.SetActive(false);
-        Marker?.SetActive(false);
+        Hint.SetActive(false);
+        Marker.SetActive(false);
     }
 
     protected override void OnTick()
@@ -79,7 +79,6 @@ public sealed class Onboarding : Component
 
     private void ShowHint(float dt)
     {
-        if (Hint == null) return;
         float target = HintWanted ? 1f : 0f;
         _hintAlpha = MathX.MoveTowards(_hintAlpha, target, dt / FadeSeconds);
         Hint.SetActive(_hintAlpha > 0f);
@@ -91,7 +90,6 @@ public sealed class Onboarding : Component
 
     private void ShowMarker()
     {
-        if (Marker == null) return;
         var camera = Camera.Main(Scene);
         var rect = Marker.GetComponent<UiRect>();
         float scale = Runtime.Ui.Scale;

@@ -23,7 +23,6 @@ public sealed class SkinOfferText : Component
 
     private void Refresh()
     {
-        if (Finish == null || Text == null) return;
         int price = Finish.OfferedPrice, owned = Prefs.GetInt(PrefKeys.DiamondCount);
         if (price == _price && owned == _owned) return;
         (_price, _owned) = (price, owned);

@@ -25,6 +25,6 @@ public sealed class SocialButtons : Component
         bool loggedIn = Runtime.Social.IsLoggedIn;
         foreach (var o in Login) o.SetActive(!loggedIn);
         foreach (var o in Logout) o.SetActive(loggedIn);
-        LoggedInMark?.SetActive(loggedIn);
+        LoggedInMark.SetActive(loggedIn);
     }
 }

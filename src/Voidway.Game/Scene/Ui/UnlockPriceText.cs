@@ -17,9 +17,7 @@ public sealed class UnlockPriceText : Component
 
     protected override void OnEnabled()
     {
-        if (Shop == null || Text == null) return;
         Text.Text = Describe(Shop.ChosenSkin, Shop.ChosenPrice, Skins);
-        if (Shortfall == null) return;
         long missing = long.TryParse(Shop.ChosenPrice, NumberStyles.Integer, CultureInfo.InvariantCulture, out var price)
             ? price - Prefs.GetInt(PrefKeys.DiamondCount) : 0;
         Shortfall.Text = missing > 0 ? SkinShop.Shortfall(missing) : "";
