@@ -40,8 +40,8 @@ public sealed class ObstacleDestroy : Component
         if (contact.OtherTag != Tags.TwistyRoad) return;
         Landed = true;
         var gen = Generator;
-        if (gen == null || gen.PatternObjects.Count == 0 || !gen.PatternObjects[0].Exists()) return;
-        if (!gen.PatternObjects[0].CompareTag(Tags.BurstObstacle) || gen.ObstacleBurst == null) return;
+        if (gen.PatternObjects.Count == 0 || !gen.PatternObjects[0].Exists()) return;
+        if (!gen.PatternObjects[0].CompareTag(Tags.BurstObstacle)) return;
 
         Object.SetActive(false);
         // Bursts go by the wave: one whose pieces have all gone serves the next.

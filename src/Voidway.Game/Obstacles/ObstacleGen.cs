@@ -128,7 +128,7 @@ public sealed class ObstacleGen : Component
     {
         while (true)
         {
-            var gc = LevelPlay!;
+            var gc = LevelPlay;
             if (PatternObjectsOn) StartPatterns(gc.Content!);
             var whenEmpty = StartGroup(gc.Content!);
             PickObstacle(gc.Content!);
@@ -200,7 +200,7 @@ public sealed class ObstacleGen : Component
             string side = r != 0 ? Tags.PatternAnimRight : Tags.PatternAnimLeft;
             _emptyObject.Tag = side;
             player.AddClip(Clips[r], side);
-            PatternMover?.GetComponent<PatternMove>()?.PatternMoveList.Add(_emptyObject);
+            PatternMover.GetComponent<PatternMove>()?.PatternMoveList.Add(_emptyObject);
         }
         return whenEmpty;
     }

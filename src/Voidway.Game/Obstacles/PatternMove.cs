@@ -18,9 +18,8 @@ public sealed class PatternMove : Component
 
     protected override void OnTick()
     {
-        var rival = LevelPlay?.Rival is { } car && car.Exists() ? car.GetComponent<RivalCar>() : null;
+        var rival = LevelPlay.Rival is { } car && car.Exists() ? car.GetComponent<RivalCar>() : null;
         if ((rival != null && rival.HoldsPatterns) || Prefs.GetInt(PrefKeys.CurrentLevel) < 7 || PatternMoveList.Count == 0) return;
-        if (BlackHole == null) return;
 
         float hole = BlackHole.Transform.Position.Z;
         foreach (var group in PatternMoveList)
