@@ -16,7 +16,7 @@ public sealed class SettingsPanel : Component
     public const float SensitivityStep = 0.25f;
 
     public SceneObject Panel = null!;
-    public UiText? MusicText, EffectsText, SensitivityText, FullscreenText, AnalyticsText;
+    public UiText MusicText = null!, EffectsText = null!, SensitivityText = null!, FullscreenText = null!, AnalyticsText = null!;
     /// <summary>The music loop; every other source is an effect.</summary>
     public AudioSource Music = null!;
 

@@ -22,6 +22,7 @@ namespace Voidway.Game.Scenes;
 /// The one scene: builds the world and the user interface, puts every component on its object,
 /// and sets the values and references each component is wired to. Runs at the first load of a
 /// runtime; later loads restore the objects it made, so it must make the same scene whatever the saves hold.
+/// Its wiring steps are public: test fixtures make small objects of their own and wire them through the same steps.
 /// </summary>
 public static class VoidwayScene
 {
@@ -56,11 +57,8 @@ public static class VoidwayScene
     /// <summary>The settings panel, the buttons that open it and what each of its buttons changes.</summary>
     private static void Settings(GameUi ui, SoundParts sounds)
     {
-        var panel = ui.SettingsCanvas.AddComponent<SettingsPanel>();
-        panel.Panel = ui.SettingsPanel;
-        panel.Music = sounds.Music;
-        (panel.MusicText, panel.EffectsText, panel.SensitivityText) = (ui.MusicVolumeTxt, ui.EffectsVolumeTxt, ui.SensitivityTxt);
-        (panel.FullscreenText, panel.AnalyticsText) = (ui.FullscreenTxt, ui.AnalyticsConsentTxt);
+        var panel = SettingsPanel(new SettingsParts(ui.SettingsCanvas, ui.SettingsPanel, sounds.Music,
+            ui.MusicVolumeTxt, ui.EffectsVolumeTxt, ui.SensitivityTxt, ui.FullscreenTxt, ui.AnalyticsConsentTxt));
         ui.MenuSettingsBtn.AddListener(panel.Open);
         ui.PauseSettingsBtn.AddListener(panel.Open);
         ui.SettingsCloseBtn.AddListener(panel.Close);
@@ -73,6 +71,21 @@ public static class VoidwayScene
         ui.FullscreenBtn.AddListener(panel.ToggleFullscreen);
         ui.AnalyticsConsentBtn.AddListener(panel.ToggleAnalytics);
         ui.VersionTxt.Text = "v" + GameEntry.Version;
+    }
+
+    /// <summary>The settings panel on its canvas, the music source, and the texts showing each setting.</summary>
+    public sealed record SettingsParts(SceneObject Canvas, SceneObject Panel, AudioSource Music,
+        UiText MusicText, UiText EffectsText, UiText SensitivityText, UiText FullscreenText, UiText AnalyticsText);
+
+    /// <summary>The settings panel: the volumes, the steering sensitivity, fullscreen and the answer to sending play data.</summary>
+    public static SettingsPanel SettingsPanel(SettingsParts o)
+    {
+        var panel = o.Canvas.AddComponent<SettingsPanel>();
+        panel.Panel = o.Panel;
+        panel.Music = o.Music;
+        (panel.MusicText, panel.EffectsText, panel.SensitivityText) = (o.MusicText, o.EffectsText, o.SensitivityText);
+        (panel.FullscreenText, panel.AnalyticsText) = (o.FullscreenText, o.AnalyticsText);
+        return panel;
     }
 
     private sealed record SoundParts(SceneObject Object, AudioSource Music, AudioSource Crash, AudioSource StoneBreak, AudioSource Swallow, AudioSource Win, AudioSource Click);
@@ -369,12 +382,19 @@ public static class VoidwayScene
 
     private static void Bend(Scene scene, WorldRefs world)
     {
-        var bend = scene.CreateObject("CurveController").AddComponent<CurveController>();
-        bend.CurveOrigin = world.Camera.Transform;
+        var bend = Bend(scene, world.Camera.Transform);
         bend.AdditionalPos = new Vector3(0, 0, 0);
         bend.BendX = BendX;
         bend.BendY = BendY;
         bend.Falloff = BendFalloff;
+    }
+
+    /// <summary>The world's bend, which starts at <paramref name="origin"/>.</summary>
+    public static CurveController Bend(Scene scene, Transform origin)
+    {
+        var bend = scene.CreateObject("CurveController").AddComponent<CurveController>();
+        bend.CurveOrigin = origin;
+        return bend;
     }
 
     /// <summary>The menu flow, the skin shop and the stickers.</summary>
