@@ -39,9 +39,7 @@ public static class VoidwayScene
         var parts = RunParts(world, ui, sounds, Levels(scene, world));
         var hole = HoleAndSteering(scene, world, ui, sounds);
         var car = PlayerCar(world);
-        var gc = LevelPlay(scene, new LevelPlayObjects(parts, Templates.ObstacleKinds.Select(k => world.Templates.Obstacles[k]).ToList(),
-            world.Templates.SwallowPuff, world.Templates.Burst, world.DropHolder, world.PropBreak, sounds.Music,
-            [SlideClip(Tags.PatternAnimLeft, -4.5f), SlideClip(Tags.PatternAnimRight, 4.5f)], Palette.CarColours.Length));
+        var gc = LevelPlay(scene, LevelPlayObjectsOf(world, parts, sounds));
         ReportToLevelPlay(gc, hole, car, world.Templates.Burst);
         var finish = FinishLine(FinishObjects(world, ui), gc);
         BrokenRoad(scene, new RoadSections(world.Road.BrokenRoad, world.Road.StraightRoad, world.Road.MendedRoad, world.Road.RoadWarning), gc);
@@ -274,6 +272,11 @@ public static class VoidwayScene
     /// </summary>
     public sealed record LevelPlayObjects(RunParts Parts, IReadOnlyList<SceneObject> Obstacles, SceneObject SwallowPuff, SceneObject Burst,
         SceneObject DropHolder, SceneObject PropBreak, AudioSource Music, IReadOnlyList<AnimationClip> Clips, int CarColours);
+
+    private static LevelPlayObjects LevelPlayObjectsOf(WorldRefs world, RunParts parts, SoundParts sounds) => new(parts,
+        Templates.ObstacleKinds.Select(k => world.Templates.Obstacles[k]).ToList(), world.Templates.SwallowPuff, world.Templates.Burst,
+        world.DropHolder, world.PropBreak, sounds.Music, [SlideClip(Tags.PatternAnimLeft, -4.5f), SlideClip(Tags.PatternAnimRight, 4.5f)],
+        Palette.CarColours.Length);
 
     /// <summary>Level play and the obstacle generator share one object; the waves slide by a helper of their own.</summary>
     public static GameController LevelPlay(Scene scene, LevelPlayObjects o)
