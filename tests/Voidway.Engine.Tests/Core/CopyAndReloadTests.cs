@@ -25,8 +25,8 @@ public class CopyAndReloadTests
 
         Assert.Same(copy.GetChild(0), cp.Partner);
         Assert.Same(copy.GetChild(0).GetComponent<Probe>(), cp.PartnerProbe);
-        Assert.Same(copy.GetChild(0), cp.Group[0]);
-        Assert.Same(outside, cp.Group[1]);
+        Assert.Same(copy.GetChild(0), cp.Group![0]);
+        Assert.Same(outside, cp.Group![1]);
         Assert.NotSame(template!.GetComponent<Probe>()!.Group, cp.Group);
         Assert.Equal("Obstacle", copy.Tag);
         Assert.Equal(new Vector3(1, 2, 3), copy.Transform.Position);

@@ -154,7 +154,7 @@ public class ObjectPoolTests
             var probe = template.AddComponent<Probe>();
             if (holds == "its own part")
             {
-                probe.Group = null!;
+                probe.Group = null;
                 probe.Partner = template.CreateChild("Part");
             }
         });

@@ -8,7 +8,7 @@ public sealed class Probe : Component
     public readonly List<string> Calls = new();
     public SceneObject? Partner;
     public Probe? PartnerProbe;
-    public List<SceneObject> Group = new();
+    public List<SceneObject>? Group = new();
     public int Counter;
 
     protected internal override void OnCreated() => Calls.Add("created");

@@ -15,8 +15,8 @@ public class CarControllerTests
             var rb = car.AddComponent<Rigidbody>();
             rb.IsKinematic = true;
             rb.UseGravity = false;
-            var ctl = car.AddComponent<SimpleCarController>();
-            ctl.RivalCarrier = heading;
+            car.AddComponent<SimpleCarController>();
+            var ctl = VoidwayScene.CarSteering(car, heading);
             WheelCollider Wheel(string name, Vector3 at)
             {
                 var w = car.CreateChild(name, at);

@@ -101,7 +101,7 @@ public class FinishLineTests
     [InlineData(new[] { "Skin_1", "Skin_2", "Skin_3" }, false, null)]
     public void TheOfferIsTheFirstSkinNotOwned(string[] owned, bool shown, string? offered)
     {
-        var w = new LevelFixture { WithSkinData = true }.Start();
+        var w = new LevelFixture().Start();
         w.Find<OwnedSkinsXml>().ElementNames = owned.ToList();
         Cross(w);
         Assert.Equal(shown, w.Shown("BlackHole_image"));

@@ -6,7 +6,8 @@ namespace Voidway.Game.Tests;
 /// A minimal level scene built in code: the level-play object with the generator, the hole on its
 /// rig, the player's car with the finish line, side cars, a rival car template, 59 level contents
 /// sharing two small pattern templates, HUD panels, a three-section broken road. Objects that carry
-/// colliders stand apart so that no physics step makes them touch by itself.
+/// colliders stand apart so that no physics step makes them touch by itself. The fixture makes the
+/// objects; the game's own build steps (<see cref="VoidwayScene"/>) put the rules on them and wire them.
 /// </summary>
 public sealed class LevelFixture
 {
@@ -18,8 +19,20 @@ public sealed class LevelFixture
     public Vector3[] ObstacleSpots = [];
     public Vector3[] DiamondSpots = [];
     public bool GeneratorEnabled;
+    /// <summary>How many car colours set-up draws from (the menu's materials in the game); none by default.</summary>
+    public int CarColours;
+    /// <summary>Key icons in each key row.</summary>
+    public int KeyIcons = 3;
+    /// <summary>With the ad network's receiver on the camera and the reward buttons' handlers.</summary>
+    public bool WithRewards;
+    /// <summary>With the social network's login, logout and share, and the menu panel's buttons for them.</summary>
+    public bool WithSocial;
+    /// <summary>The skin shop's objects, made in the scene given, for a fixture with the shop.</summary>
+    public Func<Scene, VoidwayScene.SkinShopParts>? SkinShop;
+    /// <summary>With the menu flow, whose car materials are <see cref="CarColours"/> plain ones.</summary>
     public bool WithMenu;
-    public bool WithSkinData;
+    /// <summary>The hole's material per skin.</summary>
+    public Material[] HoleSkins = [new Material("SkinA", Color.Black), new Material("SkinB", Color.White), new Material("SkinC", Color.White)];
     public int AnimationClips = 2;
     public Action<Scene>? Extra;
 
@@ -70,8 +83,29 @@ public sealed class LevelFixture
         return obj.AddComponent<UiButton>();
     }
 
-    private static List<SceneObject> Icons(SceneObject parent, string prefix) =>
-        Enumerable.Range(0, 3).Select(i => { var o = parent.CreateChild($"{prefix}{i}"); o.AddComponent<UiImage>(); return o; }).ToList();
+    private List<SceneObject> Icons(SceneObject parent, string prefix) =>
+        Enumerable.Range(0, KeyIcons).Select(i => { var o = parent.CreateChild($"{prefix}{i}"); o.AddComponent<UiImage>(); return o; }).ToList();
+
+    /// <summary>Key icons each in a holder that pulses when a key is paid, as on the game-over panel.</summary>
+    private List<SceneObject> HeldIcons(SceneObject parent, string prefix) =>
+        Enumerable.Range(0, KeyIcons).Select(i =>
+        {
+            var holder = parent.CreateChild($"{prefix}_Holder_{i}");
+            holder.AddComponent<ClipPlayer>().AddClip(new AnimationClip(RewardPayout.ButtonAnim, 1f, true), RewardPayout.ButtonAnim);
+            var o = holder.CreateChild($"{prefix}{i}");
+            o.AddComponent<UiImage>();
+            return o;
+        }).ToList();
+
+    /// <summary>A reward's flying picture at the origin, its target and its resting place.</summary>
+    private static VoidwayScene.RewardFlight Flight(Scene s, string prefix)
+    {
+        var img = s.CreateObject(prefix + "ClaimReward");
+        img.SetActive(false);
+        var target = Place(s.CreateObject(prefix + "Target"), new Vector3(100, 50, 7));
+        var rest = Place(s.CreateObject(prefix + "Rest"), new Vector3(-5, -5, 0));
+        return new VoidwayScene.RewardFlight(img, target, rest);
+    }
 
     private static SceneObject Fx(Scene s, string name)
     {
@@ -90,12 +124,19 @@ public sealed class LevelFixture
         var red = new Material("Red", Color.FromHex(0xff0000));
         var obstacle = s.CreateTemplate("Obstacle");
         obstacle.Tag = Tags.Obstacle;
-        obstacle.AddComponent<ObstacleDestroy>().ObstacleParticle = Fx(s, "SwallowFx");
+        obstacle.AddComponent<ObstacleDestroy>();
+        var swallowFx = Fx(s, "SwallowFx");
         obstacle.AddComponent<BoxCollider>();
         obstacle.AddComponent<Rigidbody>().IsKinematic = true;
         obstacle.CreateChild("Body").AddComponent<MeshRenderer>().Material = red;
         var burst = s.CreateTemplate("Burst");
-        for (int i = 0; i < 2; i++) burst.CreateChild($"Piece{i}").AddComponent<MeshRenderer>();
+        for (int i = 0; i < 2; i++)
+        {
+            var piece = burst.CreateChild($"Piece{i}");
+            piece.AddComponent<MeshRenderer>();
+            piece.AddComponent<BoxCollider>();
+            piece.AddComponent<LoosePiece>();
+        }
         var diamond = s.CreateTemplate("Diamond");
         diamond.Tag = Tags.Collectible;
         diamond.AddComponent<DiamondMarker>();
@@ -133,7 +174,7 @@ public sealed class LevelFixture
         }
 
         // UI.
-        var canvas = s.CreateObject("Canvas");
+        var canvas = s.CreateObject("GameCanvas");
         canvas.AddComponent<UiCanvas>();
         var inGame = canvas.CreateChild("InGamePanel");
         var gameOver = canvas.CreateChild("GameOverPanel");
@@ -141,6 +182,10 @@ public sealed class LevelFixture
         var levelUp = canvas.CreateChild("LevelUpPanel");
         var menus = canvas.CreateChild("Menus");
         var internet = canvas.CreateChild("InternetPanel_Ingame");
+        var menuCanvas = s.CreateObject("MenuCanvas");
+        foreach (var name in new[] { "HomePanel", "MenuPanel", "SkinSelectionPanel", "QuitPanel", "StickersPanel", "InternetPanel" })
+            menuCanvas.CreateChild(name).SetActive(name is "HomePanel" or "MenuPanel");
+        SceneObject MenuPart(string name) => menuCanvas.FindChild(name)!;
         var countDown = Text(inGame, "CountDown_Txt");
         countDown.Object.AddComponent<ClipPlayer>().AddClip(new AnimationClip("CountDownAnim", 1f, false), "CountDownAnim");
 
@@ -154,21 +199,16 @@ public sealed class LevelFixture
         hole.AddComponent<CapsuleCollider>();
         hole.AddComponent<Rigidbody>().Constraints = RigidbodyConstraints.FreezeAll;
         var keyText = Text(inGame, "KeyText");
-        var player = hole.AddComponent<Hole>();
-        player.DiamondEffect = Fx(s, "DiamondFx");
-        player.KeyEffect = Fx(s, "KeyFx");
-        player.FallEffect = Fx(s, "HoleFx");
-        player.KeyText = keyText;
+        var holeRules = VoidwayScene.HoleRules(hole, new VoidwayScene.HoleEffects(Fx(s, "DiamondFx"), Fx(s, "KeyFx"), Fx(s, "HoleFx")), keyText);
         var followers = new[] { "Controller", "PlayerController", "PlayerCarController" }
             .Select(n => With<PathFollower>(s.CreateObject(n))).ToArray();
 
-        // Cars.
+        // Cars: the player's car carries its own collider.
         var car = s.CreateObject("PlayerCar");
         car.Transform.Position = new Vector3(0, 0, -100);
         car.Tag = Tags.PlayerCar;
         car.AddComponent<BoxCollider>();
-        car.AddComponent<PlayerCarCrash>().ExplosionParticle = Fx(s, "Explosion");
-        car.AddComponent<PlayerCarCollider>();
+        var carRules = VoidwayScene.PlayerCarRules(car, Fx(s, "Explosion"));
         car.AddComponent<PlayerCarMovement>();
         var carBody = car.CreateChild("CarBody", new Vector3(0, 0.2f, 0.7f));
         var probe = car.CreateChild("FinishProbe", new Vector3(0, 0, 3));
@@ -198,27 +238,7 @@ public sealed class LevelFixture
         var keySpots = Spawner("KeyGenPos", [new(0, 0, 300), new(1, 0, 320), new(2, 0, 340)]);
         var fill = canvas.CreateChild("LevelFillBar").AddComponent<UiImage>();
 
-        // The level-play object.
-        var gcObj = s.CreateObject("GameController");
-        var gc = gcObj.AddComponent<GameController>();
-        var gen = gcObj.AddComponent<ObstacleGen>();
-        gen.Enabled = GeneratorEnabled;
-        gen.LevelPlay = gc;
-        gen.Music = gcObj.AddComponent<AudioSource>();
-        gen.ObstaclePrefab = [obstacle];
-        var obstacleRules = obstacle.GetComponent<ObstacleDestroy>()!;
-        obstacleRules.Generator = gen;
-        obstacleRules.PlayerCar = car.Transform;
-        gen.ObstacleBurst = burst;
-        var moveScript = s.CreateObject("PatternMoveScript");
-        var patternMove = moveScript.AddComponent<PatternMove>();
-        patternMove.BlackHole = hole;
-        patternMove.LevelPlay = gc;
-        gen.PatternMover = moveScript;
-        for (int k = 0; k < AnimationClips; k++)
-            gen.Clips.Add(new AnimationClip(k == 0 ? "Left" : $"Right{k}", 2f, false));
-
-        gc.Parts = new RunParts
+        var parts = new RunParts
         {
             Levels = manager,
             World = new RunWorld
@@ -231,7 +251,7 @@ public sealed class LevelFixture
                 ObstacleSpots = Spawner("ObstacleGenPos", ObstacleSpots), DiamondSpots = Spawner("CollectibleGenPos", DiamondSpots),
                 EnvironmentParent = Empty("EnvironmentParent"), KeySpots = keySpots,
                 DiamondTemplate = diamond, KeyTemplate = keyPickup,
-                HoleSkins = [new Material("SkinA", Color.Black), new Material("SkinB", Color.White), new Material("SkinC", Color.White)],
+                HoleSkins = HoleSkins,
                 SkinGlows = [Fx(s, "SkinFxA"), null, Fx(s, "SkinFxC")],
             },
             Hud = new RunHud
@@ -244,13 +264,14 @@ public sealed class LevelFixture
             },
             Panels = new RunPanels
             {
-                GameOver = gameOver, LevelComplete = levelUp, Pause = pause, InGame = inGame, NoInternetInGame = internet,
+                GameOver = gameOver, LevelComplete = levelUp, Pause = pause, InGame = inGame,
+                NoInternetInGame = internet, NoInternetMenu = MenuPart("InternetPanel"),
                 HomeDiamonds = Text(menus, "DiamondTxt_Home"),
                 LevelCompleteDiamonds = Text(levelUp, "DiamondTxt_LC"), LevelCompleteHighScore = Text(levelUp, "HighScoreTxt"),
                 LevelCompleteScore = Text(levelUp, "ScoreTxt_LC"), LevelCompleteLevel = Text(levelUp, "LevelTxt_LC"),
                 GameOverScore = Text(gameOver, "ScoreTxt_GO"), GameOverHighScore = Text(gameOver, "HighScoreTxt_GO"),
-                HomeKeys = new KeyRow { Icons = Icons(menus, "KeyHome") },
-                GameOverKeys = new KeyRow { Icons = Icons(gameOver, "KeyGO") },
+                HomeKeys = new KeyRow { Icons = Icons(menus, "KeyHome"), Count = Text(menus, "KeyTxt_Home") },
+                GameOverKeys = new KeyRow { Icons = HeldIcons(gameOver, "KeyGO"), Count = Text(gameOver, "KeyTxt_GO") },
                 KeyButton = Button(gameOver, "KeyBtn"), GetKeyButton = Button(gameOver, "GetKeyBtn"),
                 DoubleDiamondButton = Button(levelUp, "DoubleDiamondBtn"),
             },
@@ -261,63 +282,63 @@ public sealed class LevelFixture
                 MusicTracks = [new AudioClip("TrackA", new float[441]), new AudioClip("TrackB", new float[441])],
             },
         };
-        player.LevelPlay = gc;
-        car.GetComponent<PlayerCarCrash>()!.LevelPlay = gc;
-        car.GetComponent<PlayerCarCollider>()!.LevelPlay = gc;
+
+        // Level play and the generator, wired as in the game.
+        var clips = Enumerable.Range(0, AnimationClips).Select(k => new AnimationClip(k == 0 ? "Left" : $"Right{k}", 2f, false)).ToList();
+        var gc = VoidwayScene.LevelPlay(s, new VoidwayScene.LevelPlayObjects(parts, [obstacle], swallowFx, burst, drops,
+            Fx(s, "PropsFx"), parts.Audio.Music, clips, CarColours));
+        gc.GetComponent<ObstacleGen>()!.Enabled = GeneratorEnabled;
+        VoidwayScene.ReportToLevelPlay(gc, holeRules, carRules, burst);
 
         // The finish line on the player's car.
-        var finish = probe.AddComponent<FinishLine>();
-        gc.Finish = finish;
-        finish.LevelPlay = gc;
-        finish.LookAt = Empty("LookAt_LC");
-        finish.MoveTo = Empty("MoveTo_LC");
-        finish.LeftWinEffect = Fx(s, "WinLeft");
-        finish.RightWinEffect = Fx(s, "WinRight");
-        finish.DancerTemplate = Mesh("Dancer");
-        finish.OfferImage = levelUp.CreateChild("BlackHole_image");
-        finish.OfferSkin = levelUp.CreateChild("BlackHole_Skin");
-        finish.OfferSkin.AddComponent<UiImage>();
-        finish.DancerTemplate.GetComponent<FinishLineFigure>()!.Destination = Empty("Destination", new Vector3(-3, -28, 400)).Transform;
-        finish.DancerOutfits = [new Material("OutfitA", Color.White), new Material("OutfitB", Color.Black)];
-        finish.SkinPictures = Enumerable.Range(1, 3).Select(i =>
+        var offerSkin = levelUp.CreateChild("BlackHole_Skin");
+        offerSkin.AddComponent<UiImage>();
+        var skinPictures = Enumerable.Range(1, 3).Select(i =>
         {
             var o = menus.CreateChild($"Skin_{i}");
             o.AddComponent<UiImage>().Sprite = new Sprite($"Skin_{i}", Color.White, Color.White);
             return o;
         }).ToList();
-        finish.GetItButton = levelUp.CreateChild("GetItBtn");
+        var finish = VoidwayScene.FinishLine(new VoidwayScene.FinishParts(probe, Empty("LookAt_LC"), Empty("MoveTo_LC"),
+            Fx(s, "WinLeft"), Fx(s, "WinRight"), Mesh("Dancer"), Empty("Destination", new Vector3(-3, -28, 400)),
+            [new Material("OutfitA", Color.White), new Material("OutfitB", Color.Black)],
+            levelUp.CreateChild("BlackHole_image"), offerSkin, Text(levelUp, "OfferPriceTxt"), levelUp.CreateChild("GetItBtn"),
+            skinPictures, []), gc);
 
         // Road sections: all intact as the scene gives them; each section's versions share a holder.
-        var road = s.CreateObject("Road").AddComponent<BrokenSectionPicker>();
-        gc.Road = road;
+        var road = new VoidwayScene.RoadSections([], [], [], []);
         for (int k = 0; k < 3; k++)
         {
             var section = s.CreateObject($"Section{k}");
-            road.BrokenRoad.Add(section.CreateChild($"Broken{k}").Also(o => o.SetActive(false)));
-            road.StraightRoad.Add(section.CreateChild($"Straight{k}"));
-            road.MendedRoad.Add(s.CreateObject($"BrokenGO{k}").Also(o => o.SetActive(false)));
-            road.RoadWarning.Add(s.CreateObject($"StraightGO{k}"));
+            road.Broken.Add(section.CreateChild($"Broken{k}").Also(o => o.SetActive(false)));
+            road.Straight.Add(section.CreateChild($"Straight{k}"));
+            road.Mended.Add(s.CreateObject($"BrokenGO{k}").Also(o => o.SetActive(false)));
+            road.Warning.Add(s.CreateObject($"StraightGO{k}"));
         }
-        var props = s.CreateObject("Props").AddComponent<PropsGen>();
-        props.PropsParticle = Fx(s, "PropsFx");
-        player.Props = props;
+        VoidwayScene.BrokenRoad(s, road, gc);
 
+        // The skin file stays off: the owned skins read as none.
+        var shop = SkinShop is { } makeShop ? VoidwayScene.SkinShop(makeShop(s), gc) : null;
+        VoidwayScene.SkinFile(s, finish, shop).Enabled = false;
+
+        if (WithSocial)
+        {
+            var menuPanel = MenuPart("MenuPanel");
+            VoidwayScene.Social(s, new VoidwayScene.SocialParts(menuPanel,
+                [menuPanel.CreateChild("OnChirpLogin"), menuPanel.CreateChild("OnChirpLogin_Label")],
+                [menuPanel.CreateChild("OnChirpLogout"), menuPanel.CreateChild("OnChirpLogout_Label")],
+                menuPanel.CreateChild("LoggedInMark"), menus.CreateChild("LinkCopiedNotice").Also(o => o.SetActive(false))), gc);
+        }
         if (WithMenu)
         {
-            var menu = s.CreateObject("Menu").AddComponent<MenuController>();
-            menu.Enabled = false; // only its fields are used here
-            menu.LevelPlay = gc;
-            menu.CarMaterials = [new Material("Car0", Color.White), new Material("Car1", Color.Black), new Material("Car2", Color.White)];
-            gc.CarColourCount = menu.CarMaterials.Count;
+            VoidwayScene.MenuFlow(s, new VoidwayScene.MenuFlowParts(canvas, menuCanvas, MenuPart("MenuPanel"), MenuPart("HomePanel"),
+                MenuPart("SkinSelectionPanel"), MenuPart("QuitPanel"), MenuPart("StickersPanel"), MenuPart("SkinSelectionPanel").AddComponent<ScrollView>(),
+                Text(MenuPart("HomePanel"), "HomeLevelTxt"), Enumerable.Range(0, CarColours).Select(i => new Material($"Car{i}", Color.White)).ToList()), gc);
         }
-        if (WithSkinData)
-        {
-            finish.SkinFile = s.CreateObject("SkinData").AddComponent<OwnedSkinsXml>();
-            finish.SkinFile.Enabled = false;
-        }
+        if (WithRewards) VoidwayScene.Rewards(s, camera, Text(levelUp, "RewardedVideoTitle"), Flight(s, "Menu"), Flight(s, "Ad"), gc);
 
         gameOver.SetActive(false);
-        gameOver.AddComponent<OnLevelFailed>().LevelPlay = gc;
+        VoidwayScene.FailureReport(gameOver, gc);
         pause.SetActive(false);
         levelUp.SetActive(false);
         Extra?.Invoke(s);
@@ -337,7 +358,7 @@ internal static class FixtureExtensions
 public static class LevelWorld
 {
     public static GameController Gc(this TestWorld w) => w.Find<GameController>();
-    public static ObstacleGen Gen(this TestWorld w) => w.Object("GameController").GetComponent<ObstacleGen>()!;
+    public static ObstacleGen Gen(this TestWorld w) => w.Find<ObstacleGen>();
     public static Hole Hole(this TestWorld w) => w.Object("Hole").GetComponent<Hole>()!;
     public static FinishLine Finish(this TestWorld w) => w.Find<FinishLine>();
     public static BrokenSectionPicker Road(this TestWorld w) => w.Find<BrokenSectionPicker>();
