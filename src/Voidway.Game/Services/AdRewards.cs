@@ -114,7 +114,7 @@ public sealed class AdRewards : Component
     }
 
     /// <summary>One frame of the reward image's flight towards <see cref="RewardTarget"/>.</summary>
-    public void DisplayImageLerp(SceneObject? referencedObject) =>
+    public void DisplayImageLerp(SceneObject referencedObject) =>
         RewardPayout.FlightStep(this, LevelPlay, referencedObject, RewardTarget, ClaimRewardPosition, ref FlightTimer, ref ClaimingAdReward);
 
     public new void Log(string message) => Runtime.Log.Info(message);

@@ -65,7 +65,7 @@ public sealed class RewardButtons : Component
         RewardPayout.PayKey(LevelPlay, Prefs, switchKeyBtnAnimation: false);
     }
 
-    public void DisplayImageLerp(SceneObject? referencedObject) =>
+    public void DisplayImageLerp(SceneObject referencedObject) =>
         RewardPayout.FlightStep(this, LevelPlay, referencedObject, RewardTarget, ClaimRewardPosition, ref FlightTimer, ref ClaimingAdReward);
 
     private bool OnlineOrShowNotice()

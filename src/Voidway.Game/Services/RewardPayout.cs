@@ -92,31 +92,24 @@ internal static class RewardPayout
     /// One frame of the reward image's flight; past one second it lands and the diamond texts
     /// show the stored count and what the level has won, doubled reward included.
     /// </summary>
-    public static void FlightStep(Component host, ILevelPlay? level, SceneObject? obj, SceneObject? target, SceneObject? restPosition, ref float timer, ref bool claiming)
+    public static void FlightStep(Component host, ILevelPlay level, SceneObject obj, SceneObject target, SceneObject restPosition, ref float timer, ref bool claiming)
     {
-        obj?.SetActive(true);
+        obj.SetActive(true);
         timer += host.Runtime.Clock.DeltaTime;
-        if (obj != null && target != null)
-        {
-            var p = obj.Transform.Position;
-            var q = target.Transform.Position;
-            float t = Math.Clamp(timer / 10f, 0f, 1f);
-            obj.Transform.Position = new Vector3(p.X + (q.X - p.X) * t, p.Y + (q.Y - p.Y) * t, 0f);
-        }
+        var p = obj.Transform.Position;
+        var q = target.Transform.Position;
+        float t = Math.Clamp(timer / 10f, 0f, 1f);
+        obj.Transform.Position = new Vector3(p.X + (q.X - p.X) * t, p.Y + (q.Y - p.Y) * t, 0f);
         if (timer <= 1f) return;
 
-        if (obj != null)
-        {
-            obj.SetActive(false);
-            if (restPosition != null) obj.Transform.Position = restPosition.Transform.Position;
-        }
+        obj.SetActive(false);
+        obj.Transform.Position = restPosition.Transform.Position;
         claiming = false;
-        if (level == null) return;
         var parts = level.Parts;
         int owned = host.Runtime.Prefs.GetInt(PrefKeys.DiamondCount);
         string total = owned.ToString(CultureInfo.InvariantCulture);
-        if (parts.Panels.LevelCompleteDiamonds != null) parts.Panels.LevelCompleteDiamonds.Text = (owned - level.DiamondsAtStart).ToString(CultureInfo.InvariantCulture);
-        if (parts.Hud.Diamonds != null) parts.Hud.Diamonds.Text = total;
-        if (parts.Panels.HomeDiamonds != null) parts.Panels.HomeDiamonds.Text = total;
+        parts.Panels.LevelCompleteDiamonds.Text = (owned - level.DiamondsAtStart).ToString(CultureInfo.InvariantCulture);
+        parts.Hud.Diamonds.Text = total;
+        parts.Panels.HomeDiamonds.Text = total;
     }
 }
