@@ -18,41 +18,32 @@ internal static class RewardPayout
     /// One key for a watched video: store it, light its icons, and set the use-key and get-key
     /// buttons. <paramref name="switchKeyBtnAnimation"/> also switches the use-key button's clip player.
     /// </summary>
-    public static void PayKey(ILevelPlay? level, PreferenceStore prefs, bool switchKeyBtnAnimation)
+    public static void PayKey(ILevelPlay level, PreferenceStore prefs, bool switchKeyBtnAnimation)
     {
         int n = GamePrefs.Add(prefs, PrefKeys.Key, 1);
-        if (level != null)
+        var parts = level.Parts;
+        if (n >= 1)
         {
-            var parts = level.Parts;
-            if (n >= 1)
-            {
-                LightKeyIcon(parts.Hud.Keys.Icons, n);
-                var go = LightKeyIcon(parts.Panels.GameOverKeys.Icons, n);
-                go?.Parent?.GetComponent<ClipPlayer>()?.Play(ButtonAnim);
-                // More keys than icons: every icon is lit, so the count has to say the rest.
-                parts.ShowKeyCounts(n);
-            }
-            var keyButton = parts.Panels.KeyButton;
-            if (keyButton != null)
-            {
-                keyButton.Interactable = n >= 1;
-                if (switchKeyBtnAnimation && keyButton.GetComponent<ClipPlayer>() is { } keyAnim) keyAnim.Enabled = n >= 1;
-            }
-            var getKeyButton = parts.Panels.GetKeyButton;
-            if (getKeyButton != null)
-            {
-                var getKeyAnim = getKeyButton.GetComponent<ClipPlayer>();
-                if (prefs.GetInt(PrefKeys.Key) <= 0)
-                {
-                    getKeyButton.Interactable = true;
-                    getKeyAnim?.Play(ButtonAnim);
-                }
-                else
-                {
-                    getKeyButton.Interactable = false;
-                    getKeyAnim?.Stop();
-                }
-            }
+            LightKeyIcon(parts.Hud.Keys.Icons, n);
+            var go = LightKeyIcon(parts.Panels.GameOverKeys.Icons, n);
+            go?.Parent?.GetComponent<ClipPlayer>()?.Play(ButtonAnim);
+            // More keys than icons: every icon is lit, so the count has to say the rest.
+            parts.ShowKeyCounts(n);
+        }
+        var keyButton = parts.Panels.KeyButton;
+        keyButton.Interactable = n >= 1;
+        if (switchKeyBtnAnimation && keyButton.GetComponent<ClipPlayer>() is { } keyAnim) keyAnim.Enabled = n >= 1;
+        var getKeyButton = parts.Panels.GetKeyButton;
+        var getKeyAnim = getKeyButton.GetComponent<ClipPlayer>();
+        if (prefs.GetInt(PrefKeys.Key) <= 0)
+        {
+            getKeyButton.Interactable = true;
+            getKeyAnim?.Play(ButtonAnim);
+        }
+        else
+        {
+            getKeyButton.Interactable = false;
+            getKeyAnim?.Stop();
         }
         prefs.SetInt(PrefKeys.KeyReward, 0);
     }
@@ -73,15 +64,10 @@ internal static class RewardPayout
     /// reward image's flight. Paid before the flight, the reward survives whatever the player
     /// presses meanwhile (Next and Home reload the scene and would end the flight unpaid).
     /// </summary>
-    public static void PayDoubledDiamonds(Component host, ILevelPlay? level, ref float timer, ref bool claiming)
+    public static void PayDoubledDiamonds(Component host, ILevelPlay level, ref float timer, ref bool claiming)
     {
         timer = 0f;
         claiming = true;
-        if (level == null)
-        {
-            host.Runtime.Log.Error("The doubled diamonds cannot be paid: there is no GameController in the scene.");
-            return;
-        }
         var prefs = host.Runtime.Prefs;
         // The level's start count and twice what it won: what it won once more.
         long won = (long)prefs.GetInt(PrefKeys.DiamondCount) - level.DiamondsAtStart;
