@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Rendering;
 
 public class UiFontTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Services;
 
 /// <summary>
 /// A small scene for the reward flow: "Main Camera" with <see cref="MainMenu"/>, an
