@@ -14,7 +14,7 @@ public class UiFontTests
     }
 
     [Fact]
-    public unsafe void TheBundledFontHasEveryCharacterTheInterfaceDraws()
+    public unsafe void The_bundled_font_has_every_character_the_interface_draws()
     {
         var data = File.ReadAllBytes(UiFont.BundledPath);
         var codepoints = UiFont.Codepoints;
