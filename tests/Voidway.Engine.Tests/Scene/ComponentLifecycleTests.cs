@@ -1,6 +1,6 @@
 namespace Voidway.Engine.Tests.Scenes;
 
-public class LifecycleTests
+public class ComponentLifecycleTests
 {
     [Fact]
     public void Start_runs_once_before_the_first_tick_and_never_after_destruction()

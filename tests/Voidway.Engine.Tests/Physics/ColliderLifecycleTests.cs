@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Voidway.Engine.Tests.Physics;
 
-public class LifecycleTests
+public class ColliderLifecycleTests
 {
     [Fact]
     public void Disabled_collider_touches_nothing_and_falls_through()
