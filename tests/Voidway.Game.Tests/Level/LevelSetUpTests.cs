@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Level;
 
 public class LevelSetUpTests
 {

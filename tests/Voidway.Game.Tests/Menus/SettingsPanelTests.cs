@@ -1,4 +1,4 @@
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Menus;
 
 /// <summary>The settings panel changes the player's settings and the sounds, and a new scene keeps them.</summary>
 public class SettingsPanelTests

@@ -1,4 +1,4 @@
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Services;
 
 /// <summary>
 /// The level fixture with the reward flow: the ad network's receiver on "Main Camera", the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenes.Ui;
 
 /// <summary>What the first minute shows: the drag hint, the mark on the player's car, and the countdown's sounds.</summary>
 public class FirstMinuteTests

@@ -1,4 +1,4 @@
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenes.Ui;
 
 /// <summary>What the panels say: the level-complete stars, the unlock price, the sticker count, the social buttons.</summary>
 public class PanelTextTests
