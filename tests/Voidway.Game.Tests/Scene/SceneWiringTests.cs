@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenes;
 
 /// <summary>The real scene's build refuses to finish with a required collaborator left out, and names it.</summary>
 public sealed class SceneWiringTests
