@@ -21,5 +21,5 @@ public sealed class LevelContent
 /// <summary>Holds the level content list; entry i is level index i.</summary>
 public sealed class LevelManager : Component
 {
-    public List<LevelContent> LevelController = new();
+    public List<LevelContent> Contents = new();
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Obstacles;
 
 public class DancerTests
 {
@@ -13,7 +13,7 @@ public class DancerTests
         return (w, dancer);
     }
 
-    private static Transform Destination(TestWorld w) => w.Finish().DancerTemplate!.GetComponent<DummyModelScript>()!.Destination!;
+    private static Transform Destination(TestWorld w) => w.Finish().DancerTemplate!.GetComponent<FinishLineFigure>()!.Destination!;
 
     private static string State(SceneObject dancer) => dancer.GetComponent<Animator>()!.CurrentState;
 
@@ -50,6 +50,6 @@ public class DancerTests
         Assert.Equal("Walk", State(dancer));
         w.RunFor(1f);
         Assert.Equal("RumbaDance", State(dancer));
-        Assert.Equal(recorded, dancer.GetComponent<DummyModelScript>()!.Target);
+        Assert.Equal(recorded, dancer.GetComponent<FinishLineFigure>()!.Target);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenarios;
 
 /// <summary>Broken and whole road sections on the real game: what marks, hides and mends what.</summary>
 public class BrokenRoadScenarios
@@ -14,7 +14,7 @@ public class BrokenRoadScenarios
     {
         using var game = RealGame.Launch(5, true, ("CurrentLevel", level), ("Key", 9), ("HomePanel", 0));
         game.RunUntil(() => game.RunGoing, 10, "the run");
-        var road = game.Find<BrokenPartGenScript>();
+        var road = game.Find<BrokenSectionPicker>();
         int? broken = level >= 5 ? road.BrokenIndex : null;
         var gc = game.Find<GameController>();
         var carrier = game.Find<HoleSteering>().Transform.Parent!;
@@ -54,7 +54,7 @@ public class BrokenRoadScenarios
     {
         using var game = RealGame.Launch(5, true, ("CurrentLevel", level), ("Key", 3), ("HomePanel", 0));
         game.RunUntil(() => game.RunGoing, 10, "the run");
-        var road = game.Find<BrokenPartGenScript>();
+        var road = game.Find<BrokenSectionPicker>();
         bool[] BrokenNow() => [.. road.BrokenRoad.Select(o => o.ActiveSelf)];
         var brokenAtStart = BrokenNow();
         int whole = Enumerable.Range(0, road.BrokenRoad.Count).First(i => !brokenAtStart[i]);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Globalization;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenarios;
 
 /// <summary>The first seconds of the first two levels, as a newcomer who does nothing plays them.</summary>
 public class FirstMinuteScenarios
@@ -218,7 +218,7 @@ public class FinishViewScenarios
         game.RunUntil(() => game.Shown("LevelUpPanel"), 80, "the finish");
         game.Run(2.5);
         Assert.True(game.Shown("LevelUpPanel"));
-        var dancer = game.Find<LevelUpScript>().Dancer!;
+        var dancer = game.Find<FinishLine>().Dancer!;
         var cam = Camera.Main(game.Scene)!;
         var window = game.Object("LevelUpPanel_Window").GetComponent<UiRect>()!.ScreenRect;
         // The figure from its feet (two metres under its origin) to its head.

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenarios;
 
 /// <summary>What happens on the real game once a run has ended, and how each kind of end ends it.</summary>
 public class RunEndScenarios
@@ -17,7 +17,7 @@ public class RunEndScenarios
         var game = RealGame.Launch(5, true, ("CurrentLevel", 5), ("Key", keys), ("HomePanel", 0));
         var steering = new Steering(game);
         game.RunUntil(() => game.RunGoing, 10, "the run");
-        var broken = game.Find<BrokenPartGenScript>();
+        var broken = game.Find<BrokenSectionPicker>();
         var hole = game.Find<GameController>().Parts.World.Hole!;
         var section = RoadLayout.Breakable[broken.BrokenIndex];
         var carrier = game.Find<HoleSteering>().Transform.Parent!;

@@ -1,5 +1,5 @@
 using System.Globalization;
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenarios;
 
 /// <summary>Runs of the real game that end badly, and what a key buys back.</summary>
 public class RunScenarios
@@ -35,7 +35,7 @@ public class RunScenarios
         // Ride with the built-in player until the gap is near, then steer into it by hand.
         using var game = RunEndScenarios.Fall(keys: 1, out var autoplayer);
         var steering = new Steering(game);
-        var broken = game.Find<BrokenPartGenScript>();
+        var broken = game.Find<BrokenSectionPicker>();
         var hole = game.Find<GameController>().Parts.World.Hole!;
         Assert.Equal(1, game.Prefs.GetInt(PrefKeys.BrokenRoadCollider));
         steering.Target = null;

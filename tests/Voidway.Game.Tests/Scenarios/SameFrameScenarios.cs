@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenarios;
 
 /// <summary>Two things that meet in the same moment of the real game, and what the run makes of them.</summary>
 public class SameFrameScenarios
@@ -94,7 +94,7 @@ public class SameFrameScenarios
         var game = RealGame.Launch(5, true, ("CurrentLevel", 5), ("Key", 2), ("HomePanel", 0));
         var steering = new Steering(game);
         game.RunUntil(() => game.RunGoing, 10, "the run");
-        var section = RoadLayout.Breakable[game.Find<BrokenPartGenScript>().BrokenIndex];
+        var section = RoadLayout.Breakable[game.Find<BrokenSectionPicker>().BrokenIndex];
         var hole = game.Find<GameController>().Parts.World.Hole!;
         var carrier = game.Find<HoleSteering>().Transform.Parent!;
         game.RunUntil(() => carrier.Position.Z > section.GapStartZ - 4f, 30, "the broken section");

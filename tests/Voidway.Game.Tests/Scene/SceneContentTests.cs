@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Xml;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenes;
 
 /// <summary>
 /// The real scene, loaded headless, meets every rule its components rely on without checking:
@@ -52,15 +52,15 @@ public sealed class SceneContentTests
         // Copies of these templates find their collaborators in what the template holds.
         var templates = _scene.Templates.SelectMany(t => t.Components.Concat(Enumerable.Range(0, t.ChildCount).SelectMany(i => t.GetChild(i).Components))).ToList();
         Assert.All(templates.OfType<ObstacleDestroy>(), o => Assert.True(o.Generator != null && o.PlayerCar != null, o.Object.Name));
-        Assert.All(templates.OfType<ParticleScript>(), p => Assert.True(p.LevelPlay != null && p.CarCrash != null, p.Object.Name));
-        Assert.All(templates.OfType<DummyModelScript>(), d => Assert.NotNull(d.Destination));
-        Assert.NotEmpty(templates.OfType<ParticleScript>());
+        Assert.All(templates.OfType<LoosePiece>(), p => Assert.True(p.LevelPlay != null && p.CarCrash != null, p.Object.Name));
+        Assert.All(templates.OfType<FinishLineFigure>(), d => Assert.NotNull(d.Destination));
+        Assert.NotEmpty(templates.OfType<LoosePiece>());
     }
 
     [Fact]
     public void Level_content_has_every_level_and_keeps_the_generator_in_bounds()
     {
-        var levels = _gc.Parts.Levels!.LevelController;
+        var levels = _gc.Parts.Levels!.Contents;
         Assert.True(levels.Count >= 59, $"{levels.Count} levels");
         for (int i = 0; i < levels.Count; i++)
         {
@@ -74,7 +74,7 @@ public sealed class SceneContentTests
             Assert.All(l.ObstacleStartPositions, g => Assert.True(g.ChildCount <= first, $"{at}: drop group {g.Name} is larger than the first"));
             if (i > 30) Assert.NotEmpty(l.ObstaclePrefab);
             Assert.NotNull(l.Environment);
-            Assert.NotNull(l.EnemyCar?.GetComponent<EnemyCarScript>());
+            Assert.NotNull(l.EnemyCar?.GetComponent<RivalCar>());
             Assert.True(l.Environment!.GetComponent<DesertScenery>() != null || l.Environment.GetComponent<SnowScenery>() != null, at);
         }
     }
@@ -112,7 +112,7 @@ public sealed class SceneContentTests
     [Fact]
     public void Skin_lists_are_parallel_and_their_names_are_file_safe()
     {
-        var skins = _scene.FindFirst<SkinSelectScript>() ?? _scene.FindByName("SkinSelectionPanel", includeInactive: true)!.GetComponent<SkinSelectScript>()!;
+        var skins = _scene.FindFirst<SkinShop>() ?? _scene.FindByName("SkinSelectionPanel", includeInactive: true)!.GetComponent<SkinShop>()!;
         int n = skins.Skins.Count;
         Assert.True(n >= 8);
         Assert.Equal(n, skins.Highlights.Count);
@@ -126,7 +126,7 @@ public sealed class SceneContentTests
         Assert.All(skins.Highlights, h => Assert.NotNull(h.GetComponent<UiImage>()));
         Assert.All(skins.Locks, l => Assert.NotNull(l.GetComponent<UiImage>()));
 
-        var finish = _scene.FindFirst<LevelUpScript>()!;
+        var finish = _scene.FindFirst<FinishLine>()!;
         Assert.Equal(names, finish.SkinPictures.Select(s => s.Name));
         Assert.All(finish.SkinPictures, s => Assert.NotNull(s.GetComponent<UiImage>()));
     }
@@ -134,7 +134,7 @@ public sealed class SceneContentTests
     [Fact]
     public void The_finish_line_the_dancer_and_the_effects_have_what_is_read_from_them()
     {
-        var finish = _scene.FindFirst<LevelUpScript>()!;
+        var finish = _scene.FindFirst<FinishLine>()!;
         Assert.NotEmpty(finish.DancerOutfits);
         Assert.True(finish.DancerTemplate!.ChildCount >= 2);
         Assert.NotNull(finish.DancerTemplate.GetChild(1).GetComponent<SkinnedMeshRenderer>());
@@ -143,7 +143,7 @@ public sealed class SceneContentTests
         var figure = finish.DancerTemplate.GetComponentInChildren<ProceduralFigure>(includeInactive: true)!;
         Assert.Equal(["Walk", "Walking"], figure.WalkStates);
         Assert.Equal(["RumbaDance"], figure.DanceStates);
-        Assert.NotNull(finish.DancerTemplate.GetComponent<DummyModelScript>()!.Destination);
+        Assert.NotNull(finish.DancerTemplate.GetComponent<FinishLineFigure>()!.Destination);
         Assert.NotNull(finish.Object.GetComponent<BoxCollider>());
         Assert.Same(finish.Object.Parent, _gc.Parts.World.PlayerCar);
         Assert.NotNull(_gc.Parts.World.PlayerCar!.GetComponent<PlayerCarMovement>());
@@ -156,7 +156,7 @@ public sealed class SceneContentTests
     {
         var gen = _scene.FindFirst<ObstacleGen>() ?? _gc.Object.GetComponent<ObstacleGen>()!;
         Assert.NotEmpty(gen.ObstaclePrefab);
-        foreach (var t in gen.ObstaclePrefab.Concat(_gc.Parts.Levels!.LevelController.SelectMany(l => l.ObstaclePrefab)).Distinct())
+        foreach (var t in gen.ObstaclePrefab.Concat(_gc.Parts.Levels!.Contents.SelectMany(l => l.ObstaclePrefab)).Distinct())
         {
             Assert.Equal(Tags.Obstacle, t.Tag);
             Assert.NotNull(t.GetComponent<ObstacleDestroy>()?.ObstacleParticle);
@@ -167,7 +167,7 @@ public sealed class SceneContentTests
         Assert.NotNull(gen.ObstacleBurst);
         Assert.All(Enumerable.Range(0, gen.ObstacleBurst!.ChildCount), i => Assert.NotNull(gen.ObstacleBurst.GetChild(i).GetComponent<MeshRenderer>()));
         Assert.NotEmpty(gen.Clips);
-        Assert.NotNull(gen.PatternMoveScript?.GetComponent<PatternMove>());
+        Assert.NotNull(gen.PatternMover?.GetComponent<PatternMove>());
         Assert.NotNull(gen.Music);
         Assert.NotNull(_scene.FindFirst<PropsGen>()?.PropsParticle);
     }
@@ -175,7 +175,7 @@ public sealed class SceneContentTests
     [Fact]
     public void The_road_has_three_breakable_sections_with_their_triggers_and_a_finish()
     {
-        var parts = _scene.FindFirst<BrokenPartGenScript>()!;
+        var parts = _scene.FindFirst<BrokenSectionPicker>()!;
         Assert.Equal(3, parts.BrokenRoad.Count);
         Assert.Equal(3, parts.StraightRoad.Count);
         Assert.Equal(3, parts.MendedRoad.Count);

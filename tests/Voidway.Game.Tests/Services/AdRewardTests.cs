@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Services;
 
 public class AdRewardTests
 {
@@ -22,7 +22,7 @@ public class AdRewardTests
         ServiceSetup.Install(w.Runtime, w.DataDirectory);
         w.Start().RunFor(0.5f);
 
-        w.Find<AdScript>().GetKeyButton();
+        w.Find<RewardButtons>().GetKeyButton();
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.KeyReward));
         Assert.True(w.Scene.FindByName(LocalAdNetwork.OverlayName)!.ActiveInHierarchy);
         w.RunFor(5.2f);
@@ -81,7 +81,7 @@ public class AdRewardTests
         w.Start().Frame();
         var gc = w.Find<GameController>();
         gc.DiamondsAtStart = 6;
-        var ad = w.Find<AdScript>();
+        var ad = w.Find<RewardButtons>();
         ad.GetKeyButton();
         ad.AdsBtn();
         Assert.False(gc.Parts.Panels.DoubleDiamondButton!.GetComponent<ClipPlayer>()!.IsPlaying);
@@ -106,7 +106,7 @@ public class AdRewardTests
         var gc = w.Find<GameController>();
         gc.DiamondsAtStart = 10;
         var menu = w.Find<AdRewards>();
-        w.Prefs.SetInt(PrefKeys.AdReward, 1); // the AdScript cleared it at scene start
+        w.Prefs.SetInt(PrefKeys.AdReward, 1); // the RewardButtons cleared it at scene start
 
         w.Runtime.PostMessage(AdRewards.ReceiverName, IAdNetwork.EventMethodName, "HIDDENREWARDED");
         w.Frame(dt);
@@ -140,11 +140,11 @@ public class AdRewardTests
         var gc = w.Find<GameController>();
         gc.DiamondsAtStart = atStart;
         w.Prefs.SetInt(PrefKeys.AdReward, 1);
-        w.Find<AdScript>().PayPendingDiamondReward();
+        w.Find<RewardButtons>().PayPendingDiamondReward();
         w.RunFor(1.2f);
         Assert.Equal(paid, w.Prefs.GetInt(PrefKeys.DiamondCount));
         Assert.Equal(shown, gc.Parts.Panels.LevelCompleteDiamonds!.Text);
-        Assert.False(w.Find<AdScript>().ClaimingAdReward);
+        Assert.False(w.Find<RewardButtons>().ClaimingAdReward);
     }
 
     [Fact]
@@ -153,11 +153,11 @@ public class AdRewardTests
         using var w = World();
         w.Start().Frame();
         var gc = w.Find<GameController>();
-        w.Find<AdScript>().PayPendingKeyReward();
+        w.Find<RewardButtons>().PayPendingKeyReward();
         Assert.Equal(0, w.Prefs.GetInt(PrefKeys.Key)); // nothing pending
 
         w.Prefs.SetInt(PrefKeys.KeyReward, 1);
-        w.Find<AdScript>().PayPendingKeyReward();
+        w.Find<RewardButtons>().PayPendingKeyReward();
         Assert.Contains("     0", w.Log.Recent);
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.Key));
         Assert.True(gc.Parts.Panels.KeyButton!.Interactable);
@@ -170,7 +170,7 @@ public class AdRewardTests
         using var w = World();
         ServiceSetup.Install(w.Runtime, w.DataDirectory, new DeploymentSettings { InternetReachable = false });
         w.Start().RunFor(0.5f);
-        var ad = w.Find<AdScript>();
+        var ad = w.Find<RewardButtons>();
         ad.GetKeyButton();
         ad.AdsBtn();
         var gc = w.Find<GameController>();
@@ -190,7 +190,7 @@ public class AdRewardTests
         w.Start().RunFor(0.5f);
         var ads = w.Runtime.GetSystem<LocalAdNetwork>()!;
         Assert.False(ads.IsInitialized);
-        w.Find<AdScript>().GetKeyButton();
+        w.Find<RewardButtons>().GetKeyButton();
         w.RunFor(6f);
         Assert.False(ads.IsShowing);
         Assert.Equal(1, w.Prefs.GetInt(PrefKeys.KeyReward));

@@ -161,7 +161,7 @@ public sealed class AutoPlayer
     {
         // Whatever scene is loaded now: a reload replaces level play and everything wired to it.
         var game = scene.FindFirst<GameController>();
-        var controller = game?.Parts.World.HoleRig?.GetComponent<HoleSteering>();
+        var controller = game?.Parts.World.HoleRig.GetComponent<HoleSteering>();
         if (controller is not { IsActiveAndEnabled: true } || game?.Parts.World.CarBody == null || controller.Transform.Parent == null)
         {
             EndTouch();
@@ -238,7 +238,7 @@ public sealed class AutoPlayer
     }
 
     /// <summary>Keeps the hole on the whole side of an active broken section ahead.</summary>
-    private static float AvoidGaps(BrokenPartGenScript? parts, Transform carrier, float target)
+    private static float AvoidGaps(BrokenSectionPicker? parts, Transform carrier, float target)
     {
         var holeZ = carrier.Position.Z;
         if (parts == null) return target;

@@ -9,20 +9,18 @@ namespace Voidway.Game.Scenes.Ui;
 /// <summary>The skin unlock popup names the skin and its price before the player says yes.</summary>
 public sealed class UnlockPriceText : Component
 {
-    public SkinSelectScript? Shop;
-    public UiText? Text;
+    public SkinShop Shop = null!;
+    public UiText Text = null!;
     /// <summary>Under the question: how many diamonds are missing, while the player is short.</summary>
-    public UiText? Shortfall;
+    public UiText Shortfall = null!;
     public IReadOnlyList<SkinLook> Skins = [];
 
     protected override void OnEnabled()
     {
-        if (Shop == null || Text == null) return;
         Text.Text = Describe(Shop.ChosenSkin, Shop.ChosenPrice, Skins);
-        if (Shortfall == null) return;
         long missing = long.TryParse(Shop.ChosenPrice, NumberStyles.Integer, CultureInfo.InvariantCulture, out var price)
             ? price - Prefs.GetInt(PrefKeys.DiamondCount) : 0;
-        Shortfall.Text = missing > 0 ? SkinSelectScript.Shortfall(missing) : "";
+        Shortfall.Text = missing > 0 ? SkinShop.Shortfall(missing) : "";
     }
 
     /// <summary>What the popup says for the chosen skin (its object name) at its price (as its button carries it).</summary>
@@ -30,7 +28,7 @@ public sealed class UnlockPriceText : Component
     {
         var look = skins.FirstOrDefault(s => s.Name == skinName);
         string name = look?.DisplayName ?? "this skin";
-        string cost = SkinSelectScript.Diamonds(price);
+        string cost = SkinShop.Diamonds(price);
         return $"Unlock {name} for\n{cost}?";
     }
 }

@@ -347,7 +347,7 @@ public static class WorldBuilder
     private static SceneObject RivalTemplate(Scene scene, string kind)
     {
         var car = scene.CreateTemplate("EnemyCar_" + kind);
-        car.AddComponent<EnemyCarScript>();
+        car.AddComponent<RivalCar>();
         Vehicles.Dress(car, kind, kind == "truck" ? Palette.TruckBody : Palette.RivalBody);
         ModelKit.AddBody(car, kinematic: true, mass: 1000f);
         // Clear of the road surface: the rival must pass over the flat finish line and meet only its own mark.
@@ -356,7 +356,7 @@ public static class WorldBuilder
         if (kind == "truck")
         {
             var load = Vehicles.Load(car);
-            load.AddComponent<TruckObjScript>();
+            load.AddComponent<TruckLoad>();
         }
         return car;
     }
@@ -367,7 +367,7 @@ public static class WorldBuilder
         // two metres below the copy's origin.
         const float height = 25f, feet = -25f;
         var figure = scene.CreateTemplate("DummyPlayer");
-        figure.AddComponent<DummyModelScript>();
+        figure.AddComponent<FinishLineFigure>();
         ModelKit.Part(figure, "Shadow", ShapeLibrary.Disc, Palette.Shadow, new Vector3(0, feet + 0.1f, 0), new Vector3(12f, 1f, 12f));
         // The second child holds the outfit the finish line picks; the figure wears it.
         var outfit = figure.CreateChild("Outfit", new Vector3(0, feet, 0));

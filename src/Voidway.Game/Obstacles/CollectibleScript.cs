@@ -1,6 +1,0 @@
-using Voidway.Engine.Scenes;
-
-namespace Voidway.Game.Obstacles;
-
-/// <summary>Marker on diamonds.</summary>
-public sealed class CollectibleScript : Component;
