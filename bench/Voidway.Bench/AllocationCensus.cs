@@ -49,12 +49,28 @@ internal sealed class AllocationCensus : EventListener
         int typeAt = e.PayloadNames.IndexOf("TypeName");
         int amountAt = e.PayloadNames.IndexOf("AllocationAmount64");
         string type = typeAt >= 0 ? e.Payload![typeAt] as string ?? "?" : "?";
+        // Which thread allocated: the game's frame or one of its workers (saves, analytics, logs).
+        type = $"{ThreadName(e.OSThreadId)}: {type}";
         long bytes = amountAt >= 0 ? Convert.ToInt64(e.Payload![amountAt], CultureInfo.InvariantCulture) : 0;
         lock (_gate)
         {
             _byType.TryGetValue(type, out var seen);
             _byType[type] = (seen.Samples + 1, seen.Bytes + bytes);
             _total++;
+        }
+    }
+
+    private readonly Dictionary<long, string> _threadNames = [];
+
+    private string ThreadName(long id)
+    {
+        lock (_gate)
+        {
+            if (_threadNames.TryGetValue(id, out var name)) return name;
+            try { name = File.ReadAllText($"/proc/self/task/{id}/comm").Trim(); }
+            catch (IOException) { name = $"thread {id}"; }
+            catch (UnauthorizedAccessException) { name = $"thread {id}"; }
+            return _threadNames[id] = name;
         }
     }
 

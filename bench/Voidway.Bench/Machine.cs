@@ -16,6 +16,18 @@ public static class Machine
         return $"{cpu}, nproc {Environment.ProcessorCount}, .NET {Environment.Version}, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}";
     }
 
+    /// <summary>The machine's load average over 1, 5 and 15 minutes, as /proc/loadavg gives it.</summary>
+    public static string LoadAverage()
+    {
+        try
+        {
+            var parts = File.ReadAllText("/proc/loadavg").Split(' ');
+            return $"{parts[0]}, {parts[1]}, {parts[2]}";
+        }
+        catch (IOException) { return "unknown"; }
+        catch (UnauthorizedAccessException) { return "unknown"; }
+    }
+
     /// <summary>Replaces (or appends) the "## <paramref name="title"/>" section of a markdown file.</summary>
     public static void WriteSection(string path, string title, string body)
     {

@@ -126,7 +126,12 @@ internal static class WindowHost
                 Raylib.EndDrawing();
                 devices.Sample();
                 if (targetFps > 0) nextFrame = WaitForNextFrame(pacing, nextFrame, 1.0 / targetFps, devices);
-                if (stats.Frames++ == 0) stats.FirstSceneFrameSinceProcessStart = SinceProcessStart();
+                if (stats.Frames++ == 0)
+                {
+                    stats.FirstSceneFrameSinceProcessStart = SinceProcessStart();
+                    // On the system's monotonic clock, which the window benchmark also reads when it starts the program.
+                    runtime.Log.Info(FormattableString.Invariant($"First frame of the scene shown at {System.Diagnostics.Stopwatch.GetTimestamp()} of the monotonic clock."));
+                }
                 if (!worldWarm) { WarmUpWorld(world, samples); worldWarm = true; }
                 stats.Count(clock.Elapsed.TotalSeconds, Voidway.Game.Level.GameController.IsInPlay(runtime.Scene), w, h, world.Drawn);
                 if (ending) break;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -84,9 +85,23 @@ internal sealed class AnalyticsOutbox
             _file.Delete();
             return null;
         }
-        var text = new StringBuilder((int)Math.Min(_bytes, int.MaxValue));
-        foreach (var r in _records) text.Append(r.Line).Append('\n');
-        return _file.TryReplace(Encoding.UTF8.GetBytes(text.ToString()), out var problem) ? null : problem;
+        // Encoded straight into a pooled buffer of the lines' known size: the outbox is saved twice
+        // for each burst of records sent, and a text and its bytes made each time add up in play.
+        var buffer = ArrayPool<byte>.Shared.Rent((int)Math.Min(_bytes, int.MaxValue));
+        try
+        {
+            int at = 0;
+            foreach (var r in _records)
+            {
+                at += Encoding.UTF8.GetBytes(r.Line, buffer.AsSpan(at));
+                buffer[at++] = (byte)'\n';
+            }
+            return _file.TryReplace(buffer.AsSpan(0, at), out var problem) ? null : problem;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     private void Add(AnalyticsRecord record, string line)

@@ -37,22 +37,31 @@ public sealed record AnalyticsRecord(AnalyticsEvent Event, string PlayId, long S
         }
     }
 
+    private const string WallTimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+
     /// <summary>UTC, to the millisecond: "2027-01-04T22:37:18.123Z".</summary>
-    public static string WallTimeText(DateTimeOffset t) => t.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+    public static string WallTimeText(DateTimeOffset t) => t.UtcDateTime.ToString(WallTimeFormat, CultureInfo.InvariantCulture);
 
     /// <summary>The line of analytics.jsonl: the event's fields, then the wall-clock time and the play id.</summary>
     public string ToJsonLine()
     {
         using var ms = new MemoryStream(160);
-        using (var w = new Utf8JsonWriter(ms))
-        {
-            w.WriteStartObject();
-            Event.WriteFields(w);
-            w.WriteString(TimeField, WallTimeText(WallTime));
-            w.WriteString(PlayIdField, PlayId);
-            w.WriteEndObject();
-        }
+        using (var w = new Utf8JsonWriter(ms)) WriteJson(w);
         return Encoding.UTF8.GetString(ms.GetBuffer(), 0, (int)ms.Length);
+    }
+
+    /// <summary>The line's JSON object, written into <paramref name="w"/> (the file's writer reuses one writer and buffer).</summary>
+    public void WriteJson(Utf8JsonWriter w)
+    {
+        ArgumentNullException.ThrowIfNull(w);
+        w.WriteStartObject();
+        Event.WriteFields(w);
+        Span<char> time = stackalloc char[32];
+        if (WallTime.UtcDateTime.TryFormat(time, out int length, WallTimeFormat, CultureInfo.InvariantCulture)) w.WriteString(TimeField, time[..length]);
+        else w.WriteString(TimeField, WallTimeText(WallTime));
+        w.WriteString(PlayIdField, PlayId);
+        w.WriteEndObject();
+        w.Flush();
     }
 }
 

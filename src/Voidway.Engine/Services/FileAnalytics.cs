@@ -1,4 +1,5 @@
-using System.Text;
+using System.Buffers;
+using System.Text.Json;
 using Voidway.Engine.Core;
 using Voidway.Engine.Diagnostics;
 using Voidway.Engine.Storage;
@@ -30,7 +31,10 @@ public sealed class FileAnalytics : IAnalyticsSink, IRuntimeSystem, IDisposable
     {
         FilePath = path;
         _log = log;
+        _directory = Path.GetDirectoryName(Path.GetFullPath(path));
     }
+
+    private readonly string? _directory;
 
     public string FilePath { get; }
 
@@ -66,7 +70,11 @@ public sealed class FileAnalytics : IAnalyticsSink, IRuntimeSystem, IDisposable
     private void WriteLoop()
     {
         var events = new List<AnalyticsRecord>();
-        var batch = new List<string>();
+        // One line's JSON, then the batch's lines: reused from batch to batch, so writing the
+        // lines allocates next to nothing.
+        var line = new ArrayBufferWriter<byte>(256);
+        var lines = new MemoryStream();
+        using var json = new Utf8JsonWriter(line);
         while (true)
         {
             lock (_gate)
@@ -76,21 +84,28 @@ public sealed class FileAnalytics : IAnalyticsSink, IRuntimeSystem, IDisposable
                 while (_queue.Count > 0) events.Add(_queue.Dequeue());
                 _overflowing = false;
             }
+            lines.SetLength(0);
+            int count = 0;
             foreach (var e in events)
             {
+                line.ResetWrittenCount();
+                json.Reset(line);
                 // A text JSON cannot hold (a lone surrogate in a message) drops that event alone.
-                try { batch.Add(e.ToJsonLine()); }
-                catch (Exception ex) when (ex is ArgumentException or InvalidOperationException) { }
+                try { e.WriteJson(json); }
+                catch (Exception ex) when (ex is ArgumentException or InvalidOperationException) { continue; }
+                lines.Write(line.WrittenSpan);
+                lines.Write(NewLine);
+                count++;
             }
             // On a nearly full disk the saves keep the room; the host says so once, for every log.
-            bool spared = batch.Count > 0 && !Space.LogsMayGrow;
-            string? problem = batch.Count == 0 || spared ? null : TryAppend(batch);
+            bool spared = count > 0 && !Space.LogsMayGrow;
+            string? problem = count == 0 || spared ? null : TryAppend(lines);
             lock (_gate)
             {
-                if (spared) DroppedCount += batch.Count;
+                if (spared) DroppedCount += count;
                 else if (problem != null)
                 {
-                    DroppedCount += batch.Count;
+                    DroppedCount += count;
                     if (!_failing)
                     {
                         _failing = true;
@@ -102,7 +117,6 @@ public sealed class FileAnalytics : IAnalyticsSink, IRuntimeSystem, IDisposable
                 Monitor.PulseAll(_gate);
             }
             events.Clear();
-            batch.Clear();
         }
     }
 
@@ -116,19 +130,12 @@ public sealed class FileAnalytics : IAnalyticsSink, IRuntimeSystem, IDisposable
     public DiskSpaceGuard Space { get; init; } = DiskSpaceGuard.Unlimited;
 
     /// <summary>Appends whole lines only: a write cut short (a full disk) is taken back, so no torn line stays.</summary>
-    private string? TryAppend(List<string> lines)
+    private string? TryAppend(MemoryStream lines)
     {
-        var buffer = new MemoryStream();
-        foreach (var line in lines)
-        {
-            buffer.Write(Encoding.UTF8.GetBytes(line));
-            buffer.Write(NewLine);
-        }
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath));
-            if (dir != null) Directory.CreateDirectory(dir);
-            LogRotation.RotateIfFull(FilePath, buffer.Length);
+            if (_directory != null && !Directory.Exists(_directory)) Directory.CreateDirectory(_directory);
+            LogRotation.RotateIfFull(FilePath, lines.Length);
             using var fs = OpenFile(FilePath);
             long start = fs.Seek(0, SeekOrigin.End);
             try
@@ -139,8 +146,7 @@ public sealed class FileAnalytics : IAnalyticsSink, IRuntimeSystem, IDisposable
                     fs.Seek(-1, SeekOrigin.End);
                     if (fs.ReadByte() != '\n') fs.Write(NewLine);
                 }
-                buffer.Position = 0;
-                buffer.CopyTo(fs);
+                fs.Write(lines.GetBuffer(), 0, (int)lines.Length);
                 fs.Flush();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using Voidway.Engine.Diagnostics;
@@ -27,18 +29,33 @@ public enum SaveStep
 /// </summary>
 public sealed class JsonFilePreferenceBackend : IPreferenceBackend
 {
-    // The last content known to be good at FilePath: what the backup receives at the next save.
+    // The last content known to be good at FilePath: what the backup receives at the next save
+    // (its first _lastGoodLength bytes; the array is refilled by later saves, not replaced).
     private byte[]? _lastGood;
+    private int _lastGoodLength;
+
+    // What a save reuses, so that saving in play allocates next to nothing: its buffer and the
+    // values in key order. Saves come one at a time (from the store's writer thread).
+    private readonly ArrayBufferWriter<byte> _written = new(1024);
+    private readonly List<KeyValuePair<string, object>> _ordered = [];
+    private readonly string _directory, _tempPath, _backupPath, _backupTempPath;
 
     /// <summary>Far beyond any progress a player can make (a save holds a few hundred bytes); a larger file is refused unread.</summary>
     public const long MaxFileBytes = 256 * 1024;
 
-    public JsonFilePreferenceBackend(string path) => FilePath = path;
+    public JsonFilePreferenceBackend(string path)
+    {
+        FilePath = path;
+        _directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        _tempPath = path + ".tmp";
+        _backupPath = path + ".bak";
+        _backupTempPath = _backupPath + ".tmp";
+    }
 
     public string FilePath { get; }
-    public string BackupPath => FilePath + ".bak";
-    public string TempPath => FilePath + ".tmp";
-    private string BackupTempPath => BackupPath + ".tmp";
+    public string BackupPath => _backupPath;
+    public string TempPath => _tempPath;
+    private string BackupTempPath => _backupTempPath;
 
     /// <summary>Test seam: called at each step of a save; an exception thrown here fails or stops the save there.</summary>
     public Action<SaveStep>? StepHook { get; init; }
@@ -57,7 +74,7 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
             if (TryRead(BackupPath, out var fromBackup, out var backupBytes, out _, out _))
             {
                 log.Warning($"Preferences restored from {BackupPath}");
-                _lastGood = backupBytes;
+                Loaded(backupBytes);
                 return fromBackup;
             }
             return NewValues();
@@ -68,7 +85,7 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
                 if (clamped != null) log.Warning($"Preferences file {FilePath}: \"{key}\" {why}.");
             if (dropped.All(d => d.Clamped != null))
             {
-                _lastGood = bytes;
+                Loaded(bytes);
                 return values;
             }
             // Only some values are bad: keep the rest, take the bad ones from the backup where it has them.
@@ -91,7 +108,7 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
         if (TryRead(BackupPath, out var restored, out var restoredBytes, out _, out _))
         {
             log.Warning($"Preferences file {FilePath} is unreadable ({problem}); moved to {movedTo}, using the backup.");
-            _lastGood = restoredBytes;
+            Loaded(restoredBytes);
             return restored;
         }
         log.Warning($"Preferences file {FilePath} is unreadable ({problem}); moved to {movedTo}, starting from defaults.");
@@ -100,10 +117,10 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
 
     public SaveOutcome Save(IReadOnlyDictionary<string, object> values, bool durable)
     {
-        var bytes = Serialize(values);
+        var bytes = SerializeReusing(values);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+            if (!Directory.Exists(_directory)) Directory.CreateDirectory(_directory);
             SafeFile.WriteNew(TempPath, bytes, durable);
             StepHook?.Invoke(SaveStep.TempWritten);
         }
@@ -120,7 +137,7 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
         {
             try
             {
-                SafeFile.WriteNew(BackupTempPath, _lastGood, durable);
+                SafeFile.WriteNew(BackupTempPath, _lastGood.AsSpan(0, _lastGoodLength), durable);
                 StepHook?.Invoke(SaveStep.BackupTempWritten);
                 File.Move(BackupTempPath, BackupPath, overwrite: true);
             }
@@ -142,25 +159,58 @@ public sealed class JsonFilePreferenceBackend : IPreferenceBackend
             Space?.SaveFailed(e);
             return new SaveOutcome(SafeFile.Explain(e), warning);
         }
-        _lastGood = bytes;
+        KeepAsLastGood(bytes);
         Space?.SaveSucceeded();
         StepHook?.Invoke(SaveStep.AfterRename);
         return new SaveOutcome(null, warning);
     }
 
+    private void KeepAsLastGood(ReadOnlySpan<byte> bytes)
+    {
+        if (_lastGood == null || _lastGood.Length < bytes.Length) _lastGood = new byte[Math.Max(bytes.Length, 1024)];
+        bytes.CopyTo(_lastGood);
+        _lastGoodLength = bytes.Length;
+    }
+
+    private void Loaded(byte[] bytes)
+    {
+        _lastGood = bytes;
+        _lastGoodLength = bytes.Length;
+    }
+
+    private static readonly JsonWriterOptions Options = new() { Indented = true };
+    private static readonly Comparison<KeyValuePair<string, object>> ByKey = static (a, b) => string.CompareOrdinal(a.Key, b.Key);
+
+    /// <summary>The same bytes as <see cref="Serialize"/>, in this backend's own buffer (valid until its next save).</summary>
+    private ReadOnlySpan<byte> SerializeReusing(IReadOnlyDictionary<string, object> values)
+    {
+        _ordered.Clear();
+        // The store hands over a dictionary: walked as one, its enumerator is not boxed.
+        if (values is Dictionary<string, object> snapshot) foreach (var pair in snapshot) _ordered.Add(pair);
+        else foreach (var pair in values) _ordered.Add(pair);
+        CollectionsMarshal.AsSpan(_ordered).Sort(ByKey);
+        _written.ResetWrittenCount();
+        using (var w = new Utf8JsonWriter(_written, Options)) Write(w, _ordered);
+        return _written.WrittenSpan;
+    }
+
+    private static void Write(Utf8JsonWriter w, IEnumerable<KeyValuePair<string, object>> ordered)
+    {
+        w.WriteStartObject();
+        foreach (var (k, v) in ordered)
+        {
+            if (v is int i) w.WriteNumber(k, i);
+            else w.WriteString(k, v as string ?? "");
+        }
+        w.WriteEndObject();
+        w.Flush();
+    }
+
     public static byte[] Serialize(IReadOnlyDictionary<string, object> values)
     {
         using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                if (v is int i) w.WriteNumber(k, i);
-                else w.WriteString(k, v as string ?? "");
-            }
-            w.WriteEndObject();
-        }
+        using (var w = new Utf8JsonWriter(ms, Options))
+            Write(w, values.OrderBy(p => p.Key, StringComparer.Ordinal));
         return ms.ToArray();
     }
 

@@ -107,7 +107,8 @@ public static class SafeFile
     public static void WriteNew(string path, ReadOnlySpan<byte> bytes, bool durable)
     {
         File.Delete(path);
-        using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        // Written in one go: no buffer of the stream's own (it would be 4 KB made at every save).
+        using var fs = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
         fs.Write(bytes);
         fs.Flush(flushToDisk: durable);
     }

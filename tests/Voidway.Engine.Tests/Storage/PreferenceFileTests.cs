@@ -23,6 +23,21 @@ public sealed class PreferenceFileTests : IDisposable
     }
 
     [Fact]
+    public void Each_save_leaves_the_one_before_it_as_the_backup_as_saves_grow_and_shrink()
+    {
+        var store = Open();
+        string? before = null;
+        foreach (var name in new[] { "Skin_1", new string('x', 3000), "", "Skin_22", new string('y', 5000), "z" })
+        {
+            store.SetString("Skin_NameList", name);
+            store.Flush();
+            if (before != null) Assert.Equal(before, File.ReadAllText(BackupPath));
+            before = File.ReadAllText(PrefsPath);
+            Assert.Equal(name, Open().GetString("Skin_NameList"));
+        }
+    }
+
+    [Fact]
     public void Values_survive_a_restart_in_the_documented_json_form()
     {
         var store = Open();
