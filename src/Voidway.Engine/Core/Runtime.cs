@@ -211,9 +211,13 @@ public sealed class Runtime
             _reloadRequested = false;
             Reload();
         }
+        // Out of the first frame's way (the window's first picture waits for it).
+        if (++_framesRun == 2) Scene.PrepareReloads();
         Prefs.Flush();
         AllocationProbe.Phase("reload and save");
     }
+
+    private int _framesRun;
 
     private void Reload()
     {

@@ -125,6 +125,16 @@ internal sealed class KeptScene
         foreach (var r in _roots) r.SetActiveFlags(parentActive: true);
     }
 
+    /// <summary>
+    /// One state of each kind this scene puts back (<paramref name="seen"/> holds the kinds already
+    /// chosen): rehearsing them compiles what <see cref="Restore"/> runs (see <see cref="StateSnapshot.Rehearse"/>).
+    /// </summary>
+    public void ChooseRehearsals(HashSet<Type> seen, List<StateSnapshot> into)
+    {
+        foreach (var s in _states)
+            if (seen.Add(s.Kind)) into.Add(s);
+    }
+
     /// <summary>The one root taken (a copy): put back as the copy was made, not yet placed in the scene.</summary>
     public SceneObject Root => _roots[0];
 
