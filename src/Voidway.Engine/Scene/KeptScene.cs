@@ -62,7 +62,9 @@ internal sealed class KeptScene
         var keptRoots = new List<SceneObject>();
         foreach (var r in roots) if (!r.SurvivesReload) keptRoots.Add(r);
         var keptTemplates = new List<SceneObject>();
-        foreach (var t in templates) if (!t.SurvivesReload) keptTemplates.Add(t);
+        // A template the build made and let go (the scratch models a landscape's merged meshes were
+        // made from: most of the build's objects) is gone after the first frame; it is not put back.
+        foreach (var t in templates) if (!t.SurvivesReload && !t.DestroyPending) keptTemplates.Add(t);
         var objects = new List<SceneObject>();
         foreach (var r in keptRoots) Collect(r, objects);
         foreach (var t in keptTemplates) Collect(t, objects);

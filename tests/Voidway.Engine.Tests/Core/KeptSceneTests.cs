@@ -109,6 +109,11 @@ public class KeptSceneTests
         crate.AddComponent<BoxCollider>();
         crate.AddComponent<Rigidbody>();
         crate.AddComponent<Touches>();
+        // Made only to build something else from, and let go at once (as a landscape's scratch models).
+        var scratch = s.CreateTemplate("Scratch");
+        scratch.CreateChild("Part").AddComponent<Holder>();
+        s.Destroy(scratch);
+
         var post = s.CreateTemplate("Post");
         post.AddComponent<BoxCollider>();
         post.AddComponent<Touches>();
