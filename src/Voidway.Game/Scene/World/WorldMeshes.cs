@@ -15,8 +15,18 @@ internal static class WorldMeshes
     private static readonly ConcurrentDictionary<string, Lazy<object>> Made = new(StringComparer.Ordinal);
 
     /// <summary>What <paramref name="make"/> gives for <paramref name="key"/>: made at the first call in the process.</summary>
-    public static T Get<T>(string key, Func<T> make) where T : class =>
-        (T)Made.GetOrAdd(key, static (_, make) => new Lazy<object>(() => make()), make).Value;
+    public static T Get<T>(string key, Func<T> make) where T : class
+    {
+        // A build that asks while another makes it waits for that one (each makes it in its own
+        // scene); a make that failed is forgotten, so the next build tries again.
+        var made = Made.GetOrAdd(key, static (_, make) => new Lazy<object>(() => make()), make);
+        try { return (T)made.Value; }
+        catch
+        {
+            Made.TryRemove(new KeyValuePair<string, Lazy<object>>(key, made));
+            throw;
+        }
+    }
 
     /// <summary>A key naming a mesh made along <paramref name="spline"/> from <paramref name="values"/>: equal curves and values, equal keys.</summary>
     public static string Key(string kind, RoadSpline spline, params ReadOnlySpan<float> values)
