@@ -12,3 +12,5 @@ global using Voidway.Engine.Rendering;
 global using Voidway.Engine.Scenes;
 global using Voidway.Engine.Storage;
 global using Voidway.Engine.UI;
+// Fixtures shared by tests of several folders.
+global using Voidway.Desktop.Tests.Fixtures;

@@ -11,3 +11,5 @@ global using Voidway.Engine.Services;
 global using Voidway.Engine.Storage;
 global using Voidway.Engine.Timing;
 global using Voidway.Engine.UI;
+// Fixtures shared by tests of several folders.
+global using Voidway.Engine.Tests.Fixtures;

@@ -24,3 +24,5 @@ global using Voidway.Game.Scenes.Ui;
 global using Voidway.Game.Scenes.World;
 global using Voidway.Game.Services;
 global using Voidway.Game.State;
+// Fixtures shared by tests of several folders.
+global using Voidway.Game.Tests.Fixtures;

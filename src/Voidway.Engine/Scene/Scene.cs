@@ -577,6 +577,8 @@ public sealed class Scene
             else
             {
                 builder(this);
+                // Once per build: a reload that restores the kept scene restores its wiring too.
+                WiringCheck.Run(_roots, _templates);
                 if (KeepsObjects)
                 {
                     try

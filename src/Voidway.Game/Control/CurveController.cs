@@ -7,7 +7,7 @@ namespace Voidway.Game.Control;
 /// <summary>Publishes the three global values that bend the drawn world.</summary>
 public sealed class CurveController : Component
 {
-    public Transform? CurveOrigin;
+    public Transform CurveOrigin = null!;
     public Vector3 AdditionalPos;
     /// <summary>Bend amount, first component (-500 to 500).</summary>
     public float BendX;
@@ -34,7 +34,7 @@ public sealed class CurveController : Component
         var globals = Runtime.ShaderGlobals;
         BendAmount = new Vector2(BendX, BendY);
         globals.SetVector(_bendAmountId, new Vector4(BendX, BendY, 0f, 0f));
-        var origin = (CurveOrigin?.Position ?? Vector3.Zero) + AdditionalPos;
+        var origin = CurveOrigin.Position + AdditionalPos;
         globals.SetVector(_bendOriginId, new Vector4(origin, 0f));
         globals.SetFloat(_bendFalloffId, Falloff);
     }

@@ -15,9 +15,9 @@ public sealed class ImpactBeat : Component
     /// <summary>How long the struck car is drawn in the flash, in seconds.</summary>
     public const float FlashSeconds = 0.14f;
 
-    public CameraShake? Shake;
+    public CameraShake Shake = null!;
     /// <summary>The look the struck car takes for a moment.</summary>
-    public Material? Flash;
+    public Material Flash = null!;
 
     [NotCopied] private double _struckAt = double.NegativeInfinity;
     [NotCopied] private readonly List<MeshRenderer> _flashed = new();
@@ -33,8 +33,8 @@ public sealed class ImpactBeat : Component
     public void Strike(SceneObject? struck = null)
     {
         _struckAt = Time.UnscaledTime;
-        Shake?.Shake();
-        if (struck == null || Flash == null) return;
+        Shake.Shake();
+        if (struck == null) return;
         Restore();
         struck.GetComponentsInChildren(_flashed);
         foreach (var r in _flashed)

@@ -16,9 +16,11 @@ public sealed class SimpleCarController : Component
     public float MotorForce = 5000f;
     public float MaxSpeed = 1f;
     public float MaxInertiaY = 1f;
+    /// <summary>The car's body, found at start.</summary>
     public Rigidbody? Body;
     /// <summary>The rival's carrier the car steers after, wired when the scene is built.</summary>
-    public SceneObject? RivalCarrier;
+    public SceneObject RivalCarrier = null!;
+    /// <summary>A centre of mass other than the body's own, where one is given.</summary>
     public Transform? CM;
 
     protected override void OnStart()
@@ -36,7 +38,6 @@ public sealed class SimpleCarController : Component
 
     private void Steer()
     {
-        if (RivalCarrier == null) return;
         // The quaternion's y, not an angle: sin(heading / 2) keeps it within the steering scale.
         SteeringAngle = MaxSteerAngle * RivalCarrier.Transform.Rotation.Y;
         if (FrontDriverWheel != null) FrontDriverWheel.SteerAngle = SteeringAngle;

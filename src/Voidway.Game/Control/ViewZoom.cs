@@ -12,9 +12,9 @@ namespace Voidway.Game.Control;
 /// </summary>
 public sealed class ViewZoom : Component
 {
-    public ChaseCamera? Chase;
-    public Camera? Camera;
-    public Transform? RunView;
+    public ChaseCamera Chase = null!;
+    public Camera Camera = null!;
+    public Transform RunView = null!;
     public float RunFieldOfView = 54f;
     public float OtherFieldOfView = 68f;
     /// <summary>Degrees per second of the glide.</summary>
@@ -22,8 +22,7 @@ public sealed class ViewZoom : Component
 
     protected override void OnLateTick()
     {
-        if (Camera == null || Chase == null) return;
-        float target = RunView != null && ReferenceEquals(Chase.MoveTo, RunView) ? RunFieldOfView : OtherFieldOfView;
+        float target = ReferenceEquals(Chase.MoveTo, RunView) ? RunFieldOfView : OtherFieldOfView;
         Camera.FieldOfView = MathX.MoveTowards(Camera.FieldOfView, target, Rate * Time.UnscaledDeltaTime);
     }
 }

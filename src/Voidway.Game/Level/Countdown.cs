@@ -20,21 +20,21 @@ public static class Countdown
     /// is lost between the count and what follows). <paramref name="atGo"/> runs after the last
     /// digit's wait, before the digits are hidden.
     /// </summary>
-    public static IEnumerable<Wait> Run(UiText? text, Action? atGo = null)
+    public static IEnumerable<Wait> Run(UiText text, Action? atGo = null)
     {
-        var clip = text?.Object.GetComponent<ClipPlayer>();
-        if (text != null) text.Enabled = true;
+        var clip = text.Object.GetComponent<ClipPlayer>();
+        text.Enabled = true;
         for (int i = 0; i < Digits.Length; i++)
         {
             // "3" asks for the clip as it is; each later digit restarts it from its start.
             if (i > 0) clip?.Stop();
-            if (text != null) text.Text = Digits[i];
+            text.Text = Digits[i];
             clip?.Play(ClipName);
             yield return Wait.ForSeconds(StepSeconds);
         }
 
         atGo?.Invoke();
         clip?.Stop();
-        if (text != null) text.Enabled = false;
+        text.Enabled = false;
     }
 }

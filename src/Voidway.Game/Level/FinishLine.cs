@@ -18,19 +18,19 @@ namespace Voidway.Game.Level;
 public sealed class FinishLine : Component
 {
     /// <summary>Level play and the skin data file, wired when the scene is built.</summary>
-    public GameController? LevelPlay;
-    public OwnedSkinsXml? SkinFile;
+    public GameController LevelPlay = null!;
+    public OwnedSkinsXml SkinFile = null!;
     /// <summary>The camera's view of the finish.</summary>
-    public SceneObject? LookAt;
-    public SceneObject? MoveTo;
-    public SceneObject? LeftWinEffect;
-    public SceneObject? RightWinEffect;
-    public SceneObject? DancerTemplate;
+    public SceneObject LookAt = null!;
+    public SceneObject MoveTo = null!;
+    public SceneObject LeftWinEffect = null!;
+    public SceneObject RightWinEffect = null!;
+    public SceneObject DancerTemplate = null!;
     public List<Material> DancerOutfits = new();
     /// <summary>The next skin's offer on the level-complete panel: its picture and its button.</summary>
-    public SceneObject? OfferImage;
-    public SceneObject? OfferSkin;
-    public SceneObject? GetItButton;
+    public SceneObject OfferImage = null!;
+    public SceneObject OfferSkin = null!;
+    public SceneObject GetItButton = null!;
     /// <summary>Hidden picture holders, one per skin in skin order, each named like its skin.</summary>
     public List<SceneObject> SkinPictures = new();
     /// <summary>Each skin's price in diamonds, in the same order.</summary>
@@ -73,9 +73,9 @@ public sealed class FinishLine : Component
     private void Complete()
     {
         var gc = LevelPlay;
-        var gen = gc?.Generator;
+        var gen = gc.Generator;
         // A run that a crash or a fall ended in this same step is not completed as well.
-        if (gc == null || gc.RunEnded) return;
+        if (gc.RunEnded) return;
         gc.EndRun();
         Runtime.Tally().Completed(Runtime.Clock.UnscaledTime);
 
@@ -86,14 +86,12 @@ public sealed class FinishLine : Component
         var hud = gc.Parts.Hud;
         var panels = gc.Parts.Panels;
         int runScore = Runtime.Run().Score;
-        if (panels.LevelCompleteScore != null) panels.LevelCompleteScore.Text = runScore.ToString(CultureInfo.InvariantCulture);
-        if (panels.LevelCompleteLevel != null) panels.LevelCompleteLevel.Text = hud.CurrentLevel?.Text ?? "";
+        panels.LevelCompleteScore.Text = runScore.ToString(CultureInfo.InvariantCulture);
+        panels.LevelCompleteLevel.Text = hud.CurrentLevel.Text;
         Hole.ShowScores(Prefs, runScore, null, panels.LevelCompleteHighScore);
 
-        if (LeftWinEffect != null)
-            Scene.Instantiate(LeftWinEffect, new Vector3(-11f, -30f, 1317f), MathX.FromEuler(-120f, -90f, 0f));
-        if (RightWinEffect != null)
-            Scene.Instantiate(RightWinEffect, new Vector3(11f, -30f, 1317f), MathX.FromEuler(-60f, -90f, 0f));
+        Scene.Instantiate(LeftWinEffect, new Vector3(-11f, -30f, 1317f), MathX.FromEuler(-120f, -90f, 0f));
+        Scene.Instantiate(RightWinEffect, new Vector3(11f, -30f, 1317f), MathX.FromEuler(-60f, -90f, 0f));
 
         GamePrefs.PlayEffect(Prefs, gc.Parts.Audio.Win);
         Invoke(nameof(ShowDancer), 0.8f);
@@ -105,22 +103,22 @@ public sealed class FinishLine : Component
             StartRoutine(gen.StopObstacleGen());
             gen.Enabled = false;
         }
-        var steering = gc.Parts.World.HoleRig?.GetComponent<HoleSteering>();
+        var steering = gc.Parts.World.HoleRig.GetComponent<HoleSteering>();
         if (steering != null) steering.Enabled = false;
 
-        panels.InGame?.SetActive(false);
-        panels.LevelComplete?.SetActive(true);
+        panels.InGame.SetActive(false);
+        panels.LevelComplete.SetActive(true);
         gc.SetSideCarRanges(false);
 
         var chase = gc.MainChaseCamera();
         if (chase != null)
         {
-            chase.LookAt = LookAt?.Transform;
-            chase.MoveTo = MoveTo?.Transform;
+            chase.LookAt = LookAt.Transform;
+            chase.MoveTo = MoveTo.Transform;
         }
 
         Enabled = false;
-        var carMovement = gc.Parts.World.PlayerCar?.GetComponent<PlayerCarMovement>();
+        var carMovement = gc.Parts.World.PlayerCar.GetComponent<PlayerCarMovement>();
         if (carMovement != null) carMovement.Enabled = false;
         var box = GetComponent<BoxCollider>();
         if (box != null) box.Enabled = false;
@@ -128,9 +126,9 @@ public sealed class FinishLine : Component
         OfferNextSkin();
 
         int won = Prefs.GetInt(PrefKeys.DiamondCount) - gc.DiamondsAtStart;
-        if (panels.LevelCompleteDiamonds != null) panels.LevelCompleteDiamonds.Text = won.ToString(CultureInfo.InvariantCulture);
+        panels.LevelCompleteDiamonds.Text = won.ToString(CultureInfo.InvariantCulture);
 
-        string level = "LEVEL_" + (hud.CurrentLevel?.Text ?? "");
+        string level = "LEVEL_" + hud.CurrentLevel.Text;
         var analytics = Runtime.Analytics;
         analytics.Progression(ProgressionStatus.Complete, level, runScore.ToString(CultureInfo.InvariantCulture));
         analytics.Resource(ResourceFlow.Source, "Diamonds", won, "LEVEL_CLEARED", level);
@@ -157,7 +155,7 @@ public sealed class FinishLine : Component
     /// <summary>Offers the first skin, in skin order, that the skin data file does not list as owned.</summary>
     private void OfferNextSkin()
     {
-        var owned = SkinFile?.ElementNames ?? new List<string>();
+        var owned = SkinFile.ElementNames;
         OfferedPrice = -1;
         for (int j = 0; j < SkinPictures.Count; j++)
         {
@@ -189,20 +187,19 @@ public sealed class FinishLine : Component
 
     private void ShowOffer(bool on)
     {
-        OfferImage?.SetActive(on);
-        GetItButton?.SetActive(on);
+        OfferImage.SetActive(on);
+        GetItButton.SetActive(on);
     }
 
     private void SetOfferPicture(SceneObject entry)
     {
-        var image = OfferSkin?.GetComponent<UiImage>();
+        var image = OfferSkin.GetComponent<UiImage>();
         if (image != null) image.Sprite = entry.GetComponent<UiImage>()?.Sprite;
     }
 
     /// <summary>Places the finish-line dancer beside the finish.</summary>
     public void ShowDancer()
     {
-        if (DancerTemplate == null) return;
         int outfit = Random.Range(0, DancerOutfits.Count);
         var here = Transform.Position;
         Dancer = Scene.Instantiate(DancerTemplate, new Vector3(here.X - 3f, -28f, here.Z), MathX.FromEuler(0f, -180f, 0f));

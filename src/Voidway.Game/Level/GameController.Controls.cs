@@ -21,7 +21,7 @@ public sealed partial class GameController
     protected override void OnTick()
     {
         var world = Parts.World;
-        var bar = Parts.Hud.LevelFillBar?.GetComponent<UiImage>();
+        var bar = Parts.Hud.LevelFillBar.GetComponent<UiImage>();
         if (bar != null && bar.FillAmount <= 1f)
             bar.FillAmount = MathX.Clamp01(bar.FillAmount - BarDrainPerSecond * Time.DeltaTime);
 
@@ -29,9 +29,9 @@ public sealed partial class GameController
         var rival = Rival.Transform.Position;
 
         var obstacleSpots = world.ObstacleSpots;
-        if (Prefs.GetInt(PrefKeys.CurrentLevel) > 30 && obstacleSpots != null)
+        if (Prefs.GetInt(PrefKeys.CurrentLevel) > 30)
         {
-            var prefabs = Parts.Levels!.Contents[CurrentLevel].ObstaclePrefab;
+            var prefabs = Parts.Levels.Contents[CurrentLevel].ObstaclePrefab;
             for (int i = 0; i < obstacleSpots.ChildCount; i++)
             {
                 var spot = obstacleSpots.GetChild(i).Transform;
@@ -55,16 +55,13 @@ public sealed partial class GameController
 
         var diamondSpots = world.DiamondSpots;
         var diamond = world.DiamondTemplate;
-        if (diamondSpots != null && diamond != null)
+        for (int i = 0; i < diamondSpots.ChildCount; i++)
         {
-            for (int i = 0; i < diamondSpots.ChildCount; i++)
+            var spot = diamondSpots.GetChild(i).Transform;
+            if (Vector3.Distance(rival, spot.LocalPosition) < DiamondSpawnDistance && !DiamondSpotsTaken.Contains(i))
             {
-                var spot = diamondSpots.GetChild(i).Transform;
-                if (Vector3.Distance(rival, spot.LocalPosition) < DiamondSpawnDistance && !DiamondSpotsTaken.Contains(i))
-                {
-                    DiamondRows.Add(ObjectPool.Take(Scene, diamond, spot.Position, MathX.FromEuler(180f, 0f, 0f)));
-                    DiamondSpotsTaken.Add(i);
-                }
+                DiamondRows.Add(ObjectPool.Take(Scene, diamond, spot.Position, MathX.FromEuler(180f, 0f, 0f)));
+                DiamondSpotsTaken.Add(i);
             }
         }
     }
@@ -72,7 +69,7 @@ public sealed partial class GameController
     protected override void OnApplicationPause(bool paused)
     {
         if (!RunInProgress) return;
-        Parts.Panels.Pause?.SetActive(true);
+        Parts.Panels.Pause.SetActive(true);
         Time.TimeScale = 0f;
     }
 
@@ -106,13 +103,13 @@ public sealed partial class GameController
     {
         RunEnded = true;
         RunInProgress = false;
-        if (Parts.Hud.PauseButton != null) Parts.Hud.PauseButton.Interactable = false;
+        Parts.Hud.PauseButton.Interactable = false;
     }
 
     public void PauseGame()
     {
         if (!RunInProgress) return;
-        Parts.Panels.Pause?.SetActive(true);
+        Parts.Panels.Pause.SetActive(true);
         SetSteering(false);
         SetPathFollowers(false);
         Time.TimeScale = 0f;
@@ -122,7 +119,7 @@ public sealed partial class GameController
     {
         if (!RunInProgress) return;
         Time.TimeScale = 1f;
-        Parts.Panels.Pause?.SetActive(false);
+        Parts.Panels.Pause.SetActive(false);
         SetSteering(true);
         SetPathFollowers(true);
     }
@@ -130,7 +127,7 @@ public sealed partial class GameController
     public void RestartGame()
     {
         Time.TimeScale = 1f;
-        Parts.Panels.GameOver?.SetActive(false);
+        Parts.Panels.GameOver.SetActive(false);
         Prefs.SetInt(PrefKeys.PlayGame, 1);
         Prefs.SetInt(PrefKeys.HomePanel, 0);
         Runtime.RequestSceneLoad(0);
@@ -139,14 +136,14 @@ public sealed partial class GameController
     public void HomeBtn()
     {
         Time.TimeScale = 1f;
-        Parts.Panels.GameOver?.SetActive(false);
+        Parts.Panels.GameOver.SetActive(false);
         Prefs.SetInt(PrefKeys.HomePanel, 0);
         Runtime.RequestSceneLoad(0);
     }
 
     public void LevelUpGame()
     {
-        Parts.Panels.LevelComplete?.SetActive(false);
+        Parts.Panels.LevelComplete.SetActive(false);
         GamePrefs.DrawCarColours(Prefs, Random, CarColourCount);
         Prefs.SetInt(PrefKeys.PlayGame, 1);
         Prefs.SetInt(PrefKeys.HomePanel, 0);
@@ -156,12 +153,12 @@ public sealed partial class GameController
     public void GetItBtn()
     {
         Time.TimeScale = 1f;
-        Parts.Panels.GameOver?.SetActive(false);
+        Parts.Panels.GameOver.SetActive(false);
         Prefs.SetInt(PrefKeys.HomePanel, 2);
         Runtime.RequestSceneLoad(0);
     }
 
-    public void OkBtn() => Parts.Panels.NoInternetInGame?.SetActive(false);
+    public void OkBtn() => Parts.Panels.NoInternetInGame.SetActive(false);
 
     /// <summary>How many colours the cars are drawn from (the menus' car materials); the next level draws new ones.</summary>
     public int CarColourCount { get; set; }
@@ -171,7 +168,7 @@ public sealed partial class GameController
     /// <summary>The steering component on the hole's rig.</summary>
     public void SetSteering(bool on)
     {
-        var steering = Parts.World.HoleRig?.GetComponent<HoleSteering>();
+        var steering = Parts.World.HoleRig.GetComponent<HoleSteering>();
         if (steering != null) steering.Enabled = on;
     }
 
@@ -185,15 +182,15 @@ public sealed partial class GameController
         SetFollower(world.CarCarrier, on);
     }
 
-    private static void SetFollower(SceneObject? carrier, bool on)
+    private static void SetFollower(SceneObject carrier, bool on)
     {
-        var follower = carrier?.GetComponent<PathFollower>();
+        var follower = carrier.GetComponent<PathFollower>();
         if (follower != null) follower.Enabled = on;
     }
 
     public void SetPlayerCarMovement(bool on)
     {
-        var movement = Parts.World.PlayerCar?.GetComponent<PlayerCarMovement>();
+        var movement = Parts.World.PlayerCar.GetComponent<PlayerCarMovement>();
         if (movement != null) movement.Enabled = on;
     }
 
@@ -203,9 +200,9 @@ public sealed partial class GameController
         SetRange(Parts.World.RightCar, on);
     }
 
-    private static void SetRange(SceneObject? car, bool on)
+    private static void SetRange(SceneObject car, bool on)
     {
-        var range = car?.GetComponent<FrontBackMovement>();
+        var range = car.GetComponent<FrontBackMovement>();
         if (range != null) range.Enabled = on;
     }
 
@@ -224,27 +221,25 @@ public sealed partial class GameController
     /// camera moves to the stop view, the music stops, the continue buttons are set and the
     /// steering goes off.
     /// </summary>
-    public static void StopRun(Component host, GameController? gc)
+    public static void StopRun(Component host, GameController gc)
     {
-        var gen = gc?.Generator;
+        var gen = gc.Generator;
         if (gen != null) host.StartRoutine(gen.StopObstacleGen());
         ClearRoad(host.Scene, props: true);
-        if (gc == null) return;
 
         gc.RightCarAway = true;
         gc.EndRun();
         gc.SetRunComponents(false);
         gc.SetPathFollowers(false);
-        var chase = gc.MainChaseCamera();
-        if (chase != null) chase.MoveTo = gc.Parts.World.MoveToStop?.Transform;
+        gc.MainChaseCamera().MoveTo = gc.Parts.World.MoveToStop.Transform;
         gc.SetPlayerCarMovement(false);
-        gc.Parts.Audio.Music?.Stop();
+        gc.Parts.Audio.Music.Stop();
         gc.SetContinueButtons();
         gc.SetSteering(false);
     }
 
     /// <summary>The chase camera on the main camera.</summary>
-    public ChaseCamera? MainChaseCamera() => Parts.World.Chase;
+    public ChaseCamera MainChaseCamera() => Parts.World.Chase;
 
     /// <summary>Continue buttons of the game-over panel: the key button with a key, else the get-key button.</summary>
     public void SetContinueButtons()
@@ -254,9 +249,8 @@ public sealed partial class GameController
         SetButton(Parts.Panels.GetKeyButton, !hasKey);
     }
 
-    private static void SetButton(UiButton? button, bool on)
+    private static void SetButton(UiButton button, bool on)
     {
-        if (button == null) return;
         button.Interactable = on;
         var clip = button.GetComponent<ClipPlayer>();
         if (clip != null) clip.Enabled = on;

@@ -25,15 +25,14 @@ public sealed partial class GameController
         RunEnded = false;
         RunInProgress = false;
         Runtime.Tally().Continued();
-        var pause = Parts.Hud.PauseButton;
-        if (pause != null) pause.Interactable = false;
+        Parts.Hud.PauseButton.Interactable = false;
 
         var hole = HoleComponent();
         var broken = Road;
         var finish = Finish;
         var world = Parts.World;
 
-        if (finish != null) finish.KeyUsed = true;
+        finish.KeyUsed = true;
         Runtime.Run().KeysUsed++;
         int brokenRoad = Prefs.GetInt(PrefKeys.BrokenRoadCollider);
         Log.Info(brokenRoad.ToString(CultureInfo.InvariantCulture));
@@ -41,25 +40,22 @@ public sealed partial class GameController
         if (brokenRoad == 1)
         {
             Log.Info("Touched broken road... " + brokenRoad.ToString(CultureInfo.InvariantCulture));
-            world.Hole?.SetActive(true);
-            if (broken != null)
-            {
-                int c = broken.BrokenIndex;
-                broken.BrokenRoad[c].SetActive(false);
-                broken.StraightRoad[c].SetActive(true);
-                broken.MendedRoad[c].SetActive(true);
-                broken.RoadWarning[c].SetActive(false);
-            }
+            world.Hole.SetActive(true);
+            int c = broken.BrokenIndex;
+            broken.BrokenRoad[c].SetActive(false);
+            broken.StraightRoad[c].SetActive(true);
+            broken.MendedRoad[c].SetActive(true);
+            broken.RoadWarning[c].SetActive(false);
             SetSteering(true);
             Prefs.SetInt(PrefKeys.BrokenRoadCollider, 0);
         }
 
-        Parts.Panels.GameOver?.SetActive(false);
-        Parts.Panels.InGame?.SetActive(true);
+        Parts.Panels.GameOver.SetActive(false);
+        Parts.Panels.InGame.SetActive(true);
         SetSideCarRanges(false);
 
         if (hole != null) Scene.Destroy(hole.FallingCopy);
-        world.Hole?.SetActive(true);
+        world.Hole.SetActive(true);
 
         StartRoutine(ContinueCountdown());
 
@@ -87,8 +83,8 @@ public sealed partial class GameController
         var chase = MainChaseCamera();
         if (chase != null)
         {
-            chase.LookAt = world.LookAtRun?.Transform;
-            chase.MoveTo = world.MoveToRun?.Transform;
+            chase.LookAt = world.LookAtRun.Transform;
+            chase.MoveTo = world.MoveToRun.Transform;
         }
         SetLocalY(world.RivalParent, RivalHeights.Resumed);
         SetPlayerCarMovement(true);
@@ -100,9 +96,9 @@ public sealed partial class GameController
         PauseIfInBackground();
         yield return Wait.ForSeconds(1.5f);
 
-        if (Prefs.GetInt(PrefKeys.CurrentLevel) < 5) world.LeftCar?.SetActive(false);
-        else if (!LeftCarAway) world.LeftCar?.SetActive(true);
-        if (!RightCarAway) world.RightCar?.SetActive(true);
+        if (Prefs.GetInt(PrefKeys.CurrentLevel) < 5) world.LeftCar.SetActive(false);
+        else if (!LeftCarAway) world.LeftCar.SetActive(true);
+        if (!RightCarAway) world.RightCar.SetActive(true);
         SetLocalY(world.RivalParent, RivalHeights.Go);
         yield return Wait.ForSeconds(0.5f);
 
@@ -113,5 +109,5 @@ public sealed partial class GameController
     /// The hole component on the hole itself. After a fall the hole is inactive and its falling copy
     /// (which carries a copy of the component) would be the first one in the scene, so look on the hole.
     /// </summary>
-    private Hole? HoleComponent() => Parts.World.Hole?.GetComponent<Hole>();
+    private Hole? HoleComponent() => Parts.World.Hole.GetComponent<Hole>();
 }

@@ -19,7 +19,7 @@ public sealed partial class GameController
     {
         var hud = Parts.Hud;
         var world = Parts.World;
-        if (hud.Countdown != null) hud.Countdown.Enabled = false;
+        hud.Countdown.Enabled = false;
         RightCarAway = false;
         LeftCarAway = false;
         RunInProgress = true;
@@ -29,12 +29,12 @@ public sealed partial class GameController
         if (Scene.LoadCount == 1) PrepareStartCopies();
 
         Runtime.Run().Score = 0;
-        var bar = hud.LevelFillBar?.GetComponent<UiImage>();
+        var bar = hud.LevelFillBar.GetComponent<UiImage>();
         if (bar != null) bar.FillAmount = 1f;
 
         string diamonds = Prefs.GetInt(PrefKeys.DiamondCount).ToString(CultureInfo.InvariantCulture);
-        if (hud.Diamonds != null) hud.Diamonds.Text = diamonds;
-        if (Parts.Panels.HomeDiamonds != null) Parts.Panels.HomeDiamonds.Text = diamonds;
+        hud.Diamonds.Text = diamonds;
+        Parts.Panels.HomeDiamonds.Text = diamonds;
 
         Prefs.SetInt(PrefKeys.BrokenRoadCollider, 0);
         GamePrefs.InitialiseIfAbsent(Prefs, PrefKeys.StickersUnlock, 0);
@@ -43,8 +43,8 @@ public sealed partial class GameController
         // Past the last designed level the content repeats among the last five; the numbers keep counting.
         int stored = GamePrefs.ReadInRange(Prefs, Log, PrefKeys.CurrentLevel, 0, GamePrefs.MaxLevel);
         CurrentLevel = stored > 58 ? Random.Range(54, 59) : stored;
-        if (hud.CurrentLevel != null) hud.CurrentLevel.Text = (stored + 1).ToString(CultureInfo.InvariantCulture);
-        if (hud.NextLevel != null) hud.NextLevel.Text = (stored + 2).ToString(CultureInfo.InvariantCulture);
+        hud.CurrentLevel.Text = (stored + 1).ToString(CultureInfo.InvariantCulture);
+        hud.NextLevel.Text = (stored + 2).ToString(CultureInfo.InvariantCulture);
 
         if (stored > 99) Runtime.Analytics.Error(ErrorSeverity.Info, "LEVEL_100_ACHIEVED");
 
@@ -55,14 +55,14 @@ public sealed partial class GameController
         DiamondsAtStart = Prefs.GetInt(PrefKeys.DiamondCount);
 
         var content = Content;
-        if (content?.Environment != null && world.EnvironmentParent != null)
+        if (content?.Environment != null)
         {
             var env = Scene.Instantiate(content.Environment, Vector3.Zero, Quaternion.Identity, world.EnvironmentParent.Transform);
             env.SetActive(true);
             env.Transform.LocalPosition = Vector3.Zero;
             env.Transform.LocalScale = Vector3.One;
         }
-        if (content?.EnemyCar != null && world.RivalParent != null)
+        if (content?.EnemyCar != null)
         {
             Rival = Scene.Instantiate(content.EnemyCar, Vector3.Zero, Quaternion.Identity, world.RivalParent.Transform);
             Rival.SetActive(true);
@@ -101,7 +101,7 @@ public sealed partial class GameController
     {
         var world = Parts.World;
         int selected = Prefs.GetInt(PrefKeys.SkinSelected);
-        if (world.Hole == null || selected < 0 || selected >= world.HoleSkins.Count) return;
+        if (selected < 0 || selected >= world.HoleSkins.Count) return;
         var renderer = world.Hole.GetComponent<MeshRenderer>();
         if (renderer != null) renderer.Material = world.HoleSkins[selected];
         var particle = selected < world.SkinGlows.Count ? world.SkinGlows[selected] : null;
@@ -127,24 +127,24 @@ public sealed partial class GameController
     {
         var world = Parts.World;
         bool withLeft = stored > 4;
-        world.LeftCar?.SetActive(withLeft);
-        if (world.CarBody != null) SetLocalX(world.CarBody, withLeft ? 0.5f : -2.5f);
-        if (world.RightCar != null) SetLocalX(world.RightCar, withLeft ? 4.26f : 2.5f);
+        world.LeftCar.SetActive(withLeft);
+        SetLocalX(world.CarBody, withLeft ? 0.5f : -2.5f);
+        SetLocalX(world.RightCar, withLeft ? 4.26f : 2.5f);
     }
 
     private void PlaceKeyPickup()
     {
         var world = Parts.World;
-        if (Prefs.GetInt(PrefKeys.Key) > 2 || world.KeyTemplate == null || world.KeySpots == null || world.KeySpots.ChildCount == 0) return;
+        if (Prefs.GetInt(PrefKeys.Key) > 2 || world.KeySpots.ChildCount == 0) return;
         var spot = world.KeySpots.GetChild(Random.Range(0, world.KeySpots.ChildCount));
         Scene.Instantiate(world.KeyTemplate, spot.Transform.Position, Quaternion.Identity);
     }
 
     /// <summary>One point to the run's score, shown in the score text.</summary>
-    public static void ScorePoint(Runtime runtime, GameController? gc)
+    public static void ScorePoint(Runtime runtime, GameController gc)
     {
         int score = ++runtime.Run().Score;
-        if (gc?.Parts.Hud.Score != null) gc.Parts.Hud.Score.Text = NumberText.Of(score);
+        gc.Parts.Hud.Score.Text = NumberText.Of(score);
     }
 
     internal static void SetLocalX(SceneObject obj, float x)
@@ -153,9 +153,8 @@ public sealed partial class GameController
         obj.Transform.LocalPosition = new Vector3(x, p.Y, p.Z);
     }
 
-    internal static void SetLocalY(SceneObject? obj, float y)
+    internal static void SetLocalY(SceneObject obj, float y)
     {
-        if (obj == null) return;
         var p = obj.Transform.LocalPosition;
         obj.Transform.LocalPosition = new Vector3(p.X, y, p.Z);
     }

@@ -13,10 +13,10 @@ namespace Voidway.Game.Level;
 public sealed partial class GameController : Component, ILevelPlay
 {
     /// <summary>The scene's parts, wired when the scene is built.</summary>
-    public RunParts Parts { get; set; } = new();
+    public RunParts Parts { get; set; } = null!;
     /// <summary>The road's broken-section choice and the finish line, wired when the scene is built.</summary>
-    public BrokenSectionPicker? Road { get; set; }
-    public FinishLine? Finish { get; set; }
+    public BrokenSectionPicker Road { get; set; } = null!;
+    public FinishLine Finish { get; set; } = null!;
     /// <summary>The obstacle generator on this component's object.</summary>
     public ObstacleGen? Generator => GetComponent<ObstacleGen>();
 
@@ -34,9 +34,9 @@ public sealed partial class GameController : Component, ILevelPlay
     /// <summary>The level's rival car, placed at set-up, and its component.</summary>
     public SceneObject? Rival { get; private set; }
     public RivalCar? RivalCar => Rival.Exists() ? Rival!.GetComponent<RivalCar>() : null;
-    public LevelContent? Content => Parts.Levels?.Contents[CurrentLevel];
+    public LevelContent? Content => Parts.Levels.Contents[CurrentLevel];
 
-    public bool LevelCompleted => Finish?.LevelCompleted ?? false;
+    public bool LevelCompleted => Finish.LevelCompleted;
 
     /// <summary>The run start's countdown has reached its go (the menus set it); a continue leaves it.</summary>
     public bool RunStarted { get; set; }

@@ -14,19 +14,19 @@ namespace Voidway.Game.Level;
 /// <summary>The hole: swallows what it touches, falls into broken road, reacts to the road's trigger volumes.</summary>
 public sealed class Hole : Component
 {
-    public SceneObject? DiamondEffect;
-    public SceneObject? KeyEffect;
-    public SceneObject? FallEffect;
+    public SceneObject DiamondEffect = null!;
+    public SceneObject KeyEffect = null!;
+    public SceneObject FallEffect = null!;
     /// <summary>The falling copy of the hole after a fall; a continue removes it.</summary>
     public SceneObject? FallingCopy;
-    public UiText? KeyText;
+    public UiText KeyText = null!;
     /// <summary>Level play and the props' break effect, wired when the scene is built.</summary>
-    public GameController? LevelPlay;
-    public PropsGen? Props;
+    public GameController LevelPlay = null!;
+    public PropsGen Props = null!;
 
     protected override void OnStart()
     {
-        if (KeyText != null) KeyText.Text = KeyRow.CountLabel(Prefs.GetInt(PrefKeys.Key));
+        KeyText.Text = KeyRow.CountLabel(Prefs.GetInt(PrefKeys.Key));
     }
 
     protected override void OnContact(Contact contact)
@@ -45,9 +45,9 @@ public sealed class Hole : Component
         }
     }
 
-    private void Swallow(GameController? gc, SceneObject piece)
+    private void Swallow(GameController gc, SceneObject piece)
     {
-        GamePrefs.PlayEffect(Prefs, gc?.Parts.Audio.Swallow);
+        GamePrefs.PlayEffect(Prefs, gc.Parts.Audio.Swallow);
         piece.GetComponent<SwallowFall>()?.Begin(Transform);
         var body = piece.GetComponent<Rigidbody>();
         if (body != null)
@@ -68,60 +68,54 @@ public sealed class Hole : Component
         GameController.ScorePoint(Runtime, gc);
     }
 
-    private void Break(GameController? gc, PropsGen? props, SceneObject prop)
+    private void Break(GameController gc, PropsGen props, SceneObject prop)
     {
-        GamePrefs.PlayEffect(Prefs, gc?.Parts.Audio.StoneBreak);
-        if (props?.PropsParticle != null) ObjectPool.Take(Scene, props.PropsParticle, prop.Transform.Position, Quaternion.Identity);
+        GamePrefs.PlayEffect(Prefs, gc.Parts.Audio.StoneBreak);
+        ObjectPool.Take(Scene, props.PropsParticle, prop.Transform.Position, Quaternion.Identity);
         Scene.Destroy(prop);
         Scene.Destroy(prop.Parent);
     }
 
-    private void Collect(GameController? gc, SceneObject diamond)
+    private void Collect(GameController gc, SceneObject diamond)
     {
-        if (DiamondEffect != null)
-            ObjectPool.Take(Scene, DiamondEffect, diamond.Transform.Position + Vector3.UnitY, Quaternion.Identity);
+        ObjectPool.Take(Scene, DiamondEffect, diamond.Transform.Position + Vector3.UnitY, Quaternion.Identity);
         Scene.Destroy(diamond);
         int owned = GamePrefs.Add(Prefs, PrefKeys.DiamondCount, 1);
-        var text = gc?.Parts.Hud.Diamonds;
-        if (text != null) text.Text = NumberText.Of(owned);
+        gc.Parts.Hud.Diamonds.Text = NumberText.Of(owned);
     }
 
-    private void CollectKey(GameController? gc, SceneObject key)
+    private void CollectKey(GameController gc, SceneObject key)
     {
-        if (KeyEffect != null) ObjectPool.Take(Scene, KeyEffect, key.Transform.Position + Vector3.UnitY, Quaternion.Identity);
+        ObjectPool.Take(Scene, KeyEffect, key.Transform.Position + Vector3.UnitY, Quaternion.Identity);
         Scene.Destroy(key);
-        var finish = gc?.Finish;
-        if (finish != null) finish.KeyCollected = true;
+        gc.Finish.KeyCollected = true;
         int keys = GamePrefs.Add(Prefs, PrefKeys.Key, 1);
-        gc?.Parts.ShowKeys(keys);
+        gc.Parts.ShowKeys(keys);
     }
 
-    private void Fall(GameController? gc)
+    private void Fall(GameController gc)
     {
         // A crash in this same step has ended the run already: its game-over panel is the one to keep.
-        if (gc is { RunEnded: true }) return;
+        if (gc.RunEnded) return;
         Runtime.Tally().Ended(RunEnding.Fall);
         // Stopped while the hole is still active: the generator's stop runs on it.
         GameController.StopRun(this, gc);
         // The best is kept at once: the panel that shows it comes two seconds on, and a game
         // closed meanwhile would lose it.
-        if (gc != null) ShowScores(Prefs, Runtime.Run().Score, null, null);
+        ShowScores(Prefs, Runtime.Run().Score, null, null);
         Prefs.SetInt(PrefKeys.BrokenRoadCollider, 1);
         Log.Info("Player Collided with broken road...");
-        GameController.SetLocalY(gc?.Parts.World.RivalParent, RivalHeights.Lowered);
+        GameController.SetLocalY(gc.Parts.World.RivalParent, RivalHeights.Lowered);
 
-        var rig = gc?.Parts.World.HoleRig?.Transform ?? Transform.Parent;
+        var rig = gc.Parts.World.HoleRig.Transform;
         var holeLocal = Transform.LocalPosition;
         Object.SetActive(false);
 
-        if (FallEffect != null)
-        {
-            var effect = Scene.Instantiate(FallEffect, Transform.Position, Quaternion.Identity);
-            effect.Transform.SetParent(rig);
-            effect.Transform.LocalPosition = holeLocal + new Vector3(0.3f, 0f, -0.2f);
-            effect.Transform.LocalRotation = MathX.FromEuler(-90f, 0f, 0f);
-            effect.Transform.LocalScale = new Vector3(0.3f);
-        }
+        var effect = Scene.Instantiate(FallEffect, Transform.Position, Quaternion.Identity);
+        effect.Transform.SetParent(rig);
+        effect.Transform.LocalPosition = holeLocal + new Vector3(0.3f, 0f, -0.2f);
+        effect.Transform.LocalRotation = MathX.FromEuler(-90f, 0f, 0f);
+        effect.Transform.LocalScale = new Vector3(0.3f);
 
         var copy = Scene.Instantiate(Object, Transform.Position, Transform.Rotation);
         FallingCopy = copy;
@@ -145,11 +139,9 @@ public sealed class Hole : Component
     /// <summary>The second half of a fall: the game-over panel with the score and high score.</summary>
     public void EnablePanel()
     {
-        var gc = LevelPlay;
-        if (gc == null) return;
-        var panels = gc.Parts.Panels;
-        panels.InGame?.SetActive(false);
-        panels.GameOver?.SetActive(true);
+        var panels = LevelPlay.Parts.Panels;
+        panels.InGame.SetActive(false);
+        panels.GameOver.SetActive(true);
         ShowScores(Prefs, Runtime.Run().Score, panels.GameOverScore, panels.GameOverHighScore);
     }
 
@@ -176,7 +168,7 @@ public sealed class Hole : Component
                 break;
             case Tags.ExitCollider:
             case Tags.StraightExitCollider:
-                var rival = gc?.RivalCar;
+                var rival = gc.RivalCar;
                 if (rival != null) rival.HoldsPatterns = false;
                 break;
             case Tags.HoleEntrance:
@@ -190,29 +182,29 @@ public sealed class Hole : Component
     }
 
     /// <summary>Hides the side car on the broken side, only when the section entered is the broken one.</summary>
-    private static void HideSideCarOnBrokenSide(GameController? gc, SceneObject trigger)
+    private static void HideSideCarOnBrokenSide(GameController gc, SceneObject trigger)
     {
-        var broken = gc?.Road;
-        if (gc == null || broken == null || !broken.IsBrokenSection(trigger)) return;
+        var broken = gc.Road;
+        if (!broken.IsBrokenSection(trigger)) return;
         var world = gc.Parts.World;
         switch (broken.BrokenIndex)
         {
             case 0:
             case 2:
                 SetRange(world.RightCar, -15f, broken.BrokenIndex == 0 ? -4f : -10f);
-                world.RightCar?.SetActive(false);
+                world.RightCar.SetActive(false);
                 break;
             case 1:
                 SetRange(world.LeftCar, -15f, -5f);
-                world.LeftCar?.SetActive(false);
+                world.LeftCar.SetActive(false);
                 gc.LeftCarAway = true;
                 break;
         }
     }
 
-    internal static void SetRange(SceneObject? car, float min, float max)
+    internal static void SetRange(SceneObject car, float min, float max)
     {
-        var range = car?.GetComponent<FrontBackMovement>();
+        var range = car.GetComponent<FrontBackMovement>();
         if (range == null) return;
         range.Min = min;
         range.Max = max;

@@ -12,8 +12,8 @@ public sealed class LoosePiece : Component
     private void DestroyObstacle() => Scene.Destroy(Object);
 
     /// <summary>Level play and the player car's crash rules, wired on the template when the scene is built.</summary>
-    public GameController? LevelPlay;
-    public PlayerCarCrash? CarCrash;
+    public GameController LevelPlay = null!;
+    public PlayerCarCrash CarCrash = null!;
 
     protected override void OnContact(Contact contact)
     {
@@ -26,7 +26,7 @@ public sealed class LoosePiece : Component
         {
             // A loose piece ends the run exactly as an obstacle crash does.
             var car = contact.Other.GetComponent<PlayerCarCrash>() ?? CarCrash;
-            car?.Crash(Object, RunEnding.LoosePieceCrash);
+            car.Crash(Object, RunEnding.LoosePieceCrash);
             Scene.Destroy(Object);
         }
     }

@@ -10,15 +10,14 @@ namespace Voidway.Game.Level;
 public sealed class OnLevelFailed : Component
 {
     /// <summary>Level play, wired when the scene is built.</summary>
-    public GameController? LevelPlay;
+    public GameController LevelPlay = null!;
 
     protected override void OnEnabled()
     {
         var gc = LevelPlay;
-        if (gc == null) return;
         var finish = gc.Finish;
 
-        string level = "LEVEL_" + (gc.Parts.Hud.CurrentLevel?.Text ?? "");
+        string level = "LEVEL_" + gc.Parts.Hud.CurrentLevel.Text;
         int runScore = Runtime.Run().Score;
         int won = Prefs.GetInt(PrefKeys.DiamondCount) - gc.DiamondsAtStart;
 
@@ -26,6 +25,6 @@ public sealed class OnLevelFailed : Component
         var analytics = Runtime.Analytics;
         analytics.Progression(ProgressionStatus.Fail, level, runScore);
         analytics.Resource(ResourceFlow.Source, "Diamonds", won, "LEVEL_FAILED", level);
-        FinishLine.ReportKeys(analytics, finish?.KeyCollected ?? false, finish?.KeyUsed ?? false, Runtime.Run().KeysUsed);
+        FinishLine.ReportKeys(analytics, finish.KeyCollected, finish.KeyUsed, Runtime.Run().KeysUsed);
     }
 }

@@ -9,12 +9,12 @@ namespace Voidway.Game.Level;
 public sealed class PlayerCarCollider : Component
 {
     /// <summary>Level play, wired when the scene is built.</summary>
-    public GameController? LevelPlay;
+    public GameController LevelPlay = null!;
 
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != Tags.ExitCollider) return;
-        switch (LevelPlay?.Road?.BrokenIndex)
+        switch (LevelPlay.Road.BrokenIndex)
         {
             case 0: Invoke(nameof(RecallValues_Right1), 0.6f); break;
             case 1: Invoke(nameof(RecallValues_Left), 1f); break;
@@ -28,24 +28,22 @@ public sealed class PlayerCarCollider : Component
 
     private void RecallRight()
     {
-        if (LevelPlay == null) return;
         var car = LevelPlay.Parts.World.RightCar;
         Hole.SetRange(car, -10f, 2f);
-        car?.SetActive(true);
+        car.SetActive(true);
     }
 
     private void RecallValues_Left()
     {
         var gc = LevelPlay;
-        if (gc == null) return;
         var car = gc.Parts.World.LeftCar;
         Hole.SetRange(car, -10f, 1f);
         if (Prefs.GetInt(PrefKeys.CurrentLevel) <= 4)
         {
-            car?.SetActive(false);
+            car.SetActive(false);
             return;
         }
-        car?.SetActive(true);
+        car.SetActive(true);
         gc.LeftCarAway = false;
     }
 }

@@ -9,9 +9,9 @@ namespace Voidway.Game.Level;
 /// <summary>Crash rules of the player's car.</summary>
 public sealed class PlayerCarCrash : Component
 {
-    public SceneObject? ExplosionParticle;
+    public SceneObject ExplosionParticle = null!;
     /// <summary>Level play, wired when the scene is built.</summary>
-    public GameController? LevelPlay;
+    public GameController LevelPlay = null!;
 
     protected override void OnContact(Contact contact)
     {
@@ -38,23 +38,17 @@ public sealed class PlayerCarCrash : Component
     public void Crash(SceneObject other, RunEnding cause)
     {
         var gc = LevelPlay;
-        if (gc is { RunInProgress: false }) return;
+        if (!gc.RunInProgress) return;
         Runtime.Tally().Ended(cause);
         bool intoObstacle = cause != RunEnding.PropCrash;
-        if (ExplosionParticle != null)
-            Scene.Instantiate(ExplosionParticle, Transform.Position + new Vector3(0f, 1.5f, 3f), Quaternion.Identity);
+        Scene.Instantiate(ExplosionParticle, Transform.Position + new Vector3(0f, 1.5f, 3f), Quaternion.Identity);
         GameController.StopRun(this, gc);
-        if (gc == null)
-        {
-            Scene.Destroy(other);
-            return;
-        }
 
         // A crash also turns the camera onto the car, shakes it and sounds.
         var chase = gc.MainChaseCamera();
         if (chase != null)
         {
-            chase.LookAt = gc.Parts.World.LookAtCrash?.Transform;
+            chase.LookAt = gc.Parts.World.LookAtCrash.Transform;
             chase.GetComponent<ImpactBeat>()?.Strike(Object);
         }
         GamePrefs.PlayEffect(Prefs, gc.Parts.Audio.Crash);
@@ -63,8 +57,8 @@ public sealed class PlayerCarCrash : Component
         if (intoObstacle) GameController.SetLocalY(gc.Parts.World.RivalParent, RivalHeights.Parked);
         Hole.ShowScores(Prefs, Runtime.Run().Score, panels.GameOverScore, panels.GameOverHighScore);
 
-        panels.InGame?.SetActive(false);
-        panels.GameOver?.SetActive(true);
+        panels.InGame.SetActive(false);
+        panels.GameOver.SetActive(true);
         gc.SetSideCarRanges(false);
         Scene.Destroy(other);
     }

@@ -20,21 +20,19 @@ namespace Voidway.Game.Menus;
 /// <summary>The scene-start decision between menus and a run, the countdown, and the menu buttons.</summary>
 public sealed class MenuController : Component
 {
-    private static readonly RunWorld NoWorld = new();
-
     /// <summary>Level play, wired when the scene is built; its object is off while a run counts down.</summary>
-    public GameController? LevelPlay;
-    public SceneObject? GameCanvas;
-    public SceneObject? MenuCanvas;
-    public SceneObject? MenuPanel;
-    public SceneObject? HomePanel;
-    public SceneObject? SkinSelectionPanel;
-    public SceneObject? QuitPanel;
-    public SceneObject? StickersPanel;
+    public GameController LevelPlay = null!;
+    public SceneObject GameCanvas = null!;
+    public SceneObject MenuCanvas = null!;
+    public SceneObject MenuPanel = null!;
+    public SceneObject HomePanel = null!;
+    public SceneObject SkinSelectionPanel = null!;
+    public SceneObject QuitPanel = null!;
+    public SceneObject StickersPanel = null!;
     public List<Material> CarMaterials = new();
-    public ScrollView? StoreScroll;
+    public ScrollView StoreScroll = null!;
     /// <summary>The menu's "LEVEL n" label.</summary>
-    public UiText? HomeLevelText;
+    public UiText HomeLevelText = null!;
 
     /// <summary>The skin glow the skin panel's way home put on the hole.</summary>
     public SceneObject? SkinGlow { get; private set; }
@@ -42,10 +40,10 @@ public sealed class MenuController : Component
     /// <summary>True once a menu scene start has opened its panel and stored "HomePanel".</summary>
     private bool _menuStartDone;
 
-    private SceneObject? LevelObject => LevelPlay?.Object;
-    private RunWorld World => LevelPlay?.Parts.World ?? NoWorld;
+    private SceneObject LevelObject => LevelPlay.Object;
+    private RunWorld World => LevelPlay.Parts.World;
 
-    private ChaseCamera? Chase => World.Chase;
+    private ChaseCamera Chase => World.Chase;
 
     protected override void OnStart() => StartRoutine(SceneStart());
 
@@ -63,54 +61,48 @@ public sealed class MenuController : Component
     {
         var level = LevelPlay;
         var world = World;
-        var pause = level?.Parts.Hud.PauseButton;
+        var pause = level.Parts.Hud.PauseButton;
         Prefs.SetInt(PrefKeys.PlayGame, 0);
-        if (level != null) level.RunStarted = false;
+        level.RunStarted = false;
         ApplyCarColours();
-        GameCanvas?.SetActive(true);
-        MenuCanvas?.SetActive(false);
+        GameCanvas.SetActive(true);
+        MenuCanvas.SetActive(false);
         SetEnabled<ClipPlayer>(world.HoleRig, false);
-        LevelObject?.SetActive(false);
-        if (Chase is { } chase) chase.MoveTo = world.MoveToHome?.Transform;
+        LevelObject.SetActive(false);
+        Chase.MoveTo = world.MoveToHome.Transform;
         SetEnabled<SimpleCarController>(world.CarBody, false);
         SetEnabled<FrontBackMovement>(world.LeftCar, false);
         SetEnabled<FrontBackMovement>(world.RightCar, false);
 
-        if (pause != null) pause.Interactable = false;
-        foreach (var wait in Countdown.Run(level?.Parts.Hud.Countdown, atGo: () =>
+        pause.Interactable = false;
+        foreach (var wait in Countdown.Run(level.Parts.Hud.Countdown, atGo: () =>
         {
-            if (level != null) level.RunStarted = true;
+            level.RunStarted = true;
             Runtime.Tally().Started(Runtime.Clock.UnscaledTime);
-            Runtime.Analytics.Progression(ProgressionStatus.Start, "LEVEL_" + (level?.Parts.Hud.CurrentLevel?.Text ?? ""));
+            Runtime.Analytics.Progression(ProgressionStatus.Start, "LEVEL_" + level.Parts.Hud.CurrentLevel.Text);
         }))
             yield return wait;
 
         // Go: the order matters, the level object wakes only once steering and followers run.
-        if (level != null)
-        {
-            level.Enabled = true;
-            if (pause != null) pause.Interactable = true;
-        }
+        level.Enabled = true;
+        pause.Interactable = true;
         SetEnabled<HoleSteering>(world.HoleRig, true);
         SetEnabled<PathFollower>(world.RivalCarrier, true);
         SetEnabled<PathFollower>(world.HoleCarrier, true);
         SetEnabled<PathFollower>(world.CarCarrier, true);
-        LevelObject?.SetActive(true);
+        LevelObject.SetActive(true);
         SetEnabled<SimpleCarController>(world.CarBody, true);
         SetEnabled<FrontBackMovement>(world.LeftCar, true);
         SetEnabled<FrontBackMovement>(world.RightCar, true);
         SetEnabled<ObstacleGen>(LevelObject, true);
         SetEnabled<PlayerCarMovement>(world.PlayerCar, true);
-        if (Chase is { } playChase)
-        {
-            playChase.ChaseTime = 1f;
-            playChase.MoveTo = world.MoveToRun?.Transform;
-        }
+        Chase.ChaseTime = 1f;
+        Chase.MoveTo = world.MoveToRun.Transform;
         GameController.SetLocalY(world.RivalParent, RivalHeights.Go);
-        level?.PauseIfInBackground();
+        level.PauseIfInBackground();
         yield return Wait.ForSeconds(1.5f);
 
-        if (Chase is { } tightChase) tightChase.ChaseTime = 0.7f;
+        Chase.ChaseTime = 0.7f;
         yield return Wait.ForSeconds(1.5f);
 
         GameController.SetLocalY(world.RivalParent, RivalHeights.Steady);
@@ -123,41 +115,40 @@ public sealed class MenuController : Component
     {
         var level = LevelPlay;
         var world = World;
-        if (level != null) level.RunStarted = false;
+        level.RunStarted = false;
         PickCarColours();
         SetEnabled<ClipPlayer>(world.HoleRig, true);
         ApplyCarColours();
-        if (Chase is { } chase) chase.MoveTo = world.MoveToHome?.Transform;
-        GameCanvas?.SetActive(false);
-        MenuCanvas?.SetActive(true);
+        Chase.MoveTo = world.MoveToHome.Transform;
+        GameCanvas.SetActive(false);
+        MenuCanvas.SetActive(true);
         SetEnabled<FrontBackMovement>(world.LeftCar, false);
         SetEnabled<FrontBackMovement>(world.RightCar, false);
-        if (level != null) level.RunInProgress = false;
-        if (HomeLevelText != null)
-            HomeLevelText.Text = "LEVEL " + (Prefs.GetInt(PrefKeys.CurrentLevel) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        level.RunInProgress = false;
+        HomeLevelText.Text = "LEVEL " + (Prefs.GetInt(PrefKeys.CurrentLevel) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
         int newValue;
         switch (Prefs.GetInt(PrefKeys.HomePanel))
         {
             case 1:
-                HomePanel?.SetActive(true);
-                MenuPanel?.SetActive(false);
+                HomePanel.SetActive(true);
+                MenuPanel.SetActive(false);
                 yield return Wait.ForSeconds(1.5f);
                 // A tap may have opened the menu already, and the player moved on from it.
                 if (_menuStartDone) yield break;
-                HomePanel?.SetActive(false);
-                MenuPanel?.SetActive(true);
+                HomePanel.SetActive(false);
+                MenuPanel.SetActive(true);
                 newValue = 0;
                 break;
             case 2:
-                HomePanel?.SetActive(false);
-                MenuPanel?.SetActive(false);
-                SkinSelectionPanel?.SetActive(true);
+                HomePanel.SetActive(false);
+                MenuPanel.SetActive(false);
+                SkinSelectionPanel.SetActive(true);
                 newValue = 0;
                 break;
             default:
-                HomePanel?.SetActive(false);
-                MenuPanel?.SetActive(true);
+                HomePanel.SetActive(false);
+                MenuPanel.SetActive(true);
                 newValue = 1;
                 break;
         }
@@ -212,7 +203,7 @@ public sealed class MenuController : Component
     {
         if (_menuStartDone || HomePanel is not { ActiveInHierarchy: true }) return;
         HomePanel.SetActive(false);
-        MenuPanel?.SetActive(true);
+        MenuPanel.SetActive(true);
         FinishMenuStart(0);
     }
 
@@ -223,55 +214,53 @@ public sealed class MenuController : Component
         Prefs.SetInt(PrefKeys.PlayGame, 1);
     }
 
-    public void QuitBtn() => QuitPanel?.SetActive(true);
+    public void QuitBtn() => QuitPanel.SetActive(true);
 
     public void YesBtn() => Runtime.Quit();
 
-    public void NoBtn() => QuitPanel?.SetActive(false);
+    public void NoBtn() => QuitPanel.SetActive(false);
 
     public void SkinSelectBtn()
     {
-        if (StoreScroll != null) StoreScroll.VerticalPosition = 1f;
-        SkinSelectionPanel?.SetActive(true);
-        MenuPanel?.SetActive(false);
+        StoreScroll.VerticalPosition = 1f;
+        SkinSelectionPanel.SetActive(true);
+        MenuPanel.SetActive(false);
     }
 
     public void StickerBtn()
     {
-        StickersPanel?.SetActive(true);
-        MenuPanel?.SetActive(false);
+        StickersPanel.SetActive(true);
+        MenuPanel.SetActive(false);
     }
 
     public void HomeFromStickers()
     {
-        StickersPanel?.SetActive(false);
-        MenuPanel?.SetActive(true);
+        StickersPanel.SetActive(false);
+        MenuPanel.SetActive(true);
     }
 
     public void HomeFromSkins()
     {
-        MenuPanel?.SetActive(true);
-        SkinSelectionPanel?.SetActive(false);
+        MenuPanel.SetActive(true);
+        SkinSelectionPanel.SetActive(false);
         DressHole();
     }
 
-    public void OkBtn() => LevelPlay?.Parts.Panels.NoInternetMenu?.SetActive(false);
+    public void OkBtn() => LevelPlay.Parts.Panels.NoInternetMenu.SetActive(false);
 
     private void DressHole()
     {
-        var level = LevelPlay;
-        if (level == null) return;
-        var world = level.Parts.World;
+        var world = LevelPlay.Parts.World;
         int selected = Prefs.GetInt(PrefKeys.SkinSelected);
         for (int i = 0; i < world.HoleSkins.Count; i++)
         {
             if (i != selected) continue;
             Log.Info(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var body = world.Hole;
-            var renderer = body?.GetComponent<MeshRenderer>();
+            var renderer = body.GetComponent<MeshRenderer>();
             if (renderer != null) renderer.Material = world.HoleSkins[i];
             var template = i < world.SkinGlows.Count ? world.SkinGlows[i] : null;
-            if (template == null || body == null) continue;
+            if (template == null) continue;
             if (SkinGlow.Exists())
             {
                 Log.Info(SkinGlow!.Name);

@@ -15,10 +15,10 @@ public sealed class SettingsPanel : Component
     public const float VolumeStep = 0.1f;
     public const float SensitivityStep = 0.25f;
 
-    public SceneObject? Panel;
-    public UiText? MusicText, EffectsText, SensitivityText, FullscreenText, AnalyticsText;
+    public SceneObject Panel = null!;
+    public UiText MusicText = null!, EffectsText = null!, SensitivityText = null!, FullscreenText = null!, AnalyticsText = null!;
     /// <summary>The music loop; every other source is an effect.</summary>
-    public AudioSource? Music;
+    public AudioSource Music = null!;
 
     // Each source's volume as the scene made it, before the player's volume scales it.
     private readonly Dictionary<AudioSource, float> _madeVolume = new();
@@ -45,12 +45,12 @@ public sealed class SettingsPanel : Component
     public void Open()
     {
         Refresh();
-        Panel?.SetActive(true);
+        Panel.SetActive(true);
     }
 
     public void Close()
     {
-        Panel?.SetActive(false);
+        Panel.SetActive(false);
         Settings.Save(Runtime.Log);
     }
 

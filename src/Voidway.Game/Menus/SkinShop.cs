@@ -20,22 +20,22 @@ public sealed class SkinShop : Component
     public string ChosenSkin = "";
     public string ChosenPrice = "";
     public UiImage? ChosenLock;
-    public SceneObject? UnlockPopup;
-    public SceneObject? ShortfallPopup;
+    public SceneObject UnlockPopup = null!;
+    public SceneObject ShortfallPopup = null!;
     /// <summary>Per skin: its button object (named like the skin), highlight frame, lock overlay and price tag.</summary>
     public List<SceneObject> Skins = new();
     public List<SceneObject> Highlights = new();
     public List<SceneObject> Locks = new();
     public List<SceneObject> PriceTags = new();
     /// <summary>The frame of the selected skin, and of a tapped skin still locked.</summary>
-    public Sprite? SelectedHighlight;
-    public Sprite? ChosenHighlight;
-    public UiText? DiamondText;
+    public Sprite SelectedHighlight = null!;
+    public Sprite ChosenHighlight = null!;
+    public UiText DiamondText = null!;
     /// <summary>Text of <see cref="ShortfallPopup"/>: why a purchase was refused.</summary>
-    public UiText? ShortfallText;
+    public UiText ShortfallText = null!;
     /// <summary>Level play and the skin data file, wired when the scene is built.</summary>
-    public GameController? LevelPlay;
-    public OwnedSkinsXml? SkinFile;
+    public GameController LevelPlay = null!;
+    public OwnedSkinsXml SkinFile = null!;
 
     private string SkinDataPath => Path.Combine(Runtime.DataDirectory, SkinDataFileName);
 
@@ -52,14 +52,14 @@ public sealed class SkinShop : Component
     protected override void OnStart()
     {
         Log.Info(Prefs.GetInt(PrefKeys.SkinSelected).ToString(CultureInfo.InvariantCulture));
-        UnlockPopup?.SetActive(false);
+        UnlockPopup.SetActive(false);
         if (!RestoreLocks()) return;
         RefreshHighlights();
     }
 
     protected override void OnEnabled()
     {
-        if (DiamondText != null) DiamondText.Text = Prefs.GetInt(PrefKeys.DiamondCount).ToString(CultureInfo.InvariantCulture);
+        DiamondText.Text = Prefs.GetInt(PrefKeys.DiamondCount).ToString(CultureInfo.InvariantCulture);
         RefreshHighlights();
     }
 
@@ -160,7 +160,7 @@ public sealed class SkinShop : Component
 
         if (ChosenLock != null && ChosenLock.IsActiveAndEnabled)
         {
-            UnlockPopup?.SetActive(true);
+            UnlockPopup.SetActive(true);
             for (int i = 0; i < Skins.Count; i++)
                 SetHighlight(i, Skins[i].Name == ChosenSkin ? ChosenHighlight : null);
             return;
@@ -186,17 +186,17 @@ public sealed class SkinShop : Component
 
         if (count < price)
         {
-            UnlockPopup?.SetActive(false);
+            UnlockPopup.SetActive(false);
             ShowShortfall(price - count);
             return;
         }
 
-        UnlockPopup?.SetActive(false);
+        UnlockPopup.SetActive(false);
         string left = (count - price).ToString(CultureInfo.InvariantCulture);
-        if (DiamondText != null) DiamondText.Text = left;
-        var parts = LevelPlay?.Parts;
-        if (parts?.Hud.Diamonds != null) parts.Hud.Diamonds.Text = left;
-        if (parts?.Panels.HomeDiamonds != null) parts.Panels.HomeDiamonds.Text = left;
+        DiamondText.Text = left;
+        var parts = LevelPlay.Parts;
+        parts.Hud.Diamonds.Text = left;
+        parts.Panels.HomeDiamonds.Text = left;
         GamePrefs.Add(Prefs, PrefKeys.DiamondCount, -(long)price);
 
         for (int i = 0; i < Skins.Count; i++)
@@ -214,15 +214,15 @@ public sealed class SkinShop : Component
             if (i < PriceTags.Count) PriceTags[i].SetActive(false);
             Runtime.Analytics.Resource(ResourceFlow.Sink, "Diamonds", price, "Blackhall", ChosenSkin);
             Runtime.Analytics.Design("BlackHole:Unlocked:" + ChosenSkin, 1f);
-            SkinFile?.CreateXmlFileData();
+            SkinFile.CreateXmlFileData();
         }
     }
 
     /// <summary>Tells the player how many diamonds the skin still needs.</summary>
     private void ShowShortfall(int missing)
     {
-        if (ShortfallText != null) ShortfallText.Text = Shortfall(missing);
-        ShortfallPopup?.SetActive(true);
+        ShortfallText.Text = Shortfall(missing);
+        ShortfallPopup.SetActive(true);
     }
 
     /// <summary>What a player short of <paramref name="missing"/> diamonds is told, wherever a skin is offered.</summary>
@@ -232,7 +232,7 @@ public sealed class SkinShop : Component
     public static string Shortfall(long missing) =>
         missing == 1 ? "You need 1 more diamond" : string.Create(CultureInfo.InvariantCulture, $"You need {missing} more diamonds");
 
-    public void NoBtn() => UnlockPopup?.SetActive(false);
+    public void NoBtn() => UnlockPopup.SetActive(false);
 
-    public void OkBtn() => ShortfallPopup?.SetActive(false);
+    public void OkBtn() => ShortfallPopup.SetActive(false);
 }

@@ -9,17 +9,17 @@ namespace Voidway.Game.Menus;
 /// <summary>The sound switch (stored "SoundOn", inverted sense) and the click sound.</summary>
 public sealed class SoundController : Component
 {
-    public Sprite? SoundOn;
-    public Sprite? SoundOff;
-    public UiButton? HomeMusicButton;
-    public UiButton? LevelCompleteMusicButton;
-    public UiButton? GameOverMusicButton;
-    public AudioSource? ClickSource;
+    public Sprite SoundOn = null!;
+    public Sprite SoundOff = null!;
+    public UiButton HomeMusicButton = null!;
+    public UiButton LevelCompleteMusicButton = null!;
+    public UiButton GameOverMusicButton = null!;
+    public AudioSource ClickSource = null!;
     /// <summary>
     /// The level-play component, wired when the scene is built: at a run start the menu flow has
     /// already switched its object off when this component starts, so a scene lookup finds nothing.
     /// </summary>
-    public GameController? LevelPlay;
+    public GameController LevelPlay = null!;
 
     protected override void OnStart()
     {
@@ -49,8 +49,7 @@ public sealed class SoundController : Component
     /// <summary>Music on means the source is enabled and playing; enabling a source alone does not start it.</summary>
     private void SetMusic(bool on)
     {
-        var music = LevelPlay?.Parts.Audio.Music;
-        if (music == null) return;
+        var music = LevelPlay.Parts.Audio.Music;
         music.Enabled = on;
         if (on && !music.IsPlaying) music.Play();
     }
@@ -59,7 +58,7 @@ public sealed class SoundController : Component
     {
         foreach (var button in new[] { HomeMusicButton, LevelCompleteMusicButton, GameOverMusicButton })
         {
-            var image = button?.Object.GetComponent<UiImage>();
+            var image = button.Object.GetComponent<UiImage>();
             if (image != null) image.Sprite = sprite;
         }
     }

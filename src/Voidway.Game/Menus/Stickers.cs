@@ -12,12 +12,12 @@ public sealed class Stickers : Component
 
     public List<UiButton> StickerList = new();
     /// <summary>Optional: says how stickers are earned and how many of them the player has.</summary>
-    public UiText? Progress;
+    public UiText Progress = null!;
 
     protected override void OnEnabled()
     {
         EarnStickers();
-        if (Progress != null) Progress.Text = ProgressText(Prefs.GetInt(PrefKeys.Stickers), StickerList.Count, Prefs.GetInt(PrefKeys.CurrentLevel));
+        Progress.Text = ProgressText(Prefs.GetInt(PrefKeys.Stickers), StickerList.Count, Prefs.GetInt(PrefKeys.CurrentLevel));
         for (int i = 0; i < StickerList.Count; i++)
         {
             int earned = Prefs.GetInt(PrefKeys.Stickers);

@@ -8,7 +8,7 @@ public sealed class EnemyObstaclePosition : Component
 {
     public List<SceneObject> ObstacleStartPositions = new();
     /// <summary>Level play, wired when the scene is built.</summary>
-    public ILevelPlay? LevelPlay;
+    public ILevelPlay LevelPlay = null!;
 
     protected override void OnTick()
     {

@@ -14,7 +14,7 @@ public sealed class FinishLineFigure : Component
     private const float DanceDistance = 0.1f;
 
     /// <summary>Where the dancer walks to, wired on the template when the scene is built; it may move.</summary>
-    public Transform? Destination;
+    public Transform Destination = null!;
     /// <summary>The destination as it was at the dancer's start.</summary>
     public Vector3 Target;
 

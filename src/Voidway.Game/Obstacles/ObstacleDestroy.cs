@@ -10,10 +10,10 @@ namespace Voidway.Game.Obstacles;
 public sealed class ObstacleDestroy : Component
 {
     public bool Landed;
-    public SceneObject? ObstacleParticle;
+    public SceneObject ObstacleParticle = null!;
     /// <summary>The generator and the player's car, wired on the templates when the scene is built.</summary>
-    public ObstacleGen? Generator;
-    public Transform? PlayerCar;
+    public ObstacleGen Generator = null!;
+    public Transform PlayerCar = null!;
 
     // Well behind the player's car an obstacle can reach nothing and is out of sight: it leaves the
     // world until its timer removes it, so physics spends nothing on it.
@@ -40,8 +40,8 @@ public sealed class ObstacleDestroy : Component
         if (contact.OtherTag != Tags.TwistyRoad) return;
         Landed = true;
         var gen = Generator;
-        if (gen == null || gen.PatternObjects.Count == 0 || !gen.PatternObjects[0].Exists()) return;
-        if (!gen.PatternObjects[0].CompareTag(Tags.BurstObstacle) || gen.ObstacleBurst == null) return;
+        if (gen.PatternObjects.Count == 0 || !gen.PatternObjects[0].Exists()) return;
+        if (!gen.PatternObjects[0].CompareTag(Tags.BurstObstacle)) return;
 
         Object.SetActive(false);
         // Bursts go by the wave: one whose pieces have all gone serves the next.

@@ -15,8 +15,8 @@ public sealed class ObstacleGen : Component
 {
     public List<SceneObject> ObstaclePrefab = new();
     public List<SceneObject> PatternObjects = new();
-    public SceneObject? ObstacleBurst;
-    public SceneObject? PatternMover;
+    public SceneObject ObstacleBurst = null!;
+    public SceneObject PatternMover = null!;
     public int PatternIndex;
     public int PatternsGenerated;
     public int PatternChildCount;
@@ -26,12 +26,12 @@ public sealed class ObstacleGen : Component
     public List<float> ZPositions = new();
     public List<float> XPositions = new();
     public Vector3 PatternPos;
-    public AudioSource? Music;
+    public AudioSource Music = null!;
     public List<AnimationClip> Clips = new();
     public float XClampMax = 0.5f;
     public float XClampMin = 0.5f;
     /// <summary>Level play, wired when the scene is built.</summary>
-    public ILevelPlay? LevelPlay;
+    public ILevelPlay LevelPlay = null!;
 
     private int _row;
     private int _patternMoves;
@@ -128,7 +128,7 @@ public sealed class ObstacleGen : Component
     {
         while (true)
         {
-            var gc = LevelPlay!;
+            var gc = LevelPlay;
             if (PatternObjectsOn) StartPatterns(gc.Content!);
             var whenEmpty = StartGroup(gc.Content!);
             PickObstacle(gc.Content!);
@@ -200,7 +200,7 @@ public sealed class ObstacleGen : Component
             string side = r != 0 ? Tags.PatternAnimRight : Tags.PatternAnimLeft;
             _emptyObject.Tag = side;
             player.AddClip(Clips[r], side);
-            PatternMover?.GetComponent<PatternMove>()?.PatternMoveList.Add(_emptyObject);
+            PatternMover.GetComponent<PatternMove>()?.PatternMoveList.Add(_emptyObject);
         }
         return whenEmpty;
     }

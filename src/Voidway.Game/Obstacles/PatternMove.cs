@@ -9,18 +9,17 @@ namespace Voidway.Game.Obstacles;
 public sealed class PatternMove : Component
 {
     public List<SceneObject> PatternMoveList = new();
-    public SceneObject? BlackHole;
+    public SceneObject BlackHole = null!;
     /// <summary>Level play, wired when the scene is built: its rival car holds the waves in a broken section.</summary>
-    public ILevelPlay? LevelPlay;
+    public ILevelPlay LevelPlay = null!;
 
     private const float ApproachDistance = 40f;
     private const float SideLimit = 3f;
 
     protected override void OnTick()
     {
-        var rival = LevelPlay?.Rival is { } car && car.Exists() ? car.GetComponent<RivalCar>() : null;
+        var rival = LevelPlay.Rival is { } car && car.Exists() ? car.GetComponent<RivalCar>() : null;
         if ((rival != null && rival.HoldsPatterns) || Prefs.GetInt(PrefKeys.CurrentLevel) < 7 || PatternMoveList.Count == 0) return;
-        if (BlackHole == null) return;
 
         float hole = BlackHole.Transform.Position.Z;
         foreach (var group in PatternMoveList)

@@ -5,5 +5,5 @@ namespace Voidway.Game.Obstacles;
 /// <summary>Holds the props' break effect.</summary>
 public sealed class PropsGen : Component
 {
-    public SceneObject? PropsParticle;
+    public SceneObject PropsParticle = null!;
 }

@@ -9,7 +9,7 @@ namespace Voidway.Game.Obstacles;
 /// </summary>
 public sealed class RemoveWhenEmpty : Component
 {
-    /// <summary>The generator of a wave group, which keeps the emptied group for a later wave.</summary>
+    /// <summary>The generator of a wave group, which keeps the emptied group for a later wave; a burst holder has none.</summary>
     public ObstacleGen? Generator;
 
     protected override void OnTick()

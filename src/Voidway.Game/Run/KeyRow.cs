@@ -4,11 +4,11 @@ using Voidway.Engine.UI;
 
 namespace Voidway.Game.Run;
 
-/// <summary>A row of key icons, each carrying an image, with an optional "xN" label beside it.</summary>
+/// <summary>A row of key icons, each carrying an image, with its "xN" label beside it.</summary>
 public sealed record KeyRow
 {
-    public IReadOnlyList<SceneObject> Icons { get; init; } = [];
-    public UiText? Count { get; init; }
+    public required IReadOnlyList<SceneObject> Icons { get; init; }
+    public required UiText Count { get; init; }
 
     /// <summary>The key count as every key label writes it.</summary>
     public static string CountLabel(int keys) => "x" + keys.ToString(CultureInfo.InvariantCulture);

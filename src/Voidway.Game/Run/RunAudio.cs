@@ -5,10 +5,10 @@ namespace Voidway.Game.Run;
 /// <summary>The run's sound sources, and the music tracks one of which plays per level.</summary>
 public sealed record RunAudio
 {
-    public AudioSource? Music { get; init; }
-    public AudioSource? Crash { get; init; }
-    public AudioSource? StoneBreak { get; init; }
-    public AudioSource? Swallow { get; init; }
-    public AudioSource? Win { get; init; }
-    public IReadOnlyList<AudioClip> MusicTracks { get; init; } = [];
+    public required AudioSource Music { get; init; }
+    public required AudioSource Crash { get; init; }
+    public required AudioSource StoneBreak { get; init; }
+    public required AudioSource Swallow { get; init; }
+    public required AudioSource Win { get; init; }
+    public required IReadOnlyList<AudioClip> MusicTracks { get; init; }
 }

@@ -4,16 +4,16 @@ namespace Voidway.Game.Run;
 
 /// <summary>
 /// The parts of the scene a run is played with, made once when the scene is built and handed to
-/// the components that use them. A part a small scene leaves out is null (or an empty list).
+/// the components that use them.
 /// </summary>
 public sealed record RunParts
 {
-    public RunWorld World { get; init; } = new();
-    public RunHud Hud { get; init; } = new();
-    public RunPanels Panels { get; init; } = new();
-    public RunAudio Audio { get; init; } = new();
+    public required RunWorld World { get; init; }
+    public required RunHud Hud { get; init; }
+    public required RunPanels Panels { get; init; }
+    public required RunAudio Audio { get; init; }
     /// <summary>The content of every level.</summary>
-    public LevelManager? Levels { get; init; }
+    public required LevelManager Levels { get; init; }
 
     /// <summary>Lights the first <paramref name="keys"/> icons of every key row, with its "xN" where the keys outnumber the icons.</summary>
     public void ShowKeys(int keys)

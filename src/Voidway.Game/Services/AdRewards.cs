@@ -16,14 +16,14 @@ public sealed class AdRewards : Component
     public const string ReceiverName = "Main Camera";
     public const string RewardedUserName = "demo_user";
 
-    public UiText? RewardedVideoButtonTitle;
+    public UiText RewardedVideoButtonTitle = null!;
     public bool ClaimingAdReward;
-    public SceneObject? ClaimReward;
-    public SceneObject? RewardTarget;
-    public SceneObject? ClaimRewardPosition;
+    public SceneObject ClaimReward = null!;
+    public SceneObject RewardTarget = null!;
+    public SceneObject ClaimRewardPosition = null!;
     public float FlightTimer;
     /// <summary>Level play, wired when the scene is built.</summary>
-    public ILevelPlay? LevelPlay;
+    public ILevelPlay LevelPlay = null!;
 
     /// <summary>The ad network's SDK key, a deployment setting (never logged).</summary>
     public string SdkKey => ServiceSetup.SettingsOf(Runtime).AdNetworkKey;
@@ -63,7 +63,7 @@ public sealed class AdRewards : Component
     public void PreloadRewardedInterstitial()
     {
         Log("Preloading rewarded ad...");
-        if (RewardedVideoButtonTitle != null) RewardedVideoButtonTitle.Text = "Show Rewarded Video";
+        RewardedVideoButtonTitle.Text = "Show Rewarded Video";
         Ads.LoadRewarded();
     }
 
@@ -106,8 +106,7 @@ public sealed class AdRewards : Component
             if (Prefs.GetInt(PrefKeys.KeyReward) == 1) RewardPayout.PayKey(LevelPlay, Prefs, switchKeyBtnAnimation: true);
             if (Prefs.GetInt(PrefKeys.AdReward) == 1)
             {
-                var button = LevelPlay?.Parts.Panels.DoubleDiamondButton;
-                if (button != null) button.Interactable = false;
+                LevelPlay.Parts.Panels.DoubleDiamondButton.Interactable = false;
                 RewardPayout.PayDoubledDiamonds(this, LevelPlay, ref FlightTimer, ref ClaimingAdReward);
                 Prefs.SetInt(PrefKeys.AdReward, 0);
             }
@@ -115,7 +114,7 @@ public sealed class AdRewards : Component
     }
 
     /// <summary>One frame of the reward image's flight towards <see cref="RewardTarget"/>.</summary>
-    public void DisplayImageLerp(SceneObject? referencedObject) =>
+    public void DisplayImageLerp(SceneObject referencedObject) =>
         RewardPayout.FlightStep(this, LevelPlay, referencedObject, RewardTarget, ClaimRewardPosition, ref FlightTimer, ref ClaimingAdReward);
 
     public new void Log(string message) => Runtime.Log.Info(message);

@@ -11,8 +11,8 @@ public sealed class ChirpLogin : Component
     public static readonly IReadOnlyList<string> ReadPermissions = ["public_profile", "email"];
 
     /// <summary>Level play (its no-internet notice) and the short notice of a copied link, wired when the scene is built.</summary>
-    public ILevelPlay? LevelPlay;
-    public SceneObject? LinkCopiedNotice;
+    public ILevelPlay LevelPlay = null!;
+    public SceneObject LinkCopiedNotice = null!;
 
     private ISocialNetwork Social => Runtime.Social;
 
@@ -50,7 +50,7 @@ public sealed class ChirpLogin : Component
         }
         Log.Info("User cancelled login");
         // The log says no more than that; the player is told why when it is the network.
-        if (!ServiceSetup.IsInternetReachable(Runtime)) LevelPlay?.Parts.Panels.NoInternetMenu?.SetActive(true);
+        if (!ServiceSetup.IsInternetReachable(Runtime)) LevelPlay.Parts.Panels.NoInternetMenu.SetActive(true);
     }
 
     public void ShareCallback(ShareResult result)
@@ -60,7 +60,7 @@ public sealed class ChirpLogin : Component
         {
             Log.Info(string.IsNullOrEmpty(result.PostId) ? "ShareLink success!" : result.PostId);
             // The local network's share is the link on the clipboard: say so where the button was pressed.
-            LinkCopiedNotice?.SetActive(true);
+            LinkCopiedNotice.SetActive(true);
         }
     }
 }

@@ -9,13 +9,13 @@ namespace Voidway.Game.Services;
 public sealed class RewardButtons : Component
 {
     public bool ClaimingAdReward;
-    public SceneObject? ClaimReward;
-    public SceneObject? RewardTarget;
-    public SceneObject? ClaimRewardPosition;
+    public SceneObject ClaimReward = null!;
+    public SceneObject RewardTarget = null!;
+    public SceneObject ClaimRewardPosition = null!;
     public float FlightTimer;
     /// <summary>Level play and the ad network's receiver, wired when the scene is built.</summary>
-    public ILevelPlay? LevelPlay;
-    public AdRewards? Ads;
+    public ILevelPlay LevelPlay = null!;
+    public AdRewards Ads = null!;
 
     protected override void OnStart()
     {
@@ -35,7 +35,7 @@ public sealed class RewardButtons : Component
     {
         if (!OnlineOrShowNotice()) return;
         Prefs.SetInt(PrefKeys.KeyReward, 1);
-        Ads?.PreloadOrShowRewardedInterstitial();
+        Ads.PreloadOrShowRewardedInterstitial();
     }
 
     /// <summary>The double-diamond button: a rewarded video for the level's diamonds once more.</summary>
@@ -43,11 +43,11 @@ public sealed class RewardButtons : Component
     {
         if (!OnlineOrShowNotice()) return;
         Prefs.SetInt(PrefKeys.AdReward, 1);
-        LevelPlay?.Parts.Panels.DoubleDiamondButton?.GetComponent<ClipPlayer>()?.Stop();
-        Ads?.PreloadOrShowRewardedInterstitial();
+        LevelPlay.Parts.Panels.DoubleDiamondButton.GetComponent<ClipPlayer>()?.Stop();
+        Ads.PreloadOrShowRewardedInterstitial();
     }
 
-    public void CloseInternetPanel() => LevelPlay?.Parts.Panels.NoInternetInGame?.SetActive(false);
+    public void CloseInternetPanel() => LevelPlay.Parts.Panels.NoInternetInGame.SetActive(false);
 
     /// <summary>Pays a pending doubled-diamond reward with this component's own flight.</summary>
     public void PayPendingDiamondReward()
@@ -65,13 +65,13 @@ public sealed class RewardButtons : Component
         RewardPayout.PayKey(LevelPlay, Prefs, switchKeyBtnAnimation: false);
     }
 
-    public void DisplayImageLerp(SceneObject? referencedObject) =>
+    public void DisplayImageLerp(SceneObject referencedObject) =>
         RewardPayout.FlightStep(this, LevelPlay, referencedObject, RewardTarget, ClaimRewardPosition, ref FlightTimer, ref ClaimingAdReward);
 
     private bool OnlineOrShowNotice()
     {
         if (ServiceSetup.IsInternetReachable(Runtime)) return true;
-        LevelPlay?.Parts.Panels.NoInternetInGame?.SetActive(true);
+        LevelPlay.Parts.Panels.NoInternetInGame.SetActive(true);
         return false;
     }
 }

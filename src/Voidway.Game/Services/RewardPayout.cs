@@ -18,41 +18,32 @@ internal static class RewardPayout
     /// One key for a watched video: store it, light its icons, and set the use-key and get-key
     /// buttons. <paramref name="switchKeyBtnAnimation"/> also switches the use-key button's clip player.
     /// </summary>
-    public static void PayKey(ILevelPlay? level, PreferenceStore prefs, bool switchKeyBtnAnimation)
+    public static void PayKey(ILevelPlay level, PreferenceStore prefs, bool switchKeyBtnAnimation)
     {
         int n = GamePrefs.Add(prefs, PrefKeys.Key, 1);
-        if (level != null)
+        var parts = level.Parts;
+        if (n >= 1)
         {
-            var parts = level.Parts;
-            if (n >= 1)
-            {
-                LightKeyIcon(parts.Hud.Keys.Icons, n);
-                var go = LightKeyIcon(parts.Panels.GameOverKeys.Icons, n);
-                go?.Parent?.GetComponent<ClipPlayer>()?.Play(ButtonAnim);
-                // More keys than icons: every icon is lit, so the count has to say the rest.
-                parts.ShowKeyCounts(n);
-            }
-            var keyButton = parts.Panels.KeyButton;
-            if (keyButton != null)
-            {
-                keyButton.Interactable = n >= 1;
-                if (switchKeyBtnAnimation && keyButton.GetComponent<ClipPlayer>() is { } keyAnim) keyAnim.Enabled = n >= 1;
-            }
-            var getKeyButton = parts.Panels.GetKeyButton;
-            if (getKeyButton != null)
-            {
-                var getKeyAnim = getKeyButton.GetComponent<ClipPlayer>();
-                if (prefs.GetInt(PrefKeys.Key) <= 0)
-                {
-                    getKeyButton.Interactable = true;
-                    getKeyAnim?.Play(ButtonAnim);
-                }
-                else
-                {
-                    getKeyButton.Interactable = false;
-                    getKeyAnim?.Stop();
-                }
-            }
+            LightKeyIcon(parts.Hud.Keys.Icons, n);
+            var go = LightKeyIcon(parts.Panels.GameOverKeys.Icons, n);
+            go?.Parent?.GetComponent<ClipPlayer>()?.Play(ButtonAnim);
+            // More keys than icons: every icon is lit, so the count has to say the rest.
+            parts.ShowKeyCounts(n);
+        }
+        var keyButton = parts.Panels.KeyButton;
+        keyButton.Interactable = n >= 1;
+        if (switchKeyBtnAnimation && keyButton.GetComponent<ClipPlayer>() is { } keyAnim) keyAnim.Enabled = n >= 1;
+        var getKeyButton = parts.Panels.GetKeyButton;
+        var getKeyAnim = getKeyButton.GetComponent<ClipPlayer>();
+        if (prefs.GetInt(PrefKeys.Key) <= 0)
+        {
+            getKeyButton.Interactable = true;
+            getKeyAnim?.Play(ButtonAnim);
+        }
+        else
+        {
+            getKeyButton.Interactable = false;
+            getKeyAnim?.Stop();
         }
         prefs.SetInt(PrefKeys.KeyReward, 0);
     }
@@ -73,15 +64,10 @@ internal static class RewardPayout
     /// reward image's flight. Paid before the flight, the reward survives whatever the player
     /// presses meanwhile (Next and Home reload the scene and would end the flight unpaid).
     /// </summary>
-    public static void PayDoubledDiamonds(Component host, ILevelPlay? level, ref float timer, ref bool claiming)
+    public static void PayDoubledDiamonds(Component host, ILevelPlay level, ref float timer, ref bool claiming)
     {
         timer = 0f;
         claiming = true;
-        if (level == null)
-        {
-            host.Runtime.Log.Error("The doubled diamonds cannot be paid: there is no GameController in the scene.");
-            return;
-        }
         var prefs = host.Runtime.Prefs;
         // The level's start count and twice what it won: what it won once more.
         long won = (long)prefs.GetInt(PrefKeys.DiamondCount) - level.DiamondsAtStart;
@@ -92,31 +78,24 @@ internal static class RewardPayout
     /// One frame of the reward image's flight; past one second it lands and the diamond texts
     /// show the stored count and what the level has won, doubled reward included.
     /// </summary>
-    public static void FlightStep(Component host, ILevelPlay? level, SceneObject? obj, SceneObject? target, SceneObject? restPosition, ref float timer, ref bool claiming)
+    public static void FlightStep(Component host, ILevelPlay level, SceneObject obj, SceneObject target, SceneObject restPosition, ref float timer, ref bool claiming)
     {
-        obj?.SetActive(true);
+        obj.SetActive(true);
         timer += host.Runtime.Clock.DeltaTime;
-        if (obj != null && target != null)
-        {
-            var p = obj.Transform.Position;
-            var q = target.Transform.Position;
-            float t = Math.Clamp(timer / 10f, 0f, 1f);
-            obj.Transform.Position = new Vector3(p.X + (q.X - p.X) * t, p.Y + (q.Y - p.Y) * t, 0f);
-        }
+        var p = obj.Transform.Position;
+        var q = target.Transform.Position;
+        float t = Math.Clamp(timer / 10f, 0f, 1f);
+        obj.Transform.Position = new Vector3(p.X + (q.X - p.X) * t, p.Y + (q.Y - p.Y) * t, 0f);
         if (timer <= 1f) return;
 
-        if (obj != null)
-        {
-            obj.SetActive(false);
-            if (restPosition != null) obj.Transform.Position = restPosition.Transform.Position;
-        }
+        obj.SetActive(false);
+        obj.Transform.Position = restPosition.Transform.Position;
         claiming = false;
-        if (level == null) return;
         var parts = level.Parts;
         int owned = host.Runtime.Prefs.GetInt(PrefKeys.DiamondCount);
         string total = owned.ToString(CultureInfo.InvariantCulture);
-        if (parts.Panels.LevelCompleteDiamonds != null) parts.Panels.LevelCompleteDiamonds.Text = (owned - level.DiamondsAtStart).ToString(CultureInfo.InvariantCulture);
-        if (parts.Hud.Diamonds != null) parts.Hud.Diamonds.Text = total;
-        if (parts.Panels.HomeDiamonds != null) parts.Panels.HomeDiamonds.Text = total;
+        parts.Panels.LevelCompleteDiamonds.Text = (owned - level.DiamondsAtStart).ToString(CultureInfo.InvariantCulture);
+        parts.Hud.Diamonds.Text = total;
+        parts.Panels.HomeDiamonds.Text = total;
     }
 }

@@ -1,4 +1,4 @@
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.CommandLine;
 
 public class CommandLineParserTests
 {
@@ -80,7 +80,7 @@ public class CommandLineParserTests
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
-    public void Help_is_asked(string arg) => Assert.True(Parse(arg).Value!.ShowHelp);
+    public void Either_help_option_asks_for_the_help_text(string arg) => Assert.True(Parse(arg).Value!.ShowHelp);
 
     [Theory]
     [InlineData("--fullscrean", "--fullscrean")]

@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Voidway.Engine.Services;
 
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Conventions;
 
 /// <summary>
 /// Member names the code style analyzers let through: they check only a name's first letter, and

@@ -6,7 +6,7 @@ using Voidway.Engine.Diagnostics;
 using Voidway.Game.Services;
 using Voidway.Game.State;
 
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Fuzz;
 
 /// <summary>
 /// Thousands of generated and mutated inputs (mutations of real saves) for every file the game

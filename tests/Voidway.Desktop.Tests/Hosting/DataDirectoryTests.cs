@@ -1,4 +1,4 @@
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Hosting;
 
 /// <summary>The data directory as the game finds it: not a directory, already in use, left locked by a killed game.</summary>
 public class DataDirectoryTests

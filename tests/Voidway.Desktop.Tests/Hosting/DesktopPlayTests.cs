@@ -3,11 +3,11 @@ using System.Globalization;
 using System.Text.Json;
 using StbImageSharp;
 
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Hosting;
 
 /// <summary>The real game played as a desktop player plays it: keys only, a gamepad, quick clicks, remembered settings, and failures.</summary>
 [Trait("Category", "Slow")]
-[Collection(nameof(WindowRunTests))]
+[Collection(WindowRunCollection.Name)]
 public class DesktopPlayTests
 {
     private static IEnumerable<string> KeyPresses(string dataDir) =>

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Hosting;
 
 /// <summary>
 /// Every file the game reads or writes in its data directory, replaced by something that is not

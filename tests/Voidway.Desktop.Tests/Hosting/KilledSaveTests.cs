@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Diagnostics;
 using System.Text.Json;
 
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Hosting;
 
 /// <summary>The game process killed outright while it keeps saving: prefs.json must always parse and keep what it held.</summary>
 [Trait("Category", "Reliability")]

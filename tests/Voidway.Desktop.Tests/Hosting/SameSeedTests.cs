@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Hosting;
 
 /// <summary>
 /// Processes of the headless game with the same seed and saves play the same run. Separate

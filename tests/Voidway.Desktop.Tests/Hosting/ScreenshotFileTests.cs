@@ -1,4 +1,4 @@
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Hosting;
 
 public class ScreenshotFileTests
 {

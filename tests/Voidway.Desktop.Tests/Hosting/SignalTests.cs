@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Hosting;
 
 /// <summary>A logout, a service manager or Ctrl+C ends the game as quitting does: saves written, exit 0.</summary>
 [Trait("Category", "Slow")]

@@ -1,9 +1,9 @@
 using StbImageSharp;
 
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Hosting;
 
 [Trait("Category", "Slow")]
-[Collection(nameof(WindowRunTests))]
+[Collection(WindowRunCollection.Name)]
 public class WindowRunTests
 {
     [SkippableFact]

@@ -1,4 +1,4 @@
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Hosting;
 
 public class WindowSetupTests
 {
@@ -24,7 +24,7 @@ public class WindowSetupTests
     [InlineData(1080, 1920, 1920, 1080, 546, 972)]    // too tall: scaled to 90 % of the height
     [InlineData(1920, 1080, 1280, 1024, 1216, 684)]   // too wide: scaled to 95 % of the width
     [InlineData(900, 600, 800, 600, 760, 506)]        // too wide by a little: shrunk with the margins
-    public void TheWindowKeepsItsSizeWhereTheScreenFitsItElseItsShape(int w, int h, int mw, int mh, int fitW, int fitH)
+    public void The_window_keeps_its_size_where_the_screen_fits_it_else_its_shape(int w, int h, int mw, int mh, int fitW, int fitH)
     {
         var (fw, fh) = WindowHost.FitWithin(w, h, mw, mh);
         Assert.Equal((fitW, fitH), (fw, fh));

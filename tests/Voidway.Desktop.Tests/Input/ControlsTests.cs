@@ -1,7 +1,7 @@
 using Voidway.Desktop.Input;
 using Voidway.Engine.Diagnostics;
 
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Input;
 
 /// <summary>Keys and gamepad buttons from a script, through the frame of controls, into steering and the focus.</summary>
 public class ControlsTests

@@ -5,7 +5,7 @@ using System.Text;
 using System.Xml.Linq;
 using Voidway.Game.Scenes;
 
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Packaging;
 
 /// <summary>
 /// What scripts/make-builds hands players, one package a system: built here if artifacts/ lacks

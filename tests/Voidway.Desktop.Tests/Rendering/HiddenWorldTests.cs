@@ -1,4 +1,4 @@
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Rendering;
 
 /// <summary>The world is left undrawn only behind a picture that hides every pixel of it.</summary>
 public class HiddenWorldTests

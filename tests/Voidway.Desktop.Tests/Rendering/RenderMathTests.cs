@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Rendering;
 
 public class RenderMathTests
 {
@@ -13,7 +13,7 @@ public class RenderMathTests
     [InlineData(15f, 0f)]    // at its edge
     [InlineData(55f, 40f)]   // 40 past it
     [InlineData(95f, 80f)]
-    public void TheBendGrowsWithTheSquareOfTheDistancePastTheFalloff(float z, float past)
+    public void The_bend_grows_with_the_square_of_the_distance_past_the_falloff(float z, float past)
     {
         var offset = Bend.Offset(new Vector3(7f, 2f, z));
         float d2k = past * past * WorldBend.K;
@@ -41,7 +41,7 @@ public class RenderMathTests
     [InlineData(-40f, 0f, 20f, 1f, false)]   // off to the left
     [InlineData(9f, 0f, 20f, 4f, true)]      // centre just outside, but the sphere pokes in
     [InlineData(0f, 30f, 20f, 1f, false)]    // above
-    public void TheFrustumKeepsWhatTheCameraCanSee(float x, float y, float z, float radius, bool seen)
+    public void The_frustum_keeps_what_the_camera_can_see(float x, float y, float z, float radius, bool seen)
     {
         var test = new FrustumTest();
         test.Set(Vector3.Zero, Quaternion.Identity, 60f, 540f / 960f, 0.3f, 1000f);

@@ -1,6 +1,6 @@
 using Color = Raylib_cs.Color;
 
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Rendering;
 
 public class TextPictureTests
 {

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Rendering;
 
 public class UiFontTests
 {
@@ -14,7 +14,7 @@ public class UiFontTests
     }
 
     [Fact]
-    public unsafe void TheBundledFontHasEveryCharacterTheInterfaceDraws()
+    public unsafe void The_bundled_font_has_every_character_the_interface_draws()
     {
         var data = File.ReadAllBytes(UiFont.BundledPath);
         var codepoints = UiFont.Codepoints;

@@ -7,7 +7,7 @@ namespace Voidway.Desktop.Tests.Replays;
 /// host recorded it; the player's own input plays no part.
 /// </summary>
 [Trait("Category", "Slow")]
-[Collection(nameof(WindowRunTests))]
+[Collection(WindowRunCollection.Name)]
 public class ReplayRunTests
 {
     // Steering by hand, with keys and the gamepad, a button, a pause by key, a trip to the

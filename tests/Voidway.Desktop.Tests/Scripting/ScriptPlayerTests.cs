@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Scripting;
 
 public class ScriptPlayerTests
 {

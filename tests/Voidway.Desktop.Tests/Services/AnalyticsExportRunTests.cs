@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Services;
 
 /// <summary>The real game, headless, pointed at a collector by the standard OpenTelemetry variables.</summary>
 [Trait("Category", "Slow")]

@@ -1,4 +1,4 @@
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Services;
 
 /// <summary>The export's outbox on disk: bounded, whole lines only, never written through a link.</summary>
 public sealed class AnalyticsOutboxTests : IDisposable

@@ -1,6 +1,6 @@
 using OpenTelemetry.Exporter;
 
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Services;
 
 public sealed class HostServicesTests : IDisposable
 {

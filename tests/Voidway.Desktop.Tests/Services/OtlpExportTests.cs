@@ -1,7 +1,7 @@
 using System.Globalization;
 using OpenTelemetry.Exporter;
 
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Services;
 
 public sealed class OtlpExportTests : IDisposable
 {

@@ -1,6 +1,6 @@
 using Google.Protobuf;
 
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Services;
 
 /// <summary>One log record as an OTLP collector received it, with the resource it came under.</summary>
 public sealed record ReceivedLog(

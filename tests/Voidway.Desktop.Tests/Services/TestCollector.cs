@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Voidway.Desktop.Tests;
+namespace Voidway.Desktop.Tests.Services;
 
 /// <summary>
 /// An OTLP/HTTP collector in the test process, on 127.0.0.1 and a port the system picks. It takes

@@ -1,4 +1,4 @@
-namespace Voidway.Engine.Tests;
+namespace Voidway.Engine.Tests.Core;
 
 public class RandomTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Engine.Tests;
+namespace Voidway.Engine.Tests.Core;
 
 /// <summary>When a change of the time scale made by a frame's input takes effect.</summary>
 public class TimeScaleTests

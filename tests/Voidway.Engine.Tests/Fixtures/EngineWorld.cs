@@ -1,4 +1,4 @@
-namespace Voidway.Engine.Tests;
+namespace Voidway.Engine.Tests.Fixtures;
 
 /// <summary>A headless runtime around a scene built in code, stepped at 60 frames a second.</summary>
 public sealed class EngineWorld

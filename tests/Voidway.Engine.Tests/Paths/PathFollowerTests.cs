@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Engine.Tests;
+namespace Voidway.Engine.Tests.Paths;
 
 public class PathFollowerTests
 {

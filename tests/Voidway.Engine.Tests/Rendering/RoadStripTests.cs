@@ -1,6 +1,7 @@
 using System.Numerics;
+using Voidway.Engine.Tests.Paths;
 
-namespace Voidway.Engine.Tests;
+namespace Voidway.Engine.Tests.Rendering;
 
 public class RoadStripTests
 {

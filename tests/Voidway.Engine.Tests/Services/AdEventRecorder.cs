@@ -1,4 +1,4 @@
-namespace Voidway.Engine.Tests;
+namespace Voidway.Engine.Tests.Services;
 
 /// <summary>Stands in for the game's receiver: remembers every ad event text it is sent.</summary>
 public sealed class AdEventRecorder : Component

@@ -1,4 +1,4 @@
-namespace Voidway.Engine.Tests;
+namespace Voidway.Engine.Tests.Storage;
 
 public class DataPathsTests
 {

@@ -1,4 +1,4 @@
-namespace Voidway.Engine.Tests;
+namespace Voidway.Engine.Tests.Storage;
 
 /// <summary>The debug log, the analytics file and the saves on a disk that fills and is freed.</summary>
 public class FullDiskTests

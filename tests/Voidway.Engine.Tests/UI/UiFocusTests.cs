@@ -1,7 +1,7 @@
 using System.Numerics;
 using Voidway.Engine.Input;
 
-namespace Voidway.Engine.Tests;
+namespace Voidway.Engine.Tests.UI;
 
 /// <summary>Keys and gamepad buttons move a focus between the buttons a tap could press, and press them as a tap would.</summary>
 public class UiFocusTests

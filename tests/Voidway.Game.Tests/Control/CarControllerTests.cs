@@ -15,8 +15,8 @@ public class CarControllerTests
             var rb = car.AddComponent<Rigidbody>();
             rb.IsKinematic = true;
             rb.UseGravity = false;
-            var ctl = car.AddComponent<SimpleCarController>();
-            ctl.RivalCarrier = heading;
+            car.AddComponent<SimpleCarController>();
+            var ctl = VoidwayScene.CarSteering(car, heading);
             WheelCollider Wheel(string name, Vector3 at)
             {
                 var w = car.CreateChild(name, at);
@@ -114,7 +114,7 @@ public class CarControllerTests
     }
 
     [Fact]
-    public void Accelerate_and_inertia_reset()
+    public void The_throttle_drives_the_front_wheels_and_a_yaw_inertia_grown_too_large_is_put_back()
     {
         var world = CarWorld(0, withCm: true, setup: c => c.MaxSpeed = 0f);
         world.RunFrames(3);

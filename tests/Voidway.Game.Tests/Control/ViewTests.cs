@@ -12,8 +12,7 @@ public class ViewTests
             var origin = scene.CreateObject("Origin");
             origin.Transform.Position = new Vector3(1, 2, 3);
             origin.Transform.Rotation = MathX.FromEuler(0, 90, 0);
-            var curve = scene.CreateObject("Curve").AddComponent<CurveController>();
-            curve.CurveOrigin = origin.Transform;
+            var curve = VoidwayScene.Bend(scene, origin.Transform);
             curve.AdditionalPos = new Vector3(0, 0, 10);
             curve.BendX = 3; curve.BendY = -4; curve.Falloff = 12;
         });
@@ -34,8 +33,7 @@ public class ViewTests
     {
         var world = new TestWorld(scene =>
         {
-            var curve = scene.CreateObject("Curve").AddComponent<CurveController>();
-            curve.CurveOrigin = curve.Transform;
+            var curve = VoidwayScene.Bend(scene, scene.CreateObject("Origin").Transform);
             curve.Falloff = 80;
         });
         world.Runtime.ShaderGlobals.SetVector("_BendAmount", new Vector4(9, 9, 9, 9));

@@ -1,4 +1,4 @@
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Fixtures;
 
 public static class MeshRenderers
 {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Fixtures;
 
 /// <summary>
 /// A headless runtime for fixture scenes: memory preferences (kept across <see cref="Restart"/>),

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Level;
 
 public class FinishLineTests
 {
@@ -99,9 +99,9 @@ public class FinishLineTests
     [InlineData(new[] { "Skin_1", "Skin_2" }, true, "Skin_3")]
     [InlineData(new[] { "Skin_2", "Skin_3" }, true, "Skin_1")]
     [InlineData(new[] { "Skin_1", "Skin_2", "Skin_3" }, false, null)]
-    public void TheOfferIsTheFirstSkinNotOwned(string[] owned, bool shown, string? offered)
+    public void The_offer_is_the_first_skin_not_owned(string[] owned, bool shown, string? offered)
     {
-        var w = new LevelFixture { WithSkinData = true }.Start();
+        var w = new LevelFixture().Start();
         w.Find<OwnedSkinsXml>().ElementNames = owned.ToList();
         Cross(w);
         Assert.Equal(shown, w.Shown("BlackHole_image"));
@@ -127,7 +127,7 @@ public class FinishLineTests
     [Theory]
     [InlineData(false, 0, new[] { "design Key:Missed 1" })]
     [InlineData(true, 2, new[] { "design Key:Collected 1", "design Key:Used 2" })]
-    public void CompletionIsReportedWithTheShownLevelNumber(bool keyCollected, int continues, string[] keyEvents)
+    public void Completion_is_reported_with_the_shown_level_number(bool keyCollected, int continues, string[] keyEvents)
     {
         var f = new LevelFixture();
         var w = f.Start((PrefKeys.CurrentLevel, 6), (PrefKeys.DiamondCount, 4));

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Level;
 
 public class HoleContactTests
 {
@@ -65,7 +65,7 @@ public class HoleContactTests
     [Theory]
     [InlineData(0, new[] { true, false, false }, "")]
     [InlineData(3, new[] { true, true, true }, "x4")]
-    public void AKeyIsCountedAndLightsItsIcon(int keys, bool[] lit, string countText)
+    public void A_key_is_counted_and_lights_its_icon(int keys, bool[] lit, string countText)
     {
         var w = new LevelFixture().Start((PrefKeys.Key, keys));
         w.Scene.Physics.RaiseContact(w.HoleCollider(), w.Tagged(Tags.Key));
@@ -186,7 +186,7 @@ public class HoleContactTests
     [InlineData(0, null, 0, null, 0f, 0f)] // whole road hides no car
     [InlineData(1, null, 1, null, 0f, 0f)]
     [InlineData(0, 2, 2, null, 0f, 0f)] // another section is the broken one
-    public void EnteringABrokenSectionHidesTheSideCarOnItsSide(int section, int? brokenSection, int count, string? hidden, float min, float max)
+    public void Entering_a_broken_section_hides_the_side_car_on_its_side(int section, int? brokenSection, int count, string? hidden, float min, float max)
     {
         var w = new LevelFixture().Start((PrefKeys.CurrentLevel, 5));
         w.BreakSection(brokenSection);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Level;
 
 public class LevelControlsTests
 {
@@ -139,7 +139,7 @@ public class LevelControlsTests
     [InlineData("LevelUpGame", 1, 0)]
     public void Leaving_a_run_stores_the_flags_and_reloads_at_full_speed(string button, int playGame, int homePanel)
     {
-        var w = new LevelFixture { WithMenu = true }.Start((PrefKeys.CurrentLevel, 3), (PrefKeys.HomePanel, 1));
+        var w = new LevelFixture { CarColours = 3 }.Start((PrefKeys.CurrentLevel, 3), (PrefKeys.HomePanel, 1));
         var gc = w.Gc();
         gc.PauseGame();
         typeof(GameController).GetMethod(button)!.Invoke(gc, null);
@@ -158,7 +158,7 @@ public class LevelControlsTests
     {
         for (int seed = 1; seed <= 20; seed++)
         {
-            var w = new LevelFixture { WithMenu = true }.Start(seed, (PrefKeys.CarMat, 2), (PrefKeys.CarMatAdditional, 2));
+            var w = new LevelFixture { CarColours = 3 }.Start(seed, (PrefKeys.CarMat, 2), (PrefKeys.CarMatAdditional, 2));
             w.Gc().LevelUpGame();
             int car = w.Prefs.GetInt(PrefKeys.CarMat), side = w.Prefs.GetInt(PrefKeys.CarMatAdditional);
             Assert.InRange(car, 0, 2);

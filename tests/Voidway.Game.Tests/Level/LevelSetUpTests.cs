@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Level;
 
 public class LevelSetUpTests
 {
@@ -79,7 +79,7 @@ public class LevelSetUpTests
     [InlineData(2, 1, new[] { true, true, false }, "")]
     [InlineData(3, 0, new[] { true, true, true }, "")]
     [InlineData(5, 0, new[] { true, true, true }, "x5")]
-    public void KeyPickupOnlyWithTwoKeysOrFewerAndIconsFollowTheCount(int keys, int pickups, bool[] lit, string countText)
+    public void A_key_pickup_comes_only_with_two_keys_or_fewer_and_the_icons_follow_the_count(int keys, int pickups, bool[] lit, string countText)
     {
         var w = new LevelFixture().Start((PrefKeys.Key, keys));
         var gc = w.Gc();

@@ -41,13 +41,13 @@ public class MenuFlowTests
         Assert.Equal(left, (int)world.PrefsBackend.Stored[PrefKeys.HomePanel]);
 
         // In the menus the hole obeys the finger, the run does not move.
-        Assert.True(On<Voidway.Game.Control.HoleSteering>(world, "Player"));
+        Assert.True(On<Voidway.Game.Control.HoleSteering>(world, "PlayerRig"));
         Assert.False(On<ObstacleGen>(world, "GameControllerObj"));
         Assert.False(On<PlayerCarMovement>(world, "PlayerCar"));
         Assert.False(On<PathFollower>(world, "Controller"));
         Assert.False(On<FrontBackMovement>(world, "PlayerCar_Left"));
         Assert.True(Shown(world, "GameControllerObj"));
-        Assert.True(world.Object("Player").GetComponent<ClipPlayer>()!.Enabled);
+        Assert.True(world.Object("PlayerRig").GetComponent<ClipPlayer>()!.Enabled);
         Assert.Same(world.Object("MoveTo_HomePanel").Transform, Camera.Main(world.Scene)!.GetComponent<ChaseCamera>()!.MoveTo);
     }
 
@@ -72,10 +72,10 @@ public class MenuFlowTests
             var o = (string n) => Scene.FindByName(n, true)!;
             Seen.Add(string.Join(",",
                 o("GameControllerObj").GetComponent<GameController>()!.Enabled,
-                o("Player").GetComponent<Voidway.Game.Control.HoleSteering>()!.Enabled,
+                o("PlayerRig").GetComponent<Voidway.Game.Control.HoleSteering>()!.Enabled,
                 o("Controller").GetComponent<PathFollower>()!.Enabled,
                 o("PlayerCarController").GetComponent<PathFollower>()!.Enabled,
-                o("PlayerCar_Child").GetComponent<SimpleCarController>()!.Enabled,
+                o("CarBody").GetComponent<SimpleCarController>()!.Enabled,
                 o("GameControllerObj").GetComponent<ObstacleGen>()!.Enabled));
         }
     }
@@ -98,9 +98,9 @@ public class MenuFlowTests
         Assert.Equal(0, world.Prefs.GetInt(PrefKeys.PlayGame));
         Assert.True(Shown(world, "GameCanvas"));
         Assert.False(Shown(world, "MenuCanvas"));
-        Assert.False(world.Object("Player").GetComponent<ClipPlayer>()!.Enabled);
+        Assert.False(world.Object("PlayerRig").GetComponent<ClipPlayer>()!.Enabled);
         Assert.Same(gc.Parts.World.MoveToHome!.Transform, chase.MoveTo);
-        Assert.False(On<SimpleCarController>(world, "PlayerCar_Child"));
+        Assert.False(On<SimpleCarController>(world, "CarBody"));
         Assert.False(On<FrontBackMovement>(world, "PlayerCar_Right"));
 
         foreach (var (text, until) in new[] { ("3", 1.55f), ("2", 1.5f), ("1", 1.4f) })
@@ -126,9 +126,9 @@ public class MenuFlowTests
         Assert.True(gc.RunStarted);
         Assert.Equal(["progression start LEVEL_7"], analytics.Lines);
         Assert.Equal("True,True,True,True,False,False", probe.Seen[^1]); // enabled first, woken after steering and followers
-        Assert.True(On<Voidway.Game.Control.HoleSteering>(world, "Player"));
+        Assert.True(On<Voidway.Game.Control.HoleSteering>(world, "PlayerRig"));
         Assert.True(On<PathFollower>(world, "PlayerController"));
-        Assert.True(On<SimpleCarController>(world, "PlayerCar_Child"));
+        Assert.True(On<SimpleCarController>(world, "CarBody"));
         Assert.True(On<FrontBackMovement>(world, "PlayerCar_Left"));
         Assert.True(On<ObstacleGen>(world, "GameControllerObj"));
         Assert.True(On<PlayerCarMovement>(world, "PlayerCar"));
@@ -164,7 +164,7 @@ public class MenuFlowTests
             Assert.Equal((car, side), (world.Runtime.Run().CarColour, world.Runtime.Run().SideCarColour));
 
             var mats = world.Find<MenuController>().CarMaterials;
-            Assert.Same(mats[car], world.Object("PlayerCar_Child").GetComponent<MeshRenderer>()!.Material);
+            Assert.Same(mats[car], world.Object("CarBody").GetComponent<MeshRenderer>()!.Material);
             Assert.Same(mats[side], world.Object("PlayerCar_Left").GetComponent<MeshRenderer>()!.Material);
             Assert.Same(mats[side], world.Object("PlayerCar_Right").GetComponent<MeshRenderer>()!.Material);
         }
@@ -177,7 +177,7 @@ public class MenuFlowTests
         world.Frame();
         var mats = world.Find<MenuController>().CarMaterials;
         Assert.Equal((2, 0), (world.Prefs.GetInt(PrefKeys.CarMat), world.Prefs.GetInt(PrefKeys.CarMatAdditional)));
-        Assert.Same(mats[2], world.Object("PlayerCar_Child").GetComponent<MeshRenderer>()!.Material);
+        Assert.Same(mats[2], world.Object("CarBody").GetComponent<MeshRenderer>()!.Material);
         Assert.Same(mats[0], world.Object("PlayerCar_Left").GetComponent<MeshRenderer>()!.Material);
     }
 
@@ -235,7 +235,7 @@ public class MenuFlowTests
         var world = World(stored: (PrefKeys.HomePanel, 0));
         world.Frame();
         var menu = world.Find<MenuController>();
-        var body = world.Object("PlayerParent");
+        var body = world.Object("Hole");
         var renderer = body.GetComponent<MeshRenderer>()!;
 
         world.Prefs.SetInt(PrefKeys.SkinSelected, 0);

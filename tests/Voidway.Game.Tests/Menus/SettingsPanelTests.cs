@@ -1,4 +1,4 @@
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Menus;
 
 /// <summary>The settings panel changes the player's settings and the sounds, and a new scene keeps them.</summary>
 public class SettingsPanelTests
@@ -22,12 +22,13 @@ public class SettingsPanelTests
                 Effect = audio.CreateChild("Click").AddComponent<AudioSource>();
                 Effect.Volume = 0.8f;
                 var canvas = scene.CreateObject("SettingsCanvas");
-                Panel = canvas.AddComponent<SettingsPanel>();
-                Panel.Panel = canvas.CreateChild("SettingsPanel");
-                Panel.Panel.SetActive(false);
-                Panel.Music = Music;
-                Panel.MusicText = MusicText = canvas.CreateChild("MusicTxt").AddComponent<UiText>();
-                Panel.AnalyticsText = Consent = canvas.CreateChild("Consent").AddComponent<UiText>();
+                var panel = canvas.CreateChild("SettingsPanel");
+                panel.SetActive(false);
+                UiText Text(string name) => canvas.CreateChild(name).AddComponent<UiText>();
+                MusicText = Text("MusicTxt");
+                Consent = Text("Consent");
+                Panel = VoidwayScene.SettingsPanel(new VoidwayScene.SettingsParts(canvas, panel, Music,
+                    MusicText, Text("EffectsTxt"), Text("SensitivityTxt"), Text("FullscreenTxt"), Consent));
             });
             Runtime.Frame(1f / 60f);
         }

@@ -28,48 +28,41 @@ public sealed class SkinSelectTests : IDisposable
         backend.Stored[PrefKeys.SkinSelected] = selected;
         _runtime = new Runtime(new RuntimeOptions { Preferences = backend, Seed = 1, DataDirectory = _dataDir });
         _runtime.Analytics = _analytics;
-        _runtime.LoadScene(scene =>
+        _runtime.LoadScene(new LevelFixture
         {
-            var gc = scene.CreateObject("GameControllerObj").AddComponent<GameController>();
-            gc.Enabled = false;
-            gc.Parts = new RunParts
+            Extra = scene => scene.FindFirst<GameController>()!.Enabled = false,
+            SkinShop = scene =>
             {
-                Hud = new RunHud { Diamonds = scene.CreateObject("DiamondTxt").AddComponent<UiText>() },
-                Panels = new RunPanels { HomeDiamonds = scene.CreateObject("DiamondTxt_Home").AddComponent<UiText>() },
-            };
-
-            var panelObj = scene.CreateObject("SkinSelectionPanel");
-            var panel = panelObj.AddComponent<SkinShop>();
-            panel.LevelPlay = gc;
-            panel.SelectedHighlight = Blue;
-            panel.ChosenHighlight = Yellow;
-            panel.DiamondText = panelObj.CreateChild("DiamondText_Skin").AddComponent<UiText>();
-            panel.UnlockPopup = panelObj.CreateChild("UnlockPopup");
-            panel.ShortfallPopup = panelObj.CreateChild("collectiblePopup");
-            panel.ShortfallPopup.SetActive(false);
-            panel.ShortfallText = panel.ShortfallPopup.AddComponent<UiText>();
-            for (int i = 0; i < Skins.Length; i++)
-            {
-                var (name, price) = Skins[i];
-                var frame = panelObj.CreateChild($"Frame_{i + 1}");
-                frame.AddComponent<UiImage>().Enabled = false;
-                var button = panelObj.CreateChild(name).AddComponent<UiButton>();
-                var lockObj = panelObj.CreateChild($"Lock_{i + 1}");
-                var lockImage = lockObj.AddComponent<UiImage>();
-                var coin = panelObj.CreateChild($"Coin_{i + 1}");
-                lockObj.SetActive(i > 0);
-                coin.SetActive(i > 0);
-                panel.Highlights.Add(frame);
-                panel.Skins.Add(button.Object);
-                panel.Locks.Add(lockObj);
-                panel.PriceTags.Add(coin);
-                panel.WireSkinButton(button, price, lockImage);
-            }
-        });
+                var panelObj = scene.CreateObject("SkinSelectionPanel");
+                var shortfall = panelObj.CreateChild("collectiblePopup");
+                shortfall.SetActive(false);
+                var parts = new VoidwayScene.SkinShopParts(panelObj, panelObj.CreateChild("UnlockPopup"), shortfall, shortfall.AddComponent<UiText>(),
+                    panelObj.CreateChild("DiamondText_Skin").AddComponent<UiText>(), Blue, Yellow, [], [], [], [], []);
+                var buttons = new List<VoidwayScene.SkinButton>();
+                for (int i = 0; i < Skins.Length; i++)
+                {
+                    var (name, price) = Skins[i];
+                    var frame = panelObj.CreateChild($"Frame_{i + 1}");
+                    frame.AddComponent<UiImage>().Enabled = false;
+                    var button = panelObj.CreateChild(name).AddComponent<UiButton>();
+                    var lockObj = panelObj.CreateChild($"Lock_{i + 1}");
+                    var lockImage = lockObj.AddComponent<UiImage>();
+                    var coin = panelObj.CreateChild($"Coin_{i + 1}");
+                    lockObj.SetActive(i > 0);
+                    coin.SetActive(i > 0);
+                    parts.Highlights.Add(frame);
+                    parts.Skins.Add(button.Object);
+                    parts.Locks.Add(lockObj);
+                    parts.PriceTags.Add(coin);
+                    buttons.Add(new VoidwayScene.SkinButton(button, price, lockImage));
+                }
+                return parts with { Buttons = buttons };
+            },
+        }.Build);
         _runtime.Frame(1f / 60f);
     }
 
-    private void Click(string skin) => Obj(skin).GetComponent<UiButton>()!.Click();
+    private void Click(string skin) => Panel.Skins.Single(o => o.Name == skin).GetComponent<UiButton>()!.Click();
 
     private (bool Enabled, Sprite? Sprite)[] Highlights() =>
         Enumerable.Range(0, Skins.Length).Select(i => (Frame(i).Enabled, Frame(i).Enabled ? Frame(i).Sprite : null)).ToArray();
@@ -163,7 +156,7 @@ public sealed class SkinSelectTests : IDisposable
         Assert.Equal(Expect(Blue, null, null), Highlights());
 
         // Whichever skin carries the free price, index 0 is stored.
-        var extra = Obj("Skin_3").GetComponent<UiButton>()!;
+        var extra = Panel.Skins[2].GetComponent<UiButton>()!;
         extra.RemoveAllListeners();
         Panel.WireSkinButton(extra, "0", Obj("Lock_3").GetComponent<UiImage>());
         Prefs.SetInt(PrefKeys.SkinSelected, 2);

@@ -9,33 +9,31 @@ public class StickersAndSoundTests
     {
         var backend = new MemoryPreferenceBackend();
         if (stored is { } v) backend.Stored[PrefKeys.SoundOn] = v;
-        return new TestWorld(scene =>
+        var fixture = new LevelFixture
         {
-            var gcObj = scene.CreateObject("GameControllerObj");
-            var gc = gcObj.AddComponent<GameController>();
-            gc.Enabled = false;
-            gc.Parts = new RunParts { Audio = new RunAudio { Music = gcObj.AddComponent<AudioSource>() } };
-            var ctl = scene.CreateObject("Sound").AddComponent<SoundController>();
-            ctl.LevelPlay = gc;
-            ctl.SoundOn = OnPicture;
-            ctl.SoundOff = OffPicture;
-            UiButton Button(string name)
+            Extra = scene =>
             {
-                var b = scene.CreateObject(name);
-                b.AddComponent<UiImage>();
-                return b.AddComponent<UiButton>();
-            }
-            ctl.HomeMusicButton = Button("MusicBtn_home");
-            ctl.LevelCompleteMusicButton = Button("MusicBtn_LC");
-            ctl.GameOverMusicButton = Button("MusicBtn_GO");
-            ctl.ClickSource = ctl.Object.AddComponent<AudioSource>();
-            ctl.ClickSource.Clip = new AudioClip("click", new float[44100]);
-        }, prefs: backend);
+                var gc = scene.FindFirst<GameController>()!;
+                gc.Enabled = false;
+                UiButton Button(string name)
+                {
+                    var b = scene.CreateObject(name);
+                    b.AddComponent<UiImage>();
+                    return b.AddComponent<UiButton>();
+                }
+                var holder = scene.CreateObject("Sound");
+                var click = holder.AddComponent<AudioSource>();
+                click.Clip = new AudioClip("click", new float[44100]);
+                VoidwayScene.SoundSwitch(new VoidwayScene.SoundSwitchParts(holder, OnPicture, OffPicture,
+                    Button("MusicBtn_home"), Button("MusicBtn_LC"), Button("MusicBtn_GO"), click), gc);
+            },
+        };
+        return new TestWorld(fixture.Build, prefs: backend);
     }
 
     private static void AssertSound(TestWorld world, bool on)
     {
-        Assert.Equal(on, world.Object("GameControllerObj").GetComponent<AudioSource>()!.Enabled);
+        Assert.Equal(on, world.Gc().Parts.Audio.Music.Enabled);
         foreach (var name in new[] { "MusicBtn_home", "MusicBtn_LC", "MusicBtn_GO" })
             Assert.Same(on ? OnPicture : OffPicture, world.Object(name).GetComponent<UiImage>()!.Sprite);
     }
@@ -84,8 +82,8 @@ public class StickersAndSoundTests
         {
             var panel = scene.CreateObject("StickersPanel");
             panel.SetActive(false);
-            var stickers = panel.AddComponent<Stickers>();
-            for (int i = 0; i < stickerCount; i++) stickers.StickerList.Add(panel.CreateChild($"Sticker{i}").AddComponent<UiButton>());
+            var stickers = Enumerable.Range(0, stickerCount).Select(i => panel.CreateChild($"Sticker{i}").AddComponent<UiButton>()).ToList();
+            VoidwayScene.Stickers(panel, stickers, panel.CreateChild("StickersHint").AddComponent<UiText>());
         }, prefs: backend);
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Obstacles;
 
 public class ObstacleGenTests
 {
@@ -107,7 +107,7 @@ public class ObstacleGenTests
     [InlineData(new int[0], new int[0])]
     [InlineData(new[] { 3 }, new[] { 3, 6, 9 })]
     [InlineData(new[] { 2, 3 }, new[] { 2, 3, 4, 6, 8, 9, 10 })]
-    public void FrameTickWavesMoveAtMultiplesOfTheMoveCounts(int[] periods, int[] moving)
+    public void Waves_move_on_the_frames_that_are_multiples_of_their_move_counts(int[] periods, int[] moving)
     {
         var w = new LevelFixture { GeneratorEnabled = true, PatternMoveCount = periods.ToList() }.Start();
         var waves = RunWaves(w, 11);
@@ -154,7 +154,7 @@ public class ObstacleGenTests
     [Theory]
     [InlineData(1, new[] { Tags.PatternAnimLeft })]
     [InlineData(2, new[] { Tags.PatternAnimLeft, Tags.PatternAnimRight })]
-    public void MovingWavesGoLeftOnClipZeroAndRightOnAnyOther(int clips, string[] sides)
+    public void A_moving_wave_goes_left_on_clip_zero_and_right_on_any_other(int clips, string[] sides)
     {
         var w = new LevelFixture { GeneratorEnabled = true, PatternMoveCount = [1], AnimationClips = clips }.Start();
         var seen = RunWaves(w, 25).Skip(1).Select(wave => wave.Tag).Distinct().Order();
@@ -225,7 +225,7 @@ public class ObstacleGenTests
     [InlineData(new[] { -31f, -30.5f, -29.9f }, 0, 3)]
     [InlineData(new[] { 21f, 1f, 2f }, 3, 0)]
     [InlineData(new[] { -32f, -31f, -30f }, 2, 0)]
-    public void ADiamondRowHoldsTheWaveSpotsByItsPlaceBesideTheRivalCar(float[] rowZ, int copied, int givenUp)
+    public void A_diamond_row_holds_the_wave_spots_by_its_place_beside_the_rival_car(float[] rowZ, int copied, int givenUp)
     {
         var w = WithRow(rowZ);
         Assert.Equal(copied, FirstWave(w));

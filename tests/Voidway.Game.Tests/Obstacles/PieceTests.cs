@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Obstacles;
 
 public class PieceTests
 {
@@ -77,13 +77,12 @@ public class PieceTests
         if (burst != null) Assert.All(burst.Children(), c => Assert.Equal("Painted", c.GetComponent<MeshRenderer>()!.Material?.Name));
     }
 
+    /// <summary>A loose piece of a burst, as the generator drops it.</summary>
     private static SceneObject ScoringPiece(TestWorld w)
     {
-        var piece = w.Scene.CreateObject("Shard");
-        piece.AddComponent<BoxCollider>();
-        piece.AddComponent<LoosePiece>().LevelPlay = w.Gc();
+        var burst = w.Scene.Instantiate(w.Gen().ObstacleBurst, new Vector3(0, 0, 200), Quaternion.Identity);
         w.Frame();
-        return piece;
+        return burst.GetChild(0);
     }
 
     [Fact]
@@ -138,9 +137,8 @@ public class PieceTests
     public void Obstacle_start_is_lowered_only_once_the_level_is_complete()
     {
         var w = new LevelFixture().Start();
-        var marker = w.Scene.CreateObject("ObstacleStart");
+        var marker = w.Find<EnemyObstaclePosition>().Object;
         marker.Transform.LocalPosition = new Vector3(1, 2, 3);
-        marker.AddComponent<EnemyObstaclePosition>().LevelPlay = w.Gc();
         w.RunFrames(3);
         Assert.Equal(new Vector3(1, 2, 3), marker.Transform.LocalPosition);
         w.Finish().LevelCompleted = true;

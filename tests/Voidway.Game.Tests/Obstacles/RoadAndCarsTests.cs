@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Obstacles;
 
 public class RoadAndCarsTests
 {
@@ -28,18 +28,21 @@ public class RoadAndCarsTests
         Assert.Equal([0, 1, 2], counts.Order());
     }
 
-    private static List<MeshRenderer> Truck(TestWorld w)
+    /// <summary>A load of three pieces on the rival car, which level play hands itself to when it places the rival.</summary>
+    private static void LoadTheRival(Scene s)
     {
-        var load = w.Scene.CreateObject("TruckLoad");
+        var load = s.Templates.Single(t => t.Name == "Rival").CreateChild("TruckLoad");
         for (int k = 0; k < 3; k++) load.CreateChild($"Piece{k}").AddComponent<MeshRenderer>();
-        load.AddComponent<TruckLoad>().LevelPlay = w.Gc();
-        return load.Children().Select(c => c.GetComponent<MeshRenderer>()!).ToList();
+        load.AddComponent<TruckLoad>();
     }
+
+    private static List<MeshRenderer> Truck(TestWorld w) =>
+        w.Gc().Rival!.FindChild("TruckLoad")!.Children().Select(c => c.GetComponent<MeshRenderer>()!).ToList();
 
     [Fact]
     public void The_truck_loses_a_piece_every_four_seconds_only_during_a_run()
     {
-        var w = new LevelFixture { WithMenu = true }.Start();
+        var w = new LevelFixture { CarColours = 3, Extra = LoadTheRival }.Start();
         var pieces = Truck(w);
         w.RunFor(8.5f);
         Assert.All(pieces, p => Assert.True(p.Enabled));

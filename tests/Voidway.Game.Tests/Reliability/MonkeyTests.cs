@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Reliability;
 
 /// <summary>
 /// Random taps, drags and trips to the background from a seeded generator, over twenty minutes of

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenarios;
 
 /// <summary>Broken and whole road sections on the real game: what marks, hides and mends what.</summary>
 public class BrokenRoadScenarios

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Globalization;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenarios;
 
 /// <summary>The first seconds of the first two levels, as a newcomer who does nothing plays them.</summary>
 public class FirstMinuteScenarios

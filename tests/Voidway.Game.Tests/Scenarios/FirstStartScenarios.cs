@@ -1,4 +1,4 @@
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenarios;
 
 /// <summary>The real game from a fresh installation: menus, the first run, the saves it leaves.</summary>
 public class FirstStartScenarios

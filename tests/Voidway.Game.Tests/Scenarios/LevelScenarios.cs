@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenarios;
 
 /// <summary>The real game during a run: what the HUD shows and what the wave generator leaves behind.</summary>
 public class LevelScenarios

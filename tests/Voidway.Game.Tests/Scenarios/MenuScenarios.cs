@@ -1,4 +1,4 @@
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenarios;
 
 /// <summary>The real game's menus: what they show and report as the player moves through them.</summary>
 public class MenuScenarios

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenarios;
 
 /// <summary>Rewarded videos on the real game: what a watched video pays, whatever comes next.</summary>
 public class RewardScenarios

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenarios;
 
 /// <summary>What happens on the real game once a run has ended, and how each kind of end ends it.</summary>
 public class RunEndScenarios

@@ -1,5 +1,5 @@
 using System.Globalization;
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenarios;
 
 /// <summary>Runs of the real game that end badly, and what a key buys back.</summary>
 public class RunScenarios

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenarios;
 
 /// <summary>Two things that meet in the same moment of the real game, and what the run makes of them.</summary>
 public class SameFrameScenarios

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenarios;
 
 /// <summary>What the real game keeps across restarts: bought skins, the sound switch, diamonds, the level.</summary>
 public class SavesScenarios

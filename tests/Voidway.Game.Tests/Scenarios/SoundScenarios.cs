@@ -1,4 +1,4 @@
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenarios;
 
 /// <summary>The sound switch on the real game: the music in the menus and through the run that follows.</summary>
 public class SoundScenarios

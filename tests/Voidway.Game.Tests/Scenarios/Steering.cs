@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenarios;
 
 /// <summary>Drags the first touch so the hole moves to a chosen across position on its carrier, as a finger would.</summary>
 public sealed class Steering

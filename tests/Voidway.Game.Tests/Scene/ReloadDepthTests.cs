@@ -2,8 +2,9 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using Voidway.Game.Tests.Scenarios;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenes;
 
 /// <summary>
 /// A reload after real play must give the scene a fresh start on the same saves gives, down to every

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Xml;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenes;
 
 /// <summary>
 /// The real scene, loaded headless, meets every rule its components rely on without checking:

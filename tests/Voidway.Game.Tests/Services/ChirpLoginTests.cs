@@ -1,10 +1,10 @@
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Services;
 
 public class ChirpLoginTests
 {
     private static ServiceWorld World(out InstalledServices services)
     {
-        var w = new ServiceWorld(s => s.CreateObject("SocialMenu").AddComponent<ChirpLogin>());
+        var w = new ServiceWorld(new LevelFixture { WithSocial = true }.Build);
         services = ServiceSetup.Install(w.Runtime, w.DataDirectory, new DeploymentSettings { ShareLink = "https://voidway.example.com/store/app" });
         w.Start().Frame();
         return w;
@@ -57,7 +57,7 @@ public class ChirpLoginTests
     [InlineData("file:///etc/passwd", false)]
     public void Share_copies_the_link_and_hands_it_to_the_browser(string link, bool opens)
     {
-        using var w = new ServiceWorld(s => s.CreateObject("SocialMenu").AddComponent<ChirpLogin>());
+        using var w = new ServiceWorld(new LevelFixture { WithSocial = true }.Build);
         var browser = new RecordingLinkOpener();
         ServiceSetup.Install(w.Runtime, w.DataDirectory, new DeploymentSettings { ShareLink = link },
             new ChosenServices(new NullAdNetwork(), ServiceSetup.LocalSocial(w.Runtime, browser), []));

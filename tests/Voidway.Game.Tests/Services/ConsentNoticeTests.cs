@@ -1,4 +1,4 @@
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Services;
 
 /// <summary>The first-start question about sending play data, in the real game.</summary>
 public class ConsentNoticeTests

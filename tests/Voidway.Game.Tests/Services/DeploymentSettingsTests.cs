@@ -1,4 +1,4 @@
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Services;
 
 public class DeploymentSettingsTests
 {
@@ -56,13 +56,7 @@ public class DeploymentSettingsTests
     [Fact]
     public void The_key_never_reaches_debug_log()
     {
-        using var w = new ServiceWorld(s =>
-        {
-            var rewards = s.CreateObject("Main Camera").AddComponent<AdRewards>();
-            var ads = s.CreateObject("Ads").AddComponent<RewardButtons>();
-            ads.Ads = rewards;
-            ads.LevelPlay = rewards.LevelPlay = s.CreateObject("GameControllerObj").AddComponent<GameController>();
-        });
+        using var w = new ServiceWorld(s => AdFixture.Build(s));
         var debugLog = w.File("debug.log");
         using (var sink = new FileLogSink(debugLog))
         {

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Services;
 
 public class OwnedSkinsXmlTests
 {

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Services;
 
 /// <summary>SkinDataFile.xml and its backup when they are not what they seem.</summary>
 public class SkinFileAttackTests

@@ -26,13 +26,13 @@ public sealed class HoleLook : Component
     /// <summary>A streak sparkles at this many swallows and at every further multiple of it.</summary>
     public const int StreakSoundEvery = 3;
 
-    public Transform? Rim;
-    public SceneObject? FallingLook;
+    public Transform Rim = null!;
+    public SceneObject FallingLook = null!;
     /// <summary>The "+1" text on the game canvas; it rises from the hole and fades.</summary>
-    public UiText? Pop;
+    public UiText Pop = null!;
     /// <summary>The run's score text, bumped (scaled, never rewritten) at each point.</summary>
-    public UiText? ScoreText;
-    public AudioSource? StreakSound;
+    public UiText ScoreText = null!;
+    public AudioSource StreakSound = null!;
 
     [NotCopied] private int _seenScore;
     [NotCopied] private float _pulse;
@@ -65,7 +65,7 @@ public sealed class HoleLook : Component
             FallingLook.SetActive(true);
         }
         if (own != null) own.Enabled = false;
-        Rim?.Object.SetActive(false);
+        Rim.Object.SetActive(false);
         var opening = GetComponent<Opening>();
         if (opening != null) opening.Enabled = false;
     }
@@ -84,7 +84,7 @@ public sealed class HoleLook : Component
             _streak = _sincePoint <= StreakGapSeconds ? _streak + (score - _seenScore) : score - _seenScore;
             _sincePoint = 0f;
             if (_streak / StreakSoundEvery > before / StreakSoundEvery) GamePrefs.PlayEffect(Prefs, StreakSound);
-            if (Pop != null) Pop.Text = StreakLabels[Math.Min(_streak, StreakLabels.Length - 1)];
+            Pop.Text = StreakLabels[Math.Min(_streak, StreakLabels.Length - 1)];
         }
         else if (_sincePoint > StreakGapSeconds) _streak = 0;
         _seenScore = score;
@@ -103,7 +103,6 @@ public sealed class HoleLook : Component
 
     private void ShowBump(float dt)
     {
-        if (ScoreText == null) return;
         if (_bump < BumpSeconds) _bump = MathF.Min(BumpSeconds, _bump + dt);
         float k = _bump / BumpSeconds;
         ScoreText.Transform.LocalScale = new Vector3(1f + 0.28f * PortableMath.Sin(MathF.PI * k) * (1f - k * 0.5f));
@@ -111,7 +110,6 @@ public sealed class HoleLook : Component
 
     private void ShowPop(float dt)
     {
-        if (Pop == null) return;
         bool showing = _pop < PopSeconds;
         if (showing) _pop += dt;
         showing = _pop < PopSeconds && Pop.Object.Parent is { ActiveInHierarchy: true };

@@ -6,8 +6,8 @@ namespace Voidway.Game.Scenes.Art;
 /// <summary>Dresses the figure's body and legs in the outfit material chosen for it.</summary>
 public sealed class OutfitWearer : Component
 {
-    public SkinnedMeshRenderer? Outfit;
-    public SceneObject? Figure;
+    public SkinnedMeshRenderer Outfit = null!;
+    public SceneObject Figure = null!;
     // The finish line picks the outfit right after copying the figure, before its start call.
     protected override void OnStart()
     {

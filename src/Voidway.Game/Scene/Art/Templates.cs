@@ -44,7 +44,7 @@ public sealed class Templates
             WinLeft = Effect(scene, "WinLeft", ParticleShape.Fountain, 60, 14f, 2.5f, Color.FromHex(0xFFD23F), 0.35f, loop: true, gravity: -9f),
             WinRight = Effect(scene, "WinRight", ParticleShape.Fountain, 60, 14f, 2.5f, Color.FromHex(0xFF5FB0), 0.35f, loop: true, gravity: -9f),
         };
-        for (int i = 0; i < ObstacleKinds.Length; i++) t.Obstacles[ObstacleKinds[i]] = ObstacleTemplate(scene, ObstacleKinds[i], t.SwallowPuff, i);
+        for (int i = 0; i < ObstacleKinds.Length; i++) t.Obstacles[ObstacleKinds[i]] = ObstacleTemplate(scene, ObstacleKinds[i], i);
         // Skin 0 has no glow; the others swirl in their colour.
         t.SkinGlows.Add(null);
         for (int i = 1; i < Palette.HoleSkins.Length; i++)
@@ -52,12 +52,11 @@ public sealed class Templates
         return t;
     }
 
-    private static SceneObject ObstacleTemplate(Scene scene, string kind, SceneObject puff, int colourIndex)
+    private static SceneObject ObstacleTemplate(Scene scene, string kind, int colourIndex)
     {
         var o = scene.CreateTemplate("Obstacle_" + kind);
         o.Tag = Tags.Obstacle;
-        var destroy = o.AddComponent<ObstacleDestroy>();
-        destroy.ObstacleParticle = puff;
+        o.AddComponent<ObstacleDestroy>();
         // Off until the hole swallows the piece.
         o.AddComponent<SwallowFall>().Enabled = false;
         var rb = ModelKit.AddBody(o, kinematic: false, mass: 1f);

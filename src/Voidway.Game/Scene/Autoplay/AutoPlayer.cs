@@ -161,7 +161,7 @@ public sealed class AutoPlayer
     {
         // Whatever scene is loaded now: a reload replaces level play and everything wired to it.
         var game = scene.FindFirst<GameController>();
-        var controller = game?.Parts.World.HoleRig?.GetComponent<HoleSteering>();
+        var controller = game?.Parts.World.HoleRig.GetComponent<HoleSteering>();
         if (controller is not { IsActiveAndEnabled: true } || game?.Parts.World.CarBody == null || controller.Transform.Parent == null)
         {
             EndTouch();

@@ -11,16 +11,15 @@ namespace Voidway.Game.Scenes.Ui;
 /// </summary>
 public sealed class CountdownSounds : Component
 {
-    public UiText? Count;
-    public AudioSource? Beep;
-    public AudioSource? Go;
+    public UiText Count = null!;
+    public AudioSource Beep = null!;
+    public AudioSource Go = null!;
 
     [NotCopied] private bool _shown;
     [NotCopied] private string _last = "";
 
     protected override void OnTick()
     {
-        if (Count == null) return;
         bool shown = Count.Enabled;
         if (shown && (!_shown || Count.Text != _last)) GamePrefs.PlayEffect(Prefs, Beep);
         else if (!shown && _shown) GamePrefs.PlayEffect(Prefs, Go);

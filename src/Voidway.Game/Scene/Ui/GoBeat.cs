@@ -13,8 +13,8 @@ public sealed class GoBeat : Component
 {
     public const float Seconds = 0.8f;
 
-    public UiText? Count;
-    public UiText? Text;
+    public UiText Count = null!;
+    public UiText Text = null!;
 
     [NotCopied] private bool _counting;
     [NotCopied] private float _left;
@@ -23,12 +23,11 @@ public sealed class GoBeat : Component
     {
         _counting = false;
         _left = 0f;
-        Text?.Object.SetActive(false);
+        Text.Object.SetActive(false);
     }
 
     protected override void OnTick()
     {
-        if (Count == null || Text == null) return;
         bool counting = Count.Enabled && Count.Object.ActiveInHierarchy;
         if (_counting && !counting) _left = Seconds;
         _counting = counting;

@@ -15,13 +15,13 @@ public sealed class LevelStars : Component
 {
     private static readonly Color Unlit = new(0.35f, 0.3f, 0.5f, 0.55f);
 
-    public UiImage? Left;
-    public UiImage? Right;
-    public UiText? Caption;
+    public UiImage Left = null!;
+    public UiImage Right = null!;
+    public UiText Caption = null!;
     /// <summary>The level's diamond spots: every one of them is dropped on the road once in a run.</summary>
-    public SceneObject? DiamondSpots;
+    public SceneObject DiamondSpots = null!;
     /// <summary>Level play, wired when the scene is built.</summary>
-    public GameController? LevelPlay;
+    public GameController LevelPlay = null!;
 
     /// <summary>Stars earned (0, 1 or 2) for <paramref name="collected"/> of <paramref name="available"/> diamonds.</summary>
     public static int Earned(int collected, int available)
@@ -34,13 +34,11 @@ public sealed class LevelStars : Component
     protected override void OnEnabled()
     {
         var level = LevelPlay;
-        if (level == null) return;
         int collected = Math.Max(0, Prefs.GetInt(PrefKeys.DiamondCount) - level.DiamondsAtStart);
-        int available = DiamondSpots?.ChildCount ?? 0;
+        int available = DiamondSpots.ChildCount;
         int stars = Earned(collected, available);
-        if (Left != null) Left.Color = stars >= 1 ? Color.White : Unlit;
-        if (Right != null) Right.Color = stars >= 2 ? Color.White : Unlit;
-        if (Caption != null)
-            Caption.Text = string.Format(CultureInfo.InvariantCulture, "{0} of {1} diamonds", Math.Min(collected, available), available);
+        Left.Color = stars >= 1 ? Color.White : Unlit;
+        Right.Color = stars >= 2 ? Color.White : Unlit;
+        Caption.Text = string.Format(CultureInfo.InvariantCulture, "{0} of {1} diamonds", Math.Min(collected, available), available);
     }
 }

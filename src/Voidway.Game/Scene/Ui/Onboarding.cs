@@ -27,15 +27,15 @@ public sealed class Onboarding : Component
     private const float SteerThreshold = 0.05f;
 
     /// <summary>The hole's rig: its steering, and its sideways position that shows the player steered.</summary>
-    public HoleSteering? Steering;
+    public HoleSteering Steering = null!;
     /// <summary>The hole's carrier: the run is moving while it follows the road.</summary>
-    public PathFollower? Carrier;
+    public PathFollower Carrier = null!;
     /// <summary>The run's canvas: shown only on the way into a run, not in the menus.</summary>
-    public SceneObject? RunCanvas;
-    public SceneObject? Hint;
-    public SceneObject? Hand;
-    public SceneObject? Marker;
-    public Transform? PlayerCar;
+    public SceneObject RunCanvas = null!;
+    public SceneObject Hint = null!;
+    public SceneObject Hand = null!;
+    public SceneObject Marker = null!;
+    public Transform PlayerCar = null!;
 
     [NotCopied] private bool _steered;
     [NotCopied] private bool _wentGo;
@@ -52,11 +52,11 @@ public sealed class Onboarding : Component
 
     protected override void OnStart()
     {
-        Hint?.GetComponentsInChildren(_hintTexts, includeInactive: true);
-        Hint?.GetComponentsInChildren(_hintImages, includeInactive: true);
+        Hint.GetComponentsInChildren(_hintTexts, includeInactive: true);
+        Hint.GetComponentsInChildren(_hintImages, includeInactive: true);
         SetHintAlpha(0f);
-        Hint?.SetActive(false);
-        Marker?.SetActive(false);
+        Hint.SetActive(false);
+        Marker.SetActive(false);
     }
 
     protected override void OnTick()
@@ -79,7 +79,6 @@ public sealed class Onboarding : Component
 
     private void ShowHint(float dt)
     {
-        if (Hint == null) return;
         float target = HintWanted ? 1f : 0f;
         _hintAlpha = MathX.MoveTowards(_hintAlpha, target, dt / FadeSeconds);
         Hint.SetActive(_hintAlpha > 0f);
@@ -91,7 +90,6 @@ public sealed class Onboarding : Component
 
     private void ShowMarker()
     {
-        if (Marker == null) return;
         var camera = Camera.Main(Scene);
         var rect = Marker.GetComponent<UiRect>();
         float scale = Runtime.Ui.Scale;

@@ -13,8 +13,8 @@ namespace Voidway.Game.Scenes.Ui;
 /// </summary>
 public sealed class SkinOfferText : Component
 {
-    public FinishLine? Finish;
-    public UiText? Text;
+    public FinishLine Finish = null!;
+    public UiText Text = null!;
     private int _price = int.MinValue, _owned = int.MinValue;
 
     protected override void OnEnabled() => Refresh();
@@ -23,7 +23,6 @@ public sealed class SkinOfferText : Component
 
     private void Refresh()
     {
-        if (Finish == null || Text == null) return;
         int price = Finish.OfferedPrice, owned = Prefs.GetInt(PrefKeys.DiamondCount);
         if (price == _price && owned == _owned) return;
         (_price, _owned) = (price, owned);

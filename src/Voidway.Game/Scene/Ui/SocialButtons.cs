@@ -14,7 +14,7 @@ public sealed class SocialButtons : Component
     public List<SceneObject> Login = new();
     /// <summary>The logout button and its caption.</summary>
     public List<SceneObject> Logout = new();
-    public SceneObject? LoggedInMark;
+    public SceneObject LoggedInMark = null!;
 
     protected override void OnStart() => Refresh();
 
@@ -25,6 +25,6 @@ public sealed class SocialButtons : Component
         bool loggedIn = Runtime.Social.IsLoggedIn;
         foreach (var o in Login) o.SetActive(!loggedIn);
         foreach (var o in Logout) o.SetActive(loggedIn);
-        LoggedInMark?.SetActive(loggedIn);
+        LoggedInMark.SetActive(loggedIn);
     }
 }

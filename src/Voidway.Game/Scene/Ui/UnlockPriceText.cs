@@ -9,17 +9,15 @@ namespace Voidway.Game.Scenes.Ui;
 /// <summary>The skin unlock popup names the skin and its price before the player says yes.</summary>
 public sealed class UnlockPriceText : Component
 {
-    public SkinShop? Shop;
-    public UiText? Text;
+    public SkinShop Shop = null!;
+    public UiText Text = null!;
     /// <summary>Under the question: how many diamonds are missing, while the player is short.</summary>
-    public UiText? Shortfall;
+    public UiText Shortfall = null!;
     public IReadOnlyList<SkinLook> Skins = [];
 
     protected override void OnEnabled()
     {
-        if (Shop == null || Text == null) return;
         Text.Text = Describe(Shop.ChosenSkin, Shop.ChosenPrice, Skins);
-        if (Shortfall == null) return;
         long missing = long.TryParse(Shop.ChosenPrice, NumberStyles.Integer, CultureInfo.InvariantCulture, out var price)
             ? price - Prefs.GetInt(PrefKeys.DiamondCount) : 0;
         Shortfall.Text = missing > 0 ? SkinShop.Shortfall(missing) : "";

@@ -1,4 +1,4 @@
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenes.Art;
 
 public class HoleLookTests
 {
@@ -17,6 +17,8 @@ public class HoleLookTests
             look.FallingLook = hole.CreateChild("FallingLook");
             look.FallingLook.AddComponent<MeshRenderer>();
             look.FallingLook.SetActive(false);
+            VoidwayScene.HoleLookShows(look, scene.CreateObject("SwallowPop").AddComponent<UiText>(),
+                scene.CreateObject("ScoreTxt").AddComponent<UiText>(), scene.CreateObject("StreakAudio").AddComponent<AudioSource>());
         });
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenes.Ui;
 
 /// <summary>What the first minute shows: the drag hint, the mark on the player's car, and the countdown's sounds.</summary>
 public class FirstMinuteTests
@@ -33,14 +33,7 @@ public class FirstMinuteTests
             marker.AddComponent<UiRect>();
             canvas.SetActive(inRun);
 
-            var onboarding = scene.CreateObject("Onboarding").AddComponent<Onboarding>();
-            onboarding.Steering = rig;
-            onboarding.Carrier = carrier;
-            onboarding.RunCanvas = canvas;
-            onboarding.Hint = hint;
-            onboarding.Hand = hand;
-            onboarding.Marker = marker;
-            onboarding.PlayerCar = car.Transform;
+            VoidwayScene.Onboarding(scene, new VoidwayScene.OnboardingParts(rig, carrier, canvas, hint, hand, marker, car.Transform));
         }, prefs: backend);
     }
 
@@ -157,10 +150,8 @@ public class FirstMinuteTests
         {
             var text = scene.CreateObject("CountDown_Txt").AddComponent<UiText>();
             text.Enabled = false;
-            var sounds = text.Object.AddComponent<CountdownSounds>();
-            sounds.Count = text;
-            sounds.Beep = scene.CreateObject("CountdownBeep").AddComponent<AudioSource>();
-            sounds.Go = scene.CreateObject("CountdownGo").AddComponent<AudioSource>();
+            VoidwayScene.CountdownSounds(text, scene.CreateObject("CountdownBeep").AddComponent<AudioSource>(),
+                scene.CreateObject("CountdownGo").AddComponent<AudioSource>());
         }, prefs: backend);
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenes.Ui;
 
 public class GameUiLayoutTests
 {

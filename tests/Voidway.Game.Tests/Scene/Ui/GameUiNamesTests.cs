@@ -1,4 +1,4 @@
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenes.Ui;
 
 public class GameUiNamesTests
 {

@@ -1,4 +1,4 @@
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenes.Ui;
 
 /// <summary>What the panels say: the level-complete stars, the unlock price, the sticker count, the social buttons.</summary>
 public class PanelTextTests
@@ -19,22 +19,21 @@ public class PanelTextTests
     [Fact]
     public void The_level_complete_panel_lights_its_stars_for_this_runs_diamonds()
     {
-        var w = TestWorld.WithPrefs(scene =>
+        var fixture = new LevelFixture
         {
-            var gc = scene.CreateObject("GameController").AddComponent<GameController>();
-            gc.Enabled = false;
-            gc.DiamondsAtStart = 40; // owned before the run
-            var spots = scene.CreateObject("CollectibleGenPos");
-            for (int i = 0; i < 6; i++) spots.CreateChild($"Diamond{i}");
-            var panel = scene.CreateObject("LevelUpPanel");
-            var stars = panel.AddComponent<LevelStars>();
-            stars.Left = scene.CreateObject("LevelStar_Left").AddComponent<UiImage>();
-            stars.Right = scene.CreateObject("LevelStar_Right").AddComponent<UiImage>();
-            stars.Caption = scene.CreateObject("LevelStars_Txt").AddComponent<UiText>();
-            stars.DiamondSpots = spots;
-            stars.LevelPlay = gc;
-            panel.SetActive(false);
-        }, (PrefKeys.DiamondCount, 44));
+            DiamondSpots = Enumerable.Range(0, 6).Select(i => new System.Numerics.Vector3(i, 0, 200)).ToArray(),
+            Extra = scene =>
+            {
+                var gc = scene.FindFirst<GameController>()!;
+                gc.Enabled = false;
+                gc.DiamondsAtStart = 40; // owned before the run
+                var panel = gc.Parts.Panels.LevelComplete;
+                VoidwayScene.LevelStars(new VoidwayScene.StarParts(panel, panel.CreateChild("LevelStar_Left").AddComponent<UiImage>(),
+                    panel.CreateChild("LevelStar_Right").AddComponent<UiImage>(), panel.CreateChild("LevelStars_Txt").AddComponent<UiText>(),
+                    gc.Parts.World.DiamondSpots), gc);
+            },
+        };
+        var w = TestWorld.WithPrefs(fixture.Build, (PrefKeys.DiamondCount, 44));
         w.Frame();
         w.Object("LevelUpPanel").SetActive(true);
 
@@ -134,14 +133,7 @@ public class PanelTextTests
 
     private static ServiceWorld SocialWorld(out InstalledServices services)
     {
-        var w = new ServiceWorld(s =>
-        {
-            s.CreateObject("ChirpLogin").AddComponent<ChirpLogin>();
-            var buttons = s.CreateObject("MenuPanel").AddComponent<SocialButtons>();
-            buttons.Login = [s.CreateObject("OnChirpLogin"), s.CreateObject("OnChirpLogin_Label")];
-            buttons.Logout = [s.CreateObject("OnChirpLogout"), s.CreateObject("OnChirpLogout_Label")];
-            buttons.LoggedInMark = s.CreateObject("LoggedInMark");
-        });
+        var w = new ServiceWorld(new LevelFixture { WithSocial = true }.Build);
         services = ServiceSetup.Install(w.Runtime, w.DataDirectory, new DeploymentSettings());
         w.Start().Frame();
         return w;
