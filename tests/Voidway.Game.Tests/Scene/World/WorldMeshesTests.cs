@@ -1,4 +1,4 @@
-namespace Voidway.Game.Tests;
+namespace Voidway.Game.Tests.Scenes.World;
 
 public class WorldMeshesTests
 {
