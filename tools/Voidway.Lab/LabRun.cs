@@ -63,6 +63,8 @@ internal static class LabRun
             Seed = seed,
             Seconds = maxSeconds,
             Quiet = true,
+            // A lab run plays one level: the other landscapes and rivals made ahead would go unused.
+            PrepareReloads = false,
         };
         Runtime? seen = null;
         int exit;

@@ -28,6 +28,8 @@ public sealed class LaunchOptions
     public ConsentAnswer? AnalyticsConsent { get; init; }
     /// <summary>No log lines on the console at all (a tool running many games at once); debug.log keeps them.</summary>
     public bool Quiet { get; init; }
+    /// <summary>Whether the first reloads' work is done ahead (the level lab's one-level games do without).</summary>
+    public bool PrepareReloads { get; init; } = true;
     /// <summary>--record: where the replay of this run goes.</summary>
     public string? RecordPath { get; init; }
     /// <summary>--replay: the replay to play back instead of any input.</summary>

@@ -90,8 +90,11 @@ internal static class WindowHost
         interrupt ??= ownInterrupt!;
         // While the scene is still being made, the graphics driver builds the code the home panel
         // needs, and the world's programs if the scene is not ready by then; else those wait for the
-        // frame after the home panel (the world is not drawn behind it).
-        WarmUpInterface(samples, font);
+        // frame after the home panel (the world is not drawn behind it). The home panel's first
+        // frame goes straight to the window, as the backdrop did: building the multisampled code
+        // first kept it off the screen 30-50 ms longer; that code is built after it, and the frames
+        // from the second on are smoothed.
+        WarmUpInterface(null, font);
         bool worldWarm = !starting.IsCompleted;
         if (worldWarm) WarmUpWorld(world, samples);
         var session = AwaitSession(starting, font, samples, world, audio);
@@ -121,7 +124,7 @@ internal static class WindowHost
                 devices.Sample();
                 Raylib.BeginDrawing();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                DrawFrame(session, painters, w, h);
+                DrawFrame(session, stats.Frames == 0 ? painters with { Samples = null } : painters, w, h);
                 if (ending && options.ScreenshotPath != null) screenshotFailed = !SaveScreenshot(options.ScreenshotPath);
                 Raylib.EndDrawing();
                 devices.Sample();
@@ -132,6 +135,7 @@ internal static class WindowHost
                     // On the system's monotonic clock, which the window benchmark also reads when it starts the program.
                     runtime.Log.Info(FormattableString.Invariant($"First frame of the scene shown at {System.Diagnostics.Stopwatch.GetTimestamp()} of the monotonic clock."));
                 }
+                if (stats.Frames == 1 && samples != null) WarmUpInterface(samples, font);
                 if (!worldWarm) { WarmUpWorld(world, samples); worldWarm = true; }
                 stats.Count(clock.Elapsed.TotalSeconds, Voidway.Game.Level.GameController.IsInPlay(runtime.Scene), w, h, world.Drawn);
                 if (ending) break;

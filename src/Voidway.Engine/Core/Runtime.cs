@@ -41,6 +41,11 @@ public sealed class RuntimeOptions
     public bool SaveInBackground { get; init; }
     /// <summary>Stops the logs on a nearly full disk, so the saves keep the room (the desktop host watches the data directory's disk).</summary>
     public DiskSpaceGuard DiskSpace { get; init; } = DiskSpaceGuard.Unlimited;
+    /// <summary>
+    /// The first reloads' work is done ahead, in the second frame (see <see cref="Scene.PrepareReloads"/>).
+    /// A tool that plays one level a game (the level lab) has no use for it.
+    /// </summary>
+    public bool PrepareReloads { get; init; } = true;
 }
 
 /// <summary>
@@ -70,6 +75,7 @@ public sealed class Runtime
         DiskSpace = options.DiskSpace;
         Platform = options.Platform;
         Audio = options.Audio;
+        _prepareReloads = options.PrepareReloads;
         Scene = new Scene(this);
         Ui = new UiSystem(this);
     }
@@ -211,9 +217,14 @@ public sealed class Runtime
             _reloadRequested = false;
             Reload();
         }
+        // Out of the first frame's way (the window's first picture waits for it).
+        if (++_framesRun == 2 && _prepareReloads) Scene.PrepareReloads();
         Prefs.Flush();
         AllocationProbe.Phase("reload and save");
     }
+
+    private int _framesRun;
+    private readonly bool _prepareReloads;
 
     private void Reload()
     {

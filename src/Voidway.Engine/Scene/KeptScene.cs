@@ -62,7 +62,9 @@ internal sealed class KeptScene
         var keptRoots = new List<SceneObject>();
         foreach (var r in roots) if (!r.SurvivesReload) keptRoots.Add(r);
         var keptTemplates = new List<SceneObject>();
-        foreach (var t in templates) if (!t.SurvivesReload) keptTemplates.Add(t);
+        // A template the build made and let go (the scratch models a landscape's merged meshes were
+        // made from: most of the build's objects) is gone after the first frame; it is not put back.
+        foreach (var t in templates) if (!t.SurvivesReload && !t.DestroyPending) keptTemplates.Add(t);
         var objects = new List<SceneObject>();
         foreach (var r in keptRoots) Collect(r, objects);
         foreach (var t in keptTemplates) Collect(t, objects);
@@ -123,6 +125,16 @@ internal sealed class KeptScene
         roots.AddRange(_roots);
         templates.AddRange(_templates);
         foreach (var r in _roots) r.SetActiveFlags(parentActive: true);
+    }
+
+    /// <summary>
+    /// One state of each kind this scene puts back (<paramref name="seen"/> holds the kinds already
+    /// chosen): rehearsing them compiles what <see cref="Restore"/> runs (see <see cref="StateSnapshot.Rehearse"/>).
+    /// </summary>
+    public void ChooseRehearsals(HashSet<Type> seen, List<StateSnapshot> into)
+    {
+        foreach (var s in _states)
+            if (seen.Add(s.Kind)) into.Add(s);
     }
 
     /// <summary>The one root taken (a copy): put back as the copy was made, not yet placed in the scene.</summary>

@@ -139,6 +139,57 @@ public sealed class Scene
         return copy;
     }
 
+    private readonly List<SceneObject> _startCopiesAhead = new();
+
+    /// <summary>
+    /// Asks for a copy of <paramref name="template"/> made ahead for a later load's start, if none
+    /// is there by then: the first copy of a big template (a landscape) made at a start costs that
+    /// frame about a megabyte. Made with <see cref="PrepareReloads"/>.
+    /// </summary>
+    public void PrepareStartCopy(SceneObject template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.IsTemplate && !_startCopiesAhead.Contains(template)) _startCopiesAhead.Add(template);
+    }
+
+    /// <summary>
+    /// What the first reloads would do for the first time is done now: the copies asked for with
+    /// <see cref="PrepareStartCopy"/> are made (and put aside as a start's copy is at an unload),
+    /// and the code that puts a kept scene back is compiled on a worker thread. Nothing the scene
+    /// holds changes; the runtime calls it once, in its second frame, out of the first frame's way.
+    /// </summary>
+    internal void PrepareReloads()
+    {
+        if (_kept == null) return;
+        foreach (var template in _startCopiesAhead)
+        {
+            if (template.IsDestroyed || (_spareStartCopies.TryGetValue(template, out var spares) && spares.Count > 0)) continue;
+            if (_startCopies.Exists(c => c.Template == template)) continue;
+            var components = RentComponentList();
+            var copy = ObjectCopier.Copy(this, template, components);
+            var taken = KeptScene.Take([copy], [], _byTag);
+            DestroyNow(copy);
+            Return(components);
+            if (!_spareStartCopies.TryGetValue(template, out spares)) _spareStartCopies[template] = spares = new Stack<KeptScene>();
+            spares.Push(taken);
+        }
+        _startCopiesAhead.Clear();
+        var kept = new List<KeptScene> { _kept };
+        foreach (var spares in _spareStartCopies.Values) kept.AddRange(spares);
+        foreach (var (copy, _) in _startCopies) kept.Add(copy);
+        var seen = new HashSet<Type>();
+        var states = new List<StateSnapshot>();
+        foreach (var k in kept) k.ChooseRehearsals(seen, states);
+        // In a few parts at once: a headless run reaches its first reload within a few milliseconds.
+        int parts = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+        for (int p = 0; p < parts; p++)
+        {
+            var part = new List<StateSnapshot>();
+            for (int i = p; i < states.Count; i += parts) part.Add(states[i]);
+            ThreadPool.QueueUserWorkItem(static part => { foreach (var s in part) s.Rehearse(); }, part, preferLocal: false);
+        }
+    }
+
     // Only a copy the unload destroys waits for the next start: one destroyed in play was left as
     // it ended, and one still there after the unload (moved under something kept) is in use.
     private void ForgetStartCopiesGoneInPlay() => _startCopies.RemoveAll(static c => c.Copy.Root.IsDestroyed);

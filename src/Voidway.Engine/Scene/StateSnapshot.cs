@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Voidway.Engine.Scenes;
 
@@ -10,6 +11,15 @@ namespace Voidway.Engine.Scenes;
 internal abstract class StateSnapshot
 {
     public abstract void Restore();
+
+    /// <summary>
+    /// Runs what <see cref="Restore"/> runs on something of its own instead of the target, so the
+    /// runtime has compiled that code before the first reload needs it. Safe on any thread.
+    /// </summary>
+    public virtual void Rehearse() { }
+
+    /// <summary>What the restore's code depends on: states of one kind run the same code.</summary>
+    public virtual Type Kind => GetType();
 
     private static readonly ConcurrentDictionary<Type, Action<object, object>> Copiers = new();
     private static readonly Func<object, object> ShallowCopy = (Func<object, object>)Delegate.CreateDelegate(
@@ -97,6 +107,16 @@ internal abstract class StateSnapshot
         public Type Type => target.GetType();
 
         public override void Restore() => (_copier ??= CopierFor(target.GetType()))(copy, target);
+
+        public override Type Kind => copy.GetType();
+
+        public override void Rehearse()
+        {
+            var type = copy.GetType();
+            // A blank object of the type takes the copy; one with a finaliser would run it on blank fields.
+            if (type.GetMethod("Finalize", BindingFlags.Instance | BindingFlags.NonPublic)?.DeclaringType != typeof(object)) return;
+            (_copier ??= CopierFor(type))(copy, RuntimeHelpers.GetUninitializedObject(type));
+        }
     }
 
     /// <summary>
@@ -119,10 +139,13 @@ internal abstract class StateSnapshot
     {
         private readonly T[] _items = target.ToArray();
 
-        public override void Restore()
+        public override void Restore() => Put(target);
+        public override void Rehearse() => Put(new List<T>(_items.Length));
+
+        private void Put(List<T> list)
         {
-            target.Clear();
-            target.AddRange(_items);
+            list.Clear();
+            list.AddRange(_items);
         }
     }
 
@@ -130,10 +153,13 @@ internal abstract class StateSnapshot
     {
         private readonly T[] _items = [.. target];
 
-        public override void Restore()
+        public override void Restore() => Put(target);
+        public override void Rehearse() => Put(new HashSet<T>(target.Comparer));
+
+        private void Put(HashSet<T> set)
         {
-            target.Clear();
-            foreach (var item in _items) target.Add(item);
+            set.Clear();
+            foreach (var item in _items) set.Add(item);
         }
     }
 
@@ -141,10 +167,13 @@ internal abstract class StateSnapshot
     {
         private readonly T[] _items = target.ToArray();
 
-        public override void Restore()
+        public override void Restore() => Put(target);
+        public override void Rehearse() => Put(new Queue<T>(_items.Length));
+
+        private void Put(Queue<T> queue)
         {
-            target.Clear();
-            foreach (var item in _items) target.Enqueue(item);
+            queue.Clear();
+            foreach (var item in _items) queue.Enqueue(item);
         }
     }
 
@@ -152,10 +181,13 @@ internal abstract class StateSnapshot
     {
         private readonly KeyValuePair<TKey, TValue>[] _items = [.. target];
 
-        public override void Restore()
+        public override void Restore() => Put(target);
+        public override void Rehearse() => Put(new Dictionary<TKey, TValue>(_items.Length, target.Comparer));
+
+        private void Put(Dictionary<TKey, TValue> dictionary)
         {
-            target.Clear();
-            foreach (var (key, value) in _items) target.Add(key, value);
+            dictionary.Clear();
+            foreach (var (key, value) in _items) dictionary.Add(key, value);
         }
     }
 }

@@ -26,6 +26,7 @@ public sealed partial class GameController
 
         DressHole();
         StartMusic();
+        if (Scene.LoadCount == 1) PrepareStartCopies();
 
         Runtime.Run().Score = 0;
         var bar = hud.LevelFillBar.GetComponent<UiImage>();
@@ -79,6 +80,21 @@ public sealed partial class GameController
             Rival.GetComponentsInChildren(loads, includeInactive: true);
             foreach (var load in loads) load.LevelPlay = this;
         }
+    }
+
+    /// <summary>
+    /// The landscapes, rivals and glows a later level's start copies: made ahead, after the first
+    /// frame, so that no load's first frame makes a megabyte of landscape.
+    /// </summary>
+    private void PrepareStartCopies()
+    {
+        foreach (var content in Parts.Levels?.Contents ?? [])
+        {
+            if (content.Environment != null) Scene.PrepareStartCopy(content.Environment);
+            if (content.EnemyCar != null) Scene.PrepareStartCopy(content.EnemyCar);
+        }
+        foreach (var glow in Parts.World.SkinGlows)
+            if (glow != null) Scene.PrepareStartCopy(glow);
     }
 
     private void DressHole()

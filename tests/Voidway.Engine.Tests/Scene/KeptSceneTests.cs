@@ -19,6 +19,12 @@ public class KeptSceneTests
         public readonly List<string> Lines = new();
     }
 
+    /// <summary>How many times each template's first object was copied (a copy made anew, not put back).</summary>
+    public sealed class Copies
+    {
+        public readonly Dictionary<string, int> Made = new();
+    }
+
     public sealed class Options
     {
         public float Speed = 1f;
@@ -45,11 +51,14 @@ public class KeptSceneTests
         protected internal override void OnEnabled() => Say("enabled");
         protected internal override void OnDisabled() => Say("disabled");
         protected internal override void OnDestroyed() => Say("destroyed");
+        protected internal override void OnCopied() => Runtime.RunScoped<Copies>().Made[Name] = Runtime.RunScoped<Copies>().Made.GetValueOrDefault(Name) + 1;
 
         protected internal override void OnStart()
         {
             Say($"start {Count} {Label} {Made.Count} {Options.Speed} {Options.Steps.Count} {Seen.Count} {Slots[1]} {Flags.Count} {Pair.Items.Count}");
             if (StartCopies == null) return;
+            // As the game does: every landscape a later start may copy is made ahead.
+            if (Scene.LoadCount == 1) foreach (var t in StartCopies) Scene.PrepareStartCopy(t);
             var copy = Scene.Instantiate(StartCopies[Prefs.GetInt("Theme")], Transform);
             copy.GetComponent<Holder>()!.Count += 10;
         }
@@ -100,6 +109,11 @@ public class KeptSceneTests
         crate.AddComponent<BoxCollider>();
         crate.AddComponent<Rigidbody>();
         crate.AddComponent<Touches>();
+        // Made only to build something else from, and let go at once (as a landscape's scratch models).
+        var scratch = s.CreateTemplate("Scratch");
+        scratch.CreateChild("Part").AddComponent<Holder>();
+        s.Destroy(scratch);
+
         var post = s.CreateTemplate("Post");
         post.AddComponent<BoxCollider>();
         post.AddComponent<Touches>();
@@ -131,6 +145,27 @@ public class KeptSceneTests
         Assert.Equal(rebuilt.RunScoped<Calls>().Lines, kept.RunScoped<Calls>().Lines);
         Assert.Equal(rebuilt.Scene.Physics.BodyCount, kept.Scene.Physics.BodyCount);
         Assert.Same(sameA, kept.Scene.FindByName("A"));
+    }
+
+    [Fact]
+    public void A_copy_asked_for_ahead_is_made_after_the_first_frame_and_taken_by_a_later_start()
+    {
+        var rt = Start(keep: true);
+        var copies = rt.RunScoped<Copies>().Made;
+        rt.Frame(1f / 60);
+        Assert.False(copies.ContainsKey("Snow"));
+        rt.Frame(1f / 60);
+        Assert.Equal(1, copies["Snow"]);
+        Assert.Null(rt.Scene.FindByName("Snow"));
+
+        rt.Prefs.SetInt("Theme", 1);
+        rt.RequestSceneLoad(0);
+        rt.RunFor(0.2f);
+        Assert.Equal(1, copies["Snow"]);
+        var snow = rt.Scene.FindByName("Landscape")!.Transform.ChildList.Single().Object;
+        Assert.Equal("Snow", snow.Name);
+        Assert.Equal(10, snow.GetComponent<Holder>()!.Count);
+        Assert.Equal(1, copies["Desert"]);
     }
 
     [Fact]

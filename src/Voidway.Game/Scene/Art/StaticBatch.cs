@@ -22,7 +22,14 @@ public static class StaticBatch
     /// Merges the meshes of <paramref name="models"/> (each placed at a distance along the road,
     /// all below a parent at the origin) into children of <paramref name="target"/>.
     /// </summary>
-    public static void Merge(SceneObject target, IReadOnlyList<(SceneObject Model, float Distance)> models)
+    public static void Merge(SceneObject target, IReadOnlyList<(SceneObject Model, float Distance)> models) =>
+        Place(target, Combine(target.Name, models));
+
+    /// <summary>One merged piece: the child's name, its mesh and material.</summary>
+    public readonly record struct Piece(string Name, Mesh Mesh, Material Material);
+
+    /// <summary>The pieces <see cref="Merge"/> makes for a target named <paramref name="targetName"/>, in the order it makes them.</summary>
+    public static Piece[] Combine(string targetName, IReadOnlyList<(SceneObject Model, float Distance)> models)
     {
         var buckets = new Dictionary<(int Stretch, Material Material), List<(Mesh, Matrix4x4)>>();
         var renderers = new List<MeshRenderer>();
@@ -38,6 +45,7 @@ public static class StaticBatch
                 parts.Add((mesh, r.Transform.WorldMatrix));
             }
         }
+        var pieces = new List<Piece>();
         foreach (var ((stretch, material), parts) in buckets.OrderBy(b => b.Key.Stretch).ThenBy(b => b.Key.Material.Name, StringComparer.Ordinal))
         {
             // The uploader indexes with 16 bits: split a bucket that would outgrow that.
@@ -47,13 +55,23 @@ public static class StaticBatch
                 int end = start, vertices = 0;
                 while (end < parts.Count && (end == start || vertices + parts[end].Item1.Vertices.Length <= ushort.MaxValue))
                     vertices += parts[end++].Item1.Vertices.Length;
-                var name = $"{target.Name}_{stretch}_{material.Name}";
-                var child = target.CreateChild(name);
-                var renderer = child.AddComponent<MeshRenderer>();
-                renderer.Mesh = MeshCombiner.Combine(name, parts.GetRange(start, end - start).ToArray());
-                renderer.Material = material;
+                var name = $"{targetName}_{stretch}_{material.Name}";
+                pieces.Add(new Piece(name, MeshCombiner.Combine(name, parts.GetRange(start, end - start).ToArray()), material));
                 start = end;
             }
+        }
+        return [.. pieces];
+    }
+
+    /// <summary>The pieces as children of <paramref name="target"/>, each drawn by a renderer of its own.</summary>
+    public static void Place(SceneObject target, IEnumerable<Piece> pieces)
+    {
+        foreach (var piece in pieces)
+        {
+            var child = target.CreateChild(piece.Name);
+            var renderer = child.AddComponent<MeshRenderer>();
+            renderer.Mesh = piece.Mesh;
+            renderer.Material = piece.Material;
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Voidway.Engine.Core;
 using Voidway.Engine.Rendering;
@@ -59,14 +60,31 @@ public static class Environments
     /// <summary>Entries of one decoration list: every entry a group placed along the whole road, inactive until picked.</summary>
     private static List<SceneObject> Groups(SceneObject root, RoadGeometry geo, string name, Model model, int entries, float size, int seed)
     {
+        // The merged meshes are the same at every build: made once per process (see WorldMeshes).
+        var key = WorldMeshes.Key($"scenery {root.Name} {name} {model.Method.Name}", geo.Spline, entries, size, seed);
+        var merged = WorldMeshes.Get(key, () => Merged(root, geo, name, model, entries, size, seed));
+        var list = new List<SceneObject>(entries);
+        for (int e = 0; e < entries; e++)
+        {
+            var group = root.CreateChild(GroupName(name, e));
+            StaticBatch.Place(group, merged[e]);
+            group.SetActive(false);
+            list.Add(group);
+        }
+        return list;
+    }
+
+    private static string GroupName(string name, int entry) => name + entry.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The merged pieces of each entry, made from models built on a scratch template that goes at once.</summary>
+    private static StaticBatch.Piece[][] Merged(SceneObject root, RoadGeometry geo, string name, Model model, int entries, float size, int seed)
+    {
         var rng = new Random(seed);
-        var list = new List<SceneObject>();
-        // Models are built on a scratch object, then merged into their group: they never move.
+        var result = new StaticBatch.Piece[entries][];
         var scratch = root.Scene.CreateTemplate("ScratchModels");
         var placed = new List<(SceneObject, float)>();
         for (int e = 0; e < entries; e++)
         {
-            var group = root.CreateChild($"{name}{e}");
             placed.Clear();
             for (float d = 20f + rng.NextSingle() * 40f; d < geo.Length; d += 55f + rng.NextSingle() * 50f)
             {
@@ -76,11 +94,9 @@ public static class Environments
                 m.Transform.LocalRotation = MathX.FromEuler(0, rng.NextSingle() * 360f, 0);
                 placed.Add((m, d));
             }
-            StaticBatch.Merge(group, placed);
-            group.SetActive(false);
-            list.Add(group);
+            result[e] = StaticBatch.Combine(GroupName(name, e), placed);
         }
         root.Scene.Destroy(scratch);
-        return list;
+        return result;
     }
 }

@@ -185,7 +185,10 @@ public static class RoadBuilder
     private const float GapDepth = 6f;
 
     /// <summary>The gap's four sheer sides, from the road (the ground on the outer side) down to its floor.</summary>
-    private static Mesh GapSides(RoadGeometry geo, float g0, float g1, float gapMin, float gapMax)
+    private static Mesh GapSides(RoadGeometry geo, float g0, float g1, float gapMin, float gapMax) =>
+        WorldMeshes.Get(WorldMeshes.Key("gapSides", geo.Spline, g0, g1, gapMin, gapMax), () => MakeGapSides(geo, g0, g1, gapMin, gapMax));
+
+    private static Mesh MakeGapSides(RoadGeometry geo, float g0, float g1, float gapMin, float gapMax)
     {
         var none = Matrix4x4.Identity;
         return MeshCombiner.Combine("gapSides",
@@ -199,7 +202,11 @@ public static class RoadBuilder
     /// Slabs of torn asphalt, tilted and half sunk, along the edges the road breaks off at: the
     /// side still standing and both ends. Placed from a fixed seed, so every load looks the same.
     /// </summary>
-    private static Mesh GapEdges(RoadGeometry geo, int index, float g0, float g1, float edge, float gapMin, float gapMax, float inward)
+    private static Mesh GapEdges(RoadGeometry geo, int index, float g0, float g1, float edge, float gapMin, float gapMax, float inward) =>
+        WorldMeshes.Get(WorldMeshes.Key("gapEdges", geo.Spline, index, g0, g1, edge, gapMin, gapMax, inward),
+            () => MakeGapEdges(geo, index, g0, g1, edge, gapMin, gapMax, inward));
+
+    private static Mesh MakeGapEdges(RoadGeometry geo, int index, float g0, float g1, float edge, float gapMin, float gapMax, float inward)
     {
         var rng = new Random(100 + index);
         var parts = new List<(Mesh, Matrix4x4)>();

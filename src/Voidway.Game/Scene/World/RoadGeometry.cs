@@ -41,7 +41,8 @@ public sealed class RoadGeometry
 
     /// <summary>A strip of road surface between two distances and two across offsets, in world space.</summary>
     public Mesh Strip(string name, float d0, float d1, float across0, float across1, float step = 4f, float lift = 0f) =>
-        MeshShapes.RoadBand(Spline, d0, d1, across0, across1, step, lift, RoadLayout.HalfWidth, vLength: 8f, name);
+        WorldMeshes.Get(WorldMeshes.Key("strip " + name, Spline, d0, d1, across0, across1, step, lift),
+            () => MeshShapes.RoadBand(Spline, d0, d1, across0, across1, step, lift, RoadLayout.HalfWidth, vLength: 8f, name));
 
     /// <summary>Turns triangles to the winding every mesh of the game uses (as the primitive shapes).</summary>
     private static int[] Wind(List<int> idx)
@@ -58,7 +59,11 @@ public sealed class RoadGeometry
     /// <paramref name="across"/> to <paramref name="acrossEnd"/>). Seen from both sides; v runs 0 at
     /// the bottom to 1 at the top.
     /// </summary>
-    public Mesh Face(string name, float d0, float d1, float across, float acrossEnd, float top, float bottom, float step = 4f)
+    public Mesh Face(string name, float d0, float d1, float across, float acrossEnd, float top, float bottom, float step = 4f) =>
+        WorldMeshes.Get(WorldMeshes.Key("face " + name, Spline, d0, d1, across, acrossEnd, top, bottom, step),
+            () => MakeFace(name, d0, d1, across, acrossEnd, top, bottom, step));
+
+    private Mesh MakeFace(string name, float d0, float d1, float across, float acrossEnd, float top, float bottom, float step)
     {
         bool along = d1 > d0;
         int rows = along ? Math.Max(1, (int)MathF.Ceiling((d1 - d0) / step)) : 1;
@@ -83,7 +88,11 @@ public sealed class RoadGeometry
     }
 
     /// <summary>A low wall along one edge of the road (a curb), as a box strip.</summary>
-    public Mesh Curb(string name, float d0, float d1, float across, float width, float height, float step = 4f)
+    public Mesh Curb(string name, float d0, float d1, float across, float width, float height, float step = 4f) =>
+        WorldMeshes.Get(WorldMeshes.Key("curb " + name, Spline, d0, d1, across, width, height, step),
+            () => MakeCurb(name, d0, d1, across, width, height, step));
+
+    private Mesh MakeCurb(string name, float d0, float d1, float across, float width, float height, float step)
     {
         int rows = Math.Max(1, (int)MathF.Ceiling((d1 - d0) / step));
         var verts = new List<Vector3>(); var norms = new List<Vector3>(); var uvs = new List<Vector2>(); var idx = new List<int>();

@@ -69,6 +69,29 @@ public class KeptWorldTests
         Assert.Empty(later.Where(m => !first.Contains(m)).Select(m => m.Name).Distinct());
     }
 
+    [Fact]
+    public void Games_in_one_process_share_the_road_and_scenery_meshes_and_a_road_along_another_curve_gets_its_own()
+    {
+        using var one = RealGame.Launch(seed: 3, stored: ("CurrentLevel", SnowLevel));
+        using var two = RealGame.Launch(seed: 4, stored: ("CurrentLevel", SnowLevel));
+        one.Frame();
+        two.Frame();
+        var road = Meshes(one).Where(m => m.Name.StartsWith("Stretch", StringComparison.Ordinal) || m.Name.StartsWith("SimpleTree", StringComparison.Ordinal)).ToList();
+        Assert.Contains(road, m => m.Name.StartsWith("SimpleTree", StringComparison.Ordinal));
+        var shared = Meshes(two);
+        Assert.All(road, m => Assert.Contains(m, shared));
+        Assert.Equal(Describe(one), Describe(two));
+
+        // Another curve: the same strip along it is a mesh of its own.
+        var points = one.Scene.FindByName("Road")!.GetComponent<RoadSpline>()!.Points;
+        var bent = new TestWorld(scene => scene.CreateObject("Bent").AddComponent<RoadSpline>().Points = [.. points.Select(p => p + new System.Numerics.Vector3(p.Z * 0.01f, 0, 0))]);
+        var straight = new RoadGeometry(one.Scene.FindByName("Road")!.GetComponent<RoadSpline>()!);
+        var other = new RoadGeometry(bent.Scene.FindByName("Bent")!.GetComponent<RoadSpline>()!);
+        Assert.Same(straight.Strip("probe", 10, 30, -2, 2), straight.Strip("probe", 10, 30, -2, 2));
+        Assert.NotSame(straight.Strip("probe", 10, 30, -2, 2), other.Strip("probe", 10, 30, -2, 2));
+        Assert.NotEqual(straight.Strip("probe", 10, 30, -2, 2).Vertices, other.Strip("probe", 10, 30, -2, 2).Vertices);
+    }
+
     private static HashSet<Mesh> Meshes(RealGame game)
     {
         var meshes = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
