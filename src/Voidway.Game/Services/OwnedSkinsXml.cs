@@ -46,12 +46,14 @@ public sealed partial class OwnedSkinsXml : Component
     private sealed record Settled(byte[] Bytes, string Stored, string[] Names, int Chats);
 
     // Whether the document came from the file itself (not its backup, nor a fresh or rebuilt list).
-    private bool _loadedFromFile;
+    [NotCopied] private bool _loadedFromFile;
 
     public List<string> ElementNames = new();
     public float XmlFileLength;
-    public XmlDocument? XmlDoc;
-    public XmlElement? RootElement;
+    // The file as last read into a document: left null by a start that finds the file and its
+    // backup as this run left them (and so has nothing to read or write).
+    [NotCopied] public XmlDocument? XmlDoc;
+    [NotCopied] public XmlElement? RootElement;
 
     private static readonly XmlReaderSettings ReaderSettings = new()
     {
