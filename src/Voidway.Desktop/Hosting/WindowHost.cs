@@ -132,6 +132,7 @@ internal static class WindowHost
                     Raylib.PollInputEvents();
                     devices.Sample();
                     next = steps.Step(first: false);
+                    if (next.Value) PrepareWorld(runtime, world);
                 }
                 Raylib.EndDrawing();
                 devices.Sample();
@@ -279,6 +280,13 @@ internal static class WindowHost
         if (session.SaveNotice is { } notice) p.Ui.DrawSaveNotice(notice, w);
         if (buffered) p.Samples!.End();
         if (beat is { HoldingPicture: true }) p.Held.Take(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>What the world's next drawing shows, worked out while the last frame is still being drawn.</summary>
+    private static void PrepareWorld(Voidway.Engine.Core.Runtime runtime, WorldRenderer world)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (!UiRenderer.CoversWindow(runtime, w, h)) world.Prepare(runtime, w, h);
     }
 
     /// <summary>Draws nothing visible with what the home panel draws with (shapes, the font) and resolves the buffer.</summary>
