@@ -42,6 +42,8 @@ internal static class WindowHost
     /// </summary>
     public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int targetFps = 60, GameDataDirectory? data = null, Func<bool>? mayShow = null, InterruptWatch? interrupt = null)
     {
+        // For the tests of the uncapped loop (the benchmark's): frames as fast as they come.
+        if (Environment.GetEnvironmentVariable("VOIDWAY_TEST_UNCAPPED") == "1") targetFps = 0;
         // raylib's own lines (and the sound system's) are for developers: --verbose shows them.
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.None);
         // The window opens as the player left it, unless the command line says otherwise.
