@@ -42,6 +42,8 @@ internal static class WindowHost
     /// </summary>
     public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int targetFps = 60, GameDataDirectory? data = null, Func<bool>? mayShow = null, InterruptWatch? interrupt = null)
     {
+        // For the tests of the uncapped loop (the benchmark's): frames as fast as they come.
+        if (Environment.GetEnvironmentVariable("VOIDWAY_TEST_UNCAPPED") == "1") targetFps = 0;
         // raylib's own lines (and the sound system's) are for developers: --verbose shows them.
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.None);
         // The window opens as the player left it, unless the command line says otherwise.
@@ -114,11 +116,11 @@ internal static class WindowHost
         bool screenshotFailed = false;
         try
         {
+            // The scene's first frame takes no time: the splash and the wait for the scene are not play.
+            var steps = new FrameSteps(loop, pacing);
+            bool ending = !steps.Step(first: true);
             while (true)
             {
-                // The scene's first frame takes no time: the splash and the wait for the scene are not play.
-                bool ending = !loop.Step(stats.Frames == 0 ? 0f : Raylib.GetFrameTime());
-
                 // And between the frame's work and its drawing, so a click is never left unseen for a whole frame.
                 Raylib.PollInputEvents();
                 devices.Sample();
@@ -126,6 +128,17 @@ internal static class WindowHost
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 DrawFrame(session, stats.Frames == 0 ? painters with { Samples = null } : painters, w, h);
                 if (ending && options.ScreenshotPath != null) screenshotFailed = !SaveScreenshot(options.ScreenshotPath);
+                // A frame with no time to spare before the next is due: the software renderer starts
+                // on this picture now, and the next frame's work runs while it draws, instead of
+                // after it is shown. With time to spare, the next frame waits, so its input is fresh.
+                bool? next = null;
+                if (!ending && (targetFps <= 0 || pacing.Elapsed.TotalSeconds >= nextFrame + 1.0 / targetFps) && HandOver.Start())
+                {
+                    Raylib.PollInputEvents();
+                    devices.Sample();
+                    next = steps.Step(first: false);
+                    if (next.Value) PrepareWorld(runtime, world);
+                }
                 Raylib.EndDrawing();
                 devices.Sample();
                 if (targetFps > 0) nextFrame = WaitForNextFrame(pacing, nextFrame, 1.0 / targetFps, devices);
@@ -139,6 +152,7 @@ internal static class WindowHost
                 if (!worldWarm) { WarmUpWorld(world, samples); worldWarm = true; }
                 stats.Count(clock.Elapsed.TotalSeconds, Voidway.Game.Level.GameController.IsInPlay(runtime.Scene), w, h, world.Drawn);
                 if (ending) break;
+                ending = !(next ?? steps.Step(first: false));
             }
         }
         catch (Exception e) when (CrashReport.Record(e, runtime.Log, session.DataDirectory)) { throw; }
@@ -158,6 +172,20 @@ internal static class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>The game's frames, each as long as the time since the last one began.</summary>
+    private sealed class FrameSteps(FrameLoop loop, System.Diagnostics.Stopwatch clock)
+    {
+        private double _last;
+
+        public bool Step(bool first)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float seconds = first ? 0f : (float)(now - _last);
+            _last = now;
+            return loop.Step(seconds);
+        }
     }
 
     /// <summary>The frame loop with the window's part in it: its input before a frame, the fullscreen switch and the sound after.</summary>
@@ -263,6 +291,13 @@ internal static class WindowHost
         if (session.SaveNotice is { } notice) p.Ui.DrawSaveNotice(notice, w);
         if (buffered) p.Samples!.End();
         if (beat is { HoldingPicture: true }) p.Held.Take(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>What the world's next drawing shows, worked out while the last frame is still being drawn.</summary>
+    private static void PrepareWorld(Voidway.Engine.Core.Runtime runtime, WorldRenderer world)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (!UiRenderer.CoversWindow(runtime, w, h)) world.Prepare(runtime, w, h);
     }
 
     /// <summary>Draws nothing visible with what the home panel draws with (shapes, the font) and resolves the buffer.</summary>
