@@ -108,7 +108,8 @@ internal static class WindowHost
         var input = new DesktopInput(devices);
         var held = new HeldPicture();
         var player = new ScriptPlayer(script);
-        var loop = FrameLoopFor(session, player, interrupt, input, settings, audio);
+        var bracket = new DrawingBracket();
+        var loop = FrameLoopFor(session, player, interrupt, input, settings, audio, bracket);
         var painters = new Painters(ui, world, samples, held, devices);
         var pacing = System.Diagnostics.Stopwatch.StartNew();
         double nextFrame = 0;
@@ -136,10 +137,13 @@ internal static class WindowHost
                 {
                     Raylib.PollInputEvents();
                     devices.Sample();
+                    bracket.Open = true;
                     next = steps.Step(first: false);
                     if (next.Value) PrepareWorld(runtime, world);
                 }
                 Raylib.EndDrawing();
+                // A fullscreen switch the early frame asked for waits until its picture is shown.
+                if (bracket.Open) { bracket.Open = false; ApplyFullscreen(settings); }
                 devices.Sample();
                 if (targetFps > 0) nextFrame = WaitForNextFrame(pacing, nextFrame, 1.0 / targetFps, devices);
                 if (stats.Frames++ == 0)
@@ -189,7 +193,7 @@ internal static class WindowHost
     }
 
     /// <summary>The frame loop with the window's part in it: its input before a frame, the fullscreen switch and the sound after.</summary>
-    private static FrameLoop FrameLoopFor(GameSession session, ScriptPlayer player, InterruptWatch interrupt, DesktopInput input, PlayerSettings settings, IAudioBackend audio)
+    private static FrameLoop FrameLoopFor(GameSession session, ScriptPlayer player, InterruptWatch interrupt, DesktopInput input, PlayerSettings settings, IAudioBackend audio, DrawingBracket bracket)
     {
         var runtime = session.Runtime;
         FrameLoop loop = null!;
@@ -202,16 +206,27 @@ internal static class WindowHost
             AfterFrame = () =>
             {
                 if (loop.Mapper.FullscreenRequested) settings.SetFullscreen(!settings.Fullscreen);
-                if (settings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-                {
-                    // The windowed size and place are kept before the window fills the screen.
-                    if (settings.Fullscreen) RememberWindow(settings);
-                    Raylib.ToggleBorderlessWindowed();
-                }
+                // Never while a picture is being drawn: the window's size would change under it.
+                if (!bracket.Open) ApplyFullscreen(settings);
                 audio.Update(runtime.Scene.AllOfType(typeof(AudioSource)));
             },
         };
         return loop;
+    }
+
+    /// <summary>Open while a frame runs early, between its picture's drawing calls and their showing.</summary>
+    private sealed class DrawingBracket
+    {
+        public bool Open;
+    }
+
+    /// <summary>Puts the window in the mode the settings ask for, if it is not in it already.</summary>
+    private static void ApplyFullscreen(PlayerSettings settings)
+    {
+        if (settings.Fullscreen == Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        // The windowed size and place are kept before the window fills the screen.
+        if (settings.Fullscreen) RememberWindow(settings);
+        Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>
