@@ -42,6 +42,8 @@ internal static class WindowHost
     /// </summary>
     public static int Run(LaunchOptions options, IReadOnlyList<ScriptEvent> script, int targetFps = 60, GameDataDirectory? data = null, Func<bool>? mayShow = null, InterruptWatch? interrupt = null)
     {
+        // For the tests of the uncapped loop (the benchmark's): frames as fast as they come.
+        if (Environment.GetEnvironmentVariable("VOIDWAY_TEST_UNCAPPED") == "1") targetFps = 0;
         // raylib's own lines (and the sound system's) are for developers: --verbose shows them.
         Raylib.SetTraceLogLevel(options.Verbose ? TraceLogLevel.Warning : TraceLogLevel.None);
         // The window opens as the player left it, unless the command line says otherwise.
@@ -106,7 +108,8 @@ internal static class WindowHost
         var input = new DesktopInput(devices);
         var held = new HeldPicture();
         var player = new ScriptPlayer(script);
-        var loop = FrameLoopFor(session, player, interrupt, input, settings, audio);
+        var bracket = new DrawingBracket();
+        var loop = FrameLoopFor(session, player, interrupt, input, settings, audio, bracket);
         var painters = new Painters(ui, world, samples, held, devices);
         var pacing = System.Diagnostics.Stopwatch.StartNew();
         double nextFrame = 0;
@@ -114,11 +117,11 @@ internal static class WindowHost
         bool screenshotFailed = false;
         try
         {
+            // The scene's first frame takes no time: the splash and the wait for the scene are not play.
+            var steps = new FrameSteps(loop, pacing);
+            bool ending = !steps.Step(first: true);
             while (true)
             {
-                // The scene's first frame takes no time: the splash and the wait for the scene are not play.
-                bool ending = !loop.Step(stats.Frames == 0 ? 0f : Raylib.GetFrameTime());
-
                 // And between the frame's work and its drawing, so a click is never left unseen for a whole frame.
                 Raylib.PollInputEvents();
                 devices.Sample();
@@ -126,7 +129,21 @@ internal static class WindowHost
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
                 DrawFrame(session, stats.Frames == 0 ? painters with { Samples = null } : painters, w, h);
                 if (ending && options.ScreenshotPath != null) screenshotFailed = !SaveScreenshot(options.ScreenshotPath);
+                // A frame with no time to spare before the next is due: the software renderer starts
+                // on this picture now, and the next frame's work runs while it draws, instead of
+                // after it is shown. With time to spare, the next frame waits, so its input is fresh.
+                bool? next = null;
+                if (!ending && (targetFps <= 0 || pacing.Elapsed.TotalSeconds >= nextFrame + 1.0 / targetFps) && HandOver.Start())
+                {
+                    Raylib.PollInputEvents();
+                    devices.Sample();
+                    bracket.Open = true;
+                    next = steps.Step(first: false);
+                    if (next.Value) PrepareWorld(runtime, world);
+                }
                 Raylib.EndDrawing();
+                // A fullscreen switch the early frame asked for waits until its picture is shown.
+                if (bracket.Open) { bracket.Open = false; ApplyFullscreen(settings); }
                 devices.Sample();
                 if (targetFps > 0) nextFrame = WaitForNextFrame(pacing, nextFrame, 1.0 / targetFps, devices);
                 if (stats.Frames++ == 0)
@@ -139,6 +156,7 @@ internal static class WindowHost
                 if (!worldWarm) { WarmUpWorld(world, samples); worldWarm = true; }
                 stats.Count(clock.Elapsed.TotalSeconds, Voidway.Game.Level.GameController.IsInPlay(runtime.Scene), w, h, world.Drawn);
                 if (ending) break;
+                ending = !(next ?? steps.Step(first: false));
             }
         }
         catch (Exception e) when (CrashReport.Record(e, runtime.Log, session.DataDirectory)) { throw; }
@@ -160,8 +178,22 @@ internal static class WindowHost
         return exitCode;
     }
 
+    /// <summary>The game's frames, each as long as the time since the last one began.</summary>
+    private sealed class FrameSteps(FrameLoop loop, System.Diagnostics.Stopwatch clock)
+    {
+        private double _last;
+
+        public bool Step(bool first)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float seconds = first ? 0f : (float)(now - _last);
+            _last = now;
+            return loop.Step(seconds);
+        }
+    }
+
     /// <summary>The frame loop with the window's part in it: its input before a frame, the fullscreen switch and the sound after.</summary>
-    private static FrameLoop FrameLoopFor(GameSession session, ScriptPlayer player, InterruptWatch interrupt, DesktopInput input, PlayerSettings settings, IAudioBackend audio)
+    private static FrameLoop FrameLoopFor(GameSession session, ScriptPlayer player, InterruptWatch interrupt, DesktopInput input, PlayerSettings settings, IAudioBackend audio, DrawingBracket bracket)
     {
         var runtime = session.Runtime;
         FrameLoop loop = null!;
@@ -174,16 +206,27 @@ internal static class WindowHost
             AfterFrame = () =>
             {
                 if (loop.Mapper.FullscreenRequested) settings.SetFullscreen(!settings.Fullscreen);
-                if (settings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
-                {
-                    // The windowed size and place are kept before the window fills the screen.
-                    if (settings.Fullscreen) RememberWindow(settings);
-                    Raylib.ToggleBorderlessWindowed();
-                }
+                // Never while a picture is being drawn: the window's size would change under it.
+                if (!bracket.Open) ApplyFullscreen(settings);
                 audio.Update(runtime.Scene.AllOfType(typeof(AudioSource)));
             },
         };
         return loop;
+    }
+
+    /// <summary>Open while a frame runs early, between its picture's drawing calls and their showing.</summary>
+    private sealed class DrawingBracket
+    {
+        public bool Open;
+    }
+
+    /// <summary>Puts the window in the mode the settings ask for, if it is not in it already.</summary>
+    private static void ApplyFullscreen(PlayerSettings settings)
+    {
+        if (settings.Fullscreen == Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        // The windowed size and place are kept before the window fills the screen.
+        if (settings.Fullscreen) RememberWindow(settings);
+        Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>
@@ -263,6 +306,13 @@ internal static class WindowHost
         if (session.SaveNotice is { } notice) p.Ui.DrawSaveNotice(notice, w);
         if (buffered) p.Samples!.End();
         if (beat is { HoldingPicture: true }) p.Held.Take(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    /// <summary>What the world's next drawing shows, worked out while the last frame is still being drawn.</summary>
+    private static void PrepareWorld(Voidway.Engine.Core.Runtime runtime, WorldRenderer world)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (!UiRenderer.CoversWindow(runtime, w, h)) world.Prepare(runtime, w, h);
     }
 
     /// <summary>Draws nothing visible with what the home panel draws with (shapes, the font) and resolves the buffer.</summary>

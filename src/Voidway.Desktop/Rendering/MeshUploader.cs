@@ -145,6 +145,13 @@ internal sealed unsafe class MeshUploader : IDisposable
             for (int i = 0; i < idx.Length; i++) gpu.Indices[i] = (ushort)idx[i];
         }
         Raylib.UploadMesh(ref gpu, false);
+        // The driver holds its own copy of the buffers now; raylib's would only wait for the unload.
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.TexCoords);
+        Raylib.MemFree(gpu.Indices);
+        gpu.Vertices = gpu.Normals = gpu.TexCoords = null;
+        gpu.Indices = null;
         return new MeshHandle(gpu, indexed, joined.Pieces, joined.Whole);
     }
 

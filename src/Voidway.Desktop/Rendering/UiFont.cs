@@ -57,6 +57,12 @@ internal sealed unsafe class UiFont : IDisposable
         Rectangle* recs;
         var atlas = Raylib.GenImageFontAtlas(info, &recs, codepoints.Length, LoadSize, GlyphPadding, 0);
         Raylib.ImageMipmaps(&atlas);
+        // The atlas holds every glyph now; text is drawn from it and measured from the glyphs' metrics.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(info[i].Image);
+            info[i].Image = default;
+        }
         return new Glyphs(info, recs, codepoints.Length, atlas);
     }
 

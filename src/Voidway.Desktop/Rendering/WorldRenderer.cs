@@ -26,6 +26,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly WorldProgram?[] _programs = new WorldProgram?[PatternCount * 2];
     private readonly SkyPainter _sky = new();
     private WorldFrame _frame;
+    // What Prepare worked out, for the frame it names.
+    private (long Frame, int Width, int Height, Engine.Scenes.Scene? Scene) _prepared;
+    private Camera3D _camera;
+    private Matrix4x4 _view, _projection;
+    private Color _top, _horizon;
 
     // Per-frame state, kept in fields so a frame allocates nothing.
     private readonly FrustumTest _frustum = new();
@@ -90,21 +95,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z);
 
-    public void Draw(Runtime runtime, int width, int height)
+    /// <summary>
+    /// Works out what the next <see cref="Draw"/> of this frame shows (the camera, the meshes in
+    /// view and their order) without drawing: called while the graphics driver is still busy with
+    /// the last frame, the drawing that follows only hands the draws over.
+    /// </summary>
+    public void Prepare(Runtime runtime, int width, int height)
     {
+        _prepared = default;
         var scene = runtime.Scene;
         var camera = Engine.Rendering.Camera.Main(scene);
-        var background = camera?.Background ?? Color.FromHex(0x87CEEB);
-        var top = Color.Lerp(background, Color.FromHex(0x2F6FD0), 0.45f);
-        var horizon = Color.Lerp(background, Color.White, 0.45f);
-        if (camera == null || !camera.IsActiveAndEnabled)
-        {
-            Raylib.ClearBackground(horizon.ToRaylib());
-            _sky.Draw(top, horizon);
-            return;
-        }
-        // The solid meshes and the sky behind them cover every pixel.
-        ScreenClear.DepthOnly(horizon.ToRaylib());
+        if (camera == null || !camera.IsActiveAndEnabled) return;
+        var background = camera.Background;
+        _top = Color.Lerp(background, Color.FromHex(0x2F6FD0), 0.45f);
+        _horizon = Color.Lerp(background, Color.White, 0.45f);
 
         var ct = camera.Transform;
         var eye = ct.Position;
@@ -115,26 +119,45 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
         var forward = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
-        var cam3d = new Camera3D(M(eye), M(eye + forward), M(up), fov, CameraProjection.Perspective);
-        var view = Raymath.MatrixLookAt(cam3d.Position, cam3d.Target, cam3d.Up);
-        var proj = Raymath.MatrixPerspective(fov * MathX.Deg2Rad, aspect, near, far);
+        _camera = new Camera3D(M(eye), M(eye + forward), M(up), fov, CameraProjection.Perspective);
+        _view = Raymath.MatrixLookAt(_camera.Position, _camera.Target, _camera.Up);
+        _projection = Raymath.MatrixPerspective(fov * MathX.Deg2Rad, aspect, near, far);
         _frustum.Set(eye, rot, fov, aspect, near, far);
         _bend = WorldBend.From(runtime.ShaderGlobals);
-
-        Raylib.BeginMode3D(cam3d);
-        Rlgl.SetMatrixProjection(proj);
-        Rlgl.SetMatrixModelView(view);
-        SetFrame(Raymath.MatrixMultiply(view, proj), eye, horizon, far);
+        SetFrame(Raymath.MatrixMultiply(_view, _projection), eye, _horizon, far);
         SetOpening(scene);
+        Cull(scene);
+        _prepared = (runtime.Clock.FrameCount, width, height, scene);
+    }
 
-        DrawMeshes(scene, top, horizon);
+    public void Draw(Runtime runtime, int width, int height)
+    {
+        var scene = runtime.Scene;
+        if (_prepared != (runtime.Clock.FrameCount, width, height, scene)) Prepare(runtime, width, height);
+        bool prepared = _prepared.Scene != null;
+        _prepared = default;
+        if (!prepared)
+        {
+            var background = Engine.Rendering.Camera.Main(scene)?.Background ?? Color.FromHex(0x87CEEB);
+            var horizon = Color.Lerp(background, Color.White, 0.45f);
+            Raylib.ClearBackground(horizon.ToRaylib());
+            _sky.Draw(Color.Lerp(background, Color.FromHex(0x2F6FD0), 0.45f), horizon);
+            return;
+        }
+        // The solid meshes and the sky behind them cover every pixel.
+        ScreenClear.DepthOnly(_horizon.ToRaylib());
+        // Numbered here, not when prepared: a warm-up between the two binds the programs as a frame of its own.
+        _frame.Number = _frame.Number < 0 ? 0 : _frame.Number + 1;
+        Raylib.BeginMode3D(_camera);
+        Rlgl.SetMatrixProjection(_projection);
+        Rlgl.SetMatrixModelView(_view);
+        DrawMeshes(scene, _top, _horizon);
         DrawParticles(scene);
         Raylib.EndMode3D();
     }
 
     private void SetFrame(Matrix4x4 viewProj, Vector3 eye, Color fog, float far)
     {
-        _frame.Number = _frame.Number < 0 ? 0 : _frame.Number + 1;
         _frame.ViewProj = viewProj;
         _frame.BendAmount = new Vector2(-_bend.Amount.X, _bend.Amount.Y) * WorldBend.K;
         _frame.BendOrigin = M(_bend.Origin);
@@ -179,11 +202,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _frame.OpeningSize = size;
     }
 
-    /// <summary>
-    /// Draws the meshes in view nearest first, then the sky into what they left uncovered, then the
-    /// see-through ones.
-    /// </summary>
-    private void DrawMeshes(Engine.Scenes.Scene scene, Color top, Color horizon)
+    /// <summary>The meshes in view, nearest first within their groups (solid, surfaces, see-through).</summary>
+    private void Cull(Engine.Scenes.Scene scene)
     {
         int culled = 0;
         _count = 0;
@@ -237,6 +257,16 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
         }
         Array.Sort(_depth, _order, 0, _count);
+        Culled = culled;
+    }
+
+    /// <summary>
+    /// Draws the meshes in view nearest first, then the sky into what they left uncovered, then the
+    /// see-through ones.
+    /// </summary>
+    private void DrawMeshes(Engine.Scenes.Scene scene, Color top, Color horizon)
+    {
+        var renderers = scene.AllOfType(typeof(MeshRenderer));
         WorldProgram? bound = null;
         bool skyDrawn = false;
         // Solid meshes and the sky cover what is behind them: blending them would only make the
@@ -260,7 +290,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (!skyDrawn) DrawSky(ref bound, top, horizon);
         DrawHidden(renderers, ref bound);
         Drawn = _count;
-        Culled = culled;
     }
 
     /// <summary>

@@ -6,8 +6,11 @@ namespace Voidway.Desktop.Tests.Hosting;
 [Collection(WindowRunCollection.Name)]
 public class WindowRunTests
 {
-    [SkippableFact]
-    public void The_window_draws_the_world_and_the_interface()
+    // Uncapped, every frame is handed to the renderer early and the next one is worked out while it draws.
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_window_draws_the_world_and_the_interface(bool uncapped)
     {
         var xvfb = GameProcess.FindOnPath("xvfb-run");
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -18,9 +21,10 @@ public class WindowRunTests
         var shot = tmp.File("shot.png");
         // Into a run: the home panel, the menu's play, the countdown, a few seconds of play.
         string[] args = ["--autoplay", "--seconds", "9", "--seed", "4", "--size", "360x640", "--screenshot", shot, "--data-dir", tmp.File("data")];
+        var environment = uncapped ? new Dictionary<string, string> { ["VOIDWAY_TEST_UNCAPPED"] = "1" } : null;
         var r = xvfb != null
-            ? GameProcess.Run(args, xvfb, ["-a", "-s", "-screen 0 1280x720x24"])
-            : GameProcess.Run(args);
+            ? GameProcess.Run(args, xvfb, ["-a", "-s", "-screen 0 1280x720x24"], environment: environment)
+            : GameProcess.Run(args, environment: environment);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         Assert.True(File.Exists(shot), r.Stdout + r.Stderr);
 
