@@ -12,8 +12,10 @@ internal static class LabRunner
     /// </summary>
     public static IReadOnlyList<LevelRow> Run(LabOptions options, Action<RunResult>? finished = null)
     {
+        // The later levels first: their runs are the longest, and a long run started last would
+        // leave the other workers idle at the end. The rows are put in order afterwards.
         var work = new ConcurrentQueue<(int Level, int Seed)>(
-            from level in options.Levels
+            from level in options.Levels.OrderByDescending(l => l)
             from i in Enumerable.Range(0, options.Runs)
             select (level, options.FirstSeed + i));
         var results = new ConcurrentBag<RunResult>();

@@ -82,6 +82,8 @@ internal sealed class GameSession : IDisposable
             Platform = platform,
             Audio = audio,
             Log = log,
+            PrepareReloads = options.PrepareReloads,
+            AwaitPreparedReloads = options.Headless,
         });
         var session = new GameSession(runtime, fileSink, options, data, owns) { Recorder = recorder };
         runtime.InputWatcher = recorder;

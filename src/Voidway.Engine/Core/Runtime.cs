@@ -46,6 +46,11 @@ public sealed class RuntimeOptions
     /// A tool that plays one level a game (the level lab) has no use for it.
     /// </summary>
     public bool PrepareReloads { get; init; } = true;
+    /// <summary>
+    /// The second frame also waits for that work to end: a headless run, with no player to wait
+    /// for, reaches its first reload a few milliseconds later. A window must not wait.
+    /// </summary>
+    public bool AwaitPreparedReloads { get; init; }
 }
 
 /// <summary>
@@ -76,6 +81,7 @@ public sealed class Runtime
         Platform = options.Platform;
         Audio = options.Audio;
         _prepareReloads = options.PrepareReloads;
+        _awaitPreparedReloads = options.AwaitPreparedReloads;
         Scene = new Scene(this);
         Ui = new UiSystem(this);
     }
@@ -218,13 +224,13 @@ public sealed class Runtime
             Reload();
         }
         // Out of the first frame's way (the window's first picture waits for it).
-        if (++_framesRun == 2 && _prepareReloads) Scene.PrepareReloads();
+        if (++_framesRun == 2 && _prepareReloads) Scene.PrepareReloads(_awaitPreparedReloads);
         Prefs.Flush();
         AllocationProbe.Phase("reload and save");
     }
 
     private int _framesRun;
-    private readonly bool _prepareReloads;
+    private readonly bool _prepareReloads, _awaitPreparedReloads;
 
     private void Reload()
     {

@@ -137,6 +137,9 @@ internal sealed class KeptScene
             if (seen.Add(s.Kind)) into.Add(s);
     }
 
+    /// <summary>How many components putting it back registers.</summary>
+    public int ComponentCount => _components.Length;
+
     /// <summary>The one root taken (a copy): put back as the copy was made, not yet placed in the scene.</summary>
     public SceneObject Root => _roots[0];
 

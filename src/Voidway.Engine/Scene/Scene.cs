@@ -158,7 +158,7 @@ public sealed class Scene
     /// and the code that puts a kept scene back is compiled on a worker thread. Nothing the scene
     /// holds changes; the runtime calls it once, in its second frame, out of the first frame's way.
     /// </summary>
-    internal void PrepareReloads()
+    internal void PrepareReloads(bool wait = false)
     {
         if (_kept == null) return;
         foreach (var template in _startCopiesAhead)
@@ -174,20 +174,53 @@ public sealed class Scene
             spares.Push(taken);
         }
         _startCopiesAhead.Clear();
+        MakeRoomForStartCopies();
         var kept = new List<KeptScene> { _kept };
         foreach (var spares in _spareStartCopies.Values) kept.AddRange(spares);
         foreach (var (copy, _) in _startCopies) kept.Add(copy);
         var seen = new HashSet<Type>();
         var states = new List<StateSnapshot>();
         foreach (var k in kept) k.ChooseRehearsals(seen, states);
-        // In a few parts at once: a headless run reaches its first reload within a few milliseconds.
+        // In a few parts at once. A run that does not wait has a player, who takes far longer to
+        // ask for the first reload than the workers take; one that waits (headless, which reaches
+        // its first reload within a few milliseconds) does a part itself.
         int parts = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+        using var done = wait ? new CountdownEvent(parts - 1) : null;
         for (int p = 0; p < parts; p++)
         {
             var part = new List<StateSnapshot>();
             for (int i = p; i < states.Count; i += parts) part.Add(states[i]);
-            ThreadPool.QueueUserWorkItem(static part => { foreach (var s in part) s.Rehearse(); }, part, preferLocal: false);
+            if (wait && p == 0) continue;
+            if (done == null) ThreadPool.QueueUserWorkItem(static part => Rehearse(part), part, preferLocal: false);
+            else ThreadPool.QueueUserWorkItem(part => { try { Rehearse(part); } finally { done.Signal(); } }, part, preferLocal: false);
         }
+        if (done == null) return;
+        var own = new List<StateSnapshot>();
+        for (int i = 0; i < states.Count; i += parts) own.Add(states[i]);
+        Rehearse(own);
+        done.Wait();
+    }
+
+    private static void Rehearse(List<StateSnapshot> part)
+    {
+        foreach (var s in part) s.Rehearse();
+    }
+
+    /// <summary>
+    /// The lists every start fills get room now for the scene with every copy put aside back in it,
+    /// and a quarter more for what play adds: one that doubles at a start (the list of all
+    /// components, 64 KB, when the snow landscape first comes back) allocates in that frame.
+    /// </summary>
+    private void MakeRoomForStartCopies()
+    {
+        int copies = 0;
+        foreach (var spares in _spareStartCopies.Values)
+            foreach (var copy in spares) copies += copy.ComponentCount;
+        int room = _allComponents.Count + copies;
+        room += room / 4;
+        _allComponents.EnsureCapacity(room);
+        _pendingStart.EnsureCapacity(room);
+        _startBatch.EnsureCapacity(room);
     }
 
     // Only a copy the unload destroys waits for the next start: one destroyed in play was left as

@@ -37,15 +37,23 @@ public sealed partial class OwnedSkinsXml : Component
         public readonly HashSet<string> Told = new(StringComparer.Ordinal);
         public string? SavedPath;
         public byte[]? Saved;
+        // What a scene start that finds those bytes in the file and its backup would do, when it
+        // would add nothing: so that it can be done without building a document.
+        public Settled? Settled;
     }
 
+    /// <summary>A start that reads <paramref name="Bytes"/> with this stored skin name gathers these names and adds nothing.</summary>
+    private sealed record Settled(byte[] Bytes, string Stored, string[] Names, int Chats);
+
     // Whether the document came from the file itself (not its backup, nor a fresh or rebuilt list).
-    private bool _loadedFromFile;
+    [NotCopied] private bool _loadedFromFile;
 
     public List<string> ElementNames = new();
     public float XmlFileLength;
-    public XmlDocument? XmlDoc;
-    public XmlElement? RootElement;
+    // The file as last read into a document: left null by a start that finds the file and its
+    // backup as this run left them (and so has nothing to read or write).
+    [NotCopied] public XmlDocument? XmlDoc;
+    [NotCopied] public XmlElement? RootElement;
 
     private static readonly XmlReaderSettings ReaderSettings = new()
     {
@@ -71,11 +79,8 @@ public sealed partial class OwnedSkinsXml : Component
     public string FilePath => Path.Combine(Runtime.DataDirectory, FileName);
     public string BackupPath => FilePath + BackupSuffix;
 
-    protected override void OnStart()
-    {
-        XmlDoc = NewDocument();
-        CreateXmlFileData();
-    }
+    // The document is made when the file has to be read (not when it holds what this run left in it).
+    protected override void OnStart() => CreateXmlFileData();
 
     /// <summary>Brings the file up to date: create if needed, load, enter data, save. False when it could not.</summary>
     public bool CreateXmlFileData()
@@ -97,6 +102,9 @@ public sealed partial class OwnedSkinsXml : Component
     {
         var path = FilePath;
         Log.Info("filepath...." + path);
+        var memo = Memos.GetOrCreateValue(Runtime);
+        bool fresh = ElementNames.Count == 0;
+        if (fresh && AsLeft(memo, path)) return true;
         XmlDoc ??= NewDocument();
         if (!Load(path)) return false;
 
@@ -111,20 +119,59 @@ public sealed partial class OwnedSkinsXml : Component
         EnterDataToXml(RootElement);
         // Read from the bytes this run saved, with nothing added: writing it out would give those
         // same bytes, which the file and its backup still hold (every scene start comes here).
-        if (_loadedFromFile && RootElement.LastChild == last && Memos.TryGetValue(Runtime, out var memo)
+        if (_loadedFromFile && RootElement.LastChild == last
             && memo.SavedPath == path && memo.Saved is { } saved && Holds(path, saved) && Holds(BackupPath, saved))
         {
             memo.Problem = null;
+            if (fresh) memo.Settled = new Settled(saved, Prefs.GetString(PrefKeys.SkinNameList), [.. ElementNames], CountChats(XmlDoc));
             return true;
         }
         return Save(path);
     }
 
+    /// <summary>
+    /// A start that finds the file and its backup as this run's last save or start left them, with
+    /// the same stored name, gathers the same names and adds nothing: done so without a document.
+    /// </summary>
+    private bool AsLeft(RunMemo memo, string path)
+    {
+        var stored = Prefs.GetString(PrefKeys.SkinNameList);
+        if (memo.Settled is not { } settled || memo.SavedPath != path || !ReferenceEquals(settled.Bytes, memo.Saved)
+            || settled.Stored != stored || !Holds(path, settled.Bytes) || !Holds(BackupPath, settled.Bytes))
+            return false;
+        // As the start that reads the document says it.
+        if (stored.Length > 0)
+        {
+            bool usable = IsSkinName(stored);
+            if (!usable) WarnUnusableName(stored);
+            else for (int i = 0; i < settled.Chats; i++) Log.Info("Already Presents");
+        }
+        ElementNames.AddRange(settled.Names);
+        memo.Problem = null;
+        return true;
+    }
+
+    private static int CountChats(XmlDocument doc) => doc.GetElementsByTagName(RootName).Count;
+
+    /// <summary>What a later start would gather from <paramref name="bytes"/>, found as they are, when it would add nothing; else null.</summary>
+    private Settled? Foresee(byte[] bytes)
+    {
+        var doc = NewDocument();
+        if (!TryLoadBytes(bytes, doc, out _) || doc.DocumentElement is not { } root) return null;
+        CollapseDuplicates(root);
+        var last = root.LastChild;
+        var names = new List<string>();
+        var stored = Prefs.GetString(PrefKeys.SkinNameList);
+        Enter(root, stored, names, log: false);
+        return root.LastChild == last ? new Settled(bytes, stored, [.. names], CountChats(doc)) : null;
+    }
+
     /// <summary>Adds skin elements under <paramref name="rm"/>.</summary>
-    public void EnterDataToXml(XmlElement rm)
+    public void EnterDataToXml(XmlElement rm) => Enter(rm, Prefs.GetString(PrefKeys.SkinNameList), ElementNames, log: true);
+
+    private void Enter(XmlElement rm, string stored, List<string> elementNames, bool log)
     {
         var doc = rm.OwnerDocument;
-        var stored = Prefs.GetString(PrefKeys.SkinNameList);
         var chats = doc.GetElementsByTagName(RootName).Cast<XmlElement>().ToList();
         if (stored.Length == 0)
         {
@@ -135,16 +182,16 @@ public sealed partial class OwnedSkinsXml : Component
         }
         // A hand-edited name that is no XML name cannot be an element: left out, the rest kept.
         bool usable = IsSkinName(stored);
-        if (!usable) WarnUnusableName(stored);
+        if (!usable && log) WarnUnusableName(stored);
         foreach (var chat in chats)
         {
-            foreach (XmlNode child in chat.ChildNodes) ElementNames.Add(child.Name);
+            foreach (XmlNode child in chat.ChildNodes) elementNames.Add(child.Name);
             if (!usable) continue;
-            if (ElementNames.Contains(stored)) Log.Info("Already Presents");
+            if (elementNames.Contains(stored)) { if (log) Log.Info("Already Presents"); }
             else
             {
                 rm.AppendChild(NewSkin(doc, stored));
-                Log.Info("PlayerPrefs.GetString.... " + stored);
+                if (log) Log.Info("PlayerPrefs.GetString.... " + stored);
             }
         }
     }
@@ -364,6 +411,7 @@ public sealed partial class OwnedSkinsXml : Component
         memo.Problem = null;
         memo.SavedPath = path;
         memo.Saved = bytes;
+        memo.Settled = Foresee(bytes);
         return true;
     }
 
@@ -386,13 +434,22 @@ public sealed partial class OwnedSkinsXml : Component
         SafeFile.WriteReplacing(path, bytes, durable: true);
     }
 
+    /// <summary>Whether a regular file (not a link) at the path holds exactly these bytes; read in place, nothing kept.</summary>
     private static bool Holds(string path, byte[] bytes)
     {
         try
         {
-            if (SafeFile.KindAt(path) != FileKind.Regular || new FileInfo(path).Length != bytes.Length) return false;
-            var read = SafeFile.Read(path, MaxFileBytes);
-            return read.Ok && read.Bytes.AsSpan().SequenceEqual(bytes);
+            if (SafeFile.KindAt(path) != FileKind.Regular) return false;
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+            if (fs.Length != bytes.Length) return false;
+            Span<byte> chunk = stackalloc byte[512];
+            for (int at = 0; ;)
+            {
+                int read = fs.Read(chunk);
+                if (read == 0) return at == bytes.Length;
+                if (at + read > bytes.Length || !chunk[..read].SequenceEqual(bytes.AsSpan(at, read))) return false;
+                at += read;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }

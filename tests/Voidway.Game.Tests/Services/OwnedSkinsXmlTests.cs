@@ -88,6 +88,64 @@ public class OwnedSkinsXmlTests
         }
     }
 
+    public static TheoryData<string, string> BetweenStarts => new()
+    {
+        // stored "Skin_NameList" at the run's start, what changes before the last start
+        { "", "nothing" },
+        { "Skin_2", "nothing" },
+        { "", "stored Skin_3" },
+        { "Skin_2", "stored Skin_1" },
+        { "Skin_2", "file swapped" },    // the same length, another skin
+        { "Skin_2", "backup removed" },
+        { "", "backup swapped" },
+        { "Skin_2", "file a link" },
+    };
+
+    /// <summary>
+    /// A start that finds the files as this run left them is spared reading them into a document;
+    /// whatever changed, each start must do what a start in a fresh run does with the same files.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BetweenStarts))]
+    public void A_later_start_in_a_run_does_what_a_fresh_run_does_with_the_same_files(string stored, string change)
+    {
+        using var run = World((PrefKeys.SkinNameList, stored));
+        File.WriteAllText(run.File(OwnedSkinsXml.FileName), Skins("Skin_1", "Skin_2"));
+        run.Start().Frame();
+        run.Reload();
+        run.Frame();
+        string file = run.File(OwnedSkinsXml.FileName), backup = file + OwnedSkinsXml.BackupSuffix;
+        var swapped = Skins("Skin_1", "Skin_9");
+        switch (change)
+        {
+            case "nothing": break;
+            case "file swapped": File.WriteAllText(file, swapped); break;
+            case "backup removed": File.Delete(backup); break;
+            case "backup swapped": File.WriteAllText(backup, swapped); break;
+            case "file a link":
+                File.WriteAllText(run.File("elsewhere.xml"), File.ReadAllText(file));
+                File.Delete(file);
+                File.CreateSymbolicLink(file, run.File("elsewhere.xml"));
+                break;
+            default: run.Prefs.SetString(PrefKeys.SkinNameList, change["stored ".Length..]); break;
+        }
+        using var fresh = World((PrefKeys.SkinNameList, run.Prefs.GetString(PrefKeys.SkinNameList)));
+        foreach (var path in Directory.GetFiles(run.DataDirectory))
+            if (Path.GetFileName(path).StartsWith(OwnedSkinsXml.FileName, StringComparison.Ordinal))
+                File.Copy(path, fresh.File(Path.GetFileName(path)));
+        if (change == "file a link") File.Copy(run.File("elsewhere.xml"), fresh.File(OwnedSkinsXml.FileName), overwrite: true);
+
+        int logged = run.Log.Recent.Count;
+        run.Reload();
+        run.Frame();
+        fresh.Start().Frame();
+
+        Assert.Equal(File.ReadAllText(fresh.File(OwnedSkinsXml.FileName)), File.ReadAllText(file));
+        Assert.Equal(File.ReadAllText(fresh.File(OwnedSkinsXml.FileName + OwnedSkinsXml.BackupSuffix)), File.ReadAllText(backup));
+        Assert.Equal(fresh.Find<OwnedSkinsXml>().ElementNames, run.Find<OwnedSkinsXml>().ElementNames);
+        Assert.Equal(fresh.Log.Recent.Count(l => l == "Already Presents"), run.Log.Recent.Skip(logged).Count(l => l == "Already Presents"));
+    }
+
     [Fact]
     public void Whitespace_and_comments_between_elements_are_not_skins()
     {
