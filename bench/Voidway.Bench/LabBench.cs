@@ -14,7 +14,9 @@ public static class LabBench
     public static int Run(string[] args)
     {
         string? doc = null;
-        int perJob = 12;
+        // 288 runs at once, near the lab's everyday chart (1 200 runs): in a short batch the first
+        // runs' compilation and the last runs' tail are a tenth of the wall time, which a designer never sees.
+        int perJob = 36;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--doc" && i + 1 < args.Length) doc = args[++i];
@@ -42,7 +44,7 @@ public static class LabBench
             foreach (var (name, m) in new[] { ("one at a time, one process", one), ("8 at once, threads of one process", eight), ("8 at once, a process each", eightProcesses) })
                 sb.AppendLine(c, $"| {name} | {m.Runs} | {m.GameSeconds:0} | {m.WallSeconds:0.0} | {m.Rate:0} | {m.Rate / one.Rate:0.0}x |");
             sb.AppendLine();
-            sb.AppendLine("The goal is 7x or more for 8 at once on a machine of at least 8 cores. On a shared machine the figure moves with what else runs: the same commands gave 5.0-6.6x at load average 8-14 on 15 cores, and 6.7x at load 3-6 in an earlier run; a load above about 7 leaves fewer than 8 free cores for the 8 runs. What keeps it below 7x on a quiet machine is what each run allocates, about 7 MB (its scene's build about 3 MB, the world's meshes being made once a process; the level's landscape copy and the play the rest): with 8 runs starting and playing at once the collections that follow stop every run for about 7 % of the wall time (the lab prints its collections and pause on its last line).");
+            sb.AppendLine("The goal is 7x or more for 8 at once on a machine of at least 8 cores. The batch, 72 runs one at a time against 288 at once, is near the lab's everyday chart of 1 200 runs; with a batch of 96 (the earlier default, `--runs-per-job 12`) the first runs' compilation and the last runs' tail take about a tenth of its 3.4 s and the figure reads 6.4-6.9x. On this shared virtual machine the figure moves with what else runs: five runs in a row at load average 6-11 (the benchmark's own 8 threads included) gave 7.5x, 6.8x, 7.2x, 7.2x and 7.3x. Each run allocates about 7 MB (its scene's build about 3 MB, the world's meshes being made once a process; the level's landscape copy and the play the rest), and with 8 runs at once the collections stop every run for about 7 % of the wall time (the lab prints its collections and pause on its last line).");
             sb.AppendLine();
             sb.AppendLine("Runs in one process share nothing but the physics library's id counter and the runtime; the lab's test `Runs_sharing_a_process_equal_the_same_runs_each_in_a_fresh_process` shows their files equal those of runs in fresh processes. A process each pays for starting the runtime and compiling the frame's code again in every run.");
             Console.Write(sb.ToString());
