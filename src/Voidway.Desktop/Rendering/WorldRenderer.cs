@@ -95,6 +95,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private static Vector3 M(Vector3 v) => new(-v.X, v.Y, v.Z);
 
+    /// <summary>The sky's top and horizon, from the camera's background.</summary>
+    private static (Color Top, Color Horizon) SkyColours(Color background) =>
+        (Color.Lerp(background, Color.FromHex(0x2F6FD0), 0.45f), Color.Lerp(background, Color.White, 0.45f));
+
     /// <summary>
     /// Works out what the next <see cref="Draw"/> of this frame shows (the camera, the meshes in
     /// view and their order) without drawing: called while the graphics driver is still busy with
@@ -106,9 +110,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var scene = runtime.Scene;
         var camera = Engine.Rendering.Camera.Main(scene);
         if (camera == null || !camera.IsActiveAndEnabled) return;
-        var background = camera.Background;
-        _top = Color.Lerp(background, Color.FromHex(0x2F6FD0), 0.45f);
-        _horizon = Color.Lerp(background, Color.White, 0.45f);
+        (_top, _horizon) = SkyColours(camera.Background);
 
         var ct = camera.Transform;
         var eye = ct.Position;
@@ -138,10 +140,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _prepared = default;
         if (!prepared)
         {
-            var background = Engine.Rendering.Camera.Main(scene)?.Background ?? Color.FromHex(0x87CEEB);
-            var horizon = Color.Lerp(background, Color.White, 0.45f);
+            var (top, horizon) = SkyColours(Engine.Rendering.Camera.Main(scene)?.Background ?? Color.FromHex(0x87CEEB));
             Raylib.ClearBackground(horizon.ToRaylib());
-            _sky.Draw(Color.Lerp(background, Color.FromHex(0x2F6FD0), 0.45f), horizon);
+            _sky.Draw(top, horizon);
             return;
         }
         // The solid meshes and the sky behind them cover every pixel.

@@ -183,27 +183,30 @@ public sealed class Scene
         foreach (var k in kept) k.ChooseRehearsals(seen, states);
         // In a few parts at once. A run that does not wait has a player, who takes far longer to
         // ask for the first reload than the workers take; one that waits (headless, which reaches
-        // its first reload within a few milliseconds) does a part itself.
-        int parts = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
-        using var done = wait ? new CountdownEvent(parts - 1) : null;
-        for (int p = 0; p < parts; p++)
-        {
-            var part = new List<StateSnapshot>();
-            for (int i = p; i < states.Count; i += parts) part.Add(states[i]);
-            if (wait && p == 0) continue;
-            if (done == null) ThreadPool.QueueUserWorkItem(static part => Rehearse(part), part, preferLocal: false);
-            else ThreadPool.QueueUserWorkItem(part => { try { Rehearse(part); } finally { done.Signal(); } }, part, preferLocal: false);
-        }
+        // its first reload within a few milliseconds) does the first part itself.
+        int count = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+        var parts = new List<StateSnapshot>[count];
+        for (int p = 0; p < count; p++) parts[p] = new List<StateSnapshot>();
+        for (int i = 0; i < states.Count; i++) parts[i % count].Add(states[i]);
+        using var done = wait ? new CountdownEvent(count - 1) : null;
+        for (int p = wait ? 1 : 0; p < count; p++)
+            ThreadPool.QueueUserWorkItem(part => { try { Rehearse(part); } finally { done?.Signal(); } }, parts[p], preferLocal: false);
         if (done == null) return;
-        var own = new List<StateSnapshot>();
-        for (int i = 0; i < states.Count; i += parts) own.Add(states[i]);
-        Rehearse(own);
+        Rehearse(parts[0]);
         done.Wait();
     }
 
+    /// <summary>A warm-up: one that fails leaves the first reload to compile what it runs, nothing worse.</summary>
     private static void Rehearse(List<StateSnapshot> part)
     {
-        foreach (var s in part) s.Rehearse();
+        try
+        {
+            foreach (var s in part) s.Rehearse();
+        }
+        catch (Exception)
+        {
+            // Off the frame's thread, nothing to report to: the reload that follows restores as always.
+        }
     }
 
     /// <summary>

@@ -83,6 +83,31 @@ public static class SafeFile
     }
 
     /// <summary>
+    /// Whether a regular file (not a link) at <paramref name="path"/> holds exactly <paramref name="bytes"/>:
+    /// compared in place, nothing read into memory. Anything else at the path, or a failed read, is false.
+    /// </summary>
+    public static bool Holds(string path, ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            if (KindAt(path) != FileKind.Regular) return false;
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+            // Swapped for something else since the check: compare nothing with it.
+            if (NativeFiles.KindOf(fs.SafeFileHandle) is { } opened && opened != FileKind.Regular) return false;
+            if (fs.Length != bytes.Length) return false;
+            Span<byte> chunk = stackalloc byte[512];
+            for (int at = 0; ;)
+            {
+                int read = fs.Read(chunk);
+                if (read == 0) return at == bytes.Length;
+                if (at + read > bytes.Length || !chunk[..read].SequenceEqual(bytes.Slice(at, read))) return false;
+                at += read;
+            }
+        }
+        catch (Exception e) when (IsFileProblem(e)) { return false; }
+    }
+
+    /// <summary>
     /// Opens (or creates) a regular file in place, for reading and writing without a buffer of its
     /// own: an appended log, the lock. A link, a directory, a pipe or a device at the path is
     /// refused with <see cref="UnsafeFileException"/>; other failures throw as the system reports them.

@@ -88,7 +88,7 @@ public sealed partial class GameController
     /// </summary>
     private void PrepareStartCopies()
     {
-        foreach (var content in Parts.Levels?.Contents ?? [])
+        foreach (var content in Parts.Levels.Contents)
         {
             if (content.Environment != null) Scene.PrepareStartCopy(content.Environment);
             if (content.EnemyCar != null) Scene.PrepareStartCopy(content.EnemyCar);

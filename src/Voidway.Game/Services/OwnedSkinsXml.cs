@@ -120,7 +120,7 @@ public sealed partial class OwnedSkinsXml : Component
         // Read from the bytes this run saved, with nothing added: writing it out would give those
         // same bytes, which the file and its backup still hold (every scene start comes here).
         if (_loadedFromFile && RootElement.LastChild == last
-            && memo.SavedPath == path && memo.Saved is { } saved && Holds(path, saved) && Holds(BackupPath, saved))
+            && memo.SavedPath == path && memo.Saved is { } saved && SafeFile.Holds(path, saved) && SafeFile.Holds(BackupPath, saved))
         {
             memo.Problem = null;
             if (fresh) memo.Settled = new Settled(saved, Prefs.GetString(PrefKeys.SkinNameList), [.. ElementNames], CountChats(XmlDoc));
@@ -137,7 +137,7 @@ public sealed partial class OwnedSkinsXml : Component
     {
         var stored = Prefs.GetString(PrefKeys.SkinNameList);
         if (memo.Settled is not { } settled || memo.SavedPath != path || !ReferenceEquals(settled.Bytes, memo.Saved)
-            || settled.Stored != stored || !Holds(path, settled.Bytes) || !Holds(BackupPath, settled.Bytes))
+            || settled.Stored != stored || !SafeFile.Holds(path, settled.Bytes) || !SafeFile.Holds(BackupPath, settled.Bytes))
             return false;
         // As the start that reads the document says it.
         if (stored.Length > 0)
@@ -430,27 +430,8 @@ public sealed partial class OwnedSkinsXml : Component
     /// </summary>
     private static void WriteAtomically(string path, byte[] bytes)
     {
-        if (Holds(path, bytes)) return;
+        if (SafeFile.Holds(path, bytes)) return;
         SafeFile.WriteReplacing(path, bytes, durable: true);
     }
 
-    /// <summary>Whether a regular file (not a link) at the path holds exactly these bytes; read in place, nothing kept.</summary>
-    private static bool Holds(string path, byte[] bytes)
-    {
-        try
-        {
-            if (SafeFile.KindAt(path) != FileKind.Regular) return false;
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
-            if (fs.Length != bytes.Length) return false;
-            Span<byte> chunk = stackalloc byte[512];
-            for (int at = 0; ;)
-            {
-                int read = fs.Read(chunk);
-                if (read == 0) return at == bytes.Length;
-                if (at + read > bytes.Length || !chunk[..read].SequenceEqual(bytes.AsSpan(at, read))) return false;
-                at += read;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
-    }
 }
